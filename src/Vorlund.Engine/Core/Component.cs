@@ -1,0 +1,35 @@
+namespace Vorlund.Engine;
+
+/// <summary>A part of a game object. Components are made with <see cref="GameObject.AddComponent{T}"/>, never with new.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+    public Transform transform => gameObject.transform;
+
+    public override string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>
+    /// Called on the copy after a game object was instantiated from another: fields that hold
+    /// run-time resources (bodies, native handles, caches) must be reset here.
+    /// </summary>
+    protected internal virtual void OnCloned(Component source) { }
+
+    internal override void DestroyInternal()
+    {
+        if (this is Transform) throw new InvalidOperationException("A transform cannot be destroyed apart from its game object.");
+        gameObject.RemoveComponentInternal(this);
+    }
+}

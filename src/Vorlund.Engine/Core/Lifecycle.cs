@@ -1,0 +1,203 @@
+namespace Vorlund.Engine;
+
+/// <summary>Carries out the behaviour lifecycle: awake, enable, start, disable, destroy, and the update lists.</summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineRuntime _rt;
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private int _suspendDepth;
+    private readonly List<GameObject> _suspendedRoots = new();
+
+    public readonly BehaviourList Updates;
+    public readonly BehaviourList FixedUpdates;
+    public readonly BehaviourList LateUpdates;
+
+    public Lifecycle(EngineRuntime rt)
+    {
+        _rt = rt;
+        static BehaviourTypeInfo Info(Behaviour b) => BehaviourTypeInfo.Of(b.GetType());
+        Updates = new BehaviourList(Info);
+        FixedUpdates = new BehaviourList(Info);
+        LateUpdates = new BehaviourList(Info);
+    }
+
+    /// <summary>
+    /// While suspended, activation of new objects waits; used while a template copy is assembled so that
+    /// every part of it exists before the first <c>Awake</c>.
+    /// </summary>
+    public void Suspend() => _suspendDepth++;
+
+    public void Resume()
+    {
+        if (--_suspendDepth > 0) return;
+        var roots = _suspendedRoots.ToArray();
+        _suspendedRoots.Clear();
+        foreach (var go in roots)
+        {
+            if (!go.IsDestroyed && go.activeInHierarchy) ActivateTree(go);
+        }
+    }
+
+    public void ActivateTree(GameObject go)
+    {
+        if (_suspendDepth > 0) { _suspendedRoots.Add(go); return; }
+        ActivateTreeNow(go);
+    }
+
+    private void ActivateTreeNow(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b) ActivateBehaviour(b);
+            if (!go.activeInHierarchy) return;
+        }
+        var children = go.transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelf) ActivateTreeNow(child);
+            if (!go.activeInHierarchy) return;
+        }
+    }
+
+    public void ActivateBehaviour(Behaviour b)
+    {
+        if (_suspendDepth > 0) { _suspendedRoots.Add(b.gameObject); return; }
+        if (b.IsDestroyed) return;
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            b.Awake();
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (!b.enabled || b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        var info = BehaviourTypeInfo.Of(b.GetType());
+        if (info.HasUpdate) Updates.Add(b);
+        if (info.HasFixedUpdate) FixedUpdates.Add(b);
+        if (info.HasLateUpdate) LateUpdates.Add(b);
+        if (!b.Started) _pendingStart.Add(b);
+        b.OnEnable();
+    }
+
+    public void DeactivateTree(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b) DisableBehaviour(b);
+        }
+        var children = go.transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelf) DeactivateTree(child);
+        }
+    }
+
+    public void DisableBehaviour(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Updates.Remove(b);
+        FixedUpdates.Remove(b);
+        LateUpdates.Remove(b);
+        _pendingStart.Remove(b);
+        _rt.Scheduler.StopRoutinesOf(b);
+        b.OnDisable();
+    }
+
+    public void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        DisableBehaviour(b);
+        _rt.Scheduler.ForgetBehaviour(b);
+        if (b.Awoken) b.OnDestroy();
+    }
+
+    /// <summary>Runs every pending <c>Start</c>, in execution order; starts queued by a start run in the same call.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            // Stable by execution order, then by arrival.
+            if (_startBatch.Count > 1)
+            {
+                var ordered = _startBatch.OrderBy(static b => BehaviourTypeInfo.Of(b.GetType()).Order).ToList();
+                _startBatch.Clear();
+                _startBatch.AddRange(ordered);
+            }
+            foreach (var b in _startBatch)
+            {
+                if (b.Started || !b.isActiveAndEnabled) continue;
+                b.Started = true;
+                b.Start();
+            }
+        }
+        SettleLists();
+    }
+
+    public void SettleLists()
+    {
+        Updates.Settle();
+        FixedUpdates.Settle();
+        LateUpdates.Settle();
+    }
+
+    public void RunFixedUpdates()
+    {
+        for (int i = 0; i < FixedUpdates.Count; i++)
+        {
+            var b = FixedUpdates[i];
+            if (b is { Started: true }) Invoke(b, static x => x.FixedUpdate());
+        }
+        FixedUpdates.Settle();
+    }
+
+    public void RunUpdates()
+    {
+        for (int i = 0; i < Updates.Count; i++)
+        {
+            var b = Updates[i];
+            if (b is { Started: true }) Invoke(b, static x => x.Update());
+        }
+        Updates.Settle();
+    }
+
+    public void RunLateUpdates()
+    {
+        for (int i = 0; i < LateUpdates.Count; i++)
+        {
+            var b = LateUpdates[i];
+            if (b is { Started: true }) Invoke(b, static x => x.LateUpdate());
+        }
+        LateUpdates.Settle();
+    }
+
+    /// <summary>A failing behaviour is logged and the frame goes on: no failure ends the program.</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+    }
+
+    private static string SafeName(Behaviour b)
+    {
+        try { return b.gameObject.name; } catch (InvalidOperationException) { return "?"; }
+    }
+
+    public void Clear()
+    {
+        _pendingStart.Clear();
+        Updates.Clear();
+        FixedUpdates.Clear();
+        LateUpdates.Clear();
+        _suspendedRoots.Clear();
+        _suspendDepth = 0;
+    }
+}

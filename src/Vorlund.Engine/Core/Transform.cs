@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Vorlund.Engine;
+
+/// <summary>
+/// Placement of a game object: local position, rotation (degrees, z in the picture plane; y rotation
+/// draws as a horizontal squash), and scale; x scale −1 mirrors. World values are derived through the parents.
+/// Positions are 3D: z does not change how things are drawn, only where they sort (callers set z = y in battle).
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private bool _dirty = true;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get { var t = this; while (t._parent != null) t = t._parent; return t; }
+    }
+
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    internal List<Transform> ChildList => _children;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float localRotation
+    {
+        get => _localEuler.Z;
+        set { _localEuler.Z = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>The world placement as a 2D affine matrix (x, y); z is kept apart.</summary>
+    public Matrix3x2 localToWorldMatrix { get { Refresh(); return _world; } }
+
+    public Vector3 position
+    {
+        get { Refresh(); return new Vector3(_world.M31, _world.M32, _worldZ); }
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            var p = _parent.InverseTransformPoint(value);
+            localPosition = p;
+        }
+    }
+
+    /// <summary>World rotation about z in degrees (sum through the parents, mirrored parents reverse it).</summary>
+    public float rotation
+    {
+        get
+        {
+            float a = _localEuler.Z;
+            for (var p = _parent; p != null; p = p._parent)
+            {
+                a = p.MirrorsHandedness ? p._localEuler.Z - a : p._localEuler.Z + a;
+            }
+            return a;
+        }
+        set
+        {
+            float parentAngle = _parent?.rotation ?? 0f;
+            bool mirrored = _parent != null && _parent.WorldMirrored;
+            localRotation = mirrored ? parentAngle - value : value - parentAngle;
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get
+        {
+            float y = _localEuler.Y;
+            for (var p = _parent; p != null; p = p._parent) y += p._localEuler.Y;
+            return new Vector3(0f, y, rotation);
+        }
+    }
+
+    /// <summary>The product of the scales through the parents (sign included).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    private bool MirrorsHandedness => (_localScale.X < 0) != (_localScale.Y < 0);
+    private bool WorldMirrored
+    {
+        get { var s = lossyScale; return (s.X < 0) != (s.Y < 0); }
+    }
+
+    /// <summary>The world direction of the local x axis.</summary>
+    public Vector2 right
+    {
+        get { var m = localToWorldMatrix; return Vector2.Normalize(new Vector2(m.M11, m.M12)); }
+    }
+
+    public Vector2 up
+    {
+        get { var m = localToWorldMatrix; return Vector2.Normalize(new Vector2(m.M21, m.M22)); }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), _world);
+        return new Vector3(p.X, p.Y, _worldZ + local.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        if (!Matrix3x2.Invert(_world, out var inv)) inv = Matrix3x2.Identity;
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
+        return new Vector3(p.X, p.Y, world.Z - _worldZ);
+    }
+
+    public Vector2 TransformDirection(Vector2 local)
+    {
+        Refresh();
+        return Vector2.TransformNormal(local, _world);
+    }
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    public void SetPositionAndRotation(Vector3 pos, float rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/> (null: a scene root) as its last child.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant '{newParent!.name}'.");
+        }
+
+        Vector3 worldPos = default, worldScale = default;
+        float worldRot = 0f;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+
+        var go = gameObject;
+        bool wasActive = go.activeInHierarchy;
+        if (_parent != null) _parent._children.Remove(this);
+        else go.scene?.RemoveRoot(go);
+
+        _parent = newParent;
+        if (newParent != null)
+        {
+            newParent._children.Add(this);
+            go.scene = newParent.gameObject.scene;
+        }
+        else
+        {
+            (go.scene ?? SceneManager.ActiveSceneOrNull)?.AddRoot(go);
+        }
+
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+            MarkDirty();
+            rotation = worldRot;
+            position = worldPos;
+        }
+
+        go.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent != null) return _parent._children.IndexOf(this);
+        return gameObject.scene?.RootIndexOf(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) { gameObject.scene?.SetRootIndex(gameObject, index); return; }
+        _parent._children.Remove(this);
+        index = Math.Clamp(index, 0, _parent._children.Count);
+        _parent._children.Insert(index, this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a child by name; a path "a/b" walks down through children.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!._children)
+            {
+                if (c.gameObject.name == part) { next = c; break; }
+            }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = LocalMatrix();
+        if (_parent != null)
+        {
+            _parent.Refresh();
+            _world = local * _parent._world;
+            _worldZ = _parent._worldZ + _localPosition.Z;
+        }
+        else
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+        }
+        _dirty = false;
+    }
+
+    private Matrix3x2 LocalMatrix()
+    {
+        // Rotation about y is drawn as a squash of x (cos y); mirroring comes from a negative x scale.
+        float squash = _localEuler.Y == 0f ? 1f : MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
+        var m = Matrix3x2.CreateScale(_localScale.X * squash, _localScale.Y);
+        if (_localEuler.Z != 0f) m *= Matrix3x2.CreateRotation(_localEuler.Z * (MathF.PI / 180f));
+        m.M31 = _localPosition.X;
+        m.M32 = _localPosition.Y;
+        return m;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent != null) { _parent._children.Remove(this); _parent = null; }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Vorlund.Engine.Rendering;
+
+/// <summary>
+/// What the engine draws with. Coordinates are screen pixels, origin top left, y down; the engine's
+/// cameras and canvases convert to them. The window's backend draws for real; <see cref="RecordingRenderer"/>
+/// keeps the calls for tests.
+/// </summary>
+public interface IRenderer
+{
+    int Width { get; }
+    int Height { get; }
+
+    void BeginFrame();
+    void EndFrame();
+
+    void Clear(Color color);
+    void FillRect(Rect rect, Color color);
+    /// <summary>A rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    void FillRectGradient(Rect rect, Color top, Color bottom);
+    void DrawRectOutline(Rect rect, float thickness, Color color);
+    void FillCircle(Vector2 centre, float radius, Color color);
+    void DrawCircleOutline(Vector2 centre, float radius, float thickness, Color color);
+    /// <summary>A filled sector, angles in degrees clockwise from up (radial fills).</summary>
+    void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, Color color);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>A convex polygon, points in order (either winding).</summary>
+    void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color color);
+    /// <summary>Triangles given as consecutive vertex triples.</summary>
+    void FillTriangles(ReadOnlySpan<Vector2> vertices, Color color);
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+    void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false);
+
+    /// <summary>Restricts drawing to a screen rectangle until the matching <see cref="PopClip"/>; clips nest by intersection.</summary>
+    void PushClip(Rect rect);
+    void PopClip();
+
+    IRenderTarget CreateRenderTarget(int width, int height);
+    /// <summary>Draws into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(IRenderTarget target);
+    void EndTarget();
+    void DrawTarget(IRenderTarget target, Rect destination, Color tint);
+
+    /// <summary>Reads back the pixels of a target (top row first).</summary>
+    Image ReadTarget(IRenderTarget target);
+    /// <summary>Reads back the last finished frame (top row first).</summary>
+    Image CaptureFrame();
+}
+
+public interface IRenderTarget : IDisposable
+{
+    int Width { get; }
+    int Height { get; }
+}
