@@ -52,6 +52,7 @@ public sealed class EngineRuntime
         Time.Reset();
         SceneManager.Reset();
         Input.Reset();
+        Rendering.DrawRegistry.Reset();
         ResetHooks?.Invoke();
         s_current = new EngineRuntime(clock, renderer, input);
         return s_current;

@@ -79,6 +79,7 @@ internal sealed class Lifecycle
         if (info.HasFixedUpdate) FixedUpdates.Add(b);
         if (info.HasLateUpdate) LateUpdates.Add(b);
         if (!b.Started) _pendingStart.Add(b);
+        if (b is Rendering.Drawable d) Rendering.DrawRegistry.Add(d);
         b.OnEnable();
     }
 
@@ -105,6 +106,7 @@ internal sealed class Lifecycle
         FixedUpdates.Remove(b);
         LateUpdates.Remove(b);
         _pendingStart.Remove(b);
+        if (b is Rendering.Drawable d) Rendering.DrawRegistry.Remove(d);
         _rt.Scheduler.StopRoutinesOf(b);
         b.OnDisable();
     }
