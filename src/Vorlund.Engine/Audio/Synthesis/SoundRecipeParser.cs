@@ -37,7 +37,7 @@ public static class SoundRecipeParser
             Object(e, "(root)", "name", "variants", "seed", "duration", "gain", "peak", "loop", "bpm", "filter", "drive", "delay", "vary", "layers");
             string name = Str(e, "name", "name", required: true)!;
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', ' ']) >= 0) throw Fail("name", "must be a non-empty name without spaces or slashes");
-            double bpm = Num(e, "bpm", "bpm", 120, 20, 400);
+            double bpm = Num(e, "bpm", "bpm", 120, 20, 1000);
             if (!e.TryGetProperty("layers", out var layersEl) || layersEl.ValueKind != JsonValueKind.Array || layersEl.GetArrayLength() == 0)
                 throw Fail("layers", "must be a non-empty array of layers");
             var layers = new List<LayerSpec>();
