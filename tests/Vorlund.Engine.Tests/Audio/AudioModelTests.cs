@@ -288,4 +288,35 @@ public class AudioModelTests
         Assert.Equal(256, pool[0].priority);           // clamped to the range
         rt.Step(0.1f);
     }
+
+    [Fact]
+    public void Refreshing_twenty_playing_sources_allocates_nothing()
+    {
+        var (rt, sys, _) = Start();
+        var mixer = new AudioMixer();
+        sys.AddMixer(mixer);
+        var group = mixer.AddGroup("DEFAULT");
+        var ui = mixer.AddGroup("UI");
+        mixer.AddDucking(ui, group, 0.5f);
+        new GameObject("Camera").AddComponent<AudioListener>();
+        var pool = AudioSourcePool.Create(new GameObject("Pool").transform, 20, "AudioSource", 4.5f, 10f);
+        var clip = Clip("Long", 30f);
+        for (int i = 0; i < 20; i++)
+        {
+            pool[i].clip = clip;
+            pool[i].outputAudioMixerGroup = group;
+            pool[i].transform.position = new Vector3(i, 0, 0);
+            pool[i].Play();
+        }
+        mixer.AddSnapshot("Quiet").Set(group, 0.2f).TransitionTo(1f);
+        sys.Refresh(0.016f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 300; f++)
+        {
+            sys.Refresh(0.016f);
+            pool.ChooseIndex();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, sys.PlayingSourceCount);
+    }
 }
