@@ -24,6 +24,7 @@ public class SoundRecipeTests
     [InlineData("""{ "name": "A", "delay": { "feedback": 0.2 }, "layers": [ { "wave": "sine" } ] }""", "delay.time", "is required")]
     [InlineData("""{ "name": "A B", "layers": [ { "wave": "sine" } ] }""", "name", "without spaces")]
     [InlineData("""{ "name": "A", "layers": [ { "wave": "sine" } ], }x""", "line 1", "not valid JSON")]
+    [InlineData("""{ "name": "A", "loop": true, "layers": [ { "wave": "sine", "sequence": { "notes": "C4 . . ." } }, { "wave": "saw", "sequence": { "notes": "C4 .", "step": 1.5 } } ] }""", "layers[1].sequence", "lasts 3 beats but the loop's first sequence lasts 2")]
     public void Malformed_recipe_names_file_and_field(string json, string field, string problem)
     {
         var e = Assert.Throws<SoundRecipeException>(() => SoundRecipeParser.Parse(json, "Bad.json"));
