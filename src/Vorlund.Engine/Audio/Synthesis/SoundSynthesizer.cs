@@ -124,7 +124,8 @@ public static class SoundSynthesizer
         for (int i = 0; i < count; i++)
         {
             double t = i * dt, u = count > 1 ? i / (double)(count - 1) : 0;
-            double f = l.Sweep == SweepShape.Exponential ? freq * Math.Pow(endFreq / freq, u) : freq + (endFreq - freq) * u;
+            double f = endFreq == freq ? freq
+                : l.Sweep == SweepShape.Exponential ? freq * Math.Pow(endFreq / freq, u) : freq + (endFreq - freq) * u;
             if (l.Vibrato != null) f *= 1 + l.Vibrato.Depth * Math.Sin(2 * Math.PI * l.Vibrato.Rate * t);
 
             double s;
@@ -167,15 +168,17 @@ public static class SoundSynthesizer
     {
         double level;
         if (t < e.A) level = t / e.A;
-        else if (t < e.A + e.D) level = e.S + (1 - e.S) * Math.Pow(1 - (t - e.A) / e.D, e.Curve);
+        else if (t < e.A + e.D) level = e.S + (1 - e.S) * Shape(1 - (t - e.A) / e.D, e.Curve);
         else level = e.S;
         if (t > releaseStart)
         {
             double x = e.R > 0 ? Math.Min(1, (t - releaseStart) / e.R) : 1;
-            level *= Math.Pow(1 - x, e.Curve);
+            level *= Shape(1 - x, e.Curve);
         }
         return level;
     }
+
+    private static double Shape(double x, double curve) => curve == 1 ? x : curve == 2 ? x * x : Math.Pow(x, curve);
 
     private static double Osc(Waveform w, double p, double inc, double duty)
     {
@@ -216,17 +219,28 @@ public static class SoundSynthesizer
         double c0 = f.Cutoff * cutMul, c1 = (f.CutoffEnd > 0 ? f.CutoffEnd : f.Cutoff) * cutMul;
         double maxCut = SampleRate * 0.45;
         double k = 1 / f.Q;
+        bool sweep = c0 != c1;
+        double fc = Math.Clamp(c0, 10, maxCut);
+        double a = 0, g = 0, a1 = 0, a2 = 0, a3 = 0;
         for (int i = 0; i < n; i++)
         {
-            double u = n > 1 ? i / (double)(n - 1) : 0;
-            double fc = Math.Clamp(c0 * Math.Pow(c1 / c0, u), 10, maxCut);
+            // Coefficients are recomputed every 16 samples of a sweep; fixed filters compute them once.
+            if (i == 0 || (sweep && (i & 15) == 0))
+            {
+                double u = n > 1 ? i / (double)(n - 1) : 0;
+                if (sweep) fc = Math.Clamp(c0 * Math.Pow(c1 / c0, u), 10, maxCut);
+                a = 1 - Math.Exp(-2 * Math.PI * fc / SampleRate);
+                g = Math.Tan(Math.PI * fc / SampleRate);
+                a1 = 1 / (1 + g * (g + k));
+                a2 = g * a1;
+                a3 = g * a2;
+            }
             double x = buf[i], y;
             switch (f.Type)
             {
                 case FilterType.LowPass:
                 case FilterType.HighPass:
                 {
-                    double a = 1 - Math.Exp(-2 * Math.PI * fc / SampleRate);
                     st.Y += a * (x - st.Y);
                     y = f.Type == FilterType.LowPass ? st.Y : x - st.Y;
                     break;
@@ -234,8 +248,6 @@ public static class SoundSynthesizer
                 default:
                 {
                     // Two-pole state-variable filter (trapezoidal), stable at any cutoff.
-                    double g = Math.Tan(Math.PI * fc / SampleRate);
-                    double a1 = 1 / (1 + g * (g + k)), a2 = g * a1, a3 = g * a2;
                     double v3 = x - st.Ic2;
                     double v1 = a1 * st.Ic1 + a2 * v3;
                     double v2 = st.Ic2 + a2 * st.Ic1 + a3 * v3;
