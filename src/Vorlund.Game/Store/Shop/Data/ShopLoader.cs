@@ -12,6 +12,9 @@ public static class ShopLoader
 
     public static int CatalogueLoads { get; private set; }
 
+    /// <summary>Reads resources from the content folder again (after a test replaced the reader).</summary>
+    public static void UseContentFolder() => ResourceReader = ReadContentFile;
+
     static ShopLoader() => EngineRuntime.ResetHooks += () => CatalogueLoads = 0;
 
     public static void Load()
