@@ -11,7 +11,8 @@ namespace Vorlund.Analytics;
 public static class BackendInitializer
 {
     private static readonly object s_lock = new();
-    public static readonly List<Action<DependencyStatus>> initializedCallbacks = new();
+    // Registration goes through Initialize only: a callback added straight to the list after the check finished would never run.
+    private static readonly List<Action<DependencyStatus>> initializedCallbacks = new();
     public static DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
     public static bool initialized { get; private set; }
     private static bool s_checking;
