@@ -42,7 +42,7 @@ public abstract partial class EngineObject
 
         var rt = EngineRuntime.Current;
         var map = s_cloneDepth == 0 ? s_cloneMap : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var comps = s_cloneDepth == 0 ? s_clonedComponents : new List<(Component, Component)>();
+        var comps = s_cloneDepth == 0 ? s_clonedComponents : new List<(Component copy, Component source)>();
         s_cloneDepth++;
         rt.Lifecycle.Suspend();
         GameObject root;
