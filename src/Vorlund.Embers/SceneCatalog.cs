@@ -14,5 +14,6 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
+        SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
     }
 }
