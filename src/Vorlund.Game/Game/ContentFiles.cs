@@ -10,7 +10,7 @@ public static class ContentFiles
 {
     private static string? s_root;
 
-    /// <summary>The content folder: set by the composition root, else the nearest "content" folder above the program.</summary>
+    /// <summary>The content folder: set by the composition root, else the engine's content folder.</summary>
     public static string Root
     {
         get => s_root ??= FindRoot();
@@ -83,15 +83,5 @@ public static class ContentFiles
         return result;
     }
 
-    private static string FindRoot()
-    {
-        var env = Environment.GetEnvironmentVariable("EMBERS_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c)) return c;
-        }
-        return Path.GetFullPath("content");
-    }
+    private static string FindRoot() => Path.GetFullPath(Engine.Settings.ContentPaths.Root ?? "content");
 }

@@ -9,7 +9,7 @@ namespace Vorlund.Game;
 /// </summary>
 public static class GameServices
 {
-    public static IKeyValueStore Preferences { get; set; } = new MemoryKeyValueStore();
+    public static IKeyValueStore Preferences { get; set; } = new PlayerPrefsStore();
 
     /// <summary>Plays a clip group once on the interface source (name, volume).</summary>
     public static Action<string, float> PlayInterfaceSound { get; set; } = DefaultSound;
@@ -32,10 +32,10 @@ public static class GameServices
     /// <summary>Reports a whole-number score to a leaderboard by its configured name.</summary>
     public static Action<string, long> ReportScore { get; set; } = DefaultScore;
 
-    /// <summary>Puts every service back to its headless default.</summary>
-    public static void Reset()
+    /// <summary>Puts every service back to its default; tests pass a memory store.</summary>
+    public static void Reset(IKeyValueStore? preferences = null)
     {
-        Preferences = new MemoryKeyValueStore();
+        Preferences = preferences ?? new PlayerPrefsStore();
         PlayInterfaceSound = DefaultSound;
         ReportEvent = DefaultEvent;
         ReportFunnelEvent = DefaultFunnel;

@@ -130,7 +130,7 @@ public partial class Level : Behaviour
 
     public virtual void EndOfGameCheeringAndStatueFall() => EndOfGameCamera();
 
-    protected internal override void Update() => LevelUpdate();
+    protected override void Update() => LevelUpdate();
 
     public virtual void UpdateSpawnGroups() => SpawnGroupsHook?.Invoke(this);
 
@@ -151,7 +151,7 @@ public partial class Level : Behaviour
 
     // ---- life ----
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
