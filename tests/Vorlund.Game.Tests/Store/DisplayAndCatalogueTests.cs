@@ -71,7 +71,7 @@ public sealed class DisplayAndCatalogueTests : IDisposable
         Assert.All(data.items, d => Assert.True(d.cost > 0 && d.title.Length > 0 && d.image is { shapes.Length: > 0 }));
         Assert.All(ItemKinds.Chests, c => Assert.False(InventoryController.GetItemData(c)!.isInGameSpell));
         Assert.Equal(40, ShopData.GemsForEndOfMatch);
-        Assert.False(data.gameObject.activeSelf);
+        Assert.True(data.gameObject.IsTemplate);
     }
 
     [Fact]

@@ -106,7 +106,8 @@ public sealed class StoreTestKit : IDisposable
     {
         Analytics.Status = available ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
         new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
-        Assert.True(StepUntil(() => BackendInitializer.initialized));
+        // The flag is written by the controller's callback, which runs just after the check is marked finished.
+        Assert.True(StepUntil(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
     }
 
     public string StoredItems => PlayerPrefs.GetString(ShopSaveData.ItemsKey);
