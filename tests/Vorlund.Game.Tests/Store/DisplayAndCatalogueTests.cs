@@ -99,3 +99,30 @@ public sealed class DisplayAndCatalogueTests : IDisposable
         Assert.NotEmpty(_kit.Lines("Resource \"ShopData\" not found"));
     }
 }
+
+public sealed class RewardEffectTemplateTests : IDisposable
+{
+    private readonly StoreTestKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    public sealed class FakeGemEffect : Behaviour, IGemRewardEffect
+    {
+        public static readonly List<(int before, int after)> Started = new();
+        public void StartEffect(GameObject? origin, int amountBefore, int amountAfter) => Started.Add((amountBefore, amountAfter));
+    }
+
+    [Fact]
+    public void A_gem_effect_template_counts_the_display_instead_of_the_stand_in()
+    {
+        FakeGemEffect.Started.Clear();
+        var template = new GameObject("GemRewardEffect");
+        template.AddComponent<FakeGemEffect>();
+        Resources.Register(ShopAnimations.GemEffectPath, template);
+        ShopLoader.Load();
+        GemController.GiveGems(25, true, "Gems", null);
+        Assert.Equal(new[] { (0, 25) }, FakeGemEffect.Started);
+        Assert.Equal(0, ShopPresenter.GemsToDisplay); // the effect counts it up as gems land
+        Assert.Equal(25, GemController.Gems);
+    }
+}

@@ -73,7 +73,6 @@ public sealed class StoreTestKit : IDisposable
         ShopSaveData.ResetForTests();
         ShopData.ResetForTests();
         ShopPresenter.ResetForTests();
-        ShopAnimations.ResetForTests();
         DistributedByDeviceIdCounter.ResetForTests();
         VorlundAnalytics.ResetForTests();
         FunnelEvent.ResetForTests();
