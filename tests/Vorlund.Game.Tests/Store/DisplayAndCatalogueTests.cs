@@ -126,3 +126,25 @@ public sealed class RewardEffectTemplateTests : IDisposable
         Assert.Equal(25, GemController.Gems);
     }
 }
+
+public sealed class DisplayAllocationTests : IDisposable
+{
+    private readonly StoreTestKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void Reading_displayed_counts_in_battle_allocates_nothing()
+    {
+        ShopLoader.Load();
+        InventoryController.GiveItem(Item.HEAL, 2, false);
+        int sum = 0;
+        for (int i = 0; i < 10; i++) sum += ShopPresenter.GetNumberOfItemInInventoryToDisplay(Item.HEAL) + ShopPresenter.GemsToDisplay
+            + InventoryController.GetNumberOfItemInInventory(Item.HEAL) + ShopData.GemsForEndOfMatch + ShopPresenter.GetNumberOfChestsInInventoryToDisplay();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) sum += ShopPresenter.GetNumberOfItemInInventoryToDisplay(Item.HEAL) + ShopPresenter.GemsToDisplay
+            + InventoryController.GetNumberOfItemInInventory(Item.HEAL) + ShopData.GemsForEndOfMatch + ShopPresenter.GetNumberOfChestsInInventoryToDisplay();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+}
