@@ -123,11 +123,11 @@ public sealed class SkeletonTests
         Assert.Equal("axe", sk.FindSlot("weapon")!.Attachment!.Name);
         legs.Apply(sk, 0.5f, false, 0.3f);                   // too light to switch attachments
         Assert.Equal("axe", sk.FindSlot("weapon")!.Attachment!.Name);
-        sk.FindSlot("body")!.Color = Rendering.Color.Red;
+        sk.FindSlot("body")!.Color = Vorlund.Engine.Rendering.Color.Red;
         sk.SetToSetupPose();
         Assert.Equal("sword", sk.FindSlot("weapon")!.Attachment!.Name);
         Assert.Equal(0f, sk.FindBone("leg")!.Rotation);
-        Assert.Equal(Rendering.Color.White, sk.FindSlot("body")!.Color);
+        Assert.Equal(Vorlund.Engine.Rendering.Color.White, sk.FindSlot("body")!.Color);
     }
 
     [Fact]
