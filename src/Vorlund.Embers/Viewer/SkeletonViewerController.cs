@@ -38,13 +38,30 @@ internal sealed class SkeletonViewerController : Behaviour
             if (data.Animations[i].Name == start) _index = i;
         }
         Show();
+        // Holding one moment of the first animation makes screenshots of a pose repeatable.
+        if (float.TryParse(Environment.GetEnvironmentVariable("EMBERS_VIEWER_TIME"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float hold))
+        {
+            _frozen = true;
+            foreach (var f in _figures)
+            {
+                int track = IsHit(Current) ? 3 : Current == "block" ? 1 : 0;
+                if (IsHit(Current)) f.state!.SetAnimation(3, Current, false);
+                var e = f.state!.GetCurrent(track);
+                if (e != null) e.trackTime = hold;
+                f.Advance(0f);
+                f.timeScale = 0f;
+            }
+        }
     }
+
+    private bool _frozen;
 
     private string Current => _data == null || _data.Animations.Count == 0 ? "" : _data.Animations[_index].Name;
 
     protected override void Update()
     {
-        if (_data == null || _data.Animations.Count == 0) return;
+        if (_data == null || _data.Animations.Count == 0 || _frozen) return;
         int count = _data.Animations.Count;
         if (Input.GetKeyDown(KeyCode.RightArrow)) { _index = (_index + 1) % count; Show(); }
         else if (Input.GetKeyDown(KeyCode.LeftArrow)) { _index = (_index + count - 1) % count; Show(); }

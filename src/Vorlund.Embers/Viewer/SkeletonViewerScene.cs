@@ -23,8 +23,8 @@ public static class SkeletonViewerScene
         if (data != null)
         {
             var mix = new AnimationStateData(data) { DefaultMix = 0.15f };
-            figures.Add(Figure("Friend", data, mix, -1.3f, 1f, new Color(0.2f, 0.42f, 0.85f), new Color(0.95f, 0.82f, 0.3f), null));
-            figures.Add(Figure("Enemy", data, mix, 1.3f, -1f, new Color(0.78f, 0.18f, 0.16f), new Color(0.2f, 0.2f, 0.22f), "veteran"));
+            figures.Add(Figure("Friend", data, mix, -1f, 1f, new Color(0.2f, 0.42f, 0.85f), new Color(0.95f, 0.82f, 0.3f), null));
+            figures.Add(Figure("Enemy", data, mix, 1f, -1f, new Color(0.78f, 0.18f, 0.16f), new Color(0.2f, 0.2f, 0.22f), "veteran"));
         }
         var controller = new GameObject("Viewer").AddComponent<SkeletonViewerController>();
         controller.Setup(data, figures);

@@ -11,7 +11,7 @@ namespace Vorlund.Embers.Viewer;
 /// </summary>
 internal sealed class ViewerWorldSystem : IEngineSystem
 {
-    public const float PixelsPerUnit = 250f;
+    public const float PixelsPerUnit = 220f;
     public const float GroundFromBottom = 110f;
 
     private readonly List<Drawable> _sorted = new();
