@@ -72,7 +72,9 @@ public sealed class AnimationStateTests
             Assert.Same(e, _state.GetCurrent(1));
             Assert.Null(_state.SetAnimation(0, "nope", true));
             Assert.Null(_state.AddAnimation(0, "nope", true, 0));
+            Assert.Null(_state.SetAnimation(-1, "lift", true));
             Assert.Null(_state.GetCurrent(0));
+            Assert.Contains(lines, l => l.Contains("no track -1"));
             Assert.Contains(lines, l => l.Contains("Animation not found: nope"));
         }
         finally { Log.SetSink(old); }
@@ -97,6 +99,26 @@ public sealed class AnimationStateTests
         Assert.Equal(0f, Rot("leg"), 3);
         Assert.Equal(-90f, Rot("arm"), 3);
         Assert.Contains("end legs", _log);
+    }
+
+    [Fact]
+    public void InterruptingACrossfadeKeepsTheHeavierOutgoingEntryAndMutesItsEvents()
+    {
+        _state.SetAnimation(0, "legs", true);
+        _state.SetAnimation(0, "lift", true)!.mixDuration = 1f;
+        _state.Update(0.2f);                                   // lift weighs 0.2: legs still dominates
+        var swing = _state.SetAnimation(0, "swing", true)!;
+        Assert.Equal("legs", swing.mixingFrom!.animationName);
+        Assert.Contains("end lift", _log);
+        swing.mixDuration = 1f;
+        _state.Update(0.8f);                                   // swing weighs 0.8: it is kept over legs
+        var again = _state.SetAnimation(0, "lift", false)!;
+        again.mixDuration = 1f;
+        Assert.Equal("swing", again.mixingFrom!.animationName);
+        Assert.Contains("end legs", _log);
+        _log.Clear();
+        _state.Update(0.5f);                                   // swing passes its 0.25 and 0.5 keys while fading out
+        Assert.DoesNotContain(_log, l => l.Contains('@'));
     }
 
     [Fact]
