@@ -47,11 +47,7 @@ public sealed class BoxCollider2D : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            if (_fixture != null) _fixture.IsSensor = value;
-        }
+        set => _isTrigger = value;
     }
 
     /// <summary>The body this collider moves with, or null for a fixed collider.</summary>
@@ -158,7 +154,6 @@ public sealed class BoxCollider2D : Behaviour
             WriteShape((PolygonShape)_fixture.Shape, _corners);
             _host.Add(_fixture);
         }
-        _fixture.IsSensor = _isTrigger;
         _layer = -1;
         RefreshFilter();
         _attached?.ApplyMass();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -35,6 +36,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         // Gravity is applied per body (gravity scale); Aether's own stays zero.
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
+        World.ContactManager.PreSolve = OnPreSolve;
         if (s_current == null) s_current = this;
         else Log.Warning("A second physics world was made; bodies keep joining the first one.");
     }
@@ -186,12 +188,22 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     private readonly record struct ContactEvent(BoxCollider2D A, BoxCollider2D B, bool Enter);
 
+    // Triggers are ordinary fixtures whose contacts are switched off before solving: Aether's sensor
+    // path allocates on every overlap test, the polygon path does not. A trigger therefore counts as
+    // touched from Box2D's contact skin (twice the polygon radius, 0.02) rather than from exact overlap.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture f) => f.Tag is BoxCollider2D { isTrigger: true };
+
     // Aether reports contacts from inside its step (or from a fixture's removal); they are queued and
     // delivered once the world is unlocked, so receivers may change bodies and colliders.
     private bool OnBeginContact(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
         {
             _events.Add(new ContactEvent(ca, cb, true));
         }
@@ -201,7 +213,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private void OnEndContact(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
         {
             _events.Add(new ContactEvent(ca, cb, false));
         }

@@ -15,7 +15,7 @@ public sealed class RenderSystem : IEngineSystem
     private DrawKey[] _keys = new DrawKey[256];
     private int _count;
     private readonly List<Camera> _cameras = new();
-    private readonly DrawKeyComparer _comparer = new();
+    private static readonly Comparison<DrawKey> s_compare = CompareKeys;
 
     static RenderSystem()
     {
@@ -64,7 +64,8 @@ public sealed class RenderSystem : IEngineSystem
             _keys[i] = new DrawKey(d.SortingLayerIndex, d.sortingOrder, d.SortDepth, d.DrawSequence, d);
         }
         _count = n;
-        Array.Sort(_keys, 0, n, _comparer);
+        // PERF: a cached comparison delegate; sorting through an IComparer wraps it in a new delegate each call.
+        _keys.AsSpan(0, n).Sort(s_compare);
     }
 
     private void ReleaseKeys()
@@ -125,18 +126,15 @@ public sealed class RenderSystem : IEngineSystem
     private readonly record struct DrawKey(int Layer, int Order, float Depth, long Sequence, Drawable Drawable);
 
     /// <summary>The same order as <see cref="Drawable.CompareForDrawing"/>.</summary>
-    private sealed class DrawKeyComparer : IComparer<DrawKey>
+    private static int CompareKeys(DrawKey a, DrawKey b)
     {
-        public int Compare(DrawKey a, DrawKey b)
-        {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Depth.CompareTo(a.Depth);
-            if (c != 0) return c;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Depth.CompareTo(a.Depth);
+        if (c != 0) return c;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
     /// <summary>Screen-space helpers shared by the renderers.</summary>
