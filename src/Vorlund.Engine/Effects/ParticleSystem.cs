@@ -124,7 +124,8 @@ public sealed class ParticleSystem : Drawable
         {
             ref var p = ref _particles[i];
             p.Age += dt;
-            if (p.Age >= p.Life)
+            // Slack for float sums of frame times: a 1 s particle dies on the 50th 0.02 s frame.
+            if (p.Age >= p.Life - 1e-5f)
             {
                 // PERF: swap with the last live particle; the pool never reallocates.
                 _particles[i] = _particles[--_count];
@@ -140,11 +141,12 @@ public sealed class ParticleSystem : Drawable
         if (emissionEnabled && rateOverTime > 0f)
         {
             _emitCarry += rateOverTime * dt;
-            int n = (int)_emitCarry;
+            // A little slack so that rate × time comes out whole despite float sums (10/s for 0.5 s is 5).
+            int n = (int)(_emitCarry + 1e-4f);
             _emitCarry -= n;
             if (n > 0) EmitAt(EmitPoint(), n);
         }
-        if (!looping && _playTime >= duration) isPlaying = false;
+        if (!looping && _playTime >= duration - 1e-5f) isPlaying = false;
     }
 
     protected internal override void OnEnable()
