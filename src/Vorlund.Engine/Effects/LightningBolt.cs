@@ -67,6 +67,8 @@ public sealed class LightningBolt : Drawable
     /// <summary>Depth follows the nearer end, so a bolt onto a unit sorts with that unit.</summary>
     public override float SortDepth => MathF.Min(startPosition.Z, endPosition.Z);
 
+    protected internal override void OnCloned(Component source) => _random = EffectRandom.Next();
+
     protected internal override void OnEnable()
     {
         _age = 0f;

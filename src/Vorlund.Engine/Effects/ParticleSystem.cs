@@ -149,6 +149,8 @@ public sealed class ParticleSystem : Drawable
         if (!looping && _playTime >= duration - 1e-5f) isPlaying = false;
     }
 
+    protected internal override void OnCloned(Component source) => _random = EffectRandom.Next();
+
     protected internal override void OnEnable()
     {
         if (!playOnAwake) return;

@@ -101,6 +101,7 @@ public sealed class BoxCollider2D : Behaviour
         _host = null;
         _ownBody = null;
         _attached = null;
+        LastAttachedTransform = null;
         _layer = -1;
         _matrixVersion = -1;
     }
