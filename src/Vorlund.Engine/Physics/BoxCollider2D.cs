@@ -47,7 +47,11 @@ public sealed class BoxCollider2D : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            if (_fixture != null) ApplySkin();
+        }
     }
 
     /// <summary>The body this collider moves with, or null for a fixed collider.</summary>
@@ -155,10 +159,15 @@ public sealed class BoxCollider2D : Behaviour
             WriteShape((PolygonShape)_fixture.Shape, _corners);
             _host.Add(_fixture);
         }
+        ApplySkin();
         _layer = -1;
         RefreshFilter();
         _attached?.ApplyMass();
     }
+
+    // A trigger has no skin of its own, so it reports contact close to true overlap; solid boxes keep
+    // Box2D's skin (0.01), which keeps resting contacts stable.
+    private void ApplySkin() => _fixture!.Shape.Radius = _isTrigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
 
     internal void Detach()
     {

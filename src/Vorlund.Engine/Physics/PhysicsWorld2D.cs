@@ -123,7 +123,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Colliders under a body that appeared or went away find the body they now belong to.</summary>
     private void ReattachSubtree(Rigidbody2D rb)
     {
-        if (rb.IsDestroyed) return;
+        // A subtree going inactive or being destroyed takes its colliders with it: nothing to move.
+        if (rb.IsDestroyed || !rb.gameObject.activeInHierarchy || InDestroyedTree(rb.transform)) return;
         rb.gameObject.GetComponentsInChildren(_subtree);
         for (int i = 0; i < _subtree.Count; i++)
         {
@@ -131,6 +132,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
             if (c.WorldIndex >= 0 && c.FindRigidbody() != c.attachedRigidbody) { c.Detach(); c.Attach(); }
         }
         _subtree.Clear();
+    }
+
+    private static bool InDestroyedTree(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.gameObject.IsDestroyPending) return true;
+        return false;
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -189,8 +196,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly record struct ContactEvent(BoxCollider2D A, BoxCollider2D B, bool Enter);
 
     // Triggers are ordinary fixtures whose contacts are switched off before solving: Aether's sensor
-    // path allocates on every overlap test, the polygon path does not. A trigger therefore counts as
-    // touched from Box2D's contact skin (twice the polygon radius, 0.02) rather than from exact overlap.
+    // path allocates on every overlap test, the polygon path does not. A trigger has no skin, so it is
+    // touched on overlap, or within the other box's skin (0.01) when that one is solid.
     private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
         if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
