@@ -28,6 +28,12 @@ public sealed class BootScreen : ScreenPainter
     private static readonly Color TitleGlow = Color.FromHex("#ff7a1e");
     private static readonly Color OverlineColour = Color.FromHex("#d9a877");
     private static readonly Color Faint = Color.FromHex("#b89a8a");
+    private static readonly Color Stone = Color.FromHex("#2a1d1f");
+    private static readonly Color StoneLight = Color.FromHex("#4a3030");
+    private static readonly Color Bark = Color.FromHex("#3b2418");
+    private static readonly Color BarkLight = Color.FromHex("#5a3722");
+    private static readonly Color LogEnd = Color.FromHex("#6b4a30");
+    private static readonly Color LogCore = Color.FromHex("#8a6440");
 
     private readonly Ember[] _embers = new Ember[EmberCount];
     private readonly Vector3[] _stars = new Vector3[StarCount];
@@ -167,8 +173,8 @@ public sealed class BootScreen : ScreenPainter
         for (int i = -4; i <= 4; i++)
         {
             float x = at.X + i * 17f * unit, lift = MathF.Abs(i) * 1.5f * unit;
-            r.FillCircle(new Vector2(x, at.Y + 6f * unit - lift), (9f - MathF.Abs(i) * 0.4f) * unit, Color.FromHex("#2a1d1f"));
-            r.FillCircle(new Vector2(x - 2f * unit, at.Y + 3f * unit - lift), (4f - MathF.Abs(i) * 0.2f) * unit, Color.FromHex("#4a3030").WithAlpha(0.7f));
+            r.FillCircle(new Vector2(x, at.Y + 6f * unit - lift), (9f - MathF.Abs(i) * 0.4f) * unit, Stone);
+            r.FillCircle(new Vector2(x - 2f * unit, at.Y + 3f * unit - lift), (4f - MathF.Abs(i) * 0.2f) * unit, StoneLight.WithAlpha(0.7f));
         }
         // Flames, back to front: wide and red behind, narrow and pale at the heart.
         Flame(r, at + new Vector2(-34f, -6f) * unit, 34f * unit, 120f * unit, -0.35f, t, 1.7f, new Color(0.86f, 0.18f, 0.08f, 0.85f));
@@ -203,10 +209,10 @@ public sealed class BootScreen : ScreenPainter
 
     private static void Log2(IRenderer r, Vector2 a, Vector2 b, float radius)
     {
-        r.DrawLine(a, b, radius * 2f, Color.FromHex("#3b2418"));
-        r.DrawLine(a + new Vector2(0, -radius * 0.45f), b + new Vector2(0, -radius * 0.45f), radius * 0.5f, Color.FromHex("#5a3722"));
-        r.FillCircle(a, radius, Color.FromHex("#6b4a30"));
-        r.FillCircle(a, radius * 0.55f, Color.FromHex("#8a6440"));
+        r.DrawLine(a, b, radius * 2f, Bark);
+        r.DrawLine(a + new Vector2(0, -radius * 0.45f), b + new Vector2(0, -radius * 0.45f), radius * 0.5f, BarkLight);
+        r.FillCircle(a, radius, LogEnd);
+        r.FillCircle(a, radius * 0.55f, LogCore);
     }
 
     /// <summary>
