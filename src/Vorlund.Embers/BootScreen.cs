@@ -34,6 +34,7 @@ public sealed class BootScreen : ScreenPainter
     private static readonly Color BarkLight = Color.FromHex("#5a3722");
     private static readonly Color LogEnd = Color.FromHex("#6b4a30");
     private static readonly Color LogCore = Color.FromHex("#8a6440");
+    private static readonly Color Steel = Color.FromHex("#2c2a33");
 
     private readonly Ember[] _embers = new Ember[EmberCount];
     private readonly Vector3[] _stars = new Vector3[StarCount];
@@ -101,6 +102,7 @@ public sealed class BootScreen : ScreenPainter
         PaintHills(r, w, h, h * 0.68f, 0.22f, 60f * unit, 1.3f, FarHills);
         PaintHills(r, w, h, h * 0.81f, 0.13f, 30f * unit, 2.1f, NearHills);
         PaintGroundLight(r, fireBase, unit, t);
+        PaintArms(r, fireBase, unit, t);
         PaintFire(r, fireBase, unit, t);
         PaintEmbers(r, fireBase, unit, t);
         PaintTitle(r, w, h, unit, t);
@@ -187,6 +189,43 @@ public sealed class BootScreen : ScreenPainter
         // Two crossed logs in front of the flames' roots.
         Log2(r, at + new Vector2(-62f, 4f) * unit, at + new Vector2(40f, -16f) * unit, 11f * unit);
         Log2(r, at + new Vector2(62f, 4f) * unit, at + new Vector2(-40f, -16f) * unit, 11f * unit);
+    }
+
+    /// <summary>A sword planted in the ground and a shield leaning beside the fire, lit on the side facing it.</summary>
+    private void PaintArms(IRenderer r, Vector2 at, float unit, float t)
+    {
+        float flicker = 0.75f + 0.25f * MathF.Sin(t * 8.3f) * MathF.Sin(t * 3.1f + 1f);
+        var rim = new Color(1f, 0.55f, 0.2f, 0.55f * flicker);
+
+        // The sword, leaning a little away from the fire.
+        var tip = at + new Vector2(150f, 14f) * unit;
+        var dir = Vector2.Normalize(new Vector2(0.16f, -1f));
+        var side = new Vector2(-dir.Y, dir.X);
+        float blade = 120f * unit, half = 6f * unit;
+        var guard = tip + dir * blade;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        quad[0] = tip + dir * 10f * unit;
+        quad[1] = guard + side * half;
+        quad[2] = guard - side * half;
+        quad[3] = tip;
+        r.FillConvexPolygon(quad[..4], Steel);
+        r.DrawLine(tip + dir * 8f * unit - side * half * 0.5f, guard - side * half * 0.9f, 2f * unit, rim);
+        r.DrawLine(guard - side * 26f * unit, guard + side * 26f * unit, 8f * unit, Bark);
+        r.DrawLine(guard - side * 26f * unit, guard - side * 6f * unit, 2f * unit, rim);
+        var grip = guard + dir * 30f * unit;
+        r.DrawLine(guard, grip, 9f * unit, Stone);
+        r.FillCircle(grip + dir * 5f * unit, 8f * unit, Bark);
+        r.FillCircle(grip + dir * 5f * unit - side * 3f * unit, 3f * unit, rim);
+
+        // The shield: a round board with a boss, its near edge lit.
+        var shield = at + new Vector2(-150f, -22f) * unit;
+        float radius = 40f * unit;
+        r.FillCircle(shield, radius, Bark);
+        r.DrawCircleOutline(shield, radius - 3f * unit, 6f * unit, Stone);
+        r.FillSector(shield, radius + 1f * unit, 40f, 150f, rim.WithAlpha(rim.a * 0.5f));
+        r.FillCircle(shield, radius * 0.86f, Bark);
+        r.FillCircle(shield, 11f * unit, Steel);
+        r.FillCircle(shield + new Vector2(3f, -3f) * unit, 4f * unit, rim);
     }
 
     /// <summary>A warm pool of light on the ground around the fire, as stacked flat ellipses.</summary>

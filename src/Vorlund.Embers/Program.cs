@@ -43,6 +43,8 @@ public static class Program
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
+        // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
         var first = options.Scene ?? SceneCatalog.FirstScene;
