@@ -39,7 +39,7 @@ public sealed class LaunchOptionsTests
     {
         var o = Parse(Array.Empty<string>());
         Assert.Equal(Path.Combine(Local, "Embers"), o.DataFolder);
-        Assert.Equal(Path.Combine(Local, "Embers", "Cloud"), o.CloudFolder);
+        Assert.Equal(Path.Combine(Local, "Embers", "cloud"), o.CloudFolder);
         Assert.Null(o.LogEnabled);
 
         var none = Parse(Array.Empty<string>(), local: "");
