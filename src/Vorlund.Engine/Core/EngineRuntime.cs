@@ -94,6 +94,7 @@ public sealed class EngineRuntime
         try { StepFrame(Math.Min(Math.Max(realDelta, 0f), MaxFrameDelta)); }
         finally { InFrame = false; }
         SceneManager.ApplyPendingLoad();
+        Resources.StepAsync();
     }
 
     private void StepFrame(float real)

@@ -1,0 +1,108 @@
+using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Settings;
+
+namespace Vorlund.Engine.Tests.Prefs;
+
+public sealed class EngineSettingsTests : IDisposable
+{
+    private readonly string _dir = TempFolders.Create("settings-test");
+
+    public void Dispose() => TempFolders.TryDelete(_dir);
+
+    [Fact]
+    public void Defaults_are_safe_and_never_the_working_directory()
+    {
+        var s = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? _dir : null);
+        Assert.Equal(_dir, s.DataFolder);
+        Assert.Equal(Path.Combine(_dir, "cloud"), s.CloudFolder);
+        Assert.True(s.LogEnabled);
+        Assert.Null(s.WebBase);
+        Assert.Null(s.DeveloperAccessCode);
+        Assert.False(string.IsNullOrEmpty(s.EncryptionKey));
+        string def = EngineSettings.DefaultDataFolder();
+        Assert.EndsWith("Embers", def);
+        Assert.NotEqual(Path.Combine(Environment.CurrentDirectory, "Embers"), def);
+    }
+
+    [Fact]
+    public void Environment_beats_the_settings_file_which_beats_defaults()
+    {
+        File.WriteAllText(Path.Combine(_dir, EngineSettings.SettingsFileName),
+            "{\"webBase\":\"https://file.example/fn/\",\"developerAccessCode\":\"from-file\",\"log\":false,\"cloudFolder\":12}");
+        var s = EngineSettings.Load(n => n switch
+        {
+            EngineSettings.DataDirVariable => _dir,
+            EngineSettings.DevCodeVariable => "from-env",
+            _ => null,
+        });
+        Assert.Equal("https://file.example/fn", s.WebBase);
+        Assert.Equal("from-env", s.DeveloperAccessCode);
+        Assert.False(s.LogEnabled);
+        Assert.Equal(Path.Combine(_dir, "cloud"), s.CloudFolder); // a number is no folder: default kept
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_falls_back_to_a_temp_folder()
+    {
+        string blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        var lines = new List<string>();
+        var old = Log.SetSink(lines.Add);
+        try
+        {
+            var s = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? Path.Combine(blocker, "sub") : null);
+            Assert.StartsWith(Path.GetTempPath(), s.DataFolder);
+            Assert.Contains(lines, l => l.StartsWith("ERROR") && l.Contains("cannot be written"));
+        }
+        finally { Log.SetSink(old); }
+    }
+
+    [Fact]
+    public void Device_identity_is_made_once_and_kept()
+    {
+        string a = DeviceIdentity.Get(_dir);
+        File.WriteAllText(Path.Combine(_dir, "marker"), "");
+        Assert.Equal(a, DeviceIdentity.Get(_dir));
+        Assert.True(Guid.TryParseExact(File.ReadAllText(Path.Combine(_dir, DeviceIdentity.FileName)), "N", out _));
+        string other = TempFolders.Create("settings-test2");
+        try { Assert.NotEqual(a, DeviceIdentity.Get(other)); }
+        finally { TempFolders.TryDelete(other); }
+    }
+
+    [Fact]
+    public void Static_facades_follow_the_data_folder()
+    {
+        var old = EngineSettings.Current;
+        try
+        {
+            EngineSettings.UseDataFolder(_dir);
+            PlayerPrefs.SetInt("n", 3);
+            EncryptedPrefs.SetString("t", "v");
+            PlayerPrefs.Save();
+            EncryptedPrefs.Save();
+            Assert.Equal(3, PlayerPrefs.Open(EngineSettings.Current).GetInt("n"));
+            Assert.Equal("v", EncryptedPrefs.Open(EngineSettings.Current).GetString("t"));
+            Assert.Equal(_dir, Path.GetDirectoryName(PlayerPrefs.Store.FilePath));
+        }
+        finally
+        {
+            EngineSettings.Current = old;
+            PlayerPrefs.Use(PreferenceStore.InMemory());
+            EncryptedPrefs.Use(PreferenceStore.InMemory());
+        }
+    }
+
+    [Fact]
+    public void Main_thread_queue_runs_posted_work_at_the_next_frame()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Threading.MainThread.Install(rt);
+        int ranOn = -1;
+        var t = new Thread(() => Threading.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        t.Start();
+        t.Join();
+        Assert.Equal(-1, ranOn);
+        rt.Step(0.016f);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
+}
