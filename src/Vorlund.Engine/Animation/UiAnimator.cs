@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Vorlund.Engine.UI;
 
 namespace Vorlund.Engine.Animation;
@@ -7,9 +6,8 @@ namespace Vorlund.Engine.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on an interface object: one layer, triggers and booleans
 /// (also floats and integers) by name or hash, cross-fades, and clip events that call a method by name on
-/// the object's behaviours. Steps in <c>LateUpdate</c>, so parameters set in any <c>Update</c> act in the
-/// same frame. Enabling it (again) starts the default state. Stepping allocates nothing; an event's call
-/// goes through cached reflection.
+/// the object's behaviours (through <see cref="GameObject.SendMessage(string, object?, SendMessageOptions)"/>). Steps in <c>LateUpdate</c>, so parameters set in any <c>Update</c> act in the
+/// same frame. Enabling it (again) starts the default state. Stepping allocates nothing.
 /// </summary>
 public sealed class UiAnimator : Behaviour
 {
@@ -36,7 +34,6 @@ public sealed class UiAnimator : Behaviour
     private float _nextTime;
     private float _fadeElapsed, _fadeDuration;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
 
     public AnimatorController? runtimeAnimatorController
     {
@@ -409,55 +406,21 @@ public sealed class UiAnimator : Behaviour
         }
     }
 
-    private readonly object?[] _oneArg = new object?[1];
-
     private void SendEvent(AnimationEvent e)
     {
-        bool received = false;
-        var comps = gameObject.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            var m = Resolve(b.GetType(), e.functionName);
-            if (m == null) continue;
-            received = true;
-            var ps = m.GetParameters();
-            try
-            {
-                if (ps.Length == 0) m.Invoke(b, null);
-                else
-                {
-                    var pt = ps[0].ParameterType;
-                    _oneArg[0] = pt == typeof(string) ? e.stringParameter
-                        : pt == typeof(float) ? e.floatParameter
-                        : pt == typeof(int) ? e.intParameter
-                        : pt == typeof(AnimationEvent) ? e : null;
-                    m.Invoke(b, _oneArg);
-                }
-            }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Animation event '{e.functionName}' on '{gameObject.name}'"); }
-        }
-        if (!received) WarnOnce(Animator.StringToHash(e.functionName) ^ 0x1234567, $"Animation event '{e.functionName}' on '{gameObject.name}' has no receiver.");
+        // The event's one value goes to a method taking it; a method without parameters gets none.
+        object? value = e.stringParameter != null ? e.stringParameter
+            : e.floatParameter != 0f ? e.floatParameter
+            : e.intParameter != 0 ? e.intParameter
+            : null;
+        gameObject.SendMessage(e.functionName, value, SendMessageOptions.RequireReceiver);
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    protected internal override void OnCloned(Component source)
     {
-        if (s_methods.TryGetValue((type, name), out var m)) return m;
-        m = null;
-        for (var t = type; t != null && m == null; t = t.BaseType)
-        {
-            foreach (var cand in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (cand.Name != name) continue;
-                var ps = cand.GetParameters();
-                if (ps.Length == 0 || ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(AnimationEvent)))
-                {
-                    m = cand;
-                    break;
-                }
-            }
-        }
-        s_methods[(type, name)] = m;
-        return m;
+        // Bindings point at the template's objects: bind again on the copy.
+        _slots = Array.Empty<Slot>();
+        _clipSlots = Array.Empty<int[]>();
+        _state = _next = -1;
     }
 }

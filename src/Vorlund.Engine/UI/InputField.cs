@@ -11,6 +11,9 @@ namespace Vorlund.Engine.UI;
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
 {
+    // A copy starts with no listeners of its own rather than sharing the template's.
+    protected internal override void OnCloned(Component source) { base.OnCloned(source); onValueChanged = new(); onEndEdit = new(); }
+
     private string _text = "";
     private bool _focused;
     private int _caret;
@@ -22,8 +25,8 @@ public class InputField : Selectable, IPointerClickHandler
     public int characterLimit { get; set; }
     public Color caretColor { get; set; } = new(0.1f, 0.1f, 0.1f);
     public float caretWidth { get; set; } = 2f;
-    public UiEvent<string> onValueChanged { get; } = new();
-    public UiEvent<string> onEndEdit { get; } = new();
+    public UiEvent<string> onValueChanged { get; private set; } = new();
+    public UiEvent<string> onEndEdit { get; private set; } = new();
 
     public bool isFocused => _focused;
     public int caretPosition { get => _caret; set => _caret = Math.Clamp(value, 0, _text.Length); }

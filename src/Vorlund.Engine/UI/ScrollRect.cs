@@ -11,6 +11,9 @@ namespace Vorlund.Engine.UI;
 /// </summary>
 public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerUpHandler
 {
+    // A copy starts with no listeners of its own rather than sharing the template's.
+    protected internal override void OnCloned(Component source) { base.OnCloned(source); onValueChanged = new(); }
+
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
     private RectTransform? _viewport;
@@ -31,7 +34,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public bool inertia { get; set; } = true;
     public float decelerationRate { get; set; } = 0.135f;
     public float scrollSensitivity { get; set; } = 20f;
-    public UiEvent<Vector2> onValueChanged { get; } = new();
+    public UiEvent<Vector2> onValueChanged { get; private set; } = new();
 
     public RectTransform rectTransform => _rt ??= RectTransform.Of(gameObject);
 

@@ -3,10 +3,13 @@ namespace Vorlund.Engine.UI;
 /// <summary>An on/off control. Its <see cref="graphic"/> shows while on; a group keeps one of its toggles on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    // A copy starts with no listeners of its own rather than sharing the template's.
+    protected internal override void OnCloned(Component source) { base.OnCloned(source); onValueChanged = new(); }
+
     private bool _isOn;
     private ToggleGroup? _group;
 
-    public UiEvent<bool> onValueChanged { get; } = new();
+    public UiEvent<bool> onValueChanged { get; private set; } = new();
     /// <summary>The checkmark: shown exactly while on.</summary>
     public Graphic? graphic { get; set; }
 
