@@ -20,6 +20,8 @@ public sealed class GameController : Behaviour
 
     private static GameController? s_instance;
 
+    static GameController() => EngineRuntime.ResetHooks += static () => s_instance = null;
+
     public static GameController? Instance => s_instance ? s_instance : null;
 
     public static LevelTemplate? LevelPrefabToLoad { get; set; }
