@@ -53,6 +53,7 @@ public sealed class AudioSource : Behaviour
     private int _oneShotCount;
     private IAudioDevice? _voiceDevice;
     internal bool Registered;
+    private bool _paused;
     private AudioMixerGroup? _countedGroup;
 
     /// <summary>True while the main voice or any one-shot still plays.</summary>
@@ -107,6 +108,23 @@ public sealed class AudioSource : Behaviour
         sys.Register(this);
     }
 
+    /// <summary>Holds the main voice where it is; <see cref="isPlaying"/> is false until <see cref="UnPause"/>. <see cref="Play"/> starts over.</summary>
+    public void Pause()
+    {
+        if (_voice == 0 || _voiceDevice == null || _paused) return;
+        _voiceDevice.SetPaused(_voice, true);
+        _paused = true;
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        if (_voice != 0) _voiceDevice?.SetPaused(_voice, false);
+    }
+
+    public bool isPaused => _paused && _voice != 0;
+
     public void Stop()
     {
         StopMain();
@@ -134,7 +152,8 @@ public sealed class AudioSource : Behaviour
         bool any = false;
         if (_voice != 0)
         {
-            if (dev.IsPlaying(_voice))
+            if (_paused) any = true;
+            else if (dev.IsPlaying(_voice))
             {
                 ComputeOutput(1f, out float vol, out float pan);
                 dev.SetVoice(_voice, vol, pan, _pitch);
@@ -194,6 +213,7 @@ public sealed class AudioSource : Behaviour
 
     private void StopMain()
     {
+        _paused = false;
         if (_voice != 0) _voiceDevice?.Stop(_voice);
         _voice = 0;
         _voiceClip = null;

@@ -18,6 +18,9 @@ public interface IAudioDevice : IDisposable
 
     void Stop(int voice);
 
+    /// <summary>Holds a voice where it is, or lets it go on. A paused voice is not playing but keeps its place.</summary>
+    void SetPaused(int voice, bool paused);
+
     void SetVoice(int voice, float volume, float pan, float pitch);
 
     bool IsPlaying(int voice);

@@ -10,6 +10,8 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         public double End;
         public bool Loop;
+        public bool Paused;
+        public double Remaining; // seconds left when paused
         public float Volume, Pan, Pitch;
     }
 
@@ -49,6 +51,22 @@ public sealed class NullAudioDevice : IAudioDevice
         if (slot > 0) _voices.Remove(slot);
     }
 
+    public void SetPaused(int voice, bool paused)
+    {
+        int slot = _voices.SlotOf(voice);
+        if (slot <= 0) return;
+        ref var v = ref _voices[slot];
+        if (paused == v.Paused) return;
+        double now = _now();
+        if (paused)
+        {
+            if (!v.Loop && now >= v.End) { _voices.Remove(slot); return; }
+            v.Remaining = v.End - now;
+        }
+        else v.End = now + v.Remaining;
+        v.Paused = paused;
+    }
+
     public void SetVoice(int voice, float volume, float pan, float pitch)
     {
         int slot = _voices.SlotOf(voice);
@@ -64,6 +82,7 @@ public sealed class NullAudioDevice : IAudioDevice
         int slot = _voices.SlotOf(voice);
         if (slot <= 0) return false;
         ref var v = ref _voices[slot];
+        if (v.Paused) return false;
         if (v.Loop || _now() < v.End) return true;
         _voices.Remove(slot);
         return false;
@@ -84,7 +103,7 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         double now = _now();
         for (int i = 1; i < _voices.Count; i++)
-            if (_voices.IsUsed(i) && !_voices[i].Loop && now >= _voices[i].End) _voices.Remove(i);
+            if (_voices.IsUsed(i) && !_voices[i].Loop && !_voices[i].Paused && now >= _voices[i].End) _voices.Remove(i);
     }
 
     private static float ClampPitch(float p) => p > 0.01f ? p : 0.01f;

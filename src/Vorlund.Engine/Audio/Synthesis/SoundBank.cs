@@ -1,0 +1,81 @@
+namespace Vorlund.Engine.Audio.Synthesis;
+
+/// <summary>
+/// Loads every recipe of a folder (content/Sounds) and renders it once. Rendered clips are cached by
+/// file path and modification time for the whole process, so later loads (scene changes, tests) cost
+/// nothing. Strict loading throws on the first bad recipe; lenient loading logs it and skips it.
+/// </summary>
+public static class SoundBank
+{
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, (DateTime stamp, long size, AudioClip[] clips)> s_cache = new(StringComparer.Ordinal);
+
+    /// <summary>Recipes of the folder in file-name order (ordinal), rendered; bad ones are logged and skipped unless <paramref name="strict"/>.</summary>
+    public static List<AudioClip> LoadFolder(string folder, bool strict = false)
+    {
+        var result = new List<AudioClip>();
+        if (!Directory.Exists(folder))
+        {
+            if (strict) throw new DirectoryNotFoundException($"Sound folder not found: {folder}");
+            Log.Error($"Sound folder not found: {folder}; no sounds loaded.");
+            return result;
+        }
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            AudioClip[] clips;
+            try
+            {
+                clips = LoadFile(file);
+            }
+            catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException)
+            {
+                if (strict) throw;
+                Log.Error($"Sound recipe skipped: {e.Message}");
+                continue;
+            }
+            string group = AudioClip.GroupName(clips[0].name);
+            if (names.TryGetValue(group, out var other))
+            {
+                var dup = new SoundRecipeException(Path.GetFileName(file), "name", $"\"{group}\" is also made by {other}");
+                if (strict) throw dup;
+                Log.Error($"Sound recipe skipped: {dup.Message}");
+                continue;
+            }
+            names[group] = Path.GetFileName(file);
+            result.AddRange(clips);
+        }
+        return result;
+    }
+
+    /// <summary>Loads a folder into a library.</summary>
+    public static AudioClipLibrary LoadLibrary(string folder, bool strict = false, int? seed = null)
+    {
+        var lib = new AudioClipLibrary(seed);
+        lib.AddRange(LoadFolder(folder, strict));
+        return lib;
+    }
+
+    /// <summary>Reads and renders one recipe file (cached).</summary>
+    public static AudioClip[] LoadFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (!info.Exists) throw new FileNotFoundException($"Sound recipe not found: {path}", path);
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(full, out var hit) && hit.stamp == info.LastWriteTimeUtc && hit.size == info.Length) return hit.clips;
+        }
+        var recipe = SoundRecipeParser.Parse(File.ReadAllText(full), Path.GetFileName(full));
+        var clips = SoundSynthesizer.Render(recipe);
+        lock (s_lock) s_cache[full] = (info.LastWriteTimeUtc, info.Length, clips);
+        return clips;
+    }
+
+    public static void ClearCache()
+    {
+        lock (s_lock) s_cache.Clear();
+    }
+}
