@@ -26,7 +26,6 @@ internal sealed class BattleFixture : IDisposable
         GameController.ResultHandler = null;
         Team.UnitBuilder = null;
         SceneryLibrary.Clear();
-        ObjectPool.Clone = static t => new GameObject(t.name);
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }
 
@@ -48,6 +47,5 @@ internal sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         Log.SetSink(_oldSink);
-        ObjectPool.Clone = null;
     }
 }
