@@ -44,7 +44,13 @@ public sealed class GameController : Behaviour
     public Team? WinningTeam { get; private set; }
 
     /// <summary>Loads the shop catalogue and its save record (set-up step 1).</summary>
-    public static Action? LoadShopData { get; set; }
+    public static Action? LoadShopData { get; set; } = DefaultLoadShopData;
+
+    private static void DefaultLoadShopData()
+    {
+        Store.Shop.Data.ShopData.Load();
+        Store.Shop.Data.ShopSaveData.Load();
+    }
 
     /// <summary>Places mines, then barricades (set-up step 8); they come with the units.</summary>
     public static Action<GameController>? InitMinesAndBarricades { get; set; }

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
@@ -17,8 +18,12 @@ internal sealed class BattleFixture : IDisposable
         Clock = new ManualClock();
         Input = new ScriptedInput();
         Runtime = EngineRuntime.Start(Clock, null, Input);
+        // Nothing a test does reaches the user's preference file.
+        PlayerPrefs.Use(PreferenceStore.InMemory());
         Store = new MemoryKeyValueStore();
         GameServices.Reset(Store);
+        GameServices.ReportEvent = (n, _) => Events.Add(n);
+        GameServices.ReportFunnelEvent = (n, d) => Events.Add($"{n} {d}");
         CampaignData.ResetStatics();
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
@@ -34,6 +39,7 @@ internal sealed class BattleFixture : IDisposable
     public EngineRuntime Runtime { get; }
     public MemoryKeyValueStore Store { get; }
     public List<string> Lines { get; } = new();
+    public List<string> Events { get; } = new();
 
     public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
 
@@ -47,5 +53,6 @@ internal sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         Log.SetSink(_oldSink);
+        PlayerPrefs.Reopen();
     }
 }

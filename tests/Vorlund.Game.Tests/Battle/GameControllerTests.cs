@@ -60,6 +60,7 @@ public sealed class GameControllerTests
         var log = new List<string>();
         ProbeLevel.Log = log;
         OtherObject.Log = log;
+        var saved = GameController.LoadShopData;
         GameController.LoadShopData = () => log.Add("shop");
         GameController.InitMinesAndBarricades = gc => log.Add("mines");
         GameServices.ReportEvent = (name, _) => log.Add(name);
@@ -81,7 +82,7 @@ public sealed class GameControllerTests
         {
             ProbeLevel.Log = null;
             OtherObject.Log = null;
-            GameController.LoadShopData = null;
+            GameController.LoadShopData = saved;
             GameController.InitMinesAndBarricades = null;
         }
     }
