@@ -50,6 +50,17 @@ public static class SoundBank
         return result;
     }
 
+    /// <summary>The recipes of content/Sounds as a library (empty, with a log line, when there is no content folder).</summary>
+    public static AudioClipLibrary LoadContentLibrary(bool strict = false, int? seed = null)
+    {
+        if (Settings.ContentPaths.Root is not { } root)
+        {
+            if (strict) throw new DirectoryNotFoundException("No content folder.");
+            return new AudioClipLibrary(seed);
+        }
+        return LoadLibrary(Path.Combine(root, "Sounds"), strict, seed);
+    }
+
     /// <summary>Loads a folder into a library.</summary>
     public static AudioClipLibrary LoadLibrary(string folder, bool strict = false, int? seed = null)
     {

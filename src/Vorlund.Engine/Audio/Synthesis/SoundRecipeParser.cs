@@ -37,12 +37,14 @@ public static class SoundRecipeParser
             Object(e, "(root)", "name", "variants", "seed", "duration", "gain", "peak", "loop", "bpm", "filter", "drive", "delay", "vary", "layers");
             string name = Str(e, "name", "name", required: true)!;
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', ' ']) >= 0) throw Fail("name", "must be a non-empty name without spaces or slashes");
-            double bpm = Num(e, "bpm", "bpm", 120, 20, 400);
+            double bpm = Num(e, "bpm", "bpm", 120, 20, 1000);
             if (!e.TryGetProperty("layers", out var layersEl) || layersEl.ValueKind != JsonValueKind.Array || layersEl.GetArrayLength() == 0)
                 throw Fail("layers", "must be a non-empty array of layers");
             var layers = new List<LayerSpec>();
             int i = 0;
             foreach (var l in layersEl.EnumerateArray()) layers.Add(Layer(l, $"layers[{i++}]"));
+            bool loop = Bool(e, "loop", "loop", false);
+            if (loop) CheckLoopLengths(layers);
             return new SoundRecipe
             {
                 Name = name,
@@ -51,7 +53,7 @@ public static class SoundRecipeParser
                 Duration = Num(e, "duration", "duration", 0, 0.001, MaxDuration),
                 Gain = Num(e, "gain", "gain", 1, 0, 8),
                 Peak = Num(e, "peak", "peak", 0.8, 0, 1),
-                Loop = Bool(e, "loop", "loop", false),
+                Loop = loop,
                 Bpm = bpm,
                 Filter = Filter(e, "filter", "filter"),
                 Drive = Num(e, "drive", "drive", 0, 0, 1),
@@ -59,6 +61,20 @@ public static class SoundRecipeParser
                 Vary = Vary(e, "vary"),
                 Layers = layers,
             };
+        }
+
+        // In a loop every sequence must span the same number of beats, or the pattern drifts against the others.
+        private void CheckLoopLengths(List<LayerSpec> layers)
+        {
+            double first = -1;
+            for (int i = 0; i < layers.Count; i++)
+            {
+                if (layers[i].Sequence is not { } seq) continue;
+                double beats = seq.Step * SoundSynthesizer.Tokens(seq).Length * seq.Repeat;
+                if (first < 0) first = beats;
+                else if (Math.Abs(beats - first) > 1e-6)
+                    throw Fail($"layers[{i}].sequence", $"lasts {beats.ToString(System.Globalization.CultureInfo.InvariantCulture)} beats but the loop's first sequence lasts {first.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
         }
 
         private LayerSpec Layer(JsonElement e, string p)
