@@ -34,7 +34,9 @@ public static class GameScene
         gc.screenEdgeRight = MakeEdge("ScreenEdgeRight", DefaultEdgeX);
 
         new GameObject("Pools").AddComponent<Pools>();
-        new GameObject("BackgroundMusic").AddComponent<GameBackgroundMusic>();
+        var music = new GameObject("BackgroundMusic");
+        music.AddComponent<Engine.Audio.AudioSource>().loop = true;
+        music.AddComponent<GameBackgroundMusic>();
     }
 
     private static ScreenEdge MakeEdge(string name, float x)

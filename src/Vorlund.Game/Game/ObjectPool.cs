@@ -12,20 +12,17 @@ public sealed class ObjectPool
     public readonly List<GameObject> pool = new();
     public readonly GameObject prefab;
 
-    /// <summary>Copies a template (the engine's instantiate); the battle scene sets it up.</summary>
-    public static Func<GameObject, GameObject?>? Clone { get; set; }
-
     public ObjectPool(GameObject template, int initialSize)
     {
         prefab = template;
         for (int i = 0; i < initialSize; i++)
         {
             var c = Grow();
-            c?.SetActive(false);
+            c.SetActive(false);
         }
     }
 
-    /// <summary>The first free copy, activated; a new copy when none is free; none when copying is impossible.</summary>
+    /// <summary>The first free copy, activated; a new copy when none is free.</summary>
     public GameObject? Get()
     {
         // PERF: a plain scan from the start; pools hold tens of copies at most.
@@ -37,19 +34,14 @@ public sealed class ObjectPool
             return go;
         }
         var grown = Grow();
-        grown?.SetActive(true);
+        grown.SetActive(true);
         return grown;
     }
 
     /// <summary>One more copy, appended and returned as instantiated.</summary>
-    public GameObject? Grow()
+    public GameObject Grow()
     {
-        var copy = Clone?.Invoke(prefab);
-        if (copy == null)
-        {
-            Log.Error($"Pool of '{prefab.name}' cannot make copies.");
-            return null;
-        }
+        var copy = EngineObject.Instantiate(prefab);
         pool.Add(copy);
         return copy;
     }
