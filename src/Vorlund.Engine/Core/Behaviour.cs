@@ -11,7 +11,7 @@ namespace Vorlund.Engine;
 /// in a batch runs before any <c>Start</c> of that batch. Lower <see cref="ExecutionOrderAttribute"/> starts first.</item>
 /// <item>Each frame: fixed steps (<c>FixedUpdate</c>, then physics) as game time allows, then <c>Update</c>,
 /// routines and delayed calls, then <c>LateUpdate</c>.</item>
-/// <item><c>OnDisable</c> when deactivated or disabled; its routines stop.</item>
+/// <item><c>OnDisable</c> when deactivated or disabled. Deactivating the object stops its routines; disabling only the behaviour does not.</item>
 /// <item><c>OnDestroy</c> at the end of the frame in which <c>Destroy</c> was called, if <c>Awake</c> had run.</item>
 /// </list>
 /// Objects and components created during a phase join the update lists before the next phase.
@@ -37,6 +37,14 @@ public abstract partial class Behaviour : Component
             if (value) lc.ActivateBehaviour(this);
             else lc.DisableBehaviour(this);
         }
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        Awoken = Started = EnabledCalled = false;
+        RoutineCount = 0;
+        InvokeCount = 0;
     }
 
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;

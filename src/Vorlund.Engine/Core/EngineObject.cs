@@ -4,11 +4,11 @@ namespace Vorlund.Engine;
 /// Base of everything that lives in a scene. A destroyed object tests false (<c>if (obj)</c>),
 /// which is how callers tell a live reference from one whose object has gone.
 /// </summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextId;
 
-    public int InstanceId { get; } = Interlocked.Increment(ref s_nextId);
+    public int InstanceId { get; private set; } = Interlocked.Increment(ref s_nextId);
 
     /// <summary>True once destruction has been carried out at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -48,6 +48,14 @@ public abstract class EngineObject
     }
 
     internal abstract void DestroyInternal();
+
+    /// <summary>Turns a member-wise copy into a new object of its own.</summary>
+    internal virtual void ResetForClone()
+    {
+        InstanceId = Interlocked.Increment(ref s_nextId);
+        IsDestroyed = false;
+        IsDestroyPending = false;
+    }
 
     public override string ToString() => $"{name} ({GetType().Name})";
 }

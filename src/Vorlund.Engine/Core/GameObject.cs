@@ -4,7 +4,7 @@ namespace Vorlund.Engine;
 /// A named object in a scene: a transform, components, a tag, a layer and an active flag.
 /// A new game object is created active, as a root of the active scene.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
@@ -22,6 +22,41 @@ public sealed class GameObject : EngineObject
         scene = SceneManager.ActiveSceneOrNull;
         scene?.AddRoot(this);
     }
+
+    /// <summary>A game object in no scene: a template's part or a copy being assembled. It stays inactive in the hierarchy until placed.</summary>
+    internal GameObject(string name, bool detached)
+    {
+        _name = name;
+        var t = new Transform();
+        t.Attach(this);
+        _components.Add(t);
+        transform = t;
+        if (!detached)
+        {
+            scene = SceneManager.ActiveSceneOrNull;
+            scene?.AddRoot(this);
+        }
+    }
+
+    /// <summary>
+    /// Makes the root of a template: a hierarchy kept outside every scene, never awake, that
+    /// <see cref="EngineObject.Instantiate{T}(T)"/> copies. Put children under it with
+    /// <see cref="Transform.SetParent(Transform?, bool)"/> before adding their components.
+    /// </summary>
+    public static GameObject CreateTemplate(string name) => new(name, detached: true);
+
+    /// <summary>A child of <paramref name="parent"/>, made in place (so a template's parts never wake).</summary>
+    public static GameObject CreateChild(Transform parent, string name)
+    {
+        var go = new GameObject(name, detached: true);
+        go.transform.AttachBuilt(parent);
+        return go;
+    }
+
+    /// <summary>True for a template's parts: kept outside every scene.</summary>
+    public bool IsTemplate => scene is null && !IsDestroyed;
+
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 
     public GameObject(string name, params Type[] components) : this(name)
     {

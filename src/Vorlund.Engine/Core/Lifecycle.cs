@@ -69,7 +69,7 @@ internal sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
-            b.Awake();
+            Invoke(b, static x => x.Awake());
             if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (!b.enabled || b.EnabledCalled) return;
@@ -80,7 +80,7 @@ internal sealed class Lifecycle
         if (info.HasLateUpdate) LateUpdates.Add(b);
         if (!b.Started) _pendingStart.Add(b);
         if (b is Rendering.Drawable d) Rendering.DrawRegistry.Add(d);
-        b.OnEnable();
+        Invoke(b, static x => x.OnEnable());
     }
 
     public void DeactivateTree(GameObject go)
@@ -88,7 +88,10 @@ internal sealed class Lifecycle
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b) DisableBehaviour(b);
+            if (comps[i] is not Behaviour b) continue;
+            // Routines end with their object's activity, also those of a disabled behaviour.
+            _rt.Scheduler.StopRoutinesOf(b);
+            DisableBehaviour(b);
         }
         var children = go.transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -107,8 +110,7 @@ internal sealed class Lifecycle
         LateUpdates.Remove(b);
         _pendingStart.Remove(b);
         if (b is Rendering.Drawable d) Rendering.DrawRegistry.Remove(d);
-        _rt.Scheduler.StopRoutinesOf(b);
-        b.OnDisable();
+        Invoke(b, static x => x.OnDisable());
     }
 
     public void DestroyBehaviour(Behaviour b)
@@ -116,7 +118,7 @@ internal sealed class Lifecycle
         if (b.IsDestroyed) return;
         DisableBehaviour(b);
         _rt.Scheduler.ForgetBehaviour(b);
-        if (b.Awoken) b.OnDestroy();
+        if (b.Awoken) Invoke(b, static x => x.OnDestroy());
     }
 
     /// <summary>Runs every pending <c>Start</c>, in execution order; starts queued by a start run in the same call.</summary>
@@ -127,21 +129,33 @@ internal sealed class Lifecycle
             _startBatch.Clear();
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            // Stable by execution order, then by arrival.
-            if (_startBatch.Count > 1)
+            SortByOrder(_startBatch);
+            for (int k = 0; k < _startBatch.Count; k++)
             {
-                var ordered = _startBatch.OrderBy(static b => BehaviourTypeInfo.Of(b.GetType()).Order).ToList();
-                _startBatch.Clear();
-                _startBatch.AddRange(ordered);
-            }
-            foreach (var b in _startBatch)
-            {
+                var b = _startBatch[k];
                 if (b.Started || !b.isActiveAndEnabled) continue;
                 b.Started = true;
-                b.Start();
+                Invoke(b, static x => x.Start());
             }
         }
         SettleLists();
+    }
+
+    /// <summary>Stable by execution order, then arrival. PERF: insertion sort in place; batches are short and mostly sorted.</summary>
+    private static void SortByOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int order = BehaviourTypeInfo.Of(b.GetType()).Order;
+            int j = i - 1;
+            while (j >= 0 && BehaviourTypeInfo.Of(list[j].GetType()).Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
+        }
     }
 
     public void SettleLists()

@@ -185,7 +185,8 @@ public sealed class Transform : Component
         if (newParent != null)
         {
             newParent._children.Add(this);
-            go.scene = newParent.gameObject.scene;
+            // The whole subtree moves with it (into the persistent scene, or out of every scene for a template).
+            Scene.SetSceneOfTree(this, newParent.gameObject.scene);
         }
         else
         {
@@ -282,6 +283,23 @@ public sealed class Transform : Component
         m.M31 = _localPosition.X;
         m.M32 = _localPosition.Y;
         return m;
+    }
+
+    /// <summary>Places a freshly built copy under a parent without the activation and placement work of <see cref="SetParent"/>.</summary>
+    internal void AttachBuilt(Transform newParent)
+    {
+        _parent = newParent;
+        newParent._children.Add(this);
+        Scene.SetSceneOfTree(this, newParent.gameObject.scene);
+        MarkDirty();
+    }
+
+    internal void CopyLocalFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localEuler = source._localEuler;
+        _localScale = source._localScale;
+        MarkDirty();
     }
 
     internal void DetachForDestroy()

@@ -36,7 +36,7 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
-    private static void SetSceneOfTree(Transform t, Scene s)
+    internal static void SetSceneOfTree(Transform t, Scene? s)
     {
         t.gameObject.scene = s;
         for (int i = 0; i < t.childCount; i++) SetSceneOfTree(t.GetChild(i), s);

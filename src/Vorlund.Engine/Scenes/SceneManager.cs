@@ -47,7 +47,7 @@ public static partial class SceneManager
 
     internal static void ApplyPendingLoad()
     {
-        if (s_pendingLoad == null) return;
+        if (s_pendingLoad == null) { StepAsyncLoads(); return; }
         var n = s_pendingLoad;
         s_pendingLoad = null;
         Activate(n);
@@ -73,7 +73,14 @@ public static partial class SceneManager
         catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
         finally { rt.Lifecycle.Resume(); }
         scene.isLoaded = true;
-        sceneLoaded?.Invoke(scene);
+        var handlers = sceneLoaded;
+        if (handlers is null) return;
+        // One failing listener must not keep the others from hearing of the load.
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene>)d)(scene); }
+            catch (Exception e) { Log.Exception(e, $"sceneLoaded listener for '{sceneName}'"); }
+        }
     }
 
     internal static void MoveToPersistent(GameObject go)

@@ -34,7 +34,11 @@ public static class Time
         get => s_timeScale;
         set
         {
-            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+            if (float.IsNaN(value) || value < 0f || float.IsInfinity(value))
+            {
+                Log.Error($"Time scale {value} refused: it must be a finite value of 0 or more; it stays {s_timeScale}.");
+                return;
+            }
             s_timeScale = value;
         }
     }

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlund.Backend.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, then runs the engine's frames until it is closed or a quit is asked for.
+/// Focus changes and the quit go to the behaviours; F12 saves a screenshot. Sound is started through
+/// <see cref="RaylibHostOptions.InitAudio"/>, and a failure there leaves the game running silent.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly List<(string path, Action<string, bool>? done)> _screenshots = new();
+    private bool _quit;
+    private bool _disposed;
+
+    private RaylibHost(RaylibHostOptions options, RaylibRenderer renderer)
+    {
+        _options = options;
+        Renderer = renderer;
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; } = new();
+    public int FramesRun { get; private set; }
+    public bool QuitRequested => _quit;
+
+    /// <summary>Opens the window, or logs why not and returns null (no display, no OpenGL).</summary>
+    public static RaylibHost? Open(RaylibHostOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open the window on (DISPLAY is not set). Run under a desktop or a virtual display such as Xvfb.");
+            return null;
+        }
+        try
+        {
+            RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+            if (!RL.IsWindowReady())
+            {
+                Log.Error("The window could not be opened (no usable display or OpenGL driver).");
+                return null;
+            }
+            RL.SetWindowMinSize(640, 360);
+            // Escape belongs to the game (back, pause); the window closes by its close button or a quit.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(Time.targetFrameRate);
+            var host = new RaylibHost(options, new RaylibRenderer());
+            host.StartAudio();
+            return host;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
+        {
+            Log.Error($"The window could not be opened: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Saves the next finished frame to <paramref name="path"/> as PNG; <paramref name="done"/> hears whether it worked.</summary>
+    public void RequestScreenshot(string path, Action<string, bool>? done = null) => _screenshots.Add((path, done));
+
+    /// <summary>
+    /// Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> frames have run
+    /// (0: no limit). With <paramref name="finalScreenshot"/> the last frame is saved there. Returns a process
+    /// exit code: 0, or 1 when the final screenshot could not be saved.
+    /// </summary>
+    public int Run(EngineRuntime runtime, int maxFrames = 0, string? finalScreenshot = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!ReferenceEquals(runtime.Renderer, Renderer)) Log.Warning("RaylibHost: the runtime draws elsewhere; the window is only cleared.");
+        int exitCode = 0;
+        int fps = Time.targetFrameRate;
+        bool focused = RL.IsWindowFocused();
+        var watch = Stopwatch.StartNew();
+        while (!_quit)
+        {
+            if (RL.WindowShouldClose()) break;
+            bool nowFocused = RL.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Guard(() => runtime.BroadcastApplicationFocus(nowFocused), "Focus change");
+            }
+            if (Time.targetFrameRate != fps)
+            {
+                fps = Time.targetFrameRate;
+                RL.SetTargetFPS(Math.Max(0, fps));
+            }
+            RunOneFrame(runtime);
+            FramesRun++;
+
+            if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
+            {
+                var name = "embers-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                _screenshots.Add((Path.Combine(_options.ScreenshotFolder, name), null));
+            }
+            if (_screenshots.Count > 0) SavePendingScreenshots();
+
+            if (maxFrames > 0 && FramesRun >= maxFrames)
+            {
+                if (finalScreenshot != null && !SaveScreenshot(finalScreenshot)) exitCode = 1;
+                break;
+            }
+        }
+        double seconds = watch.Elapsed.TotalSeconds;
+        if (FramesRun > 0)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Ran {FramesRun} frames in {seconds:0.00} s ({FramesRun / Math.Max(seconds, 1e-6):0.0} per second)."));
+        }
+        Guard(runtime.BroadcastApplicationQuit, "Quit");
+        return exitCode;
+    }
+
+    /// <summary>Captures the last finished frame into <paramref name="path"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Engine.Rendering.Image shot;
+        try { shot = Renderer.CaptureFrame(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Capturing the frame");
+            return false;
+        }
+        bool ok = PngEncoder.Save(shot, path);
+        if (ok) Log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Guard(() => _options.CloseAudio?.Invoke(), "Closing sound");
+        Renderer.Dispose();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+
+    private void RunOneFrame(EngineRuntime runtime)
+    {
+        try
+        {
+            runtime.RunFrame();
+        }
+        catch (Exception e)
+        {
+            // A frame that throws is logged and the next one runs: the game goes on.
+            Log.Exception(e, "Frame");
+        }
+        finally
+        {
+            Renderer.EndFrame();
+        }
+        if (!ReferenceEquals(runtime.Renderer, Renderer))
+        {
+            Renderer.BeginFrame();
+            Renderer.Clear(Engine.Rendering.Color.Black);
+            Renderer.EndFrame();
+        }
+    }
+
+    private void SavePendingScreenshots()
+    {
+        foreach (var (path, done) in _screenshots.ToArray())
+        {
+            bool ok = SaveScreenshot(path);
+            if (done != null) Guard(() => done(path, ok), "Screenshot callback");
+        }
+        _screenshots.Clear();
+    }
+
+    private void StartAudio()
+    {
+        if (_options.InitAudio == null) return;
+        try { _options.InitAudio(); }
+        catch (Exception e)
+        {
+            Log.Warning($"Sound could not be started ({e.GetType().Name}: {e.Message}); the game runs silent.");
+        }
+    }
+
+    private static void Guard(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(e, what); }
+    }
+}

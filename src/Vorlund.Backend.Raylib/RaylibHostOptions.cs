@@ -1,0 +1,23 @@
+namespace Vorlund.Backend.Raylib;
+
+/// <summary>How the window opens and where its screenshots go.</summary>
+public sealed class RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Vorlund: Embers";
+    public bool Resizable { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Where F12 saves screenshots; null keeps F12 shots off.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    /// <summary>Starts sound once the window is open. A failure is logged and the game runs silent.</summary>
+    public Action? InitAudio { get; init; }
+
+    /// <summary>Stops sound before the window closes.</summary>
+    public Action? CloseAudio { get; init; }
+
+    /// <summary>Raylib's own log lines at warning level and above only, unless this is set.</summary>
+    public bool VerboseNativeLog { get; init; }
+}

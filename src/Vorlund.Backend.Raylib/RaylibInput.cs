@@ -1,0 +1,43 @@
+using Raylib_cs;
+using Vorlund.Engine;
+
+namespace Vorlund.Backend.Raylib;
+
+/// <summary>Reads the window's keyboard and mouse into the engine's input state once a frame.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    public void Poll(InputState state)
+    {
+        // PERF: fixed tables and the state's own collections; nothing allocated once warm.
+        state.KeysDown.Clear();
+        var pairs = RaylibKeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(pairs[i].raylib)) state.KeysDown.Add(pairs[i].key);
+        }
+        state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
+        for (int i = 0; i < s_buttons.Length && i < InputState.MouseButtonCount; i++)
+        {
+            state.MouseButtons[i] = Raylib_cs.Raylib.IsMouseButtonDown(s_buttons[i]);
+        }
+        state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        state.TypedCharacters.Clear();
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp > 0; cp = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000)
+            {
+                if (!char.IsSurrogate((char)cp)) state.TypedCharacters.Add((char)cp);
+            }
+            else if (cp <= 0x10FFFF)
+            {
+                cp -= 0x10000;
+                state.TypedCharacters.Add((char)(0xD800 + (cp >> 10)));
+                state.TypedCharacters.Add((char)(0xDC00 + (cp & 0x3FF)));
+            }
+        }
+        state.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        state.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+    }
+}

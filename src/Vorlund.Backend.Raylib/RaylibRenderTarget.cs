@@ -1,0 +1,27 @@
+using Raylib_cs;
+using Vorlund.Engine.Rendering;
+
+namespace Vorlund.Backend.Raylib;
+
+/// <summary>An offscreen picture on the GPU. Raylib keeps it bottom row first: it is flipped when drawn or read.</summary>
+internal sealed class RaylibRenderTarget : IRenderTarget
+{
+    public RaylibRenderTarget(RenderTexture2D texture)
+    {
+        Texture = texture;
+        Width = texture.Texture.Width;
+        Height = texture.Texture.Height;
+    }
+
+    public RenderTexture2D Texture { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public bool Disposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (Disposed) return;
+        Disposed = true;
+        if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.UnloadRenderTexture(Texture);
+    }
+}

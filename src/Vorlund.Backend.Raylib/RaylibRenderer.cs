@@ -1,0 +1,393 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using EColor = Vorlund.Engine.Rendering.Color;
+using EImage = Vorlund.Engine.Rendering.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Vorlund.Backend.Raylib;
+
+/// <summary>
+/// Draws through Raylib into the window. Needs an open window (see <see cref="RaylibHost"/>). Every frame's
+/// finished picture is copied on the GPU so <see cref="CaptureFrame"/> can read it back at any time.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Distance between the tops of two lines of text as a share of the text size.</summary>
+    public const float LineSpacingRatio = 1.15f;
+
+    // GL names Raylib-cs does not spell out.
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+    /// <summary>Largest error of a circle's outline against its polygon, in pixels.</summary>
+    private const float CircleError = 0.25f;
+
+    private readonly RaylibFontFace _regular;
+    private readonly RaylibFontFace _bold;
+    private readonly bool _boldIsFaux;
+    private readonly List<Rect> _clips = new();
+    private readonly List<int> _clipBases = new();
+    private readonly List<RaylibRenderTarget> _targets = new();
+    private int _clipBase;
+    private bool _inFrame;
+    private RenderTexture2D _frameCopy;
+    private bool _hasFrameCopy;
+
+    public RaylibRenderer()
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The Raylib renderer needs an open window.");
+        // Shapes come in either winding; nothing here is a closed solid whose back faces could be culled.
+        Rlgl.DisableBackfaceCulling();
+        var (regular, bold) = FontLocator.Find(FontLocator.DefaultFolders());
+        if (regular == null) Log.Warning("No TrueType font found in the usual folders; text uses the built-in font.");
+        else Log.Info($"Text font: {regular}{(bold != null ? " and " + bold : " (no bold face: bold is drawn twice)")}");
+        _regular = new RaylibFontFace(regular);
+        _boldIsFaux = bold == null;
+        _bold = bold == null ? _regular : new RaylibFontFace(bold);
+        Width = RL.GetScreenWidth();
+        Height = RL.GetScreenHeight();
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Copy each finished frame on the GPU for <see cref="CaptureFrame"/>; off saves the copy.</summary>
+    public bool KeepFrameCopy { get; set; } = true;
+
+    public bool UsesBuiltInFont => _regular.UsesBuiltIn;
+
+    public void BeginFrame()
+    {
+        if (_inFrame)
+        {
+            Log.Warning("RaylibRenderer: a frame began before the last one ended; ending it.");
+            EndFrame();
+        }
+        Width = RL.GetScreenWidth();
+        Height = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        while (_targets.Count > 0)
+        {
+            Log.Warning("RaylibRenderer: a frame ended inside a render target; leaving it.");
+            EndTarget();
+        }
+        if (_clips.Count > 0)
+        {
+            Log.Warning($"RaylibRenderer: a frame ended with {_clips.Count} clip(s) still pushed; dropping them.");
+            _clips.Clear();
+            RL.EndScissorMode();
+        }
+        if (KeepFrameCopy) CopyFrame();
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void Clear(EColor color) => RL.ClearBackground(ColorConvert.ToRaylib(color));
+
+    public void FillRect(Rect rect, EColor color) => RL.DrawRectangleRec(ToRectangle(rect), ColorConvert.ToRaylib(color));
+
+    public void FillRectGradient(Rect rect, EColor top, EColor bottom)
+    {
+        var t = ColorConvert.ToRaylib(top);
+        var b = ColorConvert.ToRaylib(bottom);
+        // Corners go round from the top left, down the left side: top, bottom, bottom, top.
+        RL.DrawRectangleGradientEx(ToRectangle(rect), t, b, b, t);
+    }
+
+    public void DrawRectOutline(Rect rect, float thickness, EColor color)
+    {
+        if (!(thickness > 0f)) return;
+        RL.DrawRectangleLinesEx(ToRectangle(rect), thickness, ColorConvert.ToRaylib(color));
+    }
+
+    public void FillCircle(Vector2 centre, float radius, EColor color)
+    {
+        if (!(radius > 0f)) return;
+        RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), ColorConvert.ToRaylib(color));
+    }
+
+    public void DrawCircleOutline(Vector2 centre, float radius, float thickness, EColor color)
+    {
+        if (!(radius > 0f) || !(thickness > 0f)) return;
+        float inner = Math.Max(0f, radius - thickness * 0.5f), outer = radius + thickness * 0.5f;
+        RL.DrawRing(centre, inner, outer, 0f, 360f, Segments(outer, 360f), ColorConvert.ToRaylib(color));
+    }
+
+    public void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, EColor color)
+    {
+        if (!(radius > 0f)) return;
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        float span = Math.Min(endDegrees - startDegrees, 360f);
+        if (!(span > 0f)) return;
+        // Ours: clockwise from up. Raylib's: from the +x axis, clockwise on a y-down screen.
+        float start = startDegrees - 90f;
+        RL.DrawCircleSector(centre, radius, start, start + span, Segments(radius, span), ColorConvert.ToRaylib(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color) => Triangle(a, b, c, ColorConvert.ToRaylib(color));
+
+    public void FillConvexPolygon(ReadOnlySpan<Vector2> points, EColor color)
+    {
+        if (points.Length < 3) return;
+        var c = ColorConvert.ToRaylib(color);
+        // PERF: a fan of single triangles, no buffer to fill.
+        for (int i = 1; i < points.Length - 1; i++) Triangle(points[0], points[i], points[i + 1], c);
+    }
+
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, EColor color)
+    {
+        var c = ColorConvert.ToRaylib(color);
+        for (int i = 0; i + 2 < vertices.Length; i += 3) Triangle(vertices[i], vertices[i + 1], vertices[i + 2], c);
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
+    {
+        if (!(thickness > 0f)) return;
+        RL.DrawLineEx(from, to, thickness, ColorConvert.ToRaylib(color));
+    }
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, EColor color, bool closed)
+    {
+        if (points.Length < 2 || !(thickness > 0f)) return;
+        var c = ColorConvert.ToRaylib(color);
+        // Round joints fill the notches between thick segments; a translucent line would show them doubled.
+        bool joints = thickness >= 3f && color.a >= 0.99f;
+        float r = thickness * 0.5f;
+        for (int i = 0; i < points.Length - 1; i++)
+        {
+            RL.DrawLineEx(points[i], points[i + 1], thickness, c);
+            if (joints && i > 0) RL.DrawCircleSector(points[i], r, 0f, 360f, Segments(r, 360f), c);
+        }
+        if (closed && points.Length > 2)
+        {
+            RL.DrawLineEx(points[^1], points[0], thickness, c);
+            if (joints)
+            {
+                RL.DrawCircleSector(points[^1], r, 0f, 360f, Segments(r, 360f), c);
+                RL.DrawCircleSector(points[0], r, 0f, 360f, Segments(r, 360f), c);
+            }
+        }
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, EColor color, bool bold = false)
+    {
+        var c = ColorConvert.ToRaylib(color);
+        if (bold && _boldIsFaux)
+        {
+            _regular.Draw(text, position + new Vector2(Math.Max(1f, size / 24f), 0f), size, c);
+        }
+        (bold ? _bold : _regular).Draw(text, position, size, c);
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        var m = (bold ? _bold : _regular).Measure(text, size);
+        if (bold && _boldIsFaux && m.X > 0) m.X += Math.Max(1f, size / 24f);
+        return m;
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var r = Normalise(rect);
+        if (_clips.Count > _clipBase) r = Intersect(_clips[^1], r);
+        _clips.Add(r);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count <= _clipBase)
+        {
+            Log.Warning("RaylibRenderer: PopClip without a matching PushClip; ignored.");
+            return;
+        }
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyClip();
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Error($"RaylibRenderer: a render target of {width}x{height} was asked for; making it 1x1.");
+            width = Math.Max(1, width);
+            height = Math.Max(1, height);
+        }
+        var rt = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return new RaylibRenderTarget(rt);
+    }
+
+    public void BeginTarget(IRenderTarget target)
+    {
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: BeginTarget with a target it did not make or that was disposed; drawing stays where it was.");
+            return;
+        }
+        if (_clips.Count > _clipBase) RL.EndScissorMode();
+        // Raylib has no nesting of texture modes: leave the outer one and come back to it in EndTarget.
+        if (_targets.Count > 0) RL.EndTextureMode();
+        _targets.Add(t);
+        _clipBases.Add(_clipBase);
+        _clipBase = _clips.Count;
+        RL.BeginTextureMode(t.Texture);
+    }
+
+    public void EndTarget()
+    {
+        if (_targets.Count == 0)
+        {
+            Log.Warning("RaylibRenderer: EndTarget without BeginTarget; ignored.");
+            return;
+        }
+        if (_clips.Count > _clipBase)
+        {
+            Log.Warning("RaylibRenderer: a render target ended with clips still pushed; dropping them.");
+            _clips.RemoveRange(_clipBase, _clips.Count - _clipBase);
+            RL.EndScissorMode();
+        }
+        RL.EndTextureMode();
+        _targets.RemoveAt(_targets.Count - 1);
+        _clipBase = _clipBases[^1];
+        _clipBases.RemoveAt(_clipBases.Count - 1);
+        if (_targets.Count > 0) RL.BeginTextureMode(_targets[^1].Texture);
+        ApplyClip();
+    }
+
+    public void DrawTarget(IRenderTarget target, Rect destination, EColor tint)
+    {
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: DrawTarget with a target it did not make or that was disposed; nothing drawn.");
+            return;
+        }
+        // A negative source height flips the bottom-up texture the right way up.
+        var source = new Rectangle(0, 0, t.Width, -t.Height);
+        RL.DrawTexturePro(t.Texture.Texture, source, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+    }
+
+    public EImage ReadTarget(IRenderTarget target)
+    {
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: ReadTarget with a target it did not make or that was disposed; returning a blank image.");
+            return new EImage(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        }
+        Rlgl.DrawRenderBatchActive();
+        return ReadTexture(t.Texture.Texture, opaque: false);
+    }
+
+    /// <summary>The last finished frame, top row first, opaque.</summary>
+    public EImage CaptureFrame()
+    {
+        if (_hasFrameCopy && KeepFrameCopy) return ReadTexture(_frameCopy.Texture, opaque: true);
+        // No copy yet: read what the screen holds now.
+        Rlgl.DrawRenderBatchActive();
+        var shot = RL.LoadImageFromScreen();
+        try { return ToImage(ref shot, flip: false, opaque: true); }
+        finally { RL.UnloadImage(shot); }
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        if (_hasFrameCopy) RL.UnloadRenderTexture(_frameCopy);
+        _hasFrameCopy = false;
+    }
+
+    private void CopyFrame()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
+        if (!_hasFrameCopy || _frameCopy.Texture.Width != w || _frameCopy.Texture.Height != h)
+        {
+            if (_hasFrameCopy) RL.UnloadRenderTexture(_frameCopy);
+            _frameCopy = RL.LoadRenderTexture(w, h);
+            _hasFrameCopy = _frameCopy.Id != 0;
+            if (!_hasFrameCopy) { KeepFrameCopy = false; Log.Warning("RaylibRenderer: no frame copy could be made; captures read the screen."); return; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Resolves multisampling on the way; both pictures are bottom row first.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frameCopy.Id);
+        RlglNative.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    private static EImage ReadTexture(Texture2D texture, bool opaque)
+    {
+        var img = RL.LoadImageFromTexture(texture);
+        try { return ToImage(ref img, flip: true, opaque); }
+        finally { RL.UnloadImage(img); }
+    }
+
+    private static EImage ToImage(ref Raylib_cs.Image img, bool flip, bool opaque)
+    {
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return new EImage(1, 1);
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height, stride = w * 4;
+        var bytes = new byte[stride * h];
+        var src = (byte*)img.Data;
+        for (int y = 0; y < h; y++)
+        {
+            int from = (flip ? h - 1 - y : y) * stride;
+            new ReadOnlySpan<byte>(src + from, stride).CopyTo(bytes.AsSpan(y * stride, stride));
+        }
+        if (opaque) for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+        return new EImage(w, h, bytes);
+    }
+
+    private void ApplyClip()
+    {
+        if (_clips.Count <= _clipBase)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+        var r = _clips[^1];
+        int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        // Raylib wants counter-clockwise as seen on screen, which is a negative cross product with y down.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) RL.DrawTriangle(a, c, b, color);
+        else RL.DrawTriangle(a, b, c, color);
+    }
+
+    private static int Segments(float radius, float spanDegrees)
+    {
+        float th = MathF.Acos(Math.Clamp(2f * MathF.Pow(1f - CircleError / Math.Max(radius, CircleError), 2f) - 1f, -1f, 1f));
+        int full = th > 0f ? (int)MathF.Ceiling(2f * MathF.PI / th) : 256;
+        full = Math.Clamp(full, 12, 256);
+        return Math.Max(2, (int)MathF.Ceiling(full * spanDegrees / 360f));
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private static Rect Normalise(Rect r)
+    {
+        float x0 = Math.Min(r.x, r.x + r.width), x1 = Math.Max(r.x, r.x + r.width);
+        float y0 = Math.Min(r.y, r.y + r.height), y1 = Math.Max(r.y, r.y + r.height);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

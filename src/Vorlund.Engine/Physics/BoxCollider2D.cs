@@ -1,0 +1,269 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Vorlund.Engine.Physics;
+
+/// <summary>
+/// A box in the object's local space (<see cref="offset"/>, <see cref="size"/>), scaled and rotated with it.
+/// It belongs to the nearest <see cref="Rigidbody2D"/> on its object or a parent; without one it is a
+/// fixed collider that follows its object when code moves it. A trigger reports contacts and pushes nothing.
+/// Switching it off, or deactivating its object, ends its contacts.
+/// </summary>
+public sealed class BoxCollider2D : Behaviour
+{
+    private const float MinSize = 1e-3f;
+
+    private Vector2 _size = Vector2.One;
+    private Vector2 _offset;
+    private bool _isTrigger;
+
+    internal int WorldIndex = -1;
+    private Fixture? _fixture;
+    private Body? _host;
+    private Body? _ownBody;
+    private Rigidbody2D? _attached;
+    private readonly AVec[] _corners = new AVec[4];
+    private int _layer = -1;
+    private int _matrixVersion = -1;
+    private Vector2 _ownBodyPosition;
+
+    public Vector2 size
+    {
+        get => _size;
+        set => _size = value;
+    }
+
+    public Vector2 offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (_fixture != null) ApplySkin();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a fixed collider.</summary>
+    public Rigidbody2D? attachedRigidbody => _attached;
+
+    /// <summary>The world box around the collider, from its object's current placement (z: the object's z, no depth).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var m = transform.localToWorldMatrix;
+            var h = _size * 0.5f;
+            var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
+            var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
+            var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
+            var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            float z = transform.position.Z;
+            return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
+        }
+    }
+
+    /// <summary>Whether the collider currently takes part in contacts.</summary>
+    internal bool IsInContactWorld => WorldIndex >= 0 && _fixture?.Body != null && !IsDestroyed;
+
+    /// <summary>The object where trigger messages stop climbing: the body's, as it was when last attached.</summary>
+    internal Transform? LastAttachedTransform { get; private set; }
+
+    public bool OverlapPoint(Vector2 point)
+    {
+        var b = bounds;
+        return MathF.Abs(point.X - b.center.X) <= b.extents.X && MathF.Abs(point.Y - b.center.Y) <= b.extents.Y;
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld2D.Current.AddCollider(this);
+
+    protected internal override void OnDisable() => PhysicsWorld2D.CurrentOrNull?.RemoveCollider(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (_ownBody != null) PhysicsWorld2D.CurrentOrNull?.DestroyBody(_ownBody);
+        _ownBody = null;
+        _fixture = null;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        WorldIndex = -1;
+        _fixture = null;
+        _host = null;
+        _ownBody = null;
+        _attached = null;
+        LastAttachedTransform = null;
+        _layer = -1;
+        _matrixVersion = -1;
+    }
+
+    /// <summary>The nearest active body on this object or up the parents.</summary>
+    internal Rigidbody2D? FindRigidbody()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.InWorld) return rb;
+        }
+        return null;
+    }
+
+    internal void Attach()
+    {
+        var world = PhysicsWorld2D.Current;
+        _attached = FindRigidbody();
+        if (_attached != null)
+        {
+            _host = _attached.Body!;
+            LastAttachedTransform = _attached.transform;
+        }
+        else
+        {
+            var p = transform.position;
+            _ownBodyPosition = new Vector2(p.X, p.Y);
+            if (_ownBody == null)
+            {
+                _ownBody = world.World.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
+                _ownBody.Tag = this;
+            }
+            else
+            {
+                _ownBody.SetTransform(new AVec(p.X, p.Y), 0f);
+            }
+            _ownBody.Enabled = true;
+            _host = _ownBody;
+            LastAttachedTransform = null;
+        }
+
+        ComputeCorners(_corners);
+        if (_fixture == null)
+        {
+            _fixture = _host.CreateFixture(new PolygonShape(new Vertices(_corners), 0f));
+            _fixture.Tag = this;
+        }
+        else
+        {
+            WriteShape((PolygonShape)_fixture.Shape, _corners);
+            _host.Add(_fixture);
+        }
+        ApplySkin();
+        _layer = -1;
+        RefreshFilter();
+        _attached?.ApplyMass();
+    }
+
+    // A trigger has no skin of its own, so it reports contact close to true overlap; solid boxes keep
+    // Box2D's skin (0.01), which keeps resting contacts stable.
+    private void ApplySkin() => _fixture!.Shape.Radius = _isTrigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
+
+    internal void Detach()
+    {
+        var body = _fixture?.Body;
+        if (body != null && body.World != null) body.Remove(_fixture);
+        if (_ownBody != null && _ownBody.World != null) _ownBody.Enabled = false;
+        _attached?.ApplyMass();
+        _attached = null;
+        _host = null;
+    }
+
+    /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
+    internal void SyncShape()
+    {
+        if (_fixture?.Body == null || _host == null) return;
+        RefreshFilter();
+        if (_host == _ownBody)
+        {
+            var p = transform.position;
+            var pos = new Vector2(p.X, p.Y);
+            if (pos != _ownBodyPosition)
+            {
+                _ownBodyPosition = pos;
+                _ownBody.SetTransform(new AVec(pos.X, pos.Y), 0f);
+            }
+        }
+        Span<AVec> now = stackalloc AVec[4];
+        ComputeCorners(now);
+        var shape = (PolygonShape)_fixture.Shape;
+        var v = shape.Vertices;
+        bool changed = false;
+        for (int i = 0; i < 4; i++)
+        {
+            if (MathF.Abs(v[i].X - now[i].X) > 1e-5f || MathF.Abs(v[i].Y - now[i].Y) > 1e-5f) { changed = true; break; }
+        }
+        if (!changed) return;
+        WriteShape(shape, now);
+        // Re-fit the broad-phase box around the changed shape.
+        _host.SetTransform(_host.Position, _host.Rotation);
+    }
+
+    private void RefreshFilter()
+    {
+        int layer = gameObject.layer;
+        if (layer == _layer && _matrixVersion == Physics2D.MatrixVersion) return;
+        if ((uint)layer >= LayerMask.Count)
+        {
+            Log.Error($"'{gameObject.name}' has layer {layer}; layers are 0 to 31. Treated as 0.");
+            layer = 0;
+        }
+        _layer = gameObject.layer;
+        _matrixVersion = Physics2D.MatrixVersion;
+        _fixture!.CollisionCategories = (Category)(1 << layer);
+        _fixture.CollidesWith = (Category)(int)Physics2D.GetLayerCollisionMask(layer);
+    }
+
+    /// <summary>The box's corners in the host body's frame, counter-clockwise.</summary>
+    private void ComputeCorners(Span<AVec> corners)
+    {
+        var m = transform.localToWorldMatrix;
+        Matrix3x2 toHost;
+        if (_attached != null)
+        {
+            var bt = _attached.transform;
+            var bp = bt.position;
+            toHost = Matrix3x2.CreateTranslation(-bp.X, -bp.Y) * Matrix3x2.CreateRotation(-bt.rotation * (MathF.PI / 180f));
+        }
+        else
+        {
+            var p = transform.position;
+            toHost = Matrix3x2.CreateTranslation(-p.X, -p.Y);
+        }
+        var full = m * toHost;
+        var h = new Vector2(MathF.Max(MathF.Abs(_size.X), MinSize), MathF.Max(MathF.Abs(_size.Y), MinSize)) * 0.5f;
+        var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), full);
+        var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), full);
+        var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), full);
+        var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), full);
+        if (full.GetDeterminant() < 0f) (b, d) = (d, b);
+        corners[0] = new AVec(a.X, a.Y);
+        corners[1] = new AVec(b.X, b.Y);
+        corners[2] = new AVec(c.X, c.Y);
+        corners[3] = new AVec(d.X, d.Y);
+    }
+
+    // PERF: the shape is rewritten in place (vertices and normals) so moving or scaling allocates nothing.
+    private static void WriteShape(PolygonShape shape, ReadOnlySpan<AVec> corners)
+    {
+        var v = shape.Vertices;
+        var n = shape.Normals;
+        for (int i = 0; i < 4; i++) v[i] = corners[i];
+        for (int i = 0; i < 4; i++)
+        {
+            var e = corners[(i + 1) & 3] - corners[i];
+            float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+            n[i] = len > 0f ? new AVec(e.Y / len, -e.X / len) : new AVec(1f, 0f);
+        }
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Vorlund.Engine.Physics;
+
+/// <summary>
+/// The 2D simulation, stepped on the engine's fixed step after the behaviours' <c>FixedUpdate</c> (so
+/// never at time scale 0). A step: objects' moves are synced into bodies and colliders, gravity and
+/// planned moves are applied, the world steps, objects take their bodies' placement, then trigger
+/// contacts are delivered. One world is current per runtime; bodies and colliders join it when enabled,
+/// and it is added to the runtime on first use when the game has not added it itself.
+/// </summary>
+public sealed class PhysicsWorld2D : IEngineSystem
+{
+    private static PhysicsWorld2D? s_current;
+
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<BoxCollider2D> _colliders = new();
+    private List<ContactEvent> _events = new();
+    private List<ContactEvent> _dispatching = new();
+    private readonly List<ITriggerEnter2D> _enterReceivers = new();
+    private readonly List<ITriggerExit2D> _exitReceivers = new();
+    private readonly List<BoxCollider2D> _subtree = new();
+
+    static PhysicsWorld2D()
+    {
+        EngineRuntime.ResetHooks += static () => s_current = null;
+    }
+
+    public PhysicsWorld2D()
+    {
+        World = new World(new AVec(0f, 0f));
+        // Gravity is applied per body (gravity scale); Aether's own stays zero.
+        World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.EndContact = OnEndContact;
+        World.ContactManager.PreSolve = OnPreSolve;
+        if (s_current == null) s_current = this;
+        else Log.Warning("A second physics world was made; bodies keep joining the first one.");
+    }
+
+    /// <summary>The current world, made and added to the runtime when none exists yet.</summary>
+    public static PhysicsWorld2D Current
+    {
+        get
+        {
+            if (s_current != null) return s_current;
+            var w = new PhysicsWorld2D();
+            EngineRuntime.Current.AddSystem(w);
+            return w;
+        }
+    }
+
+    internal static PhysicsWorld2D? CurrentOrNull => s_current;
+
+    public int Order => -100;
+
+    internal World World { get; }
+
+    /// <summary>Simulation steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    void IEngineSystem.FixedStep() => Simulate(Time.FixedStep);
+
+    /// <summary>One simulation step of <paramref name="dt"/> seconds.</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        SyncTransforms();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        World.Step(dt);
+        StepCount++;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        DispatchContacts();
+    }
+
+    /// <summary>Bodies take their objects' placement; colliders take their objects' placement, size, layer and trigger flag.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncShape();
+    }
+
+    // ---- membership ----
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.WorldIndex >= 0) return;
+        rb.WorldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        ReattachSubtree(rb);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.WorldIndex < 0) return;
+        SwapRemove(_bodies, rb.WorldIndex, static (b, i) => b.WorldIndex = i);
+        rb.WorldIndex = -1;
+        ReattachSubtree(rb);
+    }
+
+    internal void AddCollider(BoxCollider2D c)
+    {
+        if (c.WorldIndex >= 0) return;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.Attach();
+    }
+
+    internal void RemoveCollider(BoxCollider2D c)
+    {
+        if (c.WorldIndex < 0) return;
+        SwapRemove(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        c.WorldIndex = -1;
+        c.Detach();
+    }
+
+    /// <summary>Colliders under a body that appeared or went away find the body they now belong to.</summary>
+    private void ReattachSubtree(Rigidbody2D rb)
+    {
+        // A subtree going inactive or being destroyed takes its colliders with it: nothing to move.
+        if (rb.IsDestroyed || !rb.gameObject.activeInHierarchy || InDestroyedTree(rb.transform)) return;
+        rb.gameObject.GetComponentsInChildren(_subtree);
+        for (int i = 0; i < _subtree.Count; i++)
+        {
+            var c = _subtree[i];
+            if (c.WorldIndex >= 0 && c.FindRigidbody() != c.attachedRigidbody) { c.Detach(); c.Attach(); }
+        }
+        _subtree.Clear();
+    }
+
+    private static bool InDestroyedTree(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.gameObject.IsDestroyPending) return true;
+        return false;
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- queries ----
+
+    internal int OverlapBox(Vector2 point, Vector2 size, float angle, BoxCollider2D[] results, int layerMask)
+    {
+        var query = QueryBounds(point, size, angle);
+        int n = 0;
+        for (int i = 0; i < _colliders.Count && n < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) results[n++] = c;
+        }
+        return n;
+    }
+
+    internal BoxCollider2D? OverlapBoxFirst(Vector2 point, Vector2 size, float angle, int layerMask)
+    {
+        var query = QueryBounds(point, size, angle);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) return c;
+        }
+        return null;
+    }
+
+    private static bool Matches(BoxCollider2D c, int layerMask) =>
+        (layerMask & (1 << c.gameObject.layer)) != 0 && (Physics2D.queriesHitTriggers || !c.isTrigger);
+
+    /// <summary>A rotated query box is tested by its axis-aligned hull.</summary>
+    private static Bounds QueryBounds(Vector2 point, Vector2 size, float angle)
+    {
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        if (angle != 0f)
+        {
+            float r = angle * (MathF.PI / 180f), c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+            half = new Vector2(c * half.X + s * half.Y, s * half.X + c * half.Y);
+        }
+        return new Bounds(new Vector3(point, 0f), new Vector3(half, float.PositiveInfinity));
+    }
+
+    // ---- contacts ----
+
+    private readonly record struct ContactEvent(BoxCollider2D A, BoxCollider2D B, bool Enter);
+
+    // Triggers are ordinary fixtures whose contacts are switched off before solving: Aether's sensor
+    // path allocates on every overlap test, the polygon path does not. A trigger has no skin, so it is
+    // touched on overlap, or within the other box's skin (0.01) when that one is solid.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture f) => f.Tag is BoxCollider2D { isTrigger: true };
+
+    // Aether reports contacts from inside its step (or from a fixture's removal); they are queued and
+    // delivered once the world is unlocked, so receivers may change bodies and colliders.
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        {
+            _events.Add(new ContactEvent(ca, cb, true));
+        }
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        var a = contact.FixtureA; var b = contact.FixtureB;
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        {
+            _events.Add(new ContactEvent(ca, cb, false));
+        }
+    }
+
+    private void DispatchContacts()
+    {
+        if (_events.Count == 0) return;
+        (_events, _dispatching) = (_dispatching, _events);
+        for (int i = 0; i < _dispatching.Count; i++)
+        {
+            var e = _dispatching[i];
+            if (e.Enter)
+            {
+                // An earlier receiver may have switched either side off: that contact no longer counts.
+                if (!e.A.IsInContactWorld || !e.B.IsInContactWorld) continue;
+                DeliverEnter(e.A, e.B);
+                if (!e.A.IsInContactWorld || !e.B.IsInContactWorld) continue;
+                DeliverEnter(e.B, e.A);
+            }
+            else
+            {
+                DeliverExit(e.A, e.B);
+                DeliverExit(e.B, e.A);
+            }
+        }
+        _dispatching.Clear();
+    }
+
+    private void DeliverEnter(BoxCollider2D self, BoxCollider2D other)
+    {
+        if (self.IsDestroyed) return;
+        var stop = self.attachedRigidbody?.transform;
+        for (var t = self.transform; t != null; t = t.parent)
+        {
+            t.gameObject.GetComponents(_enterReceivers);
+            for (int i = 0; i < _enterReceivers.Count; i++)
+            {
+                var r = _enterReceivers[i];
+                if (r is Behaviour { isActiveAndEnabled: true } b)
+                {
+                    try { r.OnTriggerEnter2D(other); }
+                    catch (Exception ex) { Log.Exception(ex, $"OnTriggerEnter2D of {b.GetType().Name} on '{b.gameObject.name}'"); }
+                }
+            }
+            _enterReceivers.Clear();
+            if (stop == null || t == stop) break;
+        }
+    }
+
+    private void DeliverExit(BoxCollider2D self, BoxCollider2D other)
+    {
+        if (self.IsDestroyed) return;
+        var stop = self.LastAttachedTransform;
+        for (var t = self.transform; t != null; t = t.parent)
+        {
+            t.gameObject.GetComponents(_exitReceivers);
+            for (int i = 0; i < _exitReceivers.Count; i++)
+            {
+                var r = _exitReceivers[i];
+                if (r is Behaviour { isActiveAndEnabled: true } b)
+                {
+                    try { r.OnTriggerExit2D(other); }
+                    catch (Exception ex) { Log.Exception(ex, $"OnTriggerExit2D of {b.GetType().Name} on '{b.gameObject.name}'"); }
+                }
+            }
+            _exitReceivers.Clear();
+            if (stop == null || t == stop) break;
+        }
+    }
+
+    internal void DestroyBody(Body body)
+    {
+        if (body.World == World) World.Remove(body);
+    }
+}

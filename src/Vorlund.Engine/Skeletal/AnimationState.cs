@@ -1,0 +1,429 @@
+namespace Vorlund.Engine.Skeletal;
+
+/// <summary>
+/// Animations on numbered tracks. Each frame <see cref="Update"/> advances the entries and delivers their events,
+/// then <see cref="Apply"/> poses a skeleton: tracks in ascending order, each moving the bones it keys
+/// <c>alpha</c> of the way over what the tracks below left, and an entry that replaced another crossfades from it
+/// over its <c>mixDuration</c>.
+/// <para>
+/// Queueing: <see cref="AddAnimation(int, string, bool, float)"/> starts an entry when the last entry of the track
+/// reaches its end (the end of its current loop when it loops) plus <c>delay</c>: 0 right at the end, a negative
+/// delay that many seconds earlier (so a crossfade can finish at the end), a positive one that many seconds later
+/// (the previous entry holds its last pose or keeps looping meanwhile). On an empty track it starts at once.
+/// </para>
+/// <para>
+/// Events keyed in the time that passes in one update are delivered once each, in time order, across loop
+/// boundaries too, with <c>Complete</c> where a play ends; events of an entry that is being crossfaded out are not
+/// delivered. Listeners run after all tracks have advanced and may change the tracks.
+/// </para>
+/// </summary>
+public sealed class AnimationState
+{
+    private enum Kind : byte { Start, Event, Complete, End }
+
+    private readonly struct Queued
+    {
+        public Queued(TrackEntry entry, Kind kind, EventData? data)
+        {
+            Entry = entry;
+            Kind = kind;
+            Data = data;
+        }
+
+        public readonly TrackEntry Entry;
+        public readonly Kind Kind;
+        public readonly EventData? Data;
+    }
+
+    private const int MaxLoopsPerUpdate = 64;
+
+    private TrackEntry?[] _tracks = new TrackEntry?[4];
+    private readonly List<Queued> _queue = new(32);
+    private readonly List<TrackEntry> _toFree = new(8);
+    private readonly Stack<TrackEntry> _pool = new();
+    private float[] _base = Array.Empty<float>();
+    private bool _draining;
+
+    public AnimationState(AnimationStateData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+
+    public AnimationStateData Data { get; }
+    /// <summary>Speed of every track.</summary>
+    public float timeScale { get; set; } = 1f;
+    public int TrackCount => _tracks.Length;
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    public TrackEntry? GetCurrent(int track) => (uint)track < (uint)_tracks.Length ? _tracks[track] : null;
+
+    /// <summary>Plays the named animation on the track at once, crossfading from what it played. An unknown name is logged and gives null.</summary>
+    public TrackEntry? SetAnimation(int track, string animationName, bool loop)
+    {
+        var a = Find(animationName, track);
+        return a == null ? null : SetAnimation(track, a, loop);
+    }
+
+    public TrackEntry SetAnimation(int track, Animation animation, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        CheckTrack(track);
+        EnsureTrack(track);
+        var current = _tracks[track];
+        var entry = NewEntry(track, animation, loop, current == null ? 0f : Data.GetMix(current.animation, animation));
+        Replace(track, current, entry);
+        Drain();
+        return entry;
+    }
+
+    /// <summary>Queues the named animation after the track's last entry (see the class summary for <paramref name="delay"/>).</summary>
+    public TrackEntry? AddAnimation(int track, string animationName, bool loop, float delay)
+    {
+        var a = Find(animationName, track);
+        return a == null ? null : AddAnimation(track, a, loop, delay);
+    }
+
+    public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        CheckTrack(track);
+        EnsureTrack(track);
+        var last = _tracks[track];
+        if (last == null) return SetAnimation(track, animation, loop);
+        while (last.next != null) last = last.next;
+        var entry = NewEntry(track, animation, loop, Data.GetMix(last.animation, animation));
+        entry.delay = StartPointAfter(last, ReferenceEquals(last, _tracks[track]), delay);
+        last.next = entry;
+        return entry;
+    }
+
+    /// <summary>Fades the track out to the pose below over <paramref name="mixDuration"/>, then clears it.</summary>
+    public TrackEntry SetEmptyAnimation(int track, float mixDuration)
+    {
+        var e = SetAnimation(track, Animation.Empty, false);
+        e.mixDuration = Math.Max(0f, mixDuration);
+        return e;
+    }
+
+    public TrackEntry AddEmptyAnimation(int track, float mixDuration, float delay)
+    {
+        var e = AddAnimation(track, Animation.Empty, false, delay);
+        e.mixDuration = Math.Max(0f, mixDuration);
+        return e;
+    }
+
+    /// <summary>Empties the track at once: its entries end and the bones it moved are left to the tracks below.</summary>
+    public void ClearTrack(int track)
+    {
+        if ((uint)track >= (uint)_tracks.Length) return;
+        var current = _tracks[track];
+        if (current == null) return;
+        _tracks[track] = null;
+        DisposeQueued(current.next);
+        current.next = null;
+        if (current.mixingFrom != null) EndEntry(current.mixingFrom);
+        current.mixingFrom = null;
+        EndEntry(current);
+        Drain();
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < _tracks.Length; i++) ClearTrack(i);
+    }
+
+    /// <summary>Advances every track by <paramref name="delta"/> seconds (times <see cref="timeScale"/>) and delivers what happened.</summary>
+    public void Update(float delta)
+    {
+        delta *= timeScale;
+        if (delta < 0f) delta = 0f;
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var current = _tracks[i];
+            if (current == null) continue;
+
+            var from = current.mixingFrom;
+            if (from != null)
+            {
+                from.AdvanceTime(delta * from.timeScale);
+                current.mixTime += delta;
+                if (current.mixTime >= current.mixDuration)
+                {
+                    current.mixingFrom = null;
+                    EndEntry(from);
+                }
+            }
+
+            float step = delta * current.timeScale;
+            var next = current.next;
+            if (next != null && current.trackTime + step >= next.delay)
+            {
+                // Advance exactly to the hand-over, then give the rest of the frame to the next entry.
+                float used = Math.Max(0f, next.delay - current.trackTime);
+                Advance(current, used);
+                float restReal = current.timeScale > 0f ? (step - used) / current.timeScale : 0f;
+                current.next = null;
+                Replace(i, current, next);
+                // The new entry's mix runs from this frame's remainder.
+                next.mixTime = restReal;
+                Advance(next, restReal * next.timeScale);
+                if (next.mixingFrom != null && next.mixTime >= next.mixDuration)
+                {
+                    var f = next.mixingFrom;
+                    next.mixingFrom = null;
+                    EndEntry(f);
+                }
+                current = next;
+            }
+            else
+            {
+                Advance(current, step);
+            }
+
+            if (current.isEmptyAnimation && current.mixingFrom == null && current.next == null)
+            {
+                _tracks[i] = null;
+                EndEntry(current);
+            }
+        }
+        Drain();
+    }
+
+    /// <summary>Poses the skeleton from the tracks (call <see cref="Skeleton.UpdateWorldTransform"/> afterwards). False when every track is empty.</summary>
+    public bool Apply(Skeleton skeleton)
+    {
+        ArgumentNullException.ThrowIfNull(skeleton);
+        bool any = false;
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var current = _tracks[i];
+            if (current == null) continue;
+            any = true;
+            var from = current.mixingFrom;
+            if (from == null)
+            {
+                current.animation.ApplyAt(skeleton, current.animationTime, current.alpha);
+                continue;
+            }
+            float m = current.mixDuration > 0f ? Math.Min(1f, current.mixTime / current.mixDuration) : 1f;
+            Snapshot(skeleton);
+            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha);
+            current.animation.ApplyAt(skeleton, current.animationTime, current.alpha * m);
+            FadeBack(skeleton, from.animation, current.animation, m);
+        }
+        return any;
+    }
+
+    // What the tracks below left, so that bones only the outgoing entry keys can ease back to it.
+    private void Snapshot(Skeleton skeleton)
+    {
+        var bones = skeleton.Bones;
+        if (_base.Length < bones.Length * 5) _base = new float[bones.Length * 5];
+        for (int b = 0; b < bones.Length; b++)
+        {
+            var bone = bones[b];
+            int o = b * 5;
+            _base[o] = bone.Rotation;
+            _base[o + 1] = bone.X;
+            _base[o + 2] = bone.Y;
+            _base[o + 3] = bone.ScaleX;
+            _base[o + 4] = bone.ScaleY;
+        }
+    }
+
+    private void FadeBack(Skeleton skeleton, Animation from, Animation to, float m)
+    {
+        var bones = skeleton.Bones;
+        for (int b = 0; b < bones.Length; b++)
+        {
+            int only = from.MaskOf(b) & ~to.MaskOf(b);
+            if (only == 0) continue;
+            var bone = bones[b];
+            int o = b * 5;
+            if ((only & (int)BoneProperty.Rotate) != 0) bone.Rotation += RotateTimeline.WrapDegrees(_base[o] - bone.Rotation) * m;
+            if ((only & (int)BoneProperty.Translate) != 0)
+            {
+                bone.X += (_base[o + 1] - bone.X) * m;
+                bone.Y += (_base[o + 2] - bone.Y) * m;
+            }
+            if ((only & (int)BoneProperty.Scale) != 0)
+            {
+                bone.ScaleX += (_base[o + 3] - bone.ScaleX) * m;
+                bone.ScaleY += (_base[o + 4] - bone.ScaleY) * m;
+            }
+        }
+    }
+
+    private void Advance(TrackEntry e, float step)
+    {
+        float lo = e.ScanFrom;
+        bool inclusive = e.ScanInclusive;
+        e.AdvanceTime(step);
+        float hi = e.trackTime;
+        e.ScanFrom = hi;
+        e.ScanInclusive = false;
+        if (hi < lo || (hi == lo && !inclusive)) return;
+        QueueTimeEvents(e, lo, hi, inclusive);
+    }
+
+    private void QueueTimeEvents(TrackEntry e, float lo, float hi, bool inclusive)
+    {
+        var anim = e.animation;
+        var events = anim.Events;
+        float d = anim.Duration;
+        if (!e.loop || d <= 0f)
+        {
+            for (int k = 0; k < events.Length; k++)
+            {
+                float t = events[k].Time;
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+            }
+            if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
+            return;
+        }
+        int first = (int)MathF.Floor(lo / d);
+        int last = (int)MathF.Floor(hi / d);
+        // A frame that spans more loops than this only delivers the latest ones.
+        if (last - first > MaxLoopsPerUpdate) first = last - MaxLoopsPerUpdate;
+        for (int loop = first; loop <= last; loop++)
+        {
+            float start = loop * d;
+            for (int k = 0; k < events.Length; k++)
+            {
+                float t = start + events[k].Time;
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+            }
+            float end = start + d;
+            if (end > lo && end <= hi) _queue.Add(new Queued(e, Kind.Complete, null));
+        }
+    }
+
+    private void Replace(int track, TrackEntry? current, TrackEntry entry)
+    {
+        if (current != null)
+        {
+            DisposeQueued(current.next);
+            current.next = null;
+            // Only one crossfade per track: keep whichever of the two outgoing entries weighs more now.
+            var keep = current;
+            var older = current.mixingFrom;
+            if (older != null)
+            {
+                float m = current.mixDuration > 0f ? current.mixTime / current.mixDuration : 1f;
+                if (m < 0.5f)
+                {
+                    keep = older;
+                    current.mixingFrom = null;
+                    EndEntry(current);
+                }
+                else
+                {
+                    current.mixingFrom = null;
+                    EndEntry(older);
+                }
+            }
+            entry.mixingFrom = keep;
+        }
+        _tracks[track] = entry;
+        entry.Started = true;
+        _queue.Add(new Queued(entry, Kind.Start, null));
+    }
+
+    private static float StartPointAfter(TrackEntry last, bool isCurrent, float delay)
+    {
+        float d = last.animation.Duration;
+        float end = d;
+        if (isCurrent && last.loop && d > 0f) end = (MathF.Floor(last.trackTime / d) + 1f) * d;
+        return Math.Max(0f, end + delay);
+    }
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop, float mix)
+    {
+        var e = _pool.Count > 0 ? _pool.Pop() : new TrackEntry();
+        e.Reset();
+        e.trackIndex = track;
+        e.animation = animation;
+        e.loop = loop;
+        e.mixDuration = mix;
+        return e;
+    }
+
+    private void EndEntry(TrackEntry e)
+    {
+        if (e.Started) _queue.Add(new Queued(e, Kind.End, null));
+        _toFree.Add(e);
+    }
+
+    private void DisposeQueued(TrackEntry? e)
+    {
+        while (e != null)
+        {
+            var n = e.next;
+            e.next = null;
+            _toFree.Add(e);
+            e = n;
+        }
+    }
+
+    private void Drain()
+    {
+        if (_draining) return;
+        _draining = true;
+        try
+        {
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var q = _queue[i];
+                var e = q.Entry;
+                switch (q.Kind)
+                {
+                    case Kind.Start: e.RaiseStart(); Start?.Invoke(e); break;
+                    case Kind.Complete: e.RaiseComplete(); Complete?.Invoke(e); break;
+                    case Kind.End: e.RaiseEnd(); End?.Invoke(e); break;
+                    default:
+                        var ev = new SkeletonEvent(q.Data!, e.trackIndex);
+                        e.RaiseEvent(ev);
+                        Event?.Invoke(e, ev);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _queue.Clear();
+            for (int i = 0; i < _toFree.Count; i++)
+            {
+                _toFree[i].Reset();
+                _pool.Push(_toFree[i]);
+            }
+            _toFree.Clear();
+            _draining = false;
+        }
+    }
+
+    // The by-name calls come from game code and content: refuse with a log line rather than throw.
+    private Animation? Find(string name, int track)
+    {
+        if (track < 0 || track > MaxTrack)
+        {
+            Log.Warning($"Skeleton {Data.SkeletonData.Name}: no track {track} (tracks are 0 to {MaxTrack}); {name} not played");
+            return null;
+        }
+        var a = Data.SkeletonData.FindAnimation(name ?? "");
+        if (a == null) Log.Warning($"Skeleton {Data.SkeletonData.Name}: Animation not found: {name}");
+        return a;
+    }
+
+    public const int MaxTrack = 63;
+
+    private static void CheckTrack(int track)
+    {
+        if (track < 0 || track > MaxTrack) throw new ArgumentOutOfRangeException(nameof(track), track, $"Tracks are numbered 0 to {MaxTrack}.");
+    }
+
+    private void EnsureTrack(int track)
+    {
+        if (track >= _tracks.Length) Array.Resize(ref _tracks, Math.Max(track + 1, _tracks.Length * 2));
+    }
+}

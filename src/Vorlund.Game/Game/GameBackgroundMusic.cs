@@ -1,0 +1,51 @@
+using Vorlund.Engine;
+
+namespace Vorlund.Game;
+
+/// <summary>Plays the battle's music and holds it while the game is paused.</summary>
+public sealed class GameBackgroundMusic : Behaviour
+{
+    private IMusicSource? _backgroundMusic;
+
+    /// <summary>Finds the source on this object; the audio layer supplies it.</summary>
+    public static Func<GameObject, IMusicSource?> FindSource { get; set; } = DefaultSource;
+
+    private static IMusicSource? DefaultSource(GameObject go)
+        => go.GetComponent<Engine.Audio.AudioSource>() is { } a ? new AudioSourceMusic(a) : null;
+
+    public IMusicSource? Source => _backgroundMusic;
+
+    protected override void Start() => _backgroundMusic ??= FindSource(gameObject);
+
+    public void UseSource(IMusicSource source) => _backgroundMusic = source;
+
+    protected override void Update()
+    {
+        var s = _backgroundMusic;
+        if (GameController.Instance == null || s == null || !s.isActiveAndEnabled) return;
+        if (Time.timeScale == 0f)
+        {
+            if (s.isPlaying) s.Pause();
+        }
+        else if (!s.isPlaying) s.Play();
+    }
+
+    /// <summary>Makes a clip the battle music; the next frame starts it.</summary>
+    public void PlayAudioClip(string? beginningAudioLoop)
+    {
+        _backgroundMusic ??= FindSource(gameObject);
+        if (_backgroundMusic != null) _backgroundMusic.clip = beginningAudioLoop;
+    }
+
+    /// <summary>Plays a clip at once, without looping.</summary>
+    public void PlayNonLoopingClip(string? backgroundMusic)
+    {
+        _backgroundMusic ??= FindSource(gameObject);
+        var s = _backgroundMusic;
+        if (s == null) return;
+        s.clip = backgroundMusic;
+        s.enabled = true;
+        s.loop = false;
+        s.Play();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Vorlund.Engine;
+
+namespace Vorlund.Game;
+
+/// <summary>The battle scene "Game": camera, controller with the two screen edges, pools and music.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where the screen edges stand until the level's foreground places them.</summary>
+    public const float DefaultEdgeX = 24f;
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>Chooses a level by name (none: the test level) and loads the battle.</summary>
+    public static void StartBattle(string? levelName)
+    {
+        if (!SceneManager.IsRegistered(Name)) Register();
+        if (levelName != null) LevelLoader.SetLevelToLoad(levelName, null);
+        SceneManager.LoadScene(Name);
+    }
+
+    /// <summary>Builds the scene's objects; the controller sets the battle up when it starts.</summary>
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<GameCamera>();
+
+        var controllerObject = new GameObject("GameController");
+        var gc = controllerObject.AddComponent<GameController>();
+        gc.screenEdgeLeft = MakeEdge("ScreenEdgeLeft", -DefaultEdgeX);
+        gc.screenEdgeRight = MakeEdge("ScreenEdgeRight", DefaultEdgeX);
+
+        new GameObject("Pools").AddComponent<Pools>();
+        var music = new GameObject("BackgroundMusic");
+        music.AddComponent<Engine.Audio.AudioSource>().loop = true;
+        music.AddComponent<GameBackgroundMusic>();
+    }
+
+    private static ScreenEdge MakeEdge(string name, float x)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, BattlefieldPresenter.MiddleY, 0f);
+        return go.AddComponent<ScreenEdge>();
+    }
+}

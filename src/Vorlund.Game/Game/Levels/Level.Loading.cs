@@ -1,0 +1,190 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Modes;
+using Vorlund.Game.Scenery;
+
+namespace Vorlund.Game.Levels;
+
+public partial class Level
+{
+    /// <summary>Makes a side's statue from its template path; the units replace this with their own templates.</summary>
+    public static Func<string?, Statue?> StatueFactory { get; set; } = DefaultStatue;
+
+    /// <summary>Makes one wall (the resource "Wall").</summary>
+    public static Func<GameObject?> WallFactory { get; set; } = DefaultWall;
+
+    private static readonly Unit.Type[] s_finishedLevel1 = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO };
+    private static readonly Unit.Type[] s_finishedLevel13 = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.GIANT };
+    private static readonly Unit.Type[] s_finishedOther = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT };
+
+    /// <summary>Makes this the current level, loads the scenery and builds both statues and walls.</summary>
+    public TeamBuildings LoadLevel()
+    {
+        if (s_instance && !ReferenceEquals(s_instance, this)) DestroyImmediate(s_instance!.gameObject);
+        var gc = GameController.Instance;
+        gc?.SetExtraPopulation(additionalMaxPopulation);
+
+        if (CampaignData.isCampaignFinished)
+        {
+            Log.Info("Loaded level name: " + name);
+            var allowed = name == "Level1" ? s_finishedLevel1 : name == "Level13" ? s_finishedLevel13 : s_finishedOther;
+            friendlyTeam.unitTypes = new List<Unit.Type>(allowed);
+        }
+
+        s_instance = this;
+        gameObject.SetActive(true);
+        LoadBackground();
+
+        float left = gc?.screenEdgeLeft != null ? gc.screenEdgeLeft.InnerX(true) : -20f;
+        float right = gc?.screenEdgeRight != null ? gc.screenEdgeRight.InnerX(false) : 20f;
+        float ymid = BattlefieldPresenter.MiddleY;
+
+        var friendlyStatue = StatueFactory(friendlyTeam.statue);
+        var enemyStatue = StatueFactory(enemyTeam.statue);
+        if (friendlyStatue) friendlyStatue!.transform.position = new Vector3(left + 7f + FriendlyStatueOffset(), ymid, 0f);
+        if (enemyStatue)
+        {
+            enemyStatue!.transform.position = new Vector3(right - 7f, ymid, 0f);
+            Mirror(enemyStatue.gameObject);
+        }
+
+        var friendlyWall = WallFactory();
+        var enemyWall = WallFactory();
+        if (friendlyWall) friendlyWall!.transform.position = new Vector3(left + 1.7f, ymid, -1f);
+        if (enemyWall)
+        {
+            enemyWall!.transform.position = new Vector3(right - 1.7f, ymid, -1f);
+            Mirror(enemyWall);
+        }
+
+        gc?.Hud?.UpdateHudForLockedUnits();
+        difficultyModifiers = CampaignData.GetDifficultyModifier();
+        return new TeamBuildings(friendlyStatue, enemyStatue, enemyWall, friendlyWall, null, null);
+    }
+
+    private static void Mirror(GameObject go)
+    {
+        var s = go.transform.localScale;
+        go.transform.localScale = new Vector3(-s.X, s.Y, s.Z);
+    }
+
+    /// <summary>The three scenery layers; the foreground's ends become the screen edges.</summary>
+    protected void LoadBaseBackground()
+    {
+        var gc = GameController.Instance;
+        if (backgroundPrefab != null) LoadBackgroundLayer(gc);
+        if (foregroundPrefab != null) LoadForegroundLayer(gc);
+        if (middlegroundPrefab != null) LoadMiddlegroundLayer();
+
+        if (middlegroundObject && foregroundObject)
+        {
+            float dx = foregroundBounds.Min.X - middlegroundBounds.Min.X;
+            var p = middlegroundObject!.transform.position;
+            middlegroundObject.transform.position = new Vector3(p.X + dx, p.Y, p.Z);
+            middlegroundBounds = middlegroundBounds.Offset(new Vector2(dx, 0f));
+            middlegroundMovingAreaX = middlegroundObject.transform.position.X - 0.05f;
+            middlegroundMovingAreaWidth = 2f * foregroundBounds.Extents.X - 2f * middlegroundBounds.Extents.X + 0.1f;
+        }
+        if (gc?.Music != null) gc.Music.PlayAudioClip(backgroundMusic);
+    }
+
+    private void LoadBackgroundLayer(GameController? gc)
+    {
+        var placeholder = GameObject.FindWithTag("Background");
+        var bg = SceneryLibrary.Instantiate(backgroundPrefab!, "Background");
+        if (bg == null) return;
+        bg.tag = "Background";
+        if (gc?.GameCamera != null) bg.transform.SetParent(gc.GameCamera.transform, false);
+        var box = new Aabb(Vector2.Zero, Vector2.Zero);
+        foreach (var s in bg.GetComponentsInChildren<SceneryShape>())
+        {
+            if (s.isParticle || s.isCloud || s.sortingLayerName == SortingLayers.Background) continue;
+            s.sortingLayerName = SortingLayers.Stage;
+            var b = s.WorldBounds;
+            if (b.Extents.X * 2f > 10f) box = box.Encapsulate(b);
+        }
+        var lp = bg.transform.localPosition;
+        bg.transform.localPosition = new Vector3(lp.X - box.Center.X / 2f, lp.Y, lp.Z);
+        if (placeholder != null && placeholder != bg) DestroyImmediate(placeholder);
+        backgroundObject = bg;
+    }
+
+    private void LoadForegroundLayer(GameController? gc)
+    {
+        var placeholder = GameObject.FindWithTag("Foreground");
+        var fg = SceneryLibrary.Instantiate(foregroundPrefab!, "Foreground");
+        if (fg == null) return;
+        fg.tag = "Foreground";
+        var box = new Aabb(Vector2.Zero, Vector2.Zero);
+        foreach (var s in fg.GetComponentsInChildren<SceneryShape>())
+        {
+            s.sortingLayerName = SortingLayers.Stage;
+            if (s.hasAnimator || s.isParticle || s.CompareTag("NotInBounds")) continue;
+            box = box.Encapsulate(s.WorldBounds);
+        }
+        foregroundBounds = box;
+        if (gc != null)
+        {
+            PlaceEdge(gc.screenEdgeLeft, box.Min.X - (gc.screenEdgeLeft?.halfWidth ?? 0f));
+            PlaceEdge(gc.screenEdgeRight, box.Max.X + (gc.screenEdgeRight?.halfWidth ?? 0f));
+        }
+        if (placeholder != null && placeholder != fg) DestroyImmediate(placeholder);
+        foregroundObject = fg;
+    }
+
+    private static void PlaceEdge(ScreenEdge? edge, float x)
+    {
+        if (edge == null) return;
+        var p = edge.transform.position;
+        edge.transform.position = new Vector3(x, p.Y, p.Z);
+    }
+
+    private void LoadMiddlegroundLayer()
+    {
+        var placeholder = GameObject.FindWithTag("Middleground");
+        var mg = SceneryLibrary.Instantiate(middlegroundPrefab!, "Middleground");
+        if (mg == null) return;
+        mg.tag = "Middleground";
+        var box = new Aabb(Vector2.Zero, Vector2.Zero);
+        foreach (var s in mg.GetComponentsInChildren<SceneryShape>())
+        {
+            s.sortingLayerName = SortingLayers.Stage;
+            if (s.hasAnimator || s.isCloud) continue;
+            box = box.Encapsulate(s.WorldBounds);
+        }
+        middlegroundBounds = box;
+        middlegroundObject = mg;
+        if (placeholder != null && placeholder != mg) DestroyImmediate(placeholder);
+    }
+
+    /// <summary>Slides the middle ground so its ends meet the foreground's at both ends of the field.</summary>
+    public void UpdateBackgroundParallax()
+    {
+        if (!middlegroundObject || !foregroundObject) return;
+        var cam = GameController.Instance?.GameCamera;
+        if (cam == null) return;
+        float f = ParallaxFraction(cam.X, cam.ScreenWidth(), foregroundBounds);
+        var p = middlegroundObject!.transform.position;
+        middlegroundObject.transform.position = new Vector3(middlegroundMovingAreaX + f * middlegroundMovingAreaWidth, p.Y, p.Z);
+    }
+
+    /// <summary>Where the camera is between the two ends of the foreground, 0..1 (0 when the field fits the view).</summary>
+    public static float ParallaxFraction(float cameraX, float screenWidth, Aabb foreground)
+    {
+        float span = 2f * foreground.Extents.X - screenWidth;
+        if (span <= 0f) return 0f;
+        return Math.Clamp((cameraX - (foreground.Min.X + screenWidth / 2f)) / span, 0f, 1f);
+    }
+
+    protected override void LateUpdate() => UpdateBackgroundParallax();
+
+    private static Statue? DefaultStatue(string? template)
+    {
+        var go = SceneryLibrary.Instantiate("Scenery/Props/Statue", template ?? "Statue") ?? new GameObject(template ?? "Statue");
+        return go.AddComponent<Statue>();
+    }
+
+    private static GameObject? DefaultWall() => SceneryLibrary.Instantiate("Scenery/Props/Wall", "Wall");
+}

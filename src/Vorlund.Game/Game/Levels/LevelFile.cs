@@ -1,0 +1,74 @@
+using Vorlund.Game.Modes;
+
+namespace Vorlund.Game.Levels;
+
+/// <summary>The content form of a level template: the fields a level file may set.</summary>
+internal sealed class LevelFile
+{
+    /// <summary>The level class that runs this template ("Level" for the campaign rules).</summary>
+    public string variant = "Level";
+    public string title = "";
+    public Level.LEVEL_TYPE levelType = Level.LEVEL_TYPE.STANDARD;
+    public Level.GOLD_DISTRIBUTION_TYPE goldDistrubtionType = Level.GOLD_DISTRIBUTION_TYPE.STANDARD;
+    public string description = "";
+    public string toWin = "";
+    public string tip = "";
+    public string winMessage = "";
+    public int additionalMaxPopulation;
+    public Level.TeamVariables? friendlyTeam;
+    public Level.TeamVariables? enemyTeam;
+    public string? backgroundMusic;
+    public string? backgroundPrefab;
+    public string? middlegroundPrefab;
+    public string? foregroundPrefab;
+    public bool isDebugLevel;
+    public bool hasInstantBuild;
+    public bool hasReallyImmediateNoWaitBuildTime;
+    public bool pauseSpawnGroups;
+    public float spawnXOffset;
+    public float castleHealthPercentageToSpawnDesperationSpawnGroup = 0.3f;
+    public Level.SpawnGroup desperationSpawnGroup = new();
+    public Level.SpawnGroup hardAdditionalDesperationSpawnGroup = new();
+    public Level.SpawnGroup insaneAdditionalDesperationSpawnGroup = new();
+    public Level.SpawnGroup userDesperationSpawnGroup = new();
+    public bool useLazerOnDesperation;
+    public string? clubManSprite;
+    public bool hasBarricades;
+    public bool hasBarricadesInFrontOfBases;
+    public float barricadeInFrontOfBasesOffsetFromStatue = 6f;
+
+    /// <summary>Copies the file's values onto a fresh level object.</summary>
+    public void ApplyTo(Level l)
+    {
+        l.title = title;
+        l.levelType = levelType;
+        l.goldDistrubtionType = goldDistrubtionType;
+        l.difficultyModifiers = new CampaignData.DifficultyModifiers();
+        l.description = description;
+        l.toWin = toWin;
+        l.tip = tip;
+        l.winMessage = winMessage;
+        l.additionalMaxPopulation = additionalMaxPopulation;
+        l.friendlyTeam = friendlyTeam ?? new Level.TeamVariables();
+        l.enemyTeam = enemyTeam ?? new Level.TeamVariables();
+        l.backgroundMusic = backgroundMusic;
+        l.backgroundPrefab = backgroundPrefab;
+        l.middlegroundPrefab = middlegroundPrefab;
+        l.foregroundPrefab = foregroundPrefab;
+        l.isDebugLevel = isDebugLevel;
+        l.hasInstantBuild = hasInstantBuild;
+        l.hasReallyImmediateNoWaitBuildTime = hasReallyImmediateNoWaitBuildTime;
+        l.pauseSpawnGroups = pauseSpawnGroups;
+        l.spawnXOffset = spawnXOffset;
+        l.castleHealthPercentageToSpawnDesperationSpawnGroup = castleHealthPercentageToSpawnDesperationSpawnGroup;
+        l.desperationSpawnGroup = desperationSpawnGroup;
+        l.hardAdditionalDesperationSpawnGroup = hardAdditionalDesperationSpawnGroup;
+        l.insaneAdditionalDesperationSpawnGroup = insaneAdditionalDesperationSpawnGroup;
+        l.userDesperationSpawnGroup = userDesperationSpawnGroup;
+        l.useLazerOnDesperation = useLazerOnDesperation;
+        l.clubManSprite = clubManSprite;
+        l.hasBarricades = hasBarricades;
+        l.hasBarricadesInFrontOfBases = hasBarricadesInFrontOfBases;
+        l.barricadeInFrontOfBasesOffsetFromStatue = barricadeInFrontOfBasesOffsetFromStatue;
+    }
+}

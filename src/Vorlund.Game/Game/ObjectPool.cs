@@ -1,0 +1,58 @@
+using Vorlund.Engine;
+
+namespace Vorlund.Game;
+
+/// <summary>
+/// Copies of one template. A copy is free while inactive; <see cref="Get"/> activates the first free
+/// one, or makes a new one when all are in use. Copies go back by being deactivated.
+/// </summary>
+public sealed class ObjectPool
+{
+    /// <summary>Every copy made so far, in use or not.</summary>
+    public readonly List<GameObject> pool = new();
+    public readonly GameObject prefab;
+
+    public ObjectPool(GameObject template, int initialSize)
+    {
+        prefab = template;
+        for (int i = 0; i < initialSize; i++)
+        {
+            var c = Grow();
+            c.SetActive(false);
+        }
+    }
+
+    /// <summary>The first free copy, activated; a new copy when none is free.</summary>
+    public GameObject? Get()
+    {
+        // PERF: a plain scan from the start; pools hold tens of copies at most.
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var go = pool[i];
+            if (go.IsDestroyed || go.activeInHierarchy) continue;
+            go.SetActive(true);
+            return go;
+        }
+        var grown = Grow();
+        grown.SetActive(true);
+        return grown;
+    }
+
+    /// <summary>One more copy, appended and returned as instantiated.</summary>
+    public GameObject Grow()
+    {
+        var copy = EngineObject.Instantiate(prefab);
+        pool.Add(copy);
+        return copy;
+    }
+
+    public int CountActive
+    {
+        get
+        {
+            int n = 0;
+            foreach (var go in pool) if (!go.IsDestroyed && go.activeInHierarchy) n++;
+            return n;
+        }
+    }
+}

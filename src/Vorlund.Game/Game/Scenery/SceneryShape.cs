@@ -1,0 +1,106 @@
+using System.Numerics;
+using Vorlund.Engine.Rendering;
+
+namespace Vorlund.Game.Scenery;
+
+/// <summary>
+/// One flat vector part of the scenery: a polygon, a vertical gradient band or a disc, in its
+/// object's local coordinates. Parts are drawn in world space, mirrored with their object.
+/// </summary>
+public sealed class SceneryShape : Drawable
+{
+    /// <summary>Polygon is convex; Ridge runs along its top left to right and closes along a flat bottom.</summary>
+    public enum Kind { Polygon, Ridge, Gradient, Circle }
+
+    public Kind kind;
+    public Color color = Color.White;
+    /// <summary>Lower colour of a gradient band.</summary>
+    public Color bottomColor = Color.White;
+    /// <summary>Polygon outline (convex or fan-able from its first point), or a band's two corners.</summary>
+    public Vector2[] points = Array.Empty<Vector2>();
+    public float radius;
+    /// <summary>Particles and clouds are left out of the measured width of a layer.</summary>
+    public bool isParticle, isCloud, hasAnimator;
+
+    // PERF: scratch for the transformed outline, reused every frame.
+    private Vector2[] _screen = Array.Empty<Vector2>();
+
+    /// <summary>The part's box in world units.</summary>
+    public Aabb WorldBounds
+    {
+        get
+        {
+            var m = transform.localToWorldMatrix;
+            if (kind == Kind.Circle)
+            {
+                var c = Vector2.Transform(points.Length > 0 ? points[0] : Vector2.Zero, m);
+                var s = transform.lossyScale;
+                var e = new Vector2(radius * MathF.Abs(s.X), radius * MathF.Abs(s.Y));
+                return new Aabb(c, e);
+            }
+            if (points.Length == 0) return new Aabb(Vector2.Transform(Vector2.Zero, m), Vector2.Zero);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in points)
+            {
+                var w = Vector2.Transform(p, m);
+                min = Vector2.Min(min, w);
+                max = Vector2.Max(max, w);
+            }
+            return Aabb.FromMinMax(min, max);
+        }
+    }
+
+    protected override void Draw(IRenderer r, in WorldView view)
+    {
+        var m = transform.localToWorldMatrix;
+        switch (kind)
+        {
+            case Kind.Circle:
+            {
+                var c = view.ToScreen(Vector2.Transform(points.Length > 0 ? points[0] : Vector2.Zero, m));
+                r.FillCircle(c, view.ToScreenLength(radius * MathF.Abs(transform.lossyScale.X)), color);
+                break;
+            }
+            case Kind.Gradient:
+            {
+                var b = WorldBounds;
+                var a = view.ToScreen(new Vector2(b.Min.X, b.Max.Y));
+                var z = view.ToScreen(new Vector2(b.Max.X, b.Min.Y));
+                r.FillRectGradient(Rect.FromMinMax(Vector2.Min(a, z), Vector2.Max(a, z)), color, bottomColor);
+                break;
+            }
+            default:
+            {
+                if (points.Length < 3) return;
+                if (_screen.Length != points.Length) _screen = new Vector2[points.Length];
+                for (int i = 0; i < points.Length; i++) _screen[i] = view.ToScreen(Vector2.Transform(points[i], m));
+                if (kind == Kind.Ridge) FillAsStrips(r, _screen, color);
+                else r.FillConvexPolygon(_screen, color);
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills a polygon whose outline runs left to right along its top and closes along a flat bottom:
+    /// one quad per top edge down to the bottom, which handles concave ridges.
+    /// </summary>
+    private static void FillAsStrips(IRenderer r, ReadOnlySpan<Vector2> pts, Color color)
+    {
+        float bottom = float.MinValue;
+        foreach (var p in pts) bottom = MathF.Max(bottom, p.Y);
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int i = 0; i < pts.Length - 1; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            if (MathF.Abs(a.Y - bottom) < 0.01f && MathF.Abs(b.Y - bottom) < 0.01f) continue;
+            quad[0] = a;
+            quad[1] = b;
+            quad[2] = new Vector2(b.X, bottom);
+            quad[3] = new Vector2(a.X, bottom);
+            r.FillConvexPolygon(quad, color);
+        }
+    }
+}

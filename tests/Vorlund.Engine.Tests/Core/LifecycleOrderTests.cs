@@ -1,0 +1,173 @@
+namespace Vorlund.Engine.Tests.Core;
+
+public sealed class LifecycleOrderTests
+{
+    internal static readonly List<string> Calls = new();
+
+    internal class Probe : Behaviour
+    {
+        public bool destroySelfInUpdate;
+        protected internal override void Awake() => Calls.Add($"{name}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{name}.OnEnable");
+        protected internal override void Start() => Calls.Add($"{name}.Start");
+        protected internal override void FixedUpdate() => Calls.Add($"{name}.Fixed");
+        protected internal override void Update()
+        {
+            Calls.Add($"{name}.Update");
+            if (destroySelfInUpdate) Destroy(gameObject);
+        }
+        protected internal override void LateUpdate() => Calls.Add($"{name}.Late");
+        protected internal override void OnDisable() => Calls.Add($"{name}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{name}.OnDestroy");
+    }
+
+    [ExecutionOrder(-10)]
+    internal sealed class EarlyProbe : Probe { }
+
+    /// <summary>A template part that knows another part; Start reads what the other's Awake set.</summary>
+    internal sealed class Linked : Behaviour
+    {
+        public Linked? other;
+        public int awakeValue;
+        public int seenInStart = -1;
+        protected internal override void Awake() { awakeValue = 7; Calls.Add($"{name}.Awake"); }
+        protected internal override void Start() { seenInStart = other!.awakeValue; Calls.Add($"{name}.Start"); }
+    }
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "create active", "a.Awake a.OnEnable | a.Start a.Fixed a.Update a.Late" },
+        { "create inactive then activate", "| a.Awake a.OnEnable | a.Start a.Fixed a.Update a.Late" },
+        { "disable and enable component", "a.Awake a.OnEnable | a.Start a.Fixed a.Update a.Late | a.OnDisable | | a.OnEnable | a.Fixed a.Update a.Late" },
+        { "destroy in update", "a.Awake a.OnEnable | a.Start a.Fixed a.Update a.Late a.OnDisable a.OnDestroy |" },
+        { "awake before start across a batch", "a.Awake a.OnEnable b.Awake b.OnEnable | a.Start b.Start a.Update b.Update a.Late b.Late" },
+        { "execution order", "a.Awake a.OnEnable e.Awake e.OnEnable | e.Start a.Start e.Update a.Update e.Late a.Late" },
+        { "instantiate linked template", "x(Clone).Awake y.Awake | x(Clone).Start y.Start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CallbacksRunInOrder(string scenario, string expected)
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Calls.Clear();
+        void Mark() => Calls.Add("|");
+        switch (scenario)
+        {
+            case "create active":
+                new GameObject("a").AddComponent<Probe>();
+                Mark(); rt.Step(0.02f);
+                break;
+            case "create inactive then activate":
+            {
+                var go = new GameObject("a");
+                go.SetActive(false);
+                go.AddComponent<Probe>();
+                Mark(); go.SetActive(true);
+                Mark(); rt.Step(0.02f);
+                break;
+            }
+            case "disable and enable component":
+            {
+                var p = new GameObject("a").AddComponent<Probe>();
+                Mark(); rt.Step(0.02f);
+                Mark(); p.enabled = false;
+                Mark(); rt.Step(0.02f);
+                Mark(); p.enabled = true;
+                Mark(); rt.Step(0.02f);
+                break;
+            }
+            case "destroy in update":
+            {
+                var p = new GameObject("a").AddComponent<Probe>();
+                p.destroySelfInUpdate = true;
+                Mark(); rt.Step(0.02f);
+                Mark(); rt.Step(0.02f);
+                Assert.False(p.gameObject);
+                break;
+            }
+            case "awake before start across a batch":
+                new GameObject("a").AddComponent<Probe>();
+                new GameObject("b").AddComponent<Probe>();
+                Mark(); rt.Step(0f);
+                break;
+            case "execution order":
+                new GameObject("a").AddComponent<Probe>();
+                new GameObject("e").AddComponent<EarlyProbe>();
+                Mark(); rt.Step(0f);
+                break;
+            case "instantiate linked template":
+            {
+                var root = GameObject.CreateTemplate("x");
+                var child = GameObject.CreateChild(root.transform, "y");
+                var a = root.AddComponent<Linked>();
+                var b = child.AddComponent<Linked>();
+                a.other = b;
+                b.other = a;
+                var copy = EngineObject.Instantiate(a);
+                Mark(); rt.Step(0f);
+                Assert.NotSame(a, copy);
+                Assert.Same(copy.transform.GetChild(0).GetComponent<Linked>(), copy.other);
+                Assert.Same(copy, copy.other!.other);
+                Assert.Equal(7, copy.seenInStart);
+                Assert.Equal(-1, a.seenInStart);
+                Assert.Equal(0, a.awakeValue);
+                break;
+            }
+        }
+        Assert.Equal(expected, string.Join(" ", Calls));
+    }
+
+    [Fact]
+    public void FailingCallbackIsLoggedAndTheFrameGoesOn()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Calls.Clear();
+        using var log = new LogCapture();
+        new GameObject("bad").AddComponent<ThrowsInStart>();
+        new GameObject("a").AddComponent<Probe>();
+        rt.Step(0.02f);
+        Assert.Contains("a.Update", Calls);
+        Assert.Equal(1, log.Count("ThrowsInStart"));
+    }
+
+    private sealed class ThrowsInStart : Behaviour
+    {
+        protected internal override void Start() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsFixedStepsAndGameTimeButNotFrames()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Calls.Clear();
+        new GameObject("p").AddComponent<Probe>();
+        rt.Step(0.05f);
+        long steps = Time.fixedStepCount;
+        float t = Time.time;
+        Time.timeScale = 0f;
+        for (int i = 0; i < 10; i++) rt.Step(0.05f);
+        Assert.Equal(steps, Time.fixedStepCount);
+        Assert.Equal(t, Time.time);
+        Assert.Equal(11, Calls.Count(c => c == "p.Update"));
+        Assert.Equal(0.55f, Time.unscaledTime, 4);
+
+        using var log = new LogCapture();
+        Time.timeScale = -1f;
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void ReparentingMovesTheWholeSubtreeBetweenScenes()
+    {
+        EngineRuntime.Start(new ManualClock());
+        var keeper = new GameObject("keeper");
+        Behaviour.DontDestroyOnLoad(keeper);
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        parent.transform.SetParent(keeper.transform);
+        Assert.True(child.IsPersistent);
+    }
+}
