@@ -27,8 +27,8 @@ public static class SoundSynthesizer
         double lenMul = recipe.Loop ? 1 : 1 + vary.Length * (rng.NextDouble() * 2 - 1);
         double cutMul = 1 + vary.Cutoff * (rng.NextDouble() * 2 - 1);
 
-        double stepSeconds(LayerSpec l) => l.Sequence!.Step * 60.0 / recipe.Bpm;
-        double layerLength(LayerSpec l)
+        double stepSeconds(SoundLayer l) => l.Sequence!.Step * 60.0 / recipe.Bpm;
+        double layerLength(SoundLayer l)
         {
             if (l.Sequence != null) return stepSeconds(l) * Tokens(l.Sequence).Length * l.Sequence.Repeat + (recipe.Loop ? 0 : l.Env.R);
             return l.Length > 0 ? l.Length * lenMul : 0;
@@ -105,10 +105,10 @@ public static class SoundSynthesizer
         return output;
     }
 
-    internal static string[] Tokens(SequenceSpec s) => s.Notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    internal static string[] Tokens(NoteSequence s) => s.Notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>One oscillator voice with its envelope, added into <paramref name="buf"/> from <paramref name="start"/>.</summary>
-    private static void RenderVoice(LayerSpec l, double[] buf, int start, double length, double freq, bool wrap, Random rng)
+    private static void RenderVoice(SoundLayer l, double[] buf, int start, double length, double freq, bool wrap, Random rng)
     {
         int n = buf.Length;
         int count = (int)Math.Round(length * SampleRate);
@@ -164,7 +164,7 @@ public static class SoundSynthesizer
         }
     }
 
-    internal static double Envelope(EnvelopeSpec e, double t, double releaseStart)
+    internal static double Envelope(AdsrEnvelope e, double t, double releaseStart)
     {
         double level;
         if (t < e.A) level = t / e.A;
@@ -203,7 +203,7 @@ public static class SoundSynthesizer
 
     private static double Frac(double x) => x - Math.Floor(x);
 
-    private static void ApplyFilter(double[] buf, FilterSpec f, double cutMul, bool loop)
+    private static void ApplyFilter(double[] buf, FilterSettings f, double cutMul, bool loop)
     {
         // A loop runs the filter over the buffer once first, so its state at the start matches the end.
         var state = new FilterState();
@@ -213,7 +213,7 @@ public static class SoundSynthesizer
 
     private struct FilterState { public double Y, Ic1, Ic2; }
 
-    private static void FilterPass(double[] buf, FilterSpec f, double cutMul, ref FilterState st, bool write)
+    private static void FilterPass(double[] buf, FilterSettings f, double cutMul, ref FilterState st, bool write)
     {
         int n = buf.Length;
         double c0 = f.Cutoff * cutMul, c1 = (f.CutoffEnd > 0 ? f.CutoffEnd : f.Cutoff) * cutMul;
@@ -273,7 +273,7 @@ public static class SoundSynthesizer
         for (int i = 0; i < buf.Length; i++) buf[i] = Math.Tanh(k * buf[i]) * norm;
     }
 
-    private static void ApplyDelay(double[] buf, DelaySpec d, bool loop)
+    private static void ApplyDelay(double[] buf, EchoSettings d, bool loop)
     {
         int n = buf.Length;
         int delay = Math.Max(1, (int)Math.Round(d.Time * SampleRate));
