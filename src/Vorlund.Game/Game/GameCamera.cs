@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Game;
 
@@ -13,10 +14,27 @@ public sealed class GameCamera : Behaviour
     private float _boundsCenterX;
     private float _boundsHalfSizeX;
 
-    /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 5f;
-    /// <summary>Visible width over height; taken from the screen when one exists.</summary>
-    public float aspect = 16f / 9f;
+    private Camera? _camera;
+    private float _orthographicSize = 5f;
+    private float _aspect = 16f / 9f;
+
+    /// <summary>Half the visible height in world units: the main camera's when it has one.</summary>
+    public float orthographicSize
+    {
+        get => _camera ? _camera!.orthographicSize : _orthographicSize;
+        set
+        {
+            if (_camera) _camera!.orthographicSize = value;
+            else _orthographicSize = value;
+        }
+    }
+
+    /// <summary>Visible width over height: the main camera's when it has one.</summary>
+    public float aspect
+    {
+        get => _camera ? _camera!.aspect : _aspect;
+        set => _aspect = value;
+    }
     /// <summary>The background scroll view's horizontal position, 0 at the left end, 1 at the right.</summary>
     public float scrollNormalizedPosition;
 
@@ -33,8 +51,7 @@ public sealed class GameCamera : Behaviour
     protected override void Awake()
     {
         _gameController = GameController.Instance;
-        var r = EngineRuntime.Current.Renderer;
-        if (r != null && r.Height > 0) aspect = r.Width / (float)r.Height;
+        _camera = GetComponent<Camera>();
     }
 
     protected override void Start()
