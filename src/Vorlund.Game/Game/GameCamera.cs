@@ -37,6 +37,8 @@ public sealed class GameCamera : Behaviour
     }
     /// <summary>The background scroll view's horizontal position, 0 at the left end, 1 at the right.</summary>
     public float scrollNormalizedPosition;
+    /// <summary>The scroll view's content width in pixels: the field's width at the screen's scale.</summary>
+    public float backgroundContentWidth;
 
     /// <summary>Whether the player steers a unit; drags do not move the camera then.</summary>
     public static Func<bool> IsUnitControlled { get; set; } = static () => false;
@@ -65,7 +67,9 @@ public sealed class GameCamera : Behaviour
     public void SetUp(ScreenEdge? left, ScreenEdge? right)
     {
         if (left == null || right == null) return;
-        (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(left.InnerX(true), right.InnerX(false), ScreenWidth());
+        float l = left.InnerX(true), r = right.InnerX(false), w = ScreenWidth();
+        (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(l, r, w);
+        backgroundContentWidth = w > 0f ? (r - l) * RenderSystem.ScreenWidth / w : 0f;
         SetCameraPosition(left.CenterX, 1f);
     }
 
