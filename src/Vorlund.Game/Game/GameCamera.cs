@@ -39,6 +39,9 @@ public sealed class GameCamera : Behaviour
     public float scrollNormalizedPosition;
     /// <summary>The scroll view's content width in pixels: the field's width at the screen's scale.</summary>
     public float backgroundContentWidth;
+    /// <summary>The scroll view the player drags to look along the field; the HUD provides it.</summary>
+    public Engine.UI.ScrollRect? backgroundScrollRect;
+    private Action<Vector2>? _onScroll;
 
     /// <summary>Whether the player steers a unit; drags do not move the camera then.</summary>
     public static Func<bool> IsUnitControlled { get; set; } = static () => false;
@@ -67,6 +70,11 @@ public sealed class GameCamera : Behaviour
     public void SetUp(ScreenEdge? left, ScreenEdge? right)
     {
         if (left == null || right == null) return;
+        if (backgroundScrollRect != null && _onScroll == null)
+        {
+            _onScroll = ScrollRectMove;
+            backgroundScrollRect.onValueChanged.AddListener(_onScroll);
+        }
         float l = left.InnerX(true), r = right.InnerX(false), w = ScreenWidth();
         (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(l, r, w);
         backgroundContentWidth = w > 0f ? (r - l) * RenderSystem.ScreenWidth / w : 0f;
@@ -100,6 +108,7 @@ public sealed class GameCamera : Behaviour
         float x = StepTowards(X, position, lerp, _boundsCenterX, _boundsHalfSizeX);
         scrollNormalizedPosition = NormalizedPosition(x, _boundsCenterX, _boundsHalfSizeX);
         SetX(x);
+        if (backgroundScrollRect != null) backgroundScrollRect.horizontalNormalizedPosition = scrollNormalizedPosition;
     }
 
     /// <summary>Follows the player's drag of the background: <paramref name="position"/>.X is the scroll position.</summary>
