@@ -229,7 +229,10 @@ public sealed class GameController : Behaviour
         if (effect == null) return;
         var statue = loser.statue!;
         var sp = statue.transform.position;
-        effect.transform.position = new Vector3(sp.X, sp.Y, sp.Z);
+        // The statue's body collider sits on a child; its centre is where the statue visibly stands.
+        var body = statue.GetComponentInChildren<Engine.Physics.BoxCollider2D>();
+        float x = body != null ? body.bounds.center.X : sp.X;
+        effect.transform.position = new Vector3(x, sp.Y, sp.Z);
         RenderLayer.SetRenderLayer(effect, sp.Y);
         var parent = effect.transform.Find("statueParent");
         statue.transform.SetParent(parent ?? effect.transform, worldPositionStays: true);

@@ -18,11 +18,11 @@ public sealed class ObjectPool
         for (int i = 0; i < initialSize; i++)
         {
             var c = Grow();
-            c.SetActive(false);
+            c?.SetActive(false);
         }
     }
 
-    /// <summary>The first free copy, activated; a new copy when none is free.</summary>
+    /// <summary>The first free copy, activated; a new copy when none is free; none when the template is gone.</summary>
     public GameObject? Get()
     {
         // PERF: a plain scan from the start; pools hold tens of copies at most.
@@ -34,13 +34,18 @@ public sealed class ObjectPool
             return go;
         }
         var grown = Grow();
-        grown.SetActive(true);
+        grown?.SetActive(true);
         return grown;
     }
 
     /// <summary>One more copy, appended and returned as instantiated.</summary>
-    public GameObject Grow()
+    public GameObject? Grow()
     {
+        if (prefab.IsDestroyed)
+        {
+            Log.Error($"Pool template '{prefab.name}' is gone; no copy made.");
+            return null;
+        }
         var copy = EngineObject.Instantiate(prefab);
         pool.Add(copy);
         return copy;

@@ -13,11 +13,11 @@ internal sealed class BattleFixture : IDisposable
 {
     private readonly Action<string> _oldSink;
 
-    public BattleFixture()
+    public BattleFixture(Engine.Rendering.IRenderer? renderer = null)
     {
         Clock = new ManualClock();
         Input = new ScriptedInput();
-        Runtime = EngineRuntime.Start(Clock, null, Input);
+        Runtime = EngineRuntime.Start(Clock, renderer, Input);
         // Nothing a test does reaches the user's preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
         Store = new MemoryKeyValueStore();

@@ -45,7 +45,7 @@ public sealed class BattleServicesTests
     {
         var go = new GameObject(name);
         if (type is { } t) go.AddComponent<FakeUnit>().prefabType = t;
-        go.SetActive(false);
+        Resources.Register("Tests/" + name + go.InstanceId, go);
         return go;
     }
 
@@ -123,6 +123,23 @@ public sealed class BattleServicesTests
         Assert.Same(first, AssetCache.Instance);
         Assert.True(fx.Logged("Instance already exists so destroy"));
         Assert.False(second);
+    }
+
+    [Fact]
+    public void ASecondBattleReusesTheCacheAndGetsFreshPools()
+    {
+        using var fx = new BattleFixture();
+        GameScene.Register();
+        GameScene.StartBattle("Level1");
+        fx.Step();
+        var cache = AssetCache.Instance;
+        var pools = Pools.Instance;
+        Assert.NotNull(cache);
+        GameScene.StartBattle("Level2");
+        fx.Step();
+        Assert.Same(cache, AssetCache.Instance);
+        Assert.NotSame(pools, Pools.Instance);
+        Assert.Equal("Level2", Level.Instance!.name);
     }
 
     [Fact]

@@ -211,4 +211,53 @@ public sealed class GameControllerTests
         gc.OpenPauseMenu();
         Assert.False(hud.pauseShown);
     }
+
+    private static GameObject StatueDeathTemplate()
+    {
+        var effect = new GameObject("StatueDeath");
+        new GameObject("statueParent").transform.SetParent(effect.transform, false);
+        Resources.Register("Effects/StatueDeath", effect); // templates live outside every scene
+        return effect;
+    }
+
+    [Fact]
+    public void TheLosingStatueTopplesInsideThePooledFallEffect()
+    {
+        using var fx = new BattleFixture();
+        var template = StatueDeathTemplate();
+        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
+        try
+        {
+            var (gc, _) = LoadBattle(fx);
+            gc.StartGame();
+            var statue = gc.EnemyTeam!.statue!;
+            var before = statue.transform.position;
+            gc.Win();
+            var parent = statue.transform.parent;
+            Assert.NotNull(parent);
+            Assert.Equal("statueParent", parent!.name);
+            Assert.True(parent.parent!.gameObject.activeSelf);
+            Assert.Equal(before, statue.transform.position);
+            Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
+        }
+        finally { AssetCache.Populate = null; }
+    }
+
+    [Fact]
+    public void NoStatueFallsWhenAVozadurAdovuNightIsLost()
+    {
+        using var fx = new BattleFixture();
+        var template = StatueDeathTemplate();
+        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
+        CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        try
+        {
+            var (gc, _) = LoadBattle(fx);
+            gc.StartGame();
+            gc.Lose();
+            Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
+            Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
+        }
+        finally { AssetCache.Populate = null; }
+    }
 }
