@@ -46,7 +46,13 @@ public static class RichText
         void Close()
         {
             if (sb.Length > runStart)
-                runs.Add(new TextRun(runStart, sb.Length - runStart, colors.Count > 0 ? colors[^1] : null, bold > 0, sizes.Count > 0 ? sizes[^1] : 0f));
+            {
+                var run = new TextRun(runStart, sb.Length - runStart, colors.Count > 0 ? colors[^1] : null, bold > 0, sizes.Count > 0 ? sizes[^1] : 0f);
+                // A tag that changed nothing does not split the text.
+                if (runs.Count > 0 && runs[^1] is var last && last.start + last.length == run.start && last.color == run.color && last.bold == run.bold && last.size == run.size)
+                    runs[^1] = last with { length = last.length + run.length };
+                else runs.Add(run);
+            }
             runStart = sb.Length;
         }
 

@@ -55,7 +55,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public void TheBootSceneOpensAWindowAndDrawsAPicture()
     {
         if (NoDisplay()) return;
-        var (result, shot) = RunGame("--scene", "Boot", "--frames", "60");
+        // Enough frames that one-off costs (first calls, JIT tiers) thin out in the allocation count.
+        var (result, shot) = RunGame("--scene", "Boot", "--frames", "240");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.NotNull(shot);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -74,6 +75,12 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(colours.Count > 200, $"Only {colours.Count} distinct colours: the frame looks blank.");
         Assert.True(flame > 1000, $"Only {flame} flame-coloured pixels in the lower half.");
         Assert.True(title > 3000, $"Only {title} title-coloured pixels in the upper part.");
+
+        // Window, renderer, input and boot screen together allocate nothing per frame once warm.
+        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames");
+        Assert.True(m.Success, "No allocation count in the log.");
+        double perFrame = double.Parse(m.Groups[1].Value) / double.Parse(m.Groups[2].Value);
+        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame.");
     }
 
     [Fact]
