@@ -26,6 +26,8 @@ public sealed class Canvas : Behaviour
     public int sortingOrder { get; set; }
     /// <summary>For camera space: kept for the screens that set it; the flat picture does not use it.</summary>
     public float planeDistance { get; set; } = 100f;
+    /// <summary>The camera a camera-space or world-space canvas belongs to (any camera component); the flat picture does not need it.</summary>
+    public Component? worldCamera { get; set; }
 
     /// <summary>World to screen for world-space canvases; the camera owner sets it each frame. Null: world units are pixels.</summary>
     public static WorldView? worldView { get; set; }
