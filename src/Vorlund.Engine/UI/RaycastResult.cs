@@ -14,6 +14,7 @@ public struct RaycastResult
     /// <summary>Place in the raycaster's own list.</summary>
     public int index;
     public Vector2 screenPosition;
+    internal int RootCanvasId;
     public readonly bool isValid => gameObject is not null && module is not null;
     public void Clear() => this = default;
     public override readonly string ToString() => isValid ? $"{gameObject!.name} (order {sortingOrder}, depth {depth})" : "none";
