@@ -32,10 +32,10 @@ public abstract partial class Behaviour
         return EngineRuntime.Current.Scheduler.Start(this, routine);
     }
 
-    /// <summary>Stops a routine started by this behaviour; null or a finished routine is ignored.</summary>
+    /// <summary>Stops a routine (whichever behaviour hosts it); null or a finished routine is ignored.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is null || routine.Host != this) return;
+        if (routine is null) return;
         EngineRuntime.Current.Scheduler.Stop(routine);
     }
 

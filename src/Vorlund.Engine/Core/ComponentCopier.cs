@@ -8,6 +8,7 @@ namespace Vorlund.Engine;
 /// (found once per type): references to engine objects inside the copied hierarchy point to the copies;
 /// arrays, lists, dictionaries, sets and queues become fresh shallow copies (their engine-object elements
 /// remapped too); delegates and events are cleared. Other references stay shared: templates hold immutable data.
+/// Structs are copied by value as they stand, so references inside them are not remapped.
 /// </summary>
 internal static class ComponentCopier
 {

@@ -46,6 +46,7 @@ public abstract partial class EngineObject
         s_cloneDepth++;
         rt.Lifecycle.Suspend();
         GameObject root;
+        T result;
         try
         {
             root = CopyTree(sourceGo, map, comps);
@@ -62,15 +63,16 @@ public abstract partial class EngineObject
                 catch (Exception e) { Log.Exception(e, $"OnCloned of {c.GetType().Name} on '{c.gameObject.name}'"); }
             }
             if (root.activeInHierarchy) rt.Lifecycle.ActivateTree(root);
+            result = (T)map[original];
         }
         finally
         {
+            // Cleared before the copy wakes: an Awake may copy something else with the same map.
+            map.Clear();
+            comps.Clear();
             s_cloneDepth--;
             rt.Lifecycle.Resume();
         }
-        var result = (T)map[original];
-        map.Clear();
-        comps.Clear();
         return result;
     }
 

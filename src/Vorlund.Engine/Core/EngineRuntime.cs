@@ -61,6 +61,14 @@ public sealed class EngineRuntime
     /// <summary>Statics elsewhere in the engine (pools, caches) register here to be cleared by <see cref="Start"/>.</summary>
     public static event Action? ResetHooks;
 
+    /// <summary>Adds <paramref name="hook"/> to <see cref="ResetHooks"/> once, however often it is called.</summary>
+    public static void RegisterResetHook(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        ResetHooks -= hook;
+        ResetHooks += hook;
+    }
+
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
         _systems.Add(system);

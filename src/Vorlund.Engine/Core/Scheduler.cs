@@ -83,6 +83,9 @@ internal sealed partial class Scheduler
         _routineHoles = true;
     }
 
+    /// <summary>A NaN wait would never end; it counts as no wait.</summary>
+    private static float Finite(float seconds) => float.IsNaN(seconds) ? 0f : seconds;
+
     private static int NextFrame => Time.inFixedTimeStep ? Time.frameCount : Time.frameCount + 1;
 
     /// <summary>Steps a routine until it waits, ends or fails.</summary>
@@ -121,12 +124,12 @@ internal sealed partial class Scheduler
                     return;
                 case WaitForSeconds w:
                     co.Wait = WaitKind.Seconds;
-                    co.WaitUntilTime = Time.time + w.seconds;
+                    co.WaitUntilTime = Time.time + Finite(w.seconds);
                     co.ReadyFrame = NextFrame;
                     return;
                 case WaitForSecondsRealtime w:
                     co.Wait = WaitKind.Realtime;
-                    co.WaitUntilTime = Time.unscaledTime + w.seconds;
+                    co.WaitUntilTime = Time.unscaledTime + Finite(w.seconds);
                     co.ReadyFrame = NextFrame;
                     return;
                 case WaitForEndOfFrame:

@@ -18,7 +18,7 @@ public sealed class GameRandom
     /// <summary>The source for looks only: particles, shakes, idle variations.</summary>
     public static readonly GameRandom Effects = new(DefaultEffectsSeed);
 
-    static GameRandom() => EngineRuntime.ResetHooks += ResetStatics;
+    static GameRandom() => EngineRuntime.RegisterResetHook(ResetStatics);
 
     private uint _s0, _s1, _s2, _s3;
 

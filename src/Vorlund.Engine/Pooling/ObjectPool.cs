@@ -198,7 +198,7 @@ public static class Pools
     private static readonly List<WeakReference<IForgettablePool>> s_all = new();
     private static int s_nextPrune = 64;
 
-    static Pools() => EngineRuntime.ResetHooks += Reset;
+    static Pools() => EngineRuntime.RegisterResetHook(Reset);
 
     /// <summary>The shared pool of copies of <paramref name="template"/>.</summary>
     public static ObjectPool<T> Of<T>(T template) where T : EngineObject

@@ -19,7 +19,7 @@ public static class Resources
     private static readonly List<ResourceRequest> s_pending = new();
     private static readonly HashSet<string> s_reportedMissing = new(StringComparer.Ordinal);
 
-    static Resources() => EngineRuntime.ResetHooks += Reset;
+    static Resources() => EngineRuntime.RegisterResetHook(Reset);
 
     /// <summary>
     /// True for a path that stays inside the content folder: not empty, relative, parts separated by '/',

@@ -10,7 +10,9 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
 {
     private static T? s_instance;
 
-    static PersistentSingleton() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static PersistentSingleton() => EngineRuntime.RegisterResetHook(ForgetInstance);
+
+    private static void ForgetInstance() => s_instance = null;
 
     /// <summary>The live instance, or null when none has woken (or it was destroyed).</summary>
     public static T? Instance => s_instance is { IsDestroyed: false } ? s_instance : null;

@@ -61,7 +61,7 @@ public sealed class AnimationState
     /// <summary>Plays the named animation on the track at once, crossfading from what it played. An unknown name is logged and gives null.</summary>
     public TrackEntry? SetAnimation(int track, string animationName, bool loop)
     {
-        var a = Find(animationName);
+        var a = Find(animationName, track);
         return a == null ? null : SetAnimation(track, a, loop);
     }
 
@@ -80,7 +80,7 @@ public sealed class AnimationState
     /// <summary>Queues the named animation after the track's last entry (see the class summary for <paramref name="delay"/>).</summary>
     public TrackEntry? AddAnimation(int track, string animationName, bool loop, float delay)
     {
-        var a = Find(animationName);
+        var a = Find(animationName, track);
         return a == null ? null : AddAnimation(track, a, loop, delay);
     }
 
@@ -402,16 +402,24 @@ public sealed class AnimationState
         }
     }
 
-    private Animation? Find(string name)
+    // The by-name calls come from game code and content: refuse with a log line rather than throw.
+    private Animation? Find(string name, int track)
     {
+        if (track < 0 || track > MaxTrack)
+        {
+            Log.Warning($"Skeleton {Data.SkeletonData.Name}: no track {track} (tracks are 0 to {MaxTrack}); {name} not played");
+            return null;
+        }
         var a = Data.SkeletonData.FindAnimation(name ?? "");
         if (a == null) Log.Warning($"Skeleton {Data.SkeletonData.Name}: Animation not found: {name}");
         return a;
     }
 
+    public const int MaxTrack = 63;
+
     private static void CheckTrack(int track)
     {
-        if (track < 0 || track > 63) throw new ArgumentOutOfRangeException(nameof(track), track, "Tracks are numbered 0 to 63.");
+        if (track < 0 || track > MaxTrack) throw new ArgumentOutOfRangeException(nameof(track), track, $"Tracks are numbered 0 to {MaxTrack}.");
     }
 
     private void EnsureTrack(int track)

@@ -17,6 +17,15 @@ public sealed class MathTests
     public void RoundsHalvesToEven(float value, int expected) => Assert.Equal(expected, MathHelpers.RoundToInt(value));
 
     [Fact]
+    public void ProductsAreRoundedInSinglePrecision()
+    {
+        float far = -2.625f, near = -2.875f, cost = 150f, factor = 0.75f;
+        Assert.Equal(262, MathHelpers.RoundToInt(-100f * far));
+        Assert.Equal(288, MathHelpers.RoundToInt(-100f * near));
+        Assert.Equal(112, MathHelpers.RoundToInt(cost * factor));
+    }
+
+    [Fact]
     public void EdgeRules()
     {
         Assert.Equal(1f, MathHelpers.Sign(0f));

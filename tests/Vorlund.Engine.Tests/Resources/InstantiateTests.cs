@@ -87,6 +87,31 @@ public sealed class InstantiateTests
         Assert.Equal(0, a.awakes);
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        public static GameObject? Template;
+        public GameObject? spawned;
+        protected internal override void Awake()
+        {
+            if (Template != null) spawned = Instantiate(Template, transform);
+        }
+    }
+
+    [Fact]
+    public void AnAwakeMayCopyAnotherTemplate()
+    {
+        EngineRuntime.Start(new ManualClock());
+        Spawner.Template = GameObject.CreateTemplate("Effect");
+        var root = GameObject.CreateTemplate("Host");
+        root.AddComponent<Spawner>();
+        var copy = EngineObject.Instantiate(root);
+        Spawner.Template = null;
+        var spawner = copy.GetComponent<Spawner>()!;
+        Assert.Equal("Host(Clone)", copy.name);
+        Assert.Same(spawner.spawned!.transform, copy.transform.GetChild(0));
+        Assert.Equal("Effect(Clone)", spawner.spawned.name);
+    }
+
     [Fact]
     public void CopiesUnderAParentBecomeItsLastChild()
     {

@@ -228,6 +228,9 @@ public sealed class RoutineTests
             }
         }
         for (int i = 0; i < 50; i++) host.StartCoroutine(Loop());
+        var caller = host.gameObject.AddComponent<Caller>();
+        caller.Invoke("Again", 0.05f);
+        caller.InvokeRepeating("Tick", 0f, 0.03f);
         for (int i = 0; i < 20; i++) rt.Step(0.02f);
         Calls.Clear();
         Calls.Capacity = 2000;
@@ -236,5 +239,14 @@ public sealed class RoutineTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Calls.Clear();
         Assert.Equal(0, allocated);
+        Assert.InRange(caller.again, 40, 80);
+        Assert.InRange(caller.ticks, 130, 150);
+    }
+
+    private sealed class Caller : Behaviour
+    {
+        public int again, ticks;
+        private void Again() { again++; Invoke("Again", 0.05f); }
+        private void Tick() => ticks++;
     }
 }

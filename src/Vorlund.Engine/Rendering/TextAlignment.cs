@@ -1,0 +1,5 @@
+namespace Vorlund.Engine.Rendering;
+
+public enum TextAlignment { Left, Center, Right }
+
+public enum TextVerticalAlignment { Top, Middle, Bottom }
