@@ -26,10 +26,10 @@ public sealed class Canvas : Behaviour
     public int sortingOrder { get; set; }
     /// <summary>For camera space: kept for the screens that set it; the flat picture does not use it.</summary>
     public float planeDistance { get; set; } = 100f;
-    /// <summary>The camera a camera-space or world-space canvas belongs to (any camera component); the flat picture does not need it.</summary>
-    public Component? worldCamera { get; set; }
+    /// <summary>The camera a world-space canvas is seen through (the main camera when unset); camera space draws flat and only keeps it.</summary>
+    public Camera? worldCamera { get; set; }
 
-    /// <summary>World to screen for world-space canvases; the camera owner sets it each frame. Null: world units are pixels.</summary>
+    /// <summary>World to screen for world-space canvases, over any camera; null: the canvas's camera, else the main camera, else world units are pixels.</summary>
     public static WorldView? worldView { get; set; }
 
     internal long Sequence;
@@ -100,7 +100,12 @@ public sealed class Canvas : Behaviour
             var size = rt.sizeDelta;
             if (!rt.IsCanvasRoot || rt.RootSize != size) { rt.IsCanvasRoot = true; rt.RootSize = size; rt.MarkDirty(); }
             var toWorld = transform.localToWorldMatrix;
-            var view = worldView;
+            WorldView? view = worldView;
+            if (view == null)
+            {
+                var cam = worldCamera != null && worldCamera ? worldCamera : Camera.main;
+                if (cam != null) view = cam.view;
+            }
             _canvasToScreen = view.HasValue ? toWorld * view.Value.WorldToScreen : toWorld;
             return;
         }

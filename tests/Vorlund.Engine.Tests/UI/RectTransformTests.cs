@@ -139,3 +139,31 @@ public sealed class WorldSpaceCanvasTests
         Assert.Equal(1, clicks);
     }
 }
+
+public sealed class CanvasOrderTests
+{
+    [Fact]
+    public void CanvasesDrawAfterTheWorldLowestOrderFirst()
+    {
+        var f = new UiFixture();
+        f.Runtime.AddSystem(new Engine.Rendering.RenderSystem());
+        var camGo = new GameObject("cam") { tag = Engine.Rendering.Camera.MainCameraTag };
+        camGo.AddComponent<Engine.Rendering.Camera>();
+        var high = UiFixture.MakeCanvas("high", 3);
+        UiFactory.CreateImage("h", high.transform, new Vector2(10, 10), new Engine.Rendering.Color(0, 0, 1));
+        UiFactory.CreateImage("l", f.Canvas.transform, new Vector2(10, 10), new Engine.Rendering.Color(1, 0, 0));
+        f.Frame();
+        Assert.Equal(new[] { 1f, 0f }, f.Renderer.Rects.TakeLast(2).Select(r => r.color.r));
+        int lastClear = f.Renderer.Calls.LastIndexOf("clear");
+        int firstUi = f.Renderer.Calls.Count - 2;
+        Assert.InRange(lastClear, 0, firstUi - 1);
+
+        // A world-space canvas without a view of its own follows the main camera.
+        var world = UiFixture.MakeCanvas("world", 0);
+        world.renderMode = RenderMode.WorldSpace;
+        world.rectTransform.sizeDelta = new Vector2(1, 1);
+        var cam = camGo.GetComponent<Engine.Rendering.Camera>()!;
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(new Vector2(centre.X, centre.Y), world.rectTransform.screenRect.center);
+    }
+}
