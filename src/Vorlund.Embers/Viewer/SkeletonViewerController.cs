@@ -6,7 +6,7 @@ using Vorlund.Engine.Skeletal;
 namespace Vorlund.Embers.Viewer;
 
 /// <summary>Plays each animation of the figures in turn; Left and Right switch.</summary>
-internal sealed class SkeletonViewerController : Behaviour
+internal sealed class SkeletonViewerController : ScreenPainter
 {
     public const float SecondsPerAnimation = 4f;
 
@@ -119,7 +119,7 @@ internal sealed class SkeletonViewerController : Behaviour
         }
     }
 
-    public void PaintLabels(IRenderer r)
+    public override void Paint(IRenderer r)
     {
         if (_data == null)
         {
