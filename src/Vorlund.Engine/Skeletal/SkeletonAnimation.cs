@@ -89,6 +89,6 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null) return;
         var m = transform.localToWorldMatrix * view.WorldToScreen;
-        _renderer.Draw(renderer, skeleton, m);
+        _renderer.Draw(renderer, skeleton, m, view.ScreenRect);
     }
 }

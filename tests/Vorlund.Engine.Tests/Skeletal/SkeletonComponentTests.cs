@@ -55,6 +55,15 @@ public sealed class SkeletonComponentTests
         sa.DrawNow(m, View);
         Assert.Equal(640f + 50f, m.MinPoint.X, 0);
         Assert.Contains(Color.Red, m.Colors);
+
+        sa.transform.localPosition = new Vector3(-12f, 0f, 0f);   // beyond the left edge, sword and all
+        var off = new CountingRenderer();
+        sa.DrawNow(off, View);
+        Assert.Equal(0, off.Shapes);
+        sa.transform.localScale = Vector3.One;
+        sa.transform.localPosition = new Vector3(-7.6f, 0f, 0f);  // facing right again: only the sword tip shows
+        sa.DrawNow(off, View);
+        Assert.True(off.Shapes > 0);
     }
 
     [Fact]
