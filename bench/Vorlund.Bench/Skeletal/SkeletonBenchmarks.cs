@@ -76,7 +76,7 @@ public class SkeletonBenchmarks
             if (hit != null && !hit.isEmptyAnimation) hit.alpha = 0.9f * MathF.Pow(1f - Math.Clamp(hit.trackTime, 0f, 1f), 5f);
             st.Update(Dt);
             var sk = _skeletons[i];
-            sk.SetBonesToSetupPose();
+            sk.SetPoseToSetup();
             st.Apply(sk);
             sk.UpdateWorldTransform();
             _renderer.Draw(_canvas, sk, _placement[i]);

@@ -60,7 +60,7 @@ public sealed class SkeletonAnimation : Drawable
     public void ApplyPose()
     {
         if (skeleton == null || state == null) return;
-        skeleton.SetBonesToSetupPose();
+        skeleton.SetPoseToSetup();
         state.Apply(skeleton);
         UpdateLocal?.Invoke(this);
         skeleton.UpdateWorldTransform();

@@ -24,9 +24,9 @@ public sealed class SkeletonRenderer
         for (int i = 0; i < order.Length; i++)
         {
             var slot = order[i];
-            var att = slot.Attachment;
+            var att = slot.ShownAttachment;
             if (att == null) continue;
-            var slotTint = slot.Color * tint;
+            var slotTint = slot.Color * slot.AnimatedColor * tint;
             if (slotTint.a <= 0f) continue;
             var bone = slot.Bone;
             var boneMatrix = new Matrix3x2(bone.A, bone.C, bone.B, bone.D, bone.WorldX, bone.WorldY);

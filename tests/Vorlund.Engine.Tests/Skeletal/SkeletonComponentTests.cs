@@ -120,7 +120,7 @@ public sealed class SkeletonComponentTests
                 if (hit != null) hit.alpha = 0.9f * MathF.Pow(1f - Math.Clamp(hit.trackTime, 0f, 1f), 5);
                 st.Update(1f / 60f);
                 var sk = skeletons[i];
-                sk.SetBonesToSetupPose();
+                sk.SetPoseToSetup();
                 st.Apply(sk);
                 sk.UpdateWorldTransform();
                 renderer.Draw(canvas, sk, Matrix3x2.CreateScale(100f, -100f));
