@@ -208,7 +208,8 @@ public sealed class AnimationState
             }
             float m = current.mixDuration > 0f ? Math.Min(1f, current.mixTime / current.mixDuration) : 1f;
             Snapshot(skeleton);
-            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha);
+            // The outgoing entry's attachments and draw order give way half way through the crossfade.
+            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha, discrete: m < 0.5f);
             current.animation.ApplyAt(skeleton, current.animationTime, current.alpha * m);
             FadeBack(skeleton, from.animation, current.animation, m);
         }
