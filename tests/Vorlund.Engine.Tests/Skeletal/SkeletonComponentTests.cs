@@ -85,6 +85,42 @@ public sealed class SkeletonComponentTests
     }
 
     [Fact]
+    public void ComponentsRunningInTheFrameLoopAllocateNothingOnceWarm()
+    {
+        var canvas = new CountingRenderer();
+        var rt = EngineRuntime.Start(new ManualClock(), canvas);
+        rt.AddSystem(new RenderSystem());
+        new GameObject("camera").AddComponent<Camera>().orthographicSize = 3.6f;
+        var data = SkeletonDataCache.LoadStrict("Skeletons/Sample");
+        var units = new List<SkeletonAnimation>();
+        for (int i = 0; i < 10; i++)
+        {
+            var go = new GameObject("unit" + i);
+            go.transform.localPosition = new Vector3(i * 0.5f - 2.5f, 0f, 0f);
+            var sa = go.AddComponent<SkeletonAnimation>();
+            sa.Initialize(data);
+            sa.state!.SetAnimation(0, "run", true);
+            var follower = new GameObject("hand" + i).AddComponent<BoneFollower>();
+            follower.skeletonAnimation = sa;
+            follower.boneName = "armHandF";
+            units.Add(sa);
+        }
+        void Frames(int from, int to)
+        {
+            for (int f = from; f < to; f++)
+            {
+                if (f % 40 == 0) foreach (var u in units) { u.state!.SetAnimation(0, "attack", false); u.state.AddAnimation(0, "run", true, 0f); }
+                rt.Step(1f / 60f);
+            }
+        }
+        Frames(0, 200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200, 500);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(canvas.Shapes > 0);
+    }
+
+    [Fact]
     public void PosingTrackingAndDrawingAllocateNothingOnceWarm()
     {
         var data = SkeletonDataCache.LoadStrict("Skeletons/Sample");
