@@ -28,6 +28,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
     static PhysicsWorld2D()
     {
         EngineRuntime.ResetHooks += static () => s_current = null;
+        // Discrete collision, as bodies default to in the game's model. Aether's time-of-impact pass
+        // also allocates on every step in which a dynamic body touches a fixed one.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
 
     public PhysicsWorld2D()

@@ -132,3 +132,25 @@ public sealed class DrawOrderTests
         finally { Log.SetSink(old); }
     }
 }
+
+public sealed class RenderTargetTests
+{
+    [Fact]
+    public void DrawingIntoATargetIsBracketedEvenWhenItFails()
+    {
+        EngineRuntime.Start(new ManualClock());
+        var r = new CountingRenderer();
+        var target = new RenderTextureTarget(64, 32);
+        target.DrawInto(r, x => x.FillRect(new Rect(0, 0, 10, 10), Color.Red));
+        Assert.Null(r.CurrentTarget);
+        Assert.Equal(1, r.Rects);
+
+        var old = Log.SetSink(_ => { });
+        try { target.DrawInto(r, _ => throw new InvalidOperationException("broken caption")); }
+        finally { Log.SetSink(old); }
+        Assert.Null(r.CurrentTarget);
+        Assert.Equal(2, r.TargetsBegun);
+        Assert.Same(target.GetTarget(r), target.GetTarget(r));
+        Assert.Equal((64, 32), (target.ReadPixels(r).Width, target.ReadPixels(r).Height));
+    }
+}

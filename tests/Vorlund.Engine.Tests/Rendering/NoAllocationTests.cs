@@ -79,6 +79,16 @@ public sealed class NoAllocationTests
         bolt.SetPoints(new Vector3(0f, 10f, -3f), new Vector3(0.5f, -3f, -3f));
         bolt.chanceOfBranch = 1f;
 
+        // Crates resting on a fixed floor: dynamic-against-fixed contacts must not allocate either.
+        var floor = new GameObject("floor") { transform = { position = new Vector3(0f, -6f, 0f) } };
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(20f, 1f);
+        for (int i = 0; i < 10; i++)
+        {
+            var crate = new GameObject("crate" + i);
+            crate.transform.position = new Vector3(-5f + i, -5.2f, 0f);
+            crate.AddComponent<Rigidbody2D>();
+            crate.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+        }
         var runners = new List<Runner>();
         for (int i = 0; i < 60; i++)
         {
