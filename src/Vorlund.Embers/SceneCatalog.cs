@@ -15,6 +15,5 @@ public static class SceneCatalog
     {
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
-        Viewer.SkeletonViewerScene.Register();
     }
 }
