@@ -283,7 +283,7 @@ public sealed class AnimationState
             if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
             return;
         }
-        int first = (int)MathF.Floor(lo / d);
+        int first = Math.Max(0, (int)MathF.Floor(lo / d));   // a track time set below 0 has no earlier loops
         int last = (int)MathF.Floor(hi / d);
         // A frame that spans more loops than this only delivers the latest ones.
         if (last - first > MaxLoopsPerUpdate) first = last - MaxLoopsPerUpdate;
