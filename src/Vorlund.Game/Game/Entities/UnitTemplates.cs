@@ -54,7 +54,8 @@ public static class UnitTemplates
     {
         var result = new List<Unit>();
         var paths = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var p in ContentFiles.List(Folder)) paths.Add(p);
+        // Only the folder's own files are templates; sub-folders hold their supporting content.
+        foreach (var p in ContentFiles.List(Folder)) if (p.IndexOf('/') == p.LastIndexOf('/')) paths.Add(p);
         foreach (var p in Overrides.Keys) paths.Add(p);
         foreach (var path in paths)
         {
