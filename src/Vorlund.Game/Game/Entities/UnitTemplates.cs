@@ -28,7 +28,11 @@ public static class UnitTemplates
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
 
     /// <summary>Loads skeleton data by content path; tests and tools may replace it.</summary>
-    public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = SkeletonDataCache.Load;
+    public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = DefaultSkeletonLoader;
+
+    // A missing file is expected while the unit art is still to come: only a faulty one is an error.
+    private static SkeletonData? DefaultSkeletonLoader(string path)
+        => File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
 
     /// <summary>Extra template files (resource path to text) read in place of files on disk; tests add theirs.</summary>
     public static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
