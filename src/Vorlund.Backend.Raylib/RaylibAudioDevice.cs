@@ -21,7 +21,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public readonly List<Sound> Aliases = new();
         public readonly List<int> AliasOwner = new();
         public int NextAlias;
-        public required short[] Pcm;
+        public required float[] Samples; // the clip's own array; streams read it, nothing is copied
         public int SampleRate;
     }
 
@@ -69,7 +69,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (_fallback != null) return _fallback.CreateSound(samples, sampleRate);
         if (_disposed || samples == null || samples.Length == 0 || sampleRate <= 0) return 0;
-        var pcm = new short[samples.Length];
+        var pcm = new short[samples.Length]; // only while loading: Raylib keeps its own copy
         for (int i = 0; i < pcm.Length; i++) pcm[i] = Engine.Audio.Synthesis.WavWriter.ToPcm16(samples[i]);
         Sound sound;
         fixed (short* p = pcm)
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             Log.Error("A sound could not be loaded into the audio device; it will be silent.");
             return 0;
         }
-        _sounds.Add(new SoundEntry { Sound = sound, Pcm = pcm, SampleRate = sampleRate });
+        _sounds.Add(new SoundEntry { Sound = sound, Samples = samples, SampleRate = sampleRate });
         return _sounds.Count - 1;
     }
 
@@ -278,13 +278,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     // PERF: one reused chunk; refills only the buffers the mixer has finished.
     private void Feed(ref Voice v, SoundEntry entry)
     {
-        var pcm = entry.Pcm;
+        var src = entry.Samples;
         for (int round = 0; round < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(v.Stream); round++)
         {
             for (int i = 0; i < StreamFrames; i++)
             {
-                _streamChunk[i] = pcm[v.StreamPos];
-                if (++v.StreamPos >= pcm.Length) v.StreamPos = 0;
+                _streamChunk[i] = Engine.Audio.Synthesis.WavWriter.ToPcm16(src[v.StreamPos]);
+                if (++v.StreamPos >= src.Length) v.StreamPos = 0;
             }
             fixed (short* p = _streamChunk) Raylib_cs.Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
         }

@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibFontFace : IDisposable
     /// <summary>Draws one or more lines ('\n' breaks) with the top-left corner at <paramref name="position"/>.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
     {
-        if (text.IsEmpty || size <= 0f) return;
+        if (text.IsEmpty || !(size > 0f) || float.IsInfinity(size)) return;
         var f = Pick(size);
         float scale = size / f.Font.BaseSize, spacing = f.Spacing * scale;
         float x = position.X, y = position.Y;
@@ -42,7 +42,7 @@ internal sealed unsafe class RaylibFontFace : IDisposable
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (text.IsEmpty || size <= 0f) return new Vector2(0, Math.Max(0, size));
+        if (text.IsEmpty || !(size > 0f) || float.IsInfinity(size)) return new Vector2(0, size > 0f && !float.IsInfinity(size) ? size : 0f);
         var f = Pick(size);
         float scale = size / f.Font.BaseSize, spacing = f.Spacing * scale;
         float line = 0, widest = 0;

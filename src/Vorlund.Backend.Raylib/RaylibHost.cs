@@ -14,6 +14,9 @@ namespace Vorlund.Backend.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    /// <summary>Frames run before the allocation count starts (first-use caches, fonts, JIT).</summary>
+    public const int WarmUpFrames = 30;
+
     private readonly RaylibHostOptions _options;
     private readonly List<(string path, Action<string, bool>? done)> _screenshots = new();
     private bool _quit;
@@ -86,14 +89,14 @@ public sealed class RaylibHost : IDisposable
         int fps = Time.targetFrameRate;
         bool focused = RL.IsWindowFocused();
         var watch = Stopwatch.StartNew();
+        long warmBytes = 0, endBytes = -1;
         while (!_quit)
         {
             if (RL.WindowShouldClose()) break;
-            bool nowFocused = RL.IsWindowFocused();
-            if (nowFocused != focused)
+            if (RL.IsWindowFocused() != focused)
             {
-                focused = nowFocused;
-                Guard(() => runtime.BroadcastApplicationFocus(nowFocused), "Focus change");
+                focused = !focused;
+                BroadcastFocus(runtime, focused);
             }
             if (Time.targetFrameRate != fps)
             {
@@ -102,6 +105,7 @@ public sealed class RaylibHost : IDisposable
             }
             RunOneFrame(runtime);
             FramesRun++;
+            if (FramesRun == WarmUpFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
 
             if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
             {
@@ -112,6 +116,8 @@ public sealed class RaylibHost : IDisposable
 
             if (maxFrames > 0 && FramesRun >= maxFrames)
             {
+                // Counted before the final screenshot, which is not part of a frame.
+                endBytes = GC.GetAllocatedBytesForCurrentThread();
                 if (finalScreenshot != null && !SaveScreenshot(finalScreenshot)) exitCode = 1;
                 break;
             }
@@ -121,6 +127,13 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Ran {FramesRun} frames in {seconds:0.00} s ({FramesRun / Math.Max(seconds, 1e-6):0.0} per second)."));
+        }
+        if (FramesRun > WarmUpFrames)
+        {
+            long total = (endBytes >= 0 ? endBytes : GC.GetAllocatedBytesForCurrentThread()) - warmBytes;
+            int frames = FramesRun - WarmUpFrames;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Allocated {total} bytes in {frames} frames after warm-up ({(double)total / frames:0.0} per frame)."));
         }
         Guard(runtime.BroadcastApplicationQuit, "Quit");
         return exitCode;
@@ -173,14 +186,19 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    // Its own method: a lambda capturing loop locals in Run would allocate on every frame.
+    private static void BroadcastFocus(EngineRuntime runtime, bool focused) =>
+        Guard(() => runtime.BroadcastApplicationFocus(focused), "Focus change");
+
     private void SavePendingScreenshots()
     {
-        foreach (var (path, done) in _screenshots.ToArray())
+        var pending = _screenshots.ToArray();
+        _screenshots.Clear();
+        foreach (var (path, done) in pending)
         {
             bool ok = SaveScreenshot(path);
             if (done != null) Guard(() => done(path, ok), "Screenshot callback");
         }
-        _screenshots.Clear();
     }
 
     private void StartAudio()

@@ -103,29 +103,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectOutline(Rect rect, float thickness, EColor color)
     {
-        if (thickness <= 0f) return;
+        if (!(thickness > 0f)) return;
         RL.DrawRectangleLinesEx(ToRectangle(rect), thickness, ColorConvert.ToRaylib(color));
     }
 
     public void FillCircle(Vector2 centre, float radius, EColor color)
     {
-        if (radius <= 0f) return;
+        if (!(radius > 0f)) return;
         RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), ColorConvert.ToRaylib(color));
     }
 
     public void DrawCircleOutline(Vector2 centre, float radius, float thickness, EColor color)
     {
-        if (radius <= 0f || thickness <= 0f) return;
+        if (!(radius > 0f) || !(thickness > 0f)) return;
         float inner = Math.Max(0f, radius - thickness * 0.5f), outer = radius + thickness * 0.5f;
         RL.DrawRing(centre, inner, outer, 0f, 360f, Segments(outer, 360f), ColorConvert.ToRaylib(color));
     }
 
     public void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, EColor color)
     {
-        if (radius <= 0f) return;
+        if (!(radius > 0f)) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         float span = Math.Min(endDegrees - startDegrees, 360f);
-        if (span <= 0f) return;
+        if (!(span > 0f)) return;
         // Ours: clockwise from up. Raylib's: from the +x axis, clockwise on a y-down screen.
         float start = startDegrees - 90f;
         RL.DrawCircleSector(centre, radius, start, start + span, Segments(radius, span), ColorConvert.ToRaylib(color));
@@ -149,13 +149,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
     {
-        if (thickness <= 0f) return;
+        if (!(thickness > 0f)) return;
         RL.DrawLineEx(from, to, thickness, ColorConvert.ToRaylib(color));
     }
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, EColor color, bool closed)
     {
-        if (points.Length < 2 || thickness <= 0f) return;
+        if (points.Length < 2 || !(thickness > 0f)) return;
         var c = ColorConvert.ToRaylib(color);
         // Round joints fill the notches between thick segments; a translucent line would show them doubled.
         bool joints = thickness >= 3f && color.a >= 0.99f;
@@ -288,7 +288,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The last finished frame, top row first, opaque.</summary>
     public EImage CaptureFrame()
     {
-        if (_hasFrameCopy) return ReadTexture(_frameCopy.Texture, opaque: true);
+        if (_hasFrameCopy && KeepFrameCopy) return ReadTexture(_frameCopy.Texture, opaque: true);
         // No copy yet: read what the screen holds now.
         Rlgl.DrawRenderBatchActive();
         var shot = RL.LoadImageFromScreen();

@@ -28,6 +28,13 @@ public sealed class BootScreen : ScreenPainter
     private static readonly Color TitleGlow = Color.FromHex("#ff7a1e");
     private static readonly Color OverlineColour = Color.FromHex("#d9a877");
     private static readonly Color Faint = Color.FromHex("#b89a8a");
+    private static readonly Color Stone = Color.FromHex("#2a1d1f");
+    private static readonly Color StoneLight = Color.FromHex("#4a3030");
+    private static readonly Color Bark = Color.FromHex("#3b2418");
+    private static readonly Color BarkLight = Color.FromHex("#5a3722");
+    private static readonly Color LogEnd = Color.FromHex("#6b4a30");
+    private static readonly Color LogCore = Color.FromHex("#8a6440");
+    private static readonly Color Steel = Color.FromHex("#2c2a33");
 
     private readonly Ember[] _embers = new Ember[EmberCount];
     private readonly Vector3[] _stars = new Vector3[StarCount];
@@ -95,6 +102,7 @@ public sealed class BootScreen : ScreenPainter
         PaintHills(r, w, h, h * 0.68f, 0.22f, 60f * unit, 1.3f, FarHills);
         PaintHills(r, w, h, h * 0.81f, 0.13f, 30f * unit, 2.1f, NearHills);
         PaintGroundLight(r, fireBase, unit, t);
+        PaintArms(r, fireBase, unit, t);
         PaintFire(r, fireBase, unit, t);
         PaintEmbers(r, fireBase, unit, t);
         PaintTitle(r, w, h, unit, t);
@@ -167,8 +175,8 @@ public sealed class BootScreen : ScreenPainter
         for (int i = -4; i <= 4; i++)
         {
             float x = at.X + i * 17f * unit, lift = MathF.Abs(i) * 1.5f * unit;
-            r.FillCircle(new Vector2(x, at.Y + 6f * unit - lift), (9f - MathF.Abs(i) * 0.4f) * unit, Color.FromHex("#2a1d1f"));
-            r.FillCircle(new Vector2(x - 2f * unit, at.Y + 3f * unit - lift), (4f - MathF.Abs(i) * 0.2f) * unit, Color.FromHex("#4a3030").WithAlpha(0.7f));
+            r.FillCircle(new Vector2(x, at.Y + 6f * unit - lift), (9f - MathF.Abs(i) * 0.4f) * unit, Stone);
+            r.FillCircle(new Vector2(x - 2f * unit, at.Y + 3f * unit - lift), (4f - MathF.Abs(i) * 0.2f) * unit, StoneLight.WithAlpha(0.7f));
         }
         // Flames, back to front: wide and red behind, narrow and pale at the heart.
         Flame(r, at + new Vector2(-34f, -6f) * unit, 34f * unit, 120f * unit, -0.35f, t, 1.7f, new Color(0.86f, 0.18f, 0.08f, 0.85f));
@@ -181,6 +189,43 @@ public sealed class BootScreen : ScreenPainter
         // Two crossed logs in front of the flames' roots.
         Log2(r, at + new Vector2(-62f, 4f) * unit, at + new Vector2(40f, -16f) * unit, 11f * unit);
         Log2(r, at + new Vector2(62f, 4f) * unit, at + new Vector2(-40f, -16f) * unit, 11f * unit);
+    }
+
+    /// <summary>A sword planted in the ground and a shield leaning beside the fire, lit on the side facing it.</summary>
+    private void PaintArms(IRenderer r, Vector2 at, float unit, float t)
+    {
+        float flicker = 0.75f + 0.25f * MathF.Sin(t * 8.3f) * MathF.Sin(t * 3.1f + 1f);
+        var rim = new Color(1f, 0.55f, 0.2f, 0.55f * flicker);
+
+        // The sword, leaning a little away from the fire.
+        var tip = at + new Vector2(150f, 14f) * unit;
+        var dir = Vector2.Normalize(new Vector2(0.16f, -1f));
+        var side = new Vector2(-dir.Y, dir.X);
+        float blade = 120f * unit, half = 6f * unit;
+        var guard = tip + dir * blade;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        quad[0] = tip + dir * 10f * unit;
+        quad[1] = guard + side * half;
+        quad[2] = guard - side * half;
+        quad[3] = tip;
+        r.FillConvexPolygon(quad[..4], Steel);
+        r.DrawLine(tip + dir * 8f * unit - side * half * 0.5f, guard - side * half * 0.9f, 2f * unit, rim);
+        r.DrawLine(guard - side * 26f * unit, guard + side * 26f * unit, 8f * unit, Bark);
+        r.DrawLine(guard - side * 26f * unit, guard - side * 6f * unit, 2f * unit, rim);
+        var grip = guard + dir * 30f * unit;
+        r.DrawLine(guard, grip, 9f * unit, Stone);
+        r.FillCircle(grip + dir * 5f * unit, 8f * unit, Bark);
+        r.FillCircle(grip + dir * 5f * unit - side * 3f * unit, 3f * unit, rim);
+
+        // The shield: a round board with a boss, its near edge lit.
+        var shield = at + new Vector2(-150f, -22f) * unit;
+        float radius = 40f * unit;
+        r.FillCircle(shield, radius, Bark);
+        r.DrawCircleOutline(shield, radius - 3f * unit, 6f * unit, Stone);
+        r.FillSector(shield, radius + 1f * unit, 40f, 150f, rim.WithAlpha(rim.a * 0.5f));
+        r.FillCircle(shield, radius * 0.86f, Bark);
+        r.FillCircle(shield, 11f * unit, Steel);
+        r.FillCircle(shield + new Vector2(3f, -3f) * unit, 4f * unit, rim);
     }
 
     /// <summary>A warm pool of light on the ground around the fire, as stacked flat ellipses.</summary>
@@ -203,10 +248,10 @@ public sealed class BootScreen : ScreenPainter
 
     private static void Log2(IRenderer r, Vector2 a, Vector2 b, float radius)
     {
-        r.DrawLine(a, b, radius * 2f, Color.FromHex("#3b2418"));
-        r.DrawLine(a + new Vector2(0, -radius * 0.45f), b + new Vector2(0, -radius * 0.45f), radius * 0.5f, Color.FromHex("#5a3722"));
-        r.FillCircle(a, radius, Color.FromHex("#6b4a30"));
-        r.FillCircle(a, radius * 0.55f, Color.FromHex("#8a6440"));
+        r.DrawLine(a, b, radius * 2f, Bark);
+        r.DrawLine(a + new Vector2(0, -radius * 0.45f), b + new Vector2(0, -radius * 0.45f), radius * 0.5f, BarkLight);
+        r.FillCircle(a, radius, LogEnd);
+        r.FillCircle(a, radius * 0.55f, LogCore);
     }
 
     /// <summary>

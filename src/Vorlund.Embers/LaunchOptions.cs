@@ -112,7 +112,7 @@ public sealed class LaunchOptions
             // No per-user folder on this system: the temp folder, never the working directory.
             : Path.Combine(Path.GetTempPath(), "Embers");
         DataFolder = Folder(environment(DataDirVariable), DataDirVariable) ?? defaultData;
-        CloudFolder = Folder(environment(CloudDirVariable), CloudDirVariable) ?? Path.Combine(DataFolder, "Cloud");
+        CloudFolder = Folder(environment(CloudDirVariable), CloudDirVariable) ?? Path.Combine(DataFolder, "cloud");
 
         var log = environment(LogVariable);
         if (!string.IsNullOrWhiteSpace(log))
@@ -154,7 +154,7 @@ public sealed class LaunchOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"The data folder '{DataFolder}' cannot be used ({e.Message}); progress will not be kept this run.");
+            Log.Error($"The data folder '{DataFolder}' cannot be used ({e.Message}); the game goes on without it.");
             return false;
         }
     }

@@ -1,5 +1,6 @@
 using Vorlund.Backend.Raylib;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -31,18 +32,23 @@ public static class Program
         }
         options.CheckDataFolder();
 
+        IAudioDevice? audio = null;
         using var host = RaylibHost.Open(new RaylibHostOptions
         {
             ScreenshotFolder = options.ScreenshotFolder,
-            // Sound comes up here once its device exists; without one the game is silent.
-            InitAudio = null,
+            // The device falls back to silence by itself when the machine has no sound output.
+            InitAudio = () => audio = new RaylibAudioDevice(),
+            CloseAudio = () => audio?.Dispose(),
         });
         if (host == null) return 2;
 
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, host.Input);
+        AudioSystem.Install(runtime, audio);
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
+        // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
         var first = options.Scene ?? SceneCatalog.FirstScene;

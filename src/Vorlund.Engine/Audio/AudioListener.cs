@@ -13,7 +13,7 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume over everything.</summary>
     public static float volume { get; set; } = 1f;
 
-    /// <summary>While true every voice is silenced (they keep their place in time).</summary>
+    /// <summary>While true every voice is silent (voices run on; nothing is heard).</summary>
     public static bool pause { get; set; }
 
     public static AudioListener? active => s_enabled.Count > 0 ? s_enabled[^1] : null;

@@ -53,6 +53,7 @@ public sealed class AudioSource : Behaviour
     private int _oneShotCount;
     private IAudioDevice? _voiceDevice;
     internal bool Registered;
+    internal int MainVoice => _voice;
     private bool _paused;
     private AudioMixerGroup? _countedGroup;
 

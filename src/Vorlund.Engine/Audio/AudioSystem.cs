@@ -63,6 +63,18 @@ public sealed class AudioSystem : IEngineSystem
         _playing.Add(source);
     }
 
+    /// <summary>Stops every voice and closes the device; the program calls it on exit.</summary>
+    public void Shutdown()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (!_playing[i].IsDestroyed) _playing[i].Stop();
+            _playing[i].Unregistered();
+        }
+        _playing.Clear();
+        Device.Dispose();
+    }
+
     public void LateFrame() => Refresh(Time.unscaledDeltaTime);
 
     /// <summary>One update of mixers, voices and the device; <see cref="LateFrame"/> calls it each frame.</summary>

@@ -50,7 +50,7 @@ public sealed class BoxCollider2D : Behaviour
         set
         {
             _isTrigger = value;
-            if (_fixture != null) _fixture.IsSensor = value;
+            if (_fixture != null) ApplySkin();
         }
     }
 
@@ -105,6 +105,7 @@ public sealed class BoxCollider2D : Behaviour
         _host = null;
         _ownBody = null;
         _attached = null;
+        LastAttachedTransform = null;
         _layer = -1;
         _matrixVersion = -1;
     }
@@ -158,11 +159,15 @@ public sealed class BoxCollider2D : Behaviour
             WriteShape((PolygonShape)_fixture.Shape, _corners);
             _host.Add(_fixture);
         }
-        _fixture.IsSensor = _isTrigger;
+        ApplySkin();
         _layer = -1;
         RefreshFilter();
         _attached?.ApplyMass();
     }
+
+    // A trigger has no skin of its own, so it reports contact close to true overlap; solid boxes keep
+    // Box2D's skin (0.01), which keeps resting contacts stable.
+    private void ApplySkin() => _fixture!.Shape.Radius = _isTrigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
 
     internal void Detach()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -27,6 +28,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
     static PhysicsWorld2D()
     {
         EngineRuntime.ResetHooks += static () => s_current = null;
+        // Discrete collision, as bodies default to in the game's model. Aether's time-of-impact pass
+        // also allocates on every step in which a dynamic body touches a fixed one.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
 
     public PhysicsWorld2D()
@@ -35,6 +39,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         // Gravity is applied per body (gravity scale); Aether's own stays zero.
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
+        World.ContactManager.PreSolve = OnPreSolve;
         if (s_current == null) s_current = this;
         else Log.Warning("A second physics world was made; bodies keep joining the first one.");
     }
@@ -121,7 +126,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Colliders under a body that appeared or went away find the body they now belong to.</summary>
     private void ReattachSubtree(Rigidbody2D rb)
     {
-        if (rb.IsDestroyed) return;
+        // A subtree going inactive or being destroyed takes its colliders with it: nothing to move.
+        if (rb.IsDestroyed || !rb.gameObject.activeInHierarchy || InDestroyedTree(rb.transform)) return;
         rb.gameObject.GetComponentsInChildren(_subtree);
         for (int i = 0; i < _subtree.Count; i++)
         {
@@ -129,6 +135,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
             if (c.WorldIndex >= 0 && c.FindRigidbody() != c.attachedRigidbody) { c.Detach(); c.Attach(); }
         }
         _subtree.Clear();
+    }
+
+    private static bool InDestroyedTree(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.gameObject.IsDestroyPending) return true;
+        return false;
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -186,12 +198,22 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     private readonly record struct ContactEvent(BoxCollider2D A, BoxCollider2D B, bool Enter);
 
+    // Triggers are ordinary fixtures whose contacts are switched off before solving: Aether's sensor
+    // path allocates on every overlap test, the polygon path does not. A trigger has no skin, so it is
+    // touched on overlap, or within the other box's skin (0.01) when that one is solid.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture f) => f.Tag is BoxCollider2D { isTrigger: true };
+
     // Aether reports contacts from inside its step (or from a fixture's removal); they are queued and
     // delivered once the world is unlocked, so receivers may change bodies and colliders.
     private bool OnBeginContact(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
         {
             _events.Add(new ContactEvent(ca, cb, true));
         }
@@ -201,7 +223,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private void OnEndContact(Contact contact)
     {
         var a = contact.FixtureA; var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
+        if ((IsTrigger(a) || IsTrigger(b)) && a.Tag is BoxCollider2D ca && b.Tag is BoxCollider2D cb)
         {
             _events.Add(new ContactEvent(ca, cb, false));
         }

@@ -25,7 +25,7 @@ public sealed class EngineSettings
         string? developerAccessCode = null, string? encryptionKey = null)
     {
         DataFolder = dataFolder;
-        CloudFolder = string.IsNullOrWhiteSpace(cloudFolder) ? Path.Combine(dataFolder, "cloud") : cloudFolder;
+        CloudFolder = string.IsNullOrWhiteSpace(cloudFolder) ? Path.Combine(dataFolder, "Cloud") : cloudFolder;
         LogEnabled = logEnabled;
         WebBase = string.IsNullOrWhiteSpace(webBase) ? null : webBase.TrimEnd('/');
         DeveloperAccessCode = string.IsNullOrEmpty(developerAccessCode) ? null : developerAccessCode;

@@ -61,7 +61,7 @@ public sealed class AnimationState
     /// <summary>Plays the named animation on the track at once, crossfading from what it played. An unknown name is logged and gives null.</summary>
     public TrackEntry? SetAnimation(int track, string animationName, bool loop)
     {
-        var a = Find(animationName);
+        var a = Find(animationName, track);
         return a == null ? null : SetAnimation(track, a, loop);
     }
 
@@ -80,7 +80,7 @@ public sealed class AnimationState
     /// <summary>Queues the named animation after the track's last entry (see the class summary for <paramref name="delay"/>).</summary>
     public TrackEntry? AddAnimation(int track, string animationName, bool loop, float delay)
     {
-        var a = Find(animationName);
+        var a = Find(animationName, track);
         return a == null ? null : AddAnimation(track, a, loop, delay);
     }
 
@@ -208,7 +208,8 @@ public sealed class AnimationState
             }
             float m = current.mixDuration > 0f ? Math.Min(1f, current.mixTime / current.mixDuration) : 1f;
             Snapshot(skeleton);
-            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha);
+            // The outgoing entry's attachments and draw order give way half way through the crossfade.
+            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha, discrete: m < 0.5f);
             current.animation.ApplyAt(skeleton, current.animationTime, current.alpha * m);
             FadeBack(skeleton, from.animation, current.animation, m);
         }
@@ -282,7 +283,7 @@ public sealed class AnimationState
             if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
             return;
         }
-        int first = (int)MathF.Floor(lo / d);
+        int first = Math.Max(0, (int)MathF.Floor(lo / d));   // a track time set below 0 has no earlier loops
         int last = (int)MathF.Floor(hi / d);
         // A frame that spans more loops than this only delivers the latest ones.
         if (last - first > MaxLoopsPerUpdate) first = last - MaxLoopsPerUpdate;
@@ -402,16 +403,24 @@ public sealed class AnimationState
         }
     }
 
-    private Animation? Find(string name)
+    // The by-name calls come from game code and content: refuse with a log line rather than throw.
+    private Animation? Find(string name, int track)
     {
+        if (track < 0 || track > MaxTrack)
+        {
+            Log.Warning($"Skeleton {Data.SkeletonData.Name}: no track {track} (tracks are 0 to {MaxTrack}); {name} not played");
+            return null;
+        }
         var a = Data.SkeletonData.FindAnimation(name ?? "");
         if (a == null) Log.Warning($"Skeleton {Data.SkeletonData.Name}: Animation not found: {name}");
         return a;
     }
 
+    public const int MaxTrack = 63;
+
     private static void CheckTrack(int track)
     {
-        if (track < 0 || track > 63) throw new ArgumentOutOfRangeException(nameof(track), track, "Tracks are numbered 0 to 63.");
+        if (track < 0 || track > MaxTrack) throw new ArgumentOutOfRangeException(nameof(track), track, $"Tracks are numbered 0 to {MaxTrack}.");
     }
 
     private void EnsureTrack(int track)

@@ -32,6 +32,13 @@ public static class SkeletonDataCache
 
     public static void Clear() => s_cache.Clear();
 
+    /// <summary>Forgets the cache and the content folder, so a changed EMBERS_CONTENT_DIR is read again.</summary>
+    internal static void ResetForTests()
+    {
+        s_cache.Clear();
+        s_root = null;
+    }
+
     /// <summary>The file behind a content path.</summary>
     public static string FilePath(string path) => Path.Combine(ContentRoot, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
 

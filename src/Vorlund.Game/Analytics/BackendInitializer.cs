@@ -11,9 +11,15 @@ namespace Vorlund.Analytics;
 public static class BackendInitializer
 {
     private static readonly object s_lock = new();
-    public static readonly List<Action<DependencyStatus>> initializedCallbacks = new();
-    public static DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
-    public static bool initialized { get; private set; }
+    // Registration goes through Initialize only: a callback added straight to the list after the check finished would never run.
+    private static readonly List<Action<DependencyStatus>> initializedCallbacks = new();
+    private static DependencyStatus s_status = DependencyStatus.UnavailableOther;
+    private static bool s_initialized;
+
+    /// <summary>The status of the finished check (read under the lock: it is written from the worker thread).</summary>
+    public static DependencyStatus dependencyStatus { get { lock (s_lock) return s_status; } }
+
+    public static bool initialized { get { lock (s_lock) return s_initialized; } }
     private static bool s_checking;
     private static int s_generation;
 
@@ -28,8 +34,8 @@ public static class BackendInitializer
         int generation;
         lock (s_lock)
         {
-            runNow = initialized;
-            status = dependencyStatus;
+            runNow = s_initialized;
+            status = s_status;
             generation = s_generation;
             if (!runNow)
             {
@@ -67,8 +73,8 @@ public static class BackendInitializer
         lock (s_lock)
         {
             if (generation != s_generation) return; // a reset happened while the check ran
-            dependencyStatus = status;
-            initialized = true;
+            s_status = status;
+            s_initialized = true;
             s_checking = false;
             callbacks = initializedCallbacks.ToArray();
             initializedCallbacks.Clear();
@@ -88,9 +94,9 @@ public static class BackendInitializer
         {
             s_generation++;
             initializedCallbacks.Clear();
-            initialized = false;
+            s_initialized = false;
             s_checking = false;
-            dependencyStatus = DependencyStatus.UnavailableOther;
+            s_status = DependencyStatus.UnavailableOther;
         }
     }
 }

@@ -33,6 +33,11 @@ public sealed class AssetCache : Behaviour
     {
         if (Instance != null) return;
         Log.Info("Setup asset cache");
+        if (Resources.Exists("AssetCache") && Resources.Load<GameObject>("AssetCache") is { } template)
+        {
+            Instantiate(template);
+            return;
+        }
         var go = new GameObject("AssetCache");
         go.SetActive(false);
         var cache = go.AddComponent<AssetCache>();

@@ -8,7 +8,10 @@ public sealed class GameBackgroundMusic : Behaviour
     private IMusicSource? _backgroundMusic;
 
     /// <summary>Finds the source on this object; the audio layer supplies it.</summary>
-    public static Func<GameObject, IMusicSource?> FindSource { get; set; } = static go => go.GetComponent<IMusicSource>();
+    public static Func<GameObject, IMusicSource?> FindSource { get; set; } = DefaultSource;
+
+    private static IMusicSource? DefaultSource(GameObject go)
+        => go.GetComponent<Engine.Audio.AudioSource>() is { } a ? new AudioSourceMusic(a) : null;
 
     public IMusicSource? Source => _backgroundMusic;
 

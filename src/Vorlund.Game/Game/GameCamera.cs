@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Game;
 
@@ -13,12 +14,34 @@ public sealed class GameCamera : Behaviour
     private float _boundsCenterX;
     private float _boundsHalfSizeX;
 
-    /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 5f;
-    /// <summary>Visible width over height; taken from the screen when one exists.</summary>
-    public float aspect = 16f / 9f;
+    private Camera? _camera;
+    private float _orthographicSize = 5f;
+    private float _aspect = 16f / 9f;
+
+    /// <summary>Half the visible height in world units: the main camera's when it has one.</summary>
+    public float orthographicSize
+    {
+        get => _camera ? _camera!.orthographicSize : _orthographicSize;
+        set
+        {
+            if (_camera) _camera!.orthographicSize = value;
+            else _orthographicSize = value;
+        }
+    }
+
+    /// <summary>Visible width over height: the main camera's when it has one.</summary>
+    public float aspect
+    {
+        get => _camera ? _camera!.aspect : _aspect;
+        set => _aspect = value;
+    }
     /// <summary>The background scroll view's horizontal position, 0 at the left end, 1 at the right.</summary>
     public float scrollNormalizedPosition;
+    /// <summary>The scroll view's content width in pixels: the field's width at the screen's scale.</summary>
+    public float backgroundContentWidth;
+    /// <summary>The scroll view the player drags to look along the field; the HUD provides it.</summary>
+    public Engine.UI.ScrollRect? backgroundScrollRect;
+    private Action<Vector2>? _onScroll;
 
     /// <summary>Whether the player steers a unit; drags do not move the camera then.</summary>
     public static Func<bool> IsUnitControlled { get; set; } = static () => false;
@@ -33,8 +56,7 @@ public sealed class GameCamera : Behaviour
     protected override void Awake()
     {
         _gameController = GameController.Instance;
-        var r = EngineRuntime.Current.Renderer;
-        if (r != null && r.Height > 0) aspect = r.Width / (float)r.Height;
+        _camera = GetComponent<Camera>();
     }
 
     protected override void Start()
@@ -48,7 +70,14 @@ public sealed class GameCamera : Behaviour
     public void SetUp(ScreenEdge? left, ScreenEdge? right)
     {
         if (left == null || right == null) return;
-        (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(left.InnerX(true), right.InnerX(false), ScreenWidth());
+        if (backgroundScrollRect != null && _onScroll == null)
+        {
+            _onScroll = ScrollRectMove;
+            backgroundScrollRect.onValueChanged.AddListener(_onScroll);
+        }
+        float l = left.InnerX(true), r = right.InnerX(false), w = ScreenWidth();
+        (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(l, r, w);
+        backgroundContentWidth = w > 0f ? (r - l) * RenderSystem.ScreenWidth / w : 0f;
         SetCameraPosition(left.CenterX, 1f);
     }
 
@@ -79,6 +108,7 @@ public sealed class GameCamera : Behaviour
         float x = StepTowards(X, position, lerp, _boundsCenterX, _boundsHalfSizeX);
         scrollNormalizedPosition = NormalizedPosition(x, _boundsCenterX, _boundsHalfSizeX);
         SetX(x);
+        if (backgroundScrollRect != null) backgroundScrollRect.horizontalNormalizedPosition = scrollNormalizedPosition;
     }
 
     /// <summary>Follows the player's drag of the background: <paramref name="position"/>.X is the scroll position.</summary>

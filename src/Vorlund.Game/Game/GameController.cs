@@ -20,6 +20,8 @@ public sealed class GameController : Behaviour
 
     private static GameController? s_instance;
 
+    static GameController() => EngineRuntime.ResetHooks += static () => s_instance = null;
+
     public static GameController? Instance => s_instance ? s_instance : null;
 
     public static LevelTemplate? LevelPrefabToLoad { get; set; }
@@ -30,8 +32,6 @@ public sealed class GameController : Behaviour
     public ScreenEdge? screenEdgeLeft;
     public ScreenEdge? screenEdgeRight;
     public GameObject? screenSpaceCanvas;
-    private float _quickStartAt = float.NaN;
-    private float _resultAt = float.NaN;
 
     public GameCamera? GameCamera { get; private set; }
     public IBattleHud? Hud { get; private set; }
@@ -44,7 +44,13 @@ public sealed class GameController : Behaviour
     public Team? WinningTeam { get; private set; }
 
     /// <summary>Loads the shop catalogue and its save record (set-up step 1).</summary>
-    public static Action? LoadShopData { get; set; }
+    public static Action? LoadShopData { get; set; } = DefaultLoadShopData;
+
+    private static void DefaultLoadShopData()
+    {
+        Store.Shop.Data.ShopData.Load();
+        Store.Shop.Data.ShopSaveData.Load();
+    }
 
     /// <summary>Places mines, then barricades (set-up step 8); they come with the units.</summary>
     public static Action<GameController>? InitMinesAndBarricades { get; set; }
@@ -125,13 +131,12 @@ public sealed class GameController : Behaviour
         if (CampaignData.IsInSagaMode()) Hud?.ShowObjective(lvl.Objective());
         // Started explicitly in real time: the time scale is 0 since waking and nothing else lifts it.
         // Without a HUD there is no intro scroll to close, so those battles start the same way.
-        _quickStartAt = Time.unscaledTime + QuickStartDelay;
+        InvokeRealTime(nameof(StartGame), QuickStartDelay);
     }
 
     /// <summary>Begins play: time runs and both sides get their starting units.</summary>
     public void StartGame()
     {
-        _quickStartAt = float.NaN;
         if (HasStarted) return;
         Time.timeScale = 1f;
         HasStarted = true;
@@ -153,13 +158,6 @@ public sealed class GameController : Behaviour
 
     protected override void Update()
     {
-        if (!float.IsNaN(_quickStartAt) && Time.unscaledTime >= _quickStartAt) StartGame();
-        if (!float.IsNaN(_resultAt) && Time.time >= _resultAt)
-        {
-            _resultAt = float.NaN;
-            ResultHandler?.Invoke(this, WinningTeam == FriendlyTeam);
-        }
-        InGameShop?.Tick();
         if (Input.GetKeyDown(KeyCode.P) && WinningTeam == null) PauseKey();
     }
 
@@ -204,12 +202,18 @@ public sealed class GameController : Behaviour
     private void RecordResult(bool won)
     {
         if (HasEnded) return;
-        _resultAt = Time.time + ResultDelay;
+        Invoke(won ? nameof(DelayedWin) : nameof(DelayedLose), ResultDelay);
         WinningTeam = won ? FriendlyTeam : EnemyTeam;
         StatueFall();
         HasEnded = true;
         if (!won && CampaignData.IsInTournamentMode() && PersonalityToLoad != null) OpponentSaysWon?.Invoke(PersonalityToLoad);
     }
+
+    /// <summary>The win's handling, 3 s after the result.</summary>
+    public void DelayedWin() => ResultHandler?.Invoke(this, true);
+
+    /// <summary>The loss's handling, 3 s after the result.</summary>
+    public void DelayedLose() => ResultHandler?.Invoke(this, false);
 
     /// <summary>The losing statue topples inside its fall effect.</summary>
     public void StatueFall()
@@ -225,7 +229,10 @@ public sealed class GameController : Behaviour
         if (effect == null) return;
         var statue = loser.statue!;
         var sp = statue.transform.position;
-        effect.transform.position = new Vector3(sp.X, sp.Y, sp.Z);
+        // The statue's body collider sits on a child; its centre is where the statue visibly stands.
+        var body = statue.GetComponentInChildren<Engine.Physics.BoxCollider2D>();
+        float x = body != null ? body.bounds.center.X : sp.X;
+        effect.transform.position = new Vector3(x, sp.Y, sp.Z);
         RenderLayer.SetRenderLayer(effect, sp.Y);
         var parent = effect.transform.Find("statueParent");
         statue.transform.SetParent(parent ?? effect.transform, worldPositionStays: true);

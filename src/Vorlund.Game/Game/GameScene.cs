@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Physics;
+using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Game;
 
@@ -24,8 +26,14 @@ public static class GameScene
     /// <summary>Builds the scene's objects; the controller sets the battle up when it starts.</summary>
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        var rt = EngineRuntime.Current;
+        if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
+
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.position = new Vector3(0f, 0f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 5f;
+        cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
         camera.AddComponent<GameCamera>();
 
         var controllerObject = new GameObject("GameController");
@@ -34,13 +42,16 @@ public static class GameScene
         gc.screenEdgeRight = MakeEdge("ScreenEdgeRight", DefaultEdgeX);
 
         new GameObject("Pools").AddComponent<Pools>();
-        new GameObject("BackgroundMusic").AddComponent<GameBackgroundMusic>();
+        var music = new GameObject("BackgroundMusic");
+        music.AddComponent<Engine.Audio.AudioSource>().loop = true;
+        music.AddComponent<GameBackgroundMusic>();
     }
 
     private static ScreenEdge MakeEdge(string name, float x)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(x, BattlefieldPresenter.MiddleY, 0f);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 20f);
         return go.AddComponent<ScreenEdge>();
     }
 }

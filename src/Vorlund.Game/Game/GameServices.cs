@@ -1,4 +1,6 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game;
 
@@ -24,7 +26,7 @@ public static class GameServices
     public static Action<string> UnlockAchievement { get; set; } = DefaultAchievement;
 
     /// <summary>Remote tuning: campaign level 3 plays its archer tutorial instead.</summary>
-    public static Func<bool> HasDurezaraTutorial { get; set; } = static () => false;
+    public static Func<bool> HasDurezaraTutorial { get; set; } = DefaultDurezaraTutorial;
 
     /// <summary>Whether the player is signed in to the games service.</summary>
     public static Func<bool> IsSignedIn { get; set; } = static () => false;
@@ -40,14 +42,22 @@ public static class GameServices
         ReportEvent = DefaultEvent;
         ReportFunnelEvent = DefaultFunnel;
         UnlockAchievement = DefaultAchievement;
-        HasDurezaraTutorial = static () => false;
+        HasDurezaraTutorial = DefaultDurezaraTutorial;
         IsSignedIn = static () => false;
         ReportScore = DefaultScore;
     }
 
     private static void DefaultSound(string name, float volume) => Log.Info($"Sound: {name} ({volume})");
-    private static void DefaultEvent(string name, IReadOnlyDictionary<string, object>? p) => Log.Info($"Analytics: {name}");
-    private static void DefaultFunnel(string name, string detail) => Log.Info($"Funnel: {name} {detail}");
+    private static void DefaultEvent(string name, IReadOnlyDictionary<string, object>? p)
+        => VorlundAnalytics.ReportEvent(name, p switch { null => null, Dictionary<string, object> d => d, _ => new Dictionary<string, object>(p) });
+
+    private static void DefaultFunnel(string name, string detail)
+    {
+        if (Enum.TryParse<VorlundAnalytics.Event>(name, out var e)) FunnelEvent.ReportFunnelEvent(e, detail);
+        else Log.Error($"Funnel event '{name}' is not an analytics event.");
+    }
+
+    private static bool DefaultDurezaraTutorial() => RemoteConfig.Instance is { } rc && rc && rc.hasDurezaraTutorial;
     private static void DefaultScore(string board, long score) => Log.Info($"Score: {board} {score}");
     private static void DefaultAchievement(string name) => Log.Info($"Achievement: {name}");
 }

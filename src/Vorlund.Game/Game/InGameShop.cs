@@ -1,3 +1,4 @@
+using System.Collections;
 using Vorlund.Engine;
 
 namespace Vorlund.Game;
@@ -10,7 +11,6 @@ public sealed class InGameShop
 
     private readonly GameController _gameController;
     private IShopScreenLoad? _loading;
-    private float _loadStartedAt;
 
     public bool isShowingShop;
 
@@ -27,23 +27,23 @@ public sealed class InGameShop
         isShowingShop = true;
         Time.timeScale = 0f;
         _loading = BeginShopLoad?.Invoke();
-        _loadStartedAt = Time.unscaledTime;
         if (_loading == null)
         {
             Log.Error("The shop screen is not available; the battle resumes.");
             CloseShop();
+            return;
         }
+        _gameController.StartCoroutine(ShowWhenReady(_loading, Time.unscaledTime));
     }
 
-    /// <summary>Checked each frame while opening: shows the shop once it is loaded and covered.</summary>
-    internal void Tick()
+    /// <summary>Each frame: shows the shop once it is loaded, covered and 0.1 s of real time has passed.</summary>
+    private IEnumerator ShowWhenReady(IShopScreenLoad load, float startedAt)
     {
-        var l = _loading;
-        if (l == null) return;
-        if (!l.IsLoaded || !l.HasFinishedAnimatingIn || Time.unscaledTime - _loadStartedAt < MinimumLoadSeconds) return;
+        while (!load.IsLoaded || !load.HasFinishedAnimatingIn || Time.unscaledTime - startedAt < MinimumLoadSeconds) yield return null;
+        if (!ReferenceEquals(_loading, load)) yield break;
         _loading = null;
         _gameController.Hud?.SetCanvasActive(false);
-        l.Show();
+        load.Show();
     }
 
     public void CloseShop()

@@ -12,9 +12,6 @@ public sealed class ObjectPool
     public readonly List<GameObject> pool = new();
     public readonly GameObject prefab;
 
-    /// <summary>Copies a template (the engine's instantiate); the battle scene sets it up.</summary>
-    public static Func<GameObject, GameObject?>? Clone { get; set; }
-
     public ObjectPool(GameObject template, int initialSize)
     {
         prefab = template;
@@ -25,7 +22,7 @@ public sealed class ObjectPool
         }
     }
 
-    /// <summary>The first free copy, activated; a new copy when none is free; none when copying is impossible.</summary>
+    /// <summary>The first free copy, activated; a new copy when none is free; none when the template is gone.</summary>
     public GameObject? Get()
     {
         // PERF: a plain scan from the start; pools hold tens of copies at most.
@@ -44,12 +41,12 @@ public sealed class ObjectPool
     /// <summary>One more copy, appended and returned as instantiated.</summary>
     public GameObject? Grow()
     {
-        var copy = Clone?.Invoke(prefab);
-        if (copy == null)
+        if (prefab.IsDestroyed)
         {
-            Log.Error($"Pool of '{prefab.name}' cannot make copies.");
+            Log.Error($"Pool template '{prefab.name}' is gone; no copy made.");
             return null;
         }
+        var copy = EngineObject.Instantiate(prefab);
         pool.Add(copy);
         return copy;
     }

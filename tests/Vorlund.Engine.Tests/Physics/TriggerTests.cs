@@ -172,3 +172,78 @@ public sealed class TriggerTests
         Assert.Equal("enter zone<rock:Untagged", zoneLog.Lines[0]);
     }
 }
+
+public sealed class ColliderLifetimeTests
+{
+    [Fact]
+    public void AChildColliderMovedUnderItsBodyIsHitWhereItNowIs()
+    {
+        var rt = PhysicsFixture.Start();
+        var unit = PhysicsFixture.Body("unit", Vector2.Zero);
+        var arm = new GameObject("arm");
+        arm.transform.SetParent(unit.transform, false);
+        var box = PhysicsFixture.Box(arm, new Vector2(0.5f, 0.5f), trigger: true);
+        var log = unit.gameObject.AddComponent<TriggerLog>();
+        var probe = new GameObject("probe");
+        probe.transform.position = new Vector3(3f, 0f, 0f);
+        PhysicsFixture.Box(probe, new Vector2(0.5f, 0.5f));
+        PhysicsFixture.Steps(rt, 3);
+        Assert.Empty(log.Lines);
+
+        arm.transform.localPosition = new Vector3(3f, 0f, 0f);
+        PhysicsFixture.Steps(rt, 3);
+        Assert.Equal(new[] { "enter unit<probe:Untagged" }, log.Lines);
+        Assert.Equal(3f, box.bounds.center.X, 4);
+    }
+
+    [Fact]
+    public void DestroyingAndCopyingBodiesKeepsTheWorldInStep()
+    {
+        var rt = PhysicsFixture.Start();
+        var world = rt.GetSystem<PhysicsWorld2D>()!;
+        var template = PhysicsFixture.Body("arrow", Vector2.Zero);
+        PhysicsFixture.Box(template.gameObject, new Vector2(0.5f, 0.1f), trigger: true);
+        template.gameObject.AddComponent<TriggerLog>();
+        var copy = EngineObject.Instantiate(template.gameObject, new Vector3(10f, 0f, 0f), 0f);
+        Assert.Equal((2, 2), (world.BodyCount, world.ColliderCount));
+
+        var copyBody = copy.GetComponent<Rigidbody2D>()!;
+        copyBody.velocity = new Vector2(-5f, 0f);
+        PhysicsFixture.Steps(rt, 5);
+        Assert.Equal(0f, template.transform.position.X);
+        Assert.Equal(9.5f, copy.transform.position.X, 3);
+
+        var lines = new List<string>();
+        var old = Log.SetSink(lines.Add);
+        try
+        {
+            EngineObject.Destroy(template.gameObject);
+            PhysicsFixture.Steps(rt, 3);
+        }
+        finally { Log.SetSink(old); }
+        Assert.Empty(lines);
+        Assert.Equal((1, 1), (world.BodyCount, world.ColliderCount));
+        Assert.Single(world.World.BodyList);
+    }
+}
+
+public sealed class TriggerReachTests
+{
+    [Theory]
+    [InlineData(-0.002f, true, true)]
+    [InlineData(0.005f, false, true)]
+    [InlineData(0.005f, true, false)]
+    [InlineData(0.015f, false, false)]
+    public void ATriggerIsTouchedOnOverlapOrWithinTheSolidSkin(float gap, bool otherIsTrigger, bool touched)
+    {
+        var rt = PhysicsFixture.Start();
+        var mover = PhysicsFixture.Body("trigger", Vector2.Zero);
+        PhysicsFixture.Box(mover.gameObject, Vector2.One, trigger: true);
+        var log = mover.gameObject.AddComponent<TriggerLog>();
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(1f + gap, 0f, 0f);
+        PhysicsFixture.Box(other, Vector2.One, trigger: otherIsTrigger);
+        PhysicsFixture.Steps(rt, 3);
+        Assert.Equal(touched, log.Lines.Count == 1);
+    }
+}

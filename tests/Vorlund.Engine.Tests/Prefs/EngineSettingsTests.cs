@@ -14,7 +14,7 @@ public sealed class EngineSettingsTests : IDisposable
     {
         var s = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? _dir : null);
         Assert.Equal(_dir, s.DataFolder);
-        Assert.Equal(Path.Combine(_dir, "cloud"), s.CloudFolder);
+        Assert.Equal(Path.Combine(_dir, "Cloud"), s.CloudFolder);
         Assert.True(s.LogEnabled);
         Assert.Null(s.WebBase);
         Assert.Null(s.DeveloperAccessCode);
@@ -38,7 +38,7 @@ public sealed class EngineSettingsTests : IDisposable
         Assert.Equal("https://file.example/fn", s.WebBase);
         Assert.Equal("from-env", s.DeveloperAccessCode);
         Assert.False(s.LogEnabled);
-        Assert.Equal(Path.Combine(_dir, "cloud"), s.CloudFolder); // a number is no folder: default kept
+        Assert.Equal(Path.Combine(_dir, "Cloud"), s.CloudFolder); // a number is no folder: default kept
     }
 
     [Fact]

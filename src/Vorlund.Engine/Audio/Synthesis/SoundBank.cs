@@ -22,20 +22,26 @@ public static class SoundBank
         }
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in files)
+        // Recipes render independently (each from its own seed), so they render side by side; results
+        // and errors are then taken in file order, which keeps loading deterministic.
+        var rendered = new AudioClip[files.Length][];
+        var errors = new Exception?[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
-            AudioClip[] clips;
-            try
+            try { rendered[i] = LoadFile(files[i]); }
+            catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException) { errors[i] = e; }
+        });
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int f = 0; f < files.Length; f++)
+        {
+            string file = files[f];
+            if (errors[f] is { } e)
             {
-                clips = LoadFile(file);
-            }
-            catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException)
-            {
-                if (strict) throw;
+                if (strict) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
                 Log.Error($"Sound recipe skipped: {e.Message}");
                 continue;
             }
+            var clips = rendered[f];
             string group = AudioClip.GroupName(clips[0].name);
             if (names.TryGetValue(group, out var other))
             {
@@ -48,6 +54,17 @@ public static class SoundBank
             result.AddRange(clips);
         }
         return result;
+    }
+
+    /// <summary>The recipes of content/Sounds as a library (empty, with a log line, when there is no content folder).</summary>
+    public static AudioClipLibrary LoadContentLibrary(bool strict = false, int? seed = null)
+    {
+        if (Settings.ContentPaths.Root is not { } root)
+        {
+            if (strict) throw new DirectoryNotFoundException("No content folder.");
+            return new AudioClipLibrary(seed);
+        }
+        return LoadLibrary(Path.Combine(root, "Sounds"), strict, seed);
     }
 
     /// <summary>Loads a folder into a library.</summary>

@@ -37,12 +37,14 @@ public static class SoundRecipeParser
             Object(e, "(root)", "name", "variants", "seed", "duration", "gain", "peak", "loop", "bpm", "filter", "drive", "delay", "vary", "layers");
             string name = Str(e, "name", "name", required: true)!;
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', ' ']) >= 0) throw Fail("name", "must be a non-empty name without spaces or slashes");
-            double bpm = Num(e, "bpm", "bpm", 120, 20, 400);
+            double bpm = Num(e, "bpm", "bpm", 120, 20, 1000);
             if (!e.TryGetProperty("layers", out var layersEl) || layersEl.ValueKind != JsonValueKind.Array || layersEl.GetArrayLength() == 0)
                 throw Fail("layers", "must be a non-empty array of layers");
-            var layers = new List<LayerSpec>();
+            var layers = new List<SoundLayer>();
             int i = 0;
             foreach (var l in layersEl.EnumerateArray()) layers.Add(Layer(l, $"layers[{i++}]"));
+            bool loop = Bool(e, "loop", "loop", false);
+            if (loop) CheckLoopLengths(layers);
             return new SoundRecipe
             {
                 Name = name,
@@ -51,7 +53,7 @@ public static class SoundRecipeParser
                 Duration = Num(e, "duration", "duration", 0, 0.001, MaxDuration),
                 Gain = Num(e, "gain", "gain", 1, 0, 8),
                 Peak = Num(e, "peak", "peak", 0.8, 0, 1),
-                Loop = Bool(e, "loop", "loop", false),
+                Loop = loop,
                 Bpm = bpm,
                 Filter = Filter(e, "filter", "filter"),
                 Drive = Num(e, "drive", "drive", 0, 0, 1),
@@ -61,7 +63,21 @@ public static class SoundRecipeParser
             };
         }
 
-        private LayerSpec Layer(JsonElement e, string p)
+        // In a loop every sequence must span the same number of beats, or the pattern drifts against the others.
+        private void CheckLoopLengths(List<SoundLayer> layers)
+        {
+            double first = -1;
+            for (int i = 0; i < layers.Count; i++)
+            {
+                if (layers[i].Sequence is not { } seq) continue;
+                double beats = seq.Step * SoundSynthesizer.Tokens(seq).Length * seq.Repeat;
+                if (first < 0) first = beats;
+                else if (Math.Abs(beats - first) > 1e-6)
+                    throw Fail($"layers[{i}].sequence", $"lasts {beats.ToString(System.Globalization.CultureInfo.InvariantCulture)} beats but the loop's first sequence lasts {first.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+        }
+
+        private SoundLayer Layer(JsonElement e, string p)
         {
             Object(e, p, "wave", "freq", "freqEnd", "sweep", "start", "length", "gain", "duty", "detune", "env", "filter", "drive", "fm", "vibrato", "sequence");
             string wave = Str(e, "wave", p + ".wave", required: true)!;
@@ -77,7 +93,7 @@ public static class SoundRecipeParser
                 "exp" => SweepShape.Exponential, "linear" => SweepShape.Linear,
                 _ => throw Fail(p + ".sweep", $"\"{sweep}\" is not exp or linear"),
             };
-            return new LayerSpec
+            return new SoundLayer
             {
                 Wave = w,
                 Freq = Num(e, "freq", p + ".freq", w == Waveform.Noise ? 0 : 440, 1, 20000),
@@ -97,11 +113,11 @@ public static class SoundRecipeParser
             };
         }
 
-        private EnvelopeSpec Env(JsonElement parent, string p)
+        private AdsrEnvelope Env(JsonElement parent, string p)
         {
-            if (!parent.TryGetProperty("env", out var e)) return new EnvelopeSpec();
+            if (!parent.TryGetProperty("env", out var e)) return new AdsrEnvelope();
             Object(e, p, "a", "d", "s", "r", "curve");
-            return new EnvelopeSpec
+            return new AdsrEnvelope
             {
                 A = Num(e, "a", p + ".a", 0.005, 0, 30),
                 D = Num(e, "d", p + ".d", 0, 0, 30),
@@ -111,7 +127,7 @@ public static class SoundRecipeParser
             };
         }
 
-        private FilterSpec? Filter(JsonElement parent, string key, string p)
+        private FilterSettings? Filter(JsonElement parent, string key, string p)
         {
             if (!parent.TryGetProperty(key, out var e)) return null;
             Object(e, p, "type", "cutoff", "cutoffEnd", "q");
@@ -123,7 +139,7 @@ public static class SoundRecipeParser
                 _ => throw Fail(p + ".type", $"\"{type}\" is not one of lowpass, highpass, lowpass2, highpass2, bandpass"),
             };
             if (!e.TryGetProperty("cutoff", out _)) throw Fail(p + ".cutoff", "is required");
-            return new FilterSpec
+            return new FilterSettings
             {
                 Type = t,
                 Cutoff = Num(e, "cutoff", p + ".cutoff", 1000, 10, 20000),
@@ -132,12 +148,12 @@ public static class SoundRecipeParser
             };
         }
 
-        private DelaySpec? Delay(JsonElement parent, string p)
+        private EchoSettings? Delay(JsonElement parent, string p)
         {
             if (!parent.TryGetProperty("delay", out var e)) return null;
             Object(e, p, "time", "feedback", "mix");
             if (!e.TryGetProperty("time", out _)) throw Fail(p + ".time", "is required");
-            return new DelaySpec
+            return new EchoSettings
             {
                 Time = Num(e, "time", p + ".time", 0.1, 0.001, 2),
                 Feedback = Num(e, "feedback", p + ".feedback", 0.3, 0, 0.95),
@@ -145,11 +161,11 @@ public static class SoundRecipeParser
             };
         }
 
-        private VarySpec Vary(JsonElement parent, string p)
+        private Variation Vary(JsonElement parent, string p)
         {
-            if (!parent.TryGetProperty("vary", out var e)) return new VarySpec();
+            if (!parent.TryGetProperty("vary", out var e)) return new Variation();
             Object(e, p, "pitch", "gain", "length", "cutoff");
-            return new VarySpec
+            return new Variation
             {
                 Pitch = Num(e, "pitch", p + ".pitch", 0, 0, 0.9),
                 Gain = Num(e, "gain", p + ".gain", 0, 0, 0.9),
@@ -158,11 +174,11 @@ public static class SoundRecipeParser
             };
         }
 
-        private FmSpec? Fm(JsonElement parent, string p)
+        private FmSettings? Fm(JsonElement parent, string p)
         {
             if (!parent.TryGetProperty("fm", out var e)) return null;
             Object(e, p, "ratio", "index", "indexEnd");
-            return new FmSpec
+            return new FmSettings
             {
                 Ratio = Num(e, "ratio", p + ".ratio", 1, 0.01, 32),
                 Index = Num(e, "index", p + ".index", 0, 0, 50),
@@ -170,14 +186,14 @@ public static class SoundRecipeParser
             };
         }
 
-        private VibratoSpec? Vibrato(JsonElement parent, string p)
+        private VibratoSettings? Vibrato(JsonElement parent, string p)
         {
             if (!parent.TryGetProperty("vibrato", out var e)) return null;
             Object(e, p, "rate", "depth");
-            return new VibratoSpec { Rate = Num(e, "rate", p + ".rate", 5, 0.01, 100), Depth = Num(e, "depth", p + ".depth", 0.01, 0, 1) };
+            return new VibratoSettings { Rate = Num(e, "rate", p + ".rate", 5, 0.01, 100), Depth = Num(e, "depth", p + ".depth", 0.01, 0, 1) };
         }
 
-        private SequenceSpec? Sequence(JsonElement parent, string p)
+        private NoteSequence? Sequence(JsonElement parent, string p)
         {
             if (!parent.TryGetProperty("sequence", out var e)) return null;
             Object(e, p, "notes", "step", "repeat");
@@ -188,7 +204,7 @@ public static class SoundRecipeParser
                 foreach (var n in token.Split('+'))
                     if (NoteNames.ToFrequency(n) <= 0) throw Fail(p + ".notes", $"\"{n}\" is not a note (C4, F#3, Bb2), \"x\", \".\" or \"-\"");
             }
-            return new SequenceSpec
+            return new NoteSequence
             {
                 Notes = notes,
                 Step = Num(e, "step", p + ".step", 0.5, 0.01, 16),

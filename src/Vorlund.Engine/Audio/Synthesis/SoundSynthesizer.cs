@@ -27,8 +27,8 @@ public static class SoundSynthesizer
         double lenMul = recipe.Loop ? 1 : 1 + vary.Length * (rng.NextDouble() * 2 - 1);
         double cutMul = 1 + vary.Cutoff * (rng.NextDouble() * 2 - 1);
 
-        double stepSeconds(LayerSpec l) => l.Sequence!.Step * 60.0 / recipe.Bpm;
-        double layerLength(LayerSpec l)
+        double stepSeconds(SoundLayer l) => l.Sequence!.Step * 60.0 / recipe.Bpm;
+        double layerLength(SoundLayer l)
         {
             if (l.Sequence != null) return stepSeconds(l) * Tokens(l.Sequence).Length * l.Sequence.Repeat + (recipe.Loop ? 0 : l.Env.R);
             return l.Length > 0 ? l.Length * lenMul : 0;
@@ -105,10 +105,10 @@ public static class SoundSynthesizer
         return output;
     }
 
-    internal static string[] Tokens(SequenceSpec s) => s.Notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    internal static string[] Tokens(NoteSequence s) => s.Notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>One oscillator voice with its envelope, added into <paramref name="buf"/> from <paramref name="start"/>.</summary>
-    private static void RenderVoice(LayerSpec l, double[] buf, int start, double length, double freq, bool wrap, Random rng)
+    private static void RenderVoice(SoundLayer l, double[] buf, int start, double length, double freq, bool wrap, Random rng)
     {
         int n = buf.Length;
         int count = (int)Math.Round(length * SampleRate);
@@ -124,7 +124,8 @@ public static class SoundSynthesizer
         for (int i = 0; i < count; i++)
         {
             double t = i * dt, u = count > 1 ? i / (double)(count - 1) : 0;
-            double f = l.Sweep == SweepShape.Exponential ? freq * Math.Pow(endFreq / freq, u) : freq + (endFreq - freq) * u;
+            double f = endFreq == freq ? freq
+                : l.Sweep == SweepShape.Exponential ? freq * Math.Pow(endFreq / freq, u) : freq + (endFreq - freq) * u;
             if (l.Vibrato != null) f *= 1 + l.Vibrato.Depth * Math.Sin(2 * Math.PI * l.Vibrato.Rate * t);
 
             double s;
@@ -163,19 +164,21 @@ public static class SoundSynthesizer
         }
     }
 
-    internal static double Envelope(EnvelopeSpec e, double t, double releaseStart)
+    internal static double Envelope(AdsrEnvelope e, double t, double releaseStart)
     {
         double level;
         if (t < e.A) level = t / e.A;
-        else if (t < e.A + e.D) level = e.S + (1 - e.S) * Math.Pow(1 - (t - e.A) / e.D, e.Curve);
+        else if (t < e.A + e.D) level = e.S + (1 - e.S) * Shape(1 - (t - e.A) / e.D, e.Curve);
         else level = e.S;
         if (t > releaseStart)
         {
             double x = e.R > 0 ? Math.Min(1, (t - releaseStart) / e.R) : 1;
-            level *= Math.Pow(1 - x, e.Curve);
+            level *= Shape(1 - x, e.Curve);
         }
         return level;
     }
+
+    private static double Shape(double x, double curve) => curve == 1 ? x : curve == 2 ? x * x : Math.Pow(x, curve);
 
     private static double Osc(Waveform w, double p, double inc, double duty)
     {
@@ -200,7 +203,7 @@ public static class SoundSynthesizer
 
     private static double Frac(double x) => x - Math.Floor(x);
 
-    private static void ApplyFilter(double[] buf, FilterSpec f, double cutMul, bool loop)
+    private static void ApplyFilter(double[] buf, FilterSettings f, double cutMul, bool loop)
     {
         // A loop runs the filter over the buffer once first, so its state at the start matches the end.
         var state = new FilterState();
@@ -210,23 +213,34 @@ public static class SoundSynthesizer
 
     private struct FilterState { public double Y, Ic1, Ic2; }
 
-    private static void FilterPass(double[] buf, FilterSpec f, double cutMul, ref FilterState st, bool write)
+    private static void FilterPass(double[] buf, FilterSettings f, double cutMul, ref FilterState st, bool write)
     {
         int n = buf.Length;
         double c0 = f.Cutoff * cutMul, c1 = (f.CutoffEnd > 0 ? f.CutoffEnd : f.Cutoff) * cutMul;
         double maxCut = SampleRate * 0.45;
         double k = 1 / f.Q;
+        bool sweep = c0 != c1;
+        double fc = Math.Clamp(c0, 10, maxCut);
+        double a = 0, g = 0, a1 = 0, a2 = 0, a3 = 0;
         for (int i = 0; i < n; i++)
         {
-            double u = n > 1 ? i / (double)(n - 1) : 0;
-            double fc = Math.Clamp(c0 * Math.Pow(c1 / c0, u), 10, maxCut);
+            // Coefficients are recomputed every 16 samples of a sweep; fixed filters compute them once.
+            if (i == 0 || (sweep && (i & 15) == 0))
+            {
+                double u = n > 1 ? i / (double)(n - 1) : 0;
+                if (sweep) fc = Math.Clamp(c0 * Math.Pow(c1 / c0, u), 10, maxCut);
+                a = 1 - Math.Exp(-2 * Math.PI * fc / SampleRate);
+                g = Math.Tan(Math.PI * fc / SampleRate);
+                a1 = 1 / (1 + g * (g + k));
+                a2 = g * a1;
+                a3 = g * a2;
+            }
             double x = buf[i], y;
             switch (f.Type)
             {
                 case FilterType.LowPass:
                 case FilterType.HighPass:
                 {
-                    double a = 1 - Math.Exp(-2 * Math.PI * fc / SampleRate);
                     st.Y += a * (x - st.Y);
                     y = f.Type == FilterType.LowPass ? st.Y : x - st.Y;
                     break;
@@ -234,8 +248,6 @@ public static class SoundSynthesizer
                 default:
                 {
                     // Two-pole state-variable filter (trapezoidal), stable at any cutoff.
-                    double g = Math.Tan(Math.PI * fc / SampleRate);
-                    double a1 = 1 / (1 + g * (g + k)), a2 = g * a1, a3 = g * a2;
                     double v3 = x - st.Ic2;
                     double v1 = a1 * st.Ic1 + a2 * v3;
                     double v2 = st.Ic2 + a2 * st.Ic1 + a3 * v3;
@@ -261,7 +273,7 @@ public static class SoundSynthesizer
         for (int i = 0; i < buf.Length; i++) buf[i] = Math.Tanh(k * buf[i]) * norm;
     }
 
-    private static void ApplyDelay(double[] buf, DelaySpec d, bool loop)
+    private static void ApplyDelay(double[] buf, EchoSettings d, bool loop)
     {
         int n = buf.Length;
         int delay = Math.Max(1, (int)Math.Round(d.Time * SampleRate));

@@ -36,6 +36,7 @@ public partial class Level
         s_instance = this;
         gameObject.SetActive(true);
         LoadBackground();
+        Engine.Physics.Physics2D.SyncTransforms();
 
         float left = gc?.screenEdgeLeft != null ? gc.screenEdgeLeft.InnerX(true) : -20f;
         float right = gc?.screenEdgeRight != null ? gc.screenEdgeRight.InnerX(false) : 20f;

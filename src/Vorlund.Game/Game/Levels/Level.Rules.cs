@@ -102,6 +102,15 @@ public partial class Level
 
     public void DelayedHideMessage() => HideTutorialMessage();
 
+    /// <summary>Hides the tips 4 s from now.</summary>
+    public void DelayedHideTips() => Invoke(nameof(HideTips), 4f);
+
+    public void ShowReinforcementsTip()
+    {
+        ShowTutorialMessage("tip_reinforcements", true);
+        Invoke(nameof(HideTips), 4f);
+    }
+
     public bool ShouldShowTip() => CampaignData.difficulty == CampaignData.DIFFICULTY.NORMAL && levelType != LEVEL_TYPE.SANDBOX;
 
     public void CheckForStanceTips()

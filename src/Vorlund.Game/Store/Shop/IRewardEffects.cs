@@ -4,14 +4,19 @@ using Vorlund.Store.Shop.Data;
 namespace Vorlund.Store.Shop;
 
 /// <summary>
-/// Starts the flying gem and item pictures of a reward. The reward-effect screens install theirs in
-/// <see cref="ShopAnimations.Effects"/>; each effect moves the displayed counts as it lands.
+/// The behaviour on the root of the template "Effects/GemRewardEffect": counts the displayed gems
+/// from the count before to the count after as its gem pictures arrive.
 /// </summary>
-public interface IRewardEffects
+public interface IGemRewardEffect
 {
-    /// <summary>Counts the displayed gems from <paramref name="amountBefore"/> to <paramref name="amountAfter"/> as gems arrive.</summary>
-    void StartGemEffect(GameObject? origin, int amountBefore, int amountAfter);
+    void StartEffect(GameObject? origin, int amountBefore, int amountAfter);
+}
 
-    /// <summary>One item picture; it calls <see cref="ShopPresenter.DisplayInventoryIncrement"/> when it lands.</summary>
-    void StartItemEffect(Item item, float delaySeconds, bool isPurchase);
+/// <summary>
+/// The behaviour on the root of the template "Effects/ItemRewardEffect": one flying item picture that
+/// calls <see cref="ShopPresenter.DisplayInventoryIncrement"/> when it lands.
+/// </summary>
+public interface IItemRewardEffect
+{
+    void StartEffect(Item item, float delaySeconds, bool isPurchase);
 }

@@ -3,38 +3,59 @@ using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Store.Shop;
 
-/// <summary>Starts reward effects. Without installed effects, a plain timer lands each item so the display still catches up.</summary>
+/// <summary>
+/// Starts reward effects from their templates. While a template is not in the content, a plain
+/// stand-in moves the display instead, so displayed counts still catch up.
+/// </summary>
 public static class ShopAnimations
 {
+    public const string GemEffectPath = "Effects/GemRewardEffect";
+    public const string ItemEffectPath = "Effects/ItemRewardEffect";
     public const float ItemEffectDelay = 0.4f;
     private static readonly Random s_random = new();
 
-    public static IRewardEffects? Effects { get; set; }
-
-    static ShopAnimations() => EngineRuntime.ResetHooks += ResetForTests;
-
     public static void GiveGemsAnimation(GameObject? origin, int amountBefore, int amountAfter)
     {
-        if (Effects != null) { Effects.StartGemEffect(origin, amountBefore, amountAfter); return; }
+        if (Template(GemEffectPath) is { } template && Instantiate<IGemRewardEffect>(template) is { } effect)
+        {
+            effect.StartEffect(origin, amountBefore, amountAfter);
+            return;
+        }
         ShopPresenter.IncrementGemsToDisplay(amountAfter - amountBefore);
     }
 
     public static void GiveItemAnimation(Item item, int count)
     {
-        for (int i = 0; i < count; i++) StartItem(item, ItemEffectDelay + (float)s_random.NextDouble() * ItemEffectDelay, false);
+        var template = Template(ItemEffectPath);
+        for (int i = 0; i < count; i++) StartItem(template, item, ItemEffectDelay + (float)s_random.NextDouble() * ItemEffectDelay, false);
     }
 
     /// <summary>The single effect of a bought item: no delay, marked as a purchase.</summary>
-    public static void GivePurchasedItemAnimation(Item item) => StartItem(item, 0f, true);
+    public static void GivePurchasedItemAnimation(Item item) => StartItem(Template(ItemEffectPath), item, 0f, true);
 
-    private static void StartItem(Item item, float delay, bool isPurchase)
+    private static void StartItem(GameObject? template, Item item, float delay, bool isPurchase)
     {
-        if (Effects != null) { Effects.StartItemEffect(item, delay, isPurchase); return; }
-        var go = new GameObject("ItemRewardLanding");
-        go.AddComponent<ItemLandingTimer>().Begin(item, delay);
+        if (template != null && Instantiate<IItemRewardEffect>(template) is { } effect)
+        {
+            effect.StartEffect(item, delay, isPurchase);
+            return;
+        }
+        new GameObject("ItemRewardLanding").AddComponent<ItemLandingTimer>().Begin(item, delay);
     }
 
-    public static void ResetForTests() => Effects = null;
+    private static GameObject? Template(string path) => Resources.Exists(path) ? Resources.Load<GameObject>(path) : null;
+
+    private static T? Instantiate<T>(GameObject template) where T : class
+    {
+        var copy = EngineObject.Instantiate(template);
+        var effect = copy.GetComponent<T>();
+        if (effect == null)
+        {
+            Log.Error($"Reward effect template {template.name} has no {typeof(T).Name}; the display is moved without it");
+            EngineObject.Destroy(copy);
+        }
+        return effect;
+    }
 }
 
 /// <summary>Stand-in for an item reward effect: lands after its delay in real time.</summary>

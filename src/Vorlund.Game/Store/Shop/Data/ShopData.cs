@@ -27,7 +27,9 @@ public sealed class ShopData : Behaviour
     {
         if (_isLoaded) return;
         _isLoaded = true;
-        Data = ShopLoader.LoadCatalogue(ResourcePath);
+        // The template itself is the catalogue: no object is made from it.
+        if (!Resources.Exists(ResourcePath)) ShopLoader.RegisterCatalogue();
+        Data = Resources.Load<ShopData>(ResourcePath);
     }
 
     public static void ResetForTests()

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Vorlund.Engine;
-using Vorlund.Engine.Settings;
+using Vorlund.Game;
 
 namespace Vorlund.Store.Shop.Data;
 
@@ -12,6 +12,9 @@ public static class ShopLoader
 
     public static int CatalogueLoads { get; private set; }
 
+    /// <summary>Reads resources from the content folder again (after a test replaced the reader).</summary>
+    public static void UseContentFolder() => ResourceReader = ReadContentFile;
+
     static ShopLoader() => EngineRuntime.ResetHooks += () => CatalogueLoads = 0;
 
     public static void Load()
@@ -22,19 +25,17 @@ public static class ShopLoader
 
     private static (string?, string) ReadContentFile(string resourcePath)
     {
-        string? path = ContentPaths.Resolve(resourcePath);
-        if (path == null) return (null, resourcePath + ".json");
-        try { return (File.ReadAllText(path), path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{path}: cannot be read: {e.Message}");
-            return (null, path);
-        }
+        string source = ContentFiles.FileOf(resourcePath) ?? resourcePath + ".json";
+        return ContentFiles.TryReadText(resourcePath, out string text) ? (text, source) : (null, source);
     }
+
+    /// <summary>Makes the resource "ShopData" available: a template built from the content file on first load.</summary>
+    public static void RegisterCatalogue() =>
+        Resources.RegisterFactory(ShopData.ResourcePath, static () => LoadCatalogue(ShopData.ResourcePath)?.gameObject);
 
     /// <summary>
     /// Reads and checks the catalogue. Entries with faults are left out with a log line naming the
-    /// file and field; the catalogue object is a template root, inactive and kept across scenes.
+    /// file and field. The catalogue is a behaviour on the root of a template (kept outside every scene).
     /// </summary>
     public static ShopData? LoadCatalogue(string resourcePath)
     {
@@ -49,8 +50,6 @@ public static class ShopLoader
         if (items == null) return null;
 
         var go = new GameObject(resourcePath);
-        go.SetActive(false);
-        Behaviour.DontDestroyOnLoad(go);
         var data = go.AddComponent<ShopData>();
         data.gemsForWatchingAd = gemsForWatchingAd;
         data.items = items;

@@ -18,6 +18,8 @@ public static class ShopSaveData
     public const string ItemsKey = "items";
 
     private static bool _isLoaded;
+    /// <summary>Set when an unreadable record could not be kept aside: saving over it would lose it.</summary>
+    private static bool s_saveBlocked;
 
     static ShopSaveData() => EngineRuntime.ResetHooks += ResetForTests;
 
@@ -55,6 +57,7 @@ public static class ShopSaveData
         string? text = ProtectedPlayerPrefs.GetString(ItemsKey);
         if (JsonTree.TryParseObject(text, out record, out string? error)) return true;
         string? aside = KeepAside(text ?? "", "protected");
+        if (aside == null) s_saveBlocked = true;
         Log.Error($"Stored \"{ItemsKey}\" is unreadable ({error}); kept as {aside ?? "(could not keep it)"}");
 
         string? plain = ProtectedPlayerPrefs.GetPlainString(ItemsKey);
@@ -66,6 +69,7 @@ public static class ShopSaveData
                 return true;
             }
             aside = KeepAside(plain, "plain");
+            if (aside == null) s_saveBlocked = true;
             Log.Error($"Plain copy of \"{ItemsKey}\" is unreadable too ({error}); kept as {aside ?? "(could not keep it)"}");
         }
         return false;
@@ -90,6 +94,11 @@ public static class ShopSaveData
     public static void Save()
     {
         if (!_isLoaded) return;
+        if (s_saveBlocked)
+        {
+            Log.Error($"\"{ItemsKey}\" not saved: the unreadable stored record could not be kept aside");
+            return;
+        }
         string text = JsonTree.ToCompact(BuildRecord());
         ProtectedPlayerPrefs.SetString(ItemsKey, text);
         Log.Info(text);
@@ -127,5 +136,9 @@ public static class ShopSaveData
         }
     }
 
-    public static void ResetForTests() => _isLoaded = false;
+    public static void ResetForTests()
+    {
+        _isLoaded = false;
+        s_saveBlocked = false;
+    }
 }

@@ -1,0 +1,3 @@
+namespace Vorlund.Engine.Audio.Synthesis;
+
+public enum Waveform { Sine, Square, Saw, Triangle, Noise }

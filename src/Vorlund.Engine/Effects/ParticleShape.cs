@@ -1,0 +1,3 @@
+namespace Vorlund.Engine.Effects;
+
+public enum ParticleShape { Circle, Square }

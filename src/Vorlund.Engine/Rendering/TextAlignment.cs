@@ -1,0 +1,3 @@
+namespace Vorlund.Engine.Rendering;
+
+public enum TextAlignment { Left, Center, Right }

@@ -1,0 +1,14 @@
+namespace Vorlund.Game.Modes;
+
+/// <summary>What completing a mission level gives: the level's reward or not, and stars for the star track.</summary>
+public sealed class LevelCompletedReturnData
+{
+    public bool ShouldGiveLevelReward;
+    public int NumStarsToGive;
+
+    /// <summary>Hands the stars, when there are any, to the star track's award.</summary>
+    public void AwardStars(Action<int> awardStars)
+    {
+        if (NumStarsToGive > 0) awardStars(NumStarsToGive);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Game.Levels;
+using Vorlund.Game.Scenery;
+
+namespace Vorlund.Game.Tests.Battle;
+
+public sealed class LevelContentTests
+{
+    [Fact]
+    public void EveryLevelTemplateAndSceneryInContentLoads()
+    {
+        using var fx = new BattleFixture();
+        var levels = ContentFiles.List("Levels");
+        Assert.Contains("Levels/Tests/TestLevel", levels);
+        Assert.Contains("Levels/Level1", levels);
+        foreach (var path in levels) Assert.True(LevelTemplate.Load(path) != null, path + ": " + string.Join(" | ", fx.Lines));
+        foreach (var path in ContentFiles.List("Scenery")) Assert.True(SceneryLibrary.Get(path) != null, path);
+    }
+
+    [Theory]
+    [InlineData("NoSuchLevel")]
+    [InlineData("../CampaignData")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Tests/../../CampaignData")]
+    [InlineData("Level1\\..\\x")]
+    public void ALevelNameWithoutTemplateOrOutsideTheFolderLoadsTheTestLevel(string name)
+    {
+        using var fx = new BattleFixture();
+        LevelLoader.SetLevelToLoad(name, null);
+        Assert.Equal("Levels/Tests/TestLevel", GameController.LevelPrefabToLoad!.ResourcePath);
+        Assert.Same(GameController.LevelPrefabToLoad, LevelLoader.Level);
+        Assert.True(fx.Logged("loading the test level instead"));
+    }
+
+    [Fact]
+    public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
+    {
+        using var fx = new BattleFixture();
+        GameServices.HasDurezaraTutorial = static () => true;
+        Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
+        Assert.True(fx.Logged("Levels/Level3DurezaraTutorial"));
+    }
+
+    [Theory]
+    [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"levelTyp\":\"STANDARD\"}", "levelTyp")]
+    [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{\"startingUnits\":[\"WIZARD\"]}}", "enemyTeam.startingUnits")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":\"lots\"},\"enemyTeam\":{}}", "friendlyTeam.statueHealth")]
+    [InlineData("{\"friendlyTeam\":{}}", "enemyTeam")]
+    [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"foregroundPrefab\":\"Scenery/None\"}", "foregroundPrefab")]
+    [InlineData("{\"friendlyTeam\":{\"startingGold\":-5},\"enemyTeam\":{}}", "friendlyTeam.startingGold")]
+    [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"variant\":\"Nope\"}", "variant")]
+    public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
+    {
+        using var fx = new BattleFixture();
+        string old = ContentFiles.Root;
+        string dir = Directory.CreateTempSubdirectory("embers-levels").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Levels"));
+            File.WriteAllText(Path.Combine(dir, "Levels", "Broken.json"), json);
+            ContentFiles.Root = dir;
+            Assert.Null(LevelTemplate.Load("Levels/Broken"));
+            Assert.True(fx.Lines.Exists(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
+        }
+        finally
+        {
+            ContentFiles.Root = old;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void EachBattleGetsFreshRecordsFromTheTemplate()
+    {
+        using var fx = new BattleFixture();
+        var t = LevelLoader.LoadLevel("Level1")!;
+        var a = t.Instantiate();
+        a.enemyTeam.spawnGroups[0].hasSpawned = true;
+        var b = t.Instantiate();
+        Assert.False(b.enemyTeam.spawnGroups[0].hasSpawned);
+        Assert.Equal("Level1", b.name);
+        Assert.Equal("Enemy reinforcements are about to arrive!", b.enemyTeam.spawnGroups[0].warningMessage);
+    }
+
+    [Fact]
+    public void TheTestLevelPlacesEdgesStatuesAndWallsFromItsForeground()
+    {
+        using var fx = new BattleFixture();
+        GameScene.Register();
+        GameScene.StartBattle("Tests/TestLevel");
+        fx.Step(0.001f);
+        var gc = GameController.Instance!;
+        var lvl = Level.Instance!;
+
+        // The foreground spans -24..24; the rock tagged "NotInBounds" sticks out and is not counted.
+        Assert.Equal(-24f, lvl.foregroundBounds.Min.X, 4);
+        Assert.Equal(24f, lvl.foregroundBounds.Max.X, 4);
+        Assert.Equal(-24f, gc.screenEdgeLeft!.InnerX(true), 4);
+        Assert.Equal(24f, gc.screenEdgeRight!.InnerX(false), 4);
+
+        float ymid = (BattlefieldPresenter.BattlefieldTop + BattlefieldPresenter.BattlefieldBottom) / 2f;
+        Assert.Equal(new Vector3(-17f, ymid, 0f), gc.FriendlyTeam!.statue!.transform.position);
+        Assert.Equal(17f, gc.EnemyTeam!.statue!.transform.position.X, 4);
+        Assert.Equal(-1f, gc.EnemyTeam.statue.transform.localScale.X);
+        Assert.Equal(new Vector3(-22.3f, ymid, -1f), gc.FriendlyTeam.wall!.transform.position);
+        Assert.Equal(1000f, gc.EnemyTeam.statue.health);
+
+        // The middle ground starts with its left end on the foreground's and slides to meet the right end.
+        Assert.Equal(-24f, lvl.middlegroundBounds.Min.X, 3);
+        var cam = gc.GameCamera!;
+        Assert.Equal(-24f + cam.ScreenWidth() / 2f, cam.X, 3);
+        cam.SetCameraPosition(1000f, 1f);
+        lvl.UpdateBackgroundParallax();
+        float slid = lvl.middlegroundObject!.transform.position.X - (lvl.middlegroundMovingAreaX + 0.05f);
+        float mgRight = lvl.middlegroundBounds.Max.X + slid;
+        Assert.Equal(24f, mgRight, 1);
+        Assert.NotNull(GameObject.FindWithTag("Background"));
+        Assert.Same(cam.transform, lvl.backgroundObject!.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(-24f + 8.9f, 0f)]
+    [InlineData(24f - 8.9f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(-100f, 0f)]
+    public void ParallaxFollowsTheCameraAcrossTheField(float cameraX, float expected)
+    {
+        var fg = Aabb.FromMinMax(new Vector2(-24f, -5f), new Vector2(24f, 0f));
+        Assert.Equal(expected, Level.ParallaxFraction(cameraX, 17.8f, fg), 4);
+    }
+
+    [Fact]
+    public void AFieldThatFitsTheViewHasNoParallax()
+        => Assert.Equal(0f, Level.ParallaxFraction(3f, 20f, Aabb.FromMinMax(new Vector2(-5f, 0f), new Vector2(5f, 1f))));
+}

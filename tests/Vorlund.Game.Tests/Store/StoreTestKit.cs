@@ -1,0 +1,157 @@
+using System.Runtime.CompilerServices;
+using Vorlund.Analytics;
+using Vorlund.CloudSync.Distributed;
+using Vorlund.Engine;
+using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Settings;
+using Vorlund.RemoteTuning;
+using Vorlund.Services;
+using Vorlund.Store.Shop;
+using Vorlund.Store.Shop.Data;
+
+namespace Vorlund.Game.Tests.Store;
+
+/// <summary>Keeps every test of this assembly away from the user's real data folder.</summary>
+internal static class TestDataFolderGuard
+{
+    [ModuleInitializer]
+    internal static void UseTempDataFolder() => EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
+}
+
+/// <summary>
+/// A profile of the game for one test: its own data folder, a fresh runtime and cleared statics,
+/// analytics recorded in memory, and the log captured.
+/// </summary>
+public sealed class StoreTestKit : IDisposable
+{
+    private readonly Action<string> _oldSink;
+    private readonly List<string> _folders = new();
+    public readonly List<string> Log = new();
+    public RecordingAnalytics Analytics = new();
+    public EngineRuntime Runtime = null!;
+
+    public StoreTestKit()
+    {
+        _oldSink = Engine.Log.SetSink(l => { lock (Log) Log.Add(l); });
+        DataFolder = UseNewProfile();
+    }
+
+    public string DataFolder { get; private set; }
+
+    /// <summary>Switches to a fresh data folder (a second device) and restarts.</summary>
+    public string UseNewProfile()
+    {
+        string dir = TempFolders.Create("embers-store");
+        _folders.Add(dir);
+        UseProfile(dir);
+        return dir;
+    }
+
+    /// <summary>Simulates a new run of the game on the data folder <paramref name="dir"/>.</summary>
+    public void UseProfile(string dir)
+    {
+        PlayerPrefs.Reopen();
+        EncryptedPrefs.Reopen();
+        DataFolder = dir;
+        EngineSettings.UseDataFolder(dir);
+        Runtime = EngineRuntime.Start(new ManualClock());
+        Engine.Threading.MainThread.Install(Runtime);
+        ResetStatics();
+        Analytics = new RecordingAnalytics();
+        PlatformServices.Analytics = Analytics;
+        PlatformServices.AnalyticsBackend = Analytics;
+        lock (Log) Log.Clear();
+    }
+
+    /// <summary>A restart on the same folder.</summary>
+    public void Restart() => UseProfile(DataFolder);
+
+    public static void ResetStatics()
+    {
+        GemController.ResetForTests();
+        InventoryController.ResetForTests();
+        ShopSaveData.ResetForTests();
+        ShopData.ResetForTests();
+        ShopPresenter.ResetForTests();
+        DistributedByDeviceIdCounter.ResetForTests();
+        VorlundAnalytics.ResetForTests();
+        FunnelEvent.ResetForTests();
+        BackendInitializer.ResetForTests();
+        AnalyticsBackendController.ResetForTests();
+        RemoteConfig.ResetForTests();
+        PlatformServices.ResetForTests();
+    }
+
+    public string[] Lines(string prefix)
+    {
+        lock (Log) return Log.Where(l => l.Contains(prefix, StringComparison.Ordinal)).ToArray();
+    }
+
+    /// <summary>Steps frames (with real pauses) until <paramref name="done"/> or two seconds pass.</summary>
+    public bool StepUntil(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(2);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(2);
+            Runtime.Step(0.016f);
+        }
+        return true;
+    }
+
+    /// <summary>Starts the back-end controller and waits until its check reported.</summary>
+    public void StartBackend(bool available)
+    {
+        Analytics.Status = available ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
+        new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
+        // The flag is written by the controller's callback, which runs just after the check is marked finished.
+        Assert.True(StepUntil(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
+    }
+
+    public string StoredItems => PlayerPrefs.GetString(ShopSaveData.ItemsKey);
+
+    public void Dispose()
+    {
+        PlayerPrefs.Reopen();
+        EncryptedPrefs.Reopen();
+        Engine.Log.SetSink(_oldSink);
+        ResetStatics();
+        EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
+        foreach (var f in _folders) TempFolders.TryDelete(f);
+    }
+}
+
+/// <summary>Both analytics services, recording what they are given.</summary>
+public sealed class RecordingAnalytics : IEngineAnalyticsService, IAnalyticsBackend
+{
+    public readonly List<(string name, Dictionary<string, object>? parameters)> EngineEvents = new();
+    public readonly List<(string name, AnalyticsParameter[] parameters)> BackendEvents = new();
+    public readonly List<(string name, string value)> UserProperties = new();
+    public DependencyStatus Status = DependencyStatus.Available;
+    public int Checks;
+    public string? UserId;
+
+    public Task InitializeAsync() => Task.CompletedTask;
+    public void StartDataCollection() { }
+
+    public AnalyticsResult CustomData(string eventName, IReadOnlyDictionary<string, object>? parameters)
+    {
+        EngineEvents.Add((eventName, parameters == null ? null : new Dictionary<string, object>(parameters)));
+        return AnalyticsResult.Ok;
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        Interlocked.Increment(ref Checks);
+        var s = Status;
+        return Task.Run(() => { Thread.Sleep(5); return s; });
+    }
+
+    public void LogEvent(string name) => BackendEvents.Add((name, []));
+    public void LogEvent(string name, AnalyticsParameter[] parameters) => BackendEvents.Add((name, parameters));
+    public void SetUserId(string userId) => UserId = userId;
+    public void SetUserProperty(string name, string value) => UserProperties.Add((name, value));
+
+    public string[] EngineNames => EngineEvents.Select(e => e.name).ToArray();
+}
