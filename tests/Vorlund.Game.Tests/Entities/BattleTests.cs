@@ -1,0 +1,39 @@
+using Vorlund.Game.Entities;
+
+namespace Vorlund.Game.Tests.Entities;
+
+public class BattleTests
+{
+    [Fact]
+    public void Queued_swordsmen_march_hold_formation_and_fight_until_units_die()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        var e = gc.EnemyTeam!;
+        Assert.Equal(2, f.NumberOfUnitsOfType(Unit.Type.MINER));
+        e.Defend();
+        f.Gold = 2000;
+        e.Gold = 2000;
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(f.QueueUnit(Unit.Type.ZARIZEZOZO));
+            Assert.True(e.QueueUnit(Unit.Type.ZARIZEZOZO));
+        }
+        fx.Run(40f);
+        Assert.True(6 == f.NumberOfUnitsOfType(Unit.Type.ZARIZEZOZO), $"t={Vorlund.Engine.Time.time} steps={Vorlund.Engine.Time.fixedStepCount} q={f.buildQueue.Count} n={f.units.Count} log={string.Join(" / ", fx.Lines.Take(30))}");
+        // Defending swordsmen stand near the defend line.
+        var defendX = f.GetDefendPositionX();
+        foreach (var u in f.units)
+        {
+            if (u.type != Unit.Type.ZARIZEZOZO) continue;
+            Assert.InRange(u.transform.position.X, defendX - 4f, defendX + 2.5f);
+        }
+        f.Attack();
+        e.Attack();
+        int lostBefore = f.unitsLost + e.unitsLost;
+        fx.Run(60f);
+        Assert.True(f.unitsLost + e.unitsLost > lostBefore, $"nobody died: {f.NumberOfUnitsOfType(Unit.Type.ZARIZEZOZO)} v {e.NumberOfUnitsOfType(Unit.Type.ZARIZEZOZO)}");
+        Assert.DoesNotContain(fx.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+}
