@@ -354,7 +354,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     {
         bool isShowing = pauseMenu == null || !pauseMenu.activeInHierarchy;
         _isShowing = isShowing;
-        if (mainHud != null) mainHud.interactable = isShowing;
+        // The HUD recedes behind the pause panel; the panel's own veil catches the pointer, keys still act.
+        if (mainHud != null) mainHud.alpha = isShowing ? 1f : 0.45f;
         if (isShowing != wasAMenuOpenLastFrame) timeOfMenuOpenChange = Time.unscaledTime;
         if (mobileBlur != null)
         {
