@@ -451,8 +451,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
             startOfGameScroll.SetActive(true);
             return;
         }
-        // No intro scroll in this scene: the battle starts at once.
-        GameController.Instance?.StartGame();
+        // No intro scroll in this scene: the battle starts as a quick start would, in real time.
+        GameController.Instance?.InvokeRealTime(nameof(GameController.StartGame), GameController.QuickStartDelay);
     }
 
     public void HideIntroScroll() => startOfGameScroll?.SetActive(false);
