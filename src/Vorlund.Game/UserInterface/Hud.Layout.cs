@@ -105,6 +105,14 @@ public sealed partial class Hud
         return t;
     }
 
+    private static Text Shadowed(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0, 0, 0, 0.8f);
+        o.effectDistance = new Vector2(1.5f, -1.5f);
+        return t;
+    }
+
     private static ScrollRect BuildFieldScroll(Transform parent)
     {
         var scroll = UiFactory.CreateScrollView("BackgroundScroll", parent, new Vector2(1280, 720), new Color(0, 0, 0, 0), horizontal: true, vertical: false);
@@ -270,15 +278,18 @@ public sealed partial class Hud
 
     private void BuildControlPanels(Transform parent)
     {
-        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", "Q", "F jump");
-        minerControls = ControlPanel(parent, "MinerControls", "Space", "Q");
-        vareruzaControls = ControlPanel(parent, "VareruzaControls", "Q", "F throw  G butt");
-        archerControls = ControlPanel(parent, "ArcherControls", "Q", "");
-        zovevaviControls = ControlPanel(parent, "ZovevaviControls", "Q", "");
-        giantControls = ControlPanel(parent, "GiantControls", "F", "");
+        var sword = UnitIcons.Sword();
+        var shield = UnitIcons.Shield();
+        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", sword, "Space", shield, "Q", "F  jump attack");
+        // The miner's buttons swap roles: the round red one mines, the blue one strikes.
+        minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
+        vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
+        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q", "");
+        giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
     }
 
-    private static Controls ControlPanel(Transform parent, string name, string secondaryKey, string extra)
+    private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
@@ -294,19 +305,19 @@ public sealed partial class Hud
         knob.shape = UiImage.ShapeKind.Circle;
         knob.raycastTarget = false;
         Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
-        Label("Keys", area.transform, "W A S D", 15, Centre, new Vector2(-70, 64), new Vector2(170, 20), new Color(1, 1, 1, 0.75f));
+        Shadowed(Label("Keys", area.transform, "W A S D", 16, Centre, new Vector2(-70, 60), new Vector2(170, 20), Color.White));
         var stick = area.gameObject.AddComponent<Joystick>();
         stick.joystick = knob.rectTransform;
         stick.joystickBacking = backing.rectTransform;
         stick.radius = 60f;
         controls.joystick = stick;
 
-        controls.attackButton = RoundButton(root.transform, "AttackButton", HudStyle.Attack, UnitIcons.Sword(), "Space", new Vector2(-70, 80), 132f, out var primaryCooldown);
-        controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, UnitIcons.Shield(), secondaryKey, new Vector2(-215, 56), 100f, out var secondaryCooldown);
+        controls.attackButton = RoundButton(root.transform, "AttackButton", HudStyle.Attack, attackIcon, attackKey, new Vector2(-100, 100), 132f, out var primaryCooldown);
+        controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
-        if (extra.Length > 0) Label("Extra", root.transform, extra, 16, BottomRight, new Vector2(-140, 170), new Vector2(240, 22), new Color(1, 1, 1, 0.8f));
-        var max = Label("MaxMinions", root.transform, "Most minions", 18, BottomRight, new Vector2(-215, 150), new Vector2(200, 24), HudStyle.Refusal);
+        if (extra.Length > 0) Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
         controls.maxMinions = max.gameObject;
         max.gameObject.SetActive(false);
         root.gameObject.SetActive(false);
