@@ -44,8 +44,9 @@ public static class BattleMessageViews
         text.rectTransform.offsetMax = new Vector2(-40, -14);
         text.color = Ink;
 
-        var dontShow = TextButton("DoNotShowAgain", panel.transform, Localization.Localize("Don't show again"), new Vector2(190, 34), new Color(1, 1, 1, 0.12f), 17);
-        Anchor(dontShow.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-106, -4));
+        // A tab hanging under the box, clear of the message.
+        var dontShow = TextButton("DoNotShowAgain", panel.transform, Localization.Localize("Don't show again"), new Vector2(200, 36), Slate, 17);
+        Anchor(dontShow.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-124, -26));
         dontShow.gameObject.SetActive(false);
 
         var box = root.gameObject.AddComponent<TutorialMessage>();
@@ -195,7 +196,7 @@ public static class BattleMessageViews
     {
         var root = UiFactory.CreateImage("UnitUnlocked", parent, Vector2.Zero, Dim);
         root.rectTransform.Stretch();
-        var panel = Panel("Panel", root.transform, new Vector2(580, 420), Slate, 22f, Gold.WithAlpha(0.8f), 3f);
+        var panel = Panel("Panel", root.transform, new Vector2(580, 420), Slate with { a = 1f }, 22f, Gold.WithAlpha(0.8f), 3f);
         var header = UiFactory.CreateText("Header", panel.transform, Localization.Localize("Unit Unlocked!", "unit_unlocked"), 36, new Vector2(520, 50));
         header.bold = true;
         header.color = Gold;
