@@ -490,17 +490,26 @@ public static class SkeletonJson
         private void Fields(JsonElement o, string at, params string[] allowed)
         {
             Kind(o, JsonValueKind.Object, at);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in o.EnumerateObject())
             {
                 if (Array.IndexOf(allowed, p.Name) < 0) throw Fail(at, $"unknown field \"{p.Name}\"");
-                if (!seen.Add(p.Name)) throw Fail(at, $"field \"{p.Name}\" given twice");
+            }
+        }
+
+        // A name given twice in a map would silently replace the first: refuse it.
+        private void UniqueNames(JsonElement map, string at)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in map.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) throw Fail(at, $"\"{p.Name}\" given twice");
             }
         }
 
         private void Kind(JsonElement e, JsonValueKind kind, string at)
         {
             if (e.ValueKind != kind) throw Fail(at, $"must be {(kind == JsonValueKind.Object ? "an object" : "an array")}, not {e.ValueKind.ToString().ToLowerInvariant()}");
+            if (kind == JsonValueKind.Object) UniqueNames(e, at);
         }
 
         private JsonElement Required(JsonElement o, string name, string at) =>
