@@ -83,10 +83,11 @@ public sealed class Canvas : Behaviour
     /// <summary>The root canvas's space to screen pixels (brought up to date by <see cref="UpdateRoot"/>).</summary>
     public Matrix3x2 CanvasToScreen { get { var r = rootCanvas; if (r != this) return r.CanvasToScreen; UpdateRoot(); return _canvasToScreen; } }
 
-    protected internal override void Awake() { _ = rectTransform; UiSystems.EnsureInstalled(); }
+    protected internal override void Awake() => _ = rectTransform;
 
     protected internal override void OnEnable()
     {
+        UiSystems.EnsureInstalled(this);
         Sequence = ++s_sequence;
         s_enabled.Add(this);
     }
