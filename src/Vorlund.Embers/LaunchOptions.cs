@@ -154,7 +154,7 @@ public sealed class LaunchOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"The data folder '{DataFolder}' cannot be used ({e.Message}); progress will not be kept this run.");
+            Log.Error($"The data folder '{DataFolder}' cannot be used ({e.Message}); the game goes on without it.");
             return false;
         }
     }

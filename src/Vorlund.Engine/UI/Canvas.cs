@@ -26,8 +26,10 @@ public sealed class Canvas : Behaviour
     public int sortingOrder { get; set; }
     /// <summary>For camera space: kept for the screens that set it; the flat picture does not use it.</summary>
     public float planeDistance { get; set; } = 100f;
+    /// <summary>The camera a world-space canvas is seen through (the main camera when unset); camera space draws flat and only keeps it.</summary>
+    public Camera? worldCamera { get; set; }
 
-    /// <summary>World to screen for world-space canvases; the camera owner sets it each frame. Null: world units are pixels.</summary>
+    /// <summary>World to screen for world-space canvases, over any camera; null: the canvas's camera, else the main camera, else world units are pixels.</summary>
     public static WorldView? worldView { get; set; }
 
     internal long Sequence;
@@ -98,7 +100,12 @@ public sealed class Canvas : Behaviour
             var size = rt.sizeDelta;
             if (!rt.IsCanvasRoot || rt.RootSize != size) { rt.IsCanvasRoot = true; rt.RootSize = size; rt.MarkDirty(); }
             var toWorld = transform.localToWorldMatrix;
-            var view = worldView;
+            WorldView? view = worldView;
+            if (view == null)
+            {
+                var cam = worldCamera != null && worldCamera ? worldCamera : Camera.main;
+                if (cam != null) view = cam.view;
+            }
             _canvasToScreen = view.HasValue ? toWorld * view.Value.WorldToScreen : toWorld;
             return;
         }
@@ -137,14 +144,4 @@ public sealed class Canvas : Behaviour
         int c = a.sortingOrder.CompareTo(b.sortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
-}
-
-/// <summary>The size the interface lays out for: the renderer's when there is one, else the input's.</summary>
-public static class UiScreen
-{
-    public static int width => EngineRuntime.Current.Renderer?.Width ?? Math.Max(1, Input.screenWidth);
-    public static int height => EngineRuntime.Current.Renderer?.Height ?? Math.Max(1, Input.screenHeight);
-
-    /// <summary>The part of the window safe from notches and rounded corners: on the desktop, all of it (y up from the bottom).</summary>
-    public static Rect safeArea => new(0, 0, width, height);
 }

@@ -103,7 +103,8 @@ public sealed class EventSystem : IEngineSystem
     private static bool Before(in RaycastResult a, in RaycastResult b)
     {
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder > b.sortingOrder;
-        if (a.module != b.module) return false;
+        // Depths compare within one root canvas; between canvases of equal order the gathering order stands.
+        if (a.RootCanvasId != b.RootCanvasId) return false;
         return a.depth > b.depth;
     }
 
