@@ -304,11 +304,16 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>A random clip of a group, or none; the music sources look their clips up here.</summary>
-    public static AudioClip? PickClip(string soundName) => Instance?._sounds.PickRandom(soundName);
+    public static AudioClip? PickClip(string soundName)
+    {
+        if (Instance == null) Init();
+        return Instance?._sounds.PickRandom(soundName);
+    }
 
     /// <summary>Routes an audio source through the music switch.</summary>
     public static void RouteToMusic(AudioSource source)
     {
+        if (Instance == null) Init();
         if (Instance is { } sm) source.outputAudioMixerGroup = sm.musicMixerGroup;
     }
 

@@ -28,6 +28,8 @@ public sealed class TutorialArrow : Behaviour
     /// <summary>A child that bobs toward the tip, so the arrow draws the eye.</summary>
     public RectTransform? bobber;
     public float bobDistance = 10f;
+    /// <summary>How far short of the point the tip stops, so the arrow does not cover what it points at.</summary>
+    public float tipGap = 34f;
     public float bobRate = 7f;
 
     public float timeToLive => _timeToLive;
@@ -104,7 +106,7 @@ public sealed class TutorialArrow : Behaviour
     {
         if (bobber == null) return;
         float s = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * bobRate);
-        bobber.anchoredPosition = new Vector2(-bobDistance * s, 0f);
+        bobber.anchoredPosition = new Vector2(-tipGap - bobDistance * s, 0f);
     }
 
     /// <summary>The pivot of a rectangle in its root canvas's units.</summary>
