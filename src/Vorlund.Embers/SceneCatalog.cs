@@ -15,5 +15,8 @@ public static class SceneCatalog
     {
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
+        Demo.UiDemoScene.Register();
+        Viewer.SkeletonViewerScene.Register();
+        Vorlund.Game.GameScene.Register();
     }
 }

@@ -10,13 +10,21 @@ public static class SkeletonViewerScene
 {
     public const string SceneName = "SkeletonViewer";
     public const string SkeletonPath = "Skeletons/Sample";
+    private const float PixelsPerUnitAt720 = 220f;
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     private static void Build(Scene scene)
     {
         var rt = EngineRuntime.Current;
-        var system = rt.GetSystem<ViewerWorldSystem>() ?? rt.AddSystem(new ViewerWorldSystem());
+        if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
+
+        // World origin at the bottom centre of the screen, the ground 110 px up, 220 px to a unit at 720 px high.
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.orthographicSize = 360f / PixelsPerUnitAt720;
+        cam.transform.localPosition = new Vector3(0f, (360f - 110f) / PixelsPerUnitAt720, -10f);
+        var backdrop = new GameObject("Backdrop").AddComponent<ViewerBackdrop>();
+        backdrop.sortingLayerName = SortingLayers.Background;
 
         var data = SkeletonDataCache.Load(SkeletonPath);
         var figures = new List<SkeletonAnimation>();
@@ -28,7 +36,6 @@ public static class SkeletonViewerScene
         }
         var controller = new GameObject("Viewer").AddComponent<SkeletonViewerController>();
         controller.Setup(data, figures);
-        system.Controller = controller;
     }
 
     private static SkeletonAnimation Figure(string name, SkeletonData data, AnimationStateData mix, float x, float facing, Color primary, Color secondary, string? skin)
@@ -37,6 +44,7 @@ public static class SkeletonViewerScene
         go.transform.localPosition = new Vector3(x, 0f, 0f);
         go.transform.localScale = new Vector3(facing, 1f, 1f);
         var sa = go.AddComponent<SkeletonAnimation>();
+        sa.sortingLayerName = SortingLayers.Stage;
         sa.Initialize(data, mix);
         sa.primaryColor = primary;
         sa.secondaryColor = secondary;

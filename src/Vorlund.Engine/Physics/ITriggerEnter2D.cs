@@ -9,9 +9,3 @@ public interface ITriggerEnter2D
 {
     void OnTriggerEnter2D(BoxCollider2D other);
 }
-
-/// <summary>Called, like <see cref="ITriggerEnter2D"/>, when a trigger contact ends (also when either collider is switched off).</summary>
-public interface ITriggerExit2D
-{
-    void OnTriggerExit2D(BoxCollider2D other);
-}

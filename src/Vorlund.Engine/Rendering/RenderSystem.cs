@@ -15,6 +15,7 @@ public sealed class RenderSystem : IEngineSystem
     private DrawKey[] _keys = new DrawKey[256];
     private int _count;
     private readonly List<Camera> _cameras = new();
+    private bool _busy;
     private static readonly Comparison<DrawKey> s_compare = CompareKeys;
 
     static RenderSystem()
@@ -38,18 +39,34 @@ public sealed class RenderSystem : IEngineSystem
         s_screenWidth = renderer.Width;
         s_screenHeight = renderer.Height;
         DrawnLastFrame = 0;
-        CollectAndSort();
-        SortCameras();
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], renderer);
-        _cameras.Clear();
-        ReleaseKeys();
+        _busy = true;
+        try
+        {
+            CollectAndSort();
+            SortCameras();
+            for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], renderer);
+            _cameras.Clear();
+            ReleaseKeys();
+        }
+        finally { _busy = false; }
     }
 
     internal void RenderSingle(Camera camera, IRenderer renderer)
     {
-        CollectAndSort();
-        RenderCamera(camera, renderer);
-        ReleaseKeys();
+        if (_busy)
+        {
+            // The sorted list is in use by the frame being drawn.
+            Log.Warning($"Camera '{camera.gameObject.name}' was asked to render while a frame is being drawn; skipped.");
+            return;
+        }
+        _busy = true;
+        try
+        {
+            CollectAndSort();
+            RenderCamera(camera, renderer);
+            ReleaseKeys();
+        }
+        finally { _busy = false; }
     }
 
     private void CollectAndSort()

@@ -113,6 +113,18 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
+    public void AScreenshotThatCannotBeSavedFailsTheRunWithALogLine()
+    {
+        if (NoDisplay()) return;
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        var result = GameProcess.Run(new[] { "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png") },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["EMBERS_DATA_DIR"] = Path.Combine(_dir, "data") }, Timeout);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Could not save the image", result.Output);
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoAndStops()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -1,0 +1,3 @@
+namespace Vorlund.Engine.Rendering;
+
+public enum TextVerticalAlignment { Top, Middle, Bottom }
