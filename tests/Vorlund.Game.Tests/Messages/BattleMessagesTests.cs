@@ -214,9 +214,13 @@ public sealed class BattleMessagesTests
         var b = MessagesBattle.Load(fx, withScroll: false);
         int quits = 0;
         UnitUnlocked.QuitBattle = () => quits++;
-        UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.ARCHER);
-        UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.CASTLE_ARCHER);
+        UnitUnlocked.Install();
+        Modes.CampaignData.level = 2;
+        Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
+        UnitUnlocked.AddUnitToUnlock("KNIGHT");
         Assert.True(fx.Logged("Unlock unit: CASTLE_ARCHER"));
+        Assert.True(fx.Logged("No unlock announcement for unit \"KNIGHT\""));
+        Assert.Equal(2, UnitUnlocked.unitsToUnlock.Count);
 
         b.Unlocked.gameObject.SetActive(true);
         Assert.Equal(UnitUnlocked.UnitType.ARCHER, b.Unlocked.showing);
