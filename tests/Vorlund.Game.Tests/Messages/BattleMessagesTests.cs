@@ -136,6 +136,13 @@ public sealed class BattleMessagesTests
             Assert.False(b.Box.gameObject.activeSelf);
             Assert.Contains("hide arrow", b.Hud.Calls);
 
+            Modes.CampaignData.difficulty = Modes.CampaignData.DIFFICULTY.NORMAL;
+            b.Level.ShowAttackTip(); // the level's stance tip: message and arrow on the toggle
+            Assert.Equal("tip_attack", b.Box.currentMessage);
+            Assert.True(b.Arrow.gameObject.activeSelf);
+            Assert.Equal(TutorialArrow.CanvasPoint(b.AttackToggle), TutorialArrow.CanvasPoint(b.Arrow.GetComponent<RectTransform>()!));
+            b.Level.HideTips();
+
             PlayerPrefs.SetInt(InGameTips.Defend, 1);
             Assert.False(InGameTips.ShowTipOnce(InGameTips.Defend));
             Assert.False(b.Box.gameObject.activeSelf);
