@@ -24,9 +24,30 @@ public abstract partial class Unit
         if (skeletonAnimation != null && skeletonPath.Length > 0)
         {
             var data = UnitTemplates.LoadSkeleton(skeletonPath);
-            if (data != null) skeletonAnimation.Initialize(data);
+            if (data != null)
+            {
+                skeletonAnimation.Initialize(data);
+                WarmTrackEntries(skeletonAnimation.state!, data);
+            }
         }
     }
+
+    // PERF: fills the state's entry pool up front, so that the first mixes and queued reactions of a
+    // battle take entries from it instead of allocating mid-fight.
+    private static void WarmTrackEntries(AnimationState state, SkeletonData data)
+    {
+        if (data.Animations.Count == 0) return;
+        var a = data.Animations[0];
+        foreach (int track in s_warmTracks)
+        {
+            state.SetAnimation(track, a, false);
+            for (int i = 0; i < 3; i++) state.AddAnimation(track, a, false, 0f);
+            state.AddEmptyAnimation(track, 0.1f, 0f);
+        }
+        state.ClearTracks();
+    }
+
+    private static readonly int[] s_warmTracks = { 0, 1, 3 };
 
     protected override void Start()
     {

@@ -42,7 +42,6 @@ public static class UnitTemplates
     internal static void Install()
     {
         AssetCache.Populate ??= Populate;
-        ObjectPool.Clone ??= static t => EngineObject.Instantiate(t);
     }
 
     public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : SkeletonLoader(path);
