@@ -20,7 +20,13 @@ public abstract partial class Unit
     {
         collider2d = GetComponent<BoxCollider2D>();
         skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
-        // Copies share the template's skeleton by reference; every copy needs its own pose and tracks.
+        // A copied skeleton component would share the template's pose, tracks and colours, so a
+        // template names its skeleton and every copy makes its own component here.
+        if (skeletonAnimation == null && skeletonPath.Length > 0)
+        {
+            var holder = transform.Find("Skeleton")?.gameObject ?? gameObject;
+            skeletonAnimation = holder.AddComponent<SkeletonAnimation>();
+        }
         if (skeletonAnimation != null && skeletonPath.Length > 0)
         {
             var data = UnitTemplates.LoadSkeleton(skeletonPath);
@@ -133,10 +139,18 @@ public abstract partial class Unit
         ClearSlow();
         BattleServices.PlaySound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
         healthBar?.ResetBar(team.direction > 0);
+        if (skeletonAnimation != null)
+        {
+            skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
+            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+        }
         SetStar(false);
         if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
         UpdateBattleFieldScale();
     }
+
+    private static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
+    private static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
 
     /// <summary>The AI of this kind for a new life; the base gives the plain AI.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
