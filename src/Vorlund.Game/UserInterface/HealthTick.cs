@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Entities;
 
 namespace Vorlund.UserInterface;
 
@@ -9,7 +10,7 @@ namespace Vorlund.UserInterface;
 /// The floating number of a hit or a heal, on a pooled world-space text. Damage flies ballistic, heals
 /// drift; the number fades near the end of its life and then goes back to its pool by deactivating.
 /// </summary>
-public sealed class HealthTick : Behaviour
+public sealed class HealthTick : Behaviour, IHealthTick
 {
     public enum DisplayType { NORMAL = 0, FIRE = 1, POISON = 2, CRIT = 3, HEALING = 4 }
 
@@ -68,7 +69,7 @@ public sealed class HealthTick : Behaviour
         AdjustSize(amount, isCrit, percentOfTotal);
     }
 
-    /// <summary>The same with the style as its number (the units' seam).</summary>
+    /// <summary>The same with the style as its number, as the units give it.</summary>
     public void init(int direction, Vector3 position, int amount, int displayType, bool isCrit, float percentOfTotal)
         => init(direction, position, amount, (DisplayType)displayType, isCrit, percentOfTotal);
 

@@ -1,6 +1,5 @@
 using Vorlund.Engine;
 using Vorlund.Game;
-using Vorlund.Game.Modes;
 
 namespace Vorlund.UserInterface;
 
@@ -18,8 +17,6 @@ public sealed class UnitUnlocked : Behaviour
     /// <summary>Leaves the battle after the last announcement; the battle controller's quit unless set.</summary>
     public static Action? QuitBattle { get; set; }
 
-    /// <summary>Lets the campaign queue its announcements here; the executable calls it once at start-up.</summary>
-    public static void Install() => CampaignData.QueueUnitUnlock = AddUnitToUnlock;
 
     static UnitUnlocked() => EngineRuntime.ResetHooks += static () =>
     {

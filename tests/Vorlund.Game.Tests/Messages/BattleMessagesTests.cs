@@ -221,7 +221,7 @@ public sealed class BattleMessagesTests
         var b = MessagesBattle.Load(fx, withScroll: false);
         int quits = 0;
         UnitUnlocked.QuitBattle = () => quits++;
-        UnitUnlocked.Install();
+        BattleMessages.Install();
         Modes.CampaignData.level = 2;
         Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
         UnitUnlocked.AddUnitToUnlock("KNIGHT");
