@@ -31,6 +31,9 @@ public sealed class HealthTick : Behaviour, IHealthTick
     public static void Seed(int seed) => s_random = new Random(seed);
 
     public WorldText? text;
+    /// <summary>A dark copy just behind the number, so it reads over sky and grass alike.</summary>
+    public WorldText? shadow;
+    public const float ShadowAlpha = 0.55f;
     public Vector3 velocity;
     public Color normalColor = new(0f, 0f, 0f, 1f);
     public Color healingColor = new(0f, 1f, 0f, 1f);
@@ -53,12 +56,14 @@ public sealed class HealthTick : Behaviour, IHealthTick
         {
             _fontSize = value;
             if (text != null) text.fontSize = value * WorldUnitsPerPoint;
+            if (shadow != null) shadow.fontSize = value * WorldUnitsPerPoint;
         }
     }
 
     protected override void Awake()
     {
         text ??= GetComponent<WorldText>();
+        shadow ??= transform.Find("Shadow")?.gameObject.GetComponent<WorldText>();
         fontSize = _fontSize;
     }
 
@@ -115,6 +120,11 @@ public sealed class HealthTick : Behaviour, IHealthTick
         t.sortingLayerName = SortingLayers.Stage;
         t.sortingOrder = 1;
         t.bold = true;
+        if (shadow != null)
+        {
+            shadow.text = message;
+            shadow.color = new Color(0f, 0f, 0f, ShadowAlpha);
+        }
     }
 
     /// <summary>Font size from the amount: bigger hits, bigger numbers, up to <see cref="maxSize"/> at a share <see cref="maxPercent"/> of 400.</summary>
@@ -135,6 +145,7 @@ public sealed class HealthTick : Behaviour, IHealthTick
         {
             var c = t.color;
             t.color = c with { a = c.a - c.a * Math.Clamp(3f * dt, 0f, 1f) };
+            if (shadow != null) shadow.color = new Color(0f, 0f, 0f, t.color.a * ShadowAlpha);
         }
         if (displayType == DisplayType.HEALING) velocity *= 0.95f;
         else
@@ -184,6 +195,12 @@ public sealed class HealthTick : Behaviour, IHealthTick
         t.sortingLayerName = SortingLayers.Stage;
         t.sortingOrder = 1;
         t.bold = true;
+        var back = GameObject.CreateChild(go.transform, "Shadow");
+        back.transform.localPosition = new Vector3(0.035f, -0.035f, 0f);
+        var st = back.AddComponent<WorldText>();
+        st.sortingLayerName = SortingLayers.Stage;
+        st.sortingOrder = 0;
+        st.bold = true;
         go.AddComponent<HealthTick>();
         return go;
     }
