@@ -97,9 +97,9 @@ public sealed class SceneryFormatTests
             Directory.CreateDirectory(Path.Combine(dir, "Scenery"));
             File.WriteAllText(Path.Combine(dir, "Scenery", "Batch.json"), """
                 { "parts": [
-                  { "shape": "circles", "circles": [[1, 0, 0.5], [2, 1, 0.25], [3, 0, 0.5]], "color": "#112233", "order": 1 },
+                  { "shape": "circles", "circles": [[1, 0, 0.5], [2, 1, 0.25], [40, 0, 0.5], [3, 0, 0.5]], "color": "#112233", "order": 1 },
                   { "shape": "rects", "rects": [[1, -2, 1, 0.5], [3, -2, 1, 0.5]], "color": "#445566", "order": 2 },
-                  { "shape": "triangles", "points": [[1, 2], [2, 2], [1, 3], [3, 2], [4, 2], [3, 3]], "color": "#778899", "order": 3 }
+                  { "shape": "triangles", "points": [[1, 2], [2, 2], [1, 3], [3, 2], [4, 2], [3, 3], [30, 2], [31, 2], [30, 3]], "color": "#778899", "order": 3 }
                 ] }
                 """);
             ContentFiles.Root = dir;
@@ -109,10 +109,11 @@ public sealed class SceneryFormatTests
 
             var discs = renderer.CallsOf(RecordingRenderer.Kind.FillCircle).FindAll(c => c.Color == Color.FromHex("#112233"));
             Assert.Equal(3, discs.Count);
-            // Mirrored: the discs lie left of the centre of the screen (640), the one at x 2 is 72 px per unit from it.
+            // The disc far off screen is skipped. Mirrored: the discs lie left of the centre of the screen (640), the one at x 2 is 72 px per unit from it.
             Assert.All(discs, d => Assert.True(d.Points[0].X < 640f));
             Assert.Contains(discs, d => MathF.Abs(d.Points[0].X - (640f - 2f * 72f)) < 0.5f && MathF.Abs(d.Size - 18f) < 0.5f);
             Assert.Equal(2, renderer.CallsOf(RecordingRenderer.Kind.FillConvexPolygon).Count(c => c.Color == Color.FromHex("#445566")));
+            // The two triangles on screen go in one call; the third lies out of view.
             var tris = renderer.CallsOf(RecordingRenderer.Kind.FillTriangles).Single(c => c.Color == Color.FromHex("#778899"));
             Assert.Equal(6, tris.Points.Length);
         }

@@ -272,15 +272,22 @@ public static class SceneryLibrary
             state ^= state << 5;
             return (state & 0xFFFFFF) / 16777216f;
         }
-        var pts = new Vector2[count * 9];
+        var tufts = new Vector4[count];
         for (int i = 0; i < count; i++)
         {
             float x = area.X + Next() * area.Z;
             float y = area.Y + Next() * area.W;
             float depth = Math.Clamp(BattlefieldPresenter.BattlefieldScale(y), 0.5f, 1.3f);
             float h = (least + Next() * (most - least)) * depth;
+            tufts[i] = new Vector4(x, y, h, (Next() - 0.5f) * h * 0.5f);
+        }
+        // Left to right, so the part of the field on screen is one run of triangles.
+        Array.Sort(tufts, static (a, b) => a.X.CompareTo(b.X));
+        var pts = new Vector2[count * 9];
+        for (int i = 0; i < count; i++)
+        {
+            var (x, y, h, lean) = (tufts[i].X, tufts[i].Y, tufts[i].Z, tufts[i].W);
             float w = h * 0.22f;
-            float lean = (Next() - 0.5f) * h * 0.5f;
             int o = i * 9;
             // Middle blade upright, the outer two leaning out.
             pts[o] = new Vector2(x - w, y); pts[o + 1] = new Vector2(x + w, y); pts[o + 2] = new Vector2(x + lean * 0.3f, y + h);
