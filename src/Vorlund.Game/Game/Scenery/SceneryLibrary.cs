@@ -10,6 +10,15 @@ namespace Vorlund.Game.Scenery;
 /// Scenery templates from content ("Scenery/Meadow/Foreground"): a list of flat vector parts, each
 /// becoming a child object with a <see cref="SceneryShape"/>. Templates are parsed once and checked
 /// with errors that name the file and the field.
+/// <para>
+/// A part has a "shape" and its geometry: "polygon" (convex "points"), "ridge" ("points" along the top
+/// then the bottom corners, or "top" points with a "base" height and optional "smooth" samples per
+/// span), "gradient" ("rect" [x, y, width, height] from "color" at the top to "bottom"), "circle"
+/// ("center", "radius"), "circles" ([x, y, radius] each), "rects" ([x, y, width, height] each),
+/// "triangles" ("points" in threes) and "tufts" (grass scattered over "area" by "count", "size" and
+/// "seed"). All take "name", "color", "layer", "order", "tag", "z", the flags "cloud", "particle" and
+/// "animated", and "drift" (units per second leftwards) with "wrap" [left, right].
+/// </para>
 /// </summary>
 public static class SceneryLibrary
 {

@@ -100,7 +100,7 @@ public sealed class SceneryShape : Drawable
                 if (points.Length < 3) return;
                 if (_screen.Length != points.Length) _screen = new Vector2[points.Length];
                 for (int i = 0; i < points.Length; i++) _screen[i] = view.ToScreen(Vector2.Transform(points[i], m));
-                if (kind == Kind.Ridge) FillAsStrips(r, _screen, color);
+                if (kind == Kind.Ridge) FillAsStrips(r, _screen, view.ScreenRect, color);
                 else if (kind == Kind.Triangles) FillVisibleRuns(r, _screen, 3, view.ScreenRect, color);
                 else if (kind == Kind.Rects) FillVisibleRuns(r, _screen, 4, view.ScreenRect, color);
                 else r.FillConvexPolygon(_screen, color);
@@ -136,10 +136,12 @@ public sealed class SceneryShape : Drawable
 
     /// <summary>
     /// Fills a polygon whose outline runs left to right along its top and closes along a flat bottom:
-    /// one quad per top edge down to the bottom, which handles concave ridges.
+    /// one quad per top edge down to the bottom, which handles concave ridges. Quads out of the screen's
+    /// width are skipped.
     /// </summary>
-    private static void FillAsStrips(IRenderer r, ReadOnlySpan<Vector2> pts, Color color)
+    private static void FillAsStrips(IRenderer r, ReadOnlySpan<Vector2> pts, Rect screen, Color color)
     {
+        float left = screen.x, right = screen.x + screen.width;
         float bottom = float.MinValue;
         foreach (var p in pts) bottom = MathF.Max(bottom, p.Y);
         Span<Vector2> quad = stackalloc Vector2[4];
@@ -148,6 +150,8 @@ public sealed class SceneryShape : Drawable
             var a = pts[i];
             var b = pts[i + 1];
             if (MathF.Abs(a.Y - bottom) < 0.01f && MathF.Abs(b.Y - bottom) < 0.01f) continue;
+            // PERF: most of a long ridge lies off screen.
+            if (MathF.Max(a.X, b.X) < left || MathF.Min(a.X, b.X) > right) continue;
             quad[0] = a;
             quad[1] = b;
             quad[2] = new Vector2(b.X, bottom);
