@@ -98,6 +98,7 @@ public sealed class GameController : Behaviour
         }
         var buildings = level.LoadLevel();
         var lvl = Level.Instance!;
+        lvl.AddToFriendlySpawnGroupBasedOnCampaignUpgrades();
 
         FriendlyTeam = new Team(screenEdgeLeft?.gameObject ?? gameObject, buildings.FriendlyWall, +1, buildings.FriendlyStatue, lvl.friendlyTeam, buildings.FriendlyStatueSkin);
         EnemyTeam = new Team(screenEdgeRight?.gameObject ?? gameObject, buildings.EnemyWall, -1, buildings.EnemyStatue, lvl.enemyTeam, buildings.EnemyStatueSkin);
