@@ -124,8 +124,10 @@ public sealed class SceneryFormatTests
         }
     }
 
-    [Fact]
-    public void ACloudDriftsLeftAndComesBackInOnTheRightWithoutAllocating()
+    [Theory]
+    [InlineData(1f, -1f, 1.4f)]   // leftwards: the centre, 0.5 - 2.1, passes -2 and comes back in at the right
+    [InlineData(-1f, 1f, -1.4f)]  // rightwards: the centre passes 2 after 1.6 and comes back in at the left
+    public void ACloudDriftsAndComesBackInAtTheOtherEndWithoutAllocating(float speed, float afterOneSecond, float afterMore)
     {
         using var fx = new BattleFixture();
         var parts = SceneryLibrary.Parse("""
@@ -139,15 +141,15 @@ public sealed class SceneryFormatTests
         {
             Directory.CreateDirectory(Path.Combine(dir, "Scenery"));
             File.WriteAllText(Path.Combine(dir, "Scenery", "Sky.json"), """
-                { "parts": [ { "shape": "circles", "circles": [[0, 3, 0.5], [1, 3, 0.5]], "cloud": true, "drift": 1, "wrap": [-2, 2] } ] }
-                """);
+                { "parts": [ { "shape": "circles", "circles": [[0, 3, 0.5], [1, 3, 0.5]], "cloud": true, "drift": SPEED, "wrap": [-2, 2] } ] }
+                """.Replace("SPEED", speed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             ContentFiles.Root = dir;
             var root = SceneryLibrary.Instantiate("Scenery/Sky")!;
             var cloud = root.transform.GetChild(0);
             for (int i = 0; i < 10; i++) fx.Step(0.1f);
-            Assert.Equal(-1f, cloud.localPosition.X, 3);
-            for (int i = 0; i < 16; i++) fx.Step(0.1f); // the centre, 0.5 - 2.6, passes -2: back in at the right
-            Assert.Equal(-2.6f + 4f, cloud.localPosition.X, 3);
+            Assert.Equal(afterOneSecond, cloud.localPosition.X, 3);
+            for (int i = 0; i < 16; i++) fx.Step(0.1f);
+            Assert.Equal(afterMore, cloud.localPosition.X, 3);
             Assert.Equal(3f, cloud.GetComponent<SceneryShape>()!.WorldBounds.Center.Y, 3);
 
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -273,7 +273,7 @@ public static class SceneryLibrary
         if (p["size"] is not JsonArray sz || sz.Count != 2) throw new FormatException("size must be [least, most]");
         float least = F(sz[0], "size"), most = F(sz[1], "size");
         if (!(least > 0f && most >= least)) throw new FormatException("size must be above 0, least first");
-        uint state = (uint)Num(p, "seed", 1f) * 2654435761u + 1u;
+        uint state = (uint)Math.Clamp(Num(p, "seed", 1f), 0f, 1e9f) * 2654435761u + 1u;
         float Next()
         {
             state ^= state << 13;
