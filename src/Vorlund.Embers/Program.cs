@@ -3,6 +3,7 @@ using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
+using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Platform;
 using Vorlund.Engine.Audio;
@@ -49,6 +50,9 @@ public static class Program
 
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, host.Input);
         AudioSystem.Install(runtime, audio);
+        Vorlund.Sound.SoundManager.Install();
+        Vorlund.UserInterface.BattleMessages.Install();
+        UiSystems.Install(runtime);
         MainThread.Install(runtime);
         LocalServices.Install(settings);
         VorlundAnalytics.Init();

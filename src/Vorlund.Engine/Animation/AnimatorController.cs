@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Vorlund.Engine.Animation;
@@ -210,5 +209,4 @@ public sealed class AnimatorController
     private static string Req(JsonElement e, string name) =>
         Str(e, name) ?? throw new FormatException($"missing text member '{name}' in {e.GetRawText()[..Math.Min(60, e.GetRawText().Length)]}");
 
-    internal static string Invariant(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

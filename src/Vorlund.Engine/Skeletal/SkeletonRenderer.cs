@@ -56,6 +56,20 @@ public sealed class SkeletonRenderer
         }
     }
 
+    /// <summary>
+    /// Draws a figure standing on the bottom centre of a screen rectangle, <paramref name="unitsTall"/> world units
+    /// filling its height (menu previews and other interface skeletons, which have no camera).
+    /// </summary>
+    public void DrawInRect(IRenderer renderer, Skeleton skeleton, Rect rect, float unitsTall)
+    {
+        if (!(unitsTall > 0f) || rect.height <= 0f) return;
+        float ppu = rect.height / unitsTall;
+        var m = new Matrix3x2(ppu, 0f, 0f, -ppu, rect.x + rect.width * 0.5f, rect.yMax);
+        renderer.PushClip(rect);
+        Draw(renderer, skeleton, m, rect);
+        renderer.PopClip();
+    }
+
     // PERF: bone origins bound the figure once padded by the farthest attachment; a dozen points, no shapes.
     private static bool OffScreen(Skeleton skeleton, in Matrix3x2 m, Rect clip)
     {

@@ -33,6 +33,9 @@ public sealed class Canvas : Behaviour
     public static WorldView? worldView { get; set; }
 
     internal long Sequence;
+    private int _memoW = -1, _memoH = -1, _memoScaler = int.MinValue;
+    private Vector2 _memoPivot;
+    private RenderMode _memoMode;
 
     public static IReadOnlyList<Canvas> EnabledCanvases => s_enabled;
 
@@ -80,10 +83,11 @@ public sealed class Canvas : Behaviour
     /// <summary>The root canvas's space to screen pixels (brought up to date by <see cref="UpdateRoot"/>).</summary>
     public Matrix3x2 CanvasToScreen { get { var r = rootCanvas; if (r != this) return r.CanvasToScreen; UpdateRoot(); return _canvasToScreen; } }
 
-    protected internal override void Awake() { _ = rectTransform; UiSystems.EnsureInstalled(); }
+    protected internal override void Awake() => _ = rectTransform;
 
     protected internal override void OnEnable()
     {
+        UiSystems.EnsureInstalled(this);
         Sequence = ++s_sequence;
         s_enabled.Add(this);
     }
@@ -109,6 +113,11 @@ public sealed class Canvas : Behaviour
             _canvasToScreen = view.HasValue ? toWorld * view.Value.WorldToScreen : toWorld;
             return;
         }
+        // PERF: every rectangle read reaches here; recompute only when the screen, scaler or pivot changed.
+        var scaler = gameObject.GetComponent<CanvasScaler>();
+        int scalerVersion = scaler == null ? -1 : scaler.enabled ? scaler.Version : -2;
+        if (w == _memoW && h == _memoH && scalerVersion == _memoScaler && rt.pivot == _memoPivot && _memoMode == renderMode && rt.IsCanvasRoot) return;
+        _memoW = w; _memoH = h; _memoScaler = scalerVersion; _memoPivot = rt.pivot; _memoMode = renderMode;
         float sf = scaleFactor;
         if (sf <= 0f || float.IsNaN(sf)) sf = 1f;
         var rootSize = new Vector2(w / sf, h / sf);

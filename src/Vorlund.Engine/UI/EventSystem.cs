@@ -148,7 +148,7 @@ public sealed class EventSystem : IEngineSystem
         if (released) Release(p, current);
         else HandleEnterExit(p, current);
 
-        if (!released && Input.GetMouseButton(0)) { ProcessMove(p); ProcessDrag(p); }
+        if (!released && Input.GetMouseButton(0)) ProcessDrag(p);
 
         if (p.scrollDelta.LengthSquared() > 0f && current != null)
         {
@@ -210,8 +210,6 @@ public sealed class EventSystem : IEngineSystem
         // The pointer may have left the pressed object while held: settle enter and exit now.
         HandleEnterExit(p, current);
     }
-
-    private static void ProcessMove(PointerEventData p) { }
 
     private void ProcessDrag(PointerEventData p)
     {

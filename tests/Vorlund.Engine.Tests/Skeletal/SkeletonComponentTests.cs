@@ -67,6 +67,16 @@ public sealed class SkeletonComponentTests
     }
 
     [Fact]
+    public void InterfaceFigureStandsOnTheBottomCentreOfItsRectangle()
+    {
+        var sk = new Skeleton(Fixtures.TinyData());
+        var r = new CountingRenderer();
+        new SkeletonRenderer().DrawInRect(r, sk, new Rect(100, 50, 200, 300), 2f);   // 150 px to a unit
+        Assert.Equal(200f + 1.5f * 150f, r.MaxPoint.X, 0);                            // the sword tip
+        Assert.Equal(350f - 1.5f * 150f, r.MinPoint.Y, 0);                            // top of the body box
+    }
+
+    [Fact]
     public void BoneFollowerTracksTheBoneInWorldSpace()
     {
         var rt = EngineRuntime.Start(new ManualClock());

@@ -167,3 +167,34 @@ public sealed class CanvasOrderTests
         Assert.Equal(new Vector2(centre.X, centre.Y), world.rectTransform.screenRect.center);
     }
 }
+
+public sealed class UiSystemsTests
+{
+    private sealed class MakesUiLater : Behaviour
+    {
+        public int Clicks;
+        protected internal override void Update()
+        {
+            if (Time.frameCount != 2) return;
+            var c = UiFactory.CreateCanvas("late");
+            UiFactory.CreateButton("b", c.transform, "b", new Vector2(100, 100), Engine.Rendering.Color.White).onClick.AddListener(() => Clicks++);
+        }
+    }
+
+    [Fact]
+    public void CanvasMadeInsideAFrameInstallsTheSystemsAtItsEnd()
+    {
+        var input = new ScriptedInput();
+        var rt = EngineRuntime.Start(new ManualClock(), new UiFakeRenderer(), input);
+        var maker = new GameObject("maker").AddComponent<MakesUiLater>();
+        rt.Step(0.02f);
+        rt.Step(0.02f);
+        Assert.True(UiSystems.IsInstalled(rt));
+        input.State.MousePosition = new Vector2(640, 360);
+        input.State.MouseButtons[0] = true;
+        rt.Step(0.02f);
+        input.State.MouseButtons[0] = false;
+        rt.Step(0.02f);
+        Assert.Equal(1, maker.Clicks);
+    }
+}

@@ -37,3 +37,38 @@ public class BattleTests
         Assert.DoesNotContain(fx.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 }
+
+public class FullBattleAllocationTests
+{
+    [Fact]
+    public void A_battle_at_full_population_allocates_nothing_per_frame_once_warm()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
+        Levels.Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
+        foreach (var t in teams)
+        {
+            t.statue!.SetHealth(int.MaxValue / 4);
+            t.Attack();
+        }
+        void Frame()
+        {
+            foreach (var t in teams)
+            {
+                t.Gold = 100000;
+                if (t.Population < gc.Population) t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+            }
+            fx.Step();
+        }
+        for (int i = 0; i < 12000; i++) Frame();
+        Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
+        int lost = teams[0].unitsLost + teams[1].unitsLost;
+        // Bodies lie 25 s, so the pools settle only after a few minutes of steady fighting.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1500; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
+        Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
+    }
+}

@@ -30,6 +30,19 @@ public class Ai
 
     public void SetWaypoint(Vector2 p) => waypoint = p;
 
+    /// <summary>Forgets everything of a previous life.</summary>
+    public Ai Clear()
+    {
+        target = unitToFollowInFormation = unitToStayBehind = null;
+        unitsInColumn = 4;
+        formationY = 0f;
+        rowInFormation = colInFormation = 0;
+        isAtFrontOfFormation = false;
+        waypoint = Vector2.Zero;
+        hasReachedFormation = false;
+        return this;
+    }
+
     /// <summary>Not an always-attacking unit, and it reached its place since spawning or its army is small.</summary>
     public virtual bool IsInTheFormation()
     {

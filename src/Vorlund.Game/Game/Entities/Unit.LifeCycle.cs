@@ -20,13 +20,40 @@ public abstract partial class Unit
     {
         collider2d = GetComponent<BoxCollider2D>();
         skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
-        // Copies share the template's skeleton by reference; every copy needs its own pose and tracks.
+        // A copied skeleton component would share the template's pose, tracks and colours, so a
+        // template names its skeleton and every copy makes its own component here.
+        if (skeletonAnimation == null && skeletonPath.Length > 0)
+        {
+            var holder = transform.Find("Skeleton")?.gameObject ?? gameObject;
+            skeletonAnimation = holder.AddComponent<SkeletonAnimation>();
+        }
         if (skeletonAnimation != null && skeletonPath.Length > 0)
         {
             var data = UnitTemplates.LoadSkeleton(skeletonPath);
-            if (data != null) skeletonAnimation.Initialize(data);
+            if (data != null)
+            {
+                skeletonAnimation.Initialize(data);
+                WarmTrackEntries(skeletonAnimation.state!, data);
+            }
         }
     }
+
+    // PERF: fills the state's entry pool up front, so that the first mixes and queued reactions of a
+    // battle take entries from it instead of allocating mid-fight.
+    private static void WarmTrackEntries(AnimationState state, SkeletonData data)
+    {
+        if (data.Animations.Count == 0) return;
+        var a = data.Animations[0];
+        foreach (int track in s_warmTracks)
+        {
+            state.SetAnimation(track, a, false);
+            for (int i = 0; i < 3; i++) state.AddAnimation(track, a, false, 0f);
+            state.AddEmptyAnimation(track, 0.1f, 0f);
+        }
+        state.ClearTracks();
+    }
+
+    private static readonly int[] s_warmTracks = { 0, 1, 3 };
 
     protected override void Start()
     {
@@ -112,13 +139,22 @@ public abstract partial class Unit
         ClearSlow();
         BattleServices.PlaySound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
         healthBar?.ResetBar(team.direction > 0);
+        if (skeletonAnimation != null)
+        {
+            skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
+            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+        }
         SetStar(false);
         if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
         UpdateBattleFieldScale();
     }
 
-    /// <summary>The AI of this kind; the base gives the plain AI.</summary>
-    protected virtual Ai CreateAi() => new(this);
+    private static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
+    private static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
+
+    /// <summary>The AI of this kind for a new life; the base gives the plain AI.</summary>
+    // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
+    protected virtual Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai(this);
 
     /// <summary>Skeleton skin chosen by the team: the enemy skin on the enemy side when set, else the skin.</summary>
     internal void ApplyTeamSkeletonSkin(Team t)

@@ -210,6 +210,15 @@ public abstract partial class Unit
         if (body < 0) body = LayerMask.Register("BodyCollider");
         int space = LayerMask.NameToLayer("BodySpaceCollider");
         if (space < 0) space = LayerMask.Register("BodySpaceCollider");
+        // Bodies are found by queries and by the distance rules of combat; they never push anything.
+        if (!Physics2D.GetIgnoreLayerCollision(body, body))
+        {
+            for (int i = 0; i < LayerMask.Count; i++)
+            {
+                Physics2D.IgnoreLayerCollision(i, body);
+                Physics2D.IgnoreLayerCollision(i, space);
+            }
+        }
         foreach (var c in GetComponentsInChildren<BoxCollider2D>(true))
         {
             if (!ReferenceEquals(c.gameObject, gameObject)) c.gameObject.layer = body;

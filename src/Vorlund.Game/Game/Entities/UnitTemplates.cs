@@ -116,7 +116,6 @@ public static class UnitTemplates
             rootCollider.size = new Vector2(0.5f, 0.5f);
             var skeletonObject = new GameObject("Skeleton");
             skeletonObject.transform.SetParent(go.transform, false);
-            var anim = skeletonObject.AddComponent<SkeletonAnimation>();
             var bodyObject = new GameObject("Body");
             bodyObject.transform.SetParent(go.transform, false);
             var box = bodyObject.AddComponent<BoxCollider2D>();
@@ -133,7 +132,6 @@ public static class UnitTemplates
             var unit = (Unit)go.AddComponent(kind);
             unit.type = unitType;
             unit.prefabType = unitType;
-            unit.skeletonAnimation = anim;
             unit.rigidbody2d = body;
             unit.boxCollider2d = box;
             unit.headShotCollider2d = head;
