@@ -14,6 +14,7 @@ public sealed partial class Hud
     public const int FieldCanvasOrder = 0;
     public const int HudCanvasOrder = 10;
     public const int ControlCanvasOrder = 11;
+    public const int MessageCanvasOrder = 20;
     public const int PauseCanvasOrder = 30;
 
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
@@ -48,10 +49,13 @@ public sealed partial class Hud
         hud.BuildControlPanels(controlCanvas.transform);
         hud.BuildSelectedUnit(controlCanvas.transform);
 
+        var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
+        hud.canvases.Add(messageCanvas);
+        hud.BuildBattleMessages(messageCanvas.transform);
+
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);
         hud.BuildPause(pauseCanvas.transform);
-        hud.BuildUnlockPanel(pauseCanvas.transform);
 
         var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
         ui.backgroundScrollRect = scroll;
@@ -259,9 +263,6 @@ public sealed partial class Hud
         levelObjectivePanel = objective.gameObject;
         levelObjectivePanel.SetActive(false);
 
-        var tut = Box("TutorialMessage", parent, BottomCentre, BottomCentre, new Vector2(0, 150), new Vector2(640, 80), HudStyle.Panel, outline: true);
-        tutorialMessageText = Label("Text", tut.transform, "", 22, Centre, Vector2.Zero, new Vector2(620, 72), Color.White);
-        tutorialMessage = tut.gameObject;
     }
 
     private void BuildSelectedUnit(Transform parent)
@@ -365,11 +366,14 @@ public sealed partial class Hud
         pauseMenu = menu.gameObject;
     }
 
-    private void BuildUnlockPanel(Transform parent)
+    private void BuildBattleMessages(Transform parent)
     {
-        var panel = Box("UnitUnlockedMenu", parent, Centre, Centre, Vector2.Zero, new Vector2(520, 220), HudStyle.Panel, outline: true);
-        Label("Title", panel.transform, "NEW UNIT UNLOCKED", 36, Centre, Vector2.Zero, new Vector2(500, 60), HudStyle.GoldText);
-        unitUnlockedMenu = panel.gameObject;
-        panel.gameObject.SetActive(false);
+        tutorialMessage = BattleMessageViews.CreateTutorialMessage(parent).gameObject;
+        BattleMessageViews.CreateTutorialArrow(parent, attackButton != null ? attackButton.GetComponent<RectTransform>() : null);
+        personalityMessage = BattleMessageViews.CreatePersonalityMessage(parent).gameObject;
+        _introScroll = BattleMessageViews.CreateStartOfGameScroll(parent);
+        startOfGameScroll = _introScroll.gameObject;
+        startOfGameScroll.SetActive(false);
+        unitUnlockedMenu = BattleMessageViews.CreateUnitUnlocked(parent).gameObject;
     }
 }
