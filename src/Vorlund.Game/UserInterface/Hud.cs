@@ -44,6 +44,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public Controls? currentControls;
     public GameObject? startOfGameScroll;
     private StartOfGameScroll? _introScroll;
+    private TutorialArrow? _arrow;
     public GameObject? levelObjectivePanel;
     public Text? levelObjectiveText;
     public GameObject? pauseMenu;
@@ -95,6 +96,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         tapPrompt?.SetActive(false);
         tutorialMessage?.SetActive(false);
         survivalCanNotSaveAndQuit?.SetActive(false);
+        personalityMessage?.SetActive(false);
+        _arrow?.Hide();
         HideUnitControls();
         if (CampaignData.IsInTournamentMode()) restartButton?.SetActive(false);
         Subscribe();
@@ -371,6 +374,9 @@ public sealed partial class Hud : Behaviour, IBattleHud
             var b = unitBuildButtons[i];
             if (Input.GetKeyDown(s_buildKeys[i]) && b != null && b.interactable) b.Press();
         }
+        // The intro scroll's button answers Return and Space as well.
+        if (_introScroll != null && _introScroll.gameObject.activeInHierarchy && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+            _introScroll.Close();
         if (Input.GetKeyDown(KeyCode.C)) attackButton?.Press();
         if (Input.GetKeyDown(KeyCode.X)) defendButton?.Press();
         if (Input.GetKeyDown(KeyCode.Z)) garrisonButton?.Press();

@@ -284,4 +284,42 @@ public sealed class ControlsTests
         Assert.Equal(new[] { 10, 9, 1 }, groups.ConvertAll(g => g.rows.Count));
         Assert.Equal(KeyType.GarrisonArmy, groups[1].rows[6].keyType);
     }
+
+    [Fact]
+    public void TheStickRecentresNoLowerOrLeftThanItsRestAndClampsItsTravel()
+    {
+        using var fx = new HudFixture();
+        var j = fx.Hud.zarizezozoControls!.joystick!;
+        fx.Hud.ActivateUnitControls(Unit.Type.ZARIZEZOZO);
+        fx.Step();
+        var rest = j.joystickOriginalStartingPosition;
+        // A press left of and below the resting stick centres the drag on the rest.
+        var restOnScreen = j.joystick!.GetComponent<Engine.UI.RectTransform>()!.screenRect.center;
+        j.BeginDrag(new Engine.UI.PointerEventData { position = restOnScreen + new Vector2(-80f, 80f) });
+        Assert.True(j.isJoystickDown);
+        Assert.Equal(rest.X, j.currentJoystickOrigin.X, 2);
+        Assert.Equal(rest.Y, j.currentJoystickOrigin.Y, 2);
+        // Above and right of it, the drag re-centres under the pointer.
+        j.BeginDrag(new Engine.UI.PointerEventData { position = restOnScreen + new Vector2(40f, -30f) });
+        Assert.True(j.currentJoystickOrigin.X > rest.X + 20f && j.currentJoystickOrigin.Y > rest.Y + 10f);
+        j.DragTo(new Vector2(j.currentJoystickOrigin.X + 3f * j.radius, j.currentJoystickOrigin.Y));
+        Assert.Equal(1f, j.dir.Length(), 4);
+        Assert.Equal(j.currentJoystickOrigin.X + j.radius, j.joystick.anchoredPosition.X, 3);
+        j.EndDrag(null);
+        Assert.False(j.isJoystickDown);
+        Assert.Equal(rest.X, j.joystick.anchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void TheControlSizeIsStoredAndAppliedToTheControlCanvas()
+    {
+        using var fx = new HudFixture();
+        var scaler = fx.Ui.controlCanvas!.GetComponent<Engine.UI.CanvasScaler>()!;
+        Assert.True(UserInterface.UserInterface.GetUISize());
+        Assert.Equal(fx.Ui.referencePixelsSmallUI, scaler.referenceResolution.X);
+        fx.Ui.SetUISize(false);
+        Assert.False(UserInterface.UserInterface.GetUISize());
+        Assert.Equal(fx.Ui.referencePixelsBigUI, scaler.referenceResolution.X);
+        Assert.Equal(720f, scaler.referenceResolution.Y);
+    }
 }
