@@ -9,7 +9,21 @@ namespace Vorlund.Embers.Viewer;
 public static class SkeletonViewerScene
 {
     public const string SceneName = "SkeletonViewer";
-    public const string SkeletonPath = "Skeletons/Sample";
+    public const string DefaultSkeletonPath = "Skeletons/Sample";
+    /// <summary>Names another figure to show, e.g. "Miner" or "Skeletons/Miner".</summary>
+    public const string SkeletonVariable = "EMBERS_VIEWER_SKELETON";
+    /// <summary>Attachments to show on both figures, e.g. "bag=bagFull,helm=helm2".</summary>
+    public const string SlotsVariable = "EMBERS_VIEWER_SLOTS";
+
+    public static string SkeletonPath
+    {
+        get
+        {
+            var name = Environment.GetEnvironmentVariable(SkeletonVariable)?.Trim();
+            if (string.IsNullOrEmpty(name)) return DefaultSkeletonPath;
+            return name.Contains('/') ? name : "Skeletons/" + name;
+        }
+    }
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
@@ -40,7 +54,17 @@ public static class SkeletonViewerScene
         sa.Initialize(data, mix);
         sa.primaryColor = primary;
         sa.secondaryColor = secondary;
-        if (skin != null) sa.skeleton!.SetSkin(skin);
+        if (skin != null && data.FindSkin(skin) != null) sa.skeleton!.SetSkin(skin);
+        var slots = Environment.GetEnvironmentVariable(SlotsVariable);
+        if (!string.IsNullOrWhiteSpace(slots))
+        {
+            foreach (var pair in slots.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                int eq = pair.IndexOf('=');
+                if (eq <= 0) { Log.Warning($"{SlotsVariable}: '{pair}' is not slot=attachment; ignored."); continue; }
+                sa.skeleton!.SetAttachment(pair[..eq], pair[(eq + 1)..]);
+            }
+        }
         return sa;
     }
 }

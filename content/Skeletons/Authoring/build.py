@@ -1,0 +1,270 @@
+"""Writes the figure files of content/Skeletons from the descriptions below.
+
+Usage (from the repository root): python3 content/Skeletons/Authoring/build.py
+"""
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from humanoid import *  # noqa: E402,F403
+
+OUT = os.path.join(os.path.dirname(__file__), "..")
+HEADER = "Written by content/Skeletons/Authoring/build.py; edit the script, not this file."
+
+
+def arms(uf, lf, hf, ub, lb, hb=0):
+    return {"armUpperF": uf, "armLowerF": lf, "armHandF": hf, "armUpperB": ub, "armLowerB": lb, "armHandB": hb}
+
+
+def common_events(f):
+    f.event("Hit")
+    f.event("Sound", string="", float=1)
+
+
+# ================================================================ miner
+
+def pickaxe(length=0.72, head_color="#8d99a6", wood="#8a5a30", big=1.0):
+    """Handle along the hand's x axis from just behind the fist; the head crosses its far end."""
+    L = length
+    hs = 0.3 * big
+    return [capsule((-0.08, -0.02), (L, -0.02), 0.06, 0.055, wood),
+            poly([(L - 0.05, -0.02 + hs), (L + 0.06, -0.02 + hs * 0.35), (L + 0.07, -0.02 - hs * 0.45), (L + 0.02, -0.02 - hs * 1.05),
+                  (L - 0.04, -0.02 - hs * 0.45), (L - 0.06, -0.02 + hs * 0.4)], head_color)]
+
+
+def build_miner():
+    f = Figure("Miner")
+    R = Rig(hip=0.86, thigh=0.41, shin=0.39, torso=0.52, neck=0.56, upper=0.27, lower=0.24)
+    R.build_bones(f, with_bag=True)
+    look = Look(trousers="#6b4a2f", trousers_back="#553a24", boots="#3a2a20", boots_back="#2c2019")
+    shaft, head = pickaxe()
+    shaft2, head2 = pickaxe(0.8, "#c7d2dc", "#6d4424", 1.15)
+    # A sack on a strap: empty it hangs flat, full it bulges with gold showing at the neck.
+    bag = {"bag": poly([(-0.05, 0.0), (0.07, -0.02), (0.1, -0.2), (0.04, -0.3), (-0.09, -0.3), (-0.13, -0.18)], "#a8844e"),
+           "bagFull": poly([(-0.07, 0.02), (0.08, 0.0), (0.16, -0.16), (0.12, -0.36), (-0.08, -0.42), (-0.22, -0.3), (-0.2, -0.1)], "#b8935a"),
+           "bag2": poly([(-0.06, 0.0), (0.08, -0.02), (0.12, -0.22), (0.05, -0.34), (-0.1, -0.34), (-0.15, -0.2)], "#7d6a4a"),
+           "bag2Full": poly([(-0.08, 0.02), (0.09, 0.0), (0.18, -0.18), (0.13, -0.4), (-0.09, -0.46), (-0.25, -0.33), (-0.22, -0.1)], "#8a7652")}
+    gold = {"gold": circle(0.0, 0.03, 0.075, "#f2c230", line=0.018), "goldPile": poly([(-0.1, -0.02), (0.09, -0.02), (0.05, 0.07), (-0.04, 0.09)], "#f2c230", line=0.018)}
+    strap = {"strap": capsule((-0.17, 0.5), (0.17, 0.02), 0.05, 0.05, "#5c3f24", line=0.016)}
+    cap = {"helm": poly([(-0.2, 0.16), (-0.17, 0.3), (-0.06, 0.38), (0.09, 0.38), (0.2, 0.3), (0.31, 0.16)], "#d2a83c"),
+           "helm2": poly([(-0.21, 0.15), (-0.18, 0.31), (-0.06, 0.4), (0.1, 0.4), (0.21, 0.31), (0.33, 0.15)], "#b9bfc6")}
+    lamp = {"lamp": circle(0.2, 0.3, 0.05, "#fff2a8", line=0.016)}
+    beard = {"beard": poly([(-0.03, 0.05), (0.2, 0.0), (0.18, -0.06), (0.08, -0.11), (-0.05, -0.06)], "#6b3f22", line=0.016)}
+    body_slots(
+        f, R, look,
+        torso_shape=poly([(-0.2, -0.1), (0.19, -0.1), (0.22, 0.28), (0.16, 0.56), (-0.13, 0.59), (-0.22, 0.3)], "#ffffff", team="primary"),
+        belt_shape=poly([(-0.21, -0.06), (0.2, -0.06), (0.205, 0.04), (-0.215, 0.04)], "#4a3320", line=0.016),
+        behind_torso=[("bag", "bag", bag, "bag"), ("bagGold", "bag", gold, None)],
+        head_extra=[("beard", beard)],
+        helm=("helm", cap),
+        weapon=("pickaxe", {"pickaxe": head, "pickaxe2": head2}),
+        front_hand_extra=[("pickaxeHandle", {"handle": shaft})],
+    )
+    # The strap crosses the chest in front of the tunic, the lamp sits on the cap.
+    f.slots.insert([s["name"] for s in f.slots].index("head"), {"name": "strap", "bone": "torso", "attachment": "strap"})
+    f.skins["default"]["strap"] = strap
+    f.slots.insert([s["name"] for s in f.slots].index("helm") + 1, {"name": "lamp", "bone": "head", "attachment": "lamp"})
+    f.skins["default"]["lamp"] = lamp
+    common_events(f)
+    f.event("Mine")
+
+    M = Motions(f, R, None)
+    rest = arms(-22, 112, 58, 8, 24)            # pick on the shoulder
+    ready = M.stand(rest)
+    low = arms(38, 22, 12, 30, 40, -10)          # both hands on the haft, head low in front
+    windup = arms(205, 28, 18, 190, 40, 0)
+    strike = arms(82, 2, -62, 70, 20, -20)
+    impact = arms(58, -6, -72, 48, 18, -20)
+
+    M.run("Miner-Run", arms(-6, 104, 60, 40, 60), arms(24, 96, 46, -30, 70), lean=-12)
+    carry_a, carry_b = arms(-2, 100, 60, 150, 60, -20), arms(22, 92, 48, 140, 70, -20)
+    M.run("Miner-Run-Carry", carry_a, carry_b, lean=-22, duration=0.9, extra_a={"bag": 6}, extra_b={"bag": -8})
+    M.breathe("Miner-Stand", rest, arms(-20, 114, 56, 6, 28))
+    carry_stand = arms(-22, 112, 58, 150, 60, -20)
+    a = M.stand(carry_stand, torso=-12)
+    b = M.stand(carry_stand, torso=-14, dip=0.015)
+    M.add("Miner-Stand-Carry", [Key(0, a), Key(1, b), Key(2, a)])
+
+    def swing(name, wind, hit_pose, hit_at, duration, crouch):
+        w = M.stand(wind, torso=12, head=10, wide=4)
+        s = R.grounded(merge({"thighF": 26, "shinF": -30, "thighB": -16, "shinB": -14}, hit_pose, torso=-24, head=-8))
+        imp = R.grounded(merge({"thighF": 28, "shinF": -36, "thighB": -18, "shinB": -16}, impact, torso=-30 - crouch, head=-12))
+        recoil = R.grounded(merge({"thighF": 26, "shinF": -32, "thighB": -16, "shinB": -14}, arms(66, 0, -58, 54, 20, -20), torso=-24, head=-6))
+        start = M.stand(low, torso=-10, wide=4)
+        k = [Key(0, start, "easeInOut"), Key(hit_at * 0.62, w, "easeIn"), Key(hit_at - 0.05, s, "linear"),
+             Key(hit_at, imp, "easeOut"), Key(hit_at + 0.08, recoil, "easeInOut"), Key(duration, start)]
+        M.add(name, k, duration=duration, events=[ev(hit_at, "Mine")])
+
+    swing("Miner-Mine", windup, strike, 0.56, 1.0, 0)
+    swing("Miner-Mine2", arms(175, 50, 30, 160, 50, 0), arms(95, 0, -50, 80, 20, -20), 0.48, 0.9, 6)
+
+    # A blow at an enemy: a shorter, flatter swing that lands a "Hit".
+    st = M.stand(rest)
+    wind = M.stand(arms(170, 40, 30, 150, 40), torso=10, head=6, wide=6)
+    blow = R.grounded(merge({"thighF": 34, "shinF": -30, "thighB": -20, "shinB": -10}, arms(96, 0, -80, 80, 10, -10), torso=-22, head=-4))
+    after = R.grounded(merge({"thighF": 30, "shinF": -26, "thighB": -18, "shinB": -10}, arms(60, 10, -80, 50, 10), torso=-20))
+    M.add("Miner-Attack", [Key(0, st), Key(0.32, wind, "easeIn"), Key(0.44, blow, "easeOut"), Key(0.56, after), Key(0.9, st)],
+          events=[ev(0.3, "Sound", "Swoosh", 0.5), ev(0.44, "Hit")])
+
+    # Idles: wipes the brow, then a stretch of the back with the pick held out.
+    brow = M.stand(arms(-22, 112, 58, 150, 130, -30), torso=-2, head=-8)
+    M.add("Miner-Idle", [Key(0, ready), Key(0.5, brow), Key(0.8, merge(brow, armUpperB=165, head=-4)), Key(1.1, brow), Key(1.8, ready)])
+    stretch = M.stand(arms(130, 30, 40, 120, 40), torso=14, head=18)
+    M.add("Miner-Idle2", [Key(0, ready), Key(0.7, stretch, "easeOut"), Key(1.3, merge(stretch, torso=18)), Key(2.2, ready)])
+
+    M.hit_set()
+    M.death_back("Death", ready)
+    M.death_crumple("Death2", ready)
+    M.death_back("Death-Headshot", ready, jolt=10, head_jolt=45, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward", ready)
+    M.death_back("Death-Headshot-Spear", ready, jolt=18, head_jolt=55, stagger=False, duration=1.2)
+    M.death_back("Death-Headshot-Vareruza-Spear", ready, jolt=24, head_jolt=60, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward-Spear", ready)
+    M.cheer("Cheering", arms(118, 62, -10, 170, 20), arms(90, 70, 0, 110, 40))
+    M.fall("Fall", ready)
+    M.fall("Fall-Long", ready, lie_for=1.6, duration=3.0)
+    M.knockdown("Knockdown", ready)
+    sel = M.stand(arms(150, 30, 0, 10, 20), torso=0, head=10)
+    M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+    f.write(os.path.join(OUT, "Miner.json"), HEADER)
+
+
+# ================================================================ swordsman
+
+def sword(length=0.78, blade="#dfe5ea", hilt="#c79a3a", width=0.075):
+    L = length
+    return [poly([(0.07, -0.02 + width / 2), (L - 0.08, -0.02 + width / 2), (L, -0.02), (L - 0.08, -0.02 - width / 2), (0.07, -0.02 - width / 2)], blade),
+            poly([(0.045, 0.09), (0.085, 0.09), (0.085, -0.13), (0.045, -0.13)], hilt, line=0.018),
+            circle(-0.07, -0.02, 0.035, hilt, line=0.016)]
+
+
+def build_swordsman():
+    f = Figure("Zarizezozo")
+    R = Rig()
+    R.build_bones(f)
+    look = Look(trousers="#4a3d36", trousers_back="#3a2f2a")
+    blade, guard, pommel = sword()
+    blade2, guard2, pommel2 = sword(0.9, "#eef3f7", "#8c2f2f", 0.085)
+    helm = {"helm": poly([(-0.21, 0.1), (-0.2, 0.3), (-0.08, 0.39), (0.08, 0.39), (0.19, 0.31), (0.23, 0.2), (0.2, 0.17)], "#9aa3ab"),
+            "helm2": poly([(-0.1, 0.02), (-0.22, 0.08), (-0.2, 0.31), (-0.08, 0.41), (0.09, 0.41), (0.2, 0.31), (0.23, 0.18), (0.23, 0.12)], "#b4bcc4")}
+    crest = {"crest": poly([(-0.2, 0.3), (-0.1, 0.47), (0.04, 0.5), (0.1, 0.4), (0.02, 0.36)], "#ffffff", team="secondary", line=0.018),
+             "crest2": poly([(-0.22, 0.3), (-0.1, 0.5), (0.08, 0.5), (0.0, 0.38)], "#ffffff", team="secondary", line=0.018)}
+    hair = {"hair": poly([(-0.2, 0.08), (-0.17, 0.3), (-0.02, 0.37), (0.14, 0.32), (0.21, 0.22)], "#3b2618", line=0.018)}
+    body_slots(
+        f, R, look,
+        torso_shape=tunic(),
+        belt_shape=poly([(-0.205, -0.04), (0.195, -0.04), (0.2, 0.05), (-0.21, 0.05)], "#ffffff", team="secondary"),
+        head_extra=[("hair", hair)],
+        helm=("helm", helm),
+        weapon=("sword", {"sword": blade, "sword2": blade2}),
+        front_hand_extra=[("guard", {"guard": guard}), ("pommel", {"pommel": pommel})],
+        swoosh=swoosh_trail(0.7),
+    )
+    idx = [s["name"] for s in f.slots].index("helm") + 1
+    f.slots.insert(idx, {"name": "crest", "bone": "head", "attachment": "crest"})
+    f.skins["default"]["crest"] = crest
+    # A leather chest strap keeps the tunic from reading as a blob at a distance.
+    f.slots.insert([s["name"] for s in f.slots].index("belt"), {"name": "strap", "bone": "torso", "attachment": "strap"})
+    f.skins["default"]["strap"] = {"strap": capsule((-0.17, 0.52), (0.18, 0.02), 0.06, 0.06, "#5c3f24", line=0.016)}
+    common_events(f)
+
+    M = Motions(f, R, None)
+    guard_a = arms(24, 72, -22, -8, 24)          # sword up before the face
+    ready = M.stand(guard_a)
+    M.run("Zarizezozo-Run", arms(-2, 92, -18, 36, 60), arms(30, 84, -30, -30, 70), lean=-15)
+    block = arms(58, 66, -28, 46, 84, 0)
+    M.run("Zarizezozo-Run-Blocking", block, merge(block, armUpperF=62), lean=-10, duration=0.9)
+    M.breathe("Zarizezozo-Stand", guard_a, arms(22, 74, -20, -6, 26))
+    M.breathe("Zarizezozo-Stand-Blocking", block, merge(block, armUpperF=60, armUpperB=48), wide=6, torso=2)
+    skid = R.grounded(merge({"thighF": 40, "shinF": -14, "thighB": -22, "shinB": -40}, arms(40, 60, -20, 10, 30), torso=8, head=0))
+    M.add("Zarizezozo-Stand-Transition", [Key(0, skid, "easeOut"), Key(0.25, merge(ready, torso=-8)), Key(0.5, ready)])
+
+    # Block for track 1: upper body only, so the legs keep whatever track 0 plays.
+    bk = merge(block, torso=4, head=-6)
+    bk2 = merge(block, torso=5, head=-6, armUpperF=60, armLowerF=64)
+    f.animations["Zarizezozo-Block"] = build_animation([Key(0, bk), Key(0.5, bk2), Key(1.0, bk)])
+
+    def attack(name, steps, hit_at, duration, swoosh=None, sound_at=None, swoosh_name="swoosh"):
+        keys = [Key(t, p, c) for t, p, c in steps]
+        ev_list = [ev(hit_at, "Hit")]
+        if sound_at is not None:
+            ev_list.append(ev(sound_at, "Sound", "Swoosh", 0.7))
+        slots = None
+        if swoosh:
+            slots = {"Swoosh": {"attachment": [{"time": 0, "name": None}, {"time": swoosh[0], "name": swoosh_name}, {"time": swoosh[1], "name": None}]}}
+        M.add(name, keys, duration=duration, events=ev_list, slots=slots)
+
+    step_legs = {"thighF": 38, "shinF": -34, "thighB": -24, "shinB": -10}
+    back_legs = {"thighF": 14, "shinF": -10, "thighB": -20, "shinB": -18}
+    # Overhead chop: rises back, drops through the target, ends low.
+    attack("Zarizezozo-Attack1", [
+        (0.0, ready, "easeOut"),
+        (0.3, R.grounded(merge(back_legs, arms(205, 42, 14, 120, 60), torso=12, head=10)), "easeIn"),
+        (0.42, R.grounded(merge(step_legs, arms(92, 0, -82, 60, 40), torso=-20, head=-6)), "easeOut"),
+        (0.56, R.grounded(merge(step_legs, arms(34, 8, -76, 20, 40), torso=-26, head=-10)), "easeInOut"),
+        (0.9, ready, "linear")], 0.43, 0.9, swoosh=(0.34, 0.5), sound_at=0.32)
+    # Rising cut: drawn back low behind the hip, swept up across the front.
+    attack("Zarizezozo-Attack2", [
+        (0.0, ready, "easeOut"),
+        (0.28, R.grounded(merge(back_legs, arms(-55, 60, 40, 40, 60), torso=16, head=6)), "easeIn"),
+        (0.4, R.grounded(merge(step_legs, arms(88, 6, -92, -10, 40), torso=-14, head=-2)), "easeOut"),
+        (0.54, R.grounded(merge(step_legs, arms(150, 10, -110, -20, 40), torso=-6, head=4)), "easeInOut"),
+        (0.85, ready, "linear")], 0.41, 0.85, swoosh=(0.32, 0.5), sound_at=0.3, swoosh_name="swooshWide")
+    # Thrust: pulled back to the chest, driven straight out with a long step.
+    lunge = {"thighF": 50, "shinF": -44, "thighB": -34, "shinB": -6}
+    attack("Zarizezozo-Attack3", [
+        (0.0, ready, "easeOut"),
+        (0.28, R.grounded(merge(back_legs, arms(-34, 118, -84, 20, 50), torso=10, head=4)), "easeIn"),
+        (0.38, R.grounded(merge(lunge, arms(84, 6, -90, -40, 30), torso=-22, head=8)), "easeOut"),
+        (0.52, R.grounded(merge(lunge, arms(80, 10, -90, -40, 30), torso=-22, head=8)), "easeInOut"),
+        (0.8, ready, "linear")], 0.38, 0.8, sound_at=0.3)
+    # Over the shoulder of the front rank: a high, downward stab.
+    attack("Zarizezozo-Attack-SecondLine", [
+        (0.0, ready, "easeOut"),
+        (0.3, R.grounded(merge(back_legs, arms(160, 60, -150, 40, 60), torso=8, head=10)), "easeIn"),
+        (0.42, R.grounded(merge(lunge, arms(128, 0, -158, 30, 40), torso=-14, head=6)), "easeOut"),
+        (0.56, R.grounded(merge(lunge, arms(122, 0, -154, 30, 40), torso=-14, head=6)), "easeInOut"),
+        (0.9, ready, "linear")], 0.43, 0.9, sound_at=0.32)
+    # A short jab from behind the guard.
+    attack("Zarizezozo-Attack-Blocking", [
+        (0.0, M.stand(block, wide=6, torso=2), "easeOut"),
+        (0.16, R.grounded(merge(back_legs, arms(10, 110, -80, 46, 84), torso=6)), "easeIn"),
+        (0.26, R.grounded(merge(step_legs, arms(80, 8, -88, 46, 84), torso=-16)), "easeOut"),
+        (0.6, M.stand(block, wide=6, torso=2), "linear")], 0.26, 0.6, sound_at=0.18)
+
+    # Jump attack: crouch, spring, sword up at the top, the landing cuts down on the "Hit".
+    crouch = R.grounded(merge({"thighF": 60, "shinF": -96, "thighB": 20, "shinB": -90}, arms(215, 40, 20, -30, 40), torso=-22, head=14))
+    spring = R.grounded(merge({"thighF": 20, "shinF": -30, "thighB": -30, "shinB": -40}, arms(200, 30, 10, -50, 40), torso=-6, head=10), lift=0.3)
+    apex = R.grounded(merge({"thighF": 70, "shinF": -100, "thighB": 30, "shinB": -110}, arms(185, 30, 10, 60, 40), torso=8, head=8), lift=0.75)
+    drop = R.grounded(merge({"thighF": 50, "shinF": -60, "thighB": 0, "shinB": -60}, arms(110, 0, -70, 70, 30), torso=-16, head=0), lift=0.3)
+    land = R.grounded(merge({"thighF": 70, "shinF": -110, "thighB": -10, "shinB": -100}, arms(50, 0, -80, 30, 30), torso=-34, head=-8))
+    attack("Zarizezozo-JumpAttack", [
+        (0.0, ready, "easeOut"), (0.2, crouch, "easeOut"), (0.34, spring, "easeOut"), (0.5, apex, "easeIn"),
+        (0.6, drop, "easeIn"), (0.66, land, "easeOut"), (0.8, merge(land, torso=-30), "easeInOut"), (1.15, ready, "linear")],
+        0.66, 1.15, swoosh=(0.56, 0.72), sound_at=0.56)
+
+    brag = M.stand(arms(100, 40, -60, 20, 60), torso=-2, head=-10)
+    M.add("Zarizezozo-Idle", [Key(0, ready), Key(0.6, brag, "easeOut"), Key(1.2, merge(brag, armHandF=-40, head=-6)),
+                              Key(1.8, brag), Key(2.4, ready)])
+
+    M.hit_set()
+    M.death_back("Death", ready)
+    M.death_crumple("Death2", ready)
+    M.death_back("Death-Headshot", ready, jolt=10, head_jolt=45, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward", ready)
+    M.death_back("Death-Headshot-Spear", ready, jolt=18, head_jolt=55, stagger=False, duration=1.2)
+    M.death_back("Death-Headshot-Vareruza-Spear", ready, jolt=24, head_jolt=60, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward-Spear", ready)
+    M.cheer("Cheering", arms(118, 62, -40, 170, 20), arms(90, 70, -30, 110, 40))
+    M.fall("Fall", ready)
+    M.fall("Fall-Long", ready, lie_for=1.6, duration=3.0)
+    M.knockdown("Knockdown", ready)
+    sel = M.stand(arms(160, 10, -20, -10, 20), torso=0, head=10)
+    M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+    f.write(os.path.join(OUT, "Zarizezozo.json"), HEADER)
+
+
+if __name__ == "__main__":
+    which = sys.argv[1:] or ["Miner", "Zarizezozo"]
+    for w in which:
+        {"Miner": build_miner, "Zarizezozo": build_swordsman}[w]()
