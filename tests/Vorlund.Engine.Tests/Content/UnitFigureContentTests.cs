@@ -1,0 +1,233 @@
+using Vorlund.Engine.Skeletal;
+using SkeletalAnimation = Vorlund.Engine.Skeletal.Animation;
+
+namespace Vorlund.Engine.Tests.Content;
+
+/// <summary>
+/// The battle asks the unit figures for animations, events and slots by name; a rename or a lost key in a figure
+/// file would only show as a unit that never lands a blow. These checks hold the files to what the battle reads.
+/// </summary>
+public sealed class UnitFigureContentTests
+{
+    /// <summary>What one kind's figure must offer.</summary>
+    public sealed record Kind(
+        string Skeleton,
+        string[] Slots,
+        // attachment names the equipment code puts into slots: "slot=name"
+        string[] Attachments,
+        string[] Runs,
+        string[] Stands,
+        // animations whose blow lands on a "Hit" (or "hit") event
+        string[] Attacks,
+        string[] Mines,
+        string[] Blocks,
+        string[] Deaths,
+        string[] ForwardDeaths,
+        string[] Other)
+    {
+        public override string ToString() => Skeleton;
+    }
+
+    private static readonly string[] Hits =
+    {
+        "Hit-Front-Head-Small", "Hit-Front-Head-Big", "Hit-Back-Head-Small", "Hit-Back-Head-Big",
+        "Hit-Front-Mid-Small", "Hit-Front-Mid-Big", "Hit-Back-Mid-Small", "Hit-Back-Mid-Big",
+    };
+
+    private static readonly string[] BackDeaths = { "Death", "Death2", "Death-Headshot", "Death-Headshot-Spear", "Death-Headshot-Vareruza-Spear" };
+    private static readonly string[] FrontDeaths = { "Death-Headshot-Forward", "Death-Headshot-Forward-Spear" };
+    private static readonly string[] Fighting = { "Cheering", "Fall", "Fall-Long", "Knockdown", "Control-Unit1" };
+
+    public static readonly Kind[] Kinds =
+    {
+        new("Miner",
+            new[] { "root", "weapon", "bag", "helm", "Swoosh" },
+            new[] { "weapon=pickaxe", "weapon=pickaxe2", "bag=bag", "bag=bagFull", "bag=bag2", "bag=bag2Full", "helm=helm", "helm=helm2" },
+            new[] { "Miner-Run", "Miner-Run-Carry" },
+            new[] { "Miner-Stand", "Miner-Stand-Carry", "Miner-Idle", "Miner-Idle2" },
+            new[] { "Miner-Attack" },
+            new[] { "Miner-Mine", "Miner-Mine2" },
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray()),
+        new("Zarizezozo",
+            new[] { "root", "weapon", "helm", "Swoosh" },
+            new[] { "weapon=sword", "weapon=sword2", "helm=helm", "helm=helm2" },
+            new[] { "Zarizezozo-Run", "Zarizezozo-Run-Blocking" },
+            new[] { "Zarizezozo-Stand", "Zarizezozo-Stand-Blocking", "Zarizezozo-Stand-Transition", "Zarizezozo-Idle" },
+            new[] { "Zarizezozo-Attack1", "Zarizezozo-Attack2", "Zarizezozo-Attack3", "Zarizezozo-Attack-SecondLine",
+                    "Zarizezozo-Attack-Blocking", "Zarizezozo-JumpAttack" },
+            Array.Empty<string>(),
+            new[] { "Zarizezozo-Block" },
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray()),
+    };
+
+    public static IEnumerable<object[]> KindRows() => Kinds.Select(k => new object[] { k });
+
+    private static SkeletonData Load(Kind k) => SkeletonDataCache.LoadStrict("Skeletons/" + k.Skeleton);
+
+    private static SkeletalAnimation Anim(SkeletonData d, string name) =>
+        d.FindAnimation(name) ?? throw new Xunit.Sdk.XunitException($"{d.Name} has no animation '{name}'");
+
+    [Fact]
+    public void EveryFigureFileIsInTheTableOrIsTheSample()
+    {
+        var dir = Path.Combine(SkeletonDataCache.ContentRoot, "Skeletons");
+        foreach (var f in Directory.GetFiles(dir, "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(f);
+            SkeletonDataCache.LoadStrict("Skeletons/" + name);
+            Assert.True(name == "Sample" || Kinds.Any(k => k.Skeleton == name) || Props.Any(p => p.Skeleton == name),
+                $"{name}.json has no row in the figure tables");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void DeclaresEveryAnimationSlotAndAttachmentTheBattleAsksFor(Kind k)
+    {
+        var d = Load(k);
+        foreach (var n in k.Runs.Concat(k.Stands).Concat(k.Attacks).Concat(k.Mines).Concat(k.Blocks).Concat(k.Deaths)
+                     .Concat(k.ForwardDeaths).Concat(k.Other))
+            Anim(d, n);
+        foreach (var s in k.Slots) Assert.True(d.FindSlot(s) != null, $"{k.Skeleton} has no slot '{s}'");
+        foreach (var pair in k.Attachments)
+        {
+            var (slot, name) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            var sk = new Skeleton(d);
+            Assert.True(sk.TrySetAttachment(slot, name, out var error), error);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void BlowsAndPickHitsLandOnceWhileTheMoveStillCounts(Kind k)
+    {
+        var d = Load(k);
+        foreach (var n in k.Attacks)
+        {
+            var a = Anim(d, n);
+            var hit = Assert.Single(a.Events, e => e.Name is "Hit" or "hit");
+            // A blow after 80 % of the move would land after the unit stops counting as attacking.
+            Assert.InRange(hit.Time / a.Duration, 0.2f, 0.78f);
+        }
+        foreach (var n in k.Mines)
+        {
+            var a = Anim(d, n);
+            var mine = Assert.Single(a.Events, e => e.Name == "Mine");
+            // The next swing is queued from 85 %: the hit must come before it.
+            Assert.InRange(mine.Time / a.Duration, 0.3f, 0.8f);
+            Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit");
+        }
+        foreach (var a in d.Animations)
+        {
+            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name)) continue;
+            Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit" or "Mine");
+        }
+        foreach (var a in d.Animations)
+        {
+            foreach (var e in a.Events.Where(e => e.Name == "Sound"))
+            {
+                Assert.False(string.IsNullOrWhiteSpace(e.String), $"{a.Name}: a Sound event without a clip name");
+                Assert.InRange(e.Float, 0.05f, 1.5f);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void OverlaysMoveOnlyTheUpperBody(Kind k)
+    {
+        var d = Load(k);
+        // Block poses (track 1) and hit reactions (track 3) must leave the legs to the run or stand beneath.
+        foreach (var n in k.Blocks.Concat(Hits))
+        {
+            foreach (var t in Anim(d, n).Timelines)
+            {
+                var bone = d.Bones[Assert.IsAssignableFrom<BoneTimeline>(t).BoneIndex].Name;
+                Assert.True(bone is "torso" or "head" || bone.StartsWith("arm", StringComparison.Ordinal), $"{n} keys {bone}");
+            }
+        }
+        var arms = Anim(d, k.Runs[0]).WithBoneTimelines("RunWithOnlyArms", d, b => b.Name.Contains("arm"));
+        Assert.True(arms.Timelines.Length >= 4, "the run swings the arms");
+        Assert.DoesNotContain(d.Bones, b => b.Name.Contains("arm") && !b.Name.StartsWith("arm", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void DeathsEndLyingOnTheSideTheyFellTo(Kind k)
+    {
+        var d = Load(k);
+        foreach (var (names, forward) in new[] { (k.Deaths, false), (k.ForwardDeaths, true) })
+        {
+            foreach (var n in names)
+            {
+                var sk = new Skeleton(d);
+                Anim(d, n).Apply(sk, 100f, false, 1f);
+                sk.UpdateWorldTransform();
+                var head = sk.FindBone("head")!;
+                var hip = sk.FindBone("hip")!;
+                // The figure faces +x: a blow from the front throws it back, one from behind onto its face.
+                if (forward) Assert.True(head.WorldX > 0.5f, $"{n}: head x {head.WorldX}");
+                else Assert.True(head.WorldX < -0.5f, $"{n}: head x {head.WorldX}");
+                Assert.InRange(head.WorldY, 0f, 0.45f);
+                Assert.InRange(hip.WorldY, 0.05f, 0.4f);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void LoopsCloseAndGroundedPosesKeepTheFeetOnTheGround(Kind k)
+    {
+        var d = Load(k);
+        foreach (var n in k.Runs.Concat(k.Stands.Take(1)).Concat(new[] { "Cheering" }))
+        {
+            var a = Anim(d, n);
+            var start = Pose(d, a, 0f);
+            var end = Pose(d, a, a.Duration);
+            for (int i = 0; i < start.Length; i++) Assert.True(Math.Abs(start[i] - end[i]) < 0.01f, $"{n}: {d.Bones[i / 2].Name} jumps at the loop");
+        }
+        foreach (var n in k.Stands.Concat(k.Attacks.Where(a => !a.Contains("Jump"))).Concat(k.Mines))
+        {
+            var a = Anim(d, n);
+            for (float t = 0; t <= a.Duration; t += a.Duration / 8)
+            {
+                var sk = new Skeleton(d);
+                a.Apply(sk, t, false, 1f);
+                sk.UpdateWorldTransform();
+                float low = Math.Min(sk.FindBone("footF")!.WorldY, sk.FindBone("footB")!.WorldY);
+                Assert.True(low > -0.03f && low < 0.12f, $"{n} at {t:0.00}: lower ankle at {low:0.000}");
+            }
+        }
+        foreach (var n in new[] { "Fall", "Fall-Long" })
+            Assert.True(Anim(d, n).Duration > 1f, $"{n}: the body slides until 0.8 s, so the fall lasts beyond it");
+    }
+
+    private static float[] Pose(SkeletonData d, SkeletalAnimation a, float t)
+    {
+        var sk = new Skeleton(d);
+        a.Apply(sk, t, false, 1f);
+        sk.UpdateWorldTransform();
+        var r = new float[sk.Bones.Length * 2];
+        for (int i = 0; i < sk.Bones.Length; i++)
+        {
+            r[2 * i] = sk.Bones[i].WorldX;
+            r[2 * i + 1] = sk.Bones[i].WorldY;
+        }
+        return r;
+    }
+
+    // ------------------------------------------------------------ figures that are not fighters
+
+    /// <summary>A still figure: the animations the battle and its effects play, and the slots its code fills.</summary>
+    public sealed record Prop(string Skeleton, string[] Animations, string[] Slots, string[] Attachments)
+    {
+        public override string ToString() => Skeleton;
+    }
+
+    public static readonly Prop[] Props = Array.Empty<Prop>();
+
+    public static IEnumerable<object[]> PropRows() => Props.Select(p => new object[] { p });
+}
