@@ -264,7 +264,14 @@ def build_swordsman():
     f.write(os.path.join(OUT, "Zarizezozo.json"), HEADER)
 
 
+def build_props():
+    import props
+    props.build_statue(os.path.join(OUT, "Statue.json"), HEADER)
+    props.build_barricade(os.path.join(OUT, "Barricade.json"), HEADER)
+    props.build_mine(os.path.join(OUT, "Mine.json"), HEADER)
+
+
 if __name__ == "__main__":
-    which = sys.argv[1:] or ["Miner", "Zarizezozo"]
-    for w in which:
-        {"Miner": build_miner, "Zarizezozo": build_swordsman}[w]()
+    builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Props": build_props}
+    for w in sys.argv[1:] or list(builders):
+        builders[w]()

@@ -86,6 +86,11 @@ class Motions:
 
     def __init__(self, fig, rig, arms):
         self.f, self.r, self.arms = fig, rig, arms
+        self.k = rig.hip / 0.92
+
+    def T(self, x, y):
+        """A hip offset authored for the full-size rig, scaled to this one."""
+        return (x * self.k, y * self.k)
 
     def add(self, name, keys, **kw):
         kw.setdefault("full", BODY)
@@ -103,13 +108,13 @@ class Motions:
         return p
 
     def lying_back(self, arms=None):
-        p = {"hip": 92, "hip.t": (-0.62, -0.74), "torso": -4, "head": -12, "thighF": 24, "shinF": -46, "footF": 30,
+        p = {"hip": 92, "hip.t": self.T(-0.62, -0.74), "torso": -4, "head": -12, "thighF": 24, "shinF": -46, "footF": 30,
              "thighB": 8, "shinB": -16, "footB": 20}
         p.update(arms or {"armUpperF": 132, "armLowerF": 24, "armHandF": 30, "armUpperB": 100, "armLowerB": 40, "armHandB": 10})
         return p
 
     def lying_front(self, arms=None):
-        p = {"hip": -90, "hip.t": (0.62, -0.76), "torso": 3, "head": 22, "thighF": -6, "shinF": -22, "footF": -40,
+        p = {"hip": -90, "hip.t": self.T(0.62, -0.76), "torso": 3, "head": 22, "thighF": -6, "shinF": -22, "footF": -40,
              "thighB": 4, "shinB": -48, "footB": -30}
         p.update(arms or {"armUpperF": 165, "armLowerF": -10, "armHandF": 0, "armUpperB": 130, "armLowerB": 30, "armHandB": 10})
         return p
@@ -186,13 +191,13 @@ class Motions:
             st = merge(hit, thighB=-30, shinB=-20, thighF=22, shinF=-30, torso=jolt + 10, head=head_jolt - 8)
             st = R.grounded(st)
             x, y = st["hip.t"]
-            st["hip.t"] = (x - 0.16, y)
+            st["hip.t"] = (x - 0.16 * self.k, y)
             k.append(Key(0.36, st, "easeIn"))
-        mid = {"hip": 40, "hip.t": (-0.32, -0.32), "torso": 8, "head": 12, "thighF": 40, "shinF": -70, "thighB": 20, "shinB": -60,
+        mid = {"hip": 40, "hip.t": self.T(-0.32, -0.32), "torso": 8, "head": 12, "thighF": 40, "shinF": -70, "thighB": 20, "shinB": -60,
                "armUpperF": -90, "armLowerF": 30, "armUpperB": -100, "armLowerB": 40, "armHandF": 0, "armHandB": 0, "footF": 20, "footB": 20}
         k.append(Key(0.62 if stagger else 0.45, mid, "easeIn"))
         lie = self.lying_back()
-        bounce = merge(lie, hip=86, head=-20, hip__t=(-0.6, -0.69))
+        bounce = merge(lie, hip=86, head=-20, hip__t=self.T(-0.6, -0.69))
         t_land = 0.82 if stagger else 0.66
         k.append(Key(t_land, lie, "easeOut"))
         k.append(Key(t_land + 0.1, bounce, "easeInOut"))
@@ -206,14 +211,14 @@ class Motions:
         jolt = merge(ready, torso=-26, head=26, armUpperF=40, armUpperB=30, armLowerF=20)
         jolt = R.grounded(jolt)
         x, y = jolt["hip.t"]
-        jolt["hip.t"] = (x + 0.06, y)
+        jolt["hip.t"] = (x + 0.06 * self.k, y)
         k.append(Key(0.12, jolt, "easeIn"))
-        knees = {"hip": -10, "hip.t": (0.18, -0.42), "torso": -30, "head": 10, "thighF": 70, "shinF": -120, "footF": 40,
+        knees = {"hip": -10, "hip.t": self.T(0.18, -0.42), "torso": -30, "head": 10, "thighF": 70, "shinF": -120, "footF": 40,
                  "thighB": 50, "shinB": -110, "footB": 50, "armUpperF": 90, "armLowerF": 20, "armUpperB": 70, "armLowerB": 30}
         k.append(Key(0.45, knees, "easeIn"))
         lie = self.lying_front()
         k.append(Key(0.8, lie, "easeOut"))
-        k.append(Key(0.9, merge(lie, head=12, hip__t=(0.64, -0.72)), "easeInOut"))
+        k.append(Key(0.9, merge(lie, head=12, hip__t=self.T(0.64, -0.72)), "easeInOut"))
         k.append(Key(1.1, lie))
         self.add(name, k, duration=duration, events=[ev(0.8, "Sound", "BodyFall", 0.6)])
 
@@ -228,7 +233,7 @@ class Motions:
         kneel = R.grounded(kneel, flat=False)
         kneel["footF"], kneel["footB"] = 50, 80
         k.append(Key(0.55, kneel, "easeIn"))
-        tip = merge(kneel, hip=40, torso=20, head=-10, hip__t=(-0.2, -0.6))
+        tip = merge(kneel, hip=40, torso=20, head=-10, hip__t=self.T(-0.2, -0.6))
         k.append(Key(0.85, tip, "easeIn"))
         lie = self.lying_back()
         k.append(Key(1.05, lie, "easeOut"))
@@ -246,16 +251,16 @@ class Motions:
     def fall(self, name, ready, lie_for=0.6, duration=2.0):
         """Thrown off the feet by a slam: flies back, lands on the back, lies, gets up. The body slides until 0.8 s."""
         R = self.r
-        air = {"hip": 50, "hip.t": (-0.25, -0.05), "torso": 14, "head": 24, "thighF": 70, "shinF": -60, "thighB": 40, "shinB": -70,
+        air = {"hip": 50, "hip.t": self.T(-0.25, -0.05), "torso": 14, "head": 24, "thighF": 70, "shinF": -60, "thighB": 40, "shinB": -70,
                "footF": 20, "footB": 20, "armUpperF": -60, "armLowerF": 40, "armUpperB": -80, "armLowerB": 40}
         lie = self.lying_back()
         up1 = 0.55 + lie_for
-        sit = {"hip": 30, "hip.t": (-0.5, -0.67), "torso": -40, "head": 10, "thighF": 100, "shinF": -125, "thighB": 92, "shinB": -118,
+        sit = {"hip": 30, "hip.t": self.T(-0.5, -0.67), "torso": -40, "head": 10, "thighF": 100, "shinF": -125, "thighB": 92, "shinB": -118,
                "footF": -5, "footB": -4, "armUpperF": 30, "armLowerF": 50, "armUpperB": -40, "armLowerB": 10, "armHandB": -60}
         crouch = R.grounded({"hip": 0, "torso": -36, "head": 20, "thighF": 80, "shinF": -120, "thighB": 20, "shinB": -120,
                              "armUpperF": 40, "armLowerF": 60, "armUpperB": 30, "armLowerB": 30})
         k = [Key(0, ready, "easeOut"), Key(0.2, air, "easeIn"), Key(0.55, lie, "easeOut"),
-             Key(0.65, merge(lie, hip=86, hip__t=(-0.6, -0.68)), "easeInOut"), Key(0.75, lie, "linear"),
+             Key(0.65, merge(lie, hip=86, hip__t=self.T(-0.6, -0.68)), "easeInOut"), Key(0.75, lie, "linear"),
              Key(up1, merge(lie, head=-4), "easeInOut"), Key(up1 + 0.35, sit, "easeInOut"), Key(up1 + 0.7, crouch, "easeOut"),
              Key(duration, ready)]
         self.add(name, k, duration=duration, events=[ev(0.55, "Sound", "BodyFall", 0.6)])

@@ -57,6 +57,9 @@ internal sealed class SkeletonViewerController : Behaviour
 
     private bool _frozen;
 
+    /// <summary>Puts the chosen attachments back after each reset to the setup pose.</summary>
+    public Action<Skeleton>? Dress { get; set; }
+
     private string Current => _data == null || _data.Animations.Count == 0 ? "" : _data.Animations[_index].Name;
 
     protected override void Update()
@@ -102,7 +105,8 @@ internal sealed class SkeletonViewerController : Behaviour
     // Block poses play over a stand on track 1, as in battle.
     private static bool IsBlock(string name) => name.EndsWith("block", StringComparison.OrdinalIgnoreCase);
 
-    private static bool IsDeath(string name) => name.StartsWith("death", StringComparison.OrdinalIgnoreCase);
+    private static bool IsDeath(string name) =>
+        name.Contains("death", StringComparison.OrdinalIgnoreCase) || name.Contains("destroy", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The figure's plain stand: "stand", else the first whose name ends in "Stand".</summary>
     private string StandName
@@ -129,6 +133,7 @@ internal sealed class SkeletonViewerController : Behaviour
             var st = f.state!;
             st.ClearTracks();
             f.skeleton!.SetToSetupPose();
+            Dress?.Invoke(f.skeleton);
             if (IsBlock(name))
             {
                 st.SetAnimation(0, StandName, true);

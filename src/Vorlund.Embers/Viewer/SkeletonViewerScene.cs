@@ -37,12 +37,27 @@ public static class SkeletonViewerScene
         if (data != null)
         {
             var mix = new AnimationStateData(data) { DefaultMix = 0.15f };
-            figures.Add(Figure("Friend", data, mix, -1f, 1f, new Color(0.2f, 0.42f, 0.85f), new Color(0.95f, 0.82f, 0.3f), null));
-            figures.Add(Figure("Enemy", data, mix, 1f, -1f, new Color(0.78f, 0.18f, 0.16f), new Color(0.2f, 0.2f, 0.22f), "veteran"));
+            // Zoomed out, the figures stand further apart so big ones do not overlap.
+            float apart = MathF.Max(1f, 1f / ViewerWorldSystem.Zoom);
+            figures.Add(Figure("Friend", data, mix, -apart, 1f, new Color(0.2f, 0.42f, 0.85f), new Color(0.95f, 0.82f, 0.3f), null));
+            figures.Add(Figure("Enemy", data, mix, apart, -1f, new Color(0.78f, 0.18f, 0.16f), new Color(0.2f, 0.2f, 0.22f), "veteran"));
         }
         var controller = new GameObject("Viewer").AddComponent<SkeletonViewerController>();
+        controller.Dress = DressFromEnvironment;
         controller.Setup(data, figures);
         system.Controller = controller;
+    }
+
+    private static void DressFromEnvironment(Skeleton skeleton)
+    {
+        var slots = Environment.GetEnvironmentVariable(SlotsVariable);
+        if (string.IsNullOrWhiteSpace(slots)) return;
+        foreach (var pair in slots.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq <= 0) { Log.Warning($"{SlotsVariable}: '{pair}' is not slot=attachment; ignored."); continue; }
+            skeleton.SetAttachment(pair[..eq], pair[(eq + 1)..]);
+        }
     }
 
     private static SkeletonAnimation Figure(string name, SkeletonData data, AnimationStateData mix, float x, float facing, Color primary, Color secondary, string? skin)
@@ -55,16 +70,6 @@ public static class SkeletonViewerScene
         sa.primaryColor = primary;
         sa.secondaryColor = secondary;
         if (skin != null && data.FindSkin(skin) != null) sa.skeleton!.SetSkin(skin);
-        var slots = Environment.GetEnvironmentVariable(SlotsVariable);
-        if (!string.IsNullOrWhiteSpace(slots))
-        {
-            foreach (var pair in slots.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                int eq = pair.IndexOf('=');
-                if (eq <= 0) { Log.Warning($"{SlotsVariable}: '{pair}' is not slot=attachment; ignored."); continue; }
-                sa.skeleton!.SetAttachment(pair[..eq], pair[(eq + 1)..]);
-            }
-        }
         return sa;
     }
 }

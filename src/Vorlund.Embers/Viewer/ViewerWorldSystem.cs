@@ -19,9 +19,22 @@ internal sealed class ViewerWorldSystem : IEngineSystem
     public int Order => 100;
     public SkeletonViewerController? Controller { get; set; }
 
+    /// <summary>Scale of the view, from EMBERS_VIEWER_ZOOM (0.2 to 3; 1 when unset): big figures need less than 1.</summary>
+    public static float Zoom { get; } = ReadZoom();
+
+    private static float ReadZoom()
+    {
+        var text = Environment.GetEnvironmentVariable("EMBERS_VIEWER_ZOOM");
+        if (string.IsNullOrWhiteSpace(text)) return 1f;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)
+            && z >= 0.2f && z <= 3f) return z;
+        Log.Warning($"EMBERS_VIEWER_ZOOM '{text}' is not a number from 0.2 to 3; ignored.");
+        return 1f;
+    }
+
     public static WorldView ViewFor(IRenderer r) => new(
-        Matrix3x2.CreateScale(PixelsPerUnit, -PixelsPerUnit) * Matrix3x2.CreateTranslation(r.Width * 0.5f, r.Height - GroundFromBottom),
-        PixelsPerUnit, new Rect(0, 0, r.Width, r.Height));
+        Matrix3x2.CreateScale(PixelsPerUnit * Zoom, -PixelsPerUnit * Zoom) * Matrix3x2.CreateTranslation(r.Width * 0.5f, r.Height - GroundFromBottom),
+        PixelsPerUnit * Zoom, new Rect(0, 0, r.Width, r.Height));
 
     public void Render(IRenderer r)
     {

@@ -227,7 +227,55 @@ public sealed class UnitFigureContentTests
         public override string ToString() => Skeleton;
     }
 
-    public static readonly Prop[] Props = Array.Empty<Prop>();
+    public static readonly Prop[] Props =
+    {
+        new("Statue",
+            new[] { "Statue-Idle", "Statue-Hit", "Statue-Damage1", "Statue-Damage2", "Statue-Damage3", "Statue-Death" },
+            new[] { "root", "cracks", "crown", "bannerA" },
+            new[] { "cracks=crack1", "cracks=crack2", "cracks=crack3", "crown=crown1", "crown=crown2", "crown=crown3" }),
+        new("Barricade",
+            new[] { "Barricade-Idle", "Barricade-Hit", "Barricade-Destroy" },
+            new[] { "root", "damage" },
+            new[] { "damage=splinters", "damage=splintersMore" }),
+        new("Mine",
+            new[] { "Mine-Idle", "Mine-Hit", "Mine-Full", "Mine-Half", "Mine-Low", "Mine-Empty", "Mine-Rise" },
+            new[] { "root", "goldPile" },
+            new[] { "goldPile=goldFull", "goldPile=goldHalf", "goldPile=goldLow" }),
+    };
 
     public static IEnumerable<object[]> PropRows() => Props.Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(PropRows))]
+    public void StillFiguresDeclareWhatTheBattleShows(Prop p)
+    {
+        var d = SkeletonDataCache.LoadStrict("Skeletons/" + p.Skeleton);
+        foreach (var n in p.Animations) Anim(d, n);
+        foreach (var s in p.Slots) Assert.True(d.FindSlot(s) != null, $"{p.Skeleton} has no slot '{s}'");
+        foreach (var pair in p.Attachments)
+        {
+            int eq = pair.IndexOf('=');
+            Assert.True(new Skeleton(d).TrySetAttachment(pair[..eq], pair[(eq + 1)..], out var error), error);
+        }
+        foreach (var a in d.Animations) Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit" or "Mine");
+    }
+
+    [Fact]
+    public void StatueDamageStagesHoldMoreCracksAndItsFallLeavesRubble()
+    {
+        var d = SkeletonDataCache.LoadStrict("Skeletons/Statue");
+        string?[] shown = new string?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var sk = new Skeleton(d);
+            Anim(d, $"Statue-Damage{i + 1}").Apply(sk, 0.1f, true, 1f);
+            shown[i] = sk.FindSlot("cracks")!.Attachment?.Name;
+        }
+        Assert.Equal(new[] { "crack1", "crack2", "crack3" }, shown);
+        var end = new Skeleton(d);
+        Anim(d, "Statue-Death").Apply(end, 100f, false, 1f);
+        end.UpdateWorldTransform();
+        Assert.Equal("rubble", end.FindSlot("rubble")!.Attachment?.Name);
+        Assert.True(end.FindBone("head")!.WorldY < 1.5f, "the head has come down off the shoulders");
+    }
 }
