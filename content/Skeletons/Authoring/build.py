@@ -129,6 +129,61 @@ def build_miner():
     f.write(os.path.join(OUT, "Miner.json"), HEADER)
 
 
+def make_attack(M, name, steps, hit_at, duration, swoosh=None, sound_at=None, swoosh_name="swoosh"):
+    """An attack from (time, pose, curve) steps; the blow lands on one "Hit" at hit_at."""
+    keys = [Key(t, p, c) for t, p, c in steps]
+    ev_list = [ev(hit_at, "Hit")]
+    if sound_at is not None:
+        ev_list.append(ev(sound_at, "Sound", "Swoosh", 0.7))
+    slots = None
+    if swoosh:
+        slots = {"Swoosh": {"attachment": [{"time": 0, "name": None}, {"time": swoosh[0], "name": swoosh_name}, {"time": swoosh[1], "name": None}]}}
+    M.add(name, keys, duration=duration, events=ev_list, slots=slots)
+
+
+def shared_set(M, ready, cheer_up, cheer_low, select):
+    """Hit reactions, deaths, cheer, falls and the select answer that every two-legged fighter has."""
+    M.hit_set()
+    M.death_back("Death", ready)
+    M.death_crumple("Death2", ready)
+    M.death_back("Death-Headshot", ready, jolt=10, head_jolt=45, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward", ready)
+    M.death_back("Death-Headshot-Spear", ready, jolt=18, head_jolt=55, stagger=False, duration=1.2)
+    M.death_back("Death-Headshot-Vareruza-Spear", ready, jolt=24, head_jolt=60, stagger=False, duration=1.2)
+    M.death_front("Death-Headshot-Forward-Spear", ready)
+    M.cheer("Cheering", cheer_up, cheer_low)
+    M.fall("Fall", ready)
+    M.fall("Fall-Long", ready, lie_for=1.6, duration=3.0)
+    M.knockdown("Knockdown", ready)
+    sel = M.stand(select, torso=0, head=10)
+    M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+
+
+STEP_LEGS = {"thighF": 38, "shinF": -34, "thighB": -24, "shinB": -10}
+BACK_LEGS = {"thighF": 14, "shinF": -10, "thighB": -20, "shinB": -18}
+
+
+def chop(M, R, name, ready, duration=0.9, hit_at=0.43):
+    """Overhead chop: rises back, drops through the target, ends low."""
+    s = duration / 0.9
+    make_attack(M, name, [
+        (0.0, ready, "easeOut"),
+        (0.3 * s, R.grounded(merge(BACK_LEGS, arms(205, 42, 14, 120, 60), torso=12, head=10)), "easeIn"),
+        (hit_at - 0.01 * s, R.grounded(merge(STEP_LEGS, arms(92, 0, -82, 60, 40), torso=-20, head=-6)), "easeOut"),
+        (0.56 * s, R.grounded(merge(STEP_LEGS, arms(34, 8, -76, 20, 40), torso=-26, head=-10)), "easeInOut"),
+        (duration, ready, "linear")], hit_at, duration, swoosh=(0.34 * s, 0.5 * s), sound_at=0.32 * s)
+
+
+def rising_cut(M, R, name, ready, duration=0.85):
+    """Rising cut: drawn back low behind the hip, swept up across the front."""
+    make_attack(M, name, [
+        (0.0, ready, "easeOut"),
+        (0.28, R.grounded(merge(BACK_LEGS, arms(-55, 60, 40, 40, 60), torso=16, head=6)), "easeIn"),
+        (0.4, R.grounded(merge(STEP_LEGS, arms(88, 6, -92, -10, 40), torso=-14, head=-2)), "easeOut"),
+        (0.54, R.grounded(merge(STEP_LEGS, arms(150, 10, -110, -20, 40), torso=-6, head=4)), "easeInOut"),
+        (duration, ready, "linear")], 0.41, duration, swoosh=(0.32, 0.5), sound_at=0.3, swoosh_name="swooshWide")
+
+
 # ================================================================ swordsman
 
 def sword(length=0.78, blade="#dfe5ea", hilt="#c79a3a", width=0.075):
@@ -264,6 +319,102 @@ def build_swordsman():
     f.write(os.path.join(OUT, "Zarizezozo.json"), HEADER)
 
 
+# ================================================================ minion
+
+def build_minion():
+    """The caster's summoned imp: small, hunched, hooded in its side's colour, fighting with claws."""
+    f = Figure("Minion")
+    R = Rig(hip=0.6, thigh=0.29, shin=0.27, foot=0.08, torso=0.4, neck=0.42, upper=0.21, lower=0.19, hand=0.06)
+    R.build_bones(f)
+    look = Look(trousers="#5d6b4c", trousers_back="#4a573c", boots="#3b4430", boots_back="#2f3626", skin="#8ea872",
+                skin_back="#758d5c", scale=0.74)
+    claws = {"claws": poly([(0.0, 0.02), (0.2, 0.0), (0.3, -0.06), (0.16, -0.09), (0.0, -0.06)], "#e9e2cf"),
+             "claws2": poly([(0.0, 0.03), (0.26, 0.01), (0.38, -0.07), (0.2, -0.11), (0.0, -0.07)], "#f4efe2")}
+    hood = {"hood": poly([(-0.2, -0.02), (-0.2, 0.22), (-0.08, 0.34), (0.08, 0.33), (0.17, 0.22), (0.12, 0.16), (-0.06, 0.0)][:6], "#ffffff", team="primary")}
+    glow = {"glow": circle(0.1, 0.1, 0.03, "#ffffff", team="secondary", line=0)}
+    s = 0.74
+    body_slots(
+        f, R, look,
+        torso_shape=poly([(-0.17, -0.08), (0.14, -0.08), (0.17, 0.2), (0.1, 0.42), (-0.12, 0.44), (-0.18, 0.22)], "#ffffff", team="primary"),
+        belt_shape=poly([(-0.17, -0.05), (0.15, -0.05), (0.155, 0.02), (-0.175, 0.02)], "#3a2a20", line=0.016),
+        head_extra=[("glow", glow)],
+        helm=("hood", hood),
+        weapon=("claws", claws),
+        swoosh={"swoosh": outline([(0.4 * math.cos(math.radians(a)), 0.4 * math.sin(math.radians(a))) for a in range(0, 80, 12)], 0.08, "#ffffff55")},
+    )
+    common_events(f)
+    M = Motions(f, R, None)
+    guard = arms(40, 70, -10, 30, 70)
+    ready = M.stand(guard, torso=-16, head=14)
+    M.run("Minion-Run", arms(-20, 80, -10, 50, 70), arms(50, 70, -10, -30, 80), lean=-24, duration=0.6)
+    M.breathe("Minion-Stand", guard, arms(44, 74, -10, 34, 74), duration=1.4, torso=-16)
+    M.add("Minion-Idle", [Key(0, ready), Key(0.4, M.stand(arms(120, 90, 0, 30, 70), torso=-6, head=24)),
+                          Key(0.9, M.stand(arms(110, 100, 10, 30, 70), torso=-8, head=-4)), Key(1.4, ready)])
+    make_attack(M, "Minion-Attack1", [
+        (0.0, ready, "easeOut"),
+        (0.22, R.grounded(merge(BACK_LEGS, arms(170, 40, 20, 90, 60), torso=-4, head=18)), "easeIn"),
+        (0.32, R.grounded(merge(STEP_LEGS, arms(60, 10, -60, -20, 40), torso=-30, head=8)), "easeOut"),
+        (0.7, ready, "linear")], 0.32, 0.7, swoosh=(0.25, 0.38), sound_at=0.22)
+    make_attack(M, "Minion-Attack2", [
+        (0.0, ready, "easeOut"),
+        (0.2, R.grounded(merge(BACK_LEGS, arms(-20, 100, -40, -30, 100), torso=-10, head=20)), "easeIn"),
+        (0.3, R.grounded(merge({"thighF": 50, "shinF": -44, "thighB": -34, "shinB": -6}, arms(90, 0, -80, 80, 10), torso=-34, head=24)), "easeOut"),
+        (0.65, ready, "linear")], 0.3, 0.65, sound_at=0.2)
+    shared_set(M, ready, arms(120, 60, 0, 170, 20), arms(90, 70, 0, 110, 40), arms(150, 20, 0, 30, 70))
+    f.write(os.path.join(OUT, "Minion.json"), HEADER)
+
+
+# ================================================================ king
+
+def build_king():
+    """The side's king: robed and crowned, a cape behind, fighting with a broad sword."""
+    f = Figure("King")
+    R = Rig(hip=0.95, thigh=0.45, shin=0.44, torso=0.58, neck=0.63, upper=0.29, lower=0.26)
+    R.build_bones(f)
+    look = Look(trousers="#3c3350", trousers_back="#2f2840", boots="#2a2022", boots_back="#201819", scale=1.05)
+    blade, guard, pommel = sword(0.86, "#e6ebef", "#d4a72c", 0.09)
+    blade2, _, _ = sword(0.96, "#f3f6f8", "#d4a72c", 0.1)
+    crown = {"crown": poly([(-0.2, 0.3), (0.22, 0.3), (0.27, 0.5), (0.0, 0.56), (-0.25, 0.5)], "#f2c232"),
+             "crown2": poly([(-0.21, 0.3), (0.23, 0.3), (0.3, 0.56), (0.0, 0.64), (-0.28, 0.56)], "#f7d04a")}
+    gems = {"gems": circle(0.02, 0.4, 0.045, "#ffffff", team="secondary", line=0.016)}
+    beard = {"beard": poly([(-0.04, 0.06), (0.22, 0.02), (0.2, -0.12), (0.06, -0.22), (-0.06, -0.08)], "#ece6da", line=0.016)}
+    hair = {"hair": poly([(-0.22, 0.0), (-0.21, 0.24), (-0.1, 0.3), (-0.02, 0.2), (-0.08, 0.0)], "#ece6da", line=0.016)}
+    cape = ("cape", "torso", {"cape": poly([(-0.1, 0.58), (0.08, 0.56), (-0.12, -0.55), (-0.42, -0.5), (-0.34, 0.3)], "#ffffff", team="primary")}, "cape")
+    body_slots(
+        f, R, look,
+        torso_shape=tunic(1.05, team="primary"),
+        belt_shape=poly([(-0.215, -0.04), (0.205, -0.04), (0.21, 0.06), (-0.22, 0.06)], "#d4a72c", line=0.018),
+        behind_torso=[cape],
+        head_extra=[("hair", hair), ("beard", beard)],
+        helm=("crown", crown),
+        weapon=("sword", {"sword": blade, "sword2": blade2}),
+        front_hand_extra=[("guard", {"guard": guard}), ("pommel", {"pommel": pommel})],
+        swoosh=swoosh_trail(0.78),
+    )
+    idx = [s["name"] for s in f.slots].index("helm") + 1
+    f.slots.insert(idx, {"name": "gems", "bone": "head", "attachment": "gems"})
+    f.skins["default"]["gems"] = gems
+    # A robe skirt over the hips, a shade darker than the tunic.
+    idx = [s["name"] for s in f.slots].index("belt")
+    f.slots.insert(idx, {"name": "robe", "bone": "hip", "attachment": "robe"})
+    f.skins["default"]["robe"] = {"robe": poly([(-0.23, 0.06), (0.22, 0.06), (0.27, -0.36), (-0.27, -0.36)], "#8c8c8c", team="primary")}
+    common_events(f)
+    M = Motions(f, R, None)
+    guard_a = arms(20, 70, -20, -6, 22)
+    ready = M.stand(guard_a, torso=-2, head=6)
+    M.run("King-Run", arms(0, 90, -18, 30, 60), arms(26, 82, -28, -24, 66), lean=-10, duration=0.9)
+    M.breathe("King-Stand", guard_a, arms(18, 72, -18, -4, 24), duration=2.4, torso=-2)
+    block = arms(58, 66, -28, 46, 84, 0)
+    bk = merge(block, torso=4, head=-6)
+    f.animations["King-Block"] = build_animation([Key(0, bk), Key(0.5, merge(bk, armUpperF=60)), Key(1.0, bk)])
+    M.add("King-Idle", [Key(0, ready), Key(0.6, M.stand(arms(20, 70, -20, 60, 120, 0), torso=4, head=14)),
+                        Key(1.6, M.stand(arms(20, 70, -20, 60, 120, 0), torso=6, head=18)), Key(2.4, ready)])
+    chop(M, R, "King-Attack1", ready, duration=1.0, hit_at=0.48)
+    rising_cut(M, R, "King-Attack2", ready)
+    shared_set(M, ready, arms(150, 30, -40, 160, 30), arms(100, 60, -30, 90, 40), arms(165, 10, -20, -10, 20))
+    f.write(os.path.join(OUT, "King.json"), HEADER)
+
+
 def build_props():
     import props
     props.build_statue(os.path.join(OUT, "Statue.json"), HEADER)
@@ -272,6 +423,6 @@ def build_props():
 
 
 if __name__ == "__main__":
-    builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Props": build_props}
+    builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Minion": build_minion, "King": build_king, "Props": build_props}
     for w in sys.argv[1:] or list(builders):
         builders[w]()
