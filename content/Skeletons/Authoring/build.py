@@ -69,6 +69,7 @@ def build_miner():
     f.event("Mine")
 
     M = Motions(f, R, None)
+    M.daze_hand = -40
     rest = arms(-22, 112, 58, 8, 24)            # pick on the shoulder
     ready = M.stand(rest)
     low = arms(38, 22, 12, 30, 40, -10)          # both hands on the haft, head low in front
@@ -201,7 +202,7 @@ def build_swordsman():
     blade, guard, pommel = sword()
     blade2, guard2, pommel2 = sword(0.9, "#eef3f7", "#8c2f2f", 0.085)
     helm = {"helm": poly([(-0.21, 0.1), (-0.2, 0.3), (-0.08, 0.39), (0.08, 0.39), (0.19, 0.31), (0.23, 0.2), (0.2, 0.17)], "#9aa3ab"),
-            "helm2": poly([(-0.1, 0.02), (-0.22, 0.08), (-0.2, 0.31), (-0.08, 0.41), (0.09, 0.41), (0.2, 0.31), (0.23, 0.18), (0.23, 0.12)], "#b4bcc4")}
+            "helm2": poly([(-0.22, 0.09), (-0.21, 0.32), (-0.07, 0.43), (0.0, 0.5), (0.08, 0.43), (0.2, 0.33), (0.24, 0.2), (0.2, 0.16)], "#b4bcc4")}
     crest = {"crest": poly([(-0.2, 0.3), (-0.1, 0.47), (0.04, 0.5), (0.1, 0.4), (0.02, 0.36)], "#ffffff", team="secondary", line=0.018),
              "crest2": poly([(-0.22, 0.3), (-0.1, 0.5), (0.08, 0.5), (0.0, 0.38)], "#ffffff", team="secondary", line=0.018)}
     hair = {"hair": poly([(-0.2, 0.08), (-0.17, 0.3), (-0.02, 0.37), (0.14, 0.32), (0.21, 0.22)], "#3b2618", line=0.018)}
@@ -224,6 +225,7 @@ def build_swordsman():
     common_events(f)
 
     M = Motions(f, R, None)
+    M.daze_hand = -80
     guard_a = arms(24, 72, -22, -8, 24)          # sword up before the face
     ready = M.stand(guard_a)
     M.run("Zarizezozo-Run", arms(-2, 92, -18, 36, 60), arms(30, 84, -30, -30, 70), lean=-15)
@@ -400,6 +402,7 @@ def build_king():
     f.skins["default"]["robe"] = {"robe": poly([(-0.23, 0.06), (0.22, 0.06), (0.27, -0.36), (-0.27, -0.36)], "#8c8c8c", team="primary")}
     common_events(f)
     M = Motions(f, R, None)
+    M.daze_hand = -80
     guard_a = arms(20, 70, -20, -6, 22)
     ready = M.stand(guard_a, torso=-2, head=6)
     M.run("King-Run", arms(0, 90, -18, 30, 60), arms(26, 82, -28, -24, 66), lean=-10, duration=0.9)

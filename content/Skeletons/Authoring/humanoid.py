@@ -87,6 +87,8 @@ class Motions:
     def __init__(self, fig, rig, arms):
         self.f, self.r, self.arms = fig, rig, arms
         self.k = rig.hip / 0.92
+        # Where the weapon hand turns while dazed; None keeps the stand's grip.
+        self.daze_hand = None
 
     def T(self, x, y):
         """A hip offset authored for the full-size rig, scaled to this one."""
@@ -233,7 +235,7 @@ class Motions:
         kneel = R.grounded(kneel, flat=False)
         kneel["footF"], kneel["footB"] = 50, 80
         k.append(Key(0.55, kneel, "easeIn"))
-        tip = merge(kneel, hip=40, torso=20, head=-10, hip__t=self.T(-0.2, -0.6))
+        tip = merge(kneel, hip=40, torso=20, head=-10, thighB=10, shinB=-140, hip__t=self.T(-0.26, -0.5))
         k.append(Key(0.85, tip, "easeIn"))
         lie = self.lying_back()
         k.append(Key(1.05, lie, "easeOut"))
@@ -270,6 +272,8 @@ class Motions:
         R = self.r
         daze = R.grounded({"torso": 12, "head": -28, "thighF": 30, "shinF": -50, "thighB": 6, "shinB": -44,
                            "armUpperF": 10, "armLowerF": 20, "armUpperB": 120, "armLowerB": 120, "armHandB": 0})
+        if self.daze_hand is not None:
+            daze["armHandF"] = self.daze_hand
         sway = merge(daze, torso=-8, head=-12)
         sway = R.grounded(sway)
         k = [Key(0, ready, "easeOut"), Key(0.18, daze, "easeInOut"), Key(0.55, sway, "easeInOut"),
