@@ -240,6 +240,11 @@ def build_swordsman():
     bk = merge(block, torso=4, head=-6)
     bk2 = merge(block, torso=5, head=-6, armUpperF=60, armLowerF=64)
     f.animations["Zarizezozo-Block"] = build_animation([Key(0, bk), Key(0.5, bk2), Key(1.0, bk)])
+    # Further columns of a formation raise their guard a little differently, so a line does not move as one.
+    hi = merge(arms(100, 40, -10, 70, 60, 0), torso=6, head=-8)
+    f.animations["Zarizezozo-Block2"] = build_animation([Key(0, hi), Key(0.6, merge(hi, armUpperF=104)), Key(1.2, hi)])
+    low = merge(arms(40, 80, -40, 30, 90, 0), torso=2, head=-4)
+    f.animations["Zarizezozo-Block3"] = build_animation([Key(0, low), Key(0.45, merge(low, armUpperF=43)), Key(0.9, low)])
 
     def attack(name, steps, hit_at, duration, swoosh=None, sound_at=None, swoosh_name="swoosh"):
         keys = [Key(t, p, c) for t, p, c in steps]

@@ -28,7 +28,8 @@ def body_slots(f, rig, look, torso_shape, belt_shape=None, back_hand=None, behin
                weapon=None, swoosh=None, front_hand_extra=()):
     """Adds the figure's slots back to front. `helm` and `weapon` are (setup name, {name: shape}) pairs."""
     s = look.scale
-    f.slot("root", "root")
+    f.slot("root", "root", star_marks(s), "")
+    f.slots[-1].pop("attachment", None)
     f.slot("shadow", "root", {"shadow": poly(ellipse(0, 0, 0.45 * s, 0.07 * s, 12), "#00000040", line=0)})
     tw, sw = 0.21 * s, 0.16 * s
     f.slot("legBackUpper", "thighB", {"thigh": capsule((0, 0), (0, -rig.thigh), tw, tw * 0.8, look.trousers_back)})
@@ -66,6 +67,17 @@ def body_slots(f, rig, look, torso_shape, belt_shape=None, back_hand=None, behin
     if swoosh:
         # The trail shows only while a blow travels.
         f.slots[-1].pop("attachment", None)
+
+
+def star_marks(s=1.0):
+    """The selection star under the feet, laid flat on the ground: gold for the player's side, red for the enemy's."""
+    pts = []
+    for i in range(10):
+        a = math.radians(90 + 36 * i)
+        r = (0.5 if i % 2 == 0 else 0.24) * s
+        pts.append((r * math.cos(a), 0.28 * r * math.sin(a)))
+    return {"Starwdropshadow": outline(pts, 0.05 * s, "#ffd84a", closed=True),
+            "StarEnemy": outline(pts, 0.05 * s, "#e8483a", closed=True)}
 
 
 def tunic(s=1.0, team="primary", color="#ffffff", flare=0.0):
