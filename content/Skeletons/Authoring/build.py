@@ -299,10 +299,10 @@ def build_swordsman():
     spring = R.grounded(merge({"thighF": 20, "shinF": -30, "thighB": -30, "shinB": -40}, arms(200, 30, 10, -50, 40), torso=-6, head=10), lift=0.3)
     apex = R.grounded(merge({"thighF": 70, "shinF": -100, "thighB": 30, "shinB": -110}, arms(185, 30, 10, 60, 40), torso=8, head=8), lift=0.75)
     drop = R.grounded(merge({"thighF": 50, "shinF": -60, "thighB": 0, "shinB": -60}, arms(110, 0, -70, 70, 30), torso=-16, head=0), lift=0.3)
-    land = R.grounded(merge({"thighF": 70, "shinF": -110, "thighB": -10, "shinB": -100}, arms(50, 0, -80, 30, 30), torso=-34, head=-8))
+    land = R.grounded(merge({"thighF": 70, "shinF": -110, "thighB": -10, "shinB": -100}, arms(74, 0, -66, 30, 30), torso=-30, head=-8))
     attack("Zarizezozo-JumpAttack", [
         (0.0, ready, "easeOut"), (0.2, crouch, "easeOut"), (0.34, spring, "easeOut"), (0.5, apex, "easeIn"),
-        (0.6, drop, "easeIn"), (0.66, land, "easeOut"), (0.8, merge(land, torso=-30), "easeInOut"), (1.15, ready, "linear")],
+        (0.6, drop, "easeIn"), (0.66, land, "easeOut"), (0.8, merge(land, torso=-28), "easeInOut"), (1.15, ready, "linear")],
         0.66, 1.15, swoosh=(0.56, 0.72), sound_at=0.56)
 
     brag = M.stand(arms(100, 40, -60, 20, 60), torso=-2, head=-10)

@@ -23,7 +23,9 @@ public sealed class UnitFigureContentTests
         string[] Blocks,
         string[] Deaths,
         string[] ForwardDeaths,
-        string[] Other)
+        string[] Other,
+        // how far along the weapon hand the weapon strikes
+        float Reach = 0.7f)
     {
         public override string ToString() => Skeleton;
     }
@@ -70,7 +72,7 @@ public sealed class UnitFigureContentTests
             Array.Empty<string>(),
             Array.Empty<string>(),
             BackDeaths, FrontDeaths,
-            Hits.Concat(Fighting).ToArray()),
+            Hits.Concat(Fighting).ToArray(), 0.3f),
         new("King",
             new[] { "root", "weapon", "helm", "Swoosh" },
             new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=sword", "weapon=sword2", "helm=crown", "helm=crown2" },
@@ -153,6 +155,41 @@ public sealed class UnitFigureContentTests
                 Assert.InRange(e.Float, 0.05f, 1.5f);
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void TheWeaponIsAtTheTargetWhenTheEventFires(Kind k)
+    {
+        var d = Load(k);
+        foreach (var n in k.Attacks.Concat(k.Mines))
+        {
+            var a = Anim(d, n);
+            var e = a.Events.First(x => x.Name is "Hit" or "hit" or "Mine");
+            var at = Strike(d, a, e.Time, k.Reach);
+            float reachBefore = float.MaxValue, reachMost = float.MinValue;
+            for (int i = 0; i <= 40; i++)
+            {
+                float t = a.Duration * i / 40f;
+                float x = Strike(d, a, t, k.Reach).X;
+                reachMost = Math.Max(reachMost, x);
+                if (t < e.Time) reachBefore = Math.Min(reachBefore, x);
+            }
+            // The weapon is out in front at the event and has travelled to get there; a blow lands near its
+            // furthest reach, a pick at the bottom of its arc.
+            Assert.True(at.X > 0.5f, $"{n}: weapon at x {at.X:0.00} when {e.Name} fires");
+            if (e.Name != "Mine") Assert.True(at.X > reachMost - 0.3f, $"{n}: {e.Name} fires at x {at.X:0.00}, the swing reaches {reachMost:0.00}");
+            Assert.True(at.X - reachBefore > 0.3f, $"{n}: the weapon travels only {at.X - reachBefore:0.00} before the blow");
+            if (e.Name == "Mine") Assert.True(at.Y < 0.45f, $"{n}: the pick strikes at height {at.Y:0.00}, above the gold");
+        }
+    }
+
+    private static System.Numerics.Vector2 Strike(SkeletonData d, SkeletalAnimation a, float t, float reach)
+    {
+        var sk = new Skeleton(d);
+        a.Apply(sk, t, false, 1f);
+        sk.UpdateWorldTransform();
+        return sk.FindBone("armHandF")!.LocalToWorld(new System.Numerics.Vector2(reach, -0.02f));
     }
 
     [Theory]
