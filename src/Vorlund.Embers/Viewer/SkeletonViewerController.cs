@@ -103,7 +103,9 @@ internal sealed class SkeletonViewerController : Behaviour
     private static bool IsHit(string name) => name.StartsWith("hit", StringComparison.OrdinalIgnoreCase);
 
     // Block poses play over a stand on track 1, as in battle.
-    private static bool IsBlock(string name) => name.TrimEnd("0123456789".ToCharArray()).EndsWith("block", StringComparison.OrdinalIgnoreCase);
+    private static readonly char[] Digits = "0123456789".ToCharArray();
+
+    private static bool IsBlock(string name) => name.TrimEnd(Digits).EndsWith("block", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsDeath(string name) =>
         name.Contains("death", StringComparison.OrdinalIgnoreCase) || name.Contains("destroy", StringComparison.OrdinalIgnoreCase);
