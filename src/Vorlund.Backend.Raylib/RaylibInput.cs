@@ -15,12 +15,16 @@ public sealed class RaylibInput : IInputSource
         var pairs = RaylibKeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
-            if (Raylib_cs.Raylib.IsKeyDown(pairs[i].raylib)) state.KeysDown.Add(pairs[i].key);
+            // A tap pressed and released between two polls still counts as held for this frame,
+            // so its release is seen on the next one and no quick press is lost.
+            var k = pairs[i].raylib;
+            if (Raylib_cs.Raylib.IsKeyDown(k) || Raylib_cs.Raylib.IsKeyPressed(k)) state.KeysDown.Add(pairs[i].key);
         }
         state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
         for (int i = 0; i < s_buttons.Length && i < InputState.MouseButtonCount; i++)
         {
-            state.MouseButtons[i] = Raylib_cs.Raylib.IsMouseButtonDown(s_buttons[i]);
+            var b = s_buttons[i];
+            state.MouseButtons[i] = Raylib_cs.Raylib.IsMouseButtonDown(b) || Raylib_cs.Raylib.IsMouseButtonPressed(b);
         }
         state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
         state.TypedCharacters.Clear();

@@ -1,5 +1,11 @@
 using Vorlund.Backend.Raylib;
+using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Settings;
+using Vorlund.Engine.Threading;
+using Vorlund.Engine.UI;
+using Vorlund.Game;
+using Vorlund.Platform;
 using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
@@ -11,8 +17,7 @@ public static class Program
     {
         try
         {
-            return Run(LaunchOptions.Parse(args, Environment.GetEnvironmentVariable,
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)));
+            return Run(LaunchOptions.Parse(args));
         }
         catch (Exception e)
         {
@@ -23,19 +28,20 @@ public static class Program
 
     private static int Run(LaunchOptions options)
     {
-        if (options.LogEnabled is { } logOn) Log.Enabled = logOn;
+        // Folders and switches: environment, then settings.json in the data folder, then safe defaults.
+        var settings = EngineSettings.Current;
+        Log.Enabled = settings.LogEnabled;
         foreach (var p in options.Problems) Log.Warning(p);
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        options.CheckDataFolder();
 
         IAudioDevice? audio = null;
         using var host = RaylibHost.Open(new RaylibHostOptions
         {
-            ScreenshotFolder = options.ScreenshotFolder,
+            ScreenshotFolder = Path.Combine(settings.DataFolder, "Screenshots"),
             // The device falls back to silence by itself when the machine has no sound output.
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
@@ -44,6 +50,10 @@ public static class Program
 
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, host.Input);
         AudioSystem.Install(runtime, audio);
+        UiSystems.Install(runtime);
+        MainThread.Install(runtime);
+        LocalServices.Install(settings);
+        VorlundAnalytics.Init();
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
@@ -51,13 +61,14 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        var first = options.Scene ?? SceneCatalog.FirstScene;
+        // A level on the command line opens the battle on it, standing in for the level-test slot.
+        if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
+        var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);
         if (!SceneManager.LoadScene(first))
         {
             Log.Warning($"Opening '{SceneCatalog.FirstScene}' instead.");
             SceneManager.LoadScene(SceneCatalog.FirstScene);
         }
-        if (options.Level != null) Log.Info($"Level '{options.Level}' asked for; battles are not in this build yet.");
 
         return host.Run(runtime, options.Frames, options.ScreenshotPath);
     }

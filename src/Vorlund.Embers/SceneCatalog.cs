@@ -17,5 +17,6 @@ public static class SceneCatalog
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
         Demo.UiDemoScene.Register();
         Viewer.SkeletonViewerScene.Register();
+        Vorlund.Game.GameScene.Register();
     }
 }

@@ -31,6 +31,10 @@ public class SkeletonBenchmarks
     private readonly SkeletonRenderer _renderer = new();
     private readonly NullRenderer _canvas = new();
     private int _frame;
+
+    /// <summary>With false, the frame stops after posing: the share of drawing shows as the difference.</summary>
+    [Params(true, false)]
+    public bool Draw { get; set; } = true;
     private int _hits;
 
     [GlobalSetup]
@@ -52,7 +56,7 @@ public class SkeletonBenchmarks
         for (int f = 0; f < 600; f++) Frame();
     }
 
-    [Benchmark(Description = "300 skeletons: update, pose and draw")]
+    [Benchmark(Description = "300 skeletons per frame")]
     public int Frame()
     {
         int frame = _frame++;
@@ -76,10 +80,10 @@ public class SkeletonBenchmarks
             if (hit != null && !hit.isEmptyAnimation) hit.alpha = 0.9f * MathF.Pow(1f - Math.Clamp(hit.trackTime, 0f, 1f), 5f);
             st.Update(Dt);
             var sk = _skeletons[i];
-            sk.SetBonesToSetupPose();
+            sk.SetPoseToSetup();
             st.Apply(sk);
             sk.UpdateWorldTransform();
-            _renderer.Draw(_canvas, sk, _placement[i]);
+            if (Draw) _renderer.Draw(_canvas, sk, _placement[i]);
         }
         return _canvas.Calls;
     }

@@ -16,6 +16,41 @@ def arms(uf, lf, hf, ub, lb, hb=0):
     return {"armUpperF": uf, "armLowerF": lf, "armHandF": hf, "armUpperB": ub, "armLowerB": lb, "armHandB": hb}
 
 
+def retimed(anim, duration, anchor=None):
+    """A copy of a built animation stretched to `duration`; `anchor` (from, to) pins one moment, such as the
+    blow, so the parts before and after it stretch separately."""
+    import copy
+    a = copy.deepcopy(anim)
+    src = anim.get("duration") or max(k["time"] for b in anim["bones"].values() for tl in b.values() for k in tl)
+    def f(t):
+        if anchor is None:
+            return t * duration / src
+        s0, d0 = anchor
+        return t * d0 / s0 if t <= s0 else d0 + (t - s0) * (duration - d0) / (src - s0)
+    for b in a["bones"].values():
+        for tl in b.values():
+            for k in tl:
+                k["time"] = r3(f(k["time"]))
+    for sl in a.get("slots", {}).values():
+        for tl in sl.values():
+            for k in tl:
+                k["time"] = r3(f(k["time"]))
+    for e in a.get("events", []):
+        e["time"] = r3(f(e["time"]))
+    a["duration"] = r3(duration)
+    return a
+
+
+def template_names(f, table, weapon=None):
+    """The plain names the unit templates use until they name the full sets: each a retimed copy.
+    table: alias -> (source, duration, anchor or None)."""
+    for alias, (src, duration, anchor) in table.items():
+        f.animations[alias] = retimed(f.animations[src], duration, anchor)
+    if weapon:
+        alias, src = weapon
+        f.skins["default"]["weapon"][alias] = f.skins["default"]["weapon"][src]
+
+
 def common_events(f):
     f.event("Hit")
     f.event("Sound", string="", float=1)
@@ -127,6 +162,11 @@ def build_miner():
     M.knockdown("Knockdown", ready)
     sel = M.stand(arms(150, 30, 0, 10, 20), torso=0, head=10)
     M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+    template_names(f, {
+        "Stand": ("Miner-Stand", 1.2, None), "Run": ("Miner-Run", 0.6, None), "Mine": ("Miner-Mine", 0.8, (0.56, 0.45)),
+        "Attack": ("Miner-Attack", 0.6, (0.44, 0.33)),
+        "HitFront": ("Hit-Front-Mid-Small", 0.3, None), "HitBack": ("Hit-Back-Mid-Small", 0.3, None),
+    }, weapon=("pick", "pickaxe"))
     f.write(os.path.join(OUT, "Miner.json"), HEADER)
 
 
@@ -323,6 +363,11 @@ def build_swordsman():
     M.knockdown("Knockdown", ready)
     sel = M.stand(arms(160, 10, -20, -10, 20), torso=0, head=10)
     M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+    template_names(f, {
+        "Stand": ("Zarizezozo-Stand", 1.2, None), "Run": ("Zarizezozo-Run", 0.6, None),
+        "Attack": ("Zarizezozo-Attack1", 0.6, (0.43, 0.33)), "Block": ("Zarizezozo-Block", 0.5, None),
+        "HitFront": ("Hit-Front-Mid-Small", 0.3, None), "HitBack": ("Hit-Back-Mid-Small", 0.3, None),
+    }, weapon=("blade", "sword"))
     f.write(os.path.join(OUT, "Zarizezozo.json"), HEADER)
 
 

@@ -216,7 +216,7 @@ class Motions:
         k.append(Key(t_land, lie, "easeOut"))
         k.append(Key(t_land + 0.1, bounce, "easeInOut"))
         k.append(Key(t_land + 0.3, lie))
-        self.add(name, k, duration=duration, events=[ev(t_land, "Sound", "BodyFall", 0.6)])
+        self.add(name, k, duration=duration, events=[ev(t_land, "Sound", "ImpactGeneric", 0.4)])
 
     def death_front(self, name, ready, duration=1.4):
         """Pitches forward onto the face: the blow came from behind."""
@@ -234,7 +234,7 @@ class Motions:
         k.append(Key(0.8, lie, "easeOut"))
         k.append(Key(0.9, merge(lie, head=12, hip__t=self.T(0.64, -0.72)), "easeInOut"))
         k.append(Key(1.1, lie))
-        self.add(name, k, duration=duration, events=[ev(0.8, "Sound", "BodyFall", 0.6)])
+        self.add(name, k, duration=duration, events=[ev(0.8, "Sound", "ImpactGeneric", 0.4)])
 
     def death_crumple(self, name, ready, duration=1.6):
         """Knees give, sinks and rolls onto the back."""
@@ -252,7 +252,7 @@ class Motions:
         lie = self.lying_back()
         k.append(Key(1.05, lie, "easeOut"))
         k.append(Key(1.25, merge(lie, head=-6)))
-        self.add(name, k, duration=duration, events=[ev(1.05, "Sound", "BodyFall", 0.5)])
+        self.add(name, k, duration=duration, events=[ev(1.05, "Sound", "ImpactGeneric", 0.35)])
 
     def cheer(self, name, arms_up, arms_low, duration=1.0):
         R = self.r
@@ -277,7 +277,7 @@ class Motions:
              Key(0.65, merge(lie, hip=86, hip__t=self.T(-0.6, -0.68)), "easeInOut"), Key(0.75, lie, "linear"),
              Key(up1, merge(lie, head=-4), "easeInOut"), Key(up1 + 0.35, sit, "easeInOut"), Key(up1 + 0.7, crouch, "easeOut"),
              Key(duration, ready)]
-        self.add(name, k, duration=duration, events=[ev(0.55, "Sound", "BodyFall", 0.6)])
+        self.add(name, k, duration=duration, events=[ev(0.55, "Sound", "ImpactGeneric", 0.4)])
 
     def knockdown(self, name, ready, duration=1.6):
         """Stunned on the feet: knees buckle, the head swims, then the figure steadies."""

@@ -163,8 +163,7 @@ def build_barricade(path, header):
         dk += [Key(0.2, {f"stake{i}": 0, f"stake{i}.t": (0, 0)}, "easeIn"), Key(0.65, {f"stake{i}": ang, f"stake{i}.t": (dx, -0.1)}, "easeOut"),
                Key(0.8, {f"stake{i}": ang * 0.92, f"stake{i}.t": (dx, -0.1)})]
     f.animations["Barricade-Destroy"] = build_animation(dk, duration=1.0, slots={"log": {"attachment": [{"time": 0.3, "name": None}]},
-                                                                                   "rope": {"attachment": [{"time": 0.2, "name": None}]}},
-                                                        events=[ev(0, "Sound", "BarricadeDestroy", 1.0)])
+                                                                                   "rope": {"attachment": [{"time": 0.2, "name": None}]}})
     f.write(path, header)
 
 

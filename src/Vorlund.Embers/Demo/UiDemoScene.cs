@@ -97,7 +97,14 @@ public static class UiDemoScene
         ring.raycastTarget = false;
         var ringText = UiFactory.CreateText("TimerText", ringBack.transform, "0%", 24, new Vector2(120, 40));
         ringText.color = Ink;
-        Tween.To(0f, 1f, 3f, v => { ring.fillAmount = v; ringText.text = $"{(int)(v * 100)}%"; }).SetLoops(-1);
+        int shownPercent = 0;
+        Tween.To(0f, 1f, 3f, v =>
+        {
+            ring.fillAmount = v;
+            // The label changes a hundred times a cycle, not every frame.
+            int pct = (int)(v * 100);
+            if (pct != shownPercent) { shownPercent = pct; ringText.text = $"{pct}%"; }
+        }).SetLoops(-1);
 
         // Scroll row of cards.
         var scroll = UiFactory.CreateScrollView("CardRow", root, new Vector2(1100, 150), new Color(1, 1, 1, 0.06f), horizontal: true, vertical: false);
@@ -132,7 +139,7 @@ public static class UiDemoScene
     private static readonly VectorSprite CardSprite = new VectorSprite("card")
         .AddRect(0, 0, 1, 1, new Color(0.85f, 0.85f, 0.85f))
         .AddRect(0.06f, 0.3f, 0.94f, 0.95f, Color.White)
-        .AddCircle(0.5f, 0.62f, 0.22f, new Color(1, 1, 1, 0.9f) * new Color(0.3f, 0.3f, 0.3f))
+        .AddCircle(0.5f, 0.62f, 0.22f, new Color(1, 1, 1, 0.55f))
         .AddPolygon(new Color(1, 0.85f, 0.3f), new Vector2(0.5f, 0.85f), new Vector2(0.62f, 0.55f), new Vector2(0.38f, 0.55f));
 
     private static AnimatorController PulseController()

@@ -6,11 +6,12 @@ using Vorlund.Engine.Skeletal;
 namespace Vorlund.Embers.Viewer;
 
 /// <summary>Plays each animation of the figures in turn; Left and Right switch.</summary>
-internal sealed class SkeletonViewerController : Behaviour
+internal sealed class SkeletonViewerController : ScreenPainter
 {
     public const float SecondsPerAnimation = 4f;
 
     private readonly List<SkeletonAnimation> _figures = new();
+    private readonly Dictionary<EventData, string> _labels = new();
     private SkeletonData? _data;
     private int _index;
     private float _shownFor;
@@ -27,7 +28,13 @@ internal sealed class SkeletonViewerController : Behaviour
         {
             f.state!.Event += (_, e) =>
             {
-                _lastEvent = e.stringValue is { Length: > 0 } s ? $"{e.Name}: {s} ({e.floatValue:0.##})" : e.Name;
+                // PERF: one label per keyed event, made the first time it fires.
+                if (!_labels.TryGetValue(e.Data, out var label))
+                {
+                    label = e.stringValue is { Length: > 0 } s ? $"{e.Name}: {s} ({e.floatValue:0.##})" : e.Name;
+                    _labels[e.Data] = label;
+                }
+                _lastEvent = label;
                 _lastEventAt = Time.time;
             };
         }
@@ -146,7 +153,7 @@ internal sealed class SkeletonViewerController : Behaviour
         }
     }
 
-    public void PaintLabels(IRenderer r)
+    public override void Paint(IRenderer r)
     {
         if (_data == null)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Vorlund.Engine.Animation;
@@ -12,42 +11,6 @@ public sealed record AnimatorControllerParameter(string name, AnimatorController
 }
 
 public sealed record AnimatorCondition(string parameter, AnimatorConditionMode mode, float threshold = 0f);
-
-/// <summary>
-/// A move from one state (null: from any state) to another when every condition holds and, with an exit
-/// time, once the source state's normalised time has reached <see cref="exitTime"/>. A transition with an
-/// exit time and no conditions fires on the exit time alone. Triggers it uses are consumed when it fires.
-/// </summary>
-public sealed class AnimatorTransition
-{
-    public string? from { get; init; }
-    public required string to { get; init; }
-    public List<AnimatorCondition> conditions { get; init; } = new();
-    public bool hasExitTime { get; init; }
-    public float exitTime { get; init; } = 1f;
-    /// <summary>Cross-fade length in seconds of the target state's time.</summary>
-    public float duration { get; init; }
-    /// <summary>For any-state transitions: whether it may restart the state it leads to.</summary>
-    public bool canTransitionToSelf { get; init; }
-
-    internal int FromIndex = -1, ToIndex = -1;
-    internal int[] ConditionParams = Array.Empty<int>();
-}
-
-public sealed class AnimatorState
-{
-    public AnimatorState(string name, AnimationClip? clip = null)
-    {
-        this.name = name;
-        this.clip = clip;
-        nameHash = Animator.StringToHash(name);
-    }
-
-    public string name { get; }
-    public int nameHash { get; }
-    public AnimationClip? clip { get; }
-    public float speed { get; set; } = 1f;
-}
 
 /// <summary>
 /// A state machine for one layer: parameters, states with clips, and transitions. Built in code or
@@ -246,5 +209,4 @@ public sealed class AnimatorController
     private static string Req(JsonElement e, string name) =>
         Str(e, name) ?? throw new FormatException($"missing text member '{name}' in {e.GetRawText()[..Math.Min(60, e.GetRawText().Length)]}");
 
-    internal static string Invariant(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

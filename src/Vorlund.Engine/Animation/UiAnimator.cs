@@ -154,6 +154,8 @@ public sealed class UiAnimator : Behaviour
     internal void Step(float dt)
     {
         if (_controller == null || _state < 0) return;
+        // Transitions added after binding are resolved on the next step.
+        _controller.Resolve();
         var states = _controller.states;
         float d = dt * speed;
 

@@ -49,7 +49,8 @@ public sealed class Animation
         ApplyAt(skeleton, time, alpha);
     }
 
-    internal void ApplyAt(Skeleton skeleton, float time, float alpha)
+    /// <param name="discrete">False leaves attachment and draw order keys out (an entry on its way out).</param>
+    internal void ApplyAt(Skeleton skeleton, float time, float alpha, bool discrete = true)
     {
         if (alpha <= 0f) return;
         if (alpha > 1f) alpha = 1f;
@@ -57,6 +58,7 @@ public sealed class Animation
         for (int i = 0; i < ts.Length; i++)
         {
             if (ts[i] is BoneTimeline bt && bt.BoneIndex >= skeleton.Bones.Length) continue;
+            if (!discrete && ts[i] is AttachmentTimeline or DrawOrderTimeline) continue;
             ts[i].Apply(skeleton, time, alpha);
         }
     }

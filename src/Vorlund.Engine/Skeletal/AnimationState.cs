@@ -208,7 +208,8 @@ public sealed class AnimationState
             }
             float m = current.mixDuration > 0f ? Math.Min(1f, current.mixTime / current.mixDuration) : 1f;
             Snapshot(skeleton);
-            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha);
+            // The outgoing entry's attachments and draw order give way half way through the crossfade.
+            from.animation.ApplyAt(skeleton, from.animationTime, from.alpha, discrete: m < 0.5f);
             current.animation.ApplyAt(skeleton, current.animationTime, current.alpha * m);
             FadeBack(skeleton, from.animation, current.animation, m);
         }
@@ -282,7 +283,7 @@ public sealed class AnimationState
             if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
             return;
         }
-        int first = (int)MathF.Floor(lo / d);
+        int first = Math.Max(0, (int)MathF.Floor(lo / d));   // a track time set below 0 has no earlier loops
         int last = (int)MathF.Floor(hi / d);
         // A frame that spans more loops than this only delivers the latest ones.
         if (last - first > MaxLoopsPerUpdate) first = last - MaxLoopsPerUpdate;

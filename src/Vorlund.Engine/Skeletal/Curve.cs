@@ -33,9 +33,20 @@ public readonly struct Curve
             case CurveType.Stepped: return t >= 1f ? 1f : 0f;
             case CurveType.Bezier:
                 {
+                    // PERF: a few Newton steps find the curve parameter; bisection only backs up flat spots.
+                    float p = t;
+                    for (int i = 0; i < 6; i++)
+                    {
+                        float err = Cubic(p, X1, X2) - t;
+                        if (MathF.Abs(err) < 1e-5f) return Cubic(p, Y1, Y2);
+                        float slope = Slope(p, X1, X2);
+                        if (slope < 1e-4f) break;
+                        p -= err / slope;
+                        if (p < 0f || p > 1f) break;
+                    }
                     // Control x values lie in [0, 1], so x(s) rises monotonically: bisection always converges.
                     float lo = 0f, hi = 1f, s = t;
-                    for (int i = 0; i < 20; i++)
+                    for (int i = 0; i < 24; i++)
                     {
                         float x = Cubic(s, X1, X2);
                         if (MathF.Abs(x - t) < 1e-5f) break;
@@ -46,6 +57,12 @@ public readonly struct Curve
                 }
             default: return t;
         }
+    }
+
+    private static float Slope(float s, float p1, float p2)
+    {
+        float u = 1f - s;
+        return 3f * u * u * p1 + 6f * u * s * (p2 - p1) + 3f * s * s * (1f - p2);
     }
 
     private static float Cubic(float s, float p1, float p2)

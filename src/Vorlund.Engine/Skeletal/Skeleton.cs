@@ -131,6 +131,17 @@ public sealed class Skeleton
         SetSlotsToSetupPose();
     }
 
+    /// <summary>
+    /// What animations start from each frame: bones in the setup pose, no keyed tint or attachment, the setup
+    /// draw order. The slots' own attachments and colours stay as the setup pose or code left them.
+    /// </summary>
+    public void SetPoseToSetup()
+    {
+        SetBonesToSetupPose();
+        for (int i = 0; i < Slots.Length; i++) Slots[i].ClearAnimated();
+        SetDrawOrder(null);
+    }
+
     public void SetBonesToSetupPose()
     {
         var bones = Bones;
@@ -144,6 +155,7 @@ public sealed class Skeleton
         {
             var s = Slots[i];
             s.Color = s.Data.Color;
+            s.ClearAnimated();
             s.Attachment = s.Data.AttachmentName == null ? null : GetAttachment(i, s.Data.AttachmentName);
         }
         SetDrawOrder(null);

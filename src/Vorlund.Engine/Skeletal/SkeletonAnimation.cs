@@ -60,7 +60,7 @@ public sealed class SkeletonAnimation : Drawable
     public void ApplyPose()
     {
         if (skeleton == null || state == null) return;
-        skeleton.SetBonesToSetupPose();
+        skeleton.SetPoseToSetup();
         state.Apply(skeleton);
         UpdateLocal?.Invoke(this);
         skeleton.UpdateWorldTransform();
@@ -89,6 +89,6 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null) return;
         var m = transform.localToWorldMatrix * view.WorldToScreen;
-        _renderer.Draw(renderer, skeleton, m);
+        _renderer.Draw(renderer, skeleton, m, view.ScreenRect);
     }
 }

@@ -31,6 +31,35 @@ public sealed class SkeletonData
     /// <summary>In the order the file lists them.</summary>
     public IReadOnlyList<Animation> Animations => _animationList;
 
+    /// <summary>The farthest any attachment reaches from its bone's origin, in bone units (for culling).</summary>
+    public float AttachmentReach => _reach ??= MeasureReach();
+    private float? _reach;
+
+    private float MeasureReach()
+    {
+        float reach = 0f;
+        foreach (var skin in _skinList)
+        {
+            for (int i = 0; i < Slots.Count; i++)
+            {
+                foreach (var a in skin.AttachmentsOf(i))
+                {
+                    switch (a)
+                    {
+                        case PolygonAttachment p: foreach (var v in p.Points) reach = Math.Max(reach, v.Length() + a.LineWidth); break;
+                        case OutlineAttachment o: foreach (var v in o.Points) reach = Math.Max(reach, v.Length() + o.Thickness); break;
+                        case CapsuleAttachment c:
+                            reach = Math.Max(reach, c.From.Length() + c.WidthFrom * 0.5f + c.LineWidth);
+                            reach = Math.Max(reach, c.To.Length() + c.WidthTo * 0.5f + c.LineWidth);
+                            break;
+                        case CircleAttachment c: reach = Math.Max(reach, c.Centre.Length() + c.Radius + c.LineWidth); break;
+                    }
+                }
+            }
+        }
+        return reach;
+    }
+
     public int FindBoneIndex(string name) => _boneIndex.TryGetValue(name, out var i) ? i : -1;
     public int FindSlotIndex(string name) => _slotIndex.TryGetValue(name, out var i) ? i : -1;
     public BoneData? FindBone(string name) => _boneIndex.TryGetValue(name, out var i) ? Bones[i] : null;

@@ -13,16 +13,20 @@ public sealed class SkeletonRenderer
     public Color SecondaryColor { get; set; } = new(0.9f, 0.8f, 0.35f);
 
     /// <summary>Draws <paramref name="skeleton"/> with skeleton space mapped to screen pixels by <paramref name="skeletonToScreen"/>.</summary>
-    public void Draw(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen)
+    public void Draw(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen) => Draw(renderer, skeleton, skeletonToScreen, null);
+
+    /// <summary>As above, skipping the figure when it lies wholly outside <paramref name="screen"/>.</summary>
+    public void Draw(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen, Rect? screen)
     {
+        if (screen is { } clip && OffScreen(skeleton, skeletonToScreen, clip)) return;
         var order = skeleton.DrawOrder;
         var tint = skeleton.Color;
         for (int i = 0; i < order.Length; i++)
         {
             var slot = order[i];
-            var att = slot.Attachment;
+            var att = slot.ShownAttachment;
             if (att == null) continue;
-            var slotTint = slot.Color * tint;
+            var slotTint = slot.Color * slot.AnimatedColor * tint;
             if (slotTint.a <= 0f) continue;
             var bone = slot.Bone;
             var boneMatrix = new Matrix3x2(bone.A, bone.C, bone.B, bone.D, bone.WorldX, bone.WorldY);
@@ -50,6 +54,40 @@ public sealed class SkeletonRenderer
                     }
             }
         }
+    }
+
+    /// <summary>
+    /// Draws a figure standing on the bottom centre of a screen rectangle, <paramref name="unitsTall"/> world units
+    /// filling its height (menu previews and other interface skeletons, which have no camera).
+    /// </summary>
+    public void DrawInRect(IRenderer renderer, Skeleton skeleton, Rect rect, float unitsTall)
+    {
+        if (!(unitsTall > 0f) || rect.height <= 0f) return;
+        float ppu = rect.height / unitsTall;
+        var m = new Matrix3x2(ppu, 0f, 0f, -ppu, rect.x + rect.width * 0.5f, rect.yMax);
+        renderer.PushClip(rect);
+        Draw(renderer, skeleton, m, rect);
+        renderer.PopClip();
+    }
+
+    // PERF: bone origins bound the figure once padded by the farthest attachment; a dozen points, no shapes.
+    private static bool OffScreen(Skeleton skeleton, in Matrix3x2 m, Rect clip)
+    {
+        var bones = skeleton.Bones;
+        if (bones.Length == 0) return true;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float boneScale = 1f;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i];
+            var p = Vector2.Transform(new Vector2(b.WorldX, b.WorldY), m);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            boneScale = MathF.Max(boneScale, MathF.Max(b.WorldScaleX, b.WorldScaleY));
+        }
+        float pad = skeleton.Data.AttachmentReach * boneScale * MathF.Sqrt(MathF.Abs(m.GetDeterminant())) + 2f;
+        return max.X + pad < clip.x || min.X - pad > clip.xMax || max.Y + pad < clip.y || min.Y - pad > clip.yMax;
     }
 
     private Color BaseColor(Attachment a) => a.Team switch

@@ -120,7 +120,10 @@ public sealed class ScaleTimeline : BoneTimeline
     }
 }
 
-/// <summary>Which attachment a slot shows; always held from key to key. A null name empties the slot.</summary>
+/// <summary>
+/// Which attachment a slot shows while the animation plays; always held from key to key. A null name shows nothing.
+/// Once no animation keys the slot, it shows its own attachment again, so an interrupted animation leaves nothing behind.
+/// </summary>
 public sealed class AttachmentTimeline : Timeline
 {
     public AttachmentTimeline(int slotIndex, float[] times, string?[] names) : base(times, StepCurves(times.Length))
@@ -139,7 +142,7 @@ public sealed class AttachmentTimeline : Timeline
         int i = Find(time, out _);
         var slot = skeleton.Slots[SlotIndex];
         var name = Names[i];
-        slot.Attachment = name == null ? null : skeleton.GetAttachment(SlotIndex, name);
+        slot.SetAnimatedAttachment(name == null ? null : skeleton.GetAttachment(SlotIndex, name));
     }
 
     private static Curve[] StepCurves(int n)
@@ -150,7 +153,7 @@ public sealed class AttachmentTimeline : Timeline
     }
 }
 
-/// <summary>A slot's tint over time.</summary>
+/// <summary>A slot's animated tint over time (on top of the slot's own colour).</summary>
 public sealed class ColorTimeline : Timeline
 {
     public ColorTimeline(int slotIndex, float[] times, float[] rgba, Curve[] curves) : base(times, curves)
@@ -175,8 +178,8 @@ public sealed class ColorTimeline : Timeline
             a += (Values[o + 7] - a) * s;
         }
         var slot = skeleton.Slots[SlotIndex];
-        var c = slot.Color;
-        slot.Color = new Rendering.Color(c.r + (r - c.r) * alpha, c.g + (g - c.g) * alpha, c.b + (b - c.b) * alpha, c.a + (a - c.a) * alpha);
+        var c = slot.AnimatedColor;
+        slot.AnimatedColor = new Rendering.Color(c.r + (r - c.r) * alpha, c.g + (g - c.g) * alpha, c.b + (b - c.b) * alpha, c.a + (a - c.a) * alpha);
     }
 }
 

@@ -26,11 +26,16 @@ public sealed class Canvas : Behaviour
     public int sortingOrder { get; set; }
     /// <summary>For camera space: kept for the screens that set it; the flat picture does not use it.</summary>
     public float planeDistance { get; set; } = 100f;
+    /// <summary>The camera a world-space canvas is seen through (the main camera when unset); camera space draws flat and only keeps it.</summary>
+    public Camera? worldCamera { get; set; }
 
-    /// <summary>World to screen for world-space canvases; the camera owner sets it each frame. Null: world units are pixels.</summary>
+    /// <summary>World to screen for world-space canvases, over any camera; null: the canvas's camera, else the main camera, else world units are pixels.</summary>
     public static WorldView? worldView { get; set; }
 
     internal long Sequence;
+    private int _memoW = -1, _memoH = -1, _memoScaler = int.MinValue;
+    private Vector2 _memoPivot;
+    private RenderMode _memoMode;
 
     public static IReadOnlyList<Canvas> EnabledCanvases => s_enabled;
 
@@ -78,10 +83,11 @@ public sealed class Canvas : Behaviour
     /// <summary>The root canvas's space to screen pixels (brought up to date by <see cref="UpdateRoot"/>).</summary>
     public Matrix3x2 CanvasToScreen { get { var r = rootCanvas; if (r != this) return r.CanvasToScreen; UpdateRoot(); return _canvasToScreen; } }
 
-    protected internal override void Awake() { _ = rectTransform; UiSystems.EnsureInstalled(); }
+    protected internal override void Awake() => _ = rectTransform;
 
     protected internal override void OnEnable()
     {
+        UiSystems.EnsureInstalled(this);
         Sequence = ++s_sequence;
         s_enabled.Add(this);
     }
@@ -98,10 +104,20 @@ public sealed class Canvas : Behaviour
             var size = rt.sizeDelta;
             if (!rt.IsCanvasRoot || rt.RootSize != size) { rt.IsCanvasRoot = true; rt.RootSize = size; rt.MarkDirty(); }
             var toWorld = transform.localToWorldMatrix;
-            var view = worldView;
+            WorldView? view = worldView;
+            if (view == null)
+            {
+                var cam = worldCamera != null && worldCamera ? worldCamera : Camera.main;
+                if (cam != null) view = cam.view;
+            }
             _canvasToScreen = view.HasValue ? toWorld * view.Value.WorldToScreen : toWorld;
             return;
         }
+        // PERF: every rectangle read reaches here; recompute only when the screen, scaler or pivot changed.
+        var scaler = gameObject.GetComponent<CanvasScaler>();
+        int scalerVersion = scaler == null ? -1 : scaler.enabled ? scaler.Version : -2;
+        if (w == _memoW && h == _memoH && scalerVersion == _memoScaler && rt.pivot == _memoPivot && _memoMode == renderMode && rt.IsCanvasRoot) return;
+        _memoW = w; _memoH = h; _memoScaler = scalerVersion; _memoPivot = rt.pivot; _memoMode = renderMode;
         float sf = scaleFactor;
         if (sf <= 0f || float.IsNaN(sf)) sf = 1f;
         var rootSize = new Vector2(w / sf, h / sf);
@@ -137,14 +153,4 @@ public sealed class Canvas : Behaviour
         int c = a.sortingOrder.CompareTo(b.sortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
-}
-
-/// <summary>The size the interface lays out for: the renderer's when there is one, else the input's.</summary>
-public static class UiScreen
-{
-    public static int width => EngineRuntime.Current.Renderer?.Width ?? Math.Max(1, Input.screenWidth);
-    public static int height => EngineRuntime.Current.Renderer?.Height ?? Math.Max(1, Input.screenHeight);
-
-    /// <summary>The part of the window safe from notches and rounded corners: on the desktop, all of it (y up from the bottom).</summary>
-    public static Rect safeArea => new(0, 0, width, height);
 }

@@ -4,7 +4,7 @@ using Vorlund.Engine.Rendering;
 namespace Vorlund.Engine.UI;
 
 /// <summary>
-/// Lays out and draws the canvases after the world (order 100, above world drawing): lowest canvas sort
+/// Lays out and draws the canvases after the world (order 200; the world's cameras draw at 100): lowest canvas sort
 /// order first, each tree in hierarchy order so later siblings lie on top. Canvas-group alphas multiply
 /// down the tree; a <see cref="RectMask2D"/> clips its children. Nothing is allocated per frame once warm.
 /// </summary>
@@ -12,7 +12,7 @@ public sealed class CanvasRenderSystem : IEngineSystem
 {
     private readonly List<Canvas> _roots = new();
 
-    public int Order => 100;
+    public int Order => 200;
 
     /// <summary>Graphics drawn in the last frame, for tests and the frame statistics.</summary>
     public int LastDrawCount { get; private set; }

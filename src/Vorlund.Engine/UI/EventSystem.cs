@@ -103,7 +103,8 @@ public sealed class EventSystem : IEngineSystem
     private static bool Before(in RaycastResult a, in RaycastResult b)
     {
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder > b.sortingOrder;
-        if (a.module != b.module) return false;
+        // Depths compare within one root canvas; between canvases of equal order the gathering order stands.
+        if (a.RootCanvasId != b.RootCanvasId) return false;
         return a.depth > b.depth;
     }
 
@@ -147,7 +148,7 @@ public sealed class EventSystem : IEngineSystem
         if (released) Release(p, current);
         else HandleEnterExit(p, current);
 
-        if (!released && Input.GetMouseButton(0)) { ProcessMove(p); ProcessDrag(p); }
+        if (!released && Input.GetMouseButton(0)) ProcessDrag(p);
 
         if (p.scrollDelta.LengthSquared() > 0f && current != null)
         {
@@ -209,8 +210,6 @@ public sealed class EventSystem : IEngineSystem
         // The pointer may have left the pressed object while held: settle enter and exit now.
         HandleEnterExit(p, current);
     }
-
-    private static void ProcessMove(PointerEventData p) { }
 
     private void ProcessDrag(PointerEventData p)
     {

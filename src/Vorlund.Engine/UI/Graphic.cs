@@ -61,11 +61,3 @@ public abstract class Graphic : Behaviour
     /// <summary>The screen rectangle of a local rectangle when the mapping keeps axes (y flips).</summary>
     protected static Rect ToScreenRect(Rect local, Matrix3x2 m) => RectTransform.Bounds(local, m);
 }
-
-/// <summary>Draws a graphic's shape again, shifted four ways, in a border colour.</summary>
-public sealed class Outline : Behaviour
-{
-    public Color effectColor { get; set; } = new(0, 0, 0, 0.5f);
-    public Vector2 effectDistance { get; set; } = new(1, -1);
-    public bool useGraphicAlpha { get; set; } = true;
-}

@@ -6,7 +6,9 @@ namespace Vorlund.Engine.UI;
 /// <summary>
 /// Finds the graphics of its canvas under a screen point, front-most first. Only graphics with
 /// <see cref="Graphic.raycastTarget"/> count; a canvas group that does not block raycasts hides its subtree,
-/// and a <see cref="RectMask2D"/> cuts hits to its rectangle.
+/// and a <see cref="RectMask2D"/> cuts hits to its rectangle. A canvas nested in another, with a raycaster of
+/// its own, answers for its part of the tree; one without leaves it to the raycaster above. Depths count over
+/// the whole root canvas, so hits of nested canvases sort with their root's.
 /// </summary>
 public sealed class GraphicRaycaster : Behaviour
 {
@@ -39,7 +41,8 @@ public sealed class GraphicRaycaster : Behaviour
         if (screenPosition.X < 0 || screenPosition.Y < 0 || screenPosition.X > sw || screenPosition.Y > sh) return;
         _own.Clear();
         int depth = 0;
-        Walk(c.transform, root, screenPosition, true, ref depth);
+        _rootId = root.InstanceId;
+        Walk(root.transform, root, screenPosition, true, ref depth, OwnerOf(root));
         // Later in the walk lies in front.
         for (int i = _own.Count - 1; i >= 0; i--)
         {
@@ -49,10 +52,23 @@ public sealed class GraphicRaycaster : Behaviour
         }
     }
 
-    private void Walk(Transform t, Canvas root, Vector2 p, bool blocks, ref int depth)
+    private int _rootId;
+
+    private static GraphicRaycaster? OwnerOf(Canvas c)
+    {
+        var rc = c.gameObject.GetComponent<GraphicRaycaster>();
+        return rc != null && rc.enabled ? rc : null;
+    }
+
+    private void Walk(Transform t, Canvas root, Vector2 p, bool blocks, ref int depth, GraphicRaycaster? owner)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (t != root.transform)
+        {
+            var nested = go.GetComponent<Canvas>();
+            if (nested != null && nested.enabled && OwnerOf(nested) is { } nestedOwner) owner = nestedOwner;
+        }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled)
         {
@@ -70,13 +86,13 @@ public sealed class GraphicRaycaster : Behaviour
         if (g != null && g.enabled)
         {
             g.depth = depth++;
-            if (blocks && g.raycastTarget && g.Raycast(p, root))
+            if (owner == this && blocks && g.raycastTarget && g.Raycast(p, root))
             {
-                _own.Add(new RaycastResult { gameObject = go, module = this, sortingOrder = root.sortingOrder, depth = g.depth, screenPosition = p });
+                _own.Add(new RaycastResult { gameObject = go, module = this, sortingOrder = root.sortingOrder, depth = g.depth, screenPosition = p, RootCanvasId = _rootId });
             }
         }
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], root, p, blocks, ref depth);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], root, p, blocks, ref depth, owner);
     }
 
     private static void CountDepth(Transform t, ref int depth)

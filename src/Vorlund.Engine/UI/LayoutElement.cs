@@ -11,11 +11,3 @@ public sealed class LayoutElement : Behaviour
     public float flexibleWidth { get; set; } = -1f;
     public float flexibleHeight { get; set; } = -1f;
 }
-
-public struct RectOffset
-{
-    public int left, right, top, bottom;
-    public RectOffset(int left, int right, int top, int bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
-    public readonly int horizontal => left + right;
-    public readonly int vertical => top + bottom;
-}

@@ -23,38 +23,50 @@ public static class RichText
         ["teal"] = new Color(0, 0.5f, 0.5f), ["aqua"] = new Color(0, 1, 1), ["fuchsia"] = new Color(1, 0, 1),
     };
 
-    public static bool TryParseColor(string value, out Color c)
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> s_namedBySpan = s_named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static bool TryParseColor(string value, out Color c) => TryParseColor(value.AsSpan(), out c);
+
+    /// <summary>A colour name or "#rrggbb[aa]", optionally in quotes.</summary>
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Color c)
     {
-        value = value.Trim().Trim('\'', '"');
-        if (value.StartsWith('#')) return Color.TryParseHex(value, out c);
-        return s_named.TryGetValue(value, out c);
+        value = value.Trim().Trim('\'').Trim('"');
+        if (value.Length > 0 && value[0] == '#')
+        {
+            c = default;
+            var hex = value[1..];
+            if (hex.Length != 6 && hex.Length != 8) return false;
+            if (!uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
+            if (hex.Length == 6) v = (v << 8) | 0xFF;
+            c = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return true;
+        }
+        return s_namedBySpan.TryGetValue(value, out c);
     }
+
+    // PERF: parsing runs whenever a label's text changes (counters do every frame): scratch state is reused
+    // and plain text without markup is returned as it is. Main thread only, like all of the interface.
+    private static readonly StringBuilder s_sb = new();
+    private static readonly List<Color> s_colors = new();
+    private static readonly List<float> s_sizes = new();
 
     /// <summary>Parses <paramref name="text"/> into its plain characters (line breaks as '\n') and styled runs.</summary>
     public static string Parse(string? text, List<TextRun> runs, bool richText = true)
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return "";
-        if (!richText) { runs.Add(new TextRun(0, text.Length, null, false, 0f)); return text; }
+        if (!richText || (text.IndexOf('<') < 0 && text.IndexOf('\r') < 0))
+        {
+            runs.Add(new TextRun(0, text.Length, null, false, 0f));
+            return text;
+        }
 
-        var sb = new StringBuilder(text.Length);
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        var sb = s_sb;
+        sb.Clear();
+        s_colors.Clear();
+        s_sizes.Clear();
         int bold = 0;
         int runStart = 0;
-
-        void Close()
-        {
-            if (sb.Length > runStart)
-            {
-                var run = new TextRun(runStart, sb.Length - runStart, colors.Count > 0 ? colors[^1] : null, bold > 0, sizes.Count > 0 ? sizes[^1] : 0f);
-                // A tag that changed nothing does not split the text.
-                if (runs.Count > 0 && runs[^1] is var last && last.start + last.length == run.start && last.color == run.color && last.bold == run.bold && last.size == run.size)
-                    runs[^1] = last with { length = last.length + run.length };
-                else runs.Add(run);
-            }
-            runStart = sb.Length;
-        }
 
         int i = 0;
         while (i < text.Length)
@@ -66,7 +78,7 @@ public static class RichText
                 if (end > i)
                 {
                     var tag = text.AsSpan(i + 1, end - i - 1).Trim();
-                    if (TryTag(tag, ref bold, colors, sizes, out bool lineBreak, Close))
+                    if (TryTag(tag, ref bold, runs, ref runStart, out bool lineBreak))
                     {
                         if (lineBreak) sb.Append('\n');
                         i = end + 1;
@@ -78,11 +90,26 @@ public static class RichText
             sb.Append(ch);
             i++;
         }
-        Close();
+        Close(runs, ref runStart, bold);
         return sb.ToString();
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, ref int bold, List<Color> colors, List<float> sizes, out bool lineBreak, Action close)
+    // Ends the run of the current style at the builder's end.
+    private static void Close(List<TextRun> runs, ref int runStart, int bold)
+    {
+        int len = s_sb.Length;
+        if (len > runStart)
+        {
+            var run = new TextRun(runStart, len - runStart, s_colors.Count > 0 ? s_colors[^1] : null, bold > 0, s_sizes.Count > 0 ? s_sizes[^1] : 0f);
+            // A tag that changed nothing does not split the text.
+            if (runs.Count > 0 && runs[^1] is var last && last.start + last.length == run.start && last.color == run.color && last.bold == run.bold && last.size == run.size)
+                runs[^1] = last with { length = last.length + run.length };
+            else runs.Add(run);
+        }
+        runStart = len;
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> tag, ref int bold, List<TextRun> runs, ref int runStart, out bool lineBreak)
     {
         lineBreak = false;
         if (tag.Equals("br", StringComparison.OrdinalIgnoreCase) || tag.Equals("br/", StringComparison.OrdinalIgnoreCase) || tag.Equals("br /", StringComparison.OrdinalIgnoreCase))
@@ -90,24 +117,24 @@ public static class RichText
             lineBreak = true;
             return true;
         }
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { close(); bold++; return true; }
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { close(); if (bold > 0) bold--; return true; }
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { Close(runs, ref runStart, bold); bold++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { Close(runs, ref runStart, bold); if (bold > 0) bold--; return true; }
         if (tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase)) return true;
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { close(); if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); return true; }
-        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { close(); if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); return true; }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { Close(runs, ref runStart, bold); if (s_colors.Count > 0) s_colors.RemoveAt(s_colors.Count - 1); return true; }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { Close(runs, ref runStart, bold); if (s_sizes.Count > 0) s_sizes.RemoveAt(s_sizes.Count - 1); return true; }
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
-            if (!TryParseColor(tag[6..].ToString(), out var c)) return false;
-            close();
-            colors.Add(c);
+            if (!TryParseColor(tag[6..], out var c)) return false;
+            Close(runs, ref runStart, bold);
+            s_colors.Add(c);
             return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
             var v = tag[5..].Trim().Trim('\'').Trim('"');
             if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0f || s > 1000f) return false;
-            close();
-            sizes.Add(s);
+            Close(runs, ref runStart, bold);
+            s_sizes.Add(s);
             return true;
         }
         return false;

@@ -41,6 +41,8 @@ public sealed class AssetCache : Behaviour
         var go = new GameObject("AssetCache");
         go.SetActive(false);
         var cache = go.AddComponent<AssetCache>();
+        // The content's effects first, so a template that a populator adds under the same name wins.
+        Effects.EffectTemplates.Populate(cache);
         Populate?.Invoke(cache);
         go.SetActive(true);
     }

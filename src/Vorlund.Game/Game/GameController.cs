@@ -56,7 +56,7 @@ public sealed class GameController : Behaviour
     public static Action<GameController>? InitMinesAndBarricades { get; set; }
 
     /// <summary>The result handling, run 3 s after the result: true for a win.</summary>
-    public static Action<GameController, bool>? ResultHandler { get; set; }
+    public static Action<GameController, bool>? ResultHandler { get; set; } = Results.BattleResult.Handle;
 
     /// <summary>The tournament opponent says one of its lines on winning.</summary>
     public static Action<object>? OpponentSaysWon { get; set; }
@@ -98,6 +98,7 @@ public sealed class GameController : Behaviour
         }
         var buildings = level.LoadLevel();
         var lvl = Level.Instance!;
+        lvl.AddToFriendlySpawnGroupBasedOnCampaignUpgrades();
 
         FriendlyTeam = new Team(screenEdgeLeft?.gameObject ?? gameObject, buildings.FriendlyWall, +1, buildings.FriendlyStatue, lvl.friendlyTeam, buildings.FriendlyStatueSkin);
         EnemyTeam = new Team(screenEdgeRight?.gameObject ?? gameObject, buildings.EnemyWall, -1, buildings.EnemyStatue, lvl.enemyTeam, buildings.EnemyStatueSkin);
@@ -214,6 +215,20 @@ public sealed class GameController : Behaviour
 
     /// <summary>The loss's handling, 3 s after the result.</summary>
     public void DelayedLose() => ResultHandler?.Invoke(this, false);
+
+    /// <summary>Leaves the battle for the next screen of the mode.</summary>
+    public void Quit() => Results.BattleResult.Quit(this);
+
+    public void ShowUnlockOrQuit() => Results.BattleResult.ShowUnlockOrQuit(this);
+
+    public void SaveAndQuitForSurvival() => Results.BattleResult.SaveAndQuitForSurvival(this);
+
+    public static string FormatTime(int seconds) => Results.BattleResult.FormatTime(seconds);
+
+    /// <summary>The full-screen black cover shown while the battle leaves.</summary>
+    public void ShowBlackCover() => new GameObject("BlackCover");
+
+    protected override void OnApplicationQuit() => Results.BattleResult.OnApplicationQuit(this);
 
     /// <summary>The losing statue topples inside its fall effect.</summary>
     public void StatueFall()

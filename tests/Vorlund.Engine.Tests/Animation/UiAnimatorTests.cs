@@ -183,6 +183,23 @@ public sealed class UiAnimatorTests
         Assert.True(anim.GetCurrentStateInfo(0).IsName("Disabled"));
     }
 
+    [Fact]
+    public void CopyOfATemplateAnimatesItsOwnChildren()
+    {
+        var (rt, anim, group, icon, _) = Make();
+        var copy = EngineObject.Instantiate(anim.gameObject);
+        var copyAnim = copy.GetComponent<UiAnimator>()!;
+        copyAnim.SetBool("isShowing", true);
+        rt.Step(0.05f);
+        Advance(rt, 0.5f);
+        Assert.Equal(1f, copy.transform.Find("Icon")!.localScale.X, 3);
+        Assert.Equal(1f, copy.GetComponent<CanvasGroup>()!.alpha, 3);
+        // The template stays hidden and untouched.
+        Assert.True(anim.GetCurrentStateInfo(0).IsName("Hidden"));
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(1f, icon.localScale.X);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.5f, 5f)]

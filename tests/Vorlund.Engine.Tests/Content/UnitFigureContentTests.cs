@@ -44,23 +44,24 @@ public sealed class UnitFigureContentTests
     {
         new("Miner",
             new[] { "root", "weapon", "bag", "helm", "Swoosh" },
-            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=pickaxe", "weapon=pickaxe2", "bag=bag", "bag=bagFull", "bag=bag2", "bag=bag2Full", "helm=helm", "helm=helm2" },
-            new[] { "Miner-Run", "Miner-Run-Carry" },
-            new[] { "Miner-Stand", "Miner-Stand-Carry", "Miner-Idle", "Miner-Idle2" },
-            new[] { "Miner-Attack" },
-            new[] { "Miner-Mine", "Miner-Mine2" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=pick", "weapon=pickaxe", "weapon=pickaxe2", "bag=bag", "bag=bagFull", "bag=bag2", "bag=bag2Full", "helm=helm", "helm=helm2" },
+            new[] { "Miner-Run", "Miner-Run-Carry", "Run" },
+            new[] { "Miner-Stand", "Miner-Stand-Carry", "Miner-Idle", "Miner-Idle2", "Stand" },
+            // "Attack" and "Mine" (and "Run", "Stand", "HitFront", "HitBack") are the plain names the templates use now.
+            new[] { "Miner-Attack", "Attack" },
+            new[] { "Miner-Mine", "Miner-Mine2", "Mine" },
             Array.Empty<string>(),
             BackDeaths, FrontDeaths,
             Hits.Concat(Fighting).ToArray()),
         new("Zarizezozo",
             new[] { "root", "weapon", "helm", "Swoosh" },
-            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=sword", "weapon=sword2", "helm=helm", "helm=helm2" },
-            new[] { "Zarizezozo-Run", "Zarizezozo-Run-Blocking" },
-            new[] { "Zarizezozo-Stand", "Zarizezozo-Stand-Blocking", "Zarizezozo-Stand-Transition", "Zarizezozo-Idle" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=blade", "weapon=sword", "weapon=sword2", "helm=helm", "helm=helm2" },
+            new[] { "Zarizezozo-Run", "Zarizezozo-Run-Blocking", "Run" },
+            new[] { "Zarizezozo-Stand", "Zarizezozo-Stand-Blocking", "Zarizezozo-Stand-Transition", "Zarizezozo-Idle", "Stand" },
             new[] { "Zarizezozo-Attack1", "Zarizezozo-Attack2", "Zarizezozo-Attack3", "Zarizezozo-Attack-SecondLine",
-                    "Zarizezozo-Attack-Blocking", "Zarizezozo-JumpAttack" },
+                    "Zarizezozo-Attack-Blocking", "Zarizezozo-JumpAttack", "Attack" },
             Array.Empty<string>(),
-            new[] { "Zarizezozo-Block", "Zarizezozo-Block2", "Zarizezozo-Block3" },
+            new[] { "Zarizezozo-Block", "Zarizezozo-Block2", "Zarizezozo-Block3", "Block" },
             BackDeaths, FrontDeaths,
             Hits.Concat(Fighting).ToArray()),
         new("Minion",
@@ -91,6 +92,27 @@ public sealed class UnitFigureContentTests
 
     private static SkeletalAnimation Anim(SkeletonData d, string name) =>
         d.FindAnimation(name) ?? throw new Xunit.Sdk.XunitException($"{d.Name} has no animation '{name}'");
+
+    [Fact]
+    public void EverySoundEventNamesAClipThatExists()
+    {
+        var dir = Path.Combine(SkeletonDataCache.ContentRoot, "Skeletons");
+        var clips = Directory.GetFiles(Path.Combine(SkeletonDataCache.ContentRoot, "Sounds"), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        foreach (var f in Directory.GetFiles(dir, "*.json"))
+        {
+            var d = SkeletonDataCache.LoadStrict("Skeletons/" + Path.GetFileNameWithoutExtension(f));
+            foreach (var a in d.Animations)
+            {
+                foreach (var e in a.Events.Where(e => e.Name == "Sound"))
+                {
+                    // Footsteps are answered by the unit (giants only), not looked up as clips.
+                    if (e.String is "Step" or "FootstepGrass" || d.Name == "Sample") continue;
+                    Assert.True(clips.Contains(e.String!), $"{d.Name} {a.Name}: no sound '{e.String}'");
+                }
+            }
+        }
+    }
 
     [Fact]
     public void EveryFigureFileIsInTheTableOrIsTheSample()
@@ -198,7 +220,7 @@ public sealed class UnitFigureContentTests
     {
         var d = Load(k);
         // Block poses (track 1) and hit reactions (track 3) must leave the legs to the run or stand beneath.
-        foreach (var n in k.Blocks.Concat(Hits))
+        foreach (var n in k.Blocks.Concat(Hits).Concat(new[] { "HitFront", "HitBack" }.Where(n => d.FindAnimation(n) != null)))
         {
             foreach (var t in Anim(d, n).Timelines)
             {
@@ -326,13 +348,13 @@ public sealed class UnitFigureContentTests
         {
             var sk = new Skeleton(d);
             Anim(d, $"Statue-Damage{i + 1}").Apply(sk, 0.1f, true, 1f);
-            shown[i] = sk.FindSlot("cracks")!.Attachment?.Name;
+            shown[i] = sk.FindSlot("cracks")!.ShownAttachment?.Name;
         }
         Assert.Equal(new[] { "crack1", "crack2", "crack3" }, shown);
         var end = new Skeleton(d);
         Anim(d, "Statue-Death").Apply(end, 100f, false, 1f);
         end.UpdateWorldTransform();
-        Assert.Equal("rubble", end.FindSlot("rubble")!.Attachment?.Name);
+        Assert.Equal("rubble", end.FindSlot("rubble")!.ShownAttachment?.Name);
         Assert.True(end.FindBone("head")!.WorldY < 1.5f, "the head has come down off the shoulders");
     }
 }

@@ -55,6 +55,25 @@ public sealed class SkeletonComponentTests
         sa.DrawNow(m, View);
         Assert.Equal(640f + 50f, m.MinPoint.X, 0);
         Assert.Contains(Color.Red, m.Colors);
+
+        sa.transform.localPosition = new Vector3(-12f, 0f, 0f);   // beyond the left edge, sword and all
+        var off = new CountingRenderer();
+        sa.DrawNow(off, View);
+        Assert.Equal(0, off.Shapes);
+        sa.transform.localScale = Vector3.One;
+        sa.transform.localPosition = new Vector3(-7.6f, 0f, 0f);  // facing right again: only the sword tip shows
+        sa.DrawNow(off, View);
+        Assert.True(off.Shapes > 0);
+    }
+
+    [Fact]
+    public void InterfaceFigureStandsOnTheBottomCentreOfItsRectangle()
+    {
+        var sk = new Skeleton(Fixtures.TinyData());
+        var r = new CountingRenderer();
+        new SkeletonRenderer().DrawInRect(r, sk, new Rect(100, 50, 200, 300), 2f);   // 150 px to a unit
+        Assert.Equal(200f + 1.5f * 150f, r.MaxPoint.X, 0);                            // the sword tip
+        Assert.Equal(350f - 1.5f * 150f, r.MinPoint.Y, 0);                            // top of the body box
     }
 
     [Fact]
@@ -73,6 +92,42 @@ public sealed class SkeletonComponentTests
         Assert.Equal(3f - 0.5f, p.X, 3);
         Assert.Equal(2f, p.Y, 3);
         Assert.Equal(135f, follower.transform.rotation, 1);
+    }
+
+    [Fact]
+    public void ComponentsRunningInTheFrameLoopAllocateNothingOnceWarm()
+    {
+        var canvas = new CountingRenderer();
+        var rt = EngineRuntime.Start(new ManualClock(), canvas);
+        rt.AddSystem(new RenderSystem());
+        new GameObject("camera").AddComponent<Camera>().orthographicSize = 3.6f;
+        var data = SkeletonDataCache.LoadStrict("Skeletons/Sample");
+        var units = new List<SkeletonAnimation>();
+        for (int i = 0; i < 10; i++)
+        {
+            var go = new GameObject("unit" + i);
+            go.transform.localPosition = new Vector3(i * 0.5f - 2.5f, 0f, 0f);
+            var sa = go.AddComponent<SkeletonAnimation>();
+            sa.Initialize(data);
+            sa.state!.SetAnimation(0, "run", true);
+            var follower = new GameObject("hand" + i).AddComponent<BoneFollower>();
+            follower.skeletonAnimation = sa;
+            follower.boneName = "armHandF";
+            units.Add(sa);
+        }
+        void Frames(int from, int to)
+        {
+            for (int f = from; f < to; f++)
+            {
+                if (f % 40 == 0) foreach (var u in units) { u.state!.SetAnimation(0, "attack", false); u.state.AddAnimation(0, "run", true, 0f); }
+                rt.Step(1f / 60f);
+            }
+        }
+        Frames(0, 200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200, 500);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(canvas.Shapes > 0);
     }
 
     [Fact]
@@ -111,7 +166,7 @@ public sealed class SkeletonComponentTests
                 if (hit != null) hit.alpha = 0.9f * MathF.Pow(1f - Math.Clamp(hit.trackTime, 0f, 1f), 5);
                 st.Update(1f / 60f);
                 var sk = skeletons[i];
-                sk.SetBonesToSetupPose();
+                sk.SetPoseToSetup();
                 st.Apply(sk);
                 sk.UpdateWorldTransform();
                 renderer.Draw(canvas, sk, Matrix3x2.CreateScale(100f, -100f));

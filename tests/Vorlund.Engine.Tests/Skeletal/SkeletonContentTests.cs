@@ -36,6 +36,22 @@ public sealed class SkeletonContentTests
     }
 
     [Fact]
+    public void AnimatedTintAndDrawOrderLastOnlyWhileKeyed()
+    {
+        var d = SkeletonDataCache.LoadStrict("Skeletons/Sample");
+        var sk = new Skeleton(d);
+        var swoosh = sk.FindSlot("Swoosh")!;
+        swoosh.Color = new Vorlund.Engine.Rendering.Color(1f, 0.5f, 0.5f);
+        d.FindAnimation("attack")!.Apply(sk, 0.45f, false, 1f);
+        Assert.NotNull(swoosh.ShownAttachment);
+        Assert.InRange(swoosh.AnimatedColor.a, 0.05f, 0.6f);
+        sk.SetPoseToSetup();                       // as when the attack is cut short
+        Assert.Null(swoosh.ShownAttachment);
+        Assert.Equal(Vorlund.Engine.Rendering.Color.White, swoosh.AnimatedColor);
+        Assert.Equal(0.5f, swoosh.Color.g);        // code's own tint kept
+    }
+
+    [Fact]
     public void DeathFallsAwayFromTheBlowAndLiesOnTheGround()
     {
         var d = SkeletonDataCache.LoadStrict("Skeletons/Sample");

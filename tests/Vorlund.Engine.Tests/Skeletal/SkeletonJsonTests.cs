@@ -36,6 +36,8 @@ public sealed class SkeletonJsonTests
         { File(anims: """{ "wave": { "drawOrder": [{ "time": 0, "order": ["hand", "hand"] }] } }"""), "animations.wave.drawOrder[0].order", "listed twice" },
         { File(anims: """{ "wave": { "duration": 0.5, "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }, { "time": 1, "angle": 1 }] } } } }"""), "animations.wave.duration", "shorter than the last key" },
         { File(extra: """, "ik": []"""), "(root)", "unknown field \"ik\"" },
+        { File(skins: """{ "default": { "hand": { "fist": { "type": "circle", "radius": 0.1 }, "fist": { "type": "circle", "radius": 0.2 } } } }"""), "skins.default.hand", "\"fist\" given twice" },
+        { File(anims: """{ "wave": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }] }, "arm": { "rotate": [{ "time": 0, "angle": 5 }] } } } }"""), "animations.wave.bones", "\"arm\" given twice" },
         { """{ "bones": [ { "name": "root" } ] """, "line", "not valid JSON" },
     };
 

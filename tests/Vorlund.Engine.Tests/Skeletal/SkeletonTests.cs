@@ -119,13 +119,22 @@ public sealed class SkeletonTests
     {
         var sk = new Skeleton(_data);
         var legs = _data.FindAnimation("legs")!;
+        var weapon = sk.FindSlot("weapon")!;
         legs.Apply(sk, 1.5f, false, 1f);
-        Assert.Equal("axe", sk.FindSlot("weapon")!.Attachment!.Name);
+        Assert.Equal("axe", weapon.ShownAttachment!.Name);
+        Assert.Equal("sword", weapon.Attachment!.Name);       // the slot's own, back once nothing keys it
         legs.Apply(sk, 0.5f, false, 0.3f);                   // too light to switch attachments
-        Assert.Equal("axe", sk.FindSlot("weapon")!.Attachment!.Name);
+        Assert.Equal("axe", weapon.ShownAttachment!.Name);
+        sk.SetPoseToSetup();
+        Assert.Equal("sword", weapon.ShownAttachment!.Name);
+        sk.SetAttachment("weapon", "axe");
+        legs.Apply(sk, 0.5f, false, 1f);
+        Assert.Equal("sword", weapon.ShownAttachment!.Name);  // keyed for now...
+        sk.SetPoseToSetup();
+        Assert.Equal("axe", weapon.ShownAttachment!.Name);    // ...and code's choice afterwards
         sk.FindSlot("body")!.Color = Vorlund.Engine.Rendering.Color.Red;
         sk.SetToSetupPose();
-        Assert.Equal("sword", sk.FindSlot("weapon")!.Attachment!.Name);
+        Assert.Equal("sword", weapon.ShownAttachment!.Name);
         Assert.Equal(0f, sk.FindBone("leg")!.Rotation);
         Assert.Equal(Vorlund.Engine.Rendering.Color.White, sk.FindSlot("body")!.Color);
     }

@@ -51,4 +51,24 @@ public sealed class AllocationTests
         Assert.True(f.Runtime.GetSystem<CanvasRenderSystem>()!.LastDrawCount > 40);
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
     }
+
+    [Fact]
+    public void ChangingALabelEveryFrameCostsOnlyItsNewPlainText()
+    {
+        var f = new UiFixture();
+        var plain = UiFactory.CreateText("gold", f.Canvas.transform, "0", 20, new Vector2(200, 40));
+        var rich = UiFactory.CreateText("pop", f.Canvas.transform, "", 20, new Vector2(200, 40), anchoredPosition: new Vector2(0, 100));
+        var plainValues = new[] { "120", "121", "122" };
+        var richValues = new[] { "<color=#ffcc00><b>12</b></color> / 40", "<color='red'><b>13</b></color> / 40" };
+        f.Renderer.Record = false;
+        for (int i = 0; i < 30; i++) { plain.text = plainValues[i % 3]; rich.text = richValues[i % 2]; f.Frame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { plain.text = plainValues[i % 3]; f.Frame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { rich.text = richValues[i % 2]; f.Frame(); }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        // One plain string of 7 characters a change.
+        Assert.InRange(perFrame, 1, 64);
+    }
 }

@@ -73,6 +73,22 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void NestedCanvasHitsAreCountedOnceInTheirRootsOrder()
+    {
+        var f = new UiFixture();
+        UiFactory.CreateImage("under", f.Canvas.transform, new Vector2(300, 300), Color.White);
+        var nestedRt = UiFactory.CreateElement("nested", f.Canvas.transform, new Vector2(200, 200));
+        nestedRt.gameObject.AddComponent<Canvas>();
+        nestedRt.gameObject.AddComponent<GraphicRaycaster>();
+        UiFactory.CreateImage("inNested", nestedRt.transform, new Vector2(100, 100), Color.White);
+        UiFactory.CreateImage("over", f.Canvas.transform, new Vector2(50, 50), Color.White);
+        f.Frame();
+        var hits = new List<RaycastResult>();
+        f.Events.RaycastAll(new Vector2(640, 360), hits);
+        Assert.Equal(new[] { "over", "inNested", "under" }, hits.Select(h => h.gameObject!.name));
+    }
+
+    [Fact]
     public void DragThresholdSeparatesClickFromDrag()
     {
         var f = new UiFixture();

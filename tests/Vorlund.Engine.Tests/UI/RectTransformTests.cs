@@ -104,3 +104,97 @@ public sealed class RectTransformTests
         public int GetHashCode(float f) => 0;
     }
 }
+
+public sealed class WorldSpaceCanvasTests
+{
+    [Fact]
+    public void WorldCanvasDrawsAndCatchesThePointerThroughTheWorldView()
+    {
+        var f = new UiFixture();
+        // 100 pixels a world unit, world y up, origin at the screen centre.
+        Canvas.worldView = new Engine.Rendering.WorldView(new Matrix3x2(100, 0, 0, -100, 640, 360), 100, new Engine.Rendering.Rect(0, 0, 1280, 720));
+        var canvas = UiFixture.MakeCanvas("world", 0);
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(400, 200);
+        canvas.transform.localPosition = new Vector3(1, 0.5f, 0);
+        canvas.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        int clicks = 0;
+        var b = UiFactory.CreateButton("b", canvas.transform, "b", new Vector2(100, 50), Engine.Rendering.Color.White);
+        b.onClick.AddListener(() => clicks++);
+        var trigger = b.gameObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        trigger.AddListener(EventTriggerType.PointerDown, _ => seen.Add("down"));
+        trigger.AddListener(EventTriggerType.PointerClick, _ => seen.Add("click"));
+        f.Frame();
+
+        var r = b.GetComponent<RectTransform>()!.screenRect;
+        Assert.Equal(new[] { 690f, 285, 100, 50 }, new[] { r.x, r.y, r.width, r.height }, new RectTransformTests.FloatEq());
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(b.GetComponent<RectTransform>()!, new Vector2(740 + 10, 310), out var local));
+        Assert.Equal(10f, local.X, 2);
+
+        f.Click(740, 310);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "down", "click" }, seen);
+        f.Click(800, 310);
+        Assert.Equal(1, clicks);
+    }
+}
+
+public sealed class CanvasOrderTests
+{
+    [Fact]
+    public void CanvasesDrawAfterTheWorldLowestOrderFirst()
+    {
+        var f = new UiFixture();
+        f.Runtime.AddSystem(new Engine.Rendering.RenderSystem());
+        var camGo = new GameObject("cam") { tag = Engine.Rendering.Camera.MainCameraTag };
+        camGo.AddComponent<Engine.Rendering.Camera>();
+        var high = UiFixture.MakeCanvas("high", 3);
+        UiFactory.CreateImage("h", high.transform, new Vector2(10, 10), new Engine.Rendering.Color(0, 0, 1));
+        UiFactory.CreateImage("l", f.Canvas.transform, new Vector2(10, 10), new Engine.Rendering.Color(1, 0, 0));
+        f.Frame();
+        Assert.Equal(new[] { 1f, 0f }, f.Renderer.Rects.TakeLast(2).Select(r => r.color.r));
+        int lastClear = f.Renderer.Calls.LastIndexOf("clear");
+        int firstUi = f.Renderer.Calls.Count - 2;
+        Assert.InRange(lastClear, 0, firstUi - 1);
+
+        // A world-space canvas without a view of its own follows the main camera.
+        var world = UiFixture.MakeCanvas("world", 0);
+        world.renderMode = RenderMode.WorldSpace;
+        world.rectTransform.sizeDelta = new Vector2(1, 1);
+        var cam = camGo.GetComponent<Engine.Rendering.Camera>()!;
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(new Vector2(centre.X, centre.Y), world.rectTransform.screenRect.center);
+    }
+}
+
+public sealed class UiSystemsTests
+{
+    private sealed class MakesUiLater : Behaviour
+    {
+        public int Clicks;
+        protected internal override void Update()
+        {
+            if (Time.frameCount != 2) return;
+            var c = UiFactory.CreateCanvas("late");
+            UiFactory.CreateButton("b", c.transform, "b", new Vector2(100, 100), Engine.Rendering.Color.White).onClick.AddListener(() => Clicks++);
+        }
+    }
+
+    [Fact]
+    public void CanvasMadeInsideAFrameInstallsTheSystemsAtItsEnd()
+    {
+        var input = new ScriptedInput();
+        var rt = EngineRuntime.Start(new ManualClock(), new UiFakeRenderer(), input);
+        var maker = new GameObject("maker").AddComponent<MakesUiLater>();
+        rt.Step(0.02f);
+        rt.Step(0.02f);
+        Assert.True(UiSystems.IsInstalled(rt));
+        input.State.MousePosition = new Vector2(640, 360);
+        input.State.MouseButtons[0] = true;
+        rt.Step(0.02f);
+        input.State.MouseButtons[0] = false;
+        rt.Step(0.02f);
+        Assert.Equal(1, maker.Clicks);
+    }
+}

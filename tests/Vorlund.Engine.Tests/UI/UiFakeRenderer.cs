@@ -18,7 +18,7 @@ internal sealed class UiFakeRenderer : IRenderer
 
     public void BeginFrame() { if (Record) { Calls.Clear(); Rects.Clear(); Texts.Clear(); Sectors.Clear(); Clips.Clear(); } }
     public void EndFrame() { }
-    public void Clear(Color color) { }
+    public void Clear(Color color) { if (Record) Calls.Add("clear"); }
     public void FillRect(Rect rect, Color color) { if (Record) { Rects.Add((rect, color)); Calls.Add("rect"); } }
     public void FillRectGradient(Rect rect, Color top, Color bottom) { }
     public void DrawRectOutline(Rect rect, float thickness, Color color) { }

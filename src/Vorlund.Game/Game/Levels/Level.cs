@@ -134,9 +134,13 @@ public partial class Level : Behaviour
 
     protected override void Update() => LevelUpdate();
 
-    public virtual void UpdateSpawnGroups() => SpawnGroupsHook?.Invoke(this);
+    public virtual void UpdateSpawnGroups()
+    {
+        if (SpawnGroupsHook != null) SpawnGroupsHook(this);
+        else BaseUpdateSpawnGroups();
+    }
 
-    /// <summary>Fires the spawn and desperation groups; they come with the units.</summary>
+    /// <summary>Replaces the base spawn and desperation groups (tests and tools).</summary>
     public static Action<Level>? SpawnGroupsHook { get; set; }
 
     public virtual void UpdateWinCondition() => BaseWinCondition();

@@ -4,21 +4,29 @@ using Vorlund.Engine.Rendering;
 namespace Vorlund.Game.Scenery;
 
 /// <summary>
-/// One flat vector part of the scenery: a polygon, a vertical gradient band or a disc, in its
-/// object's local coordinates. Parts are drawn in world space, mirrored with their object.
+/// One flat vector part of the scenery, in its object's local coordinates: a polygon, a ridge, a
+/// vertical gradient band, a disc, or a batch of discs, rectangles or triangles in one colour. Batches
+/// keep a tree line or a field of tufts to one object. Parts are drawn in world space, mirrored with
+/// their object.
 /// </summary>
 public sealed class SceneryShape : Drawable
 {
-    /// <summary>Polygon is convex; Ridge runs along its top left to right and closes along a flat bottom.</summary>
-    public enum Kind { Polygon, Ridge, Gradient, Circle }
+    /// <summary>
+    /// Polygon is convex; Ridge runs along its top left to right and closes along a flat bottom;
+    /// Circles holds centres with <see cref="radii"/>; Rects holds four corners per rectangle;
+    /// Triangles holds three corners per triangle.
+    /// </summary>
+    public enum Kind { Polygon, Ridge, Gradient, Circle, Circles, Rects, Triangles }
 
     public Kind kind;
     public Color color = Color.White;
     /// <summary>Lower colour of a gradient band.</summary>
     public Color bottomColor = Color.White;
-    /// <summary>Polygon outline (convex or fan-able from its first point), or a band's two corners.</summary>
+    /// <summary>Polygon outline (convex or fan-able from its first point), a band's two corners, or a batch's points.</summary>
     public Vector2[] points = Array.Empty<Vector2>();
     public float radius;
+    /// <summary>One radius per centre of a Circles batch.</summary>
+    public float[] radii = Array.Empty<float>();
     /// <summary>Particles and clouds are left out of the measured width of a layer.</summary>
     public bool isParticle, isCloud, hasAnimator;
 
@@ -31,21 +39,23 @@ public sealed class SceneryShape : Drawable
         get
         {
             var m = transform.localToWorldMatrix;
+            var s = transform.lossyScale;
             if (kind == Kind.Circle)
             {
                 var c = Vector2.Transform(points.Length > 0 ? points[0] : Vector2.Zero, m);
-                var s = transform.lossyScale;
-                var e = new Vector2(radius * MathF.Abs(s.X), radius * MathF.Abs(s.Y));
-                return new Aabb(c, e);
+                return new Aabb(c, new Vector2(radius * MathF.Abs(s.X), radius * MathF.Abs(s.Y)));
             }
             if (points.Length == 0) return new Aabb(Vector2.Transform(Vector2.Zero, m), Vector2.Zero);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            foreach (var p in points)
+            for (int i = 0; i < points.Length; i++)
             {
-                var w = Vector2.Transform(p, m);
-                min = Vector2.Min(min, w);
-                max = Vector2.Max(max, w);
+                var w = Vector2.Transform(points[i], m);
+                var e = kind == Kind.Circles && i < radii.Length
+                    ? new Vector2(radii[i] * MathF.Abs(s.X), radii[i] * MathF.Abs(s.Y))
+                    : Vector2.Zero;
+                min = Vector2.Min(min, w - e);
+                max = Vector2.Max(max, w + e);
             }
             return Aabb.FromMinMax(min, max);
         }
@@ -62,6 +72,13 @@ public sealed class SceneryShape : Drawable
                 r.FillCircle(c, view.ToScreenLength(radius * MathF.Abs(transform.lossyScale.X)), color);
                 break;
             }
+            case Kind.Circles:
+            {
+                float scale = view.ToScreenLength(MathF.Abs(transform.lossyScale.X));
+                int n = Math.Min(points.Length, radii.Length);
+                for (int i = 0; i < n; i++) r.FillCircle(view.ToScreen(Vector2.Transform(points[i], m)), radii[i] * scale, color);
+                break;
+            }
             case Kind.Gradient:
             {
                 var b = WorldBounds;
@@ -76,6 +93,11 @@ public sealed class SceneryShape : Drawable
                 if (_screen.Length != points.Length) _screen = new Vector2[points.Length];
                 for (int i = 0; i < points.Length; i++) _screen[i] = view.ToScreen(Vector2.Transform(points[i], m));
                 if (kind == Kind.Ridge) FillAsStrips(r, _screen, color);
+                else if (kind == Kind.Triangles) r.FillTriangles(_screen, color);
+                else if (kind == Kind.Rects)
+                {
+                    for (int i = 0; i + 3 < _screen.Length; i += 4) r.FillConvexPolygon(_screen.AsSpan(i, 4), color);
+                }
                 else r.FillConvexPolygon(_screen, color);
                 break;
             }

@@ -1,0 +1,7 @@
+namespace Vorlund.Engine.UI;
+
+/// <summary>Children side by side, left to right.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    private protected override bool IsVertical => false;
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Mathematics;
+using Vorlund.Engine.Rendering;
+
+namespace Vorlund.Game.Effects;
+
+/// <summary>
+/// The droplet spray of a hit: falls for a moment, spreads on the ground, lies there and fades. The
+/// spread (<see cref="T"/>, 0 to 1) scales the drawn spray.
+/// </summary>
+public sealed class DirectionalBlood : Behaviour
+{
+    public ShapeRenderer? blood;
+    /// <summary>Spray sizes of normal and critical hits.</summary>
+    public Vector2[] bloodSprites = { new(0.7f, 0.18f), new(0.9f, 0.2f) };
+    public Vector2[] bigBloodSprites = { new(1.4f, 0.3f), new(1.7f, 0.34f) };
+    public float _timeToAnimateOver = 0.12f;
+    public float timeToAnimateOverSmallBlood = 0.18f;
+    public float timeToAnimateOverBigBlood = 0.15f;
+    public float timeToLive = 8f;
+    public float timeToFadeOver = 1f;
+    public float delayBeforeBloodHittingGround;
+    public float xOffsetDueToHeight = 0.3f;
+    public float t;
+    private Vector2 _size = Vector2.One;
+
+    private static int _numBloodsOnStage;
+
+    static DirectionalBlood() => EngineRuntime.ResetHooks += static () => _numBloodsOnStage = 0;
+
+    public static int NumBloodsOnStage => _numBloodsOnStage;
+
+    /// <summary>The spread shown now, 0 before the drops land, 1 once spread.</summary>
+    public float T { get; private set; }
+
+    protected override void Awake() => blood ??= GetComponent<ShapeRenderer>();
+
+    protected override void OnEnable()
+    {
+        SetShaderValue();
+        _numBloodsOnStage++;
+    }
+
+    protected override void OnDisable() => _numBloodsOnStage--;
+
+    public void Setup(bool isCrit, Color color, float hitHeight, float dir)
+    {
+        var sprites = isCrit ? bigBloodSprites : bloodSprites;
+        if (sprites.Length > 0) _size = sprites[GameRandom.Effects.Range(0, sprites.Length)];
+        _timeToAnimateOver = isCrit ? timeToAnimateOverBigBlood : timeToAnimateOverSmallBlood;
+        if (blood != null) blood.color = color;
+        delayBeforeBloodHittingGround = GetDelayBeforeHittingGround(hitHeight);
+        t = -delayBeforeBloodHittingGround;
+        var p = transform.position;
+        transform.position = new Vector3(p.X + Math.Clamp(xOffsetDueToHeight * hitHeight, 0f, 1f) * (dir >= 0f ? 1f : -1f), p.Y, p.Z);
+        SetShaderValue();
+    }
+
+    /// <summary>How long drops from a height take to land under the battle's fake gravity.</summary>
+    public static float GetDelayBeforeHittingGround(float h) => MathF.Sqrt(MathF.Abs(2f * h / GameConstants.FakeGravity)) * 0.18f;
+
+    /// <summary>Sprays live shorter as more lie on the field, never under 15 s.</summary>
+    public float AdjustedTimeToLive() => MathF.Max(timeToLive * Math.Clamp(1f - _numBloodsOnStage / 50f, 0f, 1f), 15f);
+
+    public static float easeOutSine(float x) => MathF.Sin(x * MathF.PI / 2f);
+
+    protected override void Update()
+    {
+        SetShaderValue();
+        float life = AdjustedTimeToLive();
+        if (t > life - timeToFadeOver && blood != null)
+        {
+            float f = MathF.Min(MathF.Pow((t - (life - timeToFadeOver)) / timeToFadeOver, 2f), 1f);
+            var c = blood.color;
+            blood.color = c with { a = c.a + (0f - c.a) * f };
+        }
+        if (t > life)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        t += Time.deltaTime;
+    }
+
+    private void SetShaderValue()
+    {
+        float d = _timeToAnimateOver > 0f ? t / _timeToAnimateOver : 1f;
+        T = easeOutSine(Math.Clamp(d, 0f, 1f));
+        if (blood != null) blood.size = _size * MathF.Max(T, 0.001f);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Text.Json;
+using Vorlund.Engine;
+using Vorlund.Engine.Effects;
+using Vorlund.Engine.Rendering;
+
+namespace Vorlund.Game.Effects;
+
+/// <summary>
+/// The pooled effect templates, from content/Effects/Effects.json: each entry names an effect and the
+/// kind of object it is, with its colours, sizes and timings. An entry that cannot be read is logged
+/// with its file and index and skipped; the others still load.
+/// </summary>
+public static class EffectTemplates
+{
+    public const string ResourcePath = "Effects/Effects";
+
+    /// <summary>Adds every effect template to a new asset cache.</summary>
+    public static void Populate(AssetCache cache)
+    {
+        foreach (var e in LoadAll()) cache._effectPrefabsList.Add(e);
+    }
+
+    public static List<GameObject> LoadAll()
+    {
+        var result = new List<GameObject>();
+        if (!ContentFiles.TryReadText(ResourcePath, out var text))
+        {
+            Log.Warning("No effect templates: " + ResourcePath + ".json is missing");
+            return result;
+        }
+        return Parse(text, ResourcePath + ".json");
+    }
+
+    public static List<GameObject> Parse(string text, string file)
+    {
+        var result = new List<GameObject>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e)
+        {
+            Log.Error($"{file}: not valid JSON ({e.Message}); no effects loaded");
+            return result;
+        }
+        using (doc)
+        {
+            if (!doc.RootElement.TryGetProperty("effects", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                Log.Error($"{file}: no \"effects\" list");
+                return result;
+            }
+            int i = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                try
+                {
+                    var go = Build(entry);
+                    if (go != null) result.Add(go);
+                    else Log.Error($"{file}: effect {i} has an unknown kind or no name; skipped");
+                }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException)
+                {
+                    Log.Error($"{file}: effect {i} is malformed ({e.Message}); skipped");
+                }
+                i++;
+            }
+        }
+        return result;
+    }
+
+    private static GameObject? Build(JsonElement e)
+    {
+        string? name = e.TryGetProperty("name", out var n) ? n.GetString() : null;
+        string? kind = e.TryGetProperty("kind", out var k) ? k.GetString() : null;
+        if (string.IsNullOrEmpty(name) || kind == null) return null;
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var color = ColorOf(e, "color", Color.White);
+        var size = Vec(e, "size", new Vector2(0.5f, 0.5f));
+        float seconds = Num(e, "seconds", 1f);
+        switch (kind)
+        {
+            case "particles":
+            case "slam":
+                AddParticles(go, e, color);
+                if (kind == "slam") go.AddComponent<GroundSlam>();
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "label":
+                var text = go.AddComponent<WorldText>();
+                text.color = color;
+                text.fontSize = size.Y;
+                text.bold = true;
+                text.sortingLayerName = SortingLayers.Stage;
+                var label = go.AddComponent<RisingLabel>();
+                label.rise = Num(e, "rise", 0.8f);
+                label.seconds = seconds;
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "blood":
+                var splat = go.AddComponent<ShapeRenderer>();
+                splat.shape = ShapeKind.Circle;
+                splat.size = size;
+                splat.color = color;
+                splat.sortingLayerName = SortingLayers.Stage;
+                go.AddComponent<Blood>().spriteRenderer = splat;
+                break;
+            case "directionalBlood":
+                var spray = go.AddComponent<ShapeRenderer>();
+                spray.shape = ShapeKind.Circle;
+                spray.color = color;
+                spray.sortingLayerName = SortingLayers.Stage;
+                go.AddComponent<DirectionalBlood>().blood = spray;
+                break;
+            case "crack":
+                var main = go.AddComponent<LineRenderer>();
+                main.startWidth = size.X;
+                main.endWidth = size.Y;
+                main.sortingLayerName = SortingLayers.Stage;
+                int subs = (int)Num(e, "count", 6f);
+                for (int i = 0; i < subs; i++)
+                {
+                    var sub = new GameObject("SubCrack" + i);
+                    sub.transform.SetParent(go.transform, false);
+                    sub.AddComponent<LineRenderer>().sortingLayerName = SortingLayers.Stage;
+                    sub.SetActive(false);
+                }
+                go.AddComponent<EarthquakeEffect>().lineRenderer = main;
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "scorch":
+                var mark = go.AddComponent<ShapeRenderer>();
+                mark.shape = ShapeKind.Circle;
+                mark.size = size;
+                mark.color = color;
+                mark.sortingLayerName = SortingLayers.Stage;
+                go.AddComponent<ExplosionScorch>();
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "statueDeath":
+                var parent = new GameObject("statueParent");
+                parent.transform.SetParent(go.transform, false);
+                go.AddComponent<StatueDeath>().statueParent = parent.transform;
+                break;
+            default:
+                EngineObject.DestroyImmediate(go);
+                return null;
+        }
+        return go;
+    }
+
+    private static void AddParticles(GameObject go, JsonElement e, Color color)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.playOnAwake = true;
+        ps.rateOverTime = 0f;
+        ps.startColor = color;
+        ps.endColor = ColorOf(e, "endColor", color with { a = 0f });
+        var life = Vec(e, "life", new Vector2(0.5f, 1f));
+        ps.startLifetimeMin = life.X;
+        ps.startLifetimeMax = life.Y;
+        var speed = Vec(e, "speed", new Vector2(1f, 2f));
+        ps.startSpeedMin = speed.X;
+        ps.startSpeedMax = speed.Y;
+        var size = Vec(e, "size", new Vector2(0.05f, 0.1f));
+        ps.startSizeMin = size.X;
+        ps.startSizeMax = size.Y;
+        ps.endSizeMultiplier = Num(e, "endSize", 1f);
+        ps.gravityModifier = Num(e, "gravity", 0f);
+        ps.direction = Num(e, "direction", 90f);
+        ps.spread = Num(e, "spread", 360f);
+        ps.sortingLayerName = SortingLayers.Stage;
+        go.AddComponent<BurstOnEnable>().count = (int)Num(e, "count", 10f);
+    }
+
+    private static float Num(JsonElement e, string key, float fallback)
+        => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+
+    private static Vector2 Vec(JsonElement e, string key, Vector2 fallback)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
+        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
+    }
+
+    private static Color ColorOf(JsonElement e, string key, Color fallback)
+    {
+        if (!e.TryGetProperty(key, out var v)) return fallback;
+        return Color.TryParseHex(v.GetString(), out var c) ? c : throw new FormatException($"\"{key}\" is not a colour");
+    }
+}

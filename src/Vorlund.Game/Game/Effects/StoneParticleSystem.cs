@@ -1,0 +1,31 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Effects;
+
+namespace Vorlund.Game.Effects;
+
+/// <summary>The field's one stone-debris emitter; hits on statues and barricades move it and emit.</summary>
+public sealed class StoneParticleSystem : Behaviour
+{
+    public static StoneParticleSystem? instance;
+    public ParticleSystem? particleSystem;
+
+    static StoneParticleSystem() => EngineRuntime.ResetHooks += static () => instance = null;
+
+    protected override void Start()
+    {
+        particleSystem ??= GetComponent<ParticleSystem>();
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void EmitAt(Vector3 position, int count)
+    {
+        transform.position = position;
+        particleSystem?.Emit(position, count);
+    }
+}

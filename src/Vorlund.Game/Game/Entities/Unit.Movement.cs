@@ -1,0 +1,262 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Physics;
+using Vorlund.Engine.Skeletal;
+
+namespace Vorlund.Game.Entities;
+
+public abstract partial class Unit
+{
+    /// <summary>A run command for this physics step: a force limited by the run power.</summary>
+    public void BaseRun(float x, float y, bool shouldFaceDirection)
+    {
+        if (!CanRun() || (x == 0f && y == 0f)) return;
+        float bodyY = rigidbody2d != null ? rigidbody2d.position.Y : transform.position.Y;
+        float depth = y;
+        if (y > 0f && bodyY > BattlefieldPresenter.BattlefieldTop - 0.05f) depth = 0f;
+        else if (y < 0f && transform.position.Y < BattlefieldPresenter.BattlefieldBottom + 0.05f) depth = 0f;
+
+        float p = runPower;
+        var s = IsPlayerUnit ? GetCurrentSkin() : null;
+        if (s != null && s.hasUserControlledExtraSpeed) p *= USER_CONTROLLED_EXTRA_SPEED;
+        else if (s != null && s.hasUserControlledSpeedAndAttackSpeed) p *= USER_CONTROLLED_SPEED;
+        else if (hasUserControlSpeedBoost) p *= DEFAULT_USER_CONTROLLED_SPEED;
+
+        x = Math.Clamp(x, -p, p);
+        if (shouldFaceDirection) intendedRunDirection = x < 0f ? -1f : 1f;
+        depth = Math.Clamp(depth, -p, p) / 1.5f;
+        lastRunForce = new Vector2(x, depth);
+        rigidbody2d?.AddForce(lastRunForce);
+        lastRunCommand = Time.time;
+    }
+
+    protected void BaseFaceDirection(int direction)
+    {
+        if (IsAtEndOfAttackAnimationAndSoCanNotChangeDirections() || IsStunned()) return;
+        directionFacing = direction >= 0 ? 1f : -1f;
+        intendedRunDirection = directionFacing;
+        ApplyMirror();
+    }
+
+    public bool IsFacing(Vector3 position)
+    {
+        float dx = position.X - transform.position.X;
+        return (int)MathF.Round(directionFacing) == (dx >= 0f ? 1 : -1);
+    }
+
+    private float Speed => rigidbody2d != null ? rigidbody2d.velocity.Length() : 0f;
+
+    private void UpdateFacing()
+    {
+        if (!IsAttacking(false) && Speed > 0.2f && Time.time - lastRunCommand < 0.5f) directionFacing = intendedRunDirection;
+        ApplyMirror();
+    }
+
+    private void ApplyMirror()
+    {
+        var sk = skeletonAnimation?.skeleton;
+        if (sk != null) sk.FlipX = directionFacing < 0f;
+    }
+
+    protected void BaseUpdateDrag()
+    {
+        if (rigidbody2d == null) return;
+        float d;
+        if (IsFalling())
+        {
+            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            var e = Track(0);
+            d = e != null && e.animationTime < 0.8f ? 0f : 4f;
+        }
+        else if (IsStunned()) d = runningDrag;
+        else
+        {
+            float since = Time.time - lastRunCommand;
+            if (since < 0.1f) d = IsBlocking() && blockingDrag != 0f ? blockingDrag : runningDrag;
+            else d = since > 1f ? staticDrag : stoppingDrag;
+        }
+        if (hasBeenSlowed) d *= 1.6f;
+        rigidbody2d.linearDamping = d;
+    }
+
+    /// <summary>Keeps the body on the band without losing speed, then sets the damping.</summary>
+    private void ApplyDragAndBounds()
+    {
+        if (rigidbody2d != null)
+        {
+            var pos = rigidbody2d.position;
+            float edge = float.NaN;
+            if (pos.Y > BattlefieldPresenter.BattlefieldTop + 0.0001f) edge = BattlefieldPresenter.BattlefieldTop;
+            else if (transform.position.Y < BattlefieldPresenter.BattlefieldBottom - 0.0001f) edge = BattlefieldPresenter.BattlefieldBottom;
+            if (!float.IsNaN(edge))
+            {
+                var v = rigidbody2d.velocity;
+                float speed = v.Length() * (v.X >= 0f ? 1f : -1f);
+                rigidbody2d.position = new Vector2(pos.X, edge);
+                var tp = transform.position;
+                transform.position = new Vector3(tp.X, edge, tp.Z);
+                rigidbody2d.velocity = new Vector2(speed, 0f);
+            }
+        }
+        if (collider2d != null && collider2d.enabled) collider2d.enabled = false;
+        UpdateDrag();
+    }
+
+    public float WallBoundary()
+    {
+        var w = team?.wall;
+        return w ? w!.transform.position.X + team!.direction * WALL_THICKNESS : 0f;
+    }
+
+    public bool IsXBehindWall(float x)
+    {
+        if (team == null || !team.wall) return false;
+        return team.direction * x < team.direction * WallBoundary();
+    }
+
+    public bool IsBehindWall() => IsXBehindWall(transform.position.X);
+
+    public bool IsGarrisoned()
+    {
+        if (IsPlayerUnit || !isGarrisoned || team == null || !team.wall) return false;
+        return team.direction * transform.position.X < team.direction * team.wall!.transform.position.X;
+    }
+
+    public void SetPosition(Vector3 position)
+    {
+        transform.position = position;
+        if (rigidbody2d != null) rigidbody2d.position = new Vector2(position.X, position.Y);
+        if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, position.Y);
+        UpdateBattleFieldScale();
+    }
+
+    public void UpdateBattleFieldScale()
+    {
+        if (skeletonAnimation == null) return;
+        float s = BattlefieldPresenter.BattlefieldScale(transform.position.Y);
+        var target = originalScale * s;
+        if (skeletonAnimation.transform.localScale != target) skeletonAnimation.transform.localScale = target;
+    }
+
+    private void ClearBase()
+    {
+        if (team == null || !IsBehindWall()) return;
+        bool player = IsPlayerUnit;
+        if (isGarrisoned && !player) return;
+        float vx = rigidbody2d?.velocity.X ?? 0f;
+        if ((vx >= 0f ? 1 : -1) == team.direction && !player) return;
+        Run(runPower * team.direction, 0f, true);
+    }
+
+    private void KeepFromPassingEnemyWall()
+    {
+        var e = team?.enemyTeam;
+        if (e == null || !e.wall) return;
+        float l = e.wall!.transform.position.X + e.direction * 1.2f;
+        float d = team!.direction;
+        if (d * transform.position.X > d * l) PutAtX(l);
+    }
+
+    private void KeepFromPassingBarricades()
+    {
+        var list = BattleServices.Barricades;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (ReferenceEquals(b, this)) continue;
+            float bx = b.transform.position.X, x = transform.position.X;
+            if (x > bx - BARRICADE_WIDTH && x < bx + BARRICADE_WIDTH) PutAtX(x < bx ? bx - BARRICADE_WIDTH : bx + BARRICADE_WIDTH);
+        }
+    }
+
+    private void PutAtX(float x)
+    {
+        var p = transform.position;
+        transform.position = new Vector3(x, p.Y, p.Z);
+        if (rigidbody2d != null)
+        {
+            rigidbody2d.position = new Vector2(x, p.Y);
+            rigidbody2d.velocity = Vector2.Zero;
+        }
+    }
+
+    private void ReapingStep()
+    {
+        if (!IsBeingReaped || team == null) return;
+        var gc = GameController.Instance;
+        if (gc != null && !gc.GameStillInProgress()) return;
+        BaseRun(team.direction * 1000f, 0f, true);
+    }
+
+    private void PretendHeightStep()
+    {
+        if (z > 0f)
+        {
+            float dt = Time.fixedDeltaTime;
+            z += dz * dt;
+            dz += GameConstants.FakeGravity * dt;
+            if (z < 0f) z = 0f;
+        }
+        if (dz != 0f && skeletonAnimation != null)
+        {
+            var lp = skeletonAnimation.transform.localPosition;
+            skeletonAnimation.transform.localPosition = new Vector3(lp.X, originalSkeletonZ + z, lp.Z);
+        }
+    }
+
+    public void SetAllBodyColliderLayers()
+    {
+        int body = LayerMask.NameToLayer("BodyCollider");
+        if (body < 0) body = LayerMask.Register("BodyCollider");
+        int space = LayerMask.NameToLayer("BodySpaceCollider");
+        if (space < 0) space = LayerMask.Register("BodySpaceCollider");
+        // Bodies are found by queries and by the distance rules of combat; they never push anything.
+        if (!Physics2D.GetIgnoreLayerCollision(body, body))
+        {
+            for (int i = 0; i < LayerMask.Count; i++)
+            {
+                Physics2D.IgnoreLayerCollision(i, body);
+                Physics2D.IgnoreLayerCollision(i, space);
+            }
+        }
+        foreach (var c in GetComponentsInChildren<BoxCollider2D>(true))
+        {
+            if (!ReferenceEquals(c.gameObject, gameObject)) c.gameObject.layer = body;
+        }
+        if (boxCollider2d != null) boxCollider2d.gameObject.layer = body;
+        gameObject.layer = space;
+    }
+
+    public void SetToSimpleColliderMode(bool mode)
+    {
+        if (mode == isInSimpleColliderMode && allBodyColliders != null) return;
+        if (allBodyColliders == null)
+        {
+            var root = skeletonAnimation != null ? skeletonAnimation.gameObject : gameObject;
+            var all = root.GetComponentsInChildren<BoxCollider2D>(true);
+            var list = new List<BoxCollider2D>();
+            foreach (var c in all) if (!ReferenceEquals(c, boxCollider2d) && !ReferenceEquals(c, collider2d)) list.Add(c);
+            allBodyColliders = list.ToArray();
+            allBoneFollowers = root.GetComponentsInChildren<BoneFollower>(true);
+            foreach (var f in allBoneFollowers) f.enabled = false;
+        }
+        isInSimpleColliderMode = mode;
+        if (skeletonAnimation != null)
+        {
+            foreach (var c in allBodyColliders) c.enabled = !mode;
+        }
+        if (boxCollider2d != null) boxCollider2d.enabled = mode;
+    }
+
+    public void SetArrowWasStuckIn()
+    {
+        arrowWasStuckIn = true;
+        SetBoneFollowersEnabled(true);
+    }
+
+    private void SetBoneFollowersEnabled(bool on)
+    {
+        if (allBoneFollowers == null) return;
+        foreach (var f in allBoneFollowers) f.enabled = on;
+    }
+}

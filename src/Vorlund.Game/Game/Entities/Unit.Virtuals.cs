@@ -1,0 +1,219 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Levels;
+
+namespace Vorlund.Game.Entities;
+
+// The operations unit kinds may replace, in their fixed slot order. Long bodies live in the
+// partial file of their topic (life cycle, movement, combat, status, animation).
+public abstract partial class Unit
+{
+    public virtual bool ShouldUseSimpleColliderMode()
+    {
+        if (type == Type.STATUE) return true;
+        if (arrowWasStuckIn) return false;
+        return Time.unscaledTime - lastProjectileShotAtMe > 3f && scaleModifier == 1f && !(ai?.isAtFrontOfFormation ?? false);
+    }
+
+    public virtual bool IsBeingReaped
+    {
+        get => isBeingReaped;
+        set => isBeingReaped = value;
+    }
+
+    public virtual void Mine() { }
+
+    public virtual void Init(Team team) => BaseInit(team);
+
+    public virtual void SetToSetupPose() => BaseSetToSetupPose();
+
+    public virtual void CreateHealthBar() => healthBar ??= BattleServices.HealthBarFactory?.Invoke(this);
+
+    public virtual void SetHealthBarPosition(bool isFirst) { }
+
+    public virtual void SetSlots(Skeleton skeleton)
+    {
+        SetSlot(skeleton, SLOT_HELMET, slot_helm);
+        SetSlot(skeleton, SLOT_WEAPON, slot_weapon);
+        SetSlot(skeleton, SLOT_ARROW, slot_arrow1);
+        SetSlot(skeleton, SLOT_BAG, slot_bag);
+        SetSlot(skeleton, SLOT_QUIVER, slot_quiver);
+    }
+
+    public virtual void SetCustomSlots(Skeleton skeleton, Level.UnitOverrides overrides)
+    {
+        if (!string.IsNullOrEmpty(overrides.slot_helm)) SetSlot(skeleton, SLOT_HELMET, overrides.slot_helm);
+        if (!string.IsNullOrEmpty(overrides.slot_weapon)) SetSlot(skeleton, SLOT_WEAPON, overrides.slot_weapon);
+        if (!string.IsNullOrEmpty(overrides.slot_arrow)) SetSlot(skeleton, SLOT_ARROW, overrides.slot_arrow);
+        if (!string.IsNullOrEmpty(overrides.slot_bag)) SetSlot(skeleton, SLOT_BAG, overrides.slot_bag);
+        if (!string.IsNullOrEmpty(overrides.slot_quiver)) SetSlot(skeleton, SLOT_QUIVER, overrides.slot_quiver);
+    }
+
+    /// <summary>Shows an attachment in a slot; an empty name or a missing slot changes nothing.</summary>
+    public virtual void SetSlot(Skeleton skeleton, string slotName, string attachmentName)
+    {
+        if (string.IsNullOrEmpty(attachmentName) || skeleton.FindSlot(slotName) == null) return;
+        skeleton.SetAttachment(slotName, attachmentName);
+    }
+
+    /// <summary>The same on a preview skeleton of the skin screens.</summary>
+    public virtual void SetSlot(SkeletonAnimation interfaceSkeleton, string slotName, string attachmentName)
+    {
+        if (interfaceSkeleton.skeleton != null) SetSlot(interfaceSkeleton.skeleton, slotName, attachmentName);
+    }
+
+    public virtual bool MustRunAtFullTimeScale() => IsDead() || IsFalling();
+
+    protected override void FixedUpdate() => BaseFixedUpdate();
+
+    public virtual void PushOffStatues() { }
+
+    public virtual void PushApart() { }
+
+    public virtual void Poison(int amount) => BasePoison(amount);
+
+    public virtual void FaceDirection(int direction) => BaseFaceDirection(direction);
+
+    public virtual void UpdateHealthBar() => healthBar?.UpdateBar(this);
+
+    public virtual float GetRunModifier() => runModifier * runOverrideModifier;
+
+    protected override void Update() => BaseUpdate();
+
+    public virtual void UpdateDrag() => BaseUpdateDrag();
+
+    public virtual void Run(float x, float y, bool shouldFaceDirection)
+    {
+        if (IsBeingReaped) return;
+        BaseRun(x, y, shouldFaceDirection);
+    }
+
+    public virtual bool CanAttack()
+    {
+        if (IsAttacking(true) || IsStunned()) return false;
+        if (!IsPlayerUnit && !StanceAllowsAttacking() && formationGroup != Formation.Group.GIANTS && !IsBeingReaped) return false;
+        return true;
+    }
+
+    public virtual bool StanceAllowsAttacking() => team == null || team.stance != Team.Stance.GARRISON;
+
+    public virtual void Attack() => BaseAttack();
+
+    public virtual bool ReleaseAttack() => true;
+
+    public virtual bool CanBlockAttack()
+    {
+        var e = Track(1);
+        return e != null && Contains(blockAnimations, e.animationName);
+    }
+
+    public virtual void Hit()
+    {
+        if (hasHit) return;
+        HitWithDamage(attackDamage);
+        hasHit = true;
+    }
+
+    public virtual Unit? HitWithDamage(float damage) => BaseHitWithDamage(damage);
+
+    public virtual void SplashDamage(Vector3 position, float amount, Unit? targetHit) => BaseSplashDamage(position, amount, targetHit);
+
+    public virtual bool CanBePushed() => true;
+
+    public virtual bool CanReceiveReflectDamage() => true;
+
+    public virtual void DamagedATarget() => _lastTimeDamagedATarget = Time.time;
+
+    /// <summary>The entry of every damage: builds the hit's parameters and runs the damage steps.</summary>
+    public virtual void Damage(float amount, float direction, Unit? inflictor, bool isHeadShot, bool isBlockable, DAMAGE_TYPE damageType, bool isCrit, Vector3? arrowHitLocation, bool canApplyDamageToBack)
+    {
+        // PERF: one parameter record per unit, reused; the pipeline finishes before the next hit.
+        var p = _damageParameters;
+        p.Set(direction, isHeadShot, isBlockable, damageType, isCrit, arrowHitLocation, canApplyDamageToBack);
+        Damage(amount, inflictor, p);
+    }
+
+    public virtual bool CanApplyHitAnimation() => true;
+
+    public virtual void ApplyHitAnimation(float damagePercentOfHealth, bool isFront, bool isHead) => BaseApplyHitAnimation(damagePercentOfHealth, isFront, isHead);
+
+    public virtual string? SelectHitAnimation(float damagePercentOfHealth, bool isFront, bool isHead) => BaseSelectHitAnimation(damagePercentOfHealth, isFront, isHead);
+
+    public virtual void Freeze() => BaseFreeze();
+
+    public virtual bool CanBeFrozen() => !_isBoss;
+
+    public virtual void Slow(float timeToSlowFor) => BaseSlow(timeToSlowFor);
+
+    public virtual float GetSlowTimeScale() => SLOW_TIMESCALE;
+
+    public virtual void Burn(float burnAmount)
+    {
+        _currentBurnDamagePerSecond = burnAmount;
+        burnStartTime = Time.time;
+    }
+
+    public virtual void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor) => BaseKill(isHeadShot, dir, isSpearHeadShot, inflictor);
+
+    public virtual bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
+    {
+        var e = Track(0);
+        if (e == null || !IsAttackAnimation(e.animationName)) return false;
+        float t = e.animationTime, end = e.animationEnd;
+        return t > 0.4f * end && t < 0.8f * end;
+    }
+
+    public virtual bool IsAttacking(bool checkIfCloseToFinishing)
+    {
+        var e = Track(0);
+        if (e == null || !IsAttackAnimation(e.animationName)) return false;
+        return e.animationTime < (checkIfCloseToFinishing ? 0.85f : 0.999f) * e.animationEnd;
+    }
+
+    public virtual bool IsAttackingWhileBlocking()
+    {
+        var e = Track(0);
+        return e != null && Contains(attackWhileBlockingAnimations, e.animationName) && e.animationTime < e.animationEnd;
+    }
+
+    public virtual bool CanRun()
+    {
+        if (IsStunned() || hasBeenFrozen || IsDead()) return false;
+        if (skeletonAnimation?.state == null || Track(0) == null) return true;
+        return !IsAttacking(false);
+    }
+
+    public virtual bool UpdatePlayerInterface() => false;
+
+    public virtual void Stun(float t, bool shouldFall) => BaseStun(t, shouldFall);
+
+    public virtual void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel) { }
+
+    public virtual void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level) { }
+
+    public virtual bool IsMassive() => false;
+
+    public virtual bool CanCheer()
+    {
+        switch (type)
+        {
+            case Type.GIANT: case Type.GIANT_BOSS: case Type.GIANT_LEADER: case Type.ZOMBIE: case Type.ZOMBIE_RISER:
+            case Type.ZOMBIE_TANK: case Type.ZOMBIE_THROWER: case Type.ZOMBIE_KAI: case Type.ZUVIR: case Type.ZOMBIE_LEADER:
+            case Type.ZOMBIE_TANK_LEADER: case Type.ZOMBIE_KAI_GIANT:
+                return false;
+        }
+        return cheeringAnimations.Length > 0;
+    }
+
+    public virtual float DamagePerAttack() => attackDamage;
+
+    public virtual float DamagePerSecond()
+    {
+        if (attackAnimations.Length == 0) return 0f;
+        var a = skeletonAnimation?.skeletonData?.FindAnimation(attackAnimations[0]);
+        return a == null || a.Duration <= 0f ? 0f : attackDamage / a.Duration;
+    }
+
+    public virtual int AOECount() => 0;
+}

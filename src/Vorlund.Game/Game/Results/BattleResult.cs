@@ -1,0 +1,281 @@
+using System.Globalization;
+using Vorlund.Engine;
+using Vorlund.Engine.Mathematics;
+using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
+using Vorlund.Store.Shop;
+
+namespace Vorlund.Game.Results;
+
+/// <summary>
+/// The handling of a recorded win or loss in the way of the game mode, and the way out of the battle.
+/// The controller runs it 3 s after the result through its result handler.
+/// </summary>
+public static class BattleResult
+{
+    /// <summary>Seconds after the scene loaded within which a night can be saved and left.</summary>
+    public const float SurvivalSaveAndQuitWindow = 30f;
+
+    /// <summary>The controller's result handler: a win or a loss.</summary>
+    public static void Handle(GameController gc, bool won)
+    {
+        if (won) DelayedWin(gc);
+        else DelayedLose(gc);
+    }
+
+    private static IResultPanels? Panels(GameController gc) => gc.Hud as IResultPanels;
+
+    private static Level.GAME_TYPE? GameType() => Level.Instance?.GetGameType();
+
+    /// <summary>Whole seconds since the battle scene loaded.</summary>
+    private static int BattleSeconds() => (int)Time.timeSinceLevelLoad;
+
+    public static void DelayedWin(GameController gc)
+    {
+        GameLifeCycleAnalytics.WinAnalytics();
+        var panels = Panels(gc);
+        panels?.PrepareWinPanel();
+        switch (GameType())
+        {
+            case Level.GAME_TYPE.SAGA: MissionWin(gc, panels); break;
+            case Level.GAME_TYPE.CAMPAIGN: CampaignWin(gc, panels); break;
+            case Level.GAME_TYPE.TOURNAMENT: TournamentWin(gc, panels); break;
+            case Level.GAME_TYPE.SURVIVAL: SurvivalWin(gc, panels); break;
+            default: Log.Warning("Win in an unknown game type: nothing further is shown"); break;
+        }
+    }
+
+    private static void PresentWin(GameController gc, IResultPanels? panels)
+    {
+        Time.timeScale = 0f;
+        panels?.SetWinScreenShown(true);
+        GemController.GiveGemsForEndOfMatch(gc.transform);
+        CampaignData.Save();
+    }
+
+    private static void MissionWin(GameController gc, IResultPanels? panels)
+    {
+        var record = ModeResults.MissionLevelCompleted();
+        if (record != null && record.ShouldGiveLevelReward)
+        {
+            var rewards = Level.Instance?.rewards;
+            panels?.ShowLevelReward(rewards is { Count: > 0 } ? rewards[0] : null);
+        }
+        panels?.SetWinPanelPart("tournamentModeProfiles", false);
+        record?.AwardStars(ModeResults.AwardStarCount);
+        panels?.HideHud();
+        PresentWin(gc, panels);
+        panels?.SetWinTexts(FormatTime(BattleSeconds()), "Well done!");
+    }
+
+    private static void CampaignWin(GameController gc, IResultPanels? panels)
+    {
+        panels?.SetWinPanelPart("titleText", true);
+        panels?.SetWinPanelPart("tournamentModeProfiles", false);
+        bool wasFinished = CampaignData.isCampaignFinished;
+        Log.Info("Was campaign already finished: " + (wasFinished ? "True" : "False"));
+        if (!wasFinished) GameLifeCycleAnalytics.CampaignLevelFinishedAnalytics();
+        bool notFinished = CampaignData.NextLevel();
+        Log.Info("Is not finished campaign: " + (notFinished ? "True" : "False"));
+        if (!wasFinished)
+        {
+            CampaignData.time += Time.timeSinceLevelLoad;
+            CampaignData.totalTime += Time.timeSinceLevelLoad;
+        }
+        panels?.HideHud();
+        PresentWin(gc, panels);
+        panels?.SetWinScreenShown(false);
+        if (wasFinished || notFinished)
+        {
+            panels?.SetWinScreenShown(true);
+            ModeResults.AwardStars(StarAward.CampaignLevel);
+            panels?.SetWinTexts(FormatTime(BattleSeconds()), ModeResults.Translate(Level.Instance?.winMessage ?? ""));
+            FadeOut();
+        }
+        else
+        {
+            ModeResults.AwardStars(StarAward.CompletingCampaign);
+            CampaignData.ReportCampaignCompleteAnalyticsAndLeaderboards();
+            CampaignData.Save();
+            ChangeScene(gc, "EndOfGame", withCover: false);
+        }
+        CampaignData.Save();
+    }
+
+    private static void TournamentWin(GameController gc, IResultPanels? panels)
+    {
+        Log.Info("Won a tournament level");
+        panels?.SetWinPanelPart("tournamentModeProfiles", true);
+        ModeResults.TournamentProgressToNextRound();
+        ModeResults.AwardStars(ModeResults.TournamentHasWon() ? StarAward.WinningTournament : StarAward.TournamentLevel);
+        panels?.HideHud();
+        PresentWin(gc, panels);
+        panels?.SetWinScreenShown(false);
+        panels?.SetWinScreenShown(true);
+        panels?.SetWinPanelPart("titleText", false);
+        var lines = ModeResults.OpponentLostLines();
+        string? message = lines is { Count: > 0 } ? lines[GameRandom.Effects.Range(0, lines.Count)] : null;
+        panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
+        FadeOut();
+    }
+
+    private static void SurvivalWin(GameController gc, IResultPanels? panels)
+    {
+        ModeResults.AwardStars(StarAward.SurvivalLevel);
+        if (panels != null)
+        {
+            foreach (var part in s_survivalShown) panels.SetWinPanelPart(part, true);
+            foreach (var part in s_survivalHidden) panels.SetWinPanelPart(part, false);
+            panels.HideHud();
+        }
+        CampaignData.upgradePoints += 2;
+        CampaignData.Save();
+        PresentWin(gc, panels);
+        panels?.SetWinScreenShown(false);
+        panels?.SetWinScreenShown(true);
+        int total = ModeResults.SurvivalZombiesKilled();
+        int night = total - ModeResults.SurvivalZombiesKilledBefore();
+        string message = night.ToString(CultureInfo.InvariantCulture) + " " + ModeResults.Translate("undead_killed_this_night")
+            + "\n" + total.ToString(CultureInfo.InvariantCulture) + " " + ModeResults.Translate("undead_killed_total");
+        panels?.SetWinPanelPart("titleText", false);
+        panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
+        FadeOut();
+    }
+
+    private static readonly string[] s_survivalShown = { "endlessBackground", "gemsEndlessText", "gemLandingPadTournament", "titleText" };
+    private static readonly string[] s_survivalHidden = { "gemsText", "timeText", "gemLandingPad", "tournamentModeProfiles" };
+
+    private static void FadeOut()
+    {
+        var fade = GameObject.FindWithTag("Fade");
+        if (fade != null) ModeResults.StartFadeOut(fade);
+    }
+
+    public static void DelayedLose(GameController gc)
+    {
+        var type = GameType();
+        try
+        {
+            var p = new Dictionary<string, object>
+            {
+                ["gameType"] = (type ?? Level.GAME_TYPE.CAMPAIGN).ToString(),
+                ["difficulty"] = (int)CampaignData.difficulty,
+                ["time"] = Time.timeSinceLevelLoad,
+            };
+            GameServices.ReportEvent("GameLose", p);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Loss analytics dropped: " + e.Message);
+        }
+        Time.timeScale = 0f;
+        var panels = Panels(gc);
+        panels?.HideHud();
+        switch (type)
+        {
+            case Level.GAME_TYPE.SAGA:
+                panels?.ShowDefeatScreen();
+                break;
+            case Level.GAME_TYPE.CAMPAIGN:
+                if (!CampaignData.isCampaignFinished) CampaignData.totalTime += Time.timeSinceLevelLoad;
+                panels?.ShowDefeatScreen();
+                break;
+            case Level.GAME_TYPE.TOURNAMENT:
+                ModeResults.TournamentFinish();
+                Quit(gc);
+                break;
+            case Level.GAME_TYPE.SURVIVAL:
+                Quit(gc);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The scene a battle leaves for. An unknown game type leads to "MainMenu": leaving the player on a
+    /// paused battle with no way out would be worse.
+    /// </summary>
+    public static string NextScene(Level.GAME_TYPE? type, bool friendlyWon, bool campaignFinished, int upgradePoints, int gems, int survivalDay)
+    {
+        switch (type)
+        {
+            case Level.GAME_TYPE.CAMPAIGN:
+                return !friendlyWon || campaignFinished || upgradePoints <= 0 ? "Map" : "Armory";
+            case Level.GAME_TYPE.SAGA:
+                return "SagaMenu";
+            case Level.GAME_TYPE.TOURNAMENT:
+                return "Tournament";
+            case Level.GAME_TYPE.SURVIVAL:
+                if (!friendlyWon) return "EndOfSurvival";
+                return gems > 100 && survivalDay % 4 == 2 ? "Shop" : "Armory";
+            default:
+                return "MainMenu";
+        }
+    }
+
+    public static void Quit(GameController gc)
+    {
+        Time.timeScale = 0f;
+        if (gc.Music != null) gc.Music.enabled = false;
+        foreach (var src in GameObject.FindObjectsOfType<Engine.Audio.AudioSource>()) src.Stop();
+
+        var type = GameType();
+        bool won = gc.WinningTeam != null && gc.WinningTeam == gc.FriendlyTeam;
+        int day = type == Level.GAME_TYPE.SURVIVAL ? ModeResults.SurvivalCurrentDay() : 0;
+        string scene = NextScene(type, won, CampaignData.isCampaignFinished, CampaignData.upgradePoints, GemController.Gems, day);
+        if (type == null || !Enum.IsDefined(type.Value)) Log.Warning("Quit from an unknown game type: leaving for " + scene);
+        switch (scene)
+        {
+            case "Tournament" when !won: ModeResults.TournamentFinish(); break;
+            case "EndOfSurvival": LostSurvival(); break;
+            case "Shop": ModeResults.ShopRedirectToArmory(); break;
+        }
+        ChangeScene(gc, scene, withCover: true);
+    }
+
+    private static void ChangeScene(GameController gc, string scene, bool withCover)
+    {
+        if (withCover) gc.ShowBlackCover();
+        Log.Info((withCover ? "Immediate scene change " : "Scene change ") + scene);
+        ModeResults.LoadScene(scene);
+    }
+
+    /// <summary>The win panel's button: unit unlocks first when there are any.</summary>
+    public static void ShowUnlockOrQuit(GameController gc)
+    {
+        if (Panels(gc)?.ShowUnitUnlocks() == true) return;
+        Quit(gc);
+    }
+
+    /// <summary>Leaves a night to play again later; only early in the night.</summary>
+    public static bool SaveAndQuitForSurvival(GameController gc)
+    {
+        if (Time.timeSinceLevelLoad <= SurvivalSaveAndQuitWindow)
+        {
+            ChangeScene(gc, "SurvivalPlay", withCover: true);
+            return true;
+        }
+        Panels(gc)?.ShowSurvivalCanNotSaveAndQuit();
+        return false;
+    }
+
+    public static void LostSurvival() => ModeResults.SurvivalLost();
+
+    /// <summary>Leaving the app in the middle of a night loses the run.</summary>
+    public static void OnApplicationQuit(GameController gc)
+    {
+        Log.Info("Finish level because app was closed");
+        if (GameType() == Level.GAME_TYPE.SURVIVAL && gc.WinningTeam == null)
+        {
+            Log.Info("Lose survival on app close to avoid cheating");
+            LostSurvival();
+        }
+    }
+
+    /// <summary>Minutes and seconds, "mm:ss"; minutes grow past two digits rather than wrap.</summary>
+    public static string FormatTime(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        var inv = CultureInfo.InvariantCulture;
+        return (seconds < 600 ? "0" : "") + (seconds / 60).ToString(inv) + ":" + (seconds % 60 <= 9 ? "0" : "") + (seconds % 60).ToString(inv);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
+
+namespace Vorlund.Game.Tests.Entities;
+
+public class CombatTests
+{
+    private static Unit Place(Unit u, float x, float y, float facing)
+    {
+        u.SetPosition(new Vector3(x, y, 0f));
+        u.directionFacing = facing;
+        return u;
+    }
+
+    [Theory]
+    // blocking, selected attacker, expected loss of a 10 blow in the back
+    [InlineData(false, true, 40f)]
+    [InlineData(true, true, 12f)]
+    [InlineData(false, false, 20f)]
+    public void A_blow_in_the_back_doubles_and_the_player_unit_doubles_again(bool blocking, bool selected, float expected)
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, 1f);
+        if (selected)
+        {
+            BattleServices.PlayerUnit = () => attacker;
+            f.UnitSelected = attacker;
+        }
+        if (blocking)
+        {
+            target.blockAnimations = new[] { "Block" };
+            target.skeletonAnimation!.state!.SetAnimation(1, "Block", true);
+        }
+        float before = target.health;
+        target.Damage(10f, 1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(expected, before - target.health, 3);
+        Assert.Equal(selected, fx.Achievements.Contains("DAMAGE_FROM_BEHIND"));
+        Assert.Same(attacker, target.LastAttacker());
+    }
+
+    [Theory]
+    [InlineData(true, 15f)]
+    [InlineData(false, 10f)]
+    public void The_difficulty_damage_factor_hurts_only_friendly_units(bool friendly, float expected)
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        Level.Instance!.difficultyModifiers.damage = 1.5f;
+        var team = friendly ? gc.FriendlyTeam! : gc.EnemyTeam!;
+        var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        float before = u.health;
+        u.Damage(10f, 0f, null, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(expected, before - u.health, 3);
+    }
+
+    [Fact]
+    public void The_difficulty_health_factor_raises_only_enemy_maximum_health()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        Level.Instance!.difficultyModifiers.health = 2f;
+        var mine = gc.FriendlyTeam!.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        var theirs = gc.EnemyTeam!.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        Assert.Equal(120f, mine.MaxHealth);
+        Assert.Equal(240f, theirs.MaxHealth);
+        Assert.Equal(240f, theirs.health);
+    }
+
+    [Fact]
+    public void Reflected_damage_is_fire_without_inflictor_rounded_up()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, -1f);
+        target.currentSkin = new Skin("thorns") { hasDamageReflect = true };
+        float a = attacker.health, t = target.health;
+        target.Damage(7f, 1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(7f, t - target.health, 3);
+        Assert.Equal(2f, a - attacker.health, 3);
+        Assert.Null(attacker.lastInflictor);
+    }
+
+    [Fact]
+    public void A_dead_unit_takes_nothing_and_exactly_zero_kills()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var u = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.Damage(u.health, 0f, null, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.True(u.IsDead());
+        Assert.DoesNotContain(u, e.units);
+        Assert.False(u.enabled);
+        u.health = -5f;
+        u.lastDamagedTime = 0f;
+        u.Damage(50f, 0f, null, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(-5f, u.health);
+        Assert.Equal(0f, u.lastDamagedTime);
+    }
+
+    [Fact]
+    public void A_statue_is_never_struck_in_the_back()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var statue = new Vorlund.Engine.GameObject("S").AddComponent<Statue>();
+        statue.Init(e);
+        statue.SetHealth(1000);
+        statue.directionFacing = 1f;
+        statue.Damage(10f, 1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(990f, statue.health);
+    }
+
+    [Fact]
+    public void A_blow_strikes_the_nearest_enemy_in_front_within_the_depth_limit()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var first = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3.5f, -1f);
+        var second = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -2.5f, -1f);
+        Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, -0.5f, -3f, -1f);
+        Assert.Same(first, attacker.FindTargetHit());
+        attacker.ai!.target = second;
+        Assert.Same(second, attacker.FindTargetHit());
+        attacker.ai.target = null;
+
+        // The player's unit only reaches enemies less than 0.5 away in depth; others less than 3.
+        first.SetPosition(new Vector3(1f, -3.6f, 0f));
+        second.SetPosition(new Vector3(1f, -2.4f, 0f));
+        BattleServices.PlayerUnit = () => attacker;
+        Assert.Null(attacker.FindTargetHit());
+        BattleServices.PlayerUnit = () => null;
+        Assert.Same(first, attacker.FindTargetHit());
+    }
+
+    [Fact]
+    public void A_splash_hits_at_most_four_units()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, -1f);
+        var around = new List<Unit>();
+        for (int i = 0; i < 6; i++) around.Add(Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1.1f + 0.1f * i, -3f, -1f));
+        attacker.SplashDamage(target.transform.position, 10f, target);
+        int hit = 0;
+        foreach (var u in e.units) if (u.health < u.MaxHealth) hit++;
+        Assert.Equal(4, hit);
+        Assert.Equal(target.MaxHealth, target.health);
+        Assert.Empty(attacker.targetsToHitWithSplash);
+    }
+
+    [Fact]
+    public void A_swing_lands_its_blow_once_and_pushes_the_target()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var attacker = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, 1f);
+        var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, -1f);
+        attacker.Attack();
+        Assert.True(attacker.IsAttacking(false));
+        fx.Run(1f);
+        Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
+        attacker.Hit();
+        Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
+
+namespace Vorlund.Game.Tests.Entities;
+
+/// <summary>A fresh engine with the real unit templates; optionally the whole battle scene of the test level.</summary>
+internal sealed class UnitFixture : IDisposable
+{
+    private readonly Action<string> _oldSink;
+
+    public UnitFixture()
+    {
+        Clock = new ManualClock();
+        Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
+        GameServices.Reset(new MemoryKeyValueStore());
+        GameServices.UnlockAchievement = a => Achievements.Add(a);
+        GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
+        CampaignData.ResetStatics();
+        LevelLoader.Clear();
+        GameController.LevelPrefabToLoad = null;
+        GameController.PersonalityToLoad = null;
+        BattleServices.Reset();
+        Team.UnitBuilder = null;
+        // Other tests replace the cache's filler; these run on the real unit templates.
+        AssetCache.Populate = UnitTemplates.Populate;
+        _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
+    }
+
+    public ManualClock Clock { get; }
+    public EngineRuntime Runtime { get; }
+    public List<string> Lines { get; } = new();
+    public List<string> Achievements { get; } = new();
+    public List<string> InterfaceSounds { get; } = new();
+
+    public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Step(float seconds = 0.02f)
+    {
+        Clock.Advance(seconds);
+        Runtime.Step(seconds);
+    }
+
+    public void Run(float seconds, float frame = 0.02f)
+    {
+        for (float t = 0f; t < seconds; t += frame) Step(frame);
+    }
+
+    /// <summary>Pools and two bare teams facing each other, without a level or controller.</summary>
+    public (Team friendly, Team enemy) BareTeams(Level.TeamVariables? friendlyVars = null, Level.TeamVariables? enemyVars = null)
+    {
+        new GameObject("Pools").AddComponent<Pools>();
+        var f = new Team(Marker("CastleL", -24f), Marker("WallL", -22.3f), +1, null, friendlyVars ?? new Level.TeamVariables(), null);
+        var e = new Team(Marker("CastleR", 24f), Marker("WallR", 22.3f), -1, null, enemyVars ?? new Level.TeamVariables(), null);
+        f.SetEnemy(e);
+        e.SetEnemy(f);
+        return (f, e);
+    }
+
+    private static GameObject Marker(string name, float x)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, BattlefieldPresenter.MiddleY, 0f);
+        return go;
+    }
+
+    /// <summary>The battle scene on the test level, stepped until play has started.</summary>
+    public GameController Battle(string level = "Tests/TestLevel")
+    {
+        GameScene.StartBattle(level);
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        var gc = GameController.Instance;
+        Assert.NotNull(gc);
+        Assert.True(gc!.HasStarted);
+        return gc;
+    }
+
+    public void Dispose() => Log.SetSink(_oldSink);
+}
