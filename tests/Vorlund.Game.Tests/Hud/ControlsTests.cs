@@ -322,4 +322,41 @@ public sealed class ControlsTests
         Assert.Equal(fx.Ui.referencePixelsBigUI, scaler.referenceResolution.X);
         Assert.Equal(720f, scaler.referenceResolution.Y);
     }
+
+    [Fact]
+    public void DraggingTheFieldWithTheMouseMovesTheCameraAndSelectsNothing()
+    {
+        using var fx = new HudFixture();
+        var cam = fx.Controller.GameCamera!;
+        float x0 = cam.X;
+        var p = new Vector2(900f, 420f);
+        fx.Input.State.MousePosition = p;
+        fx.Step();
+        fx.Input.State.MouseButtons[0] = true;
+        fx.Step();
+        for (int i = 0; i < 20; i++) { p.X -= 25f; fx.Input.State.MousePosition = p; fx.Step(); }
+        fx.Input.State.MouseButtons[0] = false;
+        fx.Step();
+        Assert.True(cam.X > x0 + 2f, $"{x0} -> {cam.X}");
+        Assert.Null(fx.Ui.UnitSelected);
+    }
+
+    [Fact]
+    public void ADoubleTapOnTheFieldLeavesTheSteeredUnit()
+    {
+        using var fx = new HudFixture();
+        var miner = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER)!;
+        float before = fx.Ui.lastTapTime;
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Equal(before, fx.Ui.lastTapTime);
+
+        fx.Ui.UnitSelected = miner;
+        fx.Ui.PointerUpOnScrollView(null);
+        fx.Run(0.7f);
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Same(miner, fx.Ui.UnitSelected);
+        fx.Run(0.3f);
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Null(fx.Ui.UnitSelected);
+    }
 }
