@@ -145,10 +145,25 @@ public sealed partial class Hud : Behaviour, IBattleHud
         UpdateHudForLockedUnits();
     }
 
-    public static string FormatGold(int amount) => amount.ToString("########0", CultureInfo.InvariantCulture);
+    // PERF: counter texts are made once per value, so a miner's drop-off in a warm battle allocates nothing.
+    private static readonly string?[] s_goldTexts = new string?[20000];
+    private static readonly Dictionary<int, string> s_populationTexts = new();
+
+    public static string FormatGold(int amount)
+    {
+        if ((uint)amount >= (uint)s_goldTexts.Length) return amount.ToString("########0", CultureInfo.InvariantCulture);
+        return s_goldTexts[amount] ??= amount.ToString("########0", CultureInfo.InvariantCulture);
+    }
 
     public static string FormatPopulation(int amount, int limit)
-        => amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+    {
+        if ((uint)amount > 9999u || (uint)limit > 9999u)
+            return amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        int key = amount * 10000 + limit;
+        if (!s_populationTexts.TryGetValue(key, out var text))
+            s_populationTexts[key] = text = amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
 
     public void UpdateGoldText(int amount)
     {

@@ -219,6 +219,8 @@ public sealed class HudTests
                 if (i == 100 || i == 160) fx.Input.State.KeysDown.Add(KeyCode.P); else fx.Input.State.KeysDown.Remove(KeyCode.P);
                 if (i == 180) fx.Ui.UnitSelected = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER);
                 if (i == 230) fx.Ui.UnitSelected = null;
+                // Gold comes and goes as miners drop off and builds are paid.
+                fx.Friendly.Gold = 5000 + (i % 7) * 25;
                 fx.Step();
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
