@@ -446,11 +446,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public bool IsPauseMenuShown => pauseMenu != null && pauseMenu.activeSelf;
 
+    private float _timeScaleBeforePause = 1f;
+
+    /// <summary>Pausing stops time; resuming gives back the time scale from before (0 under the intro scroll).</summary>
     public void SetPauseMenuShown(bool shown)
     {
         if (pauseMenu == null) return;
+        if (shown == pauseMenu.activeSelf) return;
+        if (shown) _timeScaleBeforePause = Time.timeScale;
         pauseMenu.SetActive(shown);
-        Time.timeScale = shown ? 0f : 1f;
+        Time.timeScale = shown ? 0f : _timeScaleBeforePause;
     }
 
     /// <summary>The pause button and the panel's resume control.</summary>

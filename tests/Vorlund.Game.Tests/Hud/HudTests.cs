@@ -227,4 +227,21 @@ public sealed class HudTests
             if (pass == 1) Assert.True(allocated == 0, $"{allocated} bytes over 240 frames");
         }
     }
+
+    [Fact]
+    public void ResumingUnderTheIntroScrollKeepsTheBattleWaiting()
+    {
+        using var fx = new HudFixture(closeIntroScroll: false);
+        fx.Step();
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.P);
+        Assert.True(fx.Hud.IsPauseMenuShown);
+        fx.Tap(KeyCode.P);
+        Assert.False(fx.Hud.IsPauseMenuShown);
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.Return);
+        Assert.False(fx.Hud.startOfGameScroll!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(fx.Controller.HasStarted);
+    }
 }
