@@ -38,6 +38,30 @@ public class BattleTests
     }
 }
 
+public class StanceTests
+{
+    [Fact]
+    public void Garrisoned_units_withdraw_behind_their_wall_heal_there_and_come_out_again()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        gc.EnemyTeam!.Defend();
+        var swords = new List<Unit>();
+        for (int i = 0; i < 4; i++) swords.Add(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!);
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.False(u.IsBehindWall()));
+        Assert.True(f.Garrison());
+        swords[0].health = 50f;
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.True(u.IsGarrisoned()));
+        Assert.True(swords[0].health > 50f);
+        Assert.True(f.Defend());
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.False(u.IsBehindWall()));
+    }
+}
+
 public class FullBattleAllocationTests
 {
     [Fact]
