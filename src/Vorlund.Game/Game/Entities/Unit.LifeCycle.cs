@@ -118,6 +118,8 @@ public abstract partial class Unit
         ClearFreeze();
         currentHitAnimation = null;
         lastInflictor = null;
+        // A reused body starts from empty tracks, not from its last death and reactions.
+        skeletonAnimation?.state?.ClearTracks();
 
         SetToSetupPose();
         var skeleton = skeletonAnimation?.skeleton;
@@ -152,9 +154,9 @@ public abstract partial class Unit
     private static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
     private static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
 
-    /// <summary>The AI of this kind for a new life; the base gives the plain AI.</summary>
+    /// <summary>The plain AI for a new life; kinds with their own AI replace it after the base initialisation.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
-    protected virtual Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai(this);
+    private Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai(this);
 
     /// <summary>Skeleton skin chosen by the team: the enemy skin on the enemy side when set, else the skin.</summary>
     internal void ApplyTeamSkeletonSkin(Team t)
