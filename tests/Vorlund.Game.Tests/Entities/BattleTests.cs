@@ -96,3 +96,41 @@ public class FullBattleAllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
     }
 }
+
+public class EndOfBattleTests
+{
+    [Fact]
+    public void Winners_cheer_once_the_battle_is_decided_but_a_stunned_unit_waits_for_its_stun()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        var a = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        var b = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Run(1f);
+        b.Stun(1f, false);
+        gc.Win();
+        fx.Step();
+        Assert.Equal("Cheering", a.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        Assert.NotEqual("Cheering", b.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        fx.Run(1.1f);
+        Assert.Equal("Cheering", b.skeletonAnimation.state.GetCurrent(0)!.animationName);
+    }
+
+    [Fact]
+    public void A_unit_being_reaped_is_driven_forward_until_the_battle_ends()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var u = gc.EnemyTeam!.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.IsBeingReaped = true;
+        fx.Step();
+        Assert.Equal(-u.runPower, u.lastRunForce.X, 3);
+        u.Run(u.runPower, 0f, true);
+        Assert.Equal(-u.runPower, u.lastRunForce.X, 3);
+        gc.Win();
+        float last = u.lastRunCommand;
+        fx.Run(0.2f);
+        Assert.Equal(last, u.lastRunCommand);
+    }
+}
