@@ -22,6 +22,9 @@ public static class BattleServices
     /// <summary>The skin the player equipped for a unit template type, or null.</summary>
     public static Func<Unit.Type, Skin?> CurrentUnitSkin { get; set; } = static _ => null;
 
+    /// <summary>The attachment a skin shows in a slot at an upgrade level, or null (the skin catalogue).</summary>
+    public static Func<Unit.Type, string, string, int, string?> SkinAttachment { get; set; } = static (_, _, _, _) => null;
+
     /// <summary>The tournament avatar's unit type, or null outside a tournament.</summary>
     public static Func<Unit.Type?> TournamentAvatar { get; set; } = static () => null;
 
@@ -48,6 +51,7 @@ public static class BattleServices
         SoundManager = GameSounds.Instance;
         CurrentUnitSkin = static _ => null;
         TournamentAvatar = static () => null;
+        SkinAttachment = static (_, _, _, _) => null;
         ShowTipOnce = null;
         CastleArchersFactory = null;
         Barricades.Clear();
