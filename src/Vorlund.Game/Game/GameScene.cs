@@ -36,6 +36,8 @@ public static class GameScene
         cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
         camera.AddComponent<GameCamera>();
 
+        BuildHud(scene);
+
         var controllerObject = new GameObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
         gc.screenEdgeLeft = MakeEdge("ScreenEdgeLeft", -DefaultEdgeX);
@@ -46,6 +48,9 @@ public static class GameScene
         music.AddComponent<Engine.Audio.AudioSource>().loop = true;
         music.AddComponent<GameBackgroundMusic>();
     }
+
+    /// <summary>The HUD and input controller; made before the controller, which finds its HUD when it wakes.</summary>
+    private static void BuildHud(Scene scene) => UserInterface.Hud.Build(scene);
 
     private static ScreenEdge MakeEdge(string name, float x)
     {
