@@ -33,14 +33,14 @@ public abstract partial class Unit
             if (data != null)
             {
                 skeletonAnimation.Initialize(data);
-                WarmTrackEntries(skeletonAnimation.state!, data);
+                WarmTrackEntries(skeletonAnimation.state!, skeletonAnimation.skeleton!, data);
             }
         }
     }
 
     // PERF: fills the state's entry pool up front, so that the first mixes and queued reactions of a
     // battle take entries from it instead of allocating mid-fight.
-    private static void WarmTrackEntries(AnimationState state, SkeletonData data)
+    private static void WarmTrackEntries(AnimationState state, Skeleton skeleton, SkeletonData data)
     {
         if (data.Animations.Count == 0) return;
         var a = data.Animations[0];
@@ -50,7 +50,12 @@ public abstract partial class Unit
             for (int i = 0; i < 3; i++) state.AddAnimation(track, a, false, 0f);
             state.AddEmptyAnimation(track, 0.1f, 0f);
         }
+        // A crossfade poses through a scratch buffer made on first use.
+        state.SetAnimation(0, a, false).mixDuration = 0.2f;
+        state.Update(0.01f);
+        state.Apply(skeleton);
         state.ClearTracks();
+        skeleton.SetToSetupPose();
     }
 
     private static readonly int[] s_warmTracks = { 0, 1, 3 };
