@@ -36,7 +36,7 @@ public static class GameScene
         cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
         camera.AddComponent<GameCamera>();
 
-        BuildHud(scene);
+        HudBuilder?.Invoke(scene);
 
         var controllerObject = new GameObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
@@ -49,8 +49,11 @@ public static class GameScene
         music.AddComponent<GameBackgroundMusic>();
     }
 
-    /// <summary>The HUD and input controller; made before the controller, which finds its HUD when it wakes.</summary>
-    private static void BuildHud(Scene scene) => UserInterface.Hud.Build(scene);
+    /// <summary>
+    /// Builds the HUD and the input controller into the scene, before the controller, which finds its HUD
+    /// when it wakes. The executable sets it; without it the battle runs headless and starts by itself.
+    /// </summary>
+    public static Action<Scene>? HudBuilder { get; set; }
 
     private static ScreenEdge MakeEdge(string name, float x)
     {

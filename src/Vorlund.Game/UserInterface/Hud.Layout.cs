@@ -14,6 +14,7 @@ public sealed partial class Hud
     public const int FieldCanvasOrder = 0;
     public const int HudCanvasOrder = 10;
     public const int ControlCanvasOrder = 11;
+    public const int MessageCanvasOrder = 20;
     public const int PauseCanvasOrder = 30;
 
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
@@ -48,10 +49,13 @@ public sealed partial class Hud
         hud.BuildControlPanels(controlCanvas.transform);
         hud.BuildSelectedUnit(controlCanvas.transform);
 
+        var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
+        hud.canvases.Add(messageCanvas);
+        hud.BuildBattleMessages(messageCanvas.transform);
+
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);
         hud.BuildPause(pauseCanvas.transform);
-        hud.BuildUnlockPanel(pauseCanvas.transform);
 
         var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
         ui.backgroundScrollRect = scroll;
@@ -102,6 +106,14 @@ public sealed partial class Hud
         Place(t.rectTransform, anchor, Centre, position, box);
         t.color = color;
         t.bold = bold;
+        return t;
+    }
+
+    private static Text Shadowed(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0, 0, 0, 0.8f);
+        o.effectDistance = new Vector2(1.5f, -1.5f);
         return t;
     }
 
@@ -251,9 +263,6 @@ public sealed partial class Hud
         levelObjectivePanel = objective.gameObject;
         levelObjectivePanel.SetActive(false);
 
-        var tut = Box("TutorialMessage", parent, BottomCentre, BottomCentre, new Vector2(0, 150), new Vector2(640, 80), HudStyle.Panel, outline: true);
-        tutorialMessageText = Label("Text", tut.transform, "", 22, Centre, Vector2.Zero, new Vector2(620, 72), Color.White);
-        tutorialMessage = tut.gameObject;
     }
 
     private void BuildSelectedUnit(Transform parent)
@@ -270,15 +279,18 @@ public sealed partial class Hud
 
     private void BuildControlPanels(Transform parent)
     {
-        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", "Q", "F jump");
-        minerControls = ControlPanel(parent, "MinerControls", "Space", "Q");
-        vareruzaControls = ControlPanel(parent, "VareruzaControls", "Q", "F throw  G butt");
-        archerControls = ControlPanel(parent, "ArcherControls", "Q", "");
-        zovevaviControls = ControlPanel(parent, "ZovevaviControls", "Q", "");
-        giantControls = ControlPanel(parent, "GiantControls", "F", "");
+        var sword = UnitIcons.Sword();
+        var shield = UnitIcons.Shield();
+        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", sword, "Space", shield, "Q", "F  jump attack");
+        // The miner's buttons swap roles: the round red one mines, the blue one strikes.
+        minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
+        vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
+        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q", "");
+        giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
     }
 
-    private static Controls ControlPanel(Transform parent, string name, string secondaryKey, string extra)
+    private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
@@ -294,19 +306,19 @@ public sealed partial class Hud
         knob.shape = UiImage.ShapeKind.Circle;
         knob.raycastTarget = false;
         Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
-        Label("Keys", area.transform, "W A S D", 15, Centre, new Vector2(-70, 64), new Vector2(170, 20), new Color(1, 1, 1, 0.75f));
+        Shadowed(Label("Keys", area.transform, "W A S D", 16, Centre, new Vector2(-70, 60), new Vector2(170, 20), Color.White));
         var stick = area.gameObject.AddComponent<Joystick>();
         stick.joystick = knob.rectTransform;
         stick.joystickBacking = backing.rectTransform;
         stick.radius = 60f;
         controls.joystick = stick;
 
-        controls.attackButton = RoundButton(root.transform, "AttackButton", HudStyle.Attack, UnitIcons.Sword(), "Space", new Vector2(-70, 80), 132f, out var primaryCooldown);
-        controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, UnitIcons.Shield(), secondaryKey, new Vector2(-215, 56), 100f, out var secondaryCooldown);
+        controls.attackButton = RoundButton(root.transform, "AttackButton", HudStyle.Attack, attackIcon, attackKey, new Vector2(-100, 100), 132f, out var primaryCooldown);
+        controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
-        if (extra.Length > 0) Label("Extra", root.transform, extra, 16, BottomRight, new Vector2(-140, 170), new Vector2(240, 22), new Color(1, 1, 1, 0.8f));
-        var max = Label("MaxMinions", root.transform, "Most minions", 18, BottomRight, new Vector2(-215, 150), new Vector2(200, 24), HudStyle.Refusal);
+        if (extra.Length > 0) Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
         controls.maxMinions = max.gameObject;
         max.gameObject.SetActive(false);
         root.gameObject.SetActive(false);
@@ -354,11 +366,14 @@ public sealed partial class Hud
         pauseMenu = menu.gameObject;
     }
 
-    private void BuildUnlockPanel(Transform parent)
+    private void BuildBattleMessages(Transform parent)
     {
-        var panel = Box("UnitUnlockedMenu", parent, Centre, Centre, Vector2.Zero, new Vector2(520, 220), HudStyle.Panel, outline: true);
-        Label("Title", panel.transform, "NEW UNIT UNLOCKED", 36, Centre, Vector2.Zero, new Vector2(500, 60), HudStyle.GoldText);
-        unitUnlockedMenu = panel.gameObject;
-        panel.gameObject.SetActive(false);
+        tutorialMessage = BattleMessageViews.CreateTutorialMessage(parent).gameObject;
+        BattleMessageViews.CreateTutorialArrow(parent, attackButton != null ? attackButton.GetComponent<RectTransform>() : null);
+        personalityMessage = BattleMessageViews.CreatePersonalityMessage(parent).gameObject;
+        _introScroll = BattleMessageViews.CreateStartOfGameScroll(parent);
+        startOfGameScroll = _introScroll.gameObject;
+        startOfGameScroll.SetActive(false);
+        unitUnlockedMenu = BattleMessageViews.CreateUnitUnlocked(parent).gameObject;
     }
 }

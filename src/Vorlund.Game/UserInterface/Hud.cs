@@ -43,6 +43,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public Controls? zarizezozoControls, minerControls, vareruzaControls, archerControls, zovevaviControls, giantControls;
     public Controls? currentControls;
     public GameObject? startOfGameScroll;
+    private StartOfGameScroll? _introScroll;
     public GameObject? levelObjectivePanel;
     public Text? levelObjectiveText;
     public GameObject? pauseMenu;
@@ -60,7 +61,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool wasAMenuOpenLastFrame = true;
     public float timeOfMenuOpenChange;
     public GameObject? tutorialMessage;
-    public Text? tutorialMessageText;
     public GameObject? survivalCanNotSaveAndQuit;
     public bool disablePauseMenu { get; set; }
     public Text? message;
@@ -445,14 +445,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public void ShowIntroScroll()
     {
-        if (startOfGameScroll != null)
+        if (_introScroll != null)
         {
-            startOfGameScroll.SetActive(false);
-            startOfGameScroll.SetActive(true);
+            _introScroll.Show();
             return;
         }
-        // No intro scroll in this scene: the battle starts at once.
-        GameController.Instance?.StartGame();
+        // No intro scroll in this scene: the battle starts as a quick start would, in real time.
+        GameController.Instance?.InvokeRealTime(nameof(GameController.StartGame), GameController.QuickStartDelay);
     }
 
     public void HideIntroScroll() => startOfGameScroll?.SetActive(false);
@@ -465,22 +464,15 @@ public sealed partial class Hud : Behaviour, IBattleHud
         levelObjectivePanel.SetActive(show);
     }
 
-    public void ShowTutorialMessage(string messageText, bool doesHaveBlockImage)
-    {
-        if (tutorialMessage == null) { Log.Info("Tutorial: " + messageText); return; }
-        if (tutorialMessageText != null) tutorialMessageText.text = messageText;
-        tutorialMessage.SetActive(true);
-    }
+    public void ShowTutorialMessage(string messageText, bool doesHaveBlockImage) => TutorialMessage.ShowTutorialMessage(messageText, doesHaveBlockImage);
 
-    public void HideTutorialMessage() => tutorialMessage?.SetActive(false);
+    public void HideTutorialMessage() => TutorialMessage.Hide();
 
-    public void HideTutorialArrow() { }
+    public void HideTutorialArrow() => TutorialArrow.Instance?.Hide();
 
     public void ShowStanceTip(string tipKey)
     {
-        var prefs = GameServices.Preferences;
-        if (prefs.HasKey(tipKey) && prefs.GetString(tipKey) == "1") return;
-        prefs.SetString(tipKey, "1");
-        ShowMessage(tipKey == "tip_attack" ? "Tip: press C to send your army to attack" : "Tip: press X to hold the line");
+        var toggle = tipKey == InGameTips.Attack ? attackButton : defendButton;
+        InGameTips.ShowStanceTip(tipKey, toggle != null ? toggle.GetComponent<RectTransform>() : null);
     }
 }

@@ -154,6 +154,19 @@ public static class UnitIcons
         return s;
     }
 
+    public static VectorSprite Pickaxe() => new VectorSprite("pickaxe")
+        .AddPolygon(Wood, P(0.3f, 0.08f), P(0.4f, 0.08f), P(0.6f, 0.8f), P(0.5f, 0.8f))
+        .AddPolygon(Steel, P(0.2f, 0.7f), P(0.55f, 0.86f), P(0.9f, 0.7f), P(0.55f, 0.78f));
+
+    public static VectorSprite Summon() => new VectorSprite("summon")
+        .AddCircle(0.5f, 0.5f, 0.34f, new Color(0.4f, 1f, 0.75f))
+        .AddCircle(0.5f, 0.5f, 0.2f, Color.White);
+
+    public static VectorSprite Quake() => new VectorSprite("quake")
+        .AddPolygon(Color.White, P(0.1f, 0.2f), P(0.9f, 0.2f), P(0.9f, 0.3f), P(0.1f, 0.3f))
+        .AddPolygon(Gold, P(0.3f, 0.35f), P(0.5f, 0.9f), P(0.42f, 0.55f), P(0.6f, 0.6f))
+        .AddPolygon(Gold, P(0.42f, 0.55f), P(0.6f, 0.6f), P(0.7f, 0.35f));
+
     public static VectorSprite Sword() => new VectorSprite("sword")
         .AddPolygon(Steel, P(0.45f, 0.3f), P(0.55f, 0.3f), P(0.55f, 0.85f), P(0.5f, 0.95f), P(0.45f, 0.85f))
         .AddRect(0.3f, 0.24f, 0.7f, 0.31f, Gold)

@@ -109,7 +109,7 @@ public class AnimationTests
         Assert.Equal(target.MaxHealth, target.health);
         fx.Run(0.5f);
         Assert.Equal(target.MaxHealth - u.attackDamage, target.health, 3);
-        Assert.Contains("SwordSwing", sounds);
+        Assert.Contains("Swoosh", sounds);
         u.PlayAnimation("Run", true, 1f, 0, false, true);
         sounds.Clear();
         fx.Run(0.7f);

@@ -19,8 +19,15 @@ internal sealed class HudFixture : IDisposable
         Controls.Abilities.Reset();
         GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
         GameServices.UnlockAchievement = a => Achievements.Add(a);
+        GameScene.HudBuilder = static scene => UI.Hud.Build(scene);
         GameScene.Register();
         GameScene.StartBattle(level);
+        Step();
+        // Closing the intro scroll starts the battle.
+        var scroll = UI.Hud.Instance!.startOfGameScroll!;
+        Assert.True(scroll.activeSelf);
+        Assert.False(Controller.HasStarted);
+        scroll.GetComponent<StartOfGameScroll>()!.closeButton!.Press();
         for (int i = 0; i < 10; i++) Step();
         Assert.True(Controller.HasStarted);
     }
@@ -66,5 +73,9 @@ internal sealed class HudFixture : IDisposable
 
     public Vector3 WorldOf(Vector2 screen) => Engine.Rendering.Camera.main!.ScreenToWorldPoint(new Vector3(screen, 0f));
 
-    public void Dispose() => _battle.Dispose();
+    public void Dispose()
+    {
+        GameScene.HudBuilder = null;
+        _battle.Dispose();
+    }
 }
