@@ -5,6 +5,7 @@ using Vorlund.Engine;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using System.Runtime.CompilerServices;
 
 namespace Vorlund.Bench.Battle;
 
@@ -48,11 +49,17 @@ public class BattleBenchmarks
         _enemy = _gc.EnemyTeam!;
         _limit = _gc.Population;
         Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
+        // The HUD's counters format text on every change of population; this times the battle itself.
+        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
+        if (hud != null) EngineObject.DestroyImmediate(hud);
         foreach (var t in new[] { _friendly, _enemy })
         {
             t.statue?.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
+        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out; warm the pool to that.
+        var pool = Pools.Instance!.UnitPool(Unit.Type.ZARIZEZOZO)!;
+        while (pool.pool.Count < 400) pool.Grow();
         // Warm: fill both sides and fight four minutes so pools, lists and entry pools have grown.
         for (int i = 0; i < 4 * StepsPerMinute; i++) Frame();
         Console.WriteLine($"// Population {_friendly.Population} and {_enemy.Population} of {_limit}; units {_friendly.units.Count} and {_enemy.units.Count}; lost so far {_friendly.unitsLost} and {_enemy.unitsLost}");
@@ -60,7 +67,7 @@ public class BattleBenchmarks
 
     private void Refill(Team t)
     {
-        t.Gold = 100000;
+        if (t.Gold < 50000) t.Gold = 100000;
         if (t.Population >= _limit) return;
         t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) + t.NumberOfUnitsInBuildQueue(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
     }

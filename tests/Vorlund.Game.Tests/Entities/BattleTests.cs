@@ -38,6 +38,30 @@ public class BattleTests
     }
 }
 
+public class StanceTests
+{
+    [Fact]
+    public void Garrisoned_units_withdraw_behind_their_wall_heal_there_and_come_out_again()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        gc.EnemyTeam!.Defend();
+        var swords = new List<Unit>();
+        for (int i = 0; i < 4; i++) swords.Add(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!);
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.False(u.IsBehindWall()));
+        Assert.True(f.Garrison());
+        swords[0].health = 50f;
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.True(u.IsGarrisoned()));
+        Assert.True(swords[0].health > 50f);
+        Assert.True(f.Defend());
+        fx.Run(12f);
+        Assert.All(swords, u => Assert.False(u.IsBehindWall()));
+    }
+}
+
 public class FullBattleAllocationTests
 {
     [Fact]
@@ -56,19 +80,63 @@ public class FullBattleAllocationTests
         {
             foreach (var t in teams)
             {
-                t.Gold = 100000;
+                if (t.Gold < 50000) t.Gold = 100000;
                 if (t.Population < gc.Population) t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
             }
             fx.Step();
         }
-        for (int i = 0; i < 12000; i++) Frame();
+        // The HUD's counters format their text on every change of gold or population; they are measured
+        // with the HUD, this test measures the battle itself.
+        var hud = Vorlund.Engine.GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
+        if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
+        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out; warm the pool to that.
+        var pool = Pools.Instance!.UnitPool(Unit.Type.ZARIZEZOZO)!;
+        while (pool.pool.Count < 400) pool.Grow();
+        for (int i = 0; i < 9000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         int lost = teams[0].unitsLost + teams[1].unitsLost;
-        // Bodies lie 25 s, so the pools settle only after a few minutes of steady fighting.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
+    }
+}
+
+public class EndOfBattleTests
+{
+    [Fact]
+    public void Winners_cheer_once_the_battle_is_decided_but_a_stunned_unit_waits_for_its_stun()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        var a = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        var b = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Run(1f);
+        b.Stun(1f, false);
+        gc.Win();
+        fx.Step();
+        Assert.Equal("Cheering", a.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        Assert.NotEqual("Cheering", b.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        fx.Run(1.1f);
+        Assert.Equal("Cheering", b.skeletonAnimation.state.GetCurrent(0)!.animationName);
+    }
+
+    [Fact]
+    public void A_unit_being_reaped_is_driven_forward_until_the_battle_ends()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var u = gc.EnemyTeam!.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.IsBeingReaped = true;
+        fx.Step();
+        Assert.Equal(-u.runPower, u.lastRunForce.X, 3);
+        u.Run(u.runPower, 0f, true);
+        Assert.Equal(-u.runPower, u.lastRunForce.X, 3);
+        gc.Win();
+        float last = u.lastRunCommand;
+        fx.Run(0.2f);
+        Assert.Equal(last, u.lastRunCommand);
     }
 }

@@ -1,16 +1,28 @@
 using Vorlund.Engine;
+using Vorlund.Engine.Skeletal;
 
 namespace Vorlund.Game.Entities;
 
 /// <summary>
-/// The sword fighter. It fights with the base melee attack; the armory's sword and helmet upgrades
-/// apply to friendly units from the template values recorded at the first initialisation.
+/// The sword fighter: the base melee attack plus a jump attack with its own damage and cooldown. The
+/// armory's sword and helmet upgrades apply to friendly units from the template values recorded at the
+/// first initialisation, so they never compound over pooled lives.
 /// </summary>
 public class Zarizezozo : Unit
 {
+    public const float JUMP_ATTACK_COOLDOWN = 10f;
+    public const float JUMP_ATTACK_COOLDOWN_UC = 5f;
+    public const string RAGE = "ZARIZEZOZO_RAGE";
+
+    public float jumpAttackDamage = 50f;
     public string[] jumpAttackAnimations = Array.Empty<string>();
+    public bool hasJumpAttackHit;
+    public float zarizezozoDamagePercentagePerLevel = 0.3f, zarizezozoSpeedPercentagePerLevel = 0.04f, zarizezozoHealthPercentagePerLevel = 0.2f;
+    public float originalRunningDrag, originalAttackDamage, originalJumpAttackDamage, originalMaxHealth;
+    public float lastJumpAttack = float.NegativeInfinity;
+    public GameObject? rageParticleEffect;
+    public float rageRunningDragDecrease;
     private bool _recorded;
-    private float _templateDamage, _templateHealth, _templateRunningDrag;
 
     public Zarizezozo()
     {
@@ -19,35 +31,157 @@ public class Zarizezozo : Unit
         formationGroup = Formation.Group.MEELEE;
     }
 
+    private IZarizezozoRage? Rage => team?.GetSpell(RAGE) as IZarizezozoRage;
+
     public override void Init(Team team)
     {
         if (!_recorded)
         {
             _recorded = true;
-            _templateDamage = attackDamage;
-            _templateHealth = maxHealth;
-            _templateRunningDrag = runningDrag;
+            originalAttackDamage = attackDamage;
+            originalJumpAttackDamage = jumpAttackDamage;
+            originalRunningDrag = runningDrag;
+            originalMaxHealth = maxHealth;
         }
-        attackDamage = _templateDamage;
-        maxHealth = _templateHealth;
-        runningDrag = _templateRunningDrag;
+        attackDamage = originalAttackDamage;
+        jumpAttackDamage = originalJumpAttackDamage;
+        runningDrag = originalRunningDrag;
+        maxHealth = originalMaxHealth;
+        health = MaxHealth;
         BaseInit(team);
         if (team.IsFriendly)
         {
             int s = UpgradeLevel("zarizezozo_speed"), w = UpgradeLevel("zarizezozo_sword");
-            maxHealth = _templateHealth + _templateHealth * 0.2f * s;
+            maxHealth = originalMaxHealth + originalMaxHealth * zarizezozoHealthPercentagePerLevel * s;
             health = MaxHealth;
-            runningDrag = _templateRunningDrag - _templateRunningDrag * 0.04f * s;
-            attackDamage = MathF.Floor(_templateDamage + _templateDamage * 0.3f * w);
+            runningDrag = originalRunningDrag - originalRunningDrag * zarizezozoSpeedPercentagePerLevel * s;
+            attackDamage = MathF.Floor(originalAttackDamage + originalAttackDamage * zarizezozoDamagePercentagePerLevel * w);
+            jumpAttackDamage = MathF.Floor(originalJumpAttackDamage + originalJumpAttackDamage * zarizezozoDamagePercentagePerLevel * w);
         }
     }
 
-    /// <summary>Attacks are over at 80 % of their length for turning and starting again.</summary>
+    /// <summary>A leap forward with the jump damage, at most once per cooldown (5 s for the player's unit).</summary>
+    public void JumpAttack()
+    {
+        if (!CanAttack() || jumpAttackAnimations.Length == 0) return;
+        float cooldown = IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
+        if (!(Time.time - lastJumpAttack > cooldown)) return;
+        if (IsPlayerUnit) GameServices.UnlockAchievement("SWORD_JUMP");
+        hasJumpAttackHit = false;
+        PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
+        hasHit = false;
+        lastJumpAttack = Time.time;
+    }
+
+    public bool IsInJumpAttack()
+    {
+        var e = Track(0);
+        return e != null && Contains(jumpAttackAnimations, e.animationName) && e.animationTime < 0.8f * e.animationEnd;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (rageParticleEffect != null)
+        {
+            bool rage = team != null && team.IsSpellActive(RAGE);
+            if (rageParticleEffect.activeSelf != rage) rageParticleEffect.SetActive(rage);
+        }
+        if (IsInJumpAttack() && rigidbody2d != null)
+        {
+            if (!hasJumpAttackHit) rigidbody2d.linearDamping = runningDrag;
+            rigidbody2d.AddForce(new System.Numerics.Vector2(directionFacing >= 0f ? runPower : -runPower, 0f));
+        }
+        base.FixedUpdate();
+    }
+
+    public override void UpdateDrag()
+    {
+        if (rigidbody2d == null) return;
+        float d;
+        float since = Time.time - lastRunCommand;
+        if (IsFalling())
+        {
+            var e = Track(0);
+            d = e != null && e.animationTime < 0.8f ? 0f : 4f;
+        }
+        else if (IsStunned()) d = runningDrag;
+        else if (since < 0.1f)
+        {
+            if (IsBlocking() && blockingDrag != 0f) d = runningDrag;
+            else d = team != null && team.IsSpellActive(RAGE) ? runningDrag - rageRunningDragDecrease : runningDrag;
+        }
+        else d = since > 1f ? staticDrag : stoppingDrag;
+        if (hasBeenSlowed) d *= 1.6f;
+        rigidbody2d.linearDamping = d;
+    }
+
+    public override void Run(float x, float y, bool shouldFaceDirection)
+    {
+        if (!IsBeingReaped) BaseRun(x, y, shouldFaceDirection);
+    }
+
+    public override void Attack()
+    {
+        if (!CanAttack()) return;
+        BaseAttack();
+        var rage = Rage;
+        var e = Track(0);
+        if (rage != null && e != null) e.timeScale = rage.zarizezozoAttackSpeedIncrease;
+    }
+
+    public override void Hit()
+    {
+        if (hasHit) return;
+        hasJumpAttackHit = true;
+        float damage = IsInJumpAttack() ? jumpAttackDamage : attackDamage;
+        var rage = team != null && team.IsFriendly ? Rage : null;
+        HitWithDamage((rage?.zarizezozoDamageIncrease ?? 1f) * damage);
+        hasHit = true;
+    }
+
+    public override bool CanBeFrozen() => !IsInJumpAttack() && !_isBoss;
+
+    public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
+    {
+        base.Kill(isHeadShot, dir, isSpearHeadShot, inflictor);
+        rageParticleEffect?.SetActive(false);
+    }
+
+    public override bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
+    {
+        if (Track(0) == null) return false;
+        return IsInJumpAttack() || base.IsAtEndOfAttackAnimationAndSoCanNotChangeDirections();
+    }
+
+    /// <summary>Attacks count until 80 % of their length, and the whole jump.</summary>
     public override bool IsAttacking(bool checkIfCloseToFinishing)
     {
         var e = Track(0);
         if (e == null) return false;
         bool attack = Contains(attackAnimations, e.animationName) || Contains(attackAnimationsSecondLine, e.animationName) || Contains(attackWhileBlockingAnimations, e.animationName);
-        return attack && e.animationTime < 0.8f * e.animationEnd;
+        return (attack && e.animationTime < 0.8f * e.animationEnd) || IsInJumpAttack();
     }
+
+    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
+    {
+        var s = GetCurrentSkin(team);
+        if (s == null || ReferenceEquals(s, Skin.None)) return;
+        int helm = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_speed") : GetEnemyTeamUpgradeLevel();
+        int weapon = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_sword") : GetEnemyTeamUpgradeLevel();
+        SetSlot(skeleton, SLOT_HELMET, BattleServices.SkinAttachment(Type.ZARIZEZOZO, s.name, SLOT_HELMET, helm) ?? "");
+        SetSlot(skeleton, SLOT_WEAPON, BattleServices.SkinAttachment(Type.ZARIZEZOZO, s.name, SLOT_WEAPON, weapon) ?? "");
+    }
+
+    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
+    {
+        SetSlot(interfaceSkeleton, SLOT_HELMET, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_HELMET, level) ?? "");
+        SetSlot(interfaceSkeleton, SLOT_WEAPON, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_WEAPON, level) ?? "");
+    }
+}
+
+/// <summary>The live rage spell as the swordsmen read it.</summary>
+public interface IZarizezozoRage
+{
+    float zarizezozoDamageIncrease { get; }
+    float zarizezozoAttackSpeedIncrease { get; }
 }
