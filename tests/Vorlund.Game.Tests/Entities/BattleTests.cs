@@ -61,10 +61,12 @@ public class FullBattleAllocationTests
             }
             fx.Step();
         }
-        for (int i = 0; i < 12000; i++) Frame();
+        // Miners now work and drain the mines before they join the fight, so the unit pools reach their
+        // peak later: twelve minutes of battle rather than four.
+        for (int i = 0; i < 36000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         int lost = teams[0].unitsLost + teams[1].unitsLost;
-        // Bodies lie 25 s, so the pools settle only after a few minutes of steady fighting.
+        // Bodies lie 25 s, so the pools settle only after minutes of steady fighting.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

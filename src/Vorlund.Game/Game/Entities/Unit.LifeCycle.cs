@@ -154,7 +154,7 @@ public abstract partial class Unit
 
     /// <summary>The AI of this kind for a new life; the base gives the plain AI.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
-    protected virtual Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai(this);
+    protected virtual Ai.Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai.Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai.Ai(this);
 
     /// <summary>Skeleton skin chosen by the team: the enemy skin on the enemy side when set, else the skin.</summary>
     internal void ApplyTeamSkeletonSkin(Team t)
