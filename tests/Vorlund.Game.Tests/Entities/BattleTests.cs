@@ -92,7 +92,9 @@ public class FullBattleAllocationTests
         // Bodies lie 25 s, so a steady fight keeps a few hundred copies out; warm the pool to that.
         var pool = Pools.Instance!.UnitPool(Unit.Type.ZARIZEZOZO)!;
         while (pool.pool.Count < 400) pool.Grow();
-        for (int i = 0; i < 9000; i++) Frame();
+        // Miners work and drain the mines before they join the fight, so the unit pools reach their
+        // peak later: twelve minutes of battle rather than four.
+        for (int i = 0; i < 36000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         int lost = teams[0].unitsLost + teams[1].unitsLost;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -313,3 +313,9 @@ public interface IHealthTick
 {
     void init(int direction, Vector3 position, int amount, int displayType, bool isCrit, float percentOfTotal);
 }
+
+/// <summary>The blood splash of a hit.</summary>
+public interface IDirectionalBlood
+{
+    void Setup(Engine.Rendering.Color color, float hitHeight, bool isCrit, int direction, float scaleX);
+}

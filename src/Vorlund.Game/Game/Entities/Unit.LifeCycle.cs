@@ -161,7 +161,7 @@ public abstract partial class Unit
 
     /// <summary>The plain AI for a new life; kinds with their own AI replace it after the base initialisation.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
-    private Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai(this);
+    protected virtual Ai.Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai.Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai.Ai(this);
 
     /// <summary>Skeleton skin chosen by the team: the enemy skin on the enemy side when set, else the skin.</summary>
     internal void ApplyTeamSkeletonSkin(Team t)
