@@ -56,7 +56,8 @@ public class Ai
         if (team == null || unit.IsDead() || unit.IsAiDisabled || team.IsAiDisabled) return;
         var p = unit.transform.position;
         target = null;
-        if (unit.attackAnimations.Length > 0 && (unit.StanceAllowsAttacking() || unit.doesAlwaysAttack))
+        // Miners keep to their place: they fight only under their own AI or the player.
+        if (unit.type != Unit.Type.MINER && unit.attackAnimations.Length > 0 && (unit.StanceAllowsAttacking() || unit.doesAlwaysAttack))
             target = FindTarget(team, p);
 
         if (target != null)
