@@ -78,7 +78,7 @@ def build_statue(path, header):
     f.slot("armFront", "armF", {"arm": capsule((0, 0), (0, -0.75), 0.36, 0.3, STONE)})
     f.slot("hand", "sword", {"fist": circle(0, 0.48, 0.17, STONE_LIGHT)})
     f.slot("rubble", "root", {
-        "rubble": poly([(-1.3, 0.0), (1.4, 0.0), (1.1, 0.38), (0.2, 0.52), (-0.8, 0.42)], STONE_DARK),
+        "rubble": poly([(-1.3, 0.0), (1.0, 0.0), (0.8, 0.5), (0.3, 0.82), (-0.4, 0.88), (-1.0, 0.55)], STONE_DARK),
     }, setup="")
     f.slots[-1].pop("attachment", None)
     f.event("Sound", string="", float=1)
@@ -114,13 +114,13 @@ def build_statue(path, header):
     keys = []
     keys += shake("plinth", 0.06, 0.5, 0, 6)
     keys += [Key(0, {"body": 0, "body.t": (0, 0)}, "easeIn"), Key(0.5, {"body": 3, "body.t": (0, -0.05)}, "easeIn"),
-             Key(1.1, {"body": -14, "body.t": (0.15, -0.9)}, "easeIn"), Key(1.4, {"body": -20, "body.t": (0.2, -1.25)}, "easeOut"),
-             Key(1.6, {"body": -18, "body.t": (0.2, -1.2)})]
+             Key(1.1, {"body": -10, "body.t": (0.1, -0.2)}, "easeIn"), Key(1.4, {"body": -14, "body.t": (0.16, -0.28)}, "easeOut"),
+             Key(1.6, {"body": -12, "body.t": (0.15, -0.25)})]
     keys += [Key(0, {"head": 0, "head.t": (0, 0)}), Key(0.45, {"head": -10, "head.t": (0.05, 0.02)}, "easeIn"),
-             Key(1.0, {"head": -80, "head.t": (0.9, -1.2)}, "easeIn"), Key(1.25, {"head": -100, "head.t": (1.4, -2.1)}, "easeOut"),
-             Key(1.4, {"head": -96, "head.t": (1.45, -2.0)}, "easeIn"), Key(1.55, {"head": -100, "head.t": (1.5, -2.1)})]
+             Key(1.0, {"head": -80, "head.t": (0.8, -0.9)}, "easeIn"), Key(1.25, {"head": -100, "head.t": (1.2, -1.6)}, "easeOut"),
+             Key(1.4, {"head": -96, "head.t": (1.22, -1.45)}, "easeIn"), Key(1.55, {"head": -100, "head.t": (1.215, -1.531)})]
     keys += [Key(0, {"armF": 0, "armF.t": (0, 0), "sword": 0}), Key(0.6, {"armF": 10, "armF.t": (0, 0), "sword": 0}, "easeIn"),
-             Key(1.2, {"armF": 70, "armF.t": (0.2, -0.5), "sword": -60}, "easeIn"), Key(1.4, {"armF": 86, "armF.t": (0.25, -0.6), "sword": -86})]
+             Key(1.2, {"armF": 70, "armF.t": (0.2, -0.9), "sword": 10}, "easeIn"), Key(1.4, {"armF": 84, "armF.t": (0.272, -1.647), "sword": 18})]
     keys += [Key(0, {"armB": 0}), Key(1.2, {"armB": -50}, "easeIn")]
     keys += [Key(0, {"pole": 0}), Key(0.5, {"pole": -4}, "easeIn"), Key(1.3, {"pole": 62}, "easeIn"), Key(1.45, {"pole": 58}),
              Key(1.6, {"pole": 60})]

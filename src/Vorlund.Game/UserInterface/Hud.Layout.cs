@@ -369,7 +369,7 @@ public sealed partial class Hud
     private void BuildBattleMessages(Transform parent)
     {
         tutorialMessage = BattleMessageViews.CreateTutorialMessage(parent).gameObject;
-        BattleMessageViews.CreateTutorialArrow(parent, attackButton != null ? attackButton.GetComponent<RectTransform>() : null);
+        _arrow = BattleMessageViews.CreateTutorialArrow(parent, attackButton != null ? attackButton.GetComponent<RectTransform>() : null);
         personalityMessage = BattleMessageViews.CreatePersonalityMessage(parent).gameObject;
         _introScroll = BattleMessageViews.CreateStartOfGameScroll(parent);
         startOfGameScroll = _introScroll.gameObject;

@@ -44,6 +44,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public Controls? currentControls;
     public GameObject? startOfGameScroll;
     private StartOfGameScroll? _introScroll;
+    private TutorialArrow? _arrow;
     public GameObject? levelObjectivePanel;
     public Text? levelObjectiveText;
     public GameObject? pauseMenu;
@@ -95,6 +96,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         tapPrompt?.SetActive(false);
         tutorialMessage?.SetActive(false);
         survivalCanNotSaveAndQuit?.SetActive(false);
+        personalityMessage?.SetActive(false);
+        _arrow?.Hide();
         HideUnitControls();
         if (CampaignData.IsInTournamentMode()) restartButton?.SetActive(false);
         Subscribe();
@@ -142,10 +145,25 @@ public sealed partial class Hud : Behaviour, IBattleHud
         UpdateHudForLockedUnits();
     }
 
-    public static string FormatGold(int amount) => amount.ToString("########0", CultureInfo.InvariantCulture);
+    // PERF: counter texts are made once per value, so a miner's drop-off in a warm battle allocates nothing.
+    private static readonly string?[] s_goldTexts = new string?[20000];
+    private static readonly Dictionary<int, string> s_populationTexts = new();
+
+    public static string FormatGold(int amount)
+    {
+        if ((uint)amount >= (uint)s_goldTexts.Length) return amount.ToString("########0", CultureInfo.InvariantCulture);
+        return s_goldTexts[amount] ??= amount.ToString("########0", CultureInfo.InvariantCulture);
+    }
 
     public static string FormatPopulation(int amount, int limit)
-        => amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+    {
+        if ((uint)amount > 9999u || (uint)limit > 9999u)
+            return amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        int key = amount * 10000 + limit;
+        if (!s_populationTexts.TryGetValue(key, out var text))
+            s_populationTexts[key] = text = amount.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
 
     public void UpdateGoldText(int amount)
     {
@@ -371,6 +389,9 @@ public sealed partial class Hud : Behaviour, IBattleHud
             var b = unitBuildButtons[i];
             if (Input.GetKeyDown(s_buildKeys[i]) && b != null && b.interactable) b.Press();
         }
+        // The intro scroll's button answers Return and Space as well.
+        if (_introScroll != null && _introScroll.gameObject.activeInHierarchy && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+            _introScroll.Close();
         if (Input.GetKeyDown(KeyCode.C)) attackButton?.Press();
         if (Input.GetKeyDown(KeyCode.X)) defendButton?.Press();
         if (Input.GetKeyDown(KeyCode.Z)) garrisonButton?.Press();
@@ -425,11 +446,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public bool IsPauseMenuShown => pauseMenu != null && pauseMenu.activeSelf;
 
+    private float _timeScaleBeforePause = 1f;
+
+    /// <summary>Pausing stops time; resuming gives back the time scale from before (0 under the intro scroll).</summary>
     public void SetPauseMenuShown(bool shown)
     {
         if (pauseMenu == null) return;
+        if (shown == pauseMenu.activeSelf) return;
+        if (shown) _timeScaleBeforePause = Time.timeScale;
         pauseMenu.SetActive(shown);
-        Time.timeScale = shown ? 0f : 1f;
+        Time.timeScale = shown ? 0f : _timeScaleBeforePause;
     }
 
     /// <summary>The pause button and the panel's resume control.</summary>

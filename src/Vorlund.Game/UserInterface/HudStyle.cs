@@ -18,7 +18,7 @@ public static class HudStyle
     public static readonly Color KeyBadge = new(1f, 1f, 1f, 0.92f);
     public static readonly Color KeyText = new(0.08f, 0.09f, 0.12f);
     public static readonly Color QueueBadge = new(0.2f, 0.75f, 0.35f);
-    public static readonly Color Timer = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Timer = new(0f, 0f, 0f, 0.42f);
     public static readonly Color Cancel = new(0.78f, 0.16f, 0.14f);
     public static readonly Color StanceOn = new(0.95f, 0.62f, 0.12f);
     public static readonly Color Attack = new(0.82f, 0.2f, 0.18f, 0.92f);

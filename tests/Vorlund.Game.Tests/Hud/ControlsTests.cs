@@ -284,4 +284,79 @@ public sealed class ControlsTests
         Assert.Equal(new[] { 10, 9, 1 }, groups.ConvertAll(g => g.rows.Count));
         Assert.Equal(KeyType.GarrisonArmy, groups[1].rows[6].keyType);
     }
+
+    [Fact]
+    public void TheStickRecentresNoLowerOrLeftThanItsRestAndClampsItsTravel()
+    {
+        using var fx = new HudFixture();
+        var j = fx.Hud.zarizezozoControls!.joystick!;
+        fx.Hud.ActivateUnitControls(Unit.Type.ZARIZEZOZO);
+        fx.Step();
+        var rest = j.joystickOriginalStartingPosition;
+        // A press left of and below the resting stick centres the drag on the rest.
+        var restOnScreen = j.joystick!.GetComponent<Engine.UI.RectTransform>()!.screenRect.center;
+        j.BeginDrag(new Engine.UI.PointerEventData { position = restOnScreen + new Vector2(-80f, 80f) });
+        Assert.True(j.isJoystickDown);
+        Assert.Equal(rest.X, j.currentJoystickOrigin.X, 2);
+        Assert.Equal(rest.Y, j.currentJoystickOrigin.Y, 2);
+        // Above and right of it, the drag re-centres under the pointer.
+        j.BeginDrag(new Engine.UI.PointerEventData { position = restOnScreen + new Vector2(40f, -30f) });
+        Assert.True(j.currentJoystickOrigin.X > rest.X + 20f && j.currentJoystickOrigin.Y > rest.Y + 10f);
+        j.DragTo(new Vector2(j.currentJoystickOrigin.X + 3f * j.radius, j.currentJoystickOrigin.Y));
+        Assert.Equal(1f, j.dir.Length(), 4);
+        Assert.Equal(j.currentJoystickOrigin.X + j.radius, j.joystick.anchoredPosition.X, 3);
+        j.EndDrag(null);
+        Assert.False(j.isJoystickDown);
+        Assert.Equal(rest.X, j.joystick.anchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void TheControlSizeIsStoredAndAppliedToTheControlCanvas()
+    {
+        using var fx = new HudFixture();
+        var scaler = fx.Ui.controlCanvas!.GetComponent<Engine.UI.CanvasScaler>()!;
+        Assert.True(UserInterface.UserInterface.GetUISize());
+        Assert.Equal(fx.Ui.referencePixelsSmallUI, scaler.referenceResolution.X);
+        fx.Ui.SetUISize(false);
+        Assert.False(UserInterface.UserInterface.GetUISize());
+        Assert.Equal(fx.Ui.referencePixelsBigUI, scaler.referenceResolution.X);
+        Assert.Equal(720f, scaler.referenceResolution.Y);
+    }
+
+    [Fact]
+    public void DraggingTheFieldWithTheMouseMovesTheCameraAndSelectsNothing()
+    {
+        using var fx = new HudFixture();
+        var cam = fx.Controller.GameCamera!;
+        float x0 = cam.X;
+        var p = new Vector2(900f, 420f);
+        fx.Input.State.MousePosition = p;
+        fx.Step();
+        fx.Input.State.MouseButtons[0] = true;
+        fx.Step();
+        for (int i = 0; i < 20; i++) { p.X -= 25f; fx.Input.State.MousePosition = p; fx.Step(); }
+        fx.Input.State.MouseButtons[0] = false;
+        fx.Step();
+        Assert.True(cam.X > x0 + 2f, $"{x0} -> {cam.X}");
+        Assert.Null(fx.Ui.UnitSelected);
+    }
+
+    [Fact]
+    public void ADoubleTapOnTheFieldLeavesTheSteeredUnit()
+    {
+        using var fx = new HudFixture();
+        var miner = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER)!;
+        float before = fx.Ui.lastTapTime;
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Equal(before, fx.Ui.lastTapTime);
+
+        fx.Ui.UnitSelected = miner;
+        fx.Ui.PointerUpOnScrollView(null);
+        fx.Run(0.7f);
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Same(miner, fx.Ui.UnitSelected);
+        fx.Run(0.3f);
+        fx.Ui.PointerUpOnScrollView(null);
+        Assert.Null(fx.Ui.UnitSelected);
+    }
 }

@@ -13,7 +13,7 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle = new();
 
-    public HudFixture(string level = "Level1")
+    public HudFixture(string level = "Level1", bool closeIntroScroll = true)
     {
         BattleServices.Reset();
         Controls.Abilities.Reset();
@@ -27,6 +27,7 @@ internal sealed class HudFixture : IDisposable
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);
         Assert.False(Controller.HasStarted);
+        if (!closeIntroScroll) return;
         scroll.GetComponent<StartOfGameScroll>()!.closeButton!.Press();
         for (int i = 0; i < 10; i++) Step();
         Assert.True(Controller.HasStarted);

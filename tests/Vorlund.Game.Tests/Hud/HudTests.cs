@@ -198,4 +198,50 @@ public sealed class HudTests
         Assert.Null(UserInterface.UserInterface.instance);
         Assert.Null(BattleServices.NotEnoughFeedback);
     }
+
+    [Fact]
+    public void TheHudAllocatesNothingPerFrameOnceWarm()
+    {
+        using var fx = new HudFixture();
+        fx.Friendly.Gold = 5000;
+        fx.Friendly.QueueUnit(Unit.Type.ZARIZEZOZO);
+        fx.Run(1f);
+        var cam = fx.Controller.GameCamera!;
+        // Warm: one pass of the same moves and keys.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++)
+            {
+                cam.SetCameraPosition(i % 2 == 0 ? 10f : -10f, 0.1f);
+                if (i % 60 == 0) fx.Input.State.KeysDown.Add(KeyCode.D); else fx.Input.State.KeysDown.Remove(KeyCode.D);
+                // The pause veil rises and falls; a unit is steered for a while.
+                if (i == 100 || i == 160) fx.Input.State.KeysDown.Add(KeyCode.P); else fx.Input.State.KeysDown.Remove(KeyCode.P);
+                if (i == 180) fx.Ui.UnitSelected = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER);
+                if (i == 230) fx.Ui.UnitSelected = null;
+                // Gold comes and goes as miners drop off and builds are paid.
+                fx.Friendly.Gold = 5000 + (i % 7) * 25;
+                fx.Step();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 1) Assert.True(allocated == 0, $"{allocated} bytes over 240 frames");
+        }
+    }
+
+    [Fact]
+    public void ResumingUnderTheIntroScrollKeepsTheBattleWaiting()
+    {
+        using var fx = new HudFixture(closeIntroScroll: false);
+        fx.Step();
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.P);
+        Assert.True(fx.Hud.IsPauseMenuShown);
+        fx.Tap(KeyCode.P);
+        Assert.False(fx.Hud.IsPauseMenuShown);
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.Return);
+        Assert.False(fx.Hud.startOfGameScroll!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(fx.Controller.HasStarted);
+    }
 }
