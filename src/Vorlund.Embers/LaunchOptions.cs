@@ -13,16 +13,20 @@ public sealed class LaunchOptions
     public const int DefaultScreenshotFrames = 60;
 
     public const string Usage =
-        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH]\n" +
+        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH]\n" +
         "  --scene NAME       open this scene first\n" +
         "  --level NAME       the level a battle opens with\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot PATH  save the last frame as PNG, then exit (after 60 frames unless --frames says)\n" +
+        "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript);\n" +
+        "                     at exit one line 'STATE {json}' gives the battle's gold, population, stance, steered unit, pause\n" +
         "Environment: EMBERS_DATA_DIR (saved data), EMBERS_CLOUD_DIR (local cloud copy), EMBERS_LOG (0 turns the log off).";
 
     public string? Scene { get; private set; }
     public string? Level { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Developer input script replayed over the window's input (<see cref="InputScript"/>).</summary>
+    public string? ScriptPath { get; private set; }
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -62,6 +66,9 @@ public sealed class LaunchOptions
                     break;
                 case "--screenshot":
                     ScreenshotPath = Value(a, inline, args, ref i) ?? ScreenshotPath;
+                    break;
+                case "--script":
+                    ScriptPath = Value(a, inline, args, ref i) ?? ScriptPath;
                     break;
                 case "--frames":
                     var text = Value(a, inline, args, ref i);

@@ -48,10 +48,13 @@ public static class Program
         });
         if (host == null) return 2;
 
-        var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, host.Input);
+        IInputSource input = host.Input;
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath) is { } script) input = script;
+        var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
         Vorlund.Sound.SoundManager.Install();
         Vorlund.UserInterface.BattleMessages.Install();
+        Vorlund.UserInterface.ControlsAbilities.Install();
         GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
@@ -73,6 +76,8 @@ public static class Program
             SceneManager.LoadScene(SceneCatalog.FirstScene);
         }
 
-        return host.Run(runtime, options.Frames, options.ScreenshotPath);
+        int exit = host.Run(runtime, options.Frames, options.ScreenshotPath);
+        if (options.ScriptPath != null) Console.Out.WriteLine("STATE " + BattleState.Json());
+        return exit;
     }
 }

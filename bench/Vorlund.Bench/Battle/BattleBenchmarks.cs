@@ -57,11 +57,25 @@ public class BattleBenchmarks
             t.statue?.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
-        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out; warm the pool to that.
-        var pool = Pools.Instance!.UnitPool(Unit.Type.ZARIZEZOZO)!;
-        while (pool.pool.Count < 400) pool.Grow();
-        // Warm: fill both sides and fight four minutes so pools, lists and entry pools have grown.
-        for (int i = 0; i < 4 * StepsPerMinute; i++) Frame();
+        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
+        // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
+        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
+        {
+            var pool = Pools.Instance!.UnitPool(type)!;
+            while (pool.pool.Count < count)
+            {
+                var copy = pool.Grow();
+                if (copy == null) break;
+                copy.SetActive(true);
+                copy.GetComponent<Unit>()!.Init(_friendly);
+                copy.SetActive(false);
+            }
+        }
+        // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
+        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
+        if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
+        // Warm: fill both sides and fight five minutes so pools, lists and entry pools have grown.
+        for (int i = 0; i < 5 * StepsPerMinute; i++) Frame();
         Console.WriteLine($"// Population {_friendly.Population} and {_enemy.Population} of {_limit}; units {_friendly.units.Count} and {_enemy.units.Count}; lost so far {_friendly.unitsLost} and {_enemy.unitsLost}");
     }
 

@@ -89,9 +89,23 @@ public class FullBattleAllocationTests
         // with the HUD, this test measures the battle itself.
         var hud = Vorlund.Engine.GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
         if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
-        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out; warm the pool to that.
-        var pool = Pools.Instance!.UnitPool(Unit.Type.ZARIZEZOZO)!;
-        while (pool.pool.Count < 400) pool.Grow();
+        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
+        // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
+        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
+        {
+            var pool = Pools.Instance!.UnitPool(type)!;
+            while (pool.pool.Count < count)
+            {
+                var copy = pool.Grow();
+                if (copy == null) break;
+                copy.SetActive(true);
+                copy.GetComponent<Unit>()!.Init(teams[0]);
+                copy.SetActive(false);
+            }
+        }
+        // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
+        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
+        if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
         // Miners work and drain the mines before they join the fight, so the unit pools reach their
         // peak later: twelve minutes of battle rather than four.
         for (int i = 0; i < 36000; i++) Frame();

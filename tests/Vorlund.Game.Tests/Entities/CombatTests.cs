@@ -31,8 +31,7 @@ public class CombatTests
         }
         if (blocking)
         {
-            target.blockAnimations = new[] { "Block" };
-            target.skeletonAnimation!.state!.SetAnimation(1, "Block", true);
+            target.skeletonAnimation!.state!.SetAnimation(1, target.blockAnimations[0], true);
         }
         float before = target.health;
         target.Damage(10f, 1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
