@@ -27,6 +27,17 @@ public sealed class LaunchOptionsTests
         Assert.False(o.ShowHelp);
     }
 
+    [Theory]
+    [InlineData("--script play.txt", "play.txt", 0)]
+    [InlineData("--script=play.txt --level Level1", "play.txt", 0)]
+    [InlineData("--script", null, 1)]
+    public void TheInputScriptIsNamedOnTheCommandLine(string line, string? script, int problems)
+    {
+        var o = Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(script, o.ScriptPath);
+        Assert.Equal(problems, o.Problems.Count);
+    }
+
     [Fact]
     public void HelpIsAskedFor() => Assert.True(Parse(new[] { "--help" }).ShowHelp);
 }
