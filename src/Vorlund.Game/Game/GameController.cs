@@ -54,8 +54,8 @@ public sealed class GameController : Behaviour
         Store.Shop.Data.ShopSaveData.Load();
     }
 
-    /// <summary>Places mines, then barricades (set-up step 8); they come with the units.</summary>
-    public static Action<GameController>? InitMinesAndBarricades { get; set; } = static gc => gc.PlaceMinesAndBarricades();
+    /// <summary>Replaces the placing of mines and barricades (set-up step 8); none places them the usual way.</summary>
+    public static Action<GameController>? InitMinesAndBarricades { get; set; }
 
     /// <summary>The battle's mines by the level's gold distribution, then its barricades.</summary>
     public void PlaceMinesAndBarricades()
@@ -125,7 +125,8 @@ public sealed class GameController : Behaviour
             if (FriendlyTeam.statue) FriendlyTeam.statue!.gameObject.SetActive(false);
         }
 
-        InitMinesAndBarricades?.Invoke(this);
+        if (InitMinesAndBarricades != null) InitMinesAndBarricades(this);
+        else PlaceMinesAndBarricades();
         lvl.LoadAi();
         Hud?.UpdateHud();
         StartOfPlay(lvl);

@@ -26,6 +26,8 @@ public sealed class Mine : Behaviour
 
     protected override void Awake()
     {
+        // A copied list starts without room; it is sized here, at set-up, not at the first reservation.
+        if (miners.Capacity < MAX_MINERS_PER_MINE) miners.Capacity = MAX_MINERS_PER_MINE;
         _startingGold = gold;
         if (goldToScale != null) _startingScale = goldToScale.transform.localScale.X;
     }
@@ -58,10 +60,17 @@ public sealed class Mine : Behaviour
     {
         if (!_started) return false;
         UpdateMiners();
-        return miners.Count < MAX_MINERS_PER_MINE || miners.Contains(miner);
+        return miners.Count < MAX_MINERS_PER_MINE || IndexOf(miner) >= 0;
     }
 
-    public bool MinerAlreadyHasSpot(Miner miner) => miners.Contains(miner);
+    public bool MinerAlreadyHasSpot(Miner miner) => IndexOf(miner) >= 0;
+
+    // PERF: by reference, without the list's equality comparer.
+    private int IndexOf(Miner miner)
+    {
+        for (int i = 0; i < miners.Count; i++) if (ReferenceEquals(miners[i], miner)) return i;
+        return -1;
+    }
 
     public bool ReserveSpotForMiner(Miner miner)
     {
@@ -73,7 +82,8 @@ public sealed class Mine : Behaviour
     public void RelinquishSpotForMiner(Miner miner)
     {
         UpdateMiners();
-        miners.Remove(miner);
+        int i = IndexOf(miner);
+        if (i >= 0) miners.RemoveAt(i);
     }
 
     /// <summary>The first miner digs on its own side of the mine, any other on the far side.</summary>

@@ -11,7 +11,7 @@ public static class GoldIncomeLabel
     private const int PrebuiltTexts = 1000;
     private static readonly string[] s_prebuilt = BuildTexts();
     private static readonly Dictionary<int, string> s_texts = new();
-    private static readonly List<Drawable> s_drawables = new();
+    private static readonly List<Drawable> s_drawables = new(16);
 
     /// <summary>"+" and the amount; each amount's text is made once.</summary>
     public static string Text(int amount)
@@ -47,9 +47,5 @@ public static class GoldIncomeLabel
     }
 
     /// <summary>Makes one label ahead of the first payment, so the pool holds a free copy.</summary>
-    public static void Warm()
-    {
-        var label = Pools.GetEffect(EffectName);
-        if (label != null) label.SetActive(false);
-    }
+    public static void Warm() => EffectsSpawner.Warm(EffectName, 1);
 }

@@ -22,6 +22,23 @@ public class Barricade : Unit
         population = 0;
     }
 
+    public HealthBar? Bar => _bar;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        renderer ??= GetComponentInChildren<ShapeRenderer>(true);
+        if (renderer != null) return;
+        // Stakes and a cross beam, drawn on the stage.
+        var go = new GameObject("Drawing");
+        go.transform.SetParent(transform, false);
+        renderer = go.AddComponent<ShapeRenderer>();
+        renderer.shape = ShapeKind.Polygon;
+        renderer.points = new[] { new Vector2(-0.62f, 0f), new Vector2(-0.5f, 1.4f), new Vector2(0f, 1.2f), new Vector2(0.5f, 1.4f), new Vector2(0.62f, 0f) };
+        renderer.color = new Color(0.45f, 0.3f, 0.16f);
+        renderer.sortingLayerName = SortingLayers.Stage;
+    }
+
     /// <summary>A barricade takes no team; the one given is ignored.</summary>
     public override void Init(Team team) => InitWithoutTeam();
 

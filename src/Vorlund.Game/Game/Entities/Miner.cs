@@ -30,6 +30,9 @@ public class Miner : Unit
     public GameObject? goldCollectedBar;
     public HealthBar? goldBar;
 
+    /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
+    public static event Action<Team, int>? GoldDroppedOff;
+
     /// <summary>Whether a team's statue skin adds a tenth to every drop-off; skins answer once they exist.</summary>
     public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
@@ -188,6 +191,7 @@ public class Miner : Unit
         int amount = goldInBag;
         if (StatueSkinHasGoldDropOffBonus(team)) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
         team.Gold = team.gold + amount;
+        GoldDroppedOff?.Invoke(team, amount);
         BattleServices.PlaySound("CashGold", p, 0.4f, true, 200, "DUCK3");
         if (team.IsFriendly) ShowGoldIncomeEffect(amount);
         goldInBag = 0;

@@ -24,6 +24,9 @@ public sealed class TeamAi : ITeamAi
         _team = team;
         _teamAIVariables = aiVariables ?? new Level.TeamAIVariables();
         SortByBuyOrder(team.teamVariables.unitTypes);
+        // PERF: the queue gets its room at set-up rather than at the first order mid-battle.
+        int room = team.teamVariables.unitTypes.Count + 4;
+        if (team.buildQueue.Capacity < room) team.buildQueue.Capacity = room;
     }
 
     /// <summary>Build preference order; a type missing from the buy order sorts first.</summary>
