@@ -46,7 +46,9 @@ public static class ControlsAbilities
         {
             var m = all[i];
             if (m == null || !m || !m.HasGold() || !miner.CanMine(m)) continue;
-            float d = System.Numerics.Vector3.DistanceSquared(miner.transform.position, m.transform.position);
+            var a = miner.transform.position;
+            var b = m.transform.position;
+            float d = (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);
             if (d < bestDistance)
             {
                 bestDistance = d;

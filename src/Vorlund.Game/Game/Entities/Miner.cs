@@ -106,7 +106,10 @@ public class Miner : Unit
 
     private Vector3 BodyPosition => skeletonRenderer != null ? skeletonRenderer.transform.position : transform.position;
 
-    public bool CanMine(Mine mine) => mine != null && Vector3.Distance(BodyPosition, mine.transform.position) <= 1.5f && !IsBeingReaped;
+    public bool CanMine(Mine mine) => mine != null && FieldDistanceSquared(BodyPosition, mine.transform.position) <= 1.5f * 1.5f && !IsBeingReaped;
+
+    // z is drawing depth (it follows the row on the field), not a place: reach is measured on the field only.
+    private static float FieldDistanceSquared(Vector3 a, Vector3 b) => Vector2.DistanceSquared(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
     public bool IsMining()
@@ -144,7 +147,7 @@ public class Miner : Unit
         if (targetMine == null) return;
         var mine = targetMine;
         var body = BodyPosition;
-        float best = Vector3.DistanceSquared(body, mine.transform.position);
+        float best = FieldDistanceSquared(body, mine.transform.position);
         var all = GameController.Instance?.Mines?.mines;
         if (all != null)
         {
@@ -152,7 +155,7 @@ public class Miner : Unit
             {
                 var m = all[i];
                 if (m == null || !m) continue;
-                float d = Vector3.DistanceSquared(body, m.transform.position);
+                float d = FieldDistanceSquared(body, m.transform.position);
                 if (d < best)
                 {
                     best = d;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Entities;
+using Vorlund.UserInterface;
+
+namespace Vorlund.Game.Tests.Hud;
+
+public sealed class ControlsAbilitiesTests : IDisposable
+{
+    public ControlsAbilitiesTests() => ControlsAbilities.Install();
+
+    public void Dispose() => Controls.Abilities.Reset();
+
+    [Fact]
+    public void TheSteeredSwordsmansLeapAnswersWhetherItWentAndUnlocksOnlyThen()
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        BattleServices.PlayerUnit = () => z;
+        fx.Step();
+
+        Assert.True(Controls.Abilities.JumpAttack(z));
+        Assert.True(z.IsInJumpAttack());
+        Assert.Single(fx.Achievements, "SWORD_JUMP");
+        fx.Run(1f);
+        // Within the steered unit's 5 s cooldown the leap is refused, and nothing more is unlocked.
+        Assert.False(Controls.Abilities.JumpAttack(z));
+        Assert.Single(fx.Achievements, "SWORD_JUMP");
+
+        fx.Run(5f);
+        z.Stun(3f, false);
+        Assert.False(Controls.Abilities.JumpAttack(z));
+        Assert.False(Controls.Abilities.JumpAttack(f.BuildUnit(Unit.Type.MINER, true)!));
+    }
+
+    [Fact]
+    public void ASteeredMinerFindsTheMineInReachAndSwingsAtItUntilTheBagIsFull()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        var mine = gc.Mines!.mines[0];
+        var miner = (Miner)f.BuildUnit(Unit.Type.MINER, true)!;
+        miner.transform.position = mine.transform.position + new Vector3(0f, 10f, 0f);
+        Engine.Physics.Physics2D.SyncTransforms();
+        Assert.Null(Controls.Abilities.CurrentMine(miner));
+
+        miner.transform.position = mine.transform.position - new Vector3(1f, 0f, 0f);
+        Engine.Physics.Physics2D.SyncTransforms();
+        var found = Controls.Abilities.CurrentMine(miner);
+        Assert.Same(mine, found);
+        Assert.False(Controls.Abilities.IsBagFull(miner));
+        Controls.Abilities.MineGold(miner, found!);
+        Assert.True(miner.IsMining());
+        Assert.Same(mine, miner.targetMine);
+
+        miner.goldInBag = miner.BagSizeIncludingMinerHustle();
+        Assert.True(Controls.Abilities.IsBagFull(miner));
+        // A drained mine is no longer offered.
+        mine.ExtractGold(mine.gold);
+        Assert.NotSame(mine, Controls.Abilities.CurrentMine(miner));
+    }
+}
