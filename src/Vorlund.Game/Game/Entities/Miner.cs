@@ -132,13 +132,18 @@ public class Miner : Unit
         if (IsBeingReaped) return;
         if (!IsPlayerUnit) FaceDirection(mine.transform.position.X - transform.position.X >= 0f ? 1 : -1);
         if (IsBagFull() || mineAnimations.Length == 0) return;
-        string anim = RandomAnimation(mineAnimations);
         float speed = MiningSpeed();
         var current = Track(0);
-        if (current != null && current.animationName == anim) current.timeScale = speed;
-        bool queue = current != null && current.animationTime > 0.85f * current.animationEnd && IsMining();
-        // Near the end of a swing the next one is queued behind it, so swings follow without a gap.
-        PlayAnimation(anim, false, speed, 0, queue, false);
+        // A swing under way runs to its end (its "Mine" event lands late in it), whichever swing the next
+        // call would pick; near its end the next one is queued once, so swings follow without a gap.
+        if (current != null && Contains(mineAnimations, current.animationName) && current.animationTime < current.animationEnd)
+        {
+            current.timeScale = speed;
+            if (current.animationTime > 0.85f * current.animationEnd && current.next == null)
+                PlayAnimation(RandomAnimation(mineAnimations), false, speed, 0, true, false);
+            return;
+        }
+        PlayAnimation(RandomAnimation(mineAnimations), false, speed, 0, false, false);
     }
 
     /// <summary>One pickaxe hit, on the animation's "Mine" event.</summary>
