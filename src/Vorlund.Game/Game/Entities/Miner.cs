@@ -25,6 +25,11 @@ public class Miner : Unit
     public Vector3 originalMinerBarScale = Vector3.One;
     public float miningRate = 1f;
     public string[] mineAnimations = Array.Empty<string>();
+    /// <summary>Run and stand while the bag holds gold; empty sets keep the plain ones.</summary>
+    public string[] runCarryAnimations = Array.Empty<string>(), standCarryAnimations = Array.Empty<string>();
+    private string[]? _runPlain, _standPlain;
+    private bool _carrying;
+    private string? _bagBase, _bagFull;
     public int originalBagSize = -1;
     public float originalMiningRate;
     public GameObject? goldCollectedBar;
@@ -69,6 +74,29 @@ public class Miner : Unit
         if (goldCollectedBar != null) goldCollectedBar.SetActive(false);
         goldInBag = 0;
         targetMine = null;
+        _carrying = true;
+        CarryUpdate();
+    }
+
+    /// <summary>The figure shows a full bag and its loaded run and stand while it carries gold.</summary>
+    public void CarryUpdate()
+    {
+        bool carrying = goldInBag > 0;
+        if (carrying == _carrying) return;
+        _carrying = carrying;
+        _runPlain ??= runAnimations;
+        _standPlain ??= standAnimations;
+        runAnimations = carrying && runCarryAnimations.Length > 0 ? runCarryAnimations : _runPlain;
+        standAnimations = carrying && standCarryAnimations.Length > 0 ? standCarryAnimations : _standPlain;
+        var skeleton = skeletonAnimation?.skeleton;
+        if (skeleton == null || slot_bag.Length == 0) return;
+        // PERF: the full bag's name is made once per bag, not at every drop-off.
+        if (!ReferenceEquals(_bagBase, slot_bag))
+        {
+            _bagBase = slot_bag;
+            _bagFull = slot_bag + "Full";
+        }
+        SetSlot(skeleton, SLOT_BAG, carrying ? _bagFull! : slot_bag);
     }
 
     private void CreateGoldBar()
@@ -224,6 +252,7 @@ public class Miner : Unit
         HustleParticleUpdate();
         GoldBarUpdate();
         DropOffGoldUpdate();
+        CarryUpdate();
     }
 
     protected override void Update()
