@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Entities;
 
 namespace Vorlund.Game;
@@ -21,6 +22,9 @@ public sealed class Mine : Behaviour
     public ShapeRenderer? rocksSprite;
     public ShapeRenderer? goldSprite;
     public GameObject? goldToScale;
+    /// <summary>The mine's figure (content Skeletons/Mine); without it the shapes above are drawn.</summary>
+    public SkeletonAnimation? figure;
+    public const string FigurePath = "Skeletons/Mine";
     public readonly List<Miner> miners = new(MAX_MINERS_PER_MINE);
     private bool _started;
 
@@ -41,6 +45,13 @@ public sealed class Mine : Behaviour
         RenderLayer.SetRenderLayer(gameObject, p.Y);
         miners.Clear();
         transform.localScale *= BattlefieldPresenter.BattlefieldScale(p.Y);
+        if (figure != null && figure.skeleton != null)
+        {
+            if (rocksSprite != null) rocksSprite.enabled = false;
+            if (goldSprite != null) goldSprite.enabled = false;
+            figure.sortingLayerName = SortingLayers.Stage;
+            figure.state?.SetAnimation(0, "Mine-Idle", true);
+        }
         ScaleGold();
         _started = true;
     }
@@ -106,6 +117,7 @@ public sealed class Mine : Behaviour
         int taken = Math.Min(amount, gold);
         gold -= taken;
         ScaleGold();
+        if (taken > 0 && figure?.state != null) figure.state.SetAnimation(1, "Mine-Hit", false);
         if (gold <= 0) gameObject.SetActive(false);
         return taken;
     }
@@ -118,12 +130,18 @@ public sealed class Mine : Behaviour
 
     public void ScaleGold()
     {
+        var sk = figure?.skeleton;
+        if (sk != null)
+        {
+            float left = GoalScale();
+            sk.SetAttachment("goldPile", left > 0.66f ? "goldFull" : left > 0.33f ? "goldHalf" : left > 0f ? "goldLow" : null);
+        }
         if (goldToScale == null) return;
         float s = GoalScale() * _startingScale;
         goldToScale.transform.localScale = new Vector3(s, s, 1f);
     }
 
-    /// <summary>The "Mine" template: grey rocks with a gold pile on top, inactive.</summary>
+    /// <summary>The "Mine" template, inactive: the mine figure where its content is there, else grey rocks with a gold pile.</summary>
     public static GameObject CreateTemplate()
     {
         var go = new GameObject(ResourceName);
@@ -141,6 +159,15 @@ public sealed class Mine : Behaviour
         g.color = new Color(1f, 0.82f, 0.2f);
         g.sortingOrder = 1;
         var mine = go.AddComponent<Mine>();
+        // Each copy gets its own pose and tracks from the figure component; only the data is shared.
+        if (File.Exists(SkeletonDataCache.FilePath(FigurePath)))
+        {
+            var holder = new GameObject("Figure");
+            holder.transform.SetParent(go.transform, false);
+            var fig = holder.AddComponent<SkeletonAnimation>();
+            if (fig.Initialize(FigurePath)) mine.figure = fig;
+            else EngineObject.DestroyImmediate(holder);
+        }
         mine.rocksSprite = rocks;
         mine.goldSprite = g;
         mine.goldToScale = pile;
