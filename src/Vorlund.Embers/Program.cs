@@ -50,6 +50,10 @@ public static class Program
 
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, host.Input);
         AudioSystem.Install(runtime, audio);
+        Vorlund.Sound.SoundManager.Install();
+        Vorlund.UserInterface.BattleMessages.Install();
+        Vorlund.Game.Entities.Ai.TeamAi.Install();
+        GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
         LocalServices.Install(settings);

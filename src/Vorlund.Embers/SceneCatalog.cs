@@ -18,5 +18,6 @@ public static class SceneCatalog
         Demo.UiDemoScene.Register();
         Viewer.SkeletonViewerScene.Register();
         Vorlund.Game.GameScene.Register();
+        Vorlund.UserInterface.Demo.BattleMessagesDemo.Register();
     }
 }

@@ -5,6 +5,7 @@ using Vorlund.Engine;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using System.Runtime.CompilerServices;
 
 namespace Vorlund.Bench.Battle;
 
@@ -48,19 +49,39 @@ public class BattleBenchmarks
         _enemy = _gc.EnemyTeam!;
         _limit = _gc.Population;
         Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
+        // The HUD's counters format text on every change of population; this times the battle itself.
+        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
+        if (hud != null) EngineObject.DestroyImmediate(hud);
         foreach (var t in new[] { _friendly, _enemy })
         {
             t.statue?.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
-        // Warm: fill both sides and fight four minutes so pools, lists and entry pools have grown.
-        for (int i = 0; i < 4 * StepsPerMinute; i++) Frame();
+        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
+        // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
+        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
+        {
+            var pool = Pools.Instance!.UnitPool(type)!;
+            while (pool.pool.Count < count)
+            {
+                var copy = pool.Grow();
+                if (copy == null) break;
+                copy.SetActive(true);
+                copy.GetComponent<Unit>()!.Init(_friendly);
+                copy.SetActive(false);
+            }
+        }
+        // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
+        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
+        if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
+        // Warm: fill both sides and fight five minutes so pools, lists and entry pools have grown.
+        for (int i = 0; i < 5 * StepsPerMinute; i++) Frame();
         Console.WriteLine($"// Population {_friendly.Population} and {_enemy.Population} of {_limit}; units {_friendly.units.Count} and {_enemy.units.Count}; lost so far {_friendly.unitsLost} and {_enemy.unitsLost}");
     }
 
     private void Refill(Team t)
     {
-        t.Gold = 100000;
+        if (t.Gold < 50000) t.Gold = 100000;
         if (t.Population >= _limit) return;
         t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) + t.NumberOfUnitsInBuildQueue(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
     }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Bench.Rendering;
 
@@ -15,7 +16,7 @@ public class FieldDrawBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _rt = FieldScene.BuildDrawField(new NullRenderer(), Shapes);
+        _rt = FieldScene.BuildDrawField(new RecordingRenderer(1920, 1080) { Recording = false }, Shapes);
         for (int i = 0; i < 120; i++) _rt.Step(1f / 60f);
     }
 

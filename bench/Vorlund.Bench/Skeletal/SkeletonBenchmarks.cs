@@ -29,7 +29,8 @@ public class SkeletonBenchmarks
     private readonly AnimationState[] _states = new AnimationState[Count];
     private readonly Matrix3x2[] _placement = new Matrix3x2[Count];
     private readonly SkeletonRenderer _renderer = new();
-    private readonly NullRenderer _canvas = new();
+    // Counts calls without keeping them, so the benchmark times only the caller.
+    private readonly RecordingRenderer _canvas = new() { Recording = false };
     private int _frame;
 
     /// <summary>With false, the frame stops after posing: the share of drawing shows as the difference.</summary>
@@ -85,6 +86,6 @@ public class SkeletonBenchmarks
             sk.UpdateWorldTransform();
             if (Draw) _renderer.Draw(_canvas, sk, _placement[i]);
         }
-        return _canvas.Calls;
+        return _canvas.CallCount;
     }
 }

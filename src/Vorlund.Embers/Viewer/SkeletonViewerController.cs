@@ -52,7 +52,7 @@ internal sealed class SkeletonViewerController : ScreenPainter
             _frozen = true;
             foreach (var f in _figures)
             {
-                int track = IsHit(Current) ? 3 : Current == "block" ? 1 : 0;
+                int track = IsHit(Current) ? 3 : IsBlock(Current) ? 1 : 0;
                 if (IsHit(Current)) f.state!.SetAnimation(3, Current, false);
                 var e = f.state!.GetCurrent(track);
                 if (e != null) e.trackTime = hold;
@@ -63,6 +63,9 @@ internal sealed class SkeletonViewerController : ScreenPainter
     }
 
     private bool _frozen;
+
+    /// <summary>Puts the chosen attachments back after each reset to the setup pose.</summary>
+    public Action<Skeleton>? Dress { get; set; }
 
     private string Current => _data == null || _data.Animations.Count == 0 ? "" : _data.Animations[_index].Name;
 
@@ -98,13 +101,36 @@ internal sealed class SkeletonViewerController : ScreenPainter
                 if (e != null && !e.isEmptyAnimation) e.alpha = 0.9f * MathF.Pow(1f - Math.Clamp(e.trackTime, 0f, 1f), 5f) + 0.1f;
             }
         }
-        if (Current == "death" && _shownFor > 2.8f && _shownFor - Time.deltaTime <= 2.8f)
+        if (IsDeath(Current) && _shownFor > 2.8f && _shownFor - Time.deltaTime <= 2.8f)
         {
-            foreach (var f in _figures) f.state!.SetAnimation(0, "death", false);
+            foreach (var f in _figures) f.state!.SetAnimation(0, Current, false);
         }
     }
 
-    private static bool IsHit(string name) => name.StartsWith("hit", StringComparison.Ordinal);
+    private static bool IsHit(string name) => name.StartsWith("hit", StringComparison.OrdinalIgnoreCase);
+
+    // Block poses play over a stand on track 1, as in battle.
+    private static readonly char[] Digits = "0123456789".ToCharArray();
+
+    private static bool IsBlock(string name) => name.TrimEnd(Digits).EndsWith("block", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsDeath(string name) =>
+        name.Contains("death", StringComparison.OrdinalIgnoreCase) || name.Contains("destroy", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The figure's plain stand: "stand", else the first whose name ends in "Stand".</summary>
+    private string StandName
+    {
+        get
+        {
+            if (_data == null) return "";
+            if (_data.FindAnimation("stand") != null) return "stand";
+            foreach (var a in _data.Animations)
+            {
+                if (a.Name.EndsWith("Stand", StringComparison.Ordinal)) return a.Name;
+            }
+            return _data.Animations.Count > 0 ? _data.Animations[0].Name : "";
+        }
+    }
 
     private void Show()
     {
@@ -116,13 +142,14 @@ internal sealed class SkeletonViewerController : ScreenPainter
             var st = f.state!;
             st.ClearTracks();
             f.skeleton!.SetToSetupPose();
-            if (name == "block")
+            Dress?.Invoke(f.skeleton);
+            if (IsBlock(name))
             {
-                st.SetAnimation(0, "stand", true);
+                st.SetAnimation(0, StandName, true);
                 st.SetAnimation(1, name, true)!.mixDuration = 0.2f;
             }
-            else if (IsHit(name)) st.SetAnimation(0, "stand", true);
-            else st.SetAnimation(0, name, name != "death");
+            else if (IsHit(name)) st.SetAnimation(0, StandName, true);
+            else st.SetAnimation(0, name, !IsDeath(name));
         }
     }
 
@@ -130,7 +157,7 @@ internal sealed class SkeletonViewerController : ScreenPainter
     {
         if (_data == null)
         {
-            r.DrawText("Skeletons/Sample did not load: see the log", new Vector2(40, 40), 32, Color.Black);
+            r.DrawText(SkeletonViewerScene.SkeletonPath + " did not load: see the log", new Vector2(40, 40), 32, Color.Black);
             return;
         }
         r.DrawText(Current, new Vector2(40, 30), 48, new Color(0.1f, 0.1f, 0.15f), bold: true);

@@ -13,7 +13,7 @@ namespace Vorlund.Engine.Skeletal;
 [ExecutionOrder(1000)]
 public sealed class SkeletonAnimation : Drawable
 {
-    private readonly SkeletonRenderer _renderer = new();
+    private SkeletonRenderer _renderer = new();
 
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
@@ -35,6 +35,16 @@ public sealed class SkeletonAnimation : Drawable
         ArgumentNullException.ThrowIfNull(data);
         skeleton = new Skeleton(data);
         state = new AnimationState(stateData ?? new AnimationStateData(data));
+    }
+
+    /// <summary>A copy gets its own pose, tracks and colours; only the immutable skeleton data is shared.</summary>
+    protected internal override void OnCloned(Component source)
+    {
+        var from = (SkeletonAnimation)source;
+        _renderer = new SkeletonRenderer { PrimaryColor = from.primaryColor, SecondaryColor = from.secondaryColor };
+        skeleton = null;
+        state = null;
+        if (from.skeleton != null) Initialize(from.skeleton.Data, from.state?.Data);
     }
 
     /// <summary>Loads the content path (e.g. "Skeletons/Sample") and initialises; false (logged) when it does not load.</summary>

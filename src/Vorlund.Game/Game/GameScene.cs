@@ -36,6 +36,8 @@ public static class GameScene
         cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
         camera.AddComponent<GameCamera>();
 
+        HudBuilder?.Invoke(scene);
+
         var controllerObject = new GameObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
         gc.screenEdgeLeft = MakeEdge("ScreenEdgeLeft", -DefaultEdgeX);
@@ -46,6 +48,12 @@ public static class GameScene
         music.AddComponent<Engine.Audio.AudioSource>().loop = true;
         music.AddComponent<GameBackgroundMusic>();
     }
+
+    /// <summary>
+    /// Builds the HUD and the input controller into the scene, before the controller, which finds its HUD
+    /// when it wakes. The executable sets it; without it the battle runs headless and starts by itself.
+    /// </summary>
+    public static Action<Scene>? HudBuilder { get; set; }
 
     private static ScreenEdge MakeEdge(string name, float x)
     {

@@ -63,11 +63,13 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>
     /// The executable's one call after <see cref="AudioSystem.Install"/>: makes the service, routes the
-    /// game's interface sounds and battle music through it and applies the stored switches at once.
+    /// game's interface sounds, the units' battle sounds and the battle music through it and applies
+    /// the stored switches at once.
     /// </summary>
     public static SoundManager? Install()
     {
         GameServices.PlayInterfaceSound = PlayInterfaceSoundByName;
+        Game.Entities.BattleServices.SoundManager = new BattleSounds();
         AudioSourceMusic.ClipLookup = PickClip;
         GameBackgroundMusic.FindSource = MusicSourceOn;
         Init();

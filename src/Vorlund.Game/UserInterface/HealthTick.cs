@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Entities;
 
 namespace Vorlund.UserInterface;
 
@@ -9,7 +10,7 @@ namespace Vorlund.UserInterface;
 /// The floating number of a hit or a heal, on a pooled world-space text. Damage flies ballistic, heals
 /// drift; the number fades near the end of its life and then goes back to its pool by deactivating.
 /// </summary>
-public sealed class HealthTick : Behaviour
+public sealed class HealthTick : Behaviour, IHealthTick
 {
     public enum DisplayType { NORMAL = 0, FIRE = 1, POISON = 2, CRIT = 3, HEALING = 4 }
 
@@ -30,6 +31,9 @@ public sealed class HealthTick : Behaviour
     public static void Seed(int seed) => s_random = new Random(seed);
 
     public WorldText? text;
+    /// <summary>A dark copy just behind the number, so it reads over sky and grass alike.</summary>
+    public WorldText? shadow;
+    public const float ShadowAlpha = 0.55f;
     public Vector3 velocity;
     public Color normalColor = new(0f, 0f, 0f, 1f);
     public Color healingColor = new(0f, 1f, 0f, 1f);
@@ -52,12 +56,14 @@ public sealed class HealthTick : Behaviour
         {
             _fontSize = value;
             if (text != null) text.fontSize = value * WorldUnitsPerPoint;
+            if (shadow != null) shadow.fontSize = value * WorldUnitsPerPoint;
         }
     }
 
     protected override void Awake()
     {
         text ??= GetComponent<WorldText>();
+        shadow ??= transform.Find("Shadow")?.gameObject.GetComponent<WorldText>();
         fontSize = _fontSize;
     }
 
@@ -68,7 +74,7 @@ public sealed class HealthTick : Behaviour
         AdjustSize(amount, isCrit, percentOfTotal);
     }
 
-    /// <summary>The same with the style as its number (the units' seam).</summary>
+    /// <summary>The same with the style as its number, as the units give it.</summary>
     public void init(int direction, Vector3 position, int amount, int displayType, bool isCrit, float percentOfTotal)
         => init(direction, position, amount, (DisplayType)displayType, isCrit, percentOfTotal);
 
@@ -114,6 +120,11 @@ public sealed class HealthTick : Behaviour
         t.sortingLayerName = SortingLayers.Stage;
         t.sortingOrder = 1;
         t.bold = true;
+        if (shadow != null)
+        {
+            shadow.text = message;
+            shadow.color = new Color(0f, 0f, 0f, ShadowAlpha);
+        }
     }
 
     /// <summary>Font size from the amount: bigger hits, bigger numbers, up to <see cref="maxSize"/> at a share <see cref="maxPercent"/> of 400.</summary>
@@ -134,6 +145,7 @@ public sealed class HealthTick : Behaviour
         {
             var c = t.color;
             t.color = c with { a = c.a - c.a * Math.Clamp(3f * dt, 0f, 1f) };
+            if (shadow != null) shadow.color = new Color(0f, 0f, 0f, t.color.a * ShadowAlpha);
         }
         if (displayType == DisplayType.HEALING) velocity *= 0.95f;
         else
@@ -183,6 +195,12 @@ public sealed class HealthTick : Behaviour
         t.sortingLayerName = SortingLayers.Stage;
         t.sortingOrder = 1;
         t.bold = true;
+        var back = GameObject.CreateChild(go.transform, "Shadow");
+        back.transform.localPosition = new Vector3(0.035f, -0.035f, 0f);
+        var st = back.AddComponent<WorldText>();
+        st.sortingLayerName = SortingLayers.Stage;
+        st.sortingOrder = 0;
+        st.bold = true;
         go.AddComponent<HealthTick>();
         return go;
     }

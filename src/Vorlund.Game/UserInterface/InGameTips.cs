@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Engine.UI;
 using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Levels;
@@ -28,6 +29,14 @@ public static class InGameTips
         PlayerPrefs.Save();
         level.ShowTutorialMessage(tipKey, false);
         level.DelayedHideTips();
+        return true;
+    }
+
+    /// <summary>The stance tips: shown once, with the arrow on their toggle for a second.</summary>
+    public static bool ShowStanceTip(string tipKey, RectTransform? toggle)
+    {
+        if (!ShowTipOnce(tipKey)) return false;
+        if (toggle != null) TutorialArrow.Instance?.PointAt(toggle, 1.5f, 1f);
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game;
 
 namespace Vorlund.UserInterface;
 
@@ -13,8 +14,9 @@ public sealed class UnitUnlocked : Behaviour
     /// <summary>Announcements still to show, for the whole run.</summary>
     public static readonly List<UnitType> unitsToUnlock = new();
 
-    /// <summary>Leaves the battle for the next scene of its mode (the battle controller's quit).</summary>
+    /// <summary>Leaves the battle after the last announcement; the battle controller's quit unless set.</summary>
     public static Action? QuitBattle { get; set; }
+
 
     static UnitUnlocked() => EngineRuntime.ResetHooks += static () =>
     {
@@ -36,6 +38,13 @@ public sealed class UnitUnlocked : Behaviour
     {
         unitsToUnlock.Add(unit);
         Log.Info("Unlock unit: " + unit);
+    }
+
+    /// <summary>The campaign's entry, by type name; an unknown name is logged and skipped.</summary>
+    public static void AddUnitToUnlock(string unitName)
+    {
+        if (Enum.TryParse<UnitType>(unitName, ignoreCase: false, out var t) && Enum.IsDefined(t)) AddUnitToUnlock(t);
+        else Log.Error($"No unlock announcement for unit \"{unitName}\".");
     }
 
     protected override void OnEnable()
@@ -76,7 +85,8 @@ public sealed class UnitUnlocked : Behaviour
         if (unitsToUnlock.Count == 0)
         {
             if (QuitBattle != null) QuitBattle();
-            else Log.Warning("No way to leave the battle is set; staying.");
+            else if (GameController.Instance is { } gc) gc.Quit();
+            else Log.Warning("No battle to leave.");
             return;
         }
         gameObject.SetActive(false);

@@ -17,6 +17,25 @@ public sealed class SkeletonComponentTests
     }
 
     [Fact]
+    public void ACopyPosesAndColoursItsOwnSkeleton()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var original = Make("template");
+        original.primaryColor = Color.Red;
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<SkeletonAnimation>()!;
+        Assert.NotSame(original.skeleton, copy.skeleton);
+        Assert.NotSame(original.state, copy.state);
+        Assert.Same(original.skeletonData, copy.skeletonData);
+        Assert.Equal(Color.Red, copy.primaryColor);
+        copy.primaryColor = Color.Blue;
+        Assert.Equal(Color.Red, original.primaryColor);
+        copy.state!.SetAnimation(0, "swing", false);
+        rt.Step(0.05f);
+        Assert.Equal(0f, original.skeleton!.FindBone("arm")!.Rotation, 3);
+        Assert.NotEqual(0f, copy.skeleton!.FindBone("arm")!.Rotation);
+    }
+
+    [Fact]
     public void AdvancesWithGameTimeSoPauseAndTimeScaleFreezeIt()
     {
         var rt = EngineRuntime.Start(new ManualClock());

@@ -32,13 +32,14 @@ public sealed class BattleServicesTests
 
     private static AssetCache CacheWith(Action<AssetCache> fill)
     {
+        var populate = AssetCache.Populate;
         AssetCache.Populate = fill;
         try
         {
             AssetCache.Setup();
             return AssetCache.Instance!;
         }
-        finally { AssetCache.Populate = null; }
+        finally { AssetCache.Populate = populate; }
     }
 
     private static GameObject Template(string name, Unit.Type? type = null)

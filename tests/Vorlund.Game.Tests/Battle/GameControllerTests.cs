@@ -225,6 +225,7 @@ public sealed class GameControllerTests
     {
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
+        var populate = AssetCache.Populate;
         AssetCache.Populate = c => c._effectPrefabsList.Add(template);
         try
         {
@@ -240,7 +241,7 @@ public sealed class GameControllerTests
             Assert.Equal(before, statue.transform.position);
             Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
         }
-        finally { AssetCache.Populate = null; }
+        finally { AssetCache.Populate = populate; }
     }
 
     [Fact]
@@ -248,6 +249,7 @@ public sealed class GameControllerTests
     {
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
+        var populate = AssetCache.Populate;
         AssetCache.Populate = c => c._effectPrefabsList.Add(template);
         CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
         try
@@ -258,6 +260,6 @@ public sealed class GameControllerTests
             Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
             Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
         }
-        finally { AssetCache.Populate = null; }
+        finally { AssetCache.Populate = populate; }
     }
 }

@@ -11,11 +11,11 @@ public class AnimationTests
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        var first = u.PlayAnimation("Run", true, 1f, 0, false, false);
+        var first = u.PlayAnimation(u.runAnimations[0], true, 1f, 0, false, false);
         Assert.NotNull(first);
-        Assert.Null(u.PlayAnimation("Run", true, 1f, 0, false, false));
-        Assert.NotNull(u.PlayAnimation("Run", true, 2f, 0, false, false));
-        Assert.NotNull(u.PlayAnimation("Run", true, 2f, 0, false, true));
+        Assert.Null(u.PlayAnimation(u.runAnimations[0], true, 1f, 0, false, false));
+        Assert.NotNull(u.PlayAnimation(u.runAnimations[0], true, 2f, 0, false, false));
+        Assert.NotNull(u.PlayAnimation(u.runAnimations[0], true, 2f, 0, false, true));
         Assert.Null(u.PlayAnimation("", true, 1f, 0, false, false));
         Assert.Null(u.skeletonAnimation!.state!.GetCurrent(0));
     }
@@ -58,8 +58,7 @@ public class AnimationTests
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.MINER, true)!;
-        u.attackAnimations = new[] { "Attack" };
-        var e = u.PlayAnimation("Attack", false, 1f, 0, false, true)!;
+        var e = u.PlayAnimation(u.attackAnimations[0], false, 1f, 0, false, true)!;
         float end = e.animationEnd;
         var results = new List<bool>();
         foreach (var share in new[] { 0.3f, 0.5f, 0.85f })
@@ -80,6 +79,8 @@ public class AnimationTests
         u.standAnimations = System.Array.Empty<string>();
         u.runAnimations = System.Array.Empty<string>();
         u.attackAnimations = System.Array.Empty<string>();
+        u.attackAnimationsSecondLine = System.Array.Empty<string>();
+        u.attackWhileBlockingAnimations = System.Array.Empty<string>();
         var target = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         target.SetPosition(u.transform.position + new System.Numerics.Vector3(0.5f, 0f, 0f));
         u.directionFacing = 1f;
@@ -109,8 +110,8 @@ public class AnimationTests
         Assert.Equal(target.MaxHealth, target.health);
         fx.Run(0.5f);
         Assert.Equal(target.MaxHealth - u.attackDamage, target.health, 3);
-        Assert.Contains("SwordSwing", sounds);
-        u.PlayAnimation("Run", true, 1f, 0, false, true);
+        Assert.Contains("Swoosh", sounds);
+        u.PlayAnimation(u.runAnimations[0], true, 1f, 0, false, true);
         sounds.Clear();
         fx.Run(0.7f);
         // "Step" on a swordsman plays nothing.

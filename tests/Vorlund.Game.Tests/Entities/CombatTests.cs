@@ -31,8 +31,7 @@ public class CombatTests
         }
         if (blocking)
         {
-            target.blockAnimations = new[] { "Block" };
-            target.skeletonAnimation!.state!.SetAnimation(1, "Block", true);
+            target.skeletonAnimation!.state!.SetAnimation(1, target.blockAnimations[0], true);
         }
         float before = target.health;
         target.Damage(10f, 1f, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
@@ -168,5 +167,56 @@ public class CombatTests
         Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
         attacker.Hit();
         Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
+    }
+}
+
+public class ZarizezozoTests
+{
+    [Fact]
+    public void The_jump_attack_waits_out_its_cooldown_and_deals_the_jump_damage()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        var target = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        target.SetPosition(z.transform.position + new System.Numerics.Vector3(1f, 0f, 0f));
+        z.directionFacing = 1f;
+        target.directionFacing = -1f;
+        z.JumpAttack();
+        Assert.True(z.IsInJumpAttack());
+        Assert.True(z.IsAttacking(false));
+        Assert.False(z.CanBeFrozen());
+        float jumpedAt = z.lastJumpAttack;
+        fx.Run(1f);
+        Assert.Equal(target.MaxHealth - z.jumpAttackDamage, target.health, 3);
+        fx.Run(jumpedAt + 10f - Vorlund.Engine.Time.time);
+        z.lastJumpAttack = Vorlund.Engine.Time.time - 10f;
+        z.JumpAttack();
+        Assert.Equal(Vorlund.Engine.Time.time - 10f, z.lastJumpAttack, 3);
+        z.lastJumpAttack = Vorlund.Engine.Time.time - 10.01f;
+        z.JumpAttack();
+        Assert.Equal(Vorlund.Engine.Time.time, z.lastJumpAttack, 3);
+    }
+
+    [Fact]
+    public void Sword_upgrades_raise_friendly_damage_from_the_template_without_compounding()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        Unit.GetUnitData(Unit.Type.ZARIZEZOZO)!.attackDamage = 10f;
+        var z = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        z.skinLevelOverride = 4;
+        z.Kill(false, 1, false, null);
+        z.Remove();
+        var again = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        Assert.Same(z, again);
+        // The level is set before initialisation by the team, so set it and initialise again.
+        again.skinLevelOverride = 4;
+        again.Init(f);
+        Assert.Equal(22f, again.attackDamage);
+        again.Init(f);
+        Assert.Equal(22f, again.attackDamage);
+        var enemy = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        Assert.Equal(10f, enemy.attackDamage);
     }
 }

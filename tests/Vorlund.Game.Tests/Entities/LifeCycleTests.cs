@@ -14,7 +14,7 @@ public class LifeCycleTests
         var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.Kill(false, 1, false, null);
-        Assert.Equal("Death", u.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        Assert.Contains(u.skeletonAnimation!.state!.GetCurrent(0)!.animationName, u.deathAnimations);
         fx.Run(24.5f);
         Assert.True(u.gameObject.activeSelf);
         fx.Run(1f);

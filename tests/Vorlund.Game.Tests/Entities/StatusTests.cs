@@ -58,7 +58,7 @@ public class StatusTests
         float now = Time.time;
         u.Stun(3f, false);
         Assert.Equal(now + expected, u.timeStunnedTill, 3);
-        Assert.Equal(knockdown, u.skeletonAnimation!.state!.GetCurrent(0)!.animationName == "Fall");
+        Assert.Equal(knockdown, u.skeletonAnimation!.state!.GetCurrent(0)!.animationName == u.knockdownAnimations[0]);
         u.Stun(10f, false);
         Assert.Equal(now + expected, u.timeStunnedTill, 3);
         Assert.False(u.CanRun());
@@ -78,7 +78,7 @@ public class StatusTests
         boss._isBoss = true;
         boss.Stun(3f, true);
         Assert.True(boss.IsStunned());
-        Assert.NotEqual("Fall", boss.skeletonAnimation!.state!.GetCurrent(0)!.animationName);
+        Assert.DoesNotContain(boss.skeletonAnimation!.state!.GetCurrent(0)!.animationName, boss.fallAnimations);
     }
 
     [Theory]

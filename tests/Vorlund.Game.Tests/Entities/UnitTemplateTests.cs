@@ -12,9 +12,9 @@ public class UnitTemplateTests
         Assert.Contains(all, u => u is Miner && u.type == Unit.Type.MINER && u.formationGroup == Formation.Group.MINERS);
         var sword = Assert.Single(all, u => u is Zarizezozo);
         Assert.Equal(125, sword.cost);
-        Assert.Equal(new[] { "Attack" }, sword.attackAnimations);
-        Assert.Equal("blade", sword.slot_weapon);
-        Assert.NotEqual("", sword.skeletonPath);
+        Assert.Equal(new[] { "Zarizezozo-Attack1", "Zarizezozo-Attack2", "Zarizezozo-Attack3" }, sword.attackAnimations);
+        Assert.Equal("sword", sword.slot_weapon);
+        Assert.Equal("Skeletons/Zarizezozo", sword.skeletonPath);
         Assert.DoesNotContain(fx.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.StartsWith("WARN", StringComparison.Ordinal));
     }
 
@@ -54,10 +54,10 @@ public class UnitTemplateTests
     {
         using var fx = new UnitFixture();
         var u = UnitTemplates.Build("Units/Odd", """
-            { "type": "MINER", "kind": "Miner", "skeleton": "Skeletons/Nowhere", "fallbackSkeleton": "Units/StandIn/Skeleton",
+            { "type": "MINER", "kind": "Miner", "skeleton": "Skeletons/Nowhere", "fallbackSkeleton": "Skeletons/Sample",
               "animations": { "runAnimations": ["Sprint"] } }
             """)!;
-        Assert.Equal("Units/StandIn/Skeleton", u.skeletonPath);
-        Assert.True(fx.Logged("field 'animations.runAnimations': the skeleton 'Units/StandIn/Skeleton' has no animation 'Sprint'"));
+        Assert.Equal("Skeletons/Sample", u.skeletonPath);
+        Assert.True(fx.Logged("field 'animations.runAnimations': the skeleton 'Skeletons/Sample' has no animation 'Sprint'"));
     }
 }

@@ -136,6 +136,13 @@ public sealed class BattleMessagesTests
             Assert.False(b.Box.gameObject.activeSelf);
             Assert.Contains("hide arrow", b.Hud.Calls);
 
+            Modes.CampaignData.difficulty = Modes.CampaignData.DIFFICULTY.NORMAL;
+            b.Level.ShowAttackTip(); // the level's stance tip: message and arrow on the toggle
+            Assert.Equal("tip_attack", b.Box.currentMessage);
+            Assert.True(b.Arrow.gameObject.activeSelf);
+            Assert.Equal(TutorialArrow.CanvasPoint(b.AttackToggle), TutorialArrow.CanvasPoint(b.Arrow.GetComponent<RectTransform>()!));
+            b.Level.HideTips();
+
             PlayerPrefs.SetInt(InGameTips.Defend, 1);
             Assert.False(InGameTips.ShowTipOnce(InGameTips.Defend));
             Assert.False(b.Box.gameObject.activeSelf);
@@ -214,9 +221,13 @@ public sealed class BattleMessagesTests
         var b = MessagesBattle.Load(fx, withScroll: false);
         int quits = 0;
         UnitUnlocked.QuitBattle = () => quits++;
-        UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.ARCHER);
-        UnitUnlocked.AddUnitToUnlock(UnitUnlocked.UnitType.CASTLE_ARCHER);
+        BattleMessages.Install();
+        Modes.CampaignData.level = 2;
+        Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
+        UnitUnlocked.AddUnitToUnlock("KNIGHT");
         Assert.True(fx.Logged("Unlock unit: CASTLE_ARCHER"));
+        Assert.True(fx.Logged("No unlock announcement for unit \"KNIGHT\""));
+        Assert.Equal(2, UnitUnlocked.unitsToUnlock.Count);
 
         b.Unlocked.gameObject.SetActive(true);
         Assert.Equal(UnitUnlocked.UnitType.ARCHER, b.Unlocked.showing);

@@ -107,6 +107,8 @@ public sealed class HealthTickTests
         fx.Step();
         Assert.InRange(tick.text.color.a, 0.5f, 0.999f);
         Assert.Equal(1f, tick.text.color.r);
+        Assert.Equal("12", tick.shadow!.text);
+        Assert.Equal(tick.text.color.a * HealthTick.ShadowAlpha, tick.shadow.color.a, 5);
         for (int i = 0; i < 120 && tick.gameObject.activeSelf; i++) fx.Step();
         Assert.False(tick.gameObject.activeSelf);
         Assert.True(tick.elapsedTime <= 2f * tick.lifeTime + 0.02f);

@@ -25,7 +25,8 @@ internal sealed class MessagesHud : Behaviour, IBattleHud
     public void ShowTutorialMessage(string message, bool doesHaveBlockImage) => TutorialMessage.ShowTutorialMessage(message, doesHaveBlockImage, false, null);
     public void HideTutorialMessage() => TutorialMessage.Hide();
     public void HideTutorialArrow() { Calls.Add("hide arrow"); TutorialArrow.Instance?.Hide(); }
-    public void ShowStanceTip(string tipKey) => InGameTips.ShowTipOnce(tipKey);
+    public RectTransform? attackToggle;
+    public void ShowStanceTip(string tipKey) => InGameTips.ShowStanceTip(tipKey, attackToggle);
 }
 
 /// <summary>A battle scene with a canvas holding every message piece, loaded and one frame in.</summary>
@@ -57,6 +58,7 @@ internal sealed class MessagesBattle
             if (!withScroll) b.Scroll.gameObject.SetActive(false);
             b.Hud = new GameObject("Hud").AddComponent<MessagesHud>();
             b.Hud.scroll = withScroll ? b.Scroll : null;
+            b.Hud.attackToggle = b.AttackToggle;
             b.Level = new GameObject("Level1").AddComponent<Level>();
             b.Level.friendlyTeam = new Level.TeamVariables { statueHealth = 100 };
             b.Level.enemyTeam = new Level.TeamVariables { statueHealth = 100 };

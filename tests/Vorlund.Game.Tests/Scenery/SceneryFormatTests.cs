@@ -97,9 +97,9 @@ public sealed class SceneryFormatTests
             Directory.CreateDirectory(Path.Combine(dir, "Scenery"));
             File.WriteAllText(Path.Combine(dir, "Scenery", "Batch.json"), """
                 { "parts": [
-                  { "shape": "circles", "circles": [[1, 0, 0.5], [2, 1, 0.25], [3, 0, 0.5]], "color": "#112233", "order": 1 },
+                  { "shape": "circles", "circles": [[1, 0, 0.5], [2, 1, 0.25], [40, 0, 0.5], [3, 0, 0.5]], "color": "#112233", "order": 1 },
                   { "shape": "rects", "rects": [[1, -2, 1, 0.5], [3, -2, 1, 0.5]], "color": "#445566", "order": 2 },
-                  { "shape": "triangles", "points": [[1, 2], [2, 2], [1, 3], [3, 2], [4, 2], [3, 3]], "color": "#778899", "order": 3 }
+                  { "shape": "triangles", "points": [[1, 2], [2, 2], [1, 3], [3, 2], [4, 2], [3, 3], [30, 2], [31, 2], [30, 3]], "color": "#778899", "order": 3 }
                 ] }
                 """);
             ContentFiles.Root = dir;
@@ -109,10 +109,11 @@ public sealed class SceneryFormatTests
 
             var discs = renderer.CallsOf(RecordingRenderer.Kind.FillCircle).FindAll(c => c.Color == Color.FromHex("#112233"));
             Assert.Equal(3, discs.Count);
-            // Mirrored: the discs lie left of the centre of the screen (640), the one at x 2 is 72 px per unit from it.
+            // The disc far off screen is skipped. Mirrored: the discs lie left of the centre of the screen (640), the one at x 2 is 72 px per unit from it.
             Assert.All(discs, d => Assert.True(d.Points[0].X < 640f));
             Assert.Contains(discs, d => MathF.Abs(d.Points[0].X - (640f - 2f * 72f)) < 0.5f && MathF.Abs(d.Size - 18f) < 0.5f);
             Assert.Equal(2, renderer.CallsOf(RecordingRenderer.Kind.FillConvexPolygon).Count(c => c.Color == Color.FromHex("#445566")));
+            // The two triangles on screen go in one call; the third lies out of view.
             var tris = renderer.CallsOf(RecordingRenderer.Kind.FillTriangles).Single(c => c.Color == Color.FromHex("#778899"));
             Assert.Equal(6, tris.Points.Length);
         }
@@ -123,8 +124,10 @@ public sealed class SceneryFormatTests
         }
     }
 
-    [Fact]
-    public void ACloudDriftsLeftAndComesBackInOnTheRightWithoutAllocating()
+    [Theory]
+    [InlineData(1f, -1f, 1.4f)]   // leftwards: the centre, 0.5 - 2.1, passes -2 and comes back in at the right
+    [InlineData(-1f, 1f, -1.4f)]  // rightwards: the centre passes 2 after 1.6 and comes back in at the left
+    public void ACloudDriftsAndComesBackInAtTheOtherEndWithoutAllocating(float speed, float afterOneSecond, float afterMore)
     {
         using var fx = new BattleFixture();
         var parts = SceneryLibrary.Parse("""
@@ -138,15 +141,15 @@ public sealed class SceneryFormatTests
         {
             Directory.CreateDirectory(Path.Combine(dir, "Scenery"));
             File.WriteAllText(Path.Combine(dir, "Scenery", "Sky.json"), """
-                { "parts": [ { "shape": "circles", "circles": [[0, 3, 0.5], [1, 3, 0.5]], "cloud": true, "drift": 1, "wrap": [-2, 2] } ] }
-                """);
+                { "parts": [ { "shape": "circles", "circles": [[0, 3, 0.5], [1, 3, 0.5]], "cloud": true, "drift": SPEED, "wrap": [-2, 2] } ] }
+                """.Replace("SPEED", speed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             ContentFiles.Root = dir;
             var root = SceneryLibrary.Instantiate("Scenery/Sky")!;
             var cloud = root.transform.GetChild(0);
             for (int i = 0; i < 10; i++) fx.Step(0.1f);
-            Assert.Equal(-1f, cloud.localPosition.X, 3);
-            for (int i = 0; i < 16; i++) fx.Step(0.1f); // the centre, 0.5 - 2.6, passes -2: back in at the right
-            Assert.Equal(-2.6f + 4f, cloud.localPosition.X, 3);
+            Assert.Equal(afterOneSecond, cloud.localPosition.X, 3);
+            for (int i = 0; i < 16; i++) fx.Step(0.1f);
+            Assert.Equal(afterMore, cloud.localPosition.X, 3);
             Assert.Equal(3f, cloud.GetComponent<SceneryShape>()!.WorldBounds.Center.Y, 3);
 
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -11,7 +11,7 @@ public sealed class SoundContentTests
         EngineRuntime.Start(new ManualClock()); // the default loader: content/Sounds
         SoundManager.Init();
         var lib = SoundManager.Instance!.Sounds;
-        foreach (var group in new[] { "ImpactFlesh", "ShootBow", "CashGold", "GiantThump", "Thunder", "BUTTON_Spring_Press_mono", "build", "Error", "Attack", "Defend", "ManTheFort", "UnitSelected", "MusicBattle", "MusicMenu" })
+        foreach (var group in new[] { "ImpactFlesh", "ShootBow", "CashGold", "GiantThump", "Thunder", "BUTTON_Spring_Press_mono", "build", "Error", "Attack", "Defend", "ManTheFort", "UnitSelected", "MusicBattle", "MusicMenu", "UnitBuild-Cancel" })
             Assert.True(lib.HasGroup(group), group);
     }
 }

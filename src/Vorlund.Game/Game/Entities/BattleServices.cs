@@ -16,11 +16,14 @@ public static class BattleServices
     /// <summary>Whether the battle input controller exists; units do their frame work only then.</summary>
     public static Func<bool> HasBattleInput { get; set; } = static () => true;
 
-    /// <summary>The sound manager, or null for silence.</summary>
-    public static ISoundManager? SoundManager { get; set; }
+    /// <summary>The sound manager, or null for silence; by default the game's sound service when it is running.</summary>
+    public static ISoundManager? SoundManager { get; set; } = GameSounds.Instance;
 
     /// <summary>The skin the player equipped for a unit template type, or null.</summary>
     public static Func<Unit.Type, Skin?> CurrentUnitSkin { get; set; } = static _ => null;
+
+    /// <summary>The attachment a skin shows in a slot at an upgrade level, or null (the skin catalogue).</summary>
+    public static Func<Unit.Type, string, string, int, string?> SkinAttachment { get; set; } = static (_, _, _, _) => null;
 
     /// <summary>The tournament avatar's unit type, or null outside a tournament.</summary>
     public static Func<Unit.Type?> TournamentAvatar { get; set; } = static () => null;
@@ -45,9 +48,10 @@ public static class BattleServices
     {
         PlayerUnit = static () => null;
         HasBattleInput = static () => true;
-        SoundManager = null;
+        SoundManager = GameSounds.Instance;
         CurrentUnitSkin = static _ => null;
         TournamentAvatar = static () => null;
+        SkinAttachment = static (_, _, _, _) => null;
         ShowTipOnce = null;
         CastleArchersFactory = null;
         Barricades.Clear();
@@ -66,6 +70,18 @@ public static class BattleServices
 public interface ISoundManager
 {
     void PlayRandomSound(string name, Vector3 position, float volume, bool spatial, int priority, string mixerGroup);
+}
+
+/// <summary>Battle sounds through the game's sound service, silent while no service is running.</summary>
+internal sealed class GameSounds : ISoundManager
+{
+    public static readonly GameSounds Instance = new();
+
+    public void PlayRandomSound(string name, Vector3 position, float volume, bool spatial, int priority, string mixerGroup)
+    {
+        if (Vorlund.Sound.SoundManager.Instance == null) return;
+        Vorlund.Sound.SoundManager.PlayRandomSound(name, position, volume, spatial, priority, mixerGroup);
+    }
 }
 
 /// <summary>A wall's archers, stepped by their team.</summary>

@@ -284,13 +284,13 @@ public abstract partial class Unit
         var fx = Effect("DirectionalBlood");
         if (fx == null) return;
         fx.transform.position = transform.position;
-        var blood = fx.GetComponent<IDirectionalBlood>();
-        if (blood == null) return;
         var color = p.damageType == DAMAGE_TYPE.POISON ? poisonDamageColor : team != null && team.direction < 0 ? enemyBloodColor : bloodColor;
         float hitHeight = p.arrowHitLocation is { } loc ? loc.Y - transform.position.Y : 0f;
         bool crit = p.isCrit || health - a < 0f || a > MaxHealth / 2f;
         float sx = inflictor != null ? (inflictor.transform.position.X >= transform.position.X ? -1f : 1f) : -(team?.direction ?? 1);
-        blood.Setup(color, hitHeight, crit, (int)p.direction, sx);
+        fx.GetComponent<Effects.DirectionalBlood>()?.Setup(crit, color, hitHeight, (int)p.direction);
+        var ls = fx.transform.localScale;
+        fx.transform.localScale = new Vector3(MathF.Abs(ls.X) * sx, ls.Y, ls.Z);
     }
 
     private void FirstKillAchievements(Unit inflictor)
@@ -312,10 +312,4 @@ public abstract partial class Unit
 public interface IHealthTick
 {
     void init(int direction, Vector3 position, int amount, int displayType, bool isCrit, float percentOfTotal);
-}
-
-/// <summary>The blood splash of a hit.</summary>
-public interface IDirectionalBlood
-{
-    void Setup(Engine.Rendering.Color color, float hitHeight, bool isCrit, int direction, float scaleX);
 }

@@ -33,14 +33,14 @@ public abstract partial class Unit
             if (data != null)
             {
                 skeletonAnimation.Initialize(data);
-                WarmTrackEntries(skeletonAnimation.state!, data);
+                WarmTrackEntries(skeletonAnimation.state!, skeletonAnimation.skeleton!, data);
             }
         }
     }
 
     // PERF: fills the state's entry pool up front, so that the first mixes and queued reactions of a
     // battle take entries from it instead of allocating mid-fight.
-    private static void WarmTrackEntries(AnimationState state, SkeletonData data)
+    private static void WarmTrackEntries(AnimationState state, Skeleton skeleton, SkeletonData data)
     {
         if (data.Animations.Count == 0) return;
         var a = data.Animations[0];
@@ -50,7 +50,12 @@ public abstract partial class Unit
             for (int i = 0; i < 3; i++) state.AddAnimation(track, a, false, 0f);
             state.AddEmptyAnimation(track, 0.1f, 0f);
         }
+        // A crossfade poses through a scratch buffer made on first use.
+        state.SetAnimation(0, a, false).mixDuration = 0.2f;
+        state.Update(0.01f);
+        state.Apply(skeleton);
         state.ClearTracks();
+        skeleton.SetToSetupPose();
     }
 
     private static readonly int[] s_warmTracks = { 0, 1, 3 };
@@ -118,6 +123,8 @@ public abstract partial class Unit
         ClearFreeze();
         currentHitAnimation = null;
         lastInflictor = null;
+        // A reused body starts from empty tracks, not from its last death and reactions.
+        skeletonAnimation?.state?.ClearTracks();
 
         SetToSetupPose();
         var skeleton = skeletonAnimation?.skeleton;
@@ -152,7 +159,7 @@ public abstract partial class Unit
     private static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
     private static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
 
-    /// <summary>The AI of this kind for a new life; the base gives the plain AI.</summary>
+    /// <summary>The AI for a new life; kinds with their own AI override this.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
     protected virtual Ai.Ai CreateAi() => ai != null && ai.GetType() == typeof(Ai.Ai) && ReferenceEquals(ai.unit, this) ? ai.Clear() : new Ai.Ai(this);
 

@@ -10,6 +10,15 @@ namespace Vorlund.Game.Scenery;
 /// Scenery templates from content ("Scenery/Meadow/Foreground"): a list of flat vector parts, each
 /// becoming a child object with a <see cref="SceneryShape"/>. Templates are parsed once and checked
 /// with errors that name the file and the field.
+/// <para>
+/// A part has a "shape" and its geometry: "polygon" (convex "points"), "ridge" ("points" along the top
+/// then the bottom corners, or "top" points with a "base" height and optional "smooth" samples per
+/// span), "gradient" ("rect" [x, y, width, height] from "color" at the top to "bottom"), "circle"
+/// ("center", "radius"), "circles" ([x, y, radius] each), "rects" ([x, y, width, height] each),
+/// "triangles" ("points" in threes) and "tufts" (grass scattered over "area" by "count", "size" and
+/// "seed"). All take "name", "color", "layer", "order", "tag", "z", the flags "cloud", "particle" and
+/// "animated", and "drift" (units per second leftwards) with "wrap" [left, right].
+/// </para>
 /// </summary>
 public static class SceneryLibrary
 {
@@ -264,7 +273,7 @@ public static class SceneryLibrary
         if (p["size"] is not JsonArray sz || sz.Count != 2) throw new FormatException("size must be [least, most]");
         float least = F(sz[0], "size"), most = F(sz[1], "size");
         if (!(least > 0f && most >= least)) throw new FormatException("size must be above 0, least first");
-        uint state = (uint)Num(p, "seed", 1f) * 2654435761u + 1u;
+        uint state = (uint)Math.Clamp(Num(p, "seed", 1f), 0f, 1e9f) * 2654435761u + 1u;
         float Next()
         {
             state ^= state << 13;
@@ -272,15 +281,22 @@ public static class SceneryLibrary
             state ^= state << 5;
             return (state & 0xFFFFFF) / 16777216f;
         }
-        var pts = new Vector2[count * 9];
+        var tufts = new Vector4[count];
         for (int i = 0; i < count; i++)
         {
             float x = area.X + Next() * area.Z;
             float y = area.Y + Next() * area.W;
             float depth = Math.Clamp(BattlefieldPresenter.BattlefieldScale(y), 0.5f, 1.3f);
             float h = (least + Next() * (most - least)) * depth;
+            tufts[i] = new Vector4(x, y, h, (Next() - 0.5f) * h * 0.5f);
+        }
+        // Left to right, so the part of the field on screen is one run of triangles.
+        Array.Sort(tufts, static (a, b) => a.X.CompareTo(b.X));
+        var pts = new Vector2[count * 9];
+        for (int i = 0; i < count; i++)
+        {
+            var (x, y, h, lean) = (tufts[i].X, tufts[i].Y, tufts[i].Z, tufts[i].W);
             float w = h * 0.22f;
-            float lean = (Next() - 0.5f) * h * 0.5f;
             int o = i * 9;
             // Middle blade upright, the outer two leaning out.
             pts[o] = new Vector2(x - w, y); pts[o + 1] = new Vector2(x + w, y); pts[o + 2] = new Vector2(x + lean * 0.3f, y + h);

@@ -75,8 +75,16 @@ public sealed class SceneryShape : Drawable
             case Kind.Circles:
             {
                 float scale = view.ToScreenLength(MathF.Abs(transform.lossyScale.X));
+                var screen = view.ScreenRect;
                 int n = Math.Min(points.Length, radii.Length);
-                for (int i = 0; i < n; i++) r.FillCircle(view.ToScreen(Vector2.Transform(points[i], m)), radii[i] * scale, color);
+                for (int i = 0; i < n; i++)
+                {
+                    var c = view.ToScreen(Vector2.Transform(points[i], m));
+                    float rr = radii[i] * scale;
+                    // PERF: a tree line runs far past the screen; discs out of view are skipped.
+                    if (c.X + rr < screen.x || c.X - rr > screen.x + screen.width) continue;
+                    r.FillCircle(c, rr, color);
+                }
                 break;
             }
             case Kind.Gradient:
@@ -92,12 +100,9 @@ public sealed class SceneryShape : Drawable
                 if (points.Length < 3) return;
                 if (_screen.Length != points.Length) _screen = new Vector2[points.Length];
                 for (int i = 0; i < points.Length; i++) _screen[i] = view.ToScreen(Vector2.Transform(points[i], m));
-                if (kind == Kind.Ridge) FillAsStrips(r, _screen, color);
-                else if (kind == Kind.Triangles) r.FillTriangles(_screen, color);
-                else if (kind == Kind.Rects)
-                {
-                    for (int i = 0; i + 3 < _screen.Length; i += 4) r.FillConvexPolygon(_screen.AsSpan(i, 4), color);
-                }
+                if (kind == Kind.Ridge) FillAsStrips(r, _screen, view.ScreenRect, color);
+                else if (kind == Kind.Triangles) FillVisibleRuns(r, _screen, 3, view.ScreenRect, color);
+                else if (kind == Kind.Rects) FillVisibleRuns(r, _screen, 4, view.ScreenRect, color);
                 else r.FillConvexPolygon(_screen, color);
                 break;
             }
@@ -105,11 +110,38 @@ public sealed class SceneryShape : Drawable
     }
 
     /// <summary>
-    /// Fills a polygon whose outline runs left to right along its top and closes along a flat bottom:
-    /// one quad per top edge down to the bottom, which handles concave ridges.
+    /// Draws the shapes of a batch (<paramref name="corners"/> points each) that reach into the screen's
+    /// width: triangles in runs, one call per unbroken run, rectangles one by one.
     /// </summary>
-    private static void FillAsStrips(IRenderer r, ReadOnlySpan<Vector2> pts, Color color)
+    private static void FillVisibleRuns(IRenderer r, Vector2[] pts, int corners, Rect screen, Color color)
     {
+        float left = screen.x, right = screen.x + screen.width;
+        int run = -1;
+        int count = pts.Length - pts.Length % corners;
+        for (int i = 0; i < count; i += corners)
+        {
+            float min = pts[i].X, max = pts[i].X;
+            for (int k = 1; k < corners; k++) { min = MathF.Min(min, pts[i + k].X); max = MathF.Max(max, pts[i + k].X); }
+            bool visible = max >= left && min <= right;
+            if (corners == 4)
+            {
+                if (visible) r.FillConvexPolygon(pts.AsSpan(i, 4), color);
+                continue;
+            }
+            if (visible) { if (run < 0) run = i; continue; }
+            if (run >= 0) { r.FillTriangles(pts.AsSpan(run, i - run), color); run = -1; }
+        }
+        if (run >= 0) r.FillTriangles(pts.AsSpan(run, count - run), color);
+    }
+
+    /// <summary>
+    /// Fills a polygon whose outline runs left to right along its top and closes along a flat bottom:
+    /// one quad per top edge down to the bottom, which handles concave ridges. Quads out of the screen's
+    /// width are skipped.
+    /// </summary>
+    private static void FillAsStrips(IRenderer r, ReadOnlySpan<Vector2> pts, Rect screen, Color color)
+    {
+        float left = screen.x, right = screen.x + screen.width;
         float bottom = float.MinValue;
         foreach (var p in pts) bottom = MathF.Max(bottom, p.Y);
         Span<Vector2> quad = stackalloc Vector2[4];
@@ -118,6 +150,8 @@ public sealed class SceneryShape : Drawable
             var a = pts[i];
             var b = pts[i + 1];
             if (MathF.Abs(a.Y - bottom) < 0.01f && MathF.Abs(b.Y - bottom) < 0.01f) continue;
+            // PERF: most of a long ridge lies off screen.
+            if (MathF.Max(a.X, b.X) < left || MathF.Min(a.X, b.X) > right) continue;
             quad[0] = a;
             quad[1] = b;
             quad[2] = new Vector2(b.X, bottom);

@@ -1,0 +1,3 @@
+namespace Vorlund.Hollowfen;
+
+public enum KeyModifier { None = 0, Shift = 1 }

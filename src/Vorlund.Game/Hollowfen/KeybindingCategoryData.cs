@@ -1,0 +1,3 @@
+namespace Vorlund.Hollowfen;
+
+public sealed record KeybindingCategoryData(KeybindingCategory keybindingCategory, string title);

@@ -1,0 +1,379 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Engine.UI;
+using Vorlund.Game;
+using Vorlund.Game.Entities;
+using UiImage = Vorlund.Engine.UI.Image;
+
+namespace Vorlund.UserInterface;
+
+/// <summary>The HUD's layout at 1280 × 720: counters top left, build row beside them, stances top right, controls below.</summary>
+public sealed partial class Hud
+{
+    public const int FieldCanvasOrder = 0;
+    public const int HudCanvasOrder = 10;
+    public const int ControlCanvasOrder = 11;
+    public const int MessageCanvasOrder = 20;
+    public const int PauseCanvasOrder = 30;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 1f), BottomCentre = new(0.5f, 0f);
+
+    /// <summary>
+    /// Builds the HUD canvases, the input controller and the field's scroll view into the battle scene.
+    /// Call before the battle controller is made, after the camera.
+    /// </summary>
+    public static Hud Build(Scene scene)
+    {
+        UiSystems.Install(EngineRuntime.Current);
+
+        var field = UiFactory.CreateCanvas("FieldCanvas", FieldCanvasOrder);
+        var scroll = BuildFieldScroll(field.transform);
+
+        var hudCanvas = UiFactory.CreateCanvas("HudCanvas", HudCanvasOrder);
+        var hud = hudCanvas.gameObject.AddComponent<Hud>();
+        hud.canvases.Add(field);
+        hud.canvases.Add(hudCanvas);
+        hud.backgroundScrollRect = scroll;
+        hud.mainHud = hudCanvas.gameObject.AddComponent<CanvasGroup>();
+        hud.canvasGroups.Add(hud.mainHud);
+
+        hud.BuildEconomy(hudCanvas.transform);
+        hud.BuildBuildButtons(hudCanvas.transform);
+        hud.BuildStances(hudCanvas.transform);
+        hud.BuildMessages(hudCanvas.transform);
+
+        var controlCanvas = UiFactory.CreateCanvas("ControlCanvas", ControlCanvasOrder);
+        hud.canvases.Add(controlCanvas);
+        hud.BuildControlPanels(controlCanvas.transform);
+        hud.BuildSelectedUnit(controlCanvas.transform);
+
+        var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
+        hud.canvases.Add(messageCanvas);
+        hud.BuildBattleMessages(messageCanvas.transform);
+
+        var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
+        hud.canvases.Add(pauseCanvas);
+        hud.BuildPause(pauseCanvas.transform);
+
+        var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
+        ui.backgroundScrollRect = scroll;
+        ui.controlCanvas = controlCanvas;
+        var pointerUp = scroll.gameObject.AddComponent<EventTrigger>();
+        pointerUp.AddListener(EventTriggerType.PointerUp, e => ui.PointerUpOnScrollView(e as PointerEventData));
+
+        var camera = GameObject.FindObjectOfType<GameCamera>();
+        if (camera != null) camera.backgroundScrollRect = scroll;
+        hud.gameObject.AddComponent<FieldScrollSizer>().Init(scroll, camera, field);
+        return hud;
+    }
+
+    private static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    private static UiImage Box(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, bool outline = false)
+    {
+        var img = UiFactory.CreateImage(name, parent, size, color);
+        Place(img.rectTransform, anchor, pivot, position, size);
+        if (outline)
+        {
+            var o = img.gameObject.AddComponent<Outline>();
+            o.effectColor = HudStyle.Border;
+            o.effectDistance = new Vector2(2f, -2f);
+        }
+        return img;
+    }
+
+    private static UiImage Icon(string name, Transform parent, VectorSprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var img = UiFactory.CreateImage(name, parent, size, Color.White);
+        img.sprite = sprite;
+        img.raycastTarget = false;
+        Place(img.rectTransform, anchor, Centre, position, size);
+        return img;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        var t = UiFactory.CreateText(name, parent, text, size, box, align);
+        Place(t.rectTransform, anchor, Centre, position, box);
+        t.color = color;
+        t.bold = bold;
+        return t;
+    }
+
+    private static Text Shadowed(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0, 0, 0, 0.8f);
+        o.effectDistance = new Vector2(1.5f, -1.5f);
+        return t;
+    }
+
+    private static ScrollRect BuildFieldScroll(Transform parent)
+    {
+        var scroll = UiFactory.CreateScrollView("BackgroundScroll", parent, new Vector2(1280, 720), new Color(0, 0, 0, 0), horizontal: true, vertical: false);
+        scroll.rectTransform.Stretch();
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.inertia = true;
+        return scroll;
+    }
+
+    private void BuildEconomy(Transform parent)
+    {
+        var panel = Box("EconomyHudPanel", parent, TopLeft, TopLeft, new Vector2(12, -12), new Vector2(212, 104), HudStyle.Panel, outline: true);
+        economyHudPanel = panel.gameObject;
+        leftHudPanel = panel.gameObject;
+        Icon("GoldIcon", panel.transform, UnitIcons.Coin(), TopLeft, new Vector2(32, -28), new Vector2(36, 36));
+        gold = Label("Gold", panel.transform, "0", 34, TopLeft, new Vector2(136, -28), new Vector2(150, 44), HudStyle.GoldText, TextAnchor.MiddleLeft);
+        Icon("PopulationIcon", panel.transform, UnitIcons.People(), TopLeft, new Vector2(32, -76), new Vector2(36, 34));
+        population = Label("Population", panel.transform, "0/50", 28, TopLeft, new Vector2(136, -76), new Vector2(150, 40), Color.White, TextAnchor.MiddleLeft);
+    }
+
+    private void BuildBuildButtons(Transform parent)
+    {
+        const float w = 92f, h = 104f, gap = 8f, x0 = 236f;
+        for (int i = 0; i < 6; i++)
+        {
+            var type = BuildOrder[i];
+            var bg = Box("Build" + HudStyle.DisplayName(type), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
+            var button = bg.gameObject.AddComponent<Button>();
+            button.targetGraphic = bg;
+            var icon = Icon("Icon", bg.transform, UnitIcons.For(type), TopCentre, new Vector2(0, -40), new Vector2(64, 64));
+            _icons[i] = icon;
+
+            var strip = Box("CostStrip", bg.transform, BottomCentre, BottomCentre, Vector2.Zero, new Vector2(w, 26), HudStyle.CostStrip);
+            strip.raycastTarget = false;
+            _costBackings[i] = strip;
+            Icon("Coin", strip.transform, UnitIcons.Coin(), new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(16, 16));
+            var cost = Label("Cost", strip.transform, "-", 20, Centre, new Vector2(8, 0), new Vector2(66, 26), HudStyle.CostText);
+            _costTexts[i] = cost;
+
+            var key = Box("Key", bg.transform, TopLeft, TopLeft, new Vector2(4, -4), new Vector2(22, 22), HudStyle.KeyBadge);
+            key.raycastTarget = false;
+            Label("KeyText", key.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 17, Centre, Vector2.Zero, new Vector2(22, 22), HudStyle.KeyText);
+
+            // Radial dial over the icon: the share of the head's build time still to go.
+            var timer = Box("BuildTimer", bg.transform, TopLeft, TopLeft, new Vector2(0, 0), new Vector2(w, h - 26), HudStyle.Timer);
+            timer.raycastTarget = false;
+            timer.type = UiImage.Type.Filled;
+            timer.fillMethod = UiImage.FillMethod.Radial360;
+            timer.fillOrigin = (int)UiImage.Origin360.Top;
+            timer.fillClockwise = false;
+
+            var badge = UiFactory.CreateImage("QueueBadge", bg.transform, new Vector2(30, 30), HudStyle.QueueBadge);
+            badge.shape = UiImage.ShapeKind.Circle;
+            badge.raycastTarget = false;
+            Place(badge.rectTransform, TopRight, Centre, new Vector2(-8, -8), new Vector2(30, 30));
+            var count = Label("QueueCount", badge.transform, "0", 19, Centre, Vector2.Zero, new Vector2(30, 30), Color.White);
+
+            var cancelBg = Box("Cancel", bg.transform, BottomCentre, TopCentre, new Vector2(0, -4), new Vector2(w, 24), HudStyle.Cancel, outline: true);
+            var cancel = cancelBg.gameObject.AddComponent<Button>();
+            cancel.targetGraphic = cancelBg;
+            Label("CancelText", cancelBg.transform, "CANCEL", 15, Centre, Vector2.Zero, new Vector2(w, 24), Color.White);
+
+            var q = bg.gameObject.AddComponent<HudUnitButton>();
+            q.unitType = type;
+            q.buildTimer = timer;
+            q.queueCount = count;
+            q.queueBadge = badge.gameObject;
+            q.cancelButton = cancel;
+            q.cost = cost;
+            // The border outline is not the haste pulse.
+            q._outline = null;
+            cancel.onClick.AddListener(q.CancelButton);
+            button.onClick.AddListener(BuildHandler(i));
+
+            unitBuildButtons[i] = button;
+            unitButtonQueues[i] = q;
+            bg.gameObject.SetActive(false);
+        }
+    }
+
+    private Action BuildHandler(int i) => i switch
+    {
+        0 => BuildMiner,
+        1 => BuildZarizezozo,
+        2 => BuildArcher,
+        3 => BuildVareruza,
+        4 => BuildZovevavi,
+        _ => BuildGiant,
+    };
+
+    private void BuildStances(Transform parent)
+    {
+        const float w = 84f, gap = 8f;
+        var panel = Box("RightHudBackingPanel", parent, TopRight, TopRight, new Vector2(-80, -12), new Vector2(3 * w + 4 * gap, 112), HudStyle.Panel, outline: true);
+        rightHudBackingPanel = panel.gameObject;
+        rightHudStrategyButtons = panel.gameObject;
+        var group = panel.gameObject.AddComponent<ToggleGroup>();
+        group.allowSwitchOff = false;
+        garrisonButton = StanceToggle(panel.transform, group, "Garrison", UnitIcons.Castle(), "Z", 0, w, gap);
+        defendButton = StanceToggle(panel.transform, group, "Defend", UnitIcons.Shield(), "X", 1, w, gap);
+        attackButton = StanceToggle(panel.transform, group, "Attack", UnitIcons.Swords(), "C", 2, w, gap);
+        garrisonButton.onValueChanged.AddListener(Garrison);
+        defendButton.onValueChanged.AddListener(Defend);
+        attackButton.onValueChanged.AddListener(Attack);
+        defendButton.SetIsOnWithoutNotify(true);
+
+        var pause = Box("PauseButton", parent, TopRight, TopRight, new Vector2(-12, -12), new Vector2(58, 58), HudStyle.Panel, outline: true);
+        var pb = pause.gameObject.AddComponent<Button>();
+        pb.targetGraphic = pause;
+        Icon("PauseIcon", pause.transform, UnitIcons.Pause(), Centre, new Vector2(0, 4), new Vector2(34, 34));
+        Label("PauseKey", pause.transform, "P", 13, BottomCentre, new Vector2(0, 8), new Vector2(58, 14), new Color(1, 1, 1, 0.7f));
+        pb.onClick.AddListener(TogglePause);
+    }
+
+    private static Toggle StanceToggle(Transform parent, ToggleGroup group, string name, VectorSprite icon, string key, int index, float w, float gap)
+    {
+        var bg = Box(name + "Toggle", parent, TopLeft, TopLeft, new Vector2(gap + index * (w + gap), -gap), new Vector2(w, 96), HudStyle.PanelLight);
+        var on = Box("On", bg.transform, Centre, Centre, Vector2.Zero, new Vector2(w, 96), HudStyle.StanceOn);
+        on.raycastTarget = false;
+        Icon("Icon", bg.transform, icon, TopCentre, new Vector2(0, -34), new Vector2(50, 50));
+        Label("Label", bg.transform, name.ToUpperInvariant(), 14, BottomCentre, new Vector2(0, 26), new Vector2(w, 16), Color.White);
+        var keyBox = Box("Key", bg.transform, BottomCentre, BottomCentre, new Vector2(0, 3), new Vector2(22, 18), HudStyle.KeyBadge);
+        keyBox.raycastTarget = false;
+        Label("KeyText", keyBox.transform, key, 14, Centre, Vector2.Zero, new Vector2(22, 18), HudStyle.KeyText);
+        var t = bg.gameObject.AddComponent<Toggle>();
+        t.targetGraphic = bg;
+        t.graphic = on;
+        t.SetIsOnWithoutNotify(false);
+        t.group = group;
+        return t;
+    }
+
+    private void BuildMessages(Transform parent)
+    {
+        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -160), new Vector2(700, 44), HudStyle.Refusal);
+        var shadow = message.gameObject.AddComponent<Outline>();
+        shadow.effectColor = new Color(0, 0, 0, 0.85f);
+        shadow.effectDistance = new Vector2(2, -2);
+        message.gameObject.SetActive(false);
+
+        var objective = Box("LevelObjectivePanel", parent, TopCentre, TopCentre, new Vector2(0, -130), new Vector2(620, 44), HudStyle.Panel, outline: true);
+        objective.raycastTarget = false;
+        levelObjectiveText = Label("Objective", objective.transform, "", 22, Centre, Vector2.Zero, new Vector2(600, 40), Color.White);
+        levelObjectivePanel = objective.gameObject;
+        levelObjectivePanel.SetActive(false);
+
+    }
+
+    private void BuildSelectedUnit(Transform parent)
+    {
+        var bar = Box("SelectedUnit", parent, BottomCentre, BottomCentre, new Vector2(0, 14), new Vector2(380, 50), HudStyle.Panel, outline: true);
+        selectedUnitText = Label("Name", bar.transform, "Controlling", 20, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(220, 40), Color.White, TextAnchor.MiddleLeft);
+        var release = Box("DeselectButton", bar.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6, 0), new Vector2(142, 38), HudStyle.Cancel);
+        deselectButton = release.gameObject.AddComponent<Button>();
+        deselectButton.targetGraphic = release;
+        Label("Text", release.transform, "RELEASE  Tab", 16, Centre, Vector2.Zero, new Vector2(142, 38), Color.White);
+        deselectButton.onClick.AddListener(static () => UserInterface.instance?.DeselectUnit());
+        selectedUnit = bar.gameObject;
+    }
+
+    private void BuildControlPanels(Transform parent)
+    {
+        var sword = UnitIcons.Sword();
+        var shield = UnitIcons.Shield();
+        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", sword, "Space", shield, "Q", "F  jump attack");
+        // The miner's buttons swap roles: the round red one mines, the blue one strikes.
+        minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
+        vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
+        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q", "");
+        giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
+    }
+
+    private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
+    {
+        var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
+        root.Stretch();
+        var controls = root.gameObject.AddComponent<Controls>();
+
+        // Joystick: the whole lower-left area catches the drag; the stick re-centres under the pointer.
+        var area = Box("JoystickArea", root.transform, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(420, 330), new Color(0, 0, 0, 0));
+        var backing = UiFactory.CreateImage("JoystickBacking", area.transform, new Vector2(170, 170), new Color(1, 1, 1, 0.16f));
+        backing.shape = UiImage.ShapeKind.Circle;
+        backing.raycastTarget = false;
+        Place(backing.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(170, 170));
+        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.85f));
+        knob.shape = UiImage.ShapeKind.Circle;
+        knob.raycastTarget = false;
+        Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
+        Shadowed(Label("Keys", area.transform, "W A S D", 16, Centre, new Vector2(-70, 60), new Vector2(170, 20), Color.White));
+        var stick = area.gameObject.AddComponent<Joystick>();
+        stick.joystick = knob.rectTransform;
+        stick.joystickBacking = backing.rectTransform;
+        stick.radius = 60f;
+        controls.joystick = stick;
+
+        controls.attackButton = RoundButton(root.transform, "AttackButton", HudStyle.Attack, attackIcon, attackKey, new Vector2(-100, 100), 132f, out var primaryCooldown);
+        controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
+        controls.primaryCooldown = primaryCooldown;
+        controls.secondaryCooldown = secondaryCooldown;
+        if (extra.Length > 0) Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
+        controls.maxMinions = max.gameObject;
+        max.gameObject.SetActive(false);
+        root.gameObject.SetActive(false);
+        return controls;
+    }
+
+    private static Button RoundButton(Transform parent, string name, Color color, VectorSprite icon, string key, Vector2 centreFromBottomRight, float size, out UiImage cooldown)
+    {
+        var bg = UiFactory.CreateImage(name, parent, new Vector2(size, size), color);
+        bg.shape = UiImage.ShapeKind.Circle;
+        Place(bg.rectTransform, BottomRight, Centre, centreFromBottomRight, new Vector2(size, size));
+        var b = bg.gameObject.AddComponent<Button>();
+        b.targetGraphic = bg;
+        Icon("Icon", bg.transform, icon, Centre, new Vector2(0, 6), new Vector2(size * 0.5f, size * 0.5f));
+        cooldown = UiFactory.CreateImage("Cooldown", bg.transform, new Vector2(size, size), new Color(0, 0, 0, 0.55f));
+        cooldown.shape = UiImage.ShapeKind.Circle;
+        cooldown.type = UiImage.Type.Filled;
+        cooldown.fillAmount = 0f;
+        cooldown.raycastTarget = false;
+        Place(cooldown.rectTransform, Centre, Centre, Vector2.Zero, new Vector2(size, size));
+        Label("Key", bg.transform, key, 15, BottomCentre, new Vector2(0, size * 0.16f), new Vector2(size, 18), Color.White);
+        return b;
+    }
+
+    private void BuildPause(Transform parent)
+    {
+        var veil = UiFactory.CreateElement("MobileBlur", parent, Vector2.Zero);
+        veil.Stretch();
+        mobileBlur = veil.gameObject.AddComponent<MobileBlur>();
+        mobileBlur.raycastTarget = false;
+        veil.gameObject.SetActive(false);
+
+        var menu = UiFactory.CreateElement("PauseMenu", parent, Vector2.Zero);
+        menu.Stretch();
+        var blocker = menu.gameObject.AddComponent<UiImage>();
+        blocker.color = new Color(0, 0, 0, 0);
+        var panel = Box("Panel", menu.transform, Centre, Centre, Vector2.Zero, new Vector2(420, 250), HudStyle.Panel, outline: true);
+        Label("Title", panel.transform, "PAUSED", 48, TopCentre, new Vector2(0, -56), new Vector2(400, 60), Color.White);
+        var resumeBg = Box("Resume", panel.transform, BottomCentre, BottomCentre, new Vector2(0, 58), new Vector2(240, 64), HudStyle.QueueBadge, outline: true);
+        var resume = resumeBg.gameObject.AddComponent<Button>();
+        resume.targetGraphic = resumeBg;
+        Label("Text", resumeBg.transform, "RESUME", 28, Centre, Vector2.Zero, new Vector2(240, 60), Color.White);
+        Label("Hint", panel.transform, "Press P to resume", 18, BottomCentre, new Vector2(0, 24), new Vector2(400, 24), new Color(1, 1, 1, 0.7f), bold: false);
+        resume.onClick.AddListener(TogglePause);
+        pauseMenu = menu.gameObject;
+    }
+
+    private void BuildBattleMessages(Transform parent)
+    {
+        tutorialMessage = BattleMessageViews.CreateTutorialMessage(parent).gameObject;
+        _arrow = BattleMessageViews.CreateTutorialArrow(parent, attackButton != null ? attackButton.GetComponent<RectTransform>() : null);
+        personalityMessage = BattleMessageViews.CreatePersonalityMessage(parent).gameObject;
+        _introScroll = BattleMessageViews.CreateStartOfGameScroll(parent);
+        startOfGameScroll = _introScroll.gameObject;
+        startOfGameScroll.SetActive(false);
+        unitUnlockedMenu = BattleMessageViews.CreateUnitUnlocked(parent).gameObject;
+    }
+}

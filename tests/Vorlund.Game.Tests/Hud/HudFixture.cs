@@ -1,0 +1,82 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.UI;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Tests.Battle;
+using Vorlund.UserInterface;
+using UI = Vorlund.UserInterface;
+
+namespace Vorlund.Game.Tests.Hud;
+
+/// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
+internal sealed class HudFixture : IDisposable
+{
+    private readonly BattleFixture _battle = new();
+
+    public HudFixture(string level = "Level1", bool closeIntroScroll = true)
+    {
+        BattleServices.Reset();
+        Controls.Abilities.Reset();
+        GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
+        GameServices.UnlockAchievement = a => Achievements.Add(a);
+        GameScene.HudBuilder = static scene => UI.Hud.Build(scene);
+        GameScene.Register();
+        GameScene.StartBattle(level);
+        Step();
+        // Closing the intro scroll starts the battle.
+        var scroll = UI.Hud.Instance!.startOfGameScroll!;
+        Assert.True(scroll.activeSelf);
+        Assert.False(Controller.HasStarted);
+        if (!closeIntroScroll) return;
+        scroll.GetComponent<StartOfGameScroll>()!.closeButton!.Press();
+        for (int i = 0; i < 10; i++) Step();
+        Assert.True(Controller.HasStarted);
+    }
+
+    public List<string> Sounds { get; } = new();
+    public List<string> Achievements { get; } = new();
+    public List<string> Lines => _battle.Lines;
+    public ScriptedInput Input => _battle.Input;
+    public GameController Controller => GameController.Instance!;
+    public Team Friendly => Controller.FriendlyTeam!;
+    public UI.Hud Hud => UI.Hud.Instance!;
+    public UserInterface.UserInterface Ui => UserInterface.UserInterface.instance!;
+
+    public void Step(float seconds = 1f / 60f) => _battle.Step(seconds);
+
+    public void Run(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += 1f / 60f) Step();
+    }
+
+    /// <summary>Holds a key for one frame, then lets it go for one.</summary>
+    public void Tap(KeyCode key)
+    {
+        Input.State.KeysDown.Add(key);
+        Step();
+        Input.State.KeysDown.Remove(key);
+        Step();
+    }
+
+    public void ClickAt(Vector2 screen)
+    {
+        Input.State.MousePosition = screen;
+        Step();
+        Input.State.MouseButtons[0] = true;
+        Step();
+        Input.State.MouseButtons[0] = false;
+        Step();
+    }
+
+    public void Click(Selectable control) => ClickAt(control.GetComponent<RectTransform>()!.screenRect.center);
+
+    public Vector2 ScreenOf(Vector3 world) { var s = Engine.Rendering.Camera.main!.WorldToScreenPoint(world); return new Vector2(s.X, s.Y); }
+
+    public Vector3 WorldOf(Vector2 screen) => Engine.Rendering.Camera.main!.ScreenToWorldPoint(new Vector3(screen, 0f));
+
+    public void Dispose()
+    {
+        GameScene.HudBuilder = null;
+        _battle.Dispose();
+    }
+}

@@ -1,0 +1,250 @@
+using Vorlund.Engine;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
+using Vorlund.UserInterface;
+using UI = Vorlund.UserInterface;
+
+namespace Vorlund.Game.Tests.Hud;
+
+public sealed class HudTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1234567, "1234567")]
+    [InlineData(-25, "-25")]
+    public void GoldShowsPlainDigitsWithoutSeparators(int gold, string expected) => Assert.Equal(expected, UI.Hud.FormatGold(gold));
+
+    [Fact]
+    public void CountersFollowTheTeamAndTheLimit()
+    {
+        using var fx = new HudFixture();
+        fx.Friendly.Gold = 1234567;
+        Assert.Equal("1234567", fx.Hud.gold!.text);
+        fx.Controller.SetExtraPopulation(5);
+        fx.Friendly.Population = 7;
+        Assert.Equal("7/55", fx.Hud.population!.text);
+    }
+
+    public static TheoryData<Unit.Type[], bool[]> AllowedKinds => new()
+    {
+        { Array.Empty<Unit.Type>(), new[] { false, false, false, false, false, false } },
+        { new[] { Unit.Type.MINER, Unit.Type.ARCHER }, new[] { true, false, true, false, false, false } },
+        { new[] { Unit.Type.GIANT, Unit.Type.KING, Unit.Type.ZARIZEZOZO }, new[] { false, true, false, false, false, true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AllowedKinds))]
+    public void OnlyTheLevelsKindsGetBuildButtons(Unit.Type[] allowed, bool[] shown)
+    {
+        using var fx = new HudFixture();
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type>(allowed);
+        fx.Hud.UpdateHudForLockedUnits();
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(shown[i], fx.Hud.unitBuildButtons[i]!.gameObject.activeSelf);
+            Assert.Equal(shown[i], fx.Hud.unitBuildButtons[i]!.interactable);
+        }
+    }
+
+    [Fact]
+    public void ABuildKeyOfAHiddenButtonDoesNothingAndPausedBuildsAreRefused()
+    {
+        using var fx = new HudFixture();
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.ZARIZEZOZO };
+        fx.Hud.UpdateHudForLockedUnits();
+        fx.Friendly.Gold = 1000;
+        fx.Tap(KeyCode.Alpha3);
+        Assert.Empty(fx.Friendly.buildQueue);
+
+        fx.Tap(KeyCode.P);
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.Alpha2);
+        Assert.Empty(fx.Friendly.buildQueue);
+        Assert.DoesNotContain("build", fx.Sounds);
+    }
+
+    [Fact]
+    public void ARefusedBuildSaysWhyAndFlashesTheCounter()
+    {
+        using var fx = new HudFixture();
+        fx.Friendly.Gold = 10;
+        fx.Tap(KeyCode.Alpha2);
+        Assert.Empty(fx.Friendly.buildQueue);
+        Assert.Contains("Error", fx.Sounds);
+        Assert.True(fx.Hud.message!.gameObject.activeSelf);
+        Assert.Equal("Not enough gold", fx.Hud.message.text);
+        Assert.Equal(HudStyle.Refusal, fx.Hud.unitButtonQueues[1]!.cost!.color);
+
+        fx.Friendly.Gold = 1000;
+        fx.Friendly.Population = fx.Controller.Population;
+        fx.Run(2f);
+        Assert.False(fx.Hud.message.gameObject.activeSelf);
+        fx.Tap(KeyCode.Alpha2);
+        Assert.Equal("Population full", fx.Hud.message.text);
+        Assert.Empty(fx.Friendly.buildQueue);
+    }
+
+    [Fact]
+    public void TheQueueDisplayCountsItsKindAndTheDialRunsForTheHeadOnly()
+    {
+        using var fx = new HudFixture();
+        fx.Friendly.Gold = 5000;
+        Assert.True(fx.Friendly.QueueUnit(Unit.Type.MINER));
+        Assert.True(fx.Friendly.QueueUnit(Unit.Type.ZARIZEZOZO));
+        Assert.True(fx.Friendly.QueueUnit(Unit.Type.ZARIZEZOZO));
+        fx.Step();
+        var sword = fx.Hud.unitButtonQueues[1]!;
+        Assert.Equal("2", sword.queueCount!.text);
+        Assert.True(sword.queueBadge!.activeSelf);
+        Assert.Equal(1f, sword.buildTimer!.fillAmount);
+
+        // Once the miner is out, a swordsman heads the queue and its dial falls from full.
+        fx.Run(5.2f);
+        Assert.Equal(Unit.Type.ZARIZEZOZO, fx.Friendly.buildQueue[0].type);
+        Assert.InRange(sword.buildTimer.fillAmount, 0.01f, 0.99f);
+        Assert.False(fx.Hud.unitButtonQueues[0]!.queueBadge!.activeSelf);
+
+        fx.Click(sword.cancelButton!);
+        Assert.Equal("1", sword.queueCount.text);
+        Assert.Contains("UnitBuild-Cancel", fx.Sounds);
+    }
+
+    [Fact]
+    public void ClickBuildKeyStanceAndPauseThroughTheHud()
+    {
+        using var fx = new HudFixture();
+        var f = fx.Friendly;
+        f.Gold = 1000;
+        int pop = f.GetPopulation();
+        int cost = Unit.GetUnitData(Unit.Type.ZARIZEZOZO)!.GetCost(true);
+
+        fx.Click(fx.Hud.unitBuildButtons[1]!);
+        Assert.Equal(1, f.NumberOfUnitsInBuildQueue(Unit.Type.ZARIZEZOZO));
+        Assert.Equal(1000 - cost, f.gold);
+        Assert.Equal(UI.Hud.FormatGold(1000 - cost), fx.Hud.gold!.text);
+        Assert.Contains("build", fx.Sounds);
+        Assert.Equal($"{pop + 1}/{fx.Controller.Population}", fx.Hud.population!.text);
+
+        fx.Tap(KeyCode.C);
+        Assert.Equal(Team.Stance.ATTACK, f.stance);
+        Assert.True(fx.Hud.attackButton!.isOn);
+        Assert.False(fx.Hud.defendButton!.isOn);
+        Assert.Single(fx.Sounds, "Attack");
+        fx.Tap(KeyCode.C);
+        Assert.Single(fx.Sounds, "Attack");
+        fx.Tap(KeyCode.Z);
+        Assert.Equal(Team.Stance.GARRISON, f.stance);
+        Assert.Contains("ManTheFort", fx.Sounds);
+
+        // Pause: the veil reaches five passes within 0.1 s of real time although game time stands still.
+        fx.Tap(KeyCode.P);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(fx.Hud.IsPauseMenuShown);
+        fx.Run(0.12f);
+        Assert.Equal(5, fx.Hud.mobileBlur!.passes);
+        fx.Tap(KeyCode.X);
+        Assert.Equal(Team.Stance.DEFEND, f.stance);
+
+        fx.Click(fx.Hud.pauseMenu!.transform.Find("Panel")!.Find("Resume")!.gameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.Equal(1f, Time.timeScale);
+        fx.Run(0.12f);
+        Assert.False(fx.Hud.mobileBlur.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, true, 0)]
+    [InlineData(0.03f, true, 1)]
+    [InlineData(0.05f, true, 2)]  // 2.5 rounds to even
+    [InlineData(0.07f, true, 4)]
+    [InlineData(0.1f, true, 5)]
+    [InlineData(5f, true, 5)]
+    [InlineData(0f, false, 5)]
+    [InlineData(0.05f, false, 2)]
+    [InlineData(0.1f, false, 0)]
+    public void PauseVeilPassesEaseAndRoundHalvesToEven(float seconds, bool paused, int passes)
+        => Assert.Equal(passes, UI.Hud.BlurPasses(seconds, paused));
+
+    [Theory]
+    [InlineData(Unit.Type.VARERUZA_GOLD, "ZarizezozoControls")]
+    [InlineData(Unit.Type.KING, "ZarizezozoControls")]
+    [InlineData(Unit.Type.ZUVIR, "ZarizezozoControls")]
+    [InlineData(Unit.Type.GIANT_BOSS, "GiantControls")]
+    [InlineData(Unit.Type.ARCHER, "ArcherControls")]
+    [InlineData(Unit.Type.MINER, "MinerControls")]
+    public void EachKindGetsItsPanelAndOnlyOneShows(Unit.Type type, string panel)
+    {
+        using var fx = new HudFixture();
+        fx.Hud.ActivateUnitControls(type);
+        Assert.Equal(panel, fx.Hud.currentControls!.gameObject.name);
+        int active = 0;
+        foreach (var c in new[] { fx.Hud.zarizezozoControls, fx.Hud.minerControls, fx.Hud.vareruzaControls, fx.Hud.archerControls, fx.Hud.zovevaviControls, fx.Hud.giantControls })
+            if (c!.gameObject.activeSelf) active++;
+        Assert.Equal(1, active);
+        fx.Hud.HideUnitControls();
+        Assert.Null(fx.Hud.currentControls);
+    }
+
+    [Fact]
+    public void StaticInstancesGoWithTheirScene()
+    {
+        using var fx = new HudFixture();
+        Assert.NotNull(UI.Hud.Instance);
+        Assert.NotNull(UserInterface.UserInterface.instance);
+        SceneManager.Register("Empty", static _ => { });
+        SceneManager.LoadScene("Empty");
+        fx.Step();
+        fx.Step();
+        Assert.Null(UI.Hud.Instance);
+        Assert.Null(UserInterface.UserInterface.instance);
+        Assert.Null(BattleServices.NotEnoughFeedback);
+    }
+
+    [Fact]
+    public void TheHudAllocatesNothingPerFrameOnceWarm()
+    {
+        using var fx = new HudFixture();
+        // The statue's income and the miners' drop-offs would bring gold totals the warm pass never showed.
+        fx.Friendly.statue!.isPassiveIncomeEnabled = false;
+        foreach (var m in fx.Controller.Mines!.mines) m.SetGold(0);
+        fx.Friendly.Gold = 5000;
+        fx.Friendly.QueueUnit(Unit.Type.ZARIZEZOZO);
+        fx.Run(1f);
+        var cam = fx.Controller.GameCamera!;
+        // Warm: one pass of the same moves and keys.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++)
+            {
+                cam.SetCameraPosition(i % 2 == 0 ? 10f : -10f, 0.1f);
+                if (i % 60 == 0) fx.Input.State.KeysDown.Add(KeyCode.D); else fx.Input.State.KeysDown.Remove(KeyCode.D);
+                // The pause veil rises and falls; a unit is steered for a while.
+                if (i == 100 || i == 160) fx.Input.State.KeysDown.Add(KeyCode.P); else fx.Input.State.KeysDown.Remove(KeyCode.P);
+                if (i == 180) fx.Ui.UnitSelected = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER);
+                if (i == 230) fx.Ui.UnitSelected = null;
+                // Gold comes and goes as miners drop off and builds are paid.
+                fx.Friendly.Gold = 5000 + (i % 7) * 25;
+                fx.Step();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 1) Assert.True(allocated == 0, $"{allocated} bytes over 240 frames");
+        }
+    }
+
+    [Fact]
+    public void ResumingUnderTheIntroScrollKeepsTheBattleWaiting()
+    {
+        using var fx = new HudFixture(closeIntroScroll: false);
+        fx.Step();
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.P);
+        Assert.True(fx.Hud.IsPauseMenuShown);
+        fx.Tap(KeyCode.P);
+        Assert.False(fx.Hud.IsPauseMenuShown);
+        Assert.Equal(0f, Time.timeScale);
+        fx.Tap(KeyCode.Return);
+        Assert.False(fx.Hud.startOfGameScroll!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(fx.Controller.HasStarted);
+    }
+}
