@@ -55,6 +55,7 @@ public static class Program
         Vorlund.Sound.SoundManager.Install();
         Vorlund.UserInterface.BattleMessages.Install();
         Vorlund.UserInterface.ControlsAbilities.Install();
+        Vorlund.Game.Entities.Ai.TeamAi.Install();
         GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);

@@ -110,6 +110,7 @@ public static class Program
         Log.SetSink(static _ => { });
         GameRandom.Simulation.InitState(seed);
         GameController.ResultHandler = static (_, _) => { };
+        TeamAi.Install();
         Miner.GoldDroppedOff += (team, amount) =>
         {
             var gc = GameController.Instance;

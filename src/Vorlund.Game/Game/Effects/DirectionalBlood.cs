@@ -9,7 +9,7 @@ namespace Vorlund.Game.Effects;
 /// The droplet spray of a hit: falls for a moment, spreads on the ground, lies there and fades. The
 /// spread (<see cref="T"/>, 0 to 1) scales the drawn spray.
 /// </summary>
-public sealed class DirectionalBlood : Behaviour, Entities.IDirectionalBlood
+public sealed class DirectionalBlood : Behaviour
 {
     public ShapeRenderer? blood;
     /// <summary>Spray sizes of normal and critical hits.</summary>
@@ -55,14 +55,6 @@ public sealed class DirectionalBlood : Behaviour, Entities.IDirectionalBlood
         var p = transform.position;
         transform.position = new Vector3(p.X + Math.Clamp(xOffsetDueToHeight * hitHeight, 0f, 1f) * (dir >= 0f ? 1f : -1f), p.Y, p.Z);
         SetShaderValue();
-    }
-
-    /// <summary>The hit's call: colour, height of the hit, critical, side of the blow and mirror.</summary>
-    public void Setup(Color color, float hitHeight, bool isCrit, int direction, float scaleX)
-    {
-        var s = transform.localScale;
-        transform.localScale = new Vector3(MathF.Abs(s.X) * (scaleX < 0f ? -1f : 1f), s.Y, s.Z);
-        Setup(isCrit, color, hitHeight, direction);
     }
 
     /// <summary>How long drops from a height take to land under the battle's fake gravity.</summary>

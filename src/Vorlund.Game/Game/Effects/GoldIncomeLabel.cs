@@ -42,10 +42,19 @@ public static class GoldIncomeLabel
         s_drawables.Clear();
         RenderLayer.SetRenderLayer(label, null, 0f);
         var text = label.GetComponentInChildren<WorldText>(true);
-        if (text != null) text.text = Text(amount);
+        var t = Text(amount);
+        // PERF: a copy showing the same amount again keeps its text as it is.
+        if (text != null && !ReferenceEquals(text.text, t)) text.text = t;
         return label;
     }
 
-    /// <summary>Makes one label ahead of the first payment, so the pool holds a free copy.</summary>
-    public static void Warm() => EffectsSpawner.Warm(EffectName, 1);
+    /// <summary>Makes one label ahead of the first payment, already showing that payment's amount.</summary>
+    public static void Warm(int amount)
+    {
+        EffectsSpawner.Warm(EffectName, 1);
+        var pool = Pools.Instance?.EffectPool(EffectName);
+        if (pool == null || pool.pool.Count == 0) return;
+        var text = pool.pool[0].GetComponentInChildren<WorldText>(true);
+        if (text != null) text.text = Text(amount);
+    }
 }

@@ -242,8 +242,8 @@ public class Miner : Unit
     public void ShowGoldIncomeEffect(int amountToShow)
     {
         var c = UnitCenter();
-        var canvas = GameController.Instance?.screenSpaceCanvas;
-        GoldIncomeLabel.Show(amountToShow, new Vector3(c.X, c.Y + GetHeight() / 2f / 1.8f, c.Z), canvas != null ? canvas.transform : null);
+        // The label is a world text: it stays in the field rather than joining the interface canvas.
+        GoldIncomeLabel.Show(amountToShow, new Vector3(c.X, c.Y + GetHeight() / 2f / 1.8f, c.Z), null);
     }
 
     protected override void FixedUpdate()

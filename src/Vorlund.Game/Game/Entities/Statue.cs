@@ -33,6 +33,7 @@ public class Statue : Unit
     // PERF: a list of records in place of linked nodes: pruned to the last few seconds, it stops growing once warm.
     public readonly List<RecentAttack> recentAttacks = new(2 * GameConstants.PopulationLimit);
     private HealthBar? _bar;
+    private int _income;
 
     /// <summary>Whether a team's statue skin adds a quarter to the statue's health; skins answer once they exist.</summary>
     public static Func<Team, bool> StatueSkinHasHealthBonus { get; set; } = static _ => false;
@@ -72,13 +73,14 @@ public class Statue : Unit
         if (_bar == null) CreateHealthBar();
         if (_bar != null) RenderLayer.SetRenderLayer(_bar.gameObject, transform.position.Y - 1f);
         lastPassiveIncomeTime = Time.time;
+        // The armory level stands for the whole battle: the payment is worked out once.
+        _income = PassiveIncome();
         Log.Info("STATUE HEALTH: " + (_bar != null ? _bar.name : "none") + " " + team.direction);
         _bar?.ResetBar(team.direction > 0);
         SetUpgrades(team.direction == 1);
         if (team.IsFriendly && isPassiveIncomeEnabled)
         {
-            GoldIncomeLabel.Warm();
-            GoldIncomeLabel.Text(PassiveIncome());
+            GoldIncomeLabel.Warm(_income);
         }
     }
 
@@ -175,7 +177,7 @@ public class Statue : Unit
     {
         if (team == null || !team.IsFriendly || !isPassiveIncomeEnabled) return;
         if (!(Time.time - lastPassiveIncomeTime > passiveIncomeAwardPeriod)) return;
-        int income = PassiveIncome();
+        int income = _income;
         team.Gold = team.gold + income;
         lastPassiveIncomeTime = Time.time;
         float cx = collider2d != null ? collider2d.bounds.center.X : transform.position.X;

@@ -1,32 +1,27 @@
-using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Skeletal;
 
 namespace Vorlund.Game.Entities;
 
 /// <summary>
-/// The sword fighter: the base melee attack plus a forward leap with its own damage and cooldown,
-/// and the rage spell's damage, speed and drag. Upgrades apply to friendly units from the template
-/// values recorded at the first initialisation.
+/// The sword fighter: the base melee attack plus a jump attack with its own damage and cooldown. The
+/// armory's sword and helmet upgrades apply to friendly units from the template values recorded at the
+/// first initialisation, so they never compound over pooled lives.
 /// </summary>
 public class Zarizezozo : Unit
 {
-    public const string ZARIZEZOZO_RAGE = "ZARIZEZOZO_RAGE";
-    public const string RAGE = ZARIZEZOZO_RAGE;
     public const float JUMP_ATTACK_COOLDOWN = 10f;
     public const float JUMP_ATTACK_COOLDOWN_UC = 5f;
+    public const string RAGE = "ZARIZEZOZO_RAGE";
 
-    public float jumpAttackDamage = 80f;
+    public float jumpAttackDamage = 50f;
     public string[] jumpAttackAnimations = Array.Empty<string>();
     public bool hasJumpAttackHit;
-    public float zarizezozoDamagePercentagePerLevel = 0.3f;
-    public float zarizezozoSpeedPercentagePerLevel = 0.04f;
-    public float zarizezozoHealthPercentagePerLevel = 0.2f;
+    public float zarizezozoDamagePercentagePerLevel = 0.3f, zarizezozoSpeedPercentagePerLevel = 0.04f, zarizezozoHealthPercentagePerLevel = 0.2f;
     public float originalRunningDrag, originalAttackDamage, originalJumpAttackDamage, originalMaxHealth;
-    /// <summary>Game time of the last leap; kept through pooling.</summary>
     public float lastJumpAttack = float.NegativeInfinity;
     public GameObject? rageParticleEffect;
-    public float rageRunningDragDecrease = 0.5f;
+    public float rageRunningDragDecrease;
     private bool _recorded;
 
     public Zarizezozo()
@@ -36,11 +31,12 @@ public class Zarizezozo : Unit
         formationGroup = Formation.Group.MEELEE;
     }
 
+    private IZarizezozoRage? Rage => team?.GetSpell(RAGE) as IZarizezozoRage;
+
     protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.ZarizezozoAi(u));
 
-    private IZarizezozoRage? Rage(Team? t) => t != null && t.IsSpellActive(ZARIZEZOZO_RAGE) ? t.GetSpell(ZARIZEZOZO_RAGE) as IZarizezozoRage : null;
-
-    private bool RageLive => team != null && team.IsSpellActive(ZARIZEZOZO_RAGE);
+    /// <summary>The cooldown that applies now: shorter for the player's own unit.</summary>
+    public float JumpAttackCooldown => IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
 
     public override void Init(Team team)
     {
@@ -69,16 +65,15 @@ public class Zarizezozo : Unit
         }
     }
 
-    /// <summary>The cooldown that applies now: shorter for the player's own unit.</summary>
-    public float JumpAttackCooldown => IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
-
+    /// <summary>A leap forward with the jump damage, at most once per cooldown (5 s for the player's unit).</summary>
     public void JumpAttack()
     {
-        if (!CanAttack()) return;
-        if (!(Time.time - lastJumpAttack > JumpAttackCooldown)) return;
+        if (!CanAttack() || jumpAttackAnimations.Length == 0) return;
+        float cooldown = IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
+        if (!(Time.time - lastJumpAttack > cooldown)) return;
         if (IsPlayerUnit) GameServices.UnlockAchievement("SWORD_JUMP");
         hasJumpAttackHit = false;
-        if (jumpAttackAnimations.Length > 0) PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
+        PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
         hasHit = false;
         lastJumpAttack = Time.time;
     }
@@ -93,60 +88,34 @@ public class Zarizezozo : Unit
     {
         if (rageParticleEffect != null)
         {
-            bool live = RageLive;
-            if (rageParticleEffect.activeSelf != live) rageParticleEffect.SetActive(live);
-            if (live) RenderLayer.SetRenderLayer(rageParticleEffect, gameObject, -0.01f);
+            bool rage = team != null && team.IsSpellActive(RAGE);
+            if (rageParticleEffect.activeSelf != rage) rageParticleEffect.SetActive(rage);
         }
         if (IsInJumpAttack() && rigidbody2d != null)
         {
             if (!hasJumpAttackHit) rigidbody2d.linearDamping = runningDrag;
-            rigidbody2d.AddForce(new Vector2(directionFacing >= 0f ? runPower : -runPower, 0f));
+            rigidbody2d.AddForce(new System.Numerics.Vector2(directionFacing >= 0f ? runPower : -runPower, 0f));
         }
-        BaseFixedUpdate();
-    }
-
-    public override void Hit()
-    {
-        if (hasHit) return;
-        hasJumpAttackHit = true;
-        float damage = IsInJumpAttack() ? jumpAttackDamage : attackDamage;
-        // Rage's damage is the player's side's only: an enemy swordsman gets its speed, not its damage.
-        var friendly = GameController.Instance?.FriendlyTeam;
-        var rage = team != null && ReferenceEquals(team, friendly) ? Rage(friendly) : null;
-        float factor = rage != null ? rage.zarizezozoDamageIncrease : 1f;
-        HitWithDamage(factor * damage);
-        hasHit = true;
-    }
-
-    public override void Attack()
-    {
-        if (!CanAttack()) return;
-        BaseAttack();
-        var rage = Rage(team);
-        var e = Track(0);
-        if (rage != null && e != null) e.timeScale = rage.zarizezozoAttackSpeedIncrease;
+        base.FixedUpdate();
     }
 
     public override void UpdateDrag()
     {
         if (rigidbody2d == null) return;
         float d;
+        float since = Time.time - lastRunCommand;
         if (IsFalling())
         {
             var e = Track(0);
             d = e != null && e.animationTime < 0.8f ? 0f : 4f;
         }
         else if (IsStunned()) d = runningDrag;
-        else
+        else if (since < 0.1f)
         {
-            float since = Time.time - lastRunCommand;
-            if (since < 0.1f)
-            {
-                if (IsBlocking() && blockingDrag != 0f) d = runningDrag;
-                else d = RageLive ? runningDrag - rageRunningDragDecrease : runningDrag;
-            }
-            else d = since > 1f ? staticDrag : stoppingDrag;
+            if (IsBlocking() && blockingDrag != 0f) d = runningDrag;
+            else d = team != null && team.IsSpellActive(RAGE) ? runningDrag - rageRunningDragDecrease : runningDrag;
         }
+        else d = since > 1f ? staticDrag : stoppingDrag;
         if (hasBeenSlowed) d *= 1.6f;
         rigidbody2d.linearDamping = d;
     }
@@ -156,12 +125,31 @@ public class Zarizezozo : Unit
         if (!IsBeingReaped) BaseRun(x, y, shouldFaceDirection);
     }
 
+    public override void Attack()
+    {
+        if (!CanAttack()) return;
+        BaseAttack();
+        var rage = Rage;
+        var e = Track(0);
+        if (rage != null && e != null) e.timeScale = rage.zarizezozoAttackSpeedIncrease;
+    }
+
+    public override void Hit()
+    {
+        if (hasHit) return;
+        hasJumpAttackHit = true;
+        float damage = IsInJumpAttack() ? jumpAttackDamage : attackDamage;
+        var rage = team != null && team.IsFriendly ? Rage : null;
+        HitWithDamage((rage?.zarizezozoDamageIncrease ?? 1f) * damage);
+        hasHit = true;
+    }
+
     public override bool CanBeFrozen() => !IsInJumpAttack() && !_isBoss;
 
     public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
     {
-        BaseKill(isHeadShot, dir, isSpearHeadShot, inflictor);
-        if (rageParticleEffect != null) rageParticleEffect.SetActive(false);
+        base.Kill(isHeadShot, dir, isSpearHeadShot, inflictor);
+        rageParticleEffect?.SetActive(false);
     }
 
     public override bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
@@ -170,7 +158,7 @@ public class Zarizezozo : Unit
         return IsInJumpAttack() || base.IsAtEndOfAttackAnimationAndSoCanNotChangeDirections();
     }
 
-    /// <summary>Attacks are over at 80 % of their length for turning and starting again.</summary>
+    /// <summary>Attacks count until 80 % of their length, and the whole jump.</summary>
     public override bool IsAttacking(bool checkIfCloseToFinishing)
     {
         var e = Track(0);
@@ -194,4 +182,11 @@ public class Zarizezozo : Unit
         SetSlot(interfaceSkeleton, SLOT_HELMET, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_HELMET, level) ?? "");
         SetSlot(interfaceSkeleton, SLOT_WEAPON, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_WEAPON, level) ?? "");
     }
+}
+
+/// <summary>The live rage spell as the swordsmen read it.</summary>
+public interface IZarizezozoRage
+{
+    float zarizezozoDamageIncrease { get; }
+    float zarizezozoAttackSpeedIncrease { get; }
 }

@@ -70,7 +70,7 @@ public partial class Level : Behaviour
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
     public readonly List<object> rewards = new();
 
-    /// <summary>Replaces the making of the enemy team AI (tests and tools); none makes the usual one.</summary>
+    /// <summary>Makes the enemy team AI; the game installs it at start-up (<c>TeamAi.Install</c>), headless tests run without.</summary>
     public static Func<Team, TeamAIVariables, ITeamAi?>? TeamAiFactory { get; set; }
 
     // ---- virtual rules, in slot order ----
@@ -122,7 +122,7 @@ public partial class Level : Behaviour
     {
         var gc = GameController.Instance;
         if (gc == null || gc.FriendlyTeam == null || gc.EnemyTeam == null) return;
-        enemyAi = TeamAiFactory != null ? TeamAiFactory(gc.EnemyTeam, enemyTeam.teamAIVariables) : new Entities.Ai.TeamAi(gc.EnemyTeam, enemyTeam.teamAIVariables);
+        enemyAi = TeamAiFactory?.Invoke(gc.EnemyTeam, enemyTeam.teamAIVariables);
         gc.FriendlyTeam.Gold = friendlyTeam.startingGold;
         gc.EnemyTeam.Gold = enemyTeam.startingGold;
         if (levelType is LEVEL_TYPE.DEFENCE or LEVEL_TYPE.SANDBOX) gc.EnemyTeam.RemoveStatue();
