@@ -26,7 +26,11 @@ public sealed class SoundReferenceTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             if (!doc.RootElement.TryGetProperty("sounds", out var sounds)) continue;
-            foreach (var s in sounds.EnumerateObject()) data.Add(Path.GetFileName(file), "sounds." + s.Name, s.Value.GetString()!);
+            // An empty name means the unit makes no such sound.
+            foreach (var s in sounds.EnumerateObject())
+            {
+                if (s.Value.GetString() is { Length: > 0 } group) data.Add(Path.GetFileName(file), "sounds." + s.Name, group);
+            }
         }
         foreach (var file in Directory.GetFiles(Path.Combine(Root, "Levels"), "*.json", SearchOption.AllDirectories))
         {
