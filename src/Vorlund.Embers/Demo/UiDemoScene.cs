@@ -4,6 +4,7 @@ using Vorlund.Engine.Animation;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Tweening;
 using Vorlund.Engine.UI;
+using Vorlund.Sound;
 using UiImage = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.Embers.Demo;
@@ -12,6 +13,7 @@ namespace Vorlund.Embers.Demo;
 public static class UiDemoScene
 {
     public const string SceneName = "UiDemo";
+    private const string ClickSound = "BUTTON_Spring_Press_mono";
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
@@ -49,8 +51,12 @@ public static class UiDemoScene
 
         var toggleButton = UiFactory.CreateButton("TogglePanelButton", root, "Toggle panel", new Vector2(240, 60), Ember);
         Anchor(toggleButton.GetComponent<RectTransform>()!, new Vector2(0f, 1f), new Vector2(160, -200));
+        bool soundOn = true;
+        void Click() { if (soundOn) SoundManager.PlaySoundUserInterface(ClickSound); }
+
         toggleButton.onClick.AddListener(() =>
         {
+            Click();
             panelShown = !panelShown;
             Tween.CancelAll(panel.rectTransform);
             Tween.CancelAll(group);
@@ -66,6 +72,7 @@ public static class UiDemoScene
         pulse.runtimeAnimatorController = PulseController();
         countButton.onClick.AddListener(() =>
         {
+            Click();
             clicks++;
             countLabel.text = $"Clicks: <b>{clicks}</b>";
             pulse.SetTrigger("Clicked");
@@ -75,7 +82,12 @@ public static class UiDemoScene
         Anchor(toggle.GetComponent<RectTransform>()!, new Vector2(0f, 1f), new Vector2(150, -350));
         toggle.GetComponentInChildren<Text>()!.color = Ink;
         var toggleLabel = toggle.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
-        toggle.onValueChanged.AddListener(on => toggleLabel.text = on ? "Sound on" : "Sound <color=grey>off</color>");
+        toggle.onValueChanged.AddListener(on =>
+        {
+            soundOn = on;
+            Click();
+            toggleLabel.text = on ? "Sound on" : "Sound <color=grey>off</color>";
+        });
 
         var input = UiFactory.CreateInputField("NameField", root, "Type your name...", new Vector2(300, 44));
         Anchor(input.rectTransform(), new Vector2(0f, 1f), new Vector2(190, -420));

@@ -26,9 +26,11 @@ public sealed class SoundReferenceTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             if (!doc.RootElement.TryGetProperty("sounds", out var sounds)) continue;
-            // An empty name is a unit that makes no such sound (the barricade is silent).
+            // An empty name means the unit makes no such sound.
             foreach (var s in sounds.EnumerateObject())
+            {
                 if (s.Value.GetString() is { Length: > 0 } group) data.Add(Path.GetFileName(file), "sounds." + s.Name, group);
+            }
         }
         foreach (var file in Directory.GetFiles(Path.Combine(Root, "Levels"), "*.json", SearchOption.AllDirectories))
         {
