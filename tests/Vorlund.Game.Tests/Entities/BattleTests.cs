@@ -76,6 +76,8 @@ public class FullBattleAllocationTests
             t.statue!.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
+        // Mines that never run dry, as statues that never fall: the fight is measured in its steady state.
+        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
         void Frame()
         {
             foreach (var t in teams)

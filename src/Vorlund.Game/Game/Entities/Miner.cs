@@ -25,9 +25,6 @@ public class Miner : Unit
     public Vector3 originalMinerBarScale = Vector3.One;
     public float miningRate = 1f;
     public string[] mineAnimations = Array.Empty<string>();
-    /// <summary>Run and stand while the bag holds gold; empty sets keep the plain ones.</summary>
-    public string[] runCarryAnimations = Array.Empty<string>(), standCarryAnimations = Array.Empty<string>();
-    private string[]? _runPlain, _standPlain;
     private bool _carrying;
     private string? _bagBase, _bagFull;
     public int originalBagSize = -1;
@@ -78,16 +75,12 @@ public class Miner : Unit
         CarryUpdate();
     }
 
-    /// <summary>The figure shows a full bag and its loaded run and stand while it carries gold.</summary>
+    /// <summary>The figure shows a full bag while it carries gold.</summary>
     public void CarryUpdate()
     {
         bool carrying = goldInBag > 0;
         if (carrying == _carrying) return;
         _carrying = carrying;
-        _runPlain ??= runAnimations;
-        _standPlain ??= standAnimations;
-        runAnimations = carrying && runCarryAnimations.Length > 0 ? runCarryAnimations : _runPlain;
-        standAnimations = carrying && standCarryAnimations.Length > 0 ? standCarryAnimations : _standPlain;
         var skeleton = skeletonAnimation?.skeleton;
         if (skeleton == null || slot_bag.Length == 0) return;
         // PERF: the full bag's name is made once per bag, not at every drop-off.
