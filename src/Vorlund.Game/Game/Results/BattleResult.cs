@@ -21,6 +21,9 @@ public static class BattleResult
     {
         if (won) DelayedWin(gc);
         else DelayedLose(gc);
+        // Without result panels there is no button to press on from a stopped battle: leave as it would.
+        // (Tournament and night losses have left already.)
+        if (Panels(gc) == null && (won || GameType() is not (Level.GAME_TYPE.TOURNAMENT or Level.GAME_TYPE.SURVIVAL))) Quit(gc);
     }
 
     private static IResultPanels? Panels(GameController gc) => gc.Hud as IResultPanels;
