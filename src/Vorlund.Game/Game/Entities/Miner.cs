@@ -127,10 +127,17 @@ public class Miner : Unit
 
     private Vector3 BodyPosition => skeletonRenderer != null ? skeletonRenderer.transform.position : transform.position;
 
-    public bool CanMine(Mine mine) => mine != null && FieldDistanceSquared(BodyPosition, mine.transform.position) <= 1.5f * 1.5f && !IsBeingReaped;
+    /// <summary>
+    /// Within 1.5 of the mine on the field plane. Depth equals height on the field, so the plane distance
+    /// is the same measure, and it stays right when a drawing's depth is offset for sorting.
+    /// </summary>
+    public bool CanMine(Mine mine) => mine != null && PlaneDistanceSquared(BodyPosition, mine.transform.position) <= 1.5f * 1.5f && !IsBeingReaped;
 
-    // z is drawing depth (it follows the row on the field), not a place: reach is measured on the field only.
-    private static float FieldDistanceSquared(Vector3 a, Vector3 b) => Vector2.DistanceSquared(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    private static float PlaneDistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return dx * dx + dy * dy;
+    }
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
     public bool IsMining()
@@ -153,18 +160,17 @@ public class Miner : Unit
         if (IsBeingReaped) return;
         if (!IsPlayerUnit) FaceDirection(mine.transform.position.X - transform.position.X >= 0f ? 1 : -1);
         if (IsBagFull() || mineAnimations.Length == 0) return;
+        string anim = RandomAnimation(mineAnimations);
         float speed = MiningSpeed();
         var current = Track(0);
-        // A swing under way runs to its end (its "Mine" event lands late in it), whichever swing the next
-        // call would pick; near its end the next one is queued once, so swings follow without a gap.
-        if (current != null && Contains(mineAnimations, current.animationName) && current.animationTime < current.animationEnd)
-        {
-            current.timeScale = speed;
-            if (current.animationTime > 0.85f * current.animationEnd && current.next == null)
-                PlayAnimation(RandomAnimation(mineAnimations), false, speed, 0, true, false);
-            return;
-        }
-        PlayAnimation(RandomAnimation(mineAnimations), false, speed, 0, false, false);
+        if (current != null && current.animationName == anim) current.timeScale = speed;
+        bool queue = current != null && current.animationTime > 0.85f * current.animationEnd && IsMining();
+        // A swing under way is never cut short by the next pick of a different swing.
+        if (!queue && IsMining()) return;
+        // Near the end of a swing the next one is queued behind it, so swings follow without a gap; a swing
+        // that has already ended is played again, as asking for the current animation would do nothing.
+        bool ended = current != null && current.animationTime >= current.animationEnd;
+        PlayAnimation(anim, false, speed, 0, queue, ended);
     }
 
     /// <summary>One pickaxe hit, on the animation's "Mine" event.</summary>
@@ -173,7 +179,7 @@ public class Miner : Unit
         if (targetMine == null) return;
         var mine = targetMine;
         var body = BodyPosition;
-        float best = FieldDistanceSquared(body, mine.transform.position);
+        float best = PlaneDistanceSquared(body, mine.transform.position);
         var all = GameController.Instance?.Mines?.mines;
         if (all != null)
         {
@@ -181,7 +187,7 @@ public class Miner : Unit
             {
                 var m = all[i];
                 if (m == null || !m) continue;
-                float d = FieldDistanceSquared(body, m.transform.position);
+                float d = PlaneDistanceSquared(body, m.transform.position);
                 if (d < best)
                 {
                     best = d;
