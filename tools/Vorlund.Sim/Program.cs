@@ -1,10 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Vorlund.Engine;
+using Vorlund.Engine.Mathematics;
+using Vorlund.Engine.Prefs;
+using Vorlund.Game;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Levels;
+
 namespace Vorlund.Sim;
 
+/// <summary>
+/// Plays one battle headless with a team AI on each side, as fast as the machine allows, and prints
+/// one JSON line: level, seed, winner, game and real seconds, and per side the gold mined, the units
+/// built and the units lost. The same seed gives the same battle.
+/// </summary>
 public static class Program
 {
+    private const float Frame = 1f / 60f;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The headless battle runner needs the battle; nothing to run yet.");
-        return 2;
+        string level = "Level1";
+        int seed = GameRandom.DefaultSimulationSeed;
+        float maxSeconds = 1800f;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? v = i + 1 < args.Length ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--level" when v != null: level = v; i++; break;
+                case "--seed" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
+                case "--max-seconds" when v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f: maxSeconds = m; i++; break;
+                default:
+                    Console.Error.WriteLine("Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800]");
+                    return 2;
+            }
+        }
+        if (!ContentFiles.TryReadText("Levels/" + level, out _))
+        {
+            Console.Error.WriteLine($"No level named '{level}' in content/Levels.");
+            return 2;
+        }
+        try
+        {
+            var r = Run(level, seed, maxSeconds);
+            Console.WriteLine(r.ToJson());
+            return r.Winner == "none" && r.Error != null ? 1 : 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("The battle could not be run: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>One side's figures.</summary>
+    public sealed class Side
+    {
+        public int goldMined, unitsBuilt, unitsLost;
+    }
+
+    public sealed class Result
+    {
+        public string Level = "", Winner = "none";
+        public int Seed;
+        public float GameSeconds;
+        public double RealSeconds;
+        public readonly Side Friendly = new(), Enemy = new();
+        public string? Error;
+
+        public string ToJson()
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var sb = new StringBuilder();
+            sb.Append("{\"level\":\"").Append(Escape(Level)).Append("\",\"seed\":").Append(Seed.ToString(inv))
+              .Append(",\"winner\":\"").Append(Winner).Append("\",\"gameSeconds\":").Append(GameSeconds.ToString("0.###", inv))
+              .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
+            AppendSide(sb, "friendly", Friendly);
+            AppendSide(sb, "enemy", Enemy);
+            if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
+            return sb.Append('}').ToString();
+        }
+
+        private static void AppendSide(StringBuilder sb, string name, Side s)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            sb.Append(",\"").Append(name).Append("\":{\"goldMined\":").Append(s.goldMined.ToString(inv))
+              .Append(",\"unitsBuilt\":").Append(s.unitsBuilt.ToString(inv))
+              .Append(",\"unitsLost\":").Append(s.unitsLost.ToString(inv)).Append('}');
+        }
+
+        private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+    }
+
+    public static Result Run(string level, int seed, float maxSeconds)
+    {
+        var result = new Result { Level = level, Seed = seed };
+        var clock = new ManualClock();
+        var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
+        PlayerPrefs.Use(PreferenceStore.InMemory());
+        GameServices.Reset(new MemoryKeyValueStore());
+        GameServices.ReportEvent = static (_, _) => { };
+        GameServices.ReportFunnelEvent = static (_, _) => { };
+        GameServices.PlayInterfaceSound = static (_, _) => { };
+        GameServices.UnlockAchievement = static _ => { };
+        Log.SetSink(static _ => { });
+        GameRandom.Simulation.InitState(seed);
+        GameController.ResultHandler = static (_, _) => { };
+        TeamAi.Install();
+        Miner.GoldDroppedOff += (team, amount) =>
+        {
+            var gc = GameController.Instance;
+            if (gc == null) return;
+            (ReferenceEquals(team, gc.FriendlyTeam) ? result.Friendly : result.Enemy).goldMined += amount;
+        };
+
+        var watch = Stopwatch.StartNew();
+        GameScene.Register();
+        GameScene.StartBattle(level);
+        TeamAi? friendlyAi = null;
+        GameController? gcSeen = null;
+        float startedAt = 0f;
+        for (int frame = 0; ; frame++)
+        {
+            clock.Advance(Frame);
+            rt.Step(Frame);
+            var gc = GameController.Instance;
+            if (gc == null || Level.Instance == null)
+            {
+                if (frame > 600)
+                {
+                    result.Error = "the level did not load";
+                    break;
+                }
+                continue;
+            }
+            gcSeen = gc;
+            if (!gc.HasStarted) continue;
+            if (friendlyAi == null && gc.FriendlyTeam != null)
+            {
+                friendlyAi = new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables);
+                startedAt = Time.time;
+            }
+            if (gc.WinningTeam != null)
+            {
+                result.Winner = ReferenceEquals(gc.WinningTeam, gc.FriendlyTeam) ? "friendly" : "enemy";
+                break;
+            }
+            friendlyAi?.Update();
+            if (Time.time - startedAt > maxSeconds) break;
+        }
+        result.GameSeconds = Time.time - startedAt;
+        result.RealSeconds = watch.Elapsed.TotalSeconds;
+        if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
+        if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
+        return result;
+    }
+
+    /// <summary>Built: the units standing now and the units lost (starting units included); the statue is not a unit built.</summary>
+    private static void Count(Team t, Side s)
+    {
+        int alive = 0;
+        foreach (var u in t.units) if (u.type != Unit.Type.STATUE && u.health > 0f) alive++;
+        s.unitsLost = t.unitsLost;
+        s.unitsBuilt = alive + t.unitsLost;
     }
 }

@@ -42,6 +42,8 @@ public sealed class GameController : Behaviour
     public bool HasStarted { get; private set; }
     public bool HasEnded { get; private set; }
     public Team? WinningTeam { get; private set; }
+    public Mines? Mines { get; private set; }
+    public Barricades? Barricades { get; private set; }
 
     /// <summary>Loads the shop catalogue and its save record (set-up step 1).</summary>
     public static Action? LoadShopData { get; set; } = DefaultLoadShopData;
@@ -52,8 +54,17 @@ public sealed class GameController : Behaviour
         Store.Shop.Data.ShopSaveData.Load();
     }
 
-    /// <summary>Places mines, then barricades (set-up step 8); they come with the units.</summary>
+    /// <summary>Replaces the placing of mines and barricades (set-up step 8); none places them the usual way.</summary>
     public static Action<GameController>? InitMinesAndBarricades { get; set; }
+
+    /// <summary>The battle's mines by the level's gold distribution, then its barricades.</summary>
+    public void PlaceMinesAndBarricades()
+    {
+        Mines = new Mines(this);
+        Mines.InitMines();
+        Barricades = new Barricades(this);
+        Barricades.InitBarricades();
+    }
 
     /// <summary>The result handling, run 3 s after the result: true for a win.</summary>
     public static Action<GameController, bool>? ResultHandler { get; set; } = Results.BattleResult.Handle;
@@ -83,6 +94,7 @@ public sealed class GameController : Behaviour
     /// <summary>The battle set-up, in its fixed order.</summary>
     private void SetUp()
     {
+        BattleServices.HealthBarFactory ??= Effects.HealthBar.CreateFor;
         LoadShopData?.Invoke();
 
         var level = GameObject.FindObjectOfType<Level>();
@@ -113,7 +125,8 @@ public sealed class GameController : Behaviour
             if (FriendlyTeam.statue) FriendlyTeam.statue!.gameObject.SetActive(false);
         }
 
-        InitMinesAndBarricades?.Invoke(this);
+        if (InitMinesAndBarricades != null) InitMinesAndBarricades(this);
+        else PlaceMinesAndBarricades();
         lvl.LoadAi();
         Hud?.UpdateHud();
         StartOfPlay(lvl);

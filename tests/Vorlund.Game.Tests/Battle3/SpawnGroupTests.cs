@@ -118,10 +118,6 @@ public sealed class SpawnGroupTests
     {
         using var fx = new BattleFixture();
         var builds = new List<TestBattle.Build>();
-        var shields = new List<Statue>();
-        Level.ActivateStatueShield = shields.Add;
-        try
-        {
             var gc = TestBattle.Load(fx, l =>
             {
                 l.desperationSpawnGroup = Group(0f, Unit.Type.GIANT);
@@ -140,7 +136,7 @@ public sealed class SpawnGroupTests
             fx.Step();
             fx.Step();
             Assert.Equal(expected, builds.Select(b => b.Type));
-            Assert.Same(statue, shields.Single());
+            Assert.True(statue.IsShieldActivated());
             Assert.True(lvl.desperationSpawnGroup.hasSpawned);
             if (difficulty != D.NORMAL)
             {
@@ -148,11 +144,6 @@ public sealed class SpawnGroupTests
                 Assert.True(builds[1].Overrides!.isBoss);
             }
             if (difficulty == D.INSANE) Assert.Same(lvl.insaneAdditionalDesperationSpawnGroup, builds[2].Group);
-        }
-        finally
-        {
-            Level.ActivateStatueShield = null;
-        }
     }
 
     [Fact]

@@ -22,12 +22,12 @@ public class BattleTests
         }
         fx.Run(40f);
         Assert.True(6 == f.NumberOfUnitsOfType(Unit.Type.ZARIZEZOZO), $"t={Vorlund.Engine.Time.time} steps={Vorlund.Engine.Time.fixedStepCount} q={f.buildQueue.Count} n={f.units.Count} log={string.Join(" / ", fx.Lines.Take(30))}");
-        // Defending swordsmen stand near the defend line.
+        // Defending swordsmen stand near the defend line: a defender may stray up to 4 ahead of its place before it turns back.
         var defendX = f.GetDefendPositionX();
         foreach (var u in f.units)
         {
             if (u.type != Unit.Type.ZARIZEZOZO) continue;
-            Assert.InRange(u.transform.position.X, defendX - 4f, defendX + 2.5f);
+            Assert.InRange(u.transform.position.X, defendX - 4f, defendX + 4.5f);
         }
         f.Attack();
         e.Attack();

@@ -1,4 +1,5 @@
 using Vorlund.Game.Entities;
+using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Tests.Entities;

@@ -203,6 +203,9 @@ public sealed class HudTests
     public void TheHudAllocatesNothingPerFrameOnceWarm()
     {
         using var fx = new HudFixture();
+        // The statue's income and the miners' drop-offs would bring gold totals the warm pass never showed.
+        fx.Friendly.statue!.isPassiveIncomeEnabled = false;
+        foreach (var m in fx.Controller.Mines!.mines) m.SetGold(0);
         fx.Friendly.Gold = 5000;
         fx.Friendly.QueueUnit(Unit.Type.ZARIZEZOZO);
         fx.Run(1f);

@@ -13,6 +13,6 @@ public sealed class BurstOnEnable : Behaviour
         var ps = GetComponent<ParticleSystem>();
         if (ps == null) return;
         ps.Clear();
-        ps.Emit(transform.position, count);
+        ps.Emit(count);
     }
 }

@@ -8,7 +8,7 @@ namespace Vorlund.Game.Effects;
 /// The floating bar of a unit: a fill that eases toward the unit's health share and a status icon.
 /// The unit decides when it shows and where it stands; this owns the fill and the icon.
 /// </summary>
-public sealed class HealthBar : Behaviour
+public sealed partial class HealthBar : Behaviour
 {
     public const string ResourceName = "HealthBarCanvas";
     /// <summary>Width of the full bar in local units.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Vorlund.Engine;
 
 namespace Vorlund.Game.Effects;
@@ -7,14 +6,23 @@ namespace Vorlund.Game.Effects;
 public class SetInActiveAfterTime : Behaviour
 {
     public float secondsToWait = 1f;
+    private float _left = float.NaN;
 
     protected override void OnEnable() => StartTimerRoutine();
 
-    protected void StartTimerRoutine() => StartCoroutine(DeactivateLater());
+    protected override void OnDisable() => _left = float.NaN;
 
-    private IEnumerator DeactivateLater()
+    // PERF: a countdown in place of a routine, so taking a pooled effect allocates nothing.
+    protected void StartTimerRoutine() => _left = secondsToWait;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(secondsToWait);
-        gameObject.SetActive(false);
+        if (float.IsNaN(_left)) return;
+        _left -= Time.deltaTime;
+        if (_left <= 0f)
+        {
+            _left = float.NaN;
+            gameObject.SetActive(false);
+        }
     }
 }

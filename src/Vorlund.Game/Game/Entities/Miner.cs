@@ -1,19 +1,40 @@
+using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game.Effects;
+using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Entities;
 
 /// <summary>
-/// The gold miner. Mining itself comes with the gold mines; until then a miner is built, keeps to the
-/// back of its army with the MINERS formation and does not fight.
+/// The gold miner: swings its pickaxe at a mine until the bag is full, carries the bag home and
+/// empties it at its team's wall. Where to walk is its AI's business; this owns the bag.
 /// </summary>
 public class Miner : Unit
 {
+    public const string MINER_GOLD_RUSH = "MINER_GOLD_RUSH";
+
+    public Mine? targetMine;
+    public int amountMinedPerHit = 25;
     public int bagSize = 100;
+    public int goldInBag;
+    public float userControlledMiningMultiplier = 1.5f;
+    public float minerBagUpgradePercentagePerLevel = 0.3f;
+    public float minerMiningRateUpgradePercentagePerLevel = 0.3f;
+    public GameObject? hustleParticleEffect;
+    public Vector3 originalMinerBarScale = Vector3.One;
     public float miningRate = 1f;
     public string[] mineAnimations = Array.Empty<string>();
+    public int originalBagSize = -1;
+    public float originalMiningRate;
+    public GameObject? goldCollectedBar;
+    public HealthBar? goldBar;
 
-    private int _templateBagSize = -1;
-    private float _templateMiningRate;
+    /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
+    public static event Action<Team, int>? GoldDroppedOff;
+
+    /// <summary>Whether a team's statue skin adds a tenth to every drop-off; skins answer once they exist.</summary>
+    public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
     public Miner()
     {
@@ -22,36 +43,241 @@ public class Miner : Unit
         formationGroup = Formation.Group.MINERS;
     }
 
+    protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.MinerAi(u));
+
+    private IMinerGoldRush? GoldRush => team != null && team.IsSpellActive(MINER_GOLD_RUSH) ? team.GetSpell(MINER_GOLD_RUSH) as IMinerGoldRush : null;
+
     public override void Init(Team team)
     {
-        if (_templateBagSize < 0)
+        if (originalBagSize < 0)
         {
-            _templateBagSize = bagSize;
-            _templateMiningRate = miningRate;
+            originalBagSize = bagSize;
+            originalMiningRate = miningRate;
+            if (goldCollectedBar != null) originalMinerBarScale = goldCollectedBar.transform.localScale;
         }
-        bagSize = _templateBagSize;
-        miningRate = _templateMiningRate;
+        bagSize = originalBagSize;
+        miningRate = originalMiningRate;
         BaseInit(team);
+        if (goldCollectedBar == null) CreateGoldBar();
+        SetMinerBarPosition(true);
         if (team.IsFriendly)
         {
             int l = UpgradeLevel("miner_bag"), p = UpgradeLevel("miner_pickaxe");
-            bagSize = (int)MathF.Floor(bagSize * 0.3f * l + bagSize);
-            miningRate += miningRate * 0.3f * p;
+            bagSize = (int)MathF.Floor(bagSize * minerBagUpgradePercentagePerLevel * l + bagSize);
+            miningRate += miningRate * minerMiningRateUpgradePercentagePerLevel * p;
         }
+        if (goldCollectedBar != null) goldCollectedBar.SetActive(false);
+        goldInBag = 0;
+        targetMine = null;
+    }
+
+    private void CreateGoldBar()
+    {
+        goldBar = HealthBar.Create();
+        goldBar.name = "GoldCollectedBar";
+        goldCollectedBar = goldBar.gameObject;
+        goldCollectedBar.transform.SetParent(transform, false);
+        goldCollectedBar.transform.localScale = new Vector3(0.37f, 0.37f, 1f);
+        if (goldBar.bar != null) goldBar.bar.color = new Color(1f, 0.82f, 0.2f);
+        originalMinerBarScale = goldCollectedBar.transform.localScale;
     }
 
     /// <summary>A level's factors on the bag and the mining rate; 0 leaves a value alone.</summary>
-    public void SetMiningOverrides(float bagSizeMultiplier, float miningRateMultiplier)
+    public void SetMiningOverrides(float minerBagSizeMultiplier, float minerMiningRateMultiplier)
     {
-        if (bagSizeMultiplier != 0f) bagSize = (int)(bagSize * bagSizeMultiplier);
-        if (miningRateMultiplier != 0f) miningRate *= miningRateMultiplier;
+        if (minerBagSizeMultiplier != 0f) bagSize = (int)(bagSize * minerBagSizeMultiplier);
+        if (minerMiningRateMultiplier != 0f) miningRate *= minerMiningRateMultiplier;
     }
+
+    public int BagSizeIncludingMinerHustle()
+    {
+        var rush = GoldRush;
+        return rush == null ? bagSize : (int)MathF.Floor(bagSize * (1f + rush.miningBagCapacityIncrease));
+    }
+
+    public float MiningSpeed()
+    {
+        var rush = GoldRush;
+        float s = miningRate + (rush != null ? miningRate * rush.miningSpeedIncrease : 0f);
+        return IsTeamSelectedUnit ? s * userControlledMiningMultiplier : s;
+    }
+
+    public bool IsBagFull() => goldInBag >= BagSizeIncludingMinerHustle();
+
+    private Vector3 BodyPosition => skeletonRenderer != null ? skeletonRenderer.transform.position : transform.position;
+
+    public bool CanMine(Mine mine) => mine != null && Vector3.Distance(BodyPosition, mine.transform.position) <= 1.5f && !IsBeingReaped;
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
     public bool IsMining()
     {
         var e = Track(0);
         return e != null && Contains(mineAnimations, e.animationName) && e.animationTime < 0.9f * e.animationEnd;
+    }
+
+    public bool CanDropOffGold()
+    {
+        if (goldInBag == 0 || team == null || !team.wall) return false;
+        return MathF.Abs(transform.position.X - team.wall!.transform.position.X) < 1f;
+    }
+
+    /// <summary>Starts or continues the swings at a mine; they follow one another while called.</summary>
+    public void MineGold(Mine? mine)
+    {
+        if (mine == null) return;
+        targetMine = mine;
+        if (IsBeingReaped) return;
+        if (!IsPlayerUnit) FaceDirection(mine.transform.position.X - transform.position.X >= 0f ? 1 : -1);
+        if (IsBagFull() || mineAnimations.Length == 0) return;
+        string anim = RandomAnimation(mineAnimations);
+        float speed = MiningSpeed();
+        var current = Track(0);
+        if (current != null && current.animationName == anim) current.timeScale = speed;
+        bool queue = current != null && current.animationTime > 0.85f * current.animationEnd && IsMining();
+        // Near the end of a swing the next one is queued behind it, so swings follow without a gap.
+        PlayAnimation(anim, false, speed, 0, queue, false);
+    }
+
+    /// <summary>One pickaxe hit, on the animation's "Mine" event.</summary>
+    public override void Mine()
+    {
+        if (targetMine == null) return;
+        var mine = targetMine;
+        var body = BodyPosition;
+        float best = Vector3.DistanceSquared(body, mine.transform.position);
+        var all = GameController.Instance?.Mines?.mines;
+        if (all != null)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                var m = all[i];
+                if (m == null || !m) continue;
+                float d = Vector3.DistanceSquared(body, m.transform.position);
+                if (d < best)
+                {
+                    best = d;
+                    mine = m;
+                }
+            }
+        }
+        if (!CanMine(mine)) return;
+        var p = transform.position;
+        BattleServices.PlaySound("PickAxe", p, 0.3f, true, 200, "DUCK3");
+        float side = mine.transform.position.X - p.X >= 0f ? 1f : -1f;
+        var spark = EffectsSpawner.SpawnEffect("Mine Spark", (int)(p.Y - 1.5f), new Vector3(p.X + 0.8f * side, p.Y, p.Z), SortingLayers.Stage);
+        if (spark != null)
+        {
+            float s = 2.1f * BattlefieldPresenter.BattlefieldScale(p.Y);
+            spark.transform.localScale = new Vector3(s, s, s);
+        }
+        int capacity = BagSizeIncludingMinerHustle();
+        int taken = goldInBag < capacity ? mine.ExtractGold(Math.Min(amountMinedPerHit, capacity - goldInBag)) : 0;
+        goldInBag += taken;
+        // The avatar's bonus comes with the hit that filled the bag, not with every swing at a full one.
+        if (taken > 0 && goldInBag >= capacity && team != null && team.IsFriendly && CampaignData.IsInTournamentMode()
+            && BattleServices.TournamentAvatar() == Type.MINER)
+        {
+            int bonus = (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
+            team.Gold = team.gold + bonus;
+            ShowGoldIncomeEffect(bonus);
+        }
+    }
+
+    public void DropOffGold()
+    {
+        if (team == null) return;
+        var p = transform.position;
+        EffectsSpawner.SpawnEffect("Gold Drop Off", (int)(p.Y - 1f), new Vector3(p.X, p.Y + 0.5f, p.Z), SortingLayers.Stage);
+        int amount = goldInBag;
+        if (StatueSkinHasGoldDropOffBonus(team)) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
+        team.Gold = team.gold + amount;
+        GoldDroppedOff?.Invoke(team, amount);
+        BattleServices.PlaySound("CashGold", p, 0.4f, true, 200, "DUCK3");
+        if (team.IsFriendly) ShowGoldIncomeEffect(amount);
+        goldInBag = 0;
+        if (IsPlayerUnit) GameServices.UnlockAchievement("DROP_OFF_GOLD");
+    }
+
+    public void DropOffGoldUpdate()
+    {
+        if (CanDropOffGold()) DropOffGold();
+    }
+
+    public void ShowGoldIncomeEffect(int amountToShow)
+    {
+        var c = UnitCenter();
+        // The label is a world text: it stays in the field rather than joining the interface canvas.
+        GoldIncomeLabel.Show(amountToShow, new Vector3(c.X, c.Y + GetHeight() / 2f / 1.8f, c.Z), null);
+    }
+
+    protected override void FixedUpdate()
+    {
+        BaseFixedUpdate();
+        HustleParticleUpdate();
+        GoldBarUpdate();
+        DropOffGoldUpdate();
+    }
+
+    protected override void Update()
+    {
+        BaseUpdate();
+        SetMinerBarPosition(false);
+    }
+
+    public void HustleParticleUpdate()
+    {
+        if (hustleParticleEffect == null) return;
+        bool live = GoldRush != null;
+        if (hustleParticleEffect.activeSelf != live) hustleParticleEffect.SetActive(live);
+        if (live) RenderLayer.SetRenderLayer(hustleParticleEffect, gameObject, -0.01f);
+    }
+
+    public void GoldBarUpdate()
+    {
+        if (goldCollectedBar == null || goldBar == null) return;
+        bool shown = IsTeamSelectedUnit && health > 0f;
+        if (goldCollectedBar.activeSelf != shown) goldCollectedBar.SetActive(shown);
+        if (!shown) return;
+        int capacity = BagSizeIncludingMinerHustle();
+        goldBar.FillAmount = capacity > 0 ? (float)goldInBag / capacity : 0f;
+        RenderLayer.SetRenderLayer(goldCollectedBar, gameObject, -0.01f);
+    }
+
+    public void SetMinerBarPosition(bool isFirst)
+    {
+        if (goldCollectedBar == null) return;
+        var box = collider2d;
+        float s = BattlefieldPresenter.BattlefieldScale(transform.position.Y);
+        goldCollectedBar.transform.localScale = originalMinerBarScale * s;
+        var bp = goldCollectedBar.transform.position;
+        if (box == null)
+        {
+            goldCollectedBar.transform.position = new Vector3(isFirst ? transform.position.X : bp.X, transform.position.Y + (1f + healthBarHeadOffset + 0.18f) * s, bp.Z);
+            return;
+        }
+        bool was = box.enabled;
+        box.enabled = true;
+        if (isFirst) Engine.Physics.Physics2D.SyncTransforms();
+        var b = box.bounds;
+        float x = isFirst ? b.center.X : bp.X;
+        float y = b.min.Y + (b.size.Y + healthBarHeadOffset + 0.18f) * s;
+        goldCollectedBar.transform.position = new Vector3(x, y, bp.Z);
+        box.enabled = was;
+        RenderLayer.SetRenderLayer(goldCollectedBar, gameObject, -0.01f);
+    }
+
+    public override void UpdateDrag()
+    {
+        if (rigidbody2d == null) return;
+        float since = Time.time - lastRunCommand;
+        float d;
+        if (since < 0.1f)
+        {
+            d = IsBlocking() && blockingDrag != 0f ? blockingDrag : runningDrag * (IsTeamSelectedUnit ? 0.75f : 1f);
+        }
+        else d = since > 1f ? staticDrag : stoppingDrag;
+        if (hasBeenSlowed) d *= 1.6f;
+        rigidbody2d.linearDamping = d;
     }
 
     public override bool CanRun()
@@ -71,5 +297,12 @@ public class Miner : Unit
             if (value && !isBeingReaped && standAnimations.Length > 0) PlayAnimation(standAnimations[0], true, 1f, 0, false, false);
             isBeingReaped = value;
         }
+    }
+
+    public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
+    {
+        BaseKill(isHeadShot, dir, isSpearHeadShot, inflictor);
+        if (goldCollectedBar != null) goldCollectedBar.SetActive(false);
+        if (hustleParticleEffect != null) hustleParticleEffect.SetActive(false);
     }
 }

@@ -1,10 +1,43 @@
+using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game.Effects;
 
 namespace Vorlund.Game.Entities;
 
-/// <summary>A side's statue: the battle is lost when its health reaches 0. It stands still and never attacks.</summary>
+/// <summary>
+/// A side's statue: the side loses when it falls. It pays the friendly side an income, can be
+/// shielded, turns away small hits when swarmed and shows its upgrades as a crown and a size.
+/// </summary>
 public class Statue : Unit
 {
+    public const string STATUE_TURRET = "STATUE_TURRET";
+    public const float ScaleIncreasePerLevel = 0.1f;
+    /// <summary>Hits above this are never cut by the swarm rule.</summary>
+    public const float SwarmDamageLimit = 20f;
+    public const float RecentAttackSeconds = 4f;
+    public const int SwarmAttackers = 7;
+
+    /// <summary>One hit on the statue: who struck and when.</summary>
+    public readonly record struct RecentAttack(Unit Unit, float Time);
+
+    public ShapeRenderer? renderer;
+    public float passiveIncomePerSecond = 1f;
+    public float passiveIncomeUpgradePerLevel = 1f;
+    public int passiveIncomeAwardPeriod = 5;
+    public float lastPassiveIncomeTime;
+    public float statueHealthUpgradePercentagePerLevel = 1f;
+    public bool isPassiveIncomeEnabled = true;
+    public float statueShieldTimeActivated;
+    public float SHIELD_TIME = 8f;
+    // PERF: a list of records in place of linked nodes: pruned to the last few seconds, it stops growing once warm.
+    public readonly List<RecentAttack> recentAttacks = new(2 * GameConstants.PopulationLimit);
+    private HealthBar? _bar;
+    private int _income;
+
+    /// <summary>Whether a team's statue skin adds a quarter to the statue's health; skins answer once they exist.</summary>
+    public static Func<Team, bool> StatueSkinHasHealthBonus { get; set; } = static _ => false;
+
     public Statue()
     {
         type = Type.STATUE;
@@ -13,27 +46,165 @@ public class Statue : Unit
         formationGroup = Formation.Group.GIANTS;
     }
 
-    /// <summary>Sets both the base maximum and the current health.</summary>
-    public virtual void SetHealth(int value)
+    public HealthBar? Bar => _bar;
+
+    protected override void Awake()
     {
-        maxHealth = value;
-        healthMutliplier = 1f;
-        health = MaxHealth;
+        base.Awake();
+        var box = GetComponentInChildren<Engine.Physics.BoxCollider2D>(true);
+        if (box != null) collider2d = box;
+        renderer ??= GetComponentInChildren<ShapeRenderer>(true);
+        statueShieldTimeActivated = -SHIELD_TIME;
     }
 
+    protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.StatueAi(u));
+
+    /// <summary>Replaces the base initialisation: a statue has no skeleton life cycle.</summary>
     public override void Init(Team team)
     {
-        float keep = maxHealth;
-        BaseInit(team);
-        maxHealth = keep;
-        ai = null;
+        ai = CreateAi();
+        this.team = team;
+        enabled = true;
+        type = Type.STATUE;
+        if (renderer != null) renderer.enabled = true;
+        gameObject.SetActive(true);
+        // The drawing sorts by depth; the statue's own object keeps where the level placed it.
+        if (renderer != null && renderer.gameObject != gameObject) RenderLayer.SetRenderLayer(renderer.gameObject, transform.position.Y);
+        if (_bar == null) CreateHealthBar();
+        if (_bar != null) RenderLayer.SetRenderLayer(_bar.gameObject, transform.position.Y - 1f);
+        lastPassiveIncomeTime = Time.time;
+        // The armory level stands for the whole battle: the payment is worked out once.
+        _income = PassiveIncome();
+        Log.Info("STATUE HEALTH: " + (_bar != null ? _bar.name : "none") + " " + team.direction);
+        _bar?.ResetBar(team.direction > 0);
+        SetUpgrades(team.direction == 1);
+        if (team.IsFriendly && isPassiveIncomeEnabled)
+        {
+            GoldIncomeLabel.Warm(_income);
+        }
+    }
+
+    public override void CreateHealthBar()
+    {
+        Engine.Physics.Physics2D.SyncTransforms();
+        _bar = HealthBar.Create();
+        _bar.transform.SetParent(transform, false);
+        float cx = collider2d != null ? collider2d.bounds.center.X : transform.position.X;
+        float top = renderer != null ? renderer.bounds.max.Y : transform.position.Y + 3f;
+        _bar.transform.position = new Vector3(cx, top + 0.65f, 0f);
+        originalHealthBarScale = _bar.transform.localScale * healthBarScalingRatio;
+        Log.Info("Create health bar: " + _bar.transform.position.Y);
+        healthBar = _bar;
+        _bar.Show(false);
+        height = (renderer != null ? renderer.bounds.size.Y : 3f) * 0.9f;
+        RenderLayer.SetRenderLayer(_bar.gameObject, gameObject, -0.01f);
+    }
+
+    public override void SetHealthBarPosition(bool isFirst) { }
+
+    /// <summary>Maximum and current health at set-up; the friendly statue grows with its armory level.</summary>
+    public virtual void SetHealth(int newHealth)
+    {
+        maxHealth = newHealth;
+        healthMutliplier = 1f;
+        if (team != null && team.IsFriendly)
+        {
+            maxHealth = newHealth + statueHealthUpgradePercentagePerLevel * newHealth * UpgradeLevel("statue_health");
+            if (StatueSkinHasHealthBonus(team)) maxHealth *= 1.25f;
+        }
+        health = MaxHealth;
+        Log.Info("Statue health set: " + health + " " + MaxHealth + " " + maxHealth);
+    }
+
+    public void ActivateShield() => statueShieldTimeActivated = Time.time;
+
+    public bool IsShieldActivated()
+        => (team != null && team.IsSpellActive(STATUE_TURRET)) || Time.time - statueShieldTimeActivated < SHIELD_TIME;
+
+    public override void Damage(float amount, float direction, Unit? inflictor, bool isHeadShot, bool isBlockable, DAMAGE_TYPE damageType, bool isCrit, Vector3? arrowHitLocation, bool canApplyDamageToBack)
+    {
+        if (ShouldReduceDamageBecauseTooManyAttacksHappening(inflictor, amount))
+        {
+            amount = 0f;
+        }
+        else
+        {
+            if (IsShieldActivated()) amount *= 0.1f;
+            else if (inflictor != null && inflictor.type == Type.MINION) amount *= 0.5f;
+            if (inflictor != null && inflictor.type != Type.ARCHER) AddAttack(inflictor);
+        }
+        base.Damage(amount, direction, inflictor, isHeadShot, isBlockable, damageType, isCrit, arrowHitLocation, true);
+    }
+
+    /// <summary>A small hit from a non-player attacker is cut while more than seven others struck in the last 4 s.</summary>
+    public bool ShouldReduceDamageBecauseTooManyAttacksHappening(Unit? inflictor, float amount)
+    {
+        if (amount > SwarmDamageLimit || inflictor == null || ReferenceEquals(inflictor, BattleServices.PlayerUnit())) return false;
+        PruneRecentAttacksList(inflictor);
+        return recentAttacks.Count > SwarmAttackers;
+    }
+
+    public void AddAttack(Unit inflictor)
+    {
+        // Pruned here too: hits above the limit never pass the swarm test, and would otherwise pile up.
+        PruneOld();
+        recentAttacks.Add(new RecentAttack(inflictor, Time.time));
+    }
+
+    private void PruneOld()
+    {
+        float now = Time.time;
+        int n = 0;
+        while (n < recentAttacks.Count && now - recentAttacks[n].Time > RecentAttackSeconds) n++;
+        if (n > 0) recentAttacks.RemoveRange(0, n);
+    }
+
+    public void PruneRecentAttacksList(Unit inflictor)
+    {
+        PruneOld();
+        for (int i = recentAttacks.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(recentAttacks[i].Unit, inflictor))
+            {
+                recentAttacks.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The friendly statue pays its income every period.</summary>
+    protected override void FixedUpdate()
+    {
+        if (team == null || !team.IsFriendly || !isPassiveIncomeEnabled) return;
+        if (!(Time.time - lastPassiveIncomeTime > passiveIncomeAwardPeriod)) return;
+        int income = _income;
+        team.Gold = team.gold + income;
+        lastPassiveIncomeTime = Time.time;
+        float cx = collider2d != null ? collider2d.bounds.center.X : transform.position.X;
+        float top = collider2d != null ? collider2d.bounds.max.Y : transform.position.Y + 3f;
+        GoldIncomeLabel.Show(income, new Vector3(cx + 0.3f, top, transform.position.Z), null);
+    }
+
+    public int PassiveIncome()
+        => (int)MathF.Floor((passiveIncomePerSecond + passiveIncomeUpgradePerLevel * UpgradeLevel("statue_income")) * passiveIncomeAwardPeriod);
+
+    protected override void Update()
+    {
+        if (health <= 0f)
+        {
+            _bar?.Show(false);
+            return;
+        }
+        UpdateHealthBar();
     }
 
     public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
     {
-        // A fallen statue stays where it stands; the battle's result takes it from here.
         health = 0f;
+        team?.units.Remove(this);
         enabled = false;
+        _bar?.Show(false);
+        BattleServices.PlaySound("StatueDestroy", transform.position, 1f, true, 10, "DEFAULT");
         if (ShouldTeamLoseIfThisUnitDies && team != null)
         {
             team.VipUnitHasDied = true;
@@ -41,27 +212,38 @@ public class Statue : Unit
         }
     }
 
-    public override void Run(float x, float y, bool shouldFaceDirection) { }
-
-    public override bool CanRun() => false;
-
-    public override void Stun(float t, bool shouldFall) { }
-
-    public override void Freeze() { }
-
-    public override void Slow(float timeToSlowFor) { }
-
-    public override void Burn(float burnAmount) { }
-
-    public override void Poison(int amount) { }
-
-    protected override void Update()
+    /// <summary>The income level's crown and the health level's size, on the friendly statue only.</summary>
+    public void SetUpgrades(bool canHaveUpgrades)
     {
-        if (health <= 0f) return;
-        UpdateHealthBar();
+        var view = GetComponentInChildren<CrownView>(true);
+        if (view != null)
+        {
+            int l = UpgradeLevel("statue_income");
+            for (int i = 0; i < view.crowns.Length; i++)
+            {
+                var c = view.crowns[i];
+                if (c == null) continue;
+                c.SetActive(canHaveUpgrades && i == l - 1);
+                RenderLayer.SetRenderLayer(c, transform.position.Y - 0.1f);
+            }
+        }
+        float s = canHaveUpgrades ? 1f + ScaleIncreasePerLevel * UpgradeLevel("statue_health") : 1f;
+        float d = team != null ? team.direction : 1f;
+        transform.localScale = new Vector3(d * s, s, 1f);
     }
 
-    protected override void FixedUpdate() { }
+    public void SetScaleForUpgradeMenu()
+    {
+        float s = 1f + ScaleIncreasePerLevel * UpgradeLevel("statue_health");
+        transform.localScale = new Vector3(s, s, s);
+    }
 
+    public override void Run(float x, float y, bool shouldFaceDirection) { }
+    public override bool CanRun() => false;
     public override void PushOffStatues() { }
+    public override void Poison(int amount) { }
+    public override void Freeze() { }
+    public override void Slow(float timeToSlowFor) { }
+    public override void Burn(float burnAmount) { }
+    public override void Stun(float t, bool shouldFall) { }
 }

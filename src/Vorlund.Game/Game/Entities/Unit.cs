@@ -191,7 +191,7 @@ public abstract partial class Unit : Behaviour
     public bool arrowWasStuckIn;
     public float lastRunCommand;
     public bool isGarrisoned;
-    public Ai? ai;
+    public Ai.Ai? ai;
     /// <summary>The unit's side (also read as <see cref="Team"/>).</summary>
     public Team? team;
     public float timeStunnedTill;

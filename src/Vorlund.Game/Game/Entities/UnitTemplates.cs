@@ -23,6 +23,9 @@ public static class UnitTemplates
         ["Miner"] = typeof(Miner),
         ["Zarizezozo"] = typeof(Zarizezozo),
         ["Statue"] = typeof(Statue),
+        ["Barricade"] = typeof(Barricade),
+        ["Minion"] = typeof(Minion),
+        ["King"] = typeof(King),
     };
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };

@@ -33,6 +33,11 @@ public class Zarizezozo : Unit
 
     private IZarizezozoRage? Rage => team?.GetSpell(RAGE) as IZarizezozoRage;
 
+    protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.ZarizezozoAi(u));
+
+    /// <summary>The cooldown that applies now: shorter for the player's own unit.</summary>
+    public float JumpAttackCooldown => IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
+
     public override void Init(Team team)
     {
         if (!_recorded)

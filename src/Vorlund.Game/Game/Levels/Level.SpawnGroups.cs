@@ -17,14 +17,8 @@ public partial class Level
     /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none until spells exist.</summary>
     public static Action<Team>? StartStatueTurret { get; set; }
 
-    /// <summary>Raises a statue's shield; the statue kind answers once it has one.</summary>
-    public static Action<Statue>? ActivateStatueShield { get; set; }
-
-    /// <summary>Marks a unit built by the player's desperation group as a reinforcement.</summary>
-    public static Action<Unit>? MarkReinforcement { get; set; }
-
-    /// <summary>Places a freshly made riser (x, facing, dirt and the knock-back); none until the undead exist.</summary>
-    public static Action<Level, Unit, float>? PlaceRiser { get; set; }
+    /// <summary>The knock-back of a rising undead on the units around it; none until the undead exist.</summary>
+    public static Action<Unit>? RiserKnockBack { get; set; }
 
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;
 
@@ -85,10 +79,7 @@ public partial class Level
             SpawnUserDesperation(gc.FriendlyTeam, friendlyStatue!);
     }
 
-    private bool IsBelowDesperation(Statue statue) => statue.health < castleHealthPercentageToSpawnDesperationSpawnGroup * StatueMaxHealth(statue);
-
-    /// <summary>The statue's maximum health as the desperation rule reads it.</summary>
-    public static Func<Statue, float> StatueMaxHealth { get; set; } = static s => s.maxHealth;
+    private bool IsBelowDesperation(Statue statue) => statue.health < castleHealthPercentageToSpawnDesperationSpawnGroup * statue.MaxHealth;
 
     private void BuildGroup(Team team, SpawnGroup g, string riserCall)
     {
@@ -123,7 +114,7 @@ public partial class Level
             if (StartStatueTurret != null) StartStatueTurret(enemy);
             else Log.Warning("Statue turret not available: the desperation goes on without it");
         }
-        if (enemy.statue) ActivateStatueShield?.Invoke(enemy.statue!);
+        if (enemy.statue) enemy.statue!.ActivateShield();
         main.hasSpawned = true;
     }
 
@@ -136,9 +127,9 @@ public partial class Level
         foreach (var t in g.units)
         {
             var u = friendly.BuildUnit(t, true, g, null);
-            if (u != null) MarkReinforcement?.Invoke(u);
+            u?.SetAsReinforcement();
         }
-        ActivateStatueShield?.Invoke(statue);
+        statue.ActivateShield();
         g.hasSpawned = true;
     }
 
@@ -189,12 +180,15 @@ public partial class Level
         float y = BattlefieldPresenter.BattlefieldTop + (BattlefieldPresenter.BattlefieldBottom - BattlefieldPresenter.BattlefieldTop) * GameRandom.Simulation.value;
         var p = riser.transform.position;
         riser.transform.position = new Vector3(x, y, p.Z);
-        PlaceRiser?.Invoke(this, riser, x);
+        riser.FaceDirection(team.direction);
+        var dirt = Pools.GetEffect("DirtRise");
+        if (dirt != null) dirt.transform.position = new Vector3(x, y + 0.1f, p.Z + y - 0.1f);
+        BattleServices.PlaySound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
+        RiserKnockBack?.Invoke(riser);
         return riser;
     }
 
-    /// <summary>The x a riser aims for: a team's defend line (inside an army) or its army's middle.</summary>
-    public static Func<Team, bool, float> RiserArmyX { get; set; } = static (t, _) => t.castle.transform.position.X;
+    private static float RiserArmyX(Team t, bool defendLine) => defendLine ? t.GetDefendPositionX() : t.averageMilitaryPositionX;
 
     public Unit? DelayedRiserSpawn()
     {

@@ -70,7 +70,7 @@ public partial class Level : Behaviour
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
     public readonly List<object> rewards = new();
 
-    /// <summary>Makes the team AI of a side; the enemy team AI comes with the units.</summary>
+    /// <summary>Makes the enemy team AI; the game installs it at start-up (<c>TeamAi.Install</c>), headless tests run without.</summary>
     public static Func<Team, TeamAIVariables, ITeamAi?>? TeamAiFactory { get; set; }
 
     // ---- virtual rules, in slot order ----

@@ -1,0 +1,550 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Mathematics;
+using Vorlund.Game.Levels;
+
+namespace Vorlund.Game.Entities.Ai;
+
+/// <summary>
+/// A unit's decisions while nobody steers it, one step per physics step from its team: the target,
+/// attacking, chasing, keeping formation, walking to the waypoint, turning and blocking. It only
+/// commands the unit through the unit's own operations. Kinds refine it by overriding the virtuals.
+/// </summary>
+public class Ai
+{
+    public const float AGRO_RANGE_DEFAULT = 5f;
+    public static float AGRO_RANGE = AGRO_RANGE_DEFAULT;
+    public const float DIRECTION_CHANGE_FREQUENCY = 0.5f;
+
+    public readonly Unit unit;
+    public Unit? target;
+    public Vector2 waypoint;
+    public bool reachedWaypoint = true;
+    public Vector3 moveToMiddleRandomOffset;
+    public Unit? unitToFollowInFormation;
+    public int rowInFormation;
+    public int colInFormation;
+    public int unitsInColumn = Formation.UNITS_PER_COLUMN;
+    public Unit? unitToStayBehind;
+    public float formationY;
+    public bool isAtFrontOfFormation;
+    public float cooldownAfterAttackForBlock = 1f;
+    public float timeLastWasAttacking = float.NegativeInfinity;
+    public float safetyOffset;
+    public bool hasMadeItToFormationAfterSpawn;
+    public bool neededToRunAway;
+    public float lastDirectionChangeTime = float.NegativeInfinity;
+    public float lastFollowUpdate;
+    public float personalityControlledY;
+    public float personalityNextYControlShift;
+
+    /// <summary>Whether the tournament opponent steering the enemy's selected unit plays at PRO skill.</summary>
+    public static Func<bool> OpponentIsPro { get; set; } = static () => false;
+
+    static Ai() => EngineRuntime.ResetHooks += static () =>
+    {
+        AGRO_RANGE = AGRO_RANGE_DEFAULT;
+        OpponentIsPro = static () => false;
+    };
+
+    public Ai(Unit unit)
+    {
+        this.unit = unit;
+        Draw();
+    }
+
+    private void Draw()
+    {
+        var rnd = GameRandom.Simulation;
+        safetyOffset = rnd.value * 3f;
+        moveToMiddleRandomOffset = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), 0f);
+    }
+
+    /// <summary>Back to the state of a new AI for the unit's next life, with fresh random draws.</summary>
+    // PERF: pooled units reuse their AI object instead of making one at every spawn.
+    public virtual Ai Clear()
+    {
+        target = unitToFollowInFormation = unitToStayBehind = null;
+        waypoint = Vector2.Zero;
+        reachedWaypoint = true;
+        rowInFormation = colInFormation = 0;
+        unitsInColumn = Formation.UNITS_PER_COLUMN;
+        formationY = 0f;
+        isAtFrontOfFormation = false;
+        cooldownAfterAttackForBlock = 1f;
+        timeLastWasAttacking = float.NegativeInfinity;
+        hasMadeItToFormationAfterSpawn = false;
+        neededToRunAway = false;
+        lastDirectionChangeTime = float.NegativeInfinity;
+        lastFollowUpdate = 0f;
+        personalityControlledY = 0f;
+        personalityNextYControlShift = 0f;
+        Draw();
+        return this;
+    }
+
+    /// <summary>The unit's own AI of that kind made fresh for a new life, reusing the object when it has one.</summary>
+    public static T Reuse<T>(Unit unit, Func<Unit, T> make) where T : Ai
+        => unit.ai is T existing && existing.GetType() == typeof(T) && ReferenceEquals(existing.unit, unit) ? (T)existing.Clear() : make(unit);
+
+    // ---- shared reads ----
+
+    protected Team? Team => unit.team;
+    protected Team? EnemyTeam => unit.team?.enemyTeam;
+    protected int Dir => unit.team != null ? unit.team.direction : 1;
+    protected float X => unit.transform.position.X;
+    protected float Y => unit.transform.position.Y;
+    protected Team.Stance Stance => unit.team?.stance ?? Entities.Team.Stance.DEFEND;
+    protected static float Sign(float v) => v >= 0f ? 1f : -1f;
+    protected static Unit? PlayerUnit => BattleServices.PlayerUnit();
+    protected static bool IsPlayer(Unit? u) => u != null && ReferenceEquals(u, BattleServices.PlayerUnit());
+    protected static float VelocityX(Unit u) => u.rigidbody2d != null ? u.rigidbody2d.velocity.X : 0f;
+    protected static bool HasBody(Unit u) => u.rigidbody2d != null;
+
+    /// <summary>The enemy statue, or none on levels without one.</summary>
+    protected Statue? EnemyStatue
+    {
+        get
+        {
+            var s = EnemyTeam?.statue;
+            return s ? s : null;
+        }
+    }
+
+    protected Statue? OwnStatue
+    {
+        get
+        {
+            var s = unit.team?.statue;
+            return s ? s : null;
+        }
+    }
+
+    // ---- simple operations ----
+
+    public void SetWaypoint(Vector2 p)
+    {
+        waypoint = p;
+        reachedWaypoint = false;
+    }
+
+    public bool IsInTheFormation()
+    {
+        if (AlwaysAttacks()) return false;
+        return hasMadeItToFormationAfterSpawn || (unit.team != null && unit.team.militaryPopulation < 10);
+    }
+
+    public static bool AtWaypoint(Unit unit, Vector2 waypoint)
+    {
+        var p = unit.transform.position;
+        return Vector2.Distance(new Vector2(p.X, p.Y), waypoint) < 0.1f;
+    }
+
+    public bool IsBeingUserControlledByPro()
+        => unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit)
+        && Level.Instance?.GetGameType() == Level.GAME_TYPE.TOURNAMENT && OpponentIsPro();
+
+    public void FaceDirection(int direction)
+    {
+        if (Time.time - lastDirectionChangeTime < DIRECTION_CHANGE_FREQUENCY) return;
+        if ((int)MathF.Round(unit.directionFacing) == direction) return;
+        unit.FaceDirection(direction);
+        lastDirectionChangeTime = Time.time;
+    }
+
+    public void Face(Unit u) => FaceDirection(u.transform.position.X - X >= 0f ? 1 : -1);
+
+    // ---- virtual operations, in slot order ----
+
+    public virtual bool ShouldStandAsCasterInMiddleOfTheMap() => false;
+
+    /// <summary>The decision step: the first rule that applies decides.</summary>
+    public virtual void Update()
+    {
+        if (unit.hasBeenFrozen || unit.IsAiDisabled) return;
+        UpdateTarget();
+        if (unit.IsAttacking(false)) timeLastWasAttacking = Time.unscaledTime;
+        if (CanAttack(target, unit))
+        {
+            if (Attack()) return;
+        }
+        else if (ShouldRunToTarget())
+        {
+            RunToTarget();
+        }
+        else if (ShouldStandAsCasterInMiddleOfTheMap())
+        {
+            MoveToMiddleOfTheMap();
+            return;
+        }
+        else if (AlwaysAttacks())
+        {
+            RunTowardsEnemyPosition();
+            return;
+        }
+        else if (!KeepFormation())
+        {
+            return;
+        }
+        hasMadeItToFormationAfterSpawn = true;
+        UpdateBlock();
+    }
+
+    /// <summary>Formation keeping; false when the step ends here (still moving).</summary>
+    private bool KeepFormation()
+    {
+        if (ShouldStandBehindAFollowUnit())
+            return !RunToFormationPosition(unitToFollowInFormation!, Formation.ROW_GAP);
+        if (ShouldStandBehindAUnitInAnotherFormation())
+            return !RunToFormationPosition(unitToStayBehind!, GapBetweenFormationGroups());
+        if (ShouldWalkStraightForwardAtSameYLevel())
+        {
+            var wall = EnemyTeam?.wall;
+            float wx = wall ? wall!.transform.position.X : X + Dir * 10f;
+            RunToPosition(new Vector2(wx, Y), false, true, true);
+            return false;
+        }
+        if (!AtWaypoint(unit, waypoint))
+        {
+            MoveToWaypoint();
+            return false;
+        }
+        FaceDirection(Dir);
+        return true;
+    }
+
+    public virtual bool ShouldWalkStraightForwardAtSameYLevel() => false;
+
+    public virtual bool Attack()
+    {
+        unit.Attack();
+        unit.ReleaseAttack();
+        return false;
+    }
+
+    public virtual bool ShouldStandBehindAUnitInAnotherFormation()
+    {
+        if (Stance == Entities.Team.Stance.GARRISON) return false;
+        var u = unitToStayBehind;
+        return u != null && u && !IsPlayer(u) && u.ai != null && u.ai.hasMadeItToFormationAfterSpawn && !NeedsToRunAway();
+    }
+
+    public virtual bool ShouldStandBehindAFollowUnit()
+    {
+        if (Stance == Entities.Team.Stance.GARRISON) return false;
+        var u = unitToFollowInFormation;
+        return u != null && u && !IsPlayer(u) && !u.IsBeingReaped && u.ai != null && u.ai.hasMadeItToFormationAfterSpawn && !NeedsToRunAway();
+    }
+
+    public virtual bool AlwaysAttacks() => unit.doesAlwaysAttack || unit.doesAlwaysAttackStatue;
+
+    /// <summary>Anything level with the unit or behind it is in range; ahead only within <see cref="AGRO_RANGE"/>.</summary>
+    public virtual bool InAgroRange(Unit? target, Unit unit)
+    {
+        if (target == null || NeedsToRunAway()) return false;
+        int d = Dir;
+        return target.transform.position.X * d < unit.transform.position.X * d + AGRO_RANGE;
+    }
+
+    public virtual void UpdateBlock()
+    {
+        if (unit.IsRunning() || !IsUnderThreat() || NeedsToRunAway()) return;
+        if (Time.unscaledTime - timeLastWasAttacking > cooldownAfterAttackForBlock) unit.Block();
+    }
+
+    public virtual bool NeedsToRunAway()
+    {
+        if (AlwaysAttacks() || IsPlayer(unit)) return false;
+        switch (Stance)
+        {
+            case Entities.Team.Stance.GARRISON:
+                return unit.formationGroup != Formation.Group.GIANTS;
+            case Entities.Team.Stance.DEFEND:
+                if (unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit)) return false;
+                int d = Dir;
+                float l = neededToRunAway ? 1f : 4f;
+                neededToRunAway = X * d > (waypoint.X + d * l) * d;
+                return neededToRunAway;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Three random draws a step, with hysteresis for a kept target; barricades when attacking.</summary>
+    public virtual void UpdateTarget()
+    {
+        var enemy = EnemyTeam;
+        if (target != null && (!target || target.IsBehindWall() || target.IsDead() || target.IsGarrisoned()
+            || !(ReferenceEquals(target.team, enemy) || target.type == Unit.Type.BARRICADE)))
+            target = null;
+
+        float best = target != null ? AiDistance(target, unit) : float.MaxValue;
+        float factor = target == null || InAgroRange(target, unit) ? 1.2f : 1f;
+        if (enemy != null && enemy.units.Count > 0)
+        {
+            var rnd = GameRandom.Simulation;
+            for (int i = 0; i < 3; i++)
+            {
+                var c = enemy.units[rnd.Range(0, enemy.units.Count)];
+                if (c == null || !c || c.IsDead() || c.IsGarrisoned()) continue;
+                float d = AiDistance(c, unit);
+                if (best > factor * d && !c.IsBehindWall())
+                {
+                    target = c;
+                    best = d;
+                }
+            }
+        }
+
+        var barricades = GameController.Instance?.Barricades?.barricades;
+        if (barricades == null || barricades.Count == 0) return;
+        if (Stance != Entities.Team.Stance.ATTACK && !AlwaysAttacks()) return;
+        float x = X;
+        for (int i = 0; i < barricades.Count; i++)
+        {
+            var b = barricades[i];
+            if (b == null || !b) continue;
+            if (target == null)
+            {
+                target = b;
+                continue;
+            }
+            float bx = b.transform.position.X, tx = target.transform.position.X;
+            if (MathF.Abs(bx - x) < MathF.Abs(tx - x) && Sign(bx - x) == Sign(tx - x)) target = b;
+        }
+    }
+
+    public virtual Vector2 GetTargetAttackSpot()
+    {
+        if (target == null) return new Vector2(X, Y);
+        var predicted = PredictedPosition(target, unit);
+        float side = Sign(X - predicted.X);
+        float tx = target.transform.position.X;
+        float sx = predicted.X + side * AttackFromRange();
+        if (MathF.Abs(X - tx) < MathF.Abs(sx - tx)) sx = X;
+        sx = RestrictTargetSpotWhenBehindWall(sx);
+        return new Vector2(sx, predicted.Y);
+    }
+
+    protected Vector2 PredictedPosition(Unit target, Unit unit)
+    {
+        var tp = target.transform.position;
+        float x = tp.X;
+        if (HasBody(target))
+        {
+            float vx = VelocityX(target);
+            if (Sign(vx) == Sign(tp.X - unit.transform.position.X)) x += 0.8f * vx;
+        }
+        float y = target.type == Unit.Type.BARRICADE ? unit.transform.position.Y : tp.Y;
+        return new Vector2(x, y);
+    }
+
+    protected float RestrictTargetSpotWhenBehindWall(float x)
+    {
+        if (!unit.IsXBehindWall(x)) return x;
+        var wall = unit.team?.wall;
+        return wall ? wall!.transform.position.X + Dir * 0.9f : x;
+    }
+
+    public virtual float AttackFromRange() => unit.attackRange * 0.7f * unit.attackRangeMultiplier;
+
+    public virtual void RunToPosition(Vector2 position, bool adjustYEarly, bool avoidStatue, bool autoFaceCorrectDirection)
+    {
+        var p = AdjustXSoWeDontRunToBehindWall(position);
+        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, p) ? p.Y : Y;
+        if (avoidStatue) goalY = DetermineGoalYToAvoidStatue(p.X, goalY);
+        float vy = unit.runPower * (goalY - Y);
+        float dx = p.X - X;
+        float vx = MathF.Abs(dx) < 1f ? dx * unit.runPower : Sign(dx) * unit.runPower;
+        bool face = MathF.Abs(dx) >= 0.3f;
+        unit.Run(vx, vy, face);
+        if (!face && autoFaceCorrectDirection) SetNaturalFacingDirection();
+    }
+
+    protected void SetNaturalFacingDirection()
+    {
+        if (target != null) Face(target);
+        else FaceDirection(Dir);
+    }
+
+    /// <summary>Goes round the own statue rather than through it.</summary>
+    protected float DetermineGoalYToAvoidStatue(float goalX, float goalY)
+    {
+        var s = OwnStatue;
+        if (s == null) return goalY;
+        var sp = s.transform.position;
+        bool passing = MathF.Abs(goalX - sp.X) >= 1.5f && Sign(X - sp.X) != Sign(goalX - sp.X);
+        if (passing && MathF.Abs(sp.Y - goalY) < 0.7f) goalY = goalY >= sp.Y ? sp.Y + 0.7f : sp.Y - 0.7f;
+        return goalY;
+    }
+
+    public virtual Vector2 AdjustXSoWeDontRunToBehindWall(Vector2 position)
+    {
+        if (Stance == Entities.Team.Stance.GARRISON || unit.team == null || !unit.team.wall) return position;
+        float wb = unit.WallBoundary();
+        int d = Dir;
+        return position.X * d < wb * d ? new Vector2(wb, position.Y) : position;
+    }
+
+    public virtual bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - unit.transform.position.X) < 7f;
+
+    public virtual bool CanAttack(Unit? target, Unit unit)
+    {
+        if (target == null || !target || unit.IsBeingReaped || NeedsToRunAway() || unit.IsBehindWall() || target.IsBehindWall()) return false;
+        float range = colInFormation == 1 ? unit.attackRangeSecondLine : unit.attackRange * unit.attackRangeMultiplier;
+        var up = unit.transform.position;
+        var tp = target.transform.position;
+        if (IsBeingUserControlledByPro())
+        {
+            var spot = GetTargetAttackSpot();
+            return MathF.Abs(spot.X - up.X) < range * 0.15f && MathF.Abs(spot.Y - up.Y) < 0.1f;
+        }
+        float tx = target.type == Unit.Type.BARRICADE ? tp.X - 0.8f * Dir : tp.X;
+        if (!unit.IsFacing(tp)) return false;
+        bool fleeing = HasBody(target) && Sign(VelocityX(target)) == Sign(tp.X - up.X) && MathF.Abs(VelocityX(target)) > 1f;
+        float factor = fleeing ? 0.5f : 0.8f;
+        return MathF.Abs(tx - up.X) < range * factor && (MathF.Abs(tp.Y - up.Y) < 0.2f || target.type == Unit.Type.BARRICADE);
+    }
+
+    /// <summary>Depth weighs ten times a side step; statues and non-fighters are ranked farther.</summary>
+    public virtual float AiDistance(Unit target, Unit unit)
+    {
+        var tp = target.transform.position;
+        var up = unit.transform.position;
+        float ownY = unit.ai != null && unit.ai.IsInTheFormation() ? formationY : up.Y;
+        float wx = target.type == Unit.Type.STATUE ? 15f : target.IsMilitaryUnit() ? 1f : 3f;
+        float extra = 0f;
+        if (unit.doesAlwaysAttackStatue && Stance == Entities.Team.Stance.ATTACK && target.type != Unit.Type.STATUE && IsPositionBacktracking(tp.X)) extra = 200000f;
+        float dy = 10f * (tp.Y - ownY), dx = wx * (tp.X - up.X);
+        float d2 = dy * dy + dx * dx + extra;
+        var gc = GameController.Instance;
+        if (unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit) && gc != null && ReferenceEquals(unit.team, gc.EnemyTeam))
+        {
+            if (unit.type == Unit.Type.ZOVEVAVI) d2 *= 0.4f;
+            else if (unit.type == Unit.Type.ARCHER) d2 *= 0.5f;
+        }
+        return MathF.Sqrt(d2);
+    }
+
+    /// <summary>The point lies on the other side of the unit from the enemy statue; false without one.</summary>
+    protected bool IsPositionBacktracking(float x)
+    {
+        var s = EnemyStatue;
+        if (s == null) return false;
+        return Sign(x - X) != Sign(s.transform.position.X - X);
+    }
+
+    // ---- steps ----
+
+    protected bool ShouldRunToTarget()
+    {
+        if (target == null || NeedsToRunAway() || !InAgroRange(target, unit)) return false;
+        if (AlwaysAttacks() || isAtFrontOfFormation) return true;
+        if (target.type == Unit.Type.STATUE) return true;
+        if (target.type == Unit.Type.GIANT && colInFormation == 1) return true;
+        return MathF.Abs(target.transform.position.X - X) < 2.5f;
+    }
+
+    protected void RunToTarget()
+    {
+        if (target == null) return;
+        var spot = GetTargetAttackSpot();
+        RunToPosition(spot, false, true, false);
+        if (MathF.Abs(spot.X - X) < 0.1f) unit.FaceDirection(target.transform.position.X - X >= 0f ? 1 : -1);
+    }
+
+    protected float GapBetweenFormationGroups()
+        => unitToStayBehind != null && unitToStayBehind.formationGroup == Formation.Group.GENERALS ? 2f * Formation.ROW_GAP : Formation.ROW_GAP;
+
+    /// <summary>Where to stand behind a leader, off the own statue.</summary>
+    protected Vector2 DetermineFormationTargetPosition(Unit leader, float gap)
+    {
+        var team = unit.team!;
+        float y = Entities.Team.GetYPositionFromRow(rowInFormation, unitsInColumn);
+        var lp = leader.transform.position;
+        float x0 = lp.X - Dir * gap + 0.5f * VelocityX(leader) - team.GetXOffsetFromY(lp.X, lp.Y, unit);
+        float x = x0 + team.GetXOffsetFromY(x0, y, unit);
+        var s = OwnStatue;
+        if (s != null)
+        {
+            var sp = s.transform.position;
+            if (MathF.Abs(y - sp.Y) < 0.34f && MathF.Abs(x - sp.X) < 3f) y = y >= sp.Y ? sp.Y + 0.34f : sp.Y - 0.34f;
+        }
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Runs to the place behind a leader; true while still catching up (far from it).</summary>
+    protected bool RunToFormationPosition(Unit leader, float gap)
+    {
+        if (unit.team == null) return false;
+        var pos = DetermineFormationTargetPosition(leader, gap);
+        float dx = MathF.Abs(pos.X - X);
+        bool far = dx >= 4f;
+        if (far || (!leader.IsStunned() && (dx > 0.7f || !leader.IsBeingDamaged() || Time.time - lastFollowUpdate > 5f)))
+        {
+            RunToPosition(pos, false, true, true);
+            lastFollowUpdate = Time.time;
+        }
+        else if (unit.type == Unit.Type.ZUVIR)
+        {
+            FaceDirection(Dir);
+        }
+        else if (target != null)
+        {
+            Face(target);
+        }
+        else
+        {
+            FaceDirection(Dir);
+        }
+        return far;
+    }
+
+    protected void MoveToWaypoint()
+    {
+        var gc = GameController.Instance;
+        bool noBarricades = gc?.Barricades == null || gc.Barricades.barricades.Count == 0;
+        if (IsBeingUserControlledByPro() && noBarricades)
+        {
+            var rnd = GameRandom.Simulation;
+            if (Time.time > personalityNextYControlShift)
+            {
+                personalityControlledY = BattlefieldPresenter.BattlefieldTop + (BattlefieldPresenter.BattlefieldBottom - BattlefieldPresenter.BattlefieldTop) * rnd.value;
+                personalityNextYControlShift = Time.time + rnd.value * 7f;
+            }
+            var s = EnemyStatue;
+            float sx = s != null ? s.transform.position.X : X + Dir * 10f;
+            RunToPosition(new Vector2(sx, personalityControlledY), true, true, true);
+            return;
+        }
+        RunToPosition(waypoint, true, true, true);
+    }
+
+    protected void MoveToMiddleOfTheMap()
+    {
+        FaceDirection(Dir);
+        var wall = EnemyTeam?.wall;
+        float wx = wall ? wall!.transform.position.X : X;
+        int enemyDir = EnemyTeam?.direction ?? -Dir;
+        var spot = new Vector2(wx + enemyDir * 30f + moveToMiddleRandomOffset.X,
+            (BattlefieldPresenter.BattlefieldTop + BattlefieldPresenter.BattlefieldBottom) / 2f + moveToMiddleRandomOffset.Y);
+        RunToPosition(spot, false, true, true);
+    }
+
+    /// <summary>At the enemy statue, or the enemy army's middle on levels without one.</summary>
+    protected void RunTowardsEnemyPosition()
+    {
+        var s = EnemyStatue;
+        float x = s != null ? s.transform.position.X : EnemyTeam?.averageMilitaryPositionX ?? X;
+        RunToPosition(new Vector2(x, Y), false, true, true);
+    }
+
+    protected bool IsUnderThreat()
+    {
+        var enemy = EnemyTeam;
+        if (enemy == null) return false;
+        if (Stance == Entities.Team.Stance.DEFEND && Time.time - enemy.lastProjectileLaunchTime < 5f) return true;
+        var f = enemy.mostForwardUnit;
+        return f != null && f && MathF.Abs(f.transform.position.X - X) < 13f + safetyOffset;
+    }
+}

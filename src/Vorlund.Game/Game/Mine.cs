@@ -1,0 +1,149 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game.Entities;
+
+namespace Vorlund.Game;
+
+/// <summary>
+/// A pile of gold on the field, worked by at most two miners, one on each side. The pile shrinks
+/// with the gold left; an empty mine is hidden but stays in the battle's list.
+/// </summary>
+public sealed class Mine : Behaviour
+{
+    public const string ResourceName = "Mine";
+    public static int MAX_MINERS_PER_MINE = 2;
+    public static float MINING_OFFSET = 1f;
+
+    public int gold = 2500;
+    public int _startingGold;
+    public float _startingScale = 1f;
+    public ShapeRenderer? rocksSprite;
+    public ShapeRenderer? goldSprite;
+    public GameObject? goldToScale;
+    public readonly List<Miner> miners = new(MAX_MINERS_PER_MINE);
+    private bool _started;
+
+    protected override void Awake()
+    {
+        // A copied list starts without room; it is sized here, at set-up, not at the first reservation.
+        if (miners.Capacity < MAX_MINERS_PER_MINE) miners.Capacity = MAX_MINERS_PER_MINE;
+        _startingGold = gold;
+        if (goldToScale != null) _startingScale = goldToScale.transform.localScale.X;
+    }
+
+    protected override void Start()
+    {
+        if (rocksSprite != null) rocksSprite.sortingLayerName = SortingLayers.Stage;
+        if (goldSprite != null) goldSprite.sortingLayerName = SortingLayers.Stage;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, p.Y, p.Y);
+        RenderLayer.SetRenderLayer(gameObject, p.Y);
+        miners.Clear();
+        transform.localScale *= BattlefieldPresenter.BattlefieldScale(p.Y);
+        ScaleGold();
+        _started = true;
+    }
+
+    /// <summary>Drops miners that are gone, dead, without AI or working another mine.</summary>
+    private void UpdateMiners()
+    {
+        for (int i = miners.Count - 1; i >= 0; i--)
+        {
+            var m = miners[i];
+            if (m == null || !m || m.health <= 0f || m.ai is not Entities.Ai.MinerAi ai || !ReferenceEquals(ai.currentMine, this) && ai.currentMine != null)
+                miners.RemoveAt(i);
+        }
+    }
+
+    public bool HasSpaceForMiner(Miner miner)
+    {
+        if (!_started) return false;
+        UpdateMiners();
+        return miners.Count < MAX_MINERS_PER_MINE || IndexOf(miner) >= 0;
+    }
+
+    public bool MinerAlreadyHasSpot(Miner miner) => IndexOf(miner) >= 0;
+
+    // PERF: by reference, without the list's equality comparer.
+    private int IndexOf(Miner miner)
+    {
+        for (int i = 0; i < miners.Count; i++) if (ReferenceEquals(miners[i], miner)) return i;
+        return -1;
+    }
+
+    public bool ReserveSpotForMiner(Miner miner)
+    {
+        if (!HasSpaceForMiner(miner) || MinerAlreadyHasSpot(miner)) return false;
+        miners.Add(miner);
+        return true;
+    }
+
+    public void RelinquishSpotForMiner(Miner miner)
+    {
+        UpdateMiners();
+        int i = IndexOf(miner);
+        if (i >= 0) miners.RemoveAt(i);
+    }
+
+    /// <summary>The first miner digs on its own side of the mine, any other on the far side.</summary>
+    public Vector3 GetMiningSpotForMiner(Miner miner)
+    {
+        int index = -1;
+        for (int i = 0; i < miners.Count; i++)
+        {
+            if (miners[i] != null && miners[i].id == miner.id) index = i;
+        }
+        int d = miner.team != null ? miner.team.direction : 1;
+        var p = transform.position;
+        return new Vector3(p.X + (index == 0 ? -MINING_OFFSET : MINING_OFFSET) * d, p.Y, p.Z);
+    }
+
+    /// <summary>Takes at most what is left; the mine hides itself once empty.</summary>
+    public int ExtractGold(int amount)
+    {
+        if (amount <= 0) return 0;
+        int taken = Math.Min(amount, gold);
+        gold -= taken;
+        ScaleGold();
+        if (gold <= 0) gameObject.SetActive(false);
+        return taken;
+    }
+
+    public bool HasGold() => gold > 0;
+
+    public float GoalScale() => _startingGold > 0 ? (float)gold / _startingGold : 0f;
+
+    public void SetGold(int amount) => gold = amount;
+
+    public void ScaleGold()
+    {
+        if (goldToScale == null) return;
+        float s = GoalScale() * _startingScale;
+        goldToScale.transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>The "Mine" template: grey rocks with a gold pile on top, inactive.</summary>
+    public static GameObject CreateTemplate()
+    {
+        var go = new GameObject(ResourceName);
+        go.SetActive(false);
+        var rocks = go.AddComponent<ShapeRenderer>();
+        rocks.shape = ShapeKind.Polygon;
+        rocks.points = new[] { new Vector2(-0.9f, 0f), new Vector2(-0.6f, 0.45f), new Vector2(-0.1f, 0.6f), new Vector2(0.5f, 0.5f), new Vector2(0.9f, 0f) };
+        rocks.color = new Color(0.42f, 0.4f, 0.38f);
+        var pile = new GameObject("Gold");
+        pile.transform.SetParent(go.transform, false);
+        pile.transform.localPosition = new Vector3(0f, 0.35f, -0.01f);
+        var g = pile.AddComponent<ShapeRenderer>();
+        g.shape = ShapeKind.Circle;
+        g.size = new Vector2(1.1f, 0.55f);
+        g.color = new Color(1f, 0.82f, 0.2f);
+        g.sortingOrder = 1;
+        var mine = go.AddComponent<Mine>();
+        mine.rocksSprite = rocks;
+        mine.goldSprite = g;
+        mine.goldToScale = pile;
+        return go;
+    }
+}
