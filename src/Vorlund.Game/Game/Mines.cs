@@ -19,9 +19,10 @@ public sealed class Mines
         var lvl = Level.Instance;
         if (lvl == null || lvl.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.NONE) return;
         // Every mine is worked from the first minute: its effects are made before play starts.
-        Effects.EffectsSpawner.Warm("Mine Spark", 6);
-        Effects.EffectsSpawner.Warm("Gold Drop Off", 3);
-        Effects.EffectsSpawner.Warm(Effects.GoldIncomeLabel.EffectName, 3);
+        // Enough for two sides of miners at full work: a spark lives half a swing, a label about a second.
+        Effects.EffectsSpawner.Warm("Mine Spark", 16);
+        Effects.EffectsSpawner.Warm("Gold Drop Off", 8);
+        Effects.EffectsSpawner.Warm(Effects.GoldIncomeLabel.EffectName, 8);
         if (_gameController.FriendlyTeam != null) InitMinesForATeam(_gameController.FriendlyTeam);
         if (lvl.levelType != Level.LEVEL_TYPE.DEFENCE && _gameController.EnemyTeam != null) InitMinesForATeam(_gameController.EnemyTeam);
         InitMinesForGoldRush();

@@ -106,7 +106,8 @@ public class FullBattleAllocationTests
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
-        for (int i = 0; i < 15000; i++) Frame();
+        // Miners work the mines dry before they join the fight, so the field settles later: ten minutes.
+        for (int i = 0; i < 30000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         int lost = teams[0].unitsLost + teams[1].unitsLost;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -106,7 +106,17 @@ public class Miner : Unit
 
     private Vector3 BodyPosition => skeletonRenderer != null ? skeletonRenderer.transform.position : transform.position;
 
-    public bool CanMine(Mine mine) => mine != null && Vector3.Distance(BodyPosition, mine.transform.position) <= 1.5f && !IsBeingReaped;
+    /// <summary>
+    /// Within 1.5 of the mine on the field plane. Depth equals height on the field, so the plane distance
+    /// is the same measure, and it stays right when a drawing's depth is offset for sorting.
+    /// </summary>
+    public bool CanMine(Mine mine) => mine != null && PlaneDistanceSquared(BodyPosition, mine.transform.position) <= 1.5f * 1.5f && !IsBeingReaped;
+
+    private static float PlaneDistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return dx * dx + dy * dy;
+    }
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
     public bool IsMining()
@@ -134,8 +144,12 @@ public class Miner : Unit
         var current = Track(0);
         if (current != null && current.animationName == anim) current.timeScale = speed;
         bool queue = current != null && current.animationTime > 0.85f * current.animationEnd && IsMining();
-        // Near the end of a swing the next one is queued behind it, so swings follow without a gap.
-        PlayAnimation(anim, false, speed, 0, queue, false);
+        // A swing under way is never cut short by the next pick of a different swing.
+        if (!queue && IsMining()) return;
+        // Near the end of a swing the next one is queued behind it, so swings follow without a gap; a swing
+        // that has already ended is played again, as asking for the current animation would do nothing.
+        bool ended = current != null && current.animationTime >= current.animationEnd;
+        PlayAnimation(anim, false, speed, 0, queue, ended);
     }
 
     /// <summary>One pickaxe hit, on the animation's "Mine" event.</summary>
@@ -144,7 +158,7 @@ public class Miner : Unit
         if (targetMine == null) return;
         var mine = targetMine;
         var body = BodyPosition;
-        float best = Vector3.DistanceSquared(body, mine.transform.position);
+        float best = PlaneDistanceSquared(body, mine.transform.position);
         var all = GameController.Instance?.Mines?.mines;
         if (all != null)
         {
@@ -152,7 +166,7 @@ public class Miner : Unit
             {
                 var m = all[i];
                 if (m == null || !m) continue;
-                float d = Vector3.DistanceSquared(body, m.transform.position);
+                float d = PlaneDistanceSquared(body, m.transform.position);
                 if (d < best)
                 {
                     best = d;
