@@ -164,6 +164,8 @@ public sealed class Mine : Behaviour
         {
             var holder = new GameObject("Figure");
             holder.transform.SetParent(go.transform, false);
+            // Depth is the row on the field: a hair farther back, so miners at the heap are drawn over it.
+            holder.transform.localPosition = new Vector3(0f, 0f, 0.05f);
             var fig = holder.AddComponent<SkeletonAnimation>();
             if (fig.Initialize(FigurePath)) mine.figure = fig;
             else EngineObject.DestroyImmediate(holder);
