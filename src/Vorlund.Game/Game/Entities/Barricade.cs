@@ -29,6 +29,12 @@ public class Barricade : Unit
         base.Awake();
         renderer ??= GetComponentInChildren<ShapeRenderer>(true);
         if (renderer != null) return;
+        // The figure named by the template draws the barricade; the shape stands in without it.
+        if (skeletonAnimation?.skeleton != null)
+        {
+            skeletonAnimation.sortingLayerName = SortingLayers.Stage;
+            return;
+        }
         // Stakes and a cross beam, drawn on the stage.
         var go = new GameObject("Drawing");
         go.transform.SetParent(transform, false);
@@ -53,6 +59,7 @@ public class Barricade : Unit
         renderer ??= GetComponentInChildren<ShapeRenderer>();
         if (renderer != null) renderer.enabled = true;
         gameObject.SetActive(true);
+        skeletonAnimation?.state?.SetAnimation(0, "Barricade-Idle", true);
         RenderLayer.SetRenderLayer(gameObject, transform.position.Y);
         if (_bar == null) CreateHealthBar();
         if (_bar != null)
