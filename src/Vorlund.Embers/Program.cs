@@ -71,6 +71,8 @@ public static class Program
         // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
         Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
         {
+            // The battle leaves with time stopped; the screens after it run in normal time.
+            Time.timeScale = 1f;
             if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
             else
             {
