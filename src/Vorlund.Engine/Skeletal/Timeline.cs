@@ -47,6 +47,19 @@ public abstract class BoneTimeline : Timeline
     protected BoneTimeline(int boneIndex, float[] times, Curve[] curves) : base(times, curves) => BoneIndex = boneIndex;
     public int BoneIndex { get; }
     internal abstract BoneProperty Property { get; }
+
+    /// <summary>The (x, y) pair keyed at <paramref name="time"/> in a flat x, y per key array, eased between keys.</summary>
+    protected void SamplePair(float[] xy, float time, out float x, out float y)
+    {
+        int i = Find(time, out float s);
+        x = xy[i * 2];
+        y = xy[i * 2 + 1];
+        if (i + 1 < Times.Length)
+        {
+            x += (xy[i * 2 + 2] - x) * s;
+            y += (xy[i * 2 + 3] - y) * s;
+        }
+    }
 }
 
 /// <summary>Rotation in degrees added to the setup rotation.</summary>
@@ -85,13 +98,7 @@ public sealed class TranslateTimeline : BoneTimeline
 
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
-        int i = Find(time, out float s);
-        float x = Values[i * 2], y = Values[i * 2 + 1];
-        if (i + 1 < Times.Length)
-        {
-            x += (Values[i * 2 + 2] - x) * s;
-            y += (Values[i * 2 + 3] - y) * s;
-        }
+        SamplePair(Values, time, out float x, out float y);
         var bone = skeleton.Bones[BoneIndex];
         bone.X += (bone.Data.X + x - bone.X) * alpha;
         bone.Y += (bone.Data.Y + y - bone.Y) * alpha;
@@ -107,13 +114,7 @@ public sealed class ScaleTimeline : BoneTimeline
 
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
-        int i = Find(time, out float s);
-        float x = Values[i * 2], y = Values[i * 2 + 1];
-        if (i + 1 < Times.Length)
-        {
-            x += (Values[i * 2 + 2] - x) * s;
-            y += (Values[i * 2 + 3] - y) * s;
-        }
+        SamplePair(Values, time, out float x, out float y);
         var bone = skeleton.Bones[BoneIndex];
         bone.ScaleX += (bone.Data.ScaleX * x - bone.ScaleX) * alpha;
         bone.ScaleY += (bone.Data.ScaleY * y - bone.ScaleY) * alpha;
