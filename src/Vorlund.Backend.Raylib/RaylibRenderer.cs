@@ -195,8 +195,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Rect rect)
     {
-        var r = Normalise(rect);
-        if (_clips.Count > _clipBase) r = Intersect(_clips[^1], r);
+        var r = rect.Normalized();
+        if (_clips.Count > _clipBase) r = _clips[^1].Intersection(r);
         _clips.Add(r);
         ApplyClip();
     }
@@ -377,17 +377,4 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    private static Rect Normalise(Rect r)
-    {
-        float x0 = Math.Min(r.x, r.x + r.width), x1 = Math.Max(r.x, r.x + r.width);
-        float y0 = Math.Min(r.y, r.y + r.height), y1 = Math.Max(r.y, r.y + r.height);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
-        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 }

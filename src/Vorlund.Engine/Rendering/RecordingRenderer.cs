@@ -200,8 +200,8 @@ public sealed class RecordingRenderer : IRenderer
 
     public void PushClip(Rect rect)
     {
-        var r = Normalise(rect);
-        if (CurrentClip is { } outer) r = Intersect(outer, r);
+        var r = rect.Normalized();
+        if (CurrentClip is { } outer) r = outer.Intersection(r);
         _clips.Add(r);
     }
 
@@ -282,19 +282,6 @@ public sealed class RecordingRenderer : IRenderer
             target ?? CurrentTarget));
     }
 
-    private static Rect Normalise(Rect r)
-    {
-        float x0 = Math.Min(r.x, r.x + r.width), x1 = Math.Max(r.x, r.x + r.width);
-        float y0 = Math.Min(r.y, r.y + r.height), y1 = Math.Max(r.y, r.y + r.height);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    internal static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
-        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 
     private sealed class MemoryTarget : IRenderTarget
     {
@@ -307,8 +294,8 @@ public sealed class RecordingRenderer : IRenderer
 
         public void Fill(Rect rect, Color color, Rect? clip, bool blend)
         {
-            var area = Intersect(Normalise(rect), new Rect(0, 0, Width, Height));
-            if (clip is { } c) area = Intersect(area, c);
+            var area = rect.Normalized().Intersection(new Rect(0, 0, Width, Height));
+            if (clip is { } c) area = area.Intersection(c);
             int x0 = (int)MathF.Round(area.xMin), x1 = (int)MathF.Round(area.xMax);
             int y0 = (int)MathF.Round(area.yMin), y1 = (int)MathF.Round(area.yMax);
             var px = Pixels.Rgba;
