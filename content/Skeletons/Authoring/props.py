@@ -5,6 +5,8 @@ STONE = "#b3ada2"
 STONE_DARK = "#8f897f"
 STONE_LIGHT = "#cbc6bc"
 CRACK = "#4a443d"
+GOLD = "#f0c032"
+GOLD_BRIGHT = "#f7d04a"
 
 
 def shake(bone, amount, duration, start=0.0, n=4):
@@ -53,11 +55,26 @@ def build_statue(path, header):
     f.slot("eye", "head", {"eye": circle(0.2, 0.34, 0.035, CRACK, line=0)})
     f.slot("helm", "head", {"helm": poly([(-0.32, 0.3), (-0.28, 0.5), (-0.1, 0.64), (0.12, 0.64), (0.3, 0.5), (0.36, 0.36)], STONE_DARK)})
     f.slot("crest", "head", {"crest": poly([(-0.36, 0.5), (-0.16, 0.8), (0.1, 0.82), (0.0, 0.62)], "#ffffff", team="secondary", line=0.024)})
+    # The income crowns, one per level, grander each time: a band, its points and, at the top level, a jewel.
+    def tips(n, half, base, peak):
+        pts = []
+        for i in range(2 * n + 1):
+            x = -half + 2 * half * i / (2 * n)
+            pts.append((x, peak if i % 2 else base))
+        return pts
     f.slot("crown", "head", {
-        "crown1": poly([(-0.24, 0.58), (0.24, 0.58), (0.28, 0.72), (-0.28, 0.72)], "#f0c032"),
-        "crown2": poly([(-0.26, 0.58), (0.26, 0.58), (0.32, 0.78), (0.0, 0.82), (-0.32, 0.78)], "#f0c032"),
-        "crown3": poly([(-0.28, 0.58), (0.28, 0.58), (0.36, 0.84), (0.0, 0.9), (-0.36, 0.84)], "#f5cd45"),
+        "crown1": poly([(-0.27, 0.56), (0.27, 0.56), (0.29, 0.7), (-0.29, 0.7)], GOLD),
+        "crown2": poly([(-0.28, 0.55), (0.28, 0.55), (0.31, 0.73), (-0.31, 0.73)], GOLD),
+        "crown3": poly([(-0.3, 0.54), (0.3, 0.54), (0.33, 0.76), (-0.33, 0.76)], GOLD_BRIGHT),
     }, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("crownTips", "head", {
+        "tips1": outline(tips(3, 0.27, 0.7, 0.88), 0.075, GOLD),
+        "tips2": outline(tips(4, 0.29, 0.73, 0.96), 0.08, GOLD),
+        "tips3": outline(tips(5, 0.31, 0.76, 1.04), 0.085, GOLD_BRIGHT),
+    }, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("crownGem", "head", {"gem": circle(0.0, 0.65, 0.065, "#d8343a", line=0.02)}, setup="")
     f.slots[-1].pop("attachment", None)
     # The front hand rests on a great sword planted point-down in front of the plinth.
     f.slot("swordBlade", "sword", {"blade": poly([(-0.09, 0.2), (0.09, 0.2), (0.08, -1.05), (0.0, -1.2), (-0.08, -1.05)], STONE_LIGHT)})

@@ -79,6 +79,8 @@ public sealed class StatueFigureTests
         var e = gc.EnemyTeam!.statue!;
         fx.Step();
         Assert.Equal(level == 0 ? null : "crown" + level, Shown(f, "crown"));
+        Assert.Equal(level == 0 ? null : "tips" + level, Shown(f, "crownTips"));
+        Assert.Equal(level == 3 ? "gem" : null, Shown(f, "crownGem"));
         Assert.Null(Shown(e, "crown"));
         var view = f.GetComponentInChildren<CrownView>(true)!;
         Assert.Equal(3, view.crowns.Length);
@@ -90,6 +92,7 @@ public sealed class StatueFigureTests
         Assert.Equal(new Vector3(1.2f, 1.2f, 1.2f), f.transform.localScale);
         view.HideCrowns();
         Assert.Null(Shown(f, "crown"));
+        Assert.Null(Shown(f, "crownTips"));
     }
 
     [Theory]

@@ -186,6 +186,11 @@ public partial class Level
     /// <summary>The plinth's foot sits a little below the field's middle line, as the statue stands on the ground behind the front rank.</summary>
     public const float StatueFigureDrop = -0.45f;
 
+    // The figure's crown for each income level: its band, its points and, at the top level, a jewel.
+    private static readonly string[] s_crownSlots = { "crown", "crownTips" };
+    private static readonly string[] s_topCrownSlots = { "crown", "crownTips", "crownGem" };
+    private static readonly string[][] s_crownParts = { new[] { "crown1", "tips1" }, new[] { "crown2", "tips2" }, new[] { "crown3", "tips3", "gem" } };
+
     private static Statue? DefaultStatue(string? template)
     {
         string name = template ?? "Statue";
@@ -227,8 +232,8 @@ public partial class Level
             c.transform.SetParent(crownObject.transform, false);
             var a = c.AddComponent<FigureAttachment>();
             a.figure = statue.skeletonAnimation;
-            a.slot = "crown";
-            a.attachment = "crown" + (i + 1);
+            a.slots = i < 2 ? s_crownSlots : s_topCrownSlots;
+            a.attachments = s_crownParts[i];
             view.crowns[i] = c;
         }
         return statue;
