@@ -83,7 +83,7 @@ def build_statue(path, header):
     f.slot("armFront", "armF", {"arm": capsule((0, 0), (0, -0.75), 0.36, 0.3, STONE)})
     f.slot("hand", "sword", {"fist": circle(0, 0.48, 0.17, STONE_LIGHT)})
     # Damage shows as cracks, drawn over the front arm and sword so they read at a glance; the battle plays
-    # the damage animations (or sets the slots directly). Body-bone shapes below y 0.8 lie on the plinth.
+    # the damage animations (or sets the slots directly). The plinth's cracks stay with the plinth when the figure falls.
     robe1 = [(-0.34, 1.5), (-0.2, 1.3), (-0.28, 1.1), (-0.14, 0.9)]
     robe2 = robe1 + [(-0.2, 0.7), (-0.06, 0.5), (-0.14, 0.3)]
     robe3 = [(-0.44, 1.58)] + robe2 + [(-0.02, 0.1), (0.1, -0.05)]
@@ -93,14 +93,14 @@ def build_statue(path, header):
         "crack3": outline(robe3, 0.06, CRACK),
     }, setup="")
     f.slots[-1].pop("attachment", None)
-    plinth2 = [(0.62, -0.02), (0.5, -0.22), (0.58, -0.42), (0.42, -0.62)]
-    plinth3 = [(-0.7, -0.02), (-0.58, -0.2), (-0.66, -0.4), (-0.5, -0.58), (-0.56, -0.78)]
-    f.slot("cracksMore", "body", {
+    plinth2 = [(0.62, 0.78), (0.5, 0.58), (0.58, 0.38), (0.42, 0.18)]
+    plinth3 = [(-0.7, 0.78), (-0.58, 0.6), (-0.66, 0.4), (-0.5, 0.22), (-0.56, 0.04)]
+    f.slot("cracksMore", "plinth", {
         "crack2": outline(plinth2, 0.05, CRACK),
         "crack3": outline(plinth3, 0.055, CRACK),
     }, setup="")
     f.slots[-1].pop("attachment", None)
-    f.slot("cracksPlinth", "body", {"crack3": outline(plinth2, 0.05, CRACK)}, setup="")
+    f.slot("cracksPlinth", "plinth", {"crack3": outline(plinth2, 0.05, CRACK)}, setup="")
     f.slots[-1].pop("attachment", None)
     # At the last stage a corner of the plinth's cap has broken away.
     f.slot("chip", "plinth", {"chip": poly([(0.7, 0.82), (1.01, 0.82), (1.06, 0.6), (0.86, 0.58)], CRACK)}, setup="")
@@ -147,15 +147,16 @@ def build_statue(path, header):
     # the body sinks into a heap and the banner pole tips over.
     keys = []
     keys += shake("plinth", 0.06, 0.5, 0, 6)
+    # The figure goes over toward the field (its front) across the plinth, its head breaking off and rolling on.
     keys += [Key(0, {"body": 0, "body.t": (0, 0)}, "easeIn"), Key(0.5, {"body": 3, "body.t": (0, -0.05)}, "easeIn"),
-             Key(1.1, {"body": -10, "body.t": (0.1, -0.2)}, "easeIn"), Key(1.4, {"body": -14, "body.t": (0.16, -0.28)}, "easeOut"),
-             Key(1.6, {"body": -12, "body.t": (0.15, -0.25)})]
-    keys += [Key(0, {"head": 0, "head.t": (0, 0)}), Key(0.45, {"head": -10, "head.t": (0.05, 0.02)}, "easeIn"),
-             Key(1.0, {"head": -80, "head.t": (0.8, -0.9)}, "easeIn"), Key(1.25, {"head": -100, "head.t": (1.2, -1.6)}, "easeOut"),
-             Key(1.4, {"head": -96, "head.t": (1.22, -1.45)}, "easeIn"), Key(1.55, {"head": -100, "head.t": (1.215, -1.531)})]
-    keys += [Key(0, {"armF": 0, "armF.t": (0, 0), "sword": 0}), Key(0.6, {"armF": 10, "armF.t": (0, 0), "sword": 0}, "easeIn"),
-             Key(1.2, {"armF": 70, "armF.t": (0.2, -0.9), "sword": 10}, "easeIn"), Key(1.4, {"armF": 84, "armF.t": (0.272, -1.647), "sword": 18})]
-    keys += [Key(0, {"armB": 0}), Key(1.2, {"armB": -50}, "easeIn")]
+             Key(1.15, {"body": -70, "body.t": (0.3, -0.25)}, "easeOut"), Key(1.3, {"body": -66, "body.t": (0.3, -0.2)}, "easeIn"),
+             Key(1.45, {"body": -72, "body.t": (0.32, -0.28)})]
+    keys += [Key(0, {"head": 0, "head.t": (0, 0)}), Key(0.6, {"head": -6, "head.t": (0.0, 0.02)}, "easeIn"),
+             Key(1.15, {"head": -30, "head.t": (0.2, 0.05)}, "easeIn"), Key(1.5, {"head": -100, "head.t": (0.45, 0.5)}, "easeOut"),
+             Key(1.8, {"head": -130, "head.t": (0.55, 0.65)})]
+    keys += [Key(0, {"armF": 0, "sword": 0}), Key(0.6, {"armF": 6, "sword": 0}, "easeIn"),
+             Key(1.2, {"armF": 40, "sword": 100}, "easeOut"), Key(1.45, {"armF": 46, "sword": 112})]
+    keys += [Key(0, {"armB": 0}), Key(1.2, {"armB": 20}, "easeIn")]
     keys += [Key(0, {"pole": 0}), Key(0.5, {"pole": -4}, "easeIn"), Key(1.3, {"pole": 62}, "easeIn"), Key(1.45, {"pole": 58}),
              Key(1.6, {"pole": 60})]
     keys += [Key(0, {"bannerA": 0, "bannerB": 0}), Key(1.2, {"bannerA": -20, "bannerB": 30}), Key(1.6, {"bannerA": -50, "bannerB": 20})]
