@@ -13,8 +13,8 @@ public sealed class StatueDeath : Behaviour
 {
     public const float FallSeconds = 1.6f;
     /// <summary>How far a crumbling figure leans: its own fall carries the rest.</summary>
-    public const float LeanAngle = -7f;
-    public const float LeanSinkDepth = 0.35f;
+    public const float LeanAngle = -4f;
+    public const float LeanSinkDepth = 0.25f;
     /// <summary>A plain stone statue has no crumble of its own: it goes over whole.</summary>
     public const float FallAngle = -80f;
     public const float SinkDepth = 1.2f;
