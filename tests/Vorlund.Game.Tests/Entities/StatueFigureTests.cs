@@ -40,6 +40,12 @@ public sealed class StatueFigureTests
         }
         Assert.NotEqual(f.skeletonAnimation!.primaryColor, e.skeletonAnimation!.primaryColor);
         Assert.True(f.transform.lossyScale.X > 0f && e.transform.lossyScale.X < 0f);
+
+        // A blow shakes the stone on top of the idle pose.
+        f.SetHealth(1000);
+        f.Damage(30f, -1f, null, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        Assert.Equal(Statue.HitAnimation, f.skeletonAnimation.state!.GetCurrent(3)?.animationName);
+        Assert.Equal(Statue.IdleAnimation, f.skeletonAnimation.state.GetCurrent(0)!.animationName);
     }
 
     [Theory]
