@@ -132,17 +132,36 @@ public static class Program
         GameServices.ReportFunnelEvent = static (_, _) => { };
         GameServices.PlayInterfaceSound = static (_, _) => { };
         GameServices.UnlockAchievement = static _ => { };
-        Log.SetSink(static _ => { });
+        var oldSink = Log.SetSink(static _ => { });
+        var oldResultHandler = GameController.ResultHandler;
+        var oldFactory = Level.TeamAiFactory;
         GameRandom.Simulation.InitState(seed);
         GameController.ResultHandler = static (_, _) => { };
         TeamAi.Install();
-        Miner.GoldDroppedOff += (team, amount) =>
+        Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
             if (gc == null) return;
             (ReferenceEquals(team, gc.FriendlyTeam) ? result.Friendly : result.Enemy).goldMined += amount;
         };
+        Miner.GoldDroppedOff += onGold;
+        try
+        {
+            Play(result, rt, clock, level, maxSeconds, mode, trace);
+        }
+        finally
+        {
+            // Leave the process as it was, so that battles can be played one after another (tests do).
+            Miner.GoldDroppedOff -= onGold;
+            Level.TeamAiFactory = oldFactory;
+            GameController.ResultHandler = oldResultHandler;
+            Log.SetSink(oldSink);
+        }
+        return result;
+    }
 
+    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace)
+    {
         var watch = Stopwatch.StartNew();
         GameScene.Register();
         GameScene.StartBattle(level);
@@ -194,7 +213,6 @@ public static class Program
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
-        return result;
     }
 
     private static string Describe(Team? t)
