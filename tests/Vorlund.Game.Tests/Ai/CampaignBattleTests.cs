@@ -19,10 +19,10 @@ public sealed class CampaignBattleTests
     }
 
     [Fact]
-    public void APlayerWhoBuildsNothingOutlastsTheFirstMinuteAndAHalfOfLevel1()
+    public void Level1IsSurvivedBuildingNothingForAMinuteAndAHalfAndWonByABeginner()
     {
         using var fx = new UnitFixture();
-        var r = Program.Run("Level1", 1, 90f, Program.FriendlyMode.Idle);
-        Assert.Equal("none", r.Winner);
+        Assert.Equal("none", Program.Run("Level1", 1, 90f, Program.FriendlyMode.Idle).Winner);
+        Assert.Equal("friendly", Program.Run("Level1", 1, 600f, Program.FriendlyMode.Novice).Winner);
     }
 }
