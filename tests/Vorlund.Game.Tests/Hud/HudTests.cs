@@ -184,6 +184,34 @@ public sealed class HudTests
         Assert.Null(fx.Hud.currentControls);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(960, 720)]
+    [InlineData(2560, 1080)]
+    public void SixBuildButtonsStayClearOfTheStancesAndOnScreen(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.Input.State.ScreenWidth = width;
+        fx.Input.State.ScreenHeight = height;
+        fx.Step();
+        fx.Step();
+        var screen = new Engine.Rendering.Rect(0, 0, width, height);
+        var stances = fx.Hud.rightHudBackingPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var economy = fx.Hud.economyHudPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        Assert.Equal(stances, screen.Intersection(stances));
+        foreach (var b in fx.Hud.unitBuildButtons)
+        {
+            Assert.True(b!.gameObject.activeSelf);
+            var r = b.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+            Assert.False(r.Overlaps(stances), $"{b.gameObject.name} at {r} runs under the stances at {stances}");
+            Assert.False(r.Overlaps(economy));
+            Assert.Equal(r, screen.Intersection(r));
+        }
+    }
+
     [Fact]
     public void StaticInstancesGoWithTheirScene()
     {
