@@ -398,6 +398,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (Input.GetKeyDown(KeyCode.X)) defendButton?.Press();
         if (Input.GetKeyDown(KeyCode.Z)) garrisonButton?.Press();
 
+        InGameTips.KeepPointing();
         UpdateFeedback();
     }
 

@@ -212,6 +212,43 @@ public sealed class HudTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void AStanceTipLeavesTheTopRowInSightAndKeepsItsArrowOnTheToggleWhileItShows(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.Input.State.ScreenWidth = width;
+        fx.Input.State.ScreenHeight = height;
+        fx.Step();
+        fx.Hud.ShowStanceTip(InGameTips.Defend);
+        fx.Step();
+        var box = fx.Hud.tutorialMessage!;
+        var arrow = TutorialArrow.Instance!;
+        Assert.True(box.activeSelf);
+        var boxRect = box.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        Assert.False(boxRect.Overlaps(fx.Hud.rightHudBackingPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+        foreach (var b in fx.Hud.unitBuildButtons)
+        {
+            Assert.False(boxRect.Overlaps(b!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+            Assert.False(boxRect.Overlaps(fx.Hud.unitButtonQueues[System.Array.IndexOf(fx.Hud.unitBuildButtons, b)]!.cancelButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+        }
+
+        // Longer than the arrow's own second: it is pointed again while the tip is up, at the toggle.
+        fx.Run(2.5f);
+        Assert.True(box.activeSelf);
+        Assert.True(arrow.gameObject.activeSelf);
+        var tip = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, arrow.GetComponent<Engine.UI.RectTransform>()!.localToScreen);
+        var toggle = fx.Hud.defendButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        Assert.True(System.Numerics.Vector2.Distance(toggle.center, tip) < 2f, $"arrow at {tip}, toggle at {toggle.center}");
+
+        // The level hides the tip after 4 s; the arrow goes with it.
+        fx.Run(2.5f);
+        Assert.False(box.activeSelf);
+        fx.Run(1.2f);
+        Assert.False(arrow.gameObject.activeSelf);
+    }
+
     [Fact]
     public void StaticInstancesGoWithTheirScene()
     {
