@@ -271,7 +271,8 @@ public sealed partial class Hud
 
     private void BuildMessages(Transform parent)
     {
-        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -160), new Vector2(700, 44), HudStyle.Refusal);
+        // Just under the build row and its cancel strip, above the tutorial box.
+        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -170), new Vector2(700, 44), HudStyle.Refusal);
         var shadow = message.gameObject.AddComponent<Outline>();
         shadow.effectColor = new Color(0, 0, 0, 0.85f);
         shadow.effectDistance = new Vector2(2, -2);

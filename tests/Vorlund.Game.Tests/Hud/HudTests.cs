@@ -201,13 +201,17 @@ public sealed class HudTests
         var screen = new Engine.Rendering.Rect(0, 0, width, height);
         var stances = fx.Hud.rightHudBackingPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
         var economy = fx.Hud.economyHudPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var refusal = fx.Hud.message!.rectTransform.screenRect;
         Assert.Equal(stances, screen.Intersection(stances));
-        foreach (var b in fx.Hud.unitBuildButtons)
+        for (int i = 0; i < 6; i++)
         {
-            Assert.True(b!.gameObject.activeSelf);
+            var b = fx.Hud.unitBuildButtons[i]!;
+            Assert.True(b.gameObject.activeSelf);
             var r = b.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+            var cancel = fx.Hud.unitButtonQueues[i]!.cancelButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
             Assert.False(r.Overlaps(stances), $"{b.gameObject.name} at {r} runs under the stances at {stances}");
             Assert.False(r.Overlaps(economy));
+            Assert.False(refusal.Overlaps(cancel), $"the refusal line at {refusal} covers a cancel strip at {cancel}");
             Assert.Equal(r, screen.Intersection(r));
         }
     }
