@@ -19,7 +19,13 @@ public static class ControlsAbilities
         {
             if (u is Miner m && mine is Mine target) m.MineGold(target);
         };
+        Controls.Abilities.DropGoldOffNotification = ShowBagFull;
     }
+
+    public const string BagFullText = "Bag full: carry the gold back to your wall";
+
+    /// <summary>The steered miner's full bag, told on the HUD: the swing the player asked for is refused.</summary>
+    public static void ShowBagFull(Unit miner) => Hud.Instance?.ShowMessage(BagFullText);
 
     // The swordsman refuses a leap silently (cooldown, stun, no animation); its clock says whether it went.
     private static bool JumpAttack(Zarizezozo z)

@@ -36,6 +36,7 @@ public sealed partial class Hud
         hud.canvases.Add(field);
         hud.canvases.Add(hudCanvas);
         hud.backgroundScrollRect = scroll;
+        hud._hudScaler = hudCanvas.GetComponent<CanvasScaler>();
         hud.mainHud = hudCanvas.gameObject.AddComponent<CanvasGroup>();
         hud.canvasGroups.Add(hud.mainHud);
 
@@ -67,6 +68,25 @@ public sealed partial class Hud
         if (camera != null) camera.backgroundScrollRect = scroll;
         hud.gameObject.AddComponent<FieldScrollSizer>().Init(scroll, camera, field);
         return hud;
+    }
+
+    private CanvasScaler? _hudScaler;
+
+    /// <summary>
+    /// The top row needs the full reference width: on screens narrower than 16:9 the HUD canvas scales by
+    /// width, so six build buttons never run under the stance panel; elsewhere width and height share.
+    /// </summary>
+    public static float TopRowMatch(int screenWidth, int screenHeight)
+        => (long)screenWidth * ReferenceHeight < (long)screenHeight * ReferenceWidth ? 0f : 0.5f;
+
+    public const int ReferenceWidth = 1280, ReferenceHeight = 720;
+
+    private void FitTopRow()
+    {
+        if (_hudScaler == null) return;
+        float match = TopRowMatch(UiScreen.width, UiScreen.height);
+        // Set only on change: the scaler counts changes and the canvas recomputes its scale on each.
+        if (_hudScaler.matchWidthOrHeight != match) _hudScaler.matchWidthOrHeight = match;
     }
 
     private static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -251,7 +271,8 @@ public sealed partial class Hud
 
     private void BuildMessages(Transform parent)
     {
-        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -160), new Vector2(700, 44), HudStyle.Refusal);
+        // Just under the build row and its cancel strip, above the tutorial box.
+        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -170), new Vector2(700, 44), HudStyle.Refusal);
         var shadow = message.gameObject.AddComponent<Outline>();
         shadow.effectColor = new Color(0, 0, 0, 0.85f);
         shadow.effectDistance = new Vector2(2, -2);

@@ -87,6 +87,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     protected override void Start()
     {
+        FitTopRow();
         pauseMenu?.SetActive(false);
         winScreen?.SetActive(false);
         unitUnlockedMenu?.SetActive(false);
@@ -370,6 +371,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     protected override void Update()
     {
+        FitTopRow();
         bool isShowing = pauseMenu == null || !pauseMenu.activeInHierarchy;
         _isShowing = isShowing;
         // The HUD recedes behind the pause panel; the panel's own veil catches the pointer, keys still act.
@@ -396,6 +398,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (Input.GetKeyDown(KeyCode.X)) defendButton?.Press();
         if (Input.GetKeyDown(KeyCode.Z)) garrisonButton?.Press();
 
+        InGameTips.KeepPointing();
         UpdateFeedback();
     }
 
