@@ -51,7 +51,8 @@ public sealed partial class HealthBar : IHealthBar
     /// <summary>Above the body box, scaled with the band depth, just in front of the unit.</summary>
     public void Place(Unit unit, bool isFirst)
     {
-        var box = unit.collider2d;
+        // The body box, not the small root trigger: the bar belongs above the head.
+        var box = unit.boxCollider2d ?? unit.collider2d;
         float s = BattlefieldPresenter.BattlefieldScale(unit.transform.position.Y);
         transform.localScale = unit.originalHealthBarScale * s;
         float h = 0.75f, bottom = unit.transform.position.Y, cx = unit.transform.position.X;
