@@ -71,7 +71,7 @@ public sealed class SlotsAndSkinsTests
             t == Unit.Type.ZARIZEZOZO && skin == tough.name && slot == Unit.SLOT_WEAPON && level == 3 ? "blade" : null;
         z.SetSkin(tough, 3);
         Assert.Equal("blade", Shown(z, Unit.SLOT_WEAPON));
-        Assert.Equal("helm2", Shown(z, Unit.SLOT_HELMET)); // no catalogue name: the template's level-3 helm
+        Assert.Equal("helm3", Shown(z, Unit.SLOT_HELMET)); // no catalogue name: the template's level-3 helm
         Assert.Equal(z.maxHealth * z.SKIN_HEALTH_EXTRA * z.healthMutliplier, z.health, 3);
     }
 

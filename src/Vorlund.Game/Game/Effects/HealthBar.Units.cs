@@ -7,6 +7,7 @@ namespace Vorlund.Game.Effects;
 public sealed partial class HealthBar : IHealthBar
 {
     public const float ShowTimeAfterChange = 5f;
+    public const float UnitBarWidth = 1.8f, UnitBarThickness = 0.26f;
 
     GameObject? IHealthBar.gameObject => gameObject;
 
@@ -14,7 +15,8 @@ public sealed partial class HealthBar : IHealthBar
     public static HealthBar CreateFor(Unit unit)
     {
         Engine.Physics.Physics2D.SyncTransforms();
-        var hb = Create();
+        // Wider and thicker than the bare bar, so it reads at battle zoom.
+        var hb = Create(UnitBarWidth, UnitBarThickness);
         hb.transform.SetParent(unit.transform, false);
         hb.transform.localScale *= 0.37f * unit.healthBarScalingRatio;
         unit.originalHealthBarScale = hb.transform.localScale;

@@ -118,7 +118,8 @@ public class Miner : Unit
 
     private void CreateGoldBar()
     {
-        goldBar = HealthBar.Create();
+        // As wide as the health bar, thinner, so it sits as a strip just under it.
+        goldBar = HealthBar.Create(HealthBar.UnitBarWidth, 0.12f);
         goldBar.name = "GoldCollectedBar";
         goldCollectedBar = goldBar.gameObject;
         goldCollectedBar.transform.SetParent(transform, false);
