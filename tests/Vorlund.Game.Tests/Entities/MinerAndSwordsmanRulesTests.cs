@@ -50,10 +50,7 @@ public sealed class MinerAndSwordsmanRulesTests
     {
         using var fx = new UnitFixture();
         var (f, e) = fx.BareTeams();
-        var go = Mine.CreateTemplate();
-        go.transform.position = new Vector3(-3f, BattlefieldPresenter.MiddleY, 0f);
-        go.SetActive(true);
-        var mine = go.GetComponent<Mine>()!;
+        var mine = MineAt(-3f);
         var steered = Place<Miner>(e.BuildUnit(Unit.Type.MINER, true)!, 0f);
         e.UnitSelected = steered;
         steered.FaceDirection(1);
@@ -67,12 +64,24 @@ public sealed class MinerAndSwordsmanRulesTests
         Assert.Equal(1f, own.directionFacing);
     }
 
+    private static Mine MineAt(float x)
+    {
+        var go = Mine.CreateTemplate();
+        go.transform.position = new Vector3(x, BattlefieldPresenter.MiddleY, 0f);
+        go.SetActive(true);
+        return go.GetComponent<Mine>()!;
+    }
+
     [Fact]
     public void ABagFilledInTheGoldRushStaysFullWhenTheRushEnds()
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
+        var mine = MineAt(1f);
         var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
+        m.MineGold(mine);
+        Assert.True(m.IsMining());
+        m.skeletonAnimation!.state!.ClearTracks();
         f.spells[Miner.MINER_GOLD_RUSH] = new GoldRush { miningBagCapacityIncrease = 0.55f, miningSpeedIncrease = 1f };
         Assert.Equal(155, m.BagSizeIncludingMinerHustle());
         Assert.Equal(2f, m.MiningSpeed(), 4);
@@ -84,6 +93,8 @@ public sealed class MinerAndSwordsmanRulesTests
         m.GoldBarUpdate();
         Assert.Equal(1f, m.goldBar!.FillAmount);
         Assert.Equal(150, m.goldInBag);
+        m.MineGold(mine); // a full bag starts no new swing
+        Assert.False(m.IsMining());
     }
 
     [Theory]
