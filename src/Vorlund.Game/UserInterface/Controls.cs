@@ -124,7 +124,9 @@ public class Controls : Behaviour
         if (u == null || !u) return;
         var dir = joystick != null && joystick.isJoystickDown
             ? System.Numerics.Vector2.Zero
-            : KeyDirection(Input.GetKey(KeyCode.A), Input.GetKey(KeyCode.D), Input.GetKey(KeyCode.W), Input.GetKey(KeyCode.S));
+            // The arrow keys steer as the letters do.
+            : KeyDirection(Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow), Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
+                Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow), Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
         var t = u.type;
 
         if (Input.GetKey(KeyCode.Q))
