@@ -229,6 +229,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         var level = Level.Instance;
         if (level == null) return;
+        // A level whose swordsmen carry clubs shows them so on the second button.
+        bool clubs = !string.IsNullOrEmpty(level.clubManSprite);
+        if (_icons[1] != null && clubs != _clubIcon)
+        {
+            _clubIcon = clubs;
+            _icons[1]!.sprite = clubs ? UnitIcons.ClubMan() : UnitIcons.For(Unit.Type.ZARIZEZOZO);
+        }
         foreach (var type in level.friendlyTeam.unitTypes)
         {
             int i = Array.IndexOf(BuildOrder, type);
@@ -244,6 +251,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         RefreshAffordability();
     }
+
+    private bool _clubIcon;
 
     public static bool IsUnitBuildHudEnabled()
     {

@@ -254,6 +254,17 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void ALevelWithClubMenShowsAClubOnTheSwordsmansButton()
+    {
+        using var fx = new HudFixture();
+        var icon = fx.Hud.unitBuildButtons[1]!.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal("swordsman", icon.sprite!.name);
+        Level.Instance!.clubManSprite = "ClubMan";
+        fx.Hud.UpdateHudForLockedUnits();
+        Assert.Equal("clubman", icon.sprite!.name);
+    }
+
+    [Fact]
     public void StaticInstancesGoWithTheirScene()
     {
         using var fx = new HudFixture();
