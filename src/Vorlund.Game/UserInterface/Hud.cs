@@ -62,6 +62,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool wasAMenuOpenLastFrame = true;
     public float timeOfMenuOpenChange;
     public GameObject? tutorialMessage;
+    /// <summary>The sunset countdown of timed mission levels, which fade it in and write its text.</summary>
+    public GameObject? attackingAtSunsetPanel;
+    public Text? attackingAtSunsetText;
+    public CanvasGroup? attackAtSunsetCanvasGroup;
     public GameObject? survivalCanNotSaveAndQuit;
     public bool disablePauseMenu { get; set; }
     public Text? message;
@@ -88,6 +92,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     protected override void Start()
     {
         FitTopRow();
+        attackingAtSunsetPanel?.SetActive(false);
+        if (attackAtSunsetCanvasGroup != null) attackAtSunsetCanvasGroup.alpha = 0f;
         pauseMenu?.SetActive(false);
         winScreen?.SetActive(false);
         unitUnlockedMenu?.SetActive(false);

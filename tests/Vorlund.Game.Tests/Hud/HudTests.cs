@@ -254,7 +254,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ALevelWithClubMenShowsAClubOnTheSwordsmansButton()
+    public void LevelDrivenPiecesClubIconAndSunsetCountdown()
     {
         using var fx = new HudFixture();
         var icon = fx.Hud.unitBuildButtons[1]!.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!;
@@ -262,6 +262,9 @@ public sealed class HudTests
         Level.Instance!.clubManSprite = "ClubMan";
         fx.Hud.UpdateHudForLockedUnits();
         Assert.Equal("clubman", icon.sprite!.name);
+        // The sunset countdown waits hidden and transparent for a mission level.
+        Assert.False(fx.Hud.attackingAtSunsetPanel!.activeSelf);
+        Assert.Equal(0f, fx.Hud.attackAtSunsetCanvasGroup!.alpha);
     }
 
     [Fact]
