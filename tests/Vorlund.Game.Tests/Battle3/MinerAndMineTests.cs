@@ -69,6 +69,31 @@ public sealed class MinerAndMineTests
     }
 
     [Fact]
+    public void AFreshMineTakesQuickHitsAndRunsDryWithoutAllocating()
+    {
+        using var fx = new UnitFixture();
+        var warm = MineAt(-5f, -3f, gold: 100);
+        var mine = MineAt(5f, -3f, gold: 100);
+        Assert.NotNull(mine.figure);
+        fx.Step();
+        // Two miners' hits come faster than a jolt fades, so jolts overlap; the last empties the mine.
+        long Drain(Mine m)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                m.ExtractGold(25);
+                fx.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Drain(warm);
+        long allocated = Drain(mine);
+        Assert.False(mine.gameObject.activeSelf);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AMineTakesTwoMinersAndTheFirstDigsOnItsOwnSide()
     {
         using var fx = new UnitFixture();
