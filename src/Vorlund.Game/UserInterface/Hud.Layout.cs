@@ -329,7 +329,8 @@ public sealed partial class Hud
         backing.shape = UiImage.ShapeKind.Circle;
         backing.raycastTarget = false;
         Place(backing.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(170, 170));
-        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.85f));
+        // See-through: a unit standing at its wall sits under the resting stick.
+        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.5f));
         knob.shape = UiImage.ShapeKind.Circle;
         knob.raycastTarget = false;
         Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
