@@ -151,9 +151,9 @@ public sealed class ControlsTests
     }
 
     [Theory]
-    [InlineData(KeyCode.D, KeyCode.A)]
-    [InlineData(KeyCode.RightArrow, KeyCode.LeftArrow)]
-    public void ASteeredSwordsmanRunsBothWaysFromLettersOrArrows(KeyCode right, KeyCode left)
+    [InlineData(KeyCode.D, KeyCode.A, KeyCode.Tab)]
+    [InlineData(KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.Escape)]
+    public void ASteeredSwordsmanRunsBothWaysFromLettersOrArrowsAndIsLetGo(KeyCode right, KeyCode left, KeyCode release)
     {
         using var fx = new HudFixture();
         var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
@@ -170,6 +170,9 @@ public sealed class ControlsTests
         fx.Run(1f);
         fx.Input.State.KeysDown.Remove(left);
         Assert.True(z.transform.position.X < x1 - 0.3f, $"{left}: {x1} -> {z.transform.position.X}");
+        fx.Tap(release);
+        Assert.Null(fx.Ui.UnitSelected);
+        Assert.False(fx.Hud.selectedUnit!.activeSelf);
     }
 
     [Theory]
