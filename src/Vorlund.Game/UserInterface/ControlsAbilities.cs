@@ -13,6 +13,7 @@ public static class ControlsAbilities
     public static void Install()
     {
         Controls.Abilities.JumpAttack = static u => u is Zarizezozo z && JumpAttack(z);
+        Controls.Abilities.JumpAttackReady = static u => u is not Zarizezozo z || Time.time - z.lastJumpAttack > z.JumpAttackCooldown;
         Controls.Abilities.CurrentMine = static u => u is Miner m ? CurrentMine(m) : null;
         Controls.Abilities.IsBagFull = static u => u is Miner m && m.IsBagFull();
         Controls.Abilities.MineGold = static (u, mine) =>

@@ -284,6 +284,12 @@ public sealed partial class Hud
         levelObjectivePanel = objective.gameObject;
         levelObjectivePanel.SetActive(false);
 
+        var sunset = Box("AttackingAtSunsetPanel", parent, TopCentre, TopCentre, new Vector2(0, -130), new Vector2(420, 44), HudStyle.Panel, outline: true);
+        sunset.raycastTarget = false;
+        attackingAtSunsetText = Label("Countdown", sunset.transform, "", 22, Centre, Vector2.Zero, new Vector2(400, 40), HudStyle.GoldText);
+        attackAtSunsetCanvasGroup = sunset.gameObject.AddComponent<CanvasGroup>();
+        attackingAtSunsetPanel = sunset.gameObject;
+
     }
 
     private void BuildSelectedUnit(Transform parent)
@@ -323,7 +329,8 @@ public sealed partial class Hud
         backing.shape = UiImage.ShapeKind.Circle;
         backing.raycastTarget = false;
         Place(backing.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(170, 170));
-        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.85f));
+        // See-through: a unit standing at its wall sits under the resting stick.
+        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.5f));
         knob.shape = UiImage.ShapeKind.Circle;
         knob.raycastTarget = false;
         Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
@@ -338,7 +345,7 @@ public sealed partial class Hud
         controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
-        if (extra.Length > 0) Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        if (extra.Length > 0) controls.moveHint = Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
         var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
         controls.maxMinions = max.gameObject;
         max.gameObject.SetActive(false);

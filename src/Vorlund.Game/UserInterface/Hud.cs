@@ -62,6 +62,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool wasAMenuOpenLastFrame = true;
     public float timeOfMenuOpenChange;
     public GameObject? tutorialMessage;
+    /// <summary>The sunset countdown of timed mission levels, which fade it in and write its text.</summary>
+    public GameObject? attackingAtSunsetPanel;
+    public Text? attackingAtSunsetText;
+    public CanvasGroup? attackAtSunsetCanvasGroup;
     public GameObject? survivalCanNotSaveAndQuit;
     public bool disablePauseMenu { get; set; }
     public Text? message;
@@ -88,6 +92,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     protected override void Start()
     {
         FitTopRow();
+        attackingAtSunsetPanel?.SetActive(false);
+        if (attackAtSunsetCanvasGroup != null) attackAtSunsetCanvasGroup.alpha = 0f;
         pauseMenu?.SetActive(false);
         winScreen?.SetActive(false);
         unitUnlockedMenu?.SetActive(false);
@@ -229,6 +235,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         var level = Level.Instance;
         if (level == null) return;
+        // A level whose swordsmen carry clubs shows them so on the second button.
+        bool clubs = !string.IsNullOrEmpty(level.clubManSprite);
+        if (_icons[1] != null && clubs != _clubIcon)
+        {
+            _clubIcon = clubs;
+            _icons[1]!.sprite = clubs ? UnitIcons.ClubMan() : UnitIcons.For(Unit.Type.ZARIZEZOZO);
+        }
         foreach (var type in level.friendlyTeam.unitTypes)
         {
             int i = Array.IndexOf(BuildOrder, type);
@@ -244,6 +257,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         RefreshAffordability();
     }
+
+    private bool _clubIcon;
 
     public static bool IsUnitBuildHudEnabled()
     {

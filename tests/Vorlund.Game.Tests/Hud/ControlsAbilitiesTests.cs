@@ -91,4 +91,22 @@ public sealed class ControlsAbilitiesTests : IDisposable
         fx.Tap(KeyCode.Space);
         Assert.True(message.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheSwordsmansLeapLineDimsWhileTheLeapCoolsDown()
+    {
+        using var fx = new HudFixture();
+        ControlsAbilities.Install();
+        var z = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Ui.UnitSelected = z;
+        fx.Step();
+        var hint = fx.Hud.zarizezozoControls!.moveHint!;
+        Assert.Equal(Controls.HintReady, hint.color);
+
+        fx.Tap(KeyCode.F);
+        Assert.True(z.lastJumpAttack > float.NegativeInfinity);
+        Assert.Equal(Controls.HintCooling, hint.color);
+        fx.Run(z.JumpAttackCooldown + 0.2f);
+        Assert.Equal(Controls.HintReady, hint.color);
+    }
 }

@@ -254,6 +254,20 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void LevelDrivenPiecesClubIconAndSunsetCountdown()
+    {
+        using var fx = new HudFixture();
+        var icon = fx.Hud.unitBuildButtons[1]!.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal("swordsman", icon.sprite!.name);
+        Level.Instance!.clubManSprite = "ClubMan";
+        fx.Hud.UpdateHudForLockedUnits();
+        Assert.Equal("clubman", icon.sprite!.name);
+        // The sunset countdown waits hidden and transparent for a mission level.
+        Assert.False(fx.Hud.attackingAtSunsetPanel!.activeSelf);
+        Assert.Equal(0f, fx.Hud.attackAtSunsetCanvasGroup!.alpha);
+    }
+
+    [Fact]
     public void StaticInstancesGoWithTheirScene()
     {
         using var fx = new HudFixture();
