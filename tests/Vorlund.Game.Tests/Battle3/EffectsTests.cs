@@ -168,4 +168,34 @@ public sealed class EffectsTests
         fx.Step(0.05f);
         Assert.True(go.activeSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LightningStrikesDownOntoItsUnitOrNotAtAll(bool withUnit)
+    {
+        using var fx = new BattleFixture();
+        var boltTemplate = new GameObject("Bolt");
+        boltTemplate.AddComponent<LineRenderer>();
+        boltTemplate.SetActive(false);
+        var target = new GameObject("Target").AddComponent<Dummy>();
+        target.height = 1.5f;
+        var go = new GameObject("Strike");
+        go.transform.position = new Vector3(3f, -2f, 0f);
+        var strike = go.AddComponent<LightningOnUnit>();
+        strike.lightningPrefab = boltTemplate;
+        strike.unit = withUnit ? target : null;
+        fx.Step();
+        if (!withUnit)
+        {
+            Assert.Null(strike.Bolt);
+            return;
+        }
+        Assert.Same(go.transform, strike.Bolt!.transform.parent);
+        var line = strike.Bolt.GetComponent<LineRenderer>()!;
+        Assert.True(line.positionCount > 2);
+        Assert.Equal(new Vector3(3f, -2f, 0f), line.GetPosition(0));
+        Assert.Equal(new Vector3(3f, -0.5f, 0f), line.GetPosition(line.positionCount - 1));
+        Assert.True(fx.Logged("Lightning from"));
+    }
 }
