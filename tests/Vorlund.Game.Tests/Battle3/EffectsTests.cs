@@ -127,13 +127,20 @@ public sealed class EffectsTests
         var end = new Vector3(-5f, -3f, -3f);
         effect.Setup(start, end, 0.8f);
         Assert.Equal(-1, effect.direction);
-        Assert.True(effect.points.Length >= 2);
+        Assert.True(effect.points.Count >= 2);
         Assert.True(effect.points[^1].X > end.X); // the last point lies short of the end
         for (int i = 0; i < 25; i++) fx.Step(0.05f);
-        Assert.Equal(effect.points.Length - 1, effect.ShownPoints);
+        Assert.Equal(effect.points.Count - 1, effect.ShownPoints);
         Assert.True(effect.subCrackRenderers.Count(r => r.gameObject.activeSelf && r != effect.lineRenderer) <= 4);
         for (int i = 0; i < 60; i++) fx.Step(0.05f);
         Assert.All(effect.subCrackRenderers, r => Assert.Equal(0f, r.startColor.a, 3));
+
+        // The next crack of the same copy is drawn without allocating.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Setup(end, start, 0.8f);
+        for (int i = 0; i < 25; i++) fx.Step(0.05f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, effect.direction);
     }
 
     [Fact]
