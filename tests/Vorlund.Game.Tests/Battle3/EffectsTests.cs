@@ -98,9 +98,10 @@ public sealed class EffectsTests
     {
         using var fx = new BattleFixture();
         var go = new GameObject("Spray");
-        go.AddComponent<ShapeRenderer>();
+        go.AddComponent<ShapeRenderer>().color = new Color(0.6f, 0.1f, 0.1f);
         var blood = go.AddComponent<DirectionalBlood>();
         blood.Setup(isCrit: true, Color.Red, hitHeight: 0f, dir: 1f);
+        Assert.Equal(new Color(0.6f, 0f, 0f), blood.blood!.color); // the hit's colour tints the spray's own
         Assert.Equal(0.15f, blood._timeToAnimateOver);
         Assert.Equal(1, DirectionalBlood.NumBloodsOnStage);
         Assert.Equal(15f, blood.AdjustedTimeToLive());
