@@ -138,13 +138,21 @@ public sealed class Mine : Behaviour
 
     public void SetGold(int amount) => gold = amount;
 
+    private static readonly string?[] s_piles = { "goldFull", "goldHalf", "goldLow", null };
+    private static readonly string?[] s_shines = { "shine", "shineHalf", "shineLow", null };
+
     public void ScaleGold()
     {
         var sk = figure?.skeleton;
         if (sk != null)
         {
+            // The heap shrinks through three shapes; its shine and loose nuggets go with it, so nothing
+            // of the full heap hangs over a low one.
             float left = GoalScale();
-            sk.SetAttachment("goldPile", left > 0.66f ? "goldFull" : left > 0.33f ? "goldHalf" : left > 0f ? "goldLow" : null);
+            int heap = left > 0.66f ? 0 : left > 0.33f ? 1 : left > 0f ? 2 : 3;
+            sk.SetAttachment("goldPile", s_piles[heap]);
+            sk.SetAttachment("goldShine", s_shines[heap]);
+            sk.SetAttachment("nuggets", heap < 2 ? "nuggets" : null);
         }
         if (goldToScale == null) return;
         float s = GoalScale() * _startingScale;

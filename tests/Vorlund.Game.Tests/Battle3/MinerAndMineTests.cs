@@ -93,6 +93,23 @@ public sealed class MinerAndMineTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(2500, "goldFull", "shine", "nuggets")]
+    [InlineData(1500, "goldHalf", "shineHalf", "nuggets")]
+    [InlineData(500, "goldLow", "shineLow", null)]
+    public void TheHeapItsShineAndNuggetsShrinkTogether(int left, string pile, string shine, string? nuggets)
+    {
+        using var fx = new UnitFixture();
+        var mine = MineAt(0f, -3f);
+        fx.Step();
+        mine.ExtractGold(mine.gold - left);
+        fx.Step();
+        var sk = mine.figure!.skeleton!;
+        Assert.Equal(pile, sk.FindSlot("goldPile")!.ShownAttachment?.Name);
+        Assert.Equal(shine, sk.FindSlot("goldShine")!.ShownAttachment?.Name);
+        Assert.Equal(nuggets, sk.FindSlot("nuggets")!.ShownAttachment?.Name);
+    }
+
     [Fact]
     public void AMineTakesTwoMinersAndTheFirstDigsOnItsOwnSide()
     {
