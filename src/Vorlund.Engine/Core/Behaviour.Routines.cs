@@ -65,6 +65,13 @@ public abstract partial class Behaviour
         ScheduleCall(methodName, time, repeatRate, realTime: false);
     }
 
+    /// <summary>
+    /// Looks the method up now, so that the first <see cref="Invoke"/> of it later (in the middle of a busy
+    /// frame) allocates nothing. False when there is no such parameterless method.
+    /// </summary>
+    public bool PrepareInvoke(string methodName)
+        => !string.IsNullOrEmpty(methodName) && Scheduler.PrepareCall(GetType(), methodName) != null;
+
     private void ScheduleCall(string methodName, float time, float rate, bool realTime)
     {
         if (string.IsNullOrEmpty(methodName))

@@ -122,7 +122,8 @@ internal sealed partial class Scheduler
     // ---- resolving names ----
 
     /// <summary>The parameterless method <paramref name="name"/> of the type, resolved once; null (logged once) when there is none.</summary>
-    private Action<Behaviour>? ResolveCall(Type type, string name)
+    /// <summary>Finds and compiles the call once per type and name; later look-ups allocate nothing.</summary>
+    public static Action<Behaviour>? PrepareCall(Type type, string name)
     {
         if (!s_calls.TryGetValue((type, name), out var call))
         {
@@ -130,6 +131,12 @@ internal sealed partial class Scheduler
             call = m is null ? null : MakeCall0(m);
             s_calls[(type, name)] = call;
         }
+        return call;
+    }
+
+    private Action<Behaviour>? ResolveCall(Type type, string name)
+    {
+        var call = PrepareCall(type, name);
         if (call is null && _reportedMissing.Add((type, name)))
         {
             Log.Error($"Delayed call: {type.Name} has no parameterless method '{name}'; the call is ignored.");

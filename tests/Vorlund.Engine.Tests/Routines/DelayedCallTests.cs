@@ -91,6 +91,30 @@ public sealed class DelayedCallTests
         Assert.False(t.IsInvoking());
     }
 
+    private sealed class Fresh : Behaviour
+    {
+        public int calls;
+        private void Later() => calls++;
+    }
+
+    [Fact]
+    public void APreparedCallSchedulesItsFirstTimeWithoutTheLookUpCost()
+    {
+        var (rt, t) = Setup();
+        var f = t.gameObject.AddComponent<Fresh>();
+        Assert.True(f.PrepareInvoke("Later"));
+        Assert.False(f.PrepareInvoke("NoSuchMethod"));
+        // Warm the scheduler's own entry storage on another method, then measure the first call of the prepared one.
+        t.Invoke("Hello", 0f);
+        Run(rt, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Invoke("Later", 0f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Run(rt, 1);
+        Assert.Equal(1, f.calls);
+        Assert.True(allocated == 0, $"{allocated} bytes for the first call of a prepared method");
+    }
+
     [Fact]
     public void AnUnknownNameIsLoggedOnceWithTypeAndName()
     {

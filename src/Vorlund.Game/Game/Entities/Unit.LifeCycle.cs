@@ -94,6 +94,9 @@ public abstract partial class Unit
             SetAllBodyColliderLayers();
             var state = skeletonAnimation?.state;
             if (state != null) state.Event += OnAnimationEvent;
+            // PERF: the calls a death schedules are looked up now, not on the first death of this kind mid-battle.
+            PrepareInvoke(nameof(Remove));
+            PrepareInvoke(nameof(RemoveTheSwoosh));
             _nextIdleAnimationGapTime = GameRandom.Simulation.Range(idleAnimationGapTime, 1.5f * idleAnimationGapTime);
             _lastIdleAnimationPlayTime = now;
             CreateHealthBar();
