@@ -36,6 +36,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasFrameCopy, _copyRequested, _copyIsLastFrame, _copyFailed;
     private RenderBatch* _batch;
     private int _lastDrawCounter, _calls, _drawCalls, _flushes;
+    private uint _shapesTexture;
+    private Vector2 _shapesUv;
+    private const int RlQuads = 0x0007;
     private bool _noFinish;
     private long _frameStart, _drawEnd, _flushEnd, _finishEnd, _swapEnd;
 
@@ -56,6 +59,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, BatchElements);
         Rlgl.SetRenderBatchActive(_batch);
+        var shapes = RL.GetShapesTexture();
+        var sr = RL.GetShapesTextureRectangle();
+        _shapesTexture = shapes.Id;
+        _shapesUv = shapes.Width > 0 && shapes.Height > 0
+            ? new Vector2((sr.X + sr.Width * 0.5f) / shapes.Width, (sr.Y + sr.Height * 0.5f) / shapes.Height)
+            : new Vector2(0.5f, 0.5f);
     }
 
     /// <summary>Quads the vertex batch holds before it must be flushed.</summary>
@@ -207,30 +216,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
         Observe();
-        Triangle(a, b, c, ColorConvert.ToRaylib(color));
+        BeginQuads(ColorConvert.ToRaylib(color));
+        Quad(a, b, c, c);
+        EndQuads();
     }
 
     public void FillConvexPolygon(ReadOnlySpan<Vector2> points, EColor color)
     {
         Observe();
         if (points.Length < 3) return;
-        var c = ColorConvert.ToRaylib(color);
-        // PERF: a fan of single triangles, no buffer to fill.
-        for (int i = 1; i < points.Length - 1; i++) Triangle(points[0], points[i], points[i + 1], c);
+        BeginQuads(ColorConvert.ToRaylib(color));
+        // PERF: the fan two triangles at a time; each pair is a convex quad of the polygon.
+        int i = 1;
+        for (; i + 2 < points.Length; i += 2) Quad(points[0], points[i], points[i + 1], points[i + 2]);
+        if (i + 1 < points.Length) Quad(points[0], points[i], points[i + 1], points[i + 1]);
+        EndQuads();
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, EColor color)
     {
         Observe();
-        var c = ColorConvert.ToRaylib(color);
-        for (int i = 0; i + 2 < vertices.Length; i += 3) Triangle(vertices[i], vertices[i + 1], vertices[i + 2], c);
+        if (vertices.Length < 3) return;
+        BeginQuads(ColorConvert.ToRaylib(color));
+        for (int i = 0; i + 2 < vertices.Length; i += 3) Quad(vertices[i], vertices[i + 1], vertices[i + 2], vertices[i + 2]);
+        EndQuads();
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
     {
         Observe();
         if (!(thickness > 0f)) return;
-        RL.DrawLineEx(from, to, thickness, ColorConvert.ToRaylib(color));
+        BeginQuads(ColorConvert.ToRaylib(color));
+        Segment(from, to, thickness * 0.5f);
+        EndQuads();
     }
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, EColor color, bool closed)
@@ -241,19 +259,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Round joints fill the notches between thick segments; a translucent line would show them doubled.
         bool joints = thickness >= 3f && color.a >= 0.99f;
         float r = thickness * 0.5f;
-        for (int i = 0; i < points.Length - 1; i++)
-        {
-            RL.DrawLineEx(points[i], points[i + 1], thickness, c);
-            if (joints && i > 0) RL.DrawCircleSector(points[i], r, 0f, 360f, Segments(r, 360f), c);
-        }
+        BeginQuads(c);
+        for (int i = 0; i < points.Length - 1; i++) Segment(points[i], points[i + 1], r);
+        if (closed && points.Length > 2) Segment(points[^1], points[0], r);
+        EndQuads();
+        if (!joints) return;
+        for (int i = 1; i < points.Length - 1; i++) RL.DrawCircleSector(points[i], r, 0f, 360f, Segments(r, 360f), c);
         if (closed && points.Length > 2)
         {
-            RL.DrawLineEx(points[^1], points[0], thickness, c);
-            if (joints)
-            {
-                RL.DrawCircleSector(points[^1], r, 0f, 360f, Segments(r, 360f), c);
-                RL.DrawCircleSector(points[0], r, 0f, 360f, Segments(r, 360f), c);
-            }
+            RL.DrawCircleSector(points[^1], r, 0f, 360f, Segments(r, 360f), c);
+            RL.DrawCircleSector(points[0], r, 0f, 360f, Segments(r, 360f), c);
         }
     }
 
@@ -455,12 +470,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    // PERF: every shape goes through Raylib's quads on its shapes texture, as its rectangles and circles do,
+    // so a run of mixed shapes stays one draw call instead of one per switch between triangles and quads.
+    // Back faces are not culled, so the winding does not matter.
+    private void BeginQuads(Raylib_cs.Color c)
     {
-        // Raylib wants counter-clockwise as seen on screen, which is a negative cross product with y down.
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) RL.DrawTriangle(a, c, b, color);
-        else RL.DrawTriangle(a, b, c, color);
+        Rlgl.SetTexture(_shapesTexture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    /// <summary>A line as a rectangle along it, square ends at the points, as Raylib's thick lines.</summary>
+    private static void Segment(Vector2 from, Vector2 to, float half)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (!(len > 0f)) return;
+        var n = new Vector2(-d.Y, d.X) * (half / len);
+        Quad(from + n, from - n, to - n, to + n);
     }
 
     private static int Segments(float radius, float spanDegrees)
