@@ -53,7 +53,7 @@ public static class Program
         host.MeasureLabel = "in battle";
 
         IInputSource input = host.Input;
-        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath) is { } script) input = script;
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
         Vorlund.Sound.SoundManager.Install();
