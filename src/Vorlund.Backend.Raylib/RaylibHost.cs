@@ -142,7 +142,7 @@ public sealed class RaylibHost : IDisposable
         // when that frame was not kept (a quit asked for after drawing).
         if (finalScreenshot != null && FramesRun > 0)
         {
-            if (!Renderer.LastFrameCopied)
+            if (!Renderer.LastFrameCopied && !RL.WindowShouldClose())
             {
                 Renderer.CopyNextFrame();
                 RunOneFrame(runtime);
