@@ -182,8 +182,9 @@ public sealed class RaylibHost : IDisposable
             Frames++;
             if (bytes > 0) FramesAllocating++;
             Largest = Math.Max(Largest, bytes);
-            if (Profile == null) return;
             var marks = renderer.LastFrameMarks;
+            // A frame that stopped before it drew leaves the last one's marks: it has no split.
+            if (Profile == null || marks.start < start) return;
             var counts = renderer.LastFrameCounts;
             Profile.Frames++;
             Profile.Calls += counts.calls;
