@@ -12,19 +12,30 @@ using Vorlund.Game.Levels;
 namespace Vorlund.Sim;
 
 /// <summary>
-/// Plays one battle headless with a team AI on each side, as fast as the machine allows, and prints
-/// one JSON line: level, seed, winner, game and real seconds, and per side the gold mined, the units
-/// built and the units lost. The same seed gives the same battle.
+/// Plays one battle headless, as fast as the machine allows, and prints one JSON line: level, seed,
+/// friendly mode, winner, game and real seconds, and per side the gold mined, the units built and the
+/// units lost. The enemy is always the team AI; the friendly side is the team AI too, a player who
+/// builds nothing, or a scripted beginner (<see cref="NovicePlayer"/>). The same seed gives the same battle.
 /// </summary>
 public static class Program
 {
     private const float Frame = 1f / 60f;
+
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800] [--friendly ai|idle|novice] [--trace]\n"
+        + "  --friendly ai      the friendly side is played by the team AI (default)\n"
+        + "  --friendly idle    the friendly side builds nothing and keeps its stance\n"
+        + "  --friendly novice  a beginner: four miners, then swordsmen; defends, attacks with five soldiers\n"
+        + "  --trace            also print each side's state every 10 game seconds to the error stream";
+
+    public enum FriendlyMode { Ai, Idle, Novice }
 
     public static int Main(string[] args)
     {
         string level = "Level1";
         int seed = GameRandom.DefaultSimulationSeed;
         float maxSeconds = 1800f;
+        var mode = FriendlyMode.Ai;
+        bool trace = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -34,8 +45,10 @@ public static class Program
                 case "--level" when v != null: level = v; i++; break;
                 case "--seed" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
                 case "--max-seconds" when v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f: maxSeconds = m; i++; break;
+                case "--trace": trace = true; break;
+                case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
                 default:
-                    Console.Error.WriteLine("Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800]");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
@@ -46,7 +59,7 @@ public static class Program
         }
         try
         {
-            var r = Run(level, seed, maxSeconds);
+            var r = Run(level, seed, maxSeconds, mode, trace ? Console.Error : null);
             Console.WriteLine(r.ToJson());
             return r.Winner == "none" && r.Error != null ? 1 : 0;
         }
@@ -54,6 +67,17 @@ public static class Program
         {
             Console.Error.WriteLine("The battle could not be run: " + e.Message);
             return 1;
+        }
+    }
+
+    public static bool TryParseMode(string s, out FriendlyMode mode)
+    {
+        switch (s.ToLowerInvariant())
+        {
+            case "ai": mode = FriendlyMode.Ai; return true;
+            case "idle": mode = FriendlyMode.Idle; return true;
+            case "novice": mode = FriendlyMode.Novice; return true;
+            default: mode = FriendlyMode.Ai; return false;
         }
     }
 
@@ -65,7 +89,7 @@ public static class Program
 
     public sealed class Result
     {
-        public string Level = "", Winner = "none";
+        public string Level = "", Winner = "none", Mode = "ai";
         public int Seed;
         public float GameSeconds;
         public double RealSeconds;
@@ -77,6 +101,7 @@ public static class Program
             var inv = CultureInfo.InvariantCulture;
             var sb = new StringBuilder();
             sb.Append("{\"level\":\"").Append(Escape(Level)).Append("\",\"seed\":").Append(Seed.ToString(inv))
+              .Append(",\"friendlyMode\":\"").Append(Mode).Append('"')
               .Append(",\"winner\":\"").Append(Winner).Append("\",\"gameSeconds\":").Append(GameSeconds.ToString("0.###", inv))
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
@@ -96,9 +121,9 @@ public static class Program
         private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
     }
 
-    public static Result Run(string level, int seed, float maxSeconds)
+    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null)
     {
-        var result = new Result { Level = level, Seed = seed };
+        var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
         PlayerPrefs.Use(PreferenceStore.InMemory());
@@ -107,23 +132,43 @@ public static class Program
         GameServices.ReportFunnelEvent = static (_, _) => { };
         GameServices.PlayInterfaceSound = static (_, _) => { };
         GameServices.UnlockAchievement = static _ => { };
-        Log.SetSink(static _ => { });
+        var oldSink = Log.SetSink(static _ => { });
+        var oldResultHandler = GameController.ResultHandler;
+        var oldFactory = Level.TeamAiFactory;
         GameRandom.Simulation.InitState(seed);
         GameController.ResultHandler = static (_, _) => { };
         TeamAi.Install();
-        Miner.GoldDroppedOff += (team, amount) =>
+        Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
             if (gc == null) return;
             (ReferenceEquals(team, gc.FriendlyTeam) ? result.Friendly : result.Enemy).goldMined += amount;
         };
+        Miner.GoldDroppedOff += onGold;
+        try
+        {
+            Play(result, rt, clock, level, maxSeconds, mode, trace);
+        }
+        finally
+        {
+            // Leave the process as it was, so that battles can be played one after another (tests do).
+            Miner.GoldDroppedOff -= onGold;
+            Level.TeamAiFactory = oldFactory;
+            GameController.ResultHandler = oldResultHandler;
+            Log.SetSink(oldSink);
+        }
+        return result;
+    }
 
+    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace)
+    {
         var watch = Stopwatch.StartNew();
         GameScene.Register();
         GameScene.StartBattle(level);
-        TeamAi? friendlyAi = null;
+        ITeamAi? friendlyAi = null;
+        bool friendlyMade = false;
         GameController? gcSeen = null;
-        float startedAt = 0f;
+        float startedAt = 0f, nextTrace = 0f;
         for (int frame = 0; ; frame++)
         {
             clock.Advance(Frame);
@@ -140,9 +185,15 @@ public static class Program
             }
             gcSeen = gc;
             if (!gc.HasStarted) continue;
-            if (friendlyAi == null && gc.FriendlyTeam != null)
+            if (!friendlyMade && gc.FriendlyTeam != null)
             {
-                friendlyAi = new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables);
+                friendlyMade = true;
+                friendlyAi = mode switch
+                {
+                    FriendlyMode.Ai => new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables),
+                    FriendlyMode.Novice => new NovicePlayer(gc.FriendlyTeam),
+                    _ => null,
+                };
                 startedAt = Time.time;
             }
             if (gc.WinningTeam != null)
@@ -151,13 +202,26 @@ public static class Program
                 break;
             }
             friendlyAi?.Update();
+            if (trace != null && Time.time - startedAt >= nextTrace)
+            {
+                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}");
+                nextTrace += 10f;
+            }
             if (Time.time - startedAt > maxSeconds) break;
         }
         result.GameSeconds = Time.time - startedAt;
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
-        return result;
+    }
+
+    private static string Describe(Team? t)
+    {
+        if (t == null) return "-";
+        var inv = CultureInfo.InvariantCulture;
+        float statue = t.statue ? t.statue!.health : 0f;
+        return string.Format(inv, "{0,-8} gold {1,5} miners {2,2} army {3,2} statue {4,5:0}", t.stance, t.gold,
+            t.NumberOfUnitsOfType(Unit.Type.MINER), t.militaryPopulation, statue);
     }
 
     /// <summary>Built: the units standing now and the units lost (starting units included); the statue is not a unit built.</summary>

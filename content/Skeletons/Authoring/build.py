@@ -74,11 +74,16 @@ def build_miner():
     look = Look(trousers="#6b4a2f", trousers_back="#553a24", boots="#3a2a20", boots_back="#2c2019")
     shaft, head = pickaxe()
     shaft2, head2 = pickaxe(0.8, "#c7d2dc", "#6d4424", 1.15)
+    # The top pickaxe: a gilded head, broader still, so the last upgrade reads at a glance.
+    _, head3 = pickaxe(0.8, "#f2c230", "#6d4424", 1.3)
     # A sack on a strap: empty it hangs flat, full it bulges with gold showing at the neck.
     bag = {"bag": poly([(-0.05, 0.0), (0.07, -0.02), (0.1, -0.2), (0.04, -0.3), (-0.09, -0.3), (-0.13, -0.18)], "#a8844e"),
            "bagFull": poly([(-0.07, 0.02), (0.08, 0.0), (0.16, -0.16), (0.12, -0.36), (-0.08, -0.42), (-0.22, -0.3), (-0.2, -0.1)], "#b8935a"),
            "bag2": poly([(-0.06, 0.0), (0.08, -0.02), (0.12, -0.22), (0.05, -0.34), (-0.1, -0.34), (-0.15, -0.2)], "#7d6a4a"),
-           "bag2Full": poly([(-0.08, 0.02), (0.09, 0.0), (0.18, -0.18), (0.13, -0.4), (-0.09, -0.46), (-0.25, -0.33), (-0.22, -0.1)], "#8a7652")}
+           "bag2Full": poly([(-0.08, 0.02), (0.09, 0.0), (0.18, -0.18), (0.13, -0.4), (-0.09, -0.46), (-0.25, -0.33), (-0.22, -0.1)], "#8a7652"),
+           # The biggest bag: a dark leather pack, wider and longer than the others.
+           "bag3": poly([(-0.08, 0.02), (0.1, -0.01), (0.14, -0.26), (0.06, -0.4), (-0.12, -0.4), (-0.18, -0.24)], "#5a3d2b"),
+           "bag3Full": poly([(-0.1, 0.03), (0.11, 0.0), (0.21, -0.2), (0.15, -0.46), (-0.1, -0.53), (-0.29, -0.38), (-0.26, -0.12)], "#6a4833")}
     gold = {"gold": circle(0.0, 0.03, 0.075, "#f2c230", line=0.018), "goldPile": poly([(-0.1, -0.02), (0.09, -0.02), (0.05, 0.07), (-0.04, 0.09)], "#f2c230", line=0.018)}
     strap = {"strap": capsule((-0.17, 0.5), (0.17, 0.02), 0.05, 0.05, "#5c3f24", line=0.016)}
     cap = {"helm": poly([(-0.2, 0.16), (-0.17, 0.3), (-0.06, 0.38), (0.09, 0.38), (0.2, 0.3), (0.31, 0.16)], "#d2a83c"),
@@ -92,7 +97,7 @@ def build_miner():
         behind_torso=[("bag", "bag", bag, "bag"), ("bagGold", "bag", gold, None)],
         head_extra=[("beard", beard)],
         helm=("helm", cap),
-        weapon=("pickaxe", {"pickaxe": head, "pickaxe2": head2}),
+        weapon=("pickaxe", {"pickaxe": head, "pickaxe2": head2, "pickaxe3": head3}),
         front_hand_extra=[("pickaxeHandle", {"handle": shaft})],
     )
     # The strap crosses the chest in front of the tunic, the lamp sits on the cap.
@@ -241,8 +246,11 @@ def build_swordsman():
     look = Look(trousers="#4a3d36", trousers_back="#3a2f2a")
     blade, guard, pommel = sword()
     blade2, guard2, pommel2 = sword(0.9, "#eef3f7", "#8c2f2f", 0.085)
+    blade3, _, _ = sword(0.98, "#f6e7a8", "#8c2f2f", 0.1)
+    # Helmets by upgrade: plain grey, a taller dark-steel one with a peak, a bronze one with a high peak.
     helm = {"helm": poly([(-0.21, 0.1), (-0.2, 0.3), (-0.08, 0.39), (0.08, 0.39), (0.19, 0.31), (0.23, 0.2), (0.2, 0.17)], "#9aa3ab"),
-            "helm2": poly([(-0.22, 0.09), (-0.21, 0.32), (-0.1, 0.42), (0.0, 0.5), (0.1, 0.42), (0.2, 0.33), (0.24, 0.2), (0.2, 0.16)], "#b4bcc4")}
+            "helm2": poly([(-0.22, 0.09), (-0.21, 0.32), (-0.1, 0.42), (0.0, 0.5), (0.1, 0.42), (0.2, 0.33), (0.24, 0.2), (0.2, 0.16)], "#66727f"),
+            "helm3": poly([(-0.23, 0.08), (-0.22, 0.33), (-0.1, 0.45), (0.0, 0.53), (0.1, 0.45), (0.21, 0.34), (0.25, 0.2), (0.21, 0.15)], "#a8742c")}
     crest = {"crest": poly([(-0.2, 0.3), (-0.1, 0.47), (0.04, 0.5), (0.1, 0.4), (0.02, 0.36)], "#ffffff", team="secondary", line=0.018),
              "crest2": poly([(-0.22, 0.3), (-0.1, 0.5), (0.08, 0.5), (0.0, 0.38)], "#ffffff", team="secondary", line=0.018)}
     hair = {"hair": poly([(-0.2, 0.08), (-0.17, 0.3), (-0.02, 0.37), (0.14, 0.32), (0.21, 0.22)], "#3b2618", line=0.018)}
@@ -252,7 +260,7 @@ def build_swordsman():
         belt_shape=poly([(-0.205, -0.04), (0.195, -0.04), (0.2, 0.05), (-0.21, 0.05)], "#ffffff", team="secondary"),
         head_extra=[("hair", hair)],
         helm=("helm", helm),
-        weapon=("sword", {"sword": blade, "sword2": blade2}),
+        weapon=("sword", {"sword": blade, "sword2": blade2, "sword3": blade3}),
         front_hand_extra=[("guard", {"guard": guard}), ("pommel", {"pommel": pommel})],
         swoosh=swoosh_trail(0.7),
     )

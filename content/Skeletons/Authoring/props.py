@@ -5,6 +5,8 @@ STONE = "#b3ada2"
 STONE_DARK = "#8f897f"
 STONE_LIGHT = "#cbc6bc"
 CRACK = "#4a443d"
+GOLD = "#f0c032"
+GOLD_BRIGHT = "#f7d04a"
 
 
 def shake(bone, amount, duration, start=0.0, n=4):
@@ -48,28 +50,31 @@ def build_statue(path, header):
     f.slot("robe", "body", {"robe": poly([(-0.5, 0.3), (0.48, 0.3), (0.4, 1.55), (0.18, 1.72), (-0.22, 1.72), (-0.44, 1.5)], STONE)})
     f.slot("sash", "body", {"sash": poly([(-0.42, 1.45), (-0.3, 1.6), (0.44, 0.62), (0.4, 0.44)], "#ffffff", team="primary", line=0.02)})
     f.slot("gem", "body", {"gem": poly([(0.0, 1.2), (0.1, 1.1), (0.0, 0.98), (-0.1, 1.1)], "#ffffff", team="secondary", line=0.02)})
-    # Damage shows as cracks; the battle may set them directly or play the damage animations.
-    f.slot("cracks", "body", {
-        "crack1": outline([(0.3, 1.5), (0.16, 1.3), (0.22, 1.12), (0.08, 0.95)], 0.035, CRACK),
-        "crack2": outline([(-0.4, 1.1), (-0.22, 0.96), (-0.26, 0.8), (-0.08, 0.62), (0.0, 0.42), (0.16, 0.3)], 0.04, CRACK),
-        "crack3": outline([(0.36, 0.95), (0.18, 0.8), (0.22, 0.62), (-0.02, 0.5), (-0.3, 0.36), (-0.2, 1.4), (0.0, 1.62)], 0.045, CRACK),
-    }, setup="")
-    f.slots[-1].pop("attachment", None)
-    f.slot("cracksMore", "body", {
-        "crack2": outline([(0.3, 1.5), (0.16, 1.3), (0.22, 1.12), (0.08, 0.95)], 0.035, CRACK),
-        "crack3": outline([(-0.4, 1.1), (-0.22, 0.96), (-0.26, 0.8), (-0.08, 0.62), (0.0, 0.42), (0.16, 0.3)], 0.04, CRACK),
-    }, setup="")
-    f.slots[-1].pop("attachment", None)
     f.slot("head", "head", {"head": circle(0.02, 0.3, 0.32, STONE_LIGHT)})
     f.slot("beard", "head", {"beard": poly([(-0.06, 0.2), (0.3, 0.16), (0.26, -0.02), (0.1, -0.14), (-0.08, -0.02)], STONE)})
     f.slot("eye", "head", {"eye": circle(0.2, 0.34, 0.035, CRACK, line=0)})
     f.slot("helm", "head", {"helm": poly([(-0.32, 0.3), (-0.28, 0.5), (-0.1, 0.64), (0.12, 0.64), (0.3, 0.5), (0.36, 0.36)], STONE_DARK)})
     f.slot("crest", "head", {"crest": poly([(-0.36, 0.5), (-0.16, 0.8), (0.1, 0.82), (0.0, 0.62)], "#ffffff", team="secondary", line=0.024)})
+    # The income crowns, one per level, grander each time: a band, its points and, at the top level, a jewel.
+    def tips(n, half, base, peak):
+        pts = []
+        for i in range(2 * n + 1):
+            x = -half + 2 * half * i / (2 * n)
+            pts.append((x, peak if i % 2 else base))
+        return pts
     f.slot("crown", "head", {
-        "crown1": poly([(-0.24, 0.58), (0.24, 0.58), (0.28, 0.72), (-0.28, 0.72)], "#f0c032"),
-        "crown2": poly([(-0.26, 0.58), (0.26, 0.58), (0.32, 0.78), (0.0, 0.82), (-0.32, 0.78)], "#f0c032"),
-        "crown3": poly([(-0.28, 0.58), (0.28, 0.58), (0.36, 0.84), (0.0, 0.9), (-0.36, 0.84)], "#f5cd45"),
+        "crown1": poly([(-0.27, 0.56), (0.27, 0.56), (0.29, 0.7), (-0.29, 0.7)], GOLD),
+        "crown2": poly([(-0.28, 0.55), (0.28, 0.55), (0.31, 0.73), (-0.31, 0.73)], GOLD),
+        "crown3": poly([(-0.3, 0.54), (0.3, 0.54), (0.33, 0.76), (-0.33, 0.76)], GOLD_BRIGHT),
     }, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("crownTips", "head", {
+        "tips1": outline(tips(3, 0.27, 0.7, 0.88), 0.075, GOLD),
+        "tips2": outline(tips(4, 0.29, 0.73, 0.96), 0.08, GOLD),
+        "tips3": outline(tips(5, 0.31, 0.76, 1.04), 0.085, GOLD_BRIGHT),
+    }, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("crownGem", "head", {"gem": circle(0.0, 0.65, 0.065, "#d8343a", line=0.02)}, setup="")
     f.slots[-1].pop("attachment", None)
     # The front hand rests on a great sword planted point-down in front of the plinth.
     f.slot("swordBlade", "sword", {"blade": poly([(-0.09, 0.2), (0.09, 0.2), (0.08, -1.05), (0.0, -1.2), (-0.08, -1.05)], STONE_LIGHT)})
@@ -77,6 +82,31 @@ def build_statue(path, header):
     f.slot("swordGrip", "sword", {"grip": capsule((0, 0.3), (0, 0.62), 0.1, 0.1, STONE_DARK)})
     f.slot("armFront", "armF", {"arm": capsule((0, 0), (0, -0.75), 0.36, 0.3, STONE)})
     f.slot("hand", "sword", {"fist": circle(0, 0.48, 0.17, STONE_LIGHT)})
+    # Damage shows as cracks, drawn over the front arm and sword so they read at a glance; the battle plays
+    # the damage animations (or sets the slots directly). The plinth's cracks stay with the plinth when the figure falls.
+    robe1 = [(-0.34, 1.5), (-0.2, 1.3), (-0.28, 1.1), (-0.14, 0.9)]
+    robe2 = robe1 + [(-0.2, 0.7), (-0.06, 0.5), (-0.14, 0.3)]
+    robe3 = [(-0.44, 1.58)] + robe2 + [(-0.02, 0.1), (0.1, -0.05)]
+    f.slot("cracks", "body", {
+        "crack1": outline(robe1, 0.05, CRACK),
+        "crack2": outline(robe2, 0.055, CRACK),
+        "crack3": outline(robe3, 0.06, CRACK),
+    }, setup="")
+    f.slots[-1].pop("attachment", None)
+    plinth2 = [(0.62, 0.78), (0.5, 0.58), (0.58, 0.38), (0.42, 0.18)]
+    plinth3 = [(-0.7, 0.78), (-0.58, 0.6), (-0.66, 0.4), (-0.5, 0.22), (-0.56, 0.04)]
+    f.slot("cracksMore", "plinth", {
+        "crack2": outline(plinth2, 0.05, CRACK),
+        "crack3": outline(plinth3, 0.055, CRACK),
+    }, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("cracksPlinth", "plinth", {"crack3": outline(plinth2, 0.05, CRACK)}, setup="")
+    f.slots[-1].pop("attachment", None)
+    # At the last stage a corner of the plinth's cap has broken away.
+    f.slot("chip", "plinth", {"chip": poly([(0.7, 0.82), (1.01, 0.82), (1.06, 0.6), (0.86, 0.58)], CRACK)}, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("cracksHead", "head", {"crack3": outline([(-0.2, 0.58), (-0.08, 0.42), (-0.16, 0.28), (-0.02, 0.1)], 0.045, CRACK)}, setup="")
+    f.slots[-1].pop("attachment", None)
     f.slot("rubble", "root", {
         "rubble": poly([(-1.3, 0.0), (1.0, 0.0), (0.8, 0.5), (0.3, 0.82), (-0.4, 0.88), (-1.0, 0.55)], STONE_DARK),
     }, setup="")
@@ -100,33 +130,41 @@ def build_statue(path, header):
     f.animations["Statue-Hit"] = build_animation(hit, duration=0.35, events=[ev(0, "Sound", "ImpactStone", 0.6)])
 
     # Damage stages hold the cracks that show how far the statue has gone.
-    def stage(a, b):
-        sl = {"cracks": {"attachment": [{"time": 0, "name": a}]}}
-        if b is not None:
-            sl["cracksMore"] = {"attachment": [{"time": 0, "name": b}]}
+    def stage(n):
+        sl = {"cracks": {"attachment": [{"time": 0, "name": f"crack{n}"}]}}
+        if n >= 2:
+            sl["cracksMore"] = {"attachment": [{"time": 0, "name": f"crack{n}"}]}
+        if n >= 3:
+            for extra in ("cracksPlinth", "cracksHead"):
+                sl[extra] = {"attachment": [{"time": 0, "name": "crack3"}]}
+            sl["chip"] = {"attachment": [{"time": 0, "name": "chip"}]}
         return build_animation(wave(0, 1.0), slots=sl)
-    f.animations["Statue-Damage1"] = stage("crack1", None)
-    f.animations["Statue-Damage2"] = stage("crack2", "crack2")
-    f.animations["Statue-Damage3"] = stage("crack3", "crack3")
+    f.animations["Statue-Damage1"] = stage(1)
+    f.animations["Statue-Damage2"] = stage(2)
+    f.animations["Statue-Damage3"] = stage(3)
 
     # The fall: cracks race up, the head topples forward off the shoulders, the arm and sword drop,
     # the body sinks into a heap and the banner pole tips over.
     keys = []
     keys += shake("plinth", 0.06, 0.5, 0, 6)
+    # The figure goes over toward the field (its front) across the plinth, its head breaking off and rolling on.
     keys += [Key(0, {"body": 0, "body.t": (0, 0)}, "easeIn"), Key(0.5, {"body": 3, "body.t": (0, -0.05)}, "easeIn"),
-             Key(1.1, {"body": -10, "body.t": (0.1, -0.2)}, "easeIn"), Key(1.4, {"body": -14, "body.t": (0.16, -0.28)}, "easeOut"),
-             Key(1.6, {"body": -12, "body.t": (0.15, -0.25)})]
-    keys += [Key(0, {"head": 0, "head.t": (0, 0)}), Key(0.45, {"head": -10, "head.t": (0.05, 0.02)}, "easeIn"),
-             Key(1.0, {"head": -80, "head.t": (0.8, -0.9)}, "easeIn"), Key(1.25, {"head": -100, "head.t": (1.2, -1.6)}, "easeOut"),
-             Key(1.4, {"head": -96, "head.t": (1.22, -1.45)}, "easeIn"), Key(1.55, {"head": -100, "head.t": (1.215, -1.531)})]
-    keys += [Key(0, {"armF": 0, "armF.t": (0, 0), "sword": 0}), Key(0.6, {"armF": 10, "armF.t": (0, 0), "sword": 0}, "easeIn"),
-             Key(1.2, {"armF": 70, "armF.t": (0.2, -0.9), "sword": 10}, "easeIn"), Key(1.4, {"armF": 84, "armF.t": (0.272, -1.647), "sword": 18})]
-    keys += [Key(0, {"armB": 0}), Key(1.2, {"armB": -50}, "easeIn")]
+             Key(1.15, {"body": -70, "body.t": (0.3, -0.25)}, "easeOut"), Key(1.3, {"body": -66, "body.t": (0.3, -0.2)}, "easeIn"),
+             Key(1.45, {"body": -72, "body.t": (0.32, -0.28)})]
+    keys += [Key(0, {"head": 0, "head.t": (0, 0)}), Key(0.6, {"head": -6, "head.t": (0.0, 0.02)}, "easeIn"),
+             Key(1.15, {"head": -30, "head.t": (0.2, 0.05)}, "easeIn"), Key(1.5, {"head": -100, "head.t": (0.45, 0.5)}, "easeOut"),
+             Key(1.8, {"head": -130, "head.t": (0.55, 0.65)})]
+    keys += [Key(0, {"armF": 0, "sword": 0}), Key(0.6, {"armF": 6, "sword": 0}, "easeIn"),
+             Key(1.2, {"armF": 40, "sword": 100}, "easeOut"), Key(1.45, {"armF": 46, "sword": 112})]
+    keys += [Key(0, {"armB": 0}), Key(1.2, {"armB": 20}, "easeIn")]
     keys += [Key(0, {"pole": 0}), Key(0.5, {"pole": -4}, "easeIn"), Key(1.3, {"pole": 62}, "easeIn"), Key(1.45, {"pole": 58}),
              Key(1.6, {"pole": 60})]
     keys += [Key(0, {"bannerA": 0, "bannerB": 0}), Key(1.2, {"bannerA": -20, "bannerB": 30}), Key(1.6, {"bannerA": -50, "bannerB": 20})]
-    slots = {"cracks": {"attachment": [{"time": 0, "name": "crack2"}, {"time": 0.25, "name": "crack3"}]},
-             "cracksMore": {"attachment": [{"time": 0.15, "name": "crack3"}]},
+    slots = {"cracks": {"attachment": [{"time": 0, "name": "crack3"}]},
+             "cracksMore": {"attachment": [{"time": 0, "name": "crack3"}]},
+             "cracksPlinth": {"attachment": [{"time": 0, "name": "crack3"}]},
+             "cracksHead": {"attachment": [{"time": 0, "name": "crack3"}]},
+             "chip": {"attachment": [{"time": 0, "name": "chip"}]},
              "rubble": {"attachment": [{"time": 0, "name": None}, {"time": 1.1, "name": "rubble"}]}}
     f.animations["Statue-Death"] = build_animation(keys, duration=2.0, slots=slots,
                                                    events=[ev(0.0, "Sound", "ImpactStone", 1.0), ev(1.2, "Sound", "ImpactStone", 1.0)])

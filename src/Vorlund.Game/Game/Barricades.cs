@@ -19,6 +19,8 @@ public sealed class Barricades
 
     public void InitBarricades()
     {
+        // Barricades and statues break into stones: the field's one stone emitter is put out with them.
+        Effects.StoneParticleSystem.EnsureOnField();
         var lvl = Level.Instance;
         var f = _gameController.FriendlyTeam;
         var e = _gameController.EnemyTeam;

@@ -27,6 +27,7 @@ public sealed class Mine : Behaviour
     public const string FigurePath = "Skeletons/Mine";
     public readonly List<Miner> miners = new(MAX_MINERS_PER_MINE);
     private bool _started;
+    private const int HitEntriesWarmed = 4;
 
     protected override void Awake()
     {
@@ -50,7 +51,16 @@ public sealed class Mine : Behaviour
             if (rocksSprite != null) rocksSprite.enabled = false;
             if (goldSprite != null) goldSprite.enabled = false;
             figure.sortingLayerName = SortingLayers.Stage;
-            figure.state?.SetAnimation(0, "Mine-Idle", true);
+            var state = figure.state;
+            if (state != null)
+            {
+                state.SetAnimation(0, "Mine-Idle", true);
+                // PERF: hits come faster than a jolt fades, so a few jolts crossfade at once. Playing that
+                // many now and clearing them leaves their entries in the figure's pool: the first miners
+                // to reach this mine, late in a battle, take entries instead of making them.
+                for (int i = 0; i < HitEntriesWarmed; i++) state.SetAnimation(1, "Mine-Hit", false);
+                state.ClearTrack(1);
+            }
         }
         ScaleGold();
         _started = true;
@@ -128,13 +138,21 @@ public sealed class Mine : Behaviour
 
     public void SetGold(int amount) => gold = amount;
 
+    private static readonly string?[] s_piles = { "goldFull", "goldHalf", "goldLow", null };
+    private static readonly string?[] s_shines = { "shine", "shineHalf", "shineLow", null };
+
     public void ScaleGold()
     {
         var sk = figure?.skeleton;
         if (sk != null)
         {
+            // The heap shrinks through three shapes; its shine and loose nuggets go with it, so nothing
+            // of the full heap hangs over a low one.
             float left = GoalScale();
-            sk.SetAttachment("goldPile", left > 0.66f ? "goldFull" : left > 0.33f ? "goldHalf" : left > 0f ? "goldLow" : null);
+            int heap = left > 0.66f ? 0 : left > 0.33f ? 1 : left > 0f ? 2 : 3;
+            sk.SetAttachment("goldPile", s_piles[heap]);
+            sk.SetAttachment("goldShine", s_shines[heap]);
+            sk.SetAttachment("nuggets", heap < 2 ? "nuggets" : null);
         }
         if (goldToScale == null) return;
         float s = GoalScale() * _startingScale;

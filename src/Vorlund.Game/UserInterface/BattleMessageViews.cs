@@ -24,10 +24,13 @@ public static class BattleMessageViews
 
     // ---- message box ----
 
+    public const float TutorialMessageCentreFromTop = 256f;
+
     public static TutorialMessage CreateTutorialMessage(Transform parent)
     {
         var root = UiFactory.CreateElement("TutorialMessage", parent, new Vector2(760, 128));
-        Anchor(root, new Vector2(0.5f, 1f), new Vector2(0, -118));
+        // Below the HUD's top row and its refusal line, so the controls a tip names stay in sight.
+        Anchor(root, new Vector2(0.5f, 1f), new Vector2(0, -TutorialMessageCentreFromTop));
         var group = root.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var panel = Panel("Panel", root.transform, Vector2.Zero, Slate, 18f, Gold.WithAlpha(0.7f), 2f);

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Color = Vorlund.Engine.Rendering.Color;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
@@ -19,6 +20,9 @@ public class Controls : Behaviour
     public bool _primaryButtonIsDownPrevious, _secondaryButtonIsDownPrevious;
     public Image? primaryCooldown, secondaryCooldown;
     public GameObject? maxMinions;
+    /// <summary>The line naming the unit's special key; dimmed while that move is cooling down.</summary>
+    public Text? moveHint;
+    public static readonly Color HintReady = Color.White, HintCooling = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>
     /// The special moves of the unit kinds. Each answers whether the move happened; the unit classes fill
@@ -36,6 +40,8 @@ public class Controls : Behaviour
         public static Func<Unit, float> StunCooldown { get; set; } = static _ => 1f;
         public static Func<Unit, float> SummonCooldown { get; set; } = static _ => 1f;
         public static Func<Unit, bool> IsAtMaxMinions { get; set; } = static _ => false;
+        /// <summary>Whether the swordsman's leap may go now (its cooldown has run).</summary>
+        public static Func<Unit, bool> JumpAttackReady { get; set; } = static _ => true;
         /// <summary>The mine a miner's AI stands at, or null.</summary>
         public static Func<Unit, object?> CurrentMine { get; set; } = static _ => null;
         public static Func<Unit, bool> IsBagFull { get; set; } = static _ => false;
@@ -46,6 +52,7 @@ public class Controls : Behaviour
         public static void Reset()
         {
             JumpAttack = ThrowSpear = HeadButt = CastStun = CanCastStun = CastSummon = IsAtMaxMinions = IsBagFull = static _ => false;
+            JumpAttackReady = static _ => true;
             StunCooldown = SummonCooldown = static _ => 1f;
             CurrentMine = static _ => null;
             MineGold = static (_, _) => { };
@@ -124,7 +131,9 @@ public class Controls : Behaviour
         if (u == null || !u) return;
         var dir = joystick != null && joystick.isJoystickDown
             ? System.Numerics.Vector2.Zero
-            : KeyDirection(Input.GetKey(KeyCode.A), Input.GetKey(KeyCode.D), Input.GetKey(KeyCode.W), Input.GetKey(KeyCode.S));
+            // The arrow keys steer as the letters do.
+            : KeyDirection(Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow), Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
+                Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow), Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
         var t = u.type;
 
         if (Input.GetKey(KeyCode.Q))
@@ -176,6 +185,11 @@ public class Controls : Behaviour
             {
                 if (primaryCooldown != null) primaryCooldown.fillAmount = 1f - Abilities.StunCooldown(u);
                 if (secondaryCooldown != null) secondaryCooldown.fillAmount = Abilities.IsAtMaxMinions(u) ? 1f : 1f - Abilities.SummonCooldown(u);
+            }
+            else if (t == Unit.Type.ZARIZEZOZO && moveHint != null)
+            {
+                // The leap has no button of its own: its key line shows whether it is ready.
+                moveHint.color = Abilities.JumpAttackReady(u) ? HintReady : HintCooling;
             }
 
             if (IsVareruza(t))

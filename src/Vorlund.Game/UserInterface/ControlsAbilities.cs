@@ -13,13 +13,20 @@ public static class ControlsAbilities
     public static void Install()
     {
         Controls.Abilities.JumpAttack = static u => u is Zarizezozo z && JumpAttack(z);
+        Controls.Abilities.JumpAttackReady = static u => u is not Zarizezozo z || Time.time - z.lastJumpAttack > z.JumpAttackCooldown;
         Controls.Abilities.CurrentMine = static u => u is Miner m ? CurrentMine(m) : null;
         Controls.Abilities.IsBagFull = static u => u is Miner m && m.IsBagFull();
         Controls.Abilities.MineGold = static (u, mine) =>
         {
             if (u is Miner m && mine is Mine target) m.MineGold(target);
         };
+        Controls.Abilities.DropGoldOffNotification = ShowBagFull;
     }
+
+    public const string BagFullText = "Bag full: carry the gold back to your wall";
+
+    /// <summary>The steered miner's full bag, told on the HUD: the swing the player asked for is refused.</summary>
+    public static void ShowBagFull(Unit miner) => Hud.Instance?.ShowMessage(BagFullText);
 
     // The swordsman refuses a leap silently (cooldown, stun, no animation); its clock says whether it went.
     private static bool JumpAttack(Zarizezozo z)

@@ -36,6 +36,7 @@ public sealed partial class Hud
         hud.canvases.Add(field);
         hud.canvases.Add(hudCanvas);
         hud.backgroundScrollRect = scroll;
+        hud._hudScaler = hudCanvas.GetComponent<CanvasScaler>();
         hud.mainHud = hudCanvas.gameObject.AddComponent<CanvasGroup>();
         hud.canvasGroups.Add(hud.mainHud);
 
@@ -67,6 +68,25 @@ public sealed partial class Hud
         if (camera != null) camera.backgroundScrollRect = scroll;
         hud.gameObject.AddComponent<FieldScrollSizer>().Init(scroll, camera, field);
         return hud;
+    }
+
+    private CanvasScaler? _hudScaler;
+
+    /// <summary>
+    /// The top row needs the full reference width: on screens narrower than 16:9 the HUD canvas scales by
+    /// width, so six build buttons never run under the stance panel; elsewhere width and height share.
+    /// </summary>
+    public static float TopRowMatch(int screenWidth, int screenHeight)
+        => (long)screenWidth * ReferenceHeight < (long)screenHeight * ReferenceWidth ? 0f : 0.5f;
+
+    public const int ReferenceWidth = 1280, ReferenceHeight = 720;
+
+    private void FitTopRow()
+    {
+        if (_hudScaler == null) return;
+        float match = TopRowMatch(UiScreen.width, UiScreen.height);
+        // Set only on change: the scaler counts changes and the canvas recomputes its scale on each.
+        if (_hudScaler.matchWidthOrHeight != match) _hudScaler.matchWidthOrHeight = match;
     }
 
     private static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -251,7 +271,8 @@ public sealed partial class Hud
 
     private void BuildMessages(Transform parent)
     {
-        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -160), new Vector2(700, 44), HudStyle.Refusal);
+        // Just under the build row and its cancel strip, above the tutorial box.
+        message = Label("Message", parent, "", 30, TopCentre, new Vector2(0, -170), new Vector2(700, 44), HudStyle.Refusal);
         var shadow = message.gameObject.AddComponent<Outline>();
         shadow.effectColor = new Color(0, 0, 0, 0.85f);
         shadow.effectDistance = new Vector2(2, -2);
@@ -262,6 +283,12 @@ public sealed partial class Hud
         levelObjectiveText = Label("Objective", objective.transform, "", 22, Centre, Vector2.Zero, new Vector2(600, 40), Color.White);
         levelObjectivePanel = objective.gameObject;
         levelObjectivePanel.SetActive(false);
+
+        var sunset = Box("AttackingAtSunsetPanel", parent, TopCentre, TopCentre, new Vector2(0, -130), new Vector2(420, 44), HudStyle.Panel, outline: true);
+        sunset.raycastTarget = false;
+        attackingAtSunsetText = Label("Countdown", sunset.transform, "", 22, Centre, Vector2.Zero, new Vector2(400, 40), HudStyle.GoldText);
+        attackAtSunsetCanvasGroup = sunset.gameObject.AddComponent<CanvasGroup>();
+        attackingAtSunsetPanel = sunset.gameObject;
 
     }
 
@@ -302,7 +329,8 @@ public sealed partial class Hud
         backing.shape = UiImage.ShapeKind.Circle;
         backing.raycastTarget = false;
         Place(backing.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(170, 170));
-        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.85f));
+        // See-through: a unit standing at its wall sits under the resting stick.
+        var knob = UiFactory.CreateImage("Joystick", area.transform, new Vector2(76, 76), new Color(1, 1, 1, 0.5f));
         knob.shape = UiImage.ShapeKind.Circle;
         knob.raycastTarget = false;
         Place(knob.rectTransform, Centre, Centre, new Vector2(-70, -40), new Vector2(76, 76));
@@ -317,7 +345,7 @@ public sealed partial class Hud
         controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
-        if (extra.Length > 0) Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        if (extra.Length > 0) controls.moveHint = Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
         var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
         controls.maxMinions = max.gameObject;
         max.gameObject.SetActive(false);

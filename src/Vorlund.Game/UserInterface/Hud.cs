@@ -62,6 +62,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool wasAMenuOpenLastFrame = true;
     public float timeOfMenuOpenChange;
     public GameObject? tutorialMessage;
+    /// <summary>The sunset countdown of timed mission levels, which fade it in and write its text.</summary>
+    public GameObject? attackingAtSunsetPanel;
+    public Text? attackingAtSunsetText;
+    public CanvasGroup? attackAtSunsetCanvasGroup;
     public GameObject? survivalCanNotSaveAndQuit;
     public bool disablePauseMenu { get; set; }
     public Text? message;
@@ -87,6 +91,9 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     protected override void Start()
     {
+        FitTopRow();
+        attackingAtSunsetPanel?.SetActive(false);
+        if (attackAtSunsetCanvasGroup != null) attackAtSunsetCanvasGroup.alpha = 0f;
         pauseMenu?.SetActive(false);
         winScreen?.SetActive(false);
         unitUnlockedMenu?.SetActive(false);
@@ -228,6 +235,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         var level = Level.Instance;
         if (level == null) return;
+        // A level whose swordsmen carry clubs shows them so on the second button.
+        bool clubs = !string.IsNullOrEmpty(level.clubManSprite);
+        if (_icons[1] != null && clubs != _clubIcon)
+        {
+            _clubIcon = clubs;
+            _icons[1]!.sprite = clubs ? UnitIcons.ClubMan() : UnitIcons.For(Unit.Type.ZARIZEZOZO);
+        }
         foreach (var type in level.friendlyTeam.unitTypes)
         {
             int i = Array.IndexOf(BuildOrder, type);
@@ -243,6 +257,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         RefreshAffordability();
     }
+
+    private bool _clubIcon;
 
     public static bool IsUnitBuildHudEnabled()
     {
@@ -370,6 +386,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     protected override void Update()
     {
+        FitTopRow();
         bool isShowing = pauseMenu == null || !pauseMenu.activeInHierarchy;
         _isShowing = isShowing;
         // The HUD recedes behind the pause panel; the panel's own veil catches the pointer, keys still act.
@@ -396,6 +413,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (Input.GetKeyDown(KeyCode.X)) defendButton?.Press();
         if (Input.GetKeyDown(KeyCode.Z)) garrisonButton?.Press();
 
+        InGameTips.KeepPointing();
         UpdateFeedback();
     }
 

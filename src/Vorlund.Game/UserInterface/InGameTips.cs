@@ -32,11 +32,39 @@ public static class InGameTips
         return true;
     }
 
-    /// <summary>The stance tips: shown once, with the arrow on their toggle for a second.</summary>
+    /// <summary>Seconds the arrow stays after the last pointing.</summary>
+    public const float StanceArrowSeconds = 1f;
+
+    private static RectTransform? s_pointedToggle;
+    private static string? s_pointedTip;
+
+    static InGameTips() => EngineRuntime.ResetHooks += static () => { s_pointedToggle = null; s_pointedTip = null; };
+
+    /// <summary>The stance tips: shown once, with the arrow kept on their toggle while the tip is up.</summary>
     public static bool ShowStanceTip(string tipKey, RectTransform? toggle)
     {
         if (!ShowTipOnce(tipKey)) return false;
-        if (toggle != null) TutorialArrow.Instance?.PointAt(toggle, 1.5f, 1f);
+        s_pointedToggle = toggle;
+        s_pointedTip = toggle != null ? tipKey : null;
+        KeepPointing();
         return true;
+    }
+
+    /// <summary>
+    /// Points the arrow again while the box still shows the stance tip; a short time to live, so the
+    /// arrow goes a second after the tip. Called each frame by the HUD.
+    /// </summary>
+    public static void KeepPointing()
+    {
+        var toggle = s_pointedToggle;
+        if (toggle == null) return;
+        var box = TutorialMessage.Current;
+        if (!toggle || box == null || !box.gameObject.activeInHierarchy || !box.HasJustShownThisMessage(s_pointedTip!))
+        {
+            s_pointedToggle = null;
+            s_pointedTip = null;
+            return;
+        }
+        TutorialArrow.Instance?.PointAt(toggle, 1.5f, StanceArrowSeconds);
     }
 }

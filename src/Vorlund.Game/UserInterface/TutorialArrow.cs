@@ -60,7 +60,7 @@ public sealed class TutorialArrow : Behaviour
         _pointedBeforeStart = true;
         gameObject.SetActive(true);
         var rt = _rectTransform ??= RectTransform.Of(gameObject);
-        var origin = originTransform != null ? CanvasPoint(originTransform) : Vector2.Zero;
+        var origin = originTransform != null ? InOwnCanvas(originTransform) : Vector2.Zero;
         var d = new Vector3(v.X - origin.X, v.Y - origin.Y, v.Z);
         float angle = d.Length() < 0.00001f ? 0f : MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
         transform.localRotation = angle;
@@ -70,11 +70,25 @@ public sealed class TutorialArrow : Behaviour
         _timeOfLastPoint = Time.time;
     }
 
-    /// <summary>Points at a control of the same canvas.</summary>
+    /// <summary>Points at a control, of this canvas or of another one.</summary>
     public void PointAt(RectTransform target, float distance, float timeToLive)
     {
-        var p = CanvasPoint(target);
+        var p = InOwnCanvas(target);
         PointAt(new Vector3(p, 0f), distance, timeToLive);
+    }
+
+    /// <summary>
+    /// A rectangle's centre in this arrow's canvas units (a control's pivot may sit on a corner). The HUD's
+    /// canvases may scale differently (the top row fits narrow screens by width), so a control of another
+    /// canvas goes through the screen.
+    /// </summary>
+    public Vector2 InOwnCanvas(RectTransform rt)
+    {
+        var p = Vector2.Transform(rt.rect.center, rt.localToCanvas);
+        var own = (_rectTransform ??= RectTransform.Of(gameObject)).canvas?.rootCanvas;
+        var theirs = rt.canvas?.rootCanvas;
+        if (own == null || theirs == null || ReferenceEquals(own, theirs)) return p;
+        return own.ScreenToCanvas(Vector2.Transform(p, theirs.CanvasToScreen));
     }
 
     /// <summary>Points at a place in the battle, as the main camera shows it.</summary>

@@ -56,6 +56,15 @@ public static class UnitIcons
         return s;
     }
 
+    /// <summary>The swordsman's button for levels whose swordsmen carry clubs.</summary>
+    public static VectorSprite ClubMan()
+    {
+        var s = Body("clubman", new Color(0.6f, 0.45f, 0.3f));
+        s.AddPolygon(Wood, P(0.72f, 0.2f), P(0.78f, 0.2f), P(0.86f, 0.8f), P(0.76f, 0.82f));
+        s.AddCircle(0.81f, 0.82f, 0.08f, Wood);
+        return s;
+    }
+
     private static VectorSprite Archer()
     {
         var s = Body("archer", new Color(0.25f, 0.65f, 0.35f));

@@ -86,6 +86,25 @@ public sealed class TeamAiTests : IDisposable
         Assert.Equal(Unit.Type.GIANT, e.buildQueue.Single().type);
     }
 
+    [Fact]
+    public void ATypeWithoutUnitDataIsPassedOverInsteadOfSavedUpFor()
+    {
+        using var fx = new UnitFixture();
+        Assert.Null(Unit.GetUnitData(Unit.Type.VARERUZA));
+        var (e, _, ai) = Setup(fx, (Unit.Type.VARERUZA, 1), (Unit.Type.ZARIZEZOZO, 1));
+        e.Gold = 10000;
+        ai.BuildUnitsUpdate();
+        Assert.Equal(Unit.Type.ZARIZEZOZO, e.buildQueue.Single().type);
+        // The default pass too: the side goes on to build miners rather than wait forever.
+        e.teamVariables.buildTargets.Clear();
+        e.buildQueue.Clear();
+        Have(e, Unit.Type.ZARIZEZOZO, 3);
+        e.teamVariables.unitTypes.Add(Unit.Type.MINER);
+        fx.Run(2.1f);
+        ai.BuildUnitsUpdate();
+        Assert.Equal(Unit.Type.MINER, e.buildQueue.Single().type);
+    }
+
     [Theory]
     [InlineData(9, 4, false)]
     [InlineData(9, 3, true)]

@@ -149,4 +149,63 @@ public sealed class UnitAiTests
         Assert.IsType<Vorlund.Game.Entities.Ai.MinerAi>(ai);
         Assert.True(UnitAi.AtWaypoint(m, new Vector2(m.transform.position.X + 0.05f, m.transform.position.Y)));
     }
+
+    [Theory]
+    [InlineData(2f, Team.Stance.ATTACK, true)]
+    [InlineData(-2f, Team.Stance.ATTACK, false)]
+    [InlineData(2f, Team.Stance.DEFEND, false)]
+    public void WhenAttackingABarricadeBetweenTheUnitAndItsTargetTakesOver(float barricadeDx, Team.Stance stance, bool takesOver)
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        if (stance == Team.Stance.ATTACK) f.Attack(); else f.Defend();
+        float x0 = 0f;
+        var u = Put(f, Unit.Type.ZARIZEZOZO, x0);
+        var enemy = Put(gc.EnemyTeam!, Unit.Type.ZARIZEZOZO, x0 + 4f * f.direction);
+        var b = gc.Barricades!.InitBarricade(gc.EnemyTeam!, x0 + barricadeDx * f.direction)!;
+        u.ai!.formationY = -3.5f;
+        u.ai.target = enemy;
+        u.ai.UpdateTarget();
+        Assert.Same(takesOver ? b : enemy, u.ai.target);
+    }
+
+    public enum Case { Standing, Fleeing, SecondLine, Barricade }
+
+    [Theory]
+    [InlineData(Case.Standing, 0.9f, true)]     // within 0.8 of the range 1.2
+    [InlineData(Case.Standing, 1.0f, false)]
+    [InlineData(Case.Fleeing, 0.9f, false)]     // a fleeing target must be within half the range
+    [InlineData(Case.Fleeing, 0.55f, true)]
+    [InlineData(Case.SecondLine, 1.2f, true)]   // the second line reaches 0.8 of 1.6
+    [InlineData(Case.SecondLine, 1.35f, false)]
+    [InlineData(Case.Barricade, 1.7f, true)]    // hit from 0.8 nearer, no depth match needed
+    [InlineData(Case.Barricade, 1.9f, false)]
+    public void TheAttackTestScalesTheRangeByWhatTheTargetIs(Case c, float dx, bool canAttack)
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
+        f.Attack(); // a defender this far from its waypoint would be withdrawing
+        var u = Put(f, Unit.Type.ZARIZEZOZO, 0f);
+        u.attackRangeMultiplier = 1f;
+        Assert.Equal(1.2f, u.attackRange, 3);
+        Unit target;
+        if (c == Case.Barricade)
+        {
+            target = gc.Barricades!.InitBarricade(gc.EnemyTeam!, dx * f.direction)!;
+            target.transform.position = new Vector3(dx * f.direction, -2.5f, -2.5f);
+        }
+        else
+        {
+            target = Put(gc.EnemyTeam!, Unit.Type.ZARIZEZOZO, dx * f.direction);
+            if (c == Case.Fleeing) target.rigidbody2d!.velocity = new Vector2(2f * f.direction, 0f);
+            if (c == Case.SecondLine) u.ai!.colInFormation = 1;
+        }
+        u.FaceDirection(f.direction);
+        Assert.Equal(canAttack, u.ai!.CanAttack(target, u));
+        // Facing away, nothing is hit.
+        u.FaceDirection(-f.direction);
+        Assert.False(u.ai.CanAttack(target, u));
+    }
 }

@@ -25,7 +25,7 @@ public sealed class BattleDrawingTests
 
         // The friendly statue stands on screen at the left end of the field, drawn over the ground band.
         var gc = GameController.Instance!;
-        var statueColour = Color.FromHex("#a39c8d");
+        var statueColour = Color.FromHex("#b3ada2"); // the stone of the statue's robe
         Assert.Contains(calls, c => c.Kind == RecordingRenderer.Kind.FillConvexPolygon && c.Color == statueColour);
         Assert.True(Camera.main!.IsOnScreen(gc.FriendlyTeam!.statue!.transform.position));
 

@@ -43,7 +43,7 @@ public sealed class BattleResultTests
         public void ShowSurvivalCanNotSaveAndQuit() => Calls.Add("cannot save");
     }
 
-    private static (GameController gc, Panels hud, List<string> scenes) LoadBattle(BattleFixture fx, Level.GAME_TYPE? type)
+    private static (GameController gc, Panels hud, List<string> scenes) LoadBattle(BattleFixture fx, Level.GAME_TYPE? type, bool withPanels = true)
     {
         Panels? hud = null;
         var scenes = new List<string>();
@@ -53,6 +53,7 @@ public sealed class BattleResultTests
         SceneManager.Register(GameScene.Name, scene =>
         {
             hud = new GameObject("Hud").AddComponent<Panels>();
+            if (!withPanels) hud.enabled = false;
             var level = new GameObject("Level1").AddComponent<ModeLevel>();
             level.gameType = type;
             level.friendlyTeam = new Level.TeamVariables { statueHealth = 900 };
@@ -123,6 +124,23 @@ public sealed class BattleResultTests
         Assert.Empty(scenes); // the panel waits for the player
         gc.ShowUnlockOrQuit();
         Assert.Equal(CampaignData.upgradePoints > 0 ? "Armory" : "Map", scenes.Single());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WinningTheLastCampaignLevelLeavesForTheEndOfTheGameOnly(bool withPanels)
+    {
+        using var fx = new BattleFixture();
+        var (gc, hud, scenes) = LoadBattle(fx, Level.GAME_TYPE.CAMPAIGN, withPanels);
+        var stars = new List<StarAward>();
+        ModeResults.AwardStars = stars.Add;
+        CampaignData.level = CampaignData.campaignMapLevelSelected = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        RunResult(fx, gc, won: true);
+        Assert.True(CampaignData.isCampaignFinished);
+        Assert.Equal(new[] { StarAward.CompletingCampaign }, stars);
+        Assert.Equal(new[] { "EndOfGame" }, scenes);
+        if (withPanels) Assert.Equal("win False", hud.Calls.Last(c => c.StartsWith("win ", StringComparison.Ordinal)));
     }
 
     [Fact]

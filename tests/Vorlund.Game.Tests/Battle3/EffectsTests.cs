@@ -98,9 +98,10 @@ public sealed class EffectsTests
     {
         using var fx = new BattleFixture();
         var go = new GameObject("Spray");
-        go.AddComponent<ShapeRenderer>();
+        go.AddComponent<ShapeRenderer>().color = new Color(0.6f, 0.1f, 0.1f);
         var blood = go.AddComponent<DirectionalBlood>();
         blood.Setup(isCrit: true, Color.Red, hitHeight: 0f, dir: 1f);
+        Assert.Equal(new Color(0.6f, 0f, 0f), blood.blood!.color); // the hit's colour tints the spray's own
         Assert.Equal(0.15f, blood._timeToAnimateOver);
         Assert.Equal(1, DirectionalBlood.NumBloodsOnStage);
         Assert.Equal(15f, blood.AdjustedTimeToLive());
@@ -127,13 +128,20 @@ public sealed class EffectsTests
         var end = new Vector3(-5f, -3f, -3f);
         effect.Setup(start, end, 0.8f);
         Assert.Equal(-1, effect.direction);
-        Assert.True(effect.points.Length >= 2);
+        Assert.True(effect.points.Count >= 2);
         Assert.True(effect.points[^1].X > end.X); // the last point lies short of the end
         for (int i = 0; i < 25; i++) fx.Step(0.05f);
-        Assert.Equal(effect.points.Length - 1, effect.ShownPoints);
+        Assert.Equal(effect.points.Count - 1, effect.ShownPoints);
         Assert.True(effect.subCrackRenderers.Count(r => r.gameObject.activeSelf && r != effect.lineRenderer) <= 4);
         for (int i = 0; i < 60; i++) fx.Step(0.05f);
         Assert.All(effect.subCrackRenderers, r => Assert.Equal(0f, r.startColor.a, 3));
+
+        // The next crack of the same copy is drawn without allocating.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Setup(end, start, 0.8f);
+        for (int i = 0; i < 25; i++) fx.Step(0.05f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, effect.direction);
     }
 
     [Fact]
@@ -167,5 +175,35 @@ public sealed class EffectsTests
         go.SetActive(true);
         fx.Step(0.05f);
         Assert.True(go.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LightningStrikesDownOntoItsUnitOrNotAtAll(bool withUnit)
+    {
+        using var fx = new BattleFixture();
+        var boltTemplate = new GameObject("Bolt");
+        boltTemplate.AddComponent<LineRenderer>();
+        boltTemplate.SetActive(false);
+        var target = new GameObject("Target").AddComponent<Dummy>();
+        target.height = 1.5f;
+        var go = new GameObject("Strike");
+        go.transform.position = new Vector3(3f, -2f, 0f);
+        var strike = go.AddComponent<LightningOnUnit>();
+        strike.lightningPrefab = boltTemplate;
+        strike.unit = withUnit ? target : null;
+        fx.Step();
+        if (!withUnit)
+        {
+            Assert.Null(strike.Bolt);
+            return;
+        }
+        Assert.Same(go.transform, strike.Bolt!.transform.parent);
+        var line = strike.Bolt.GetComponent<LineRenderer>()!;
+        Assert.True(line.positionCount > 2);
+        Assert.Equal(new Vector3(3f, -2f, 0f), line.GetPosition(0));
+        Assert.Equal(new Vector3(3f, -0.5f, 0f), line.GetPosition(line.positionCount - 1));
+        Assert.True(fx.Logged("Lightning from"));
     }
 }

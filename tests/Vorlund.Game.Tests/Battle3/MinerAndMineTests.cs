@@ -69,6 +69,48 @@ public sealed class MinerAndMineTests
     }
 
     [Fact]
+    public void AFreshMineTakesQuickHitsAndRunsDryWithoutAllocating()
+    {
+        using var fx = new UnitFixture();
+        var warm = MineAt(-5f, -3f, gold: 100);
+        var mine = MineAt(5f, -3f, gold: 100);
+        Assert.NotNull(mine.figure);
+        fx.Step();
+        // Two miners' hits come faster than a jolt fades, so jolts overlap; the last empties the mine.
+        long Drain(Mine m)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                m.ExtractGold(25);
+                fx.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Drain(warm);
+        long allocated = Drain(mine);
+        Assert.False(mine.gameObject.activeSelf);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(2500, "goldFull", "shine", "nuggets")]
+    [InlineData(1500, "goldHalf", "shineHalf", "nuggets")]
+    [InlineData(500, "goldLow", "shineLow", null)]
+    public void TheHeapItsShineAndNuggetsShrinkTogether(int left, string pile, string shine, string? nuggets)
+    {
+        using var fx = new UnitFixture();
+        var mine = MineAt(0f, -3f);
+        fx.Step();
+        mine.ExtractGold(mine.gold - left);
+        fx.Step();
+        var sk = mine.figure!.skeleton!;
+        Assert.Equal(pile, sk.FindSlot("goldPile")!.ShownAttachment?.Name);
+        Assert.Equal(shine, sk.FindSlot("goldShine")!.ShownAttachment?.Name);
+        Assert.Equal(nuggets, sk.FindSlot("nuggets")!.ShownAttachment?.Name);
+    }
+
+    [Fact]
     public void AMineTakesTwoMinersAndTheFirstDigsOnItsOwnSide()
     {
         using var fx = new UnitFixture();

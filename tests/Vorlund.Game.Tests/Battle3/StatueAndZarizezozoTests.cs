@@ -78,6 +78,29 @@ public sealed class StatueAndZarizezozoTests
     }
 
     [Fact]
+    public void ArrowsAreNeverRecordedButAreCutWhenTheStatueIsSwarmed()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var statue = gc.FriendlyTeam!.statue!;
+        statue.SetHealth(100000);
+        var e = gc.EnemyTeam!;
+        var archer = Attacker(e);
+        archer.type = Unit.Type.ARCHER;
+        var others = Enumerable.Range(0, 8).Select(_ => Attacker(e)).ToList();
+        for (int i = 0; i < 3; i++) statue.Damage(10f, -1f, others[i], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        float h = statue.health;
+        statue.Damage(10f, -1f, archer, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        Assert.True(statue.health < h);
+        Assert.Equal(3, statue.recentAttacks.Count);
+        Assert.DoesNotContain(statue.recentAttacks, a => ReferenceEquals(a.Unit, archer));
+        for (int i = 3; i < 8; i++) statue.Damage(10f, -1f, others[i], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        h = statue.health;
+        statue.Damage(10f, -1f, archer, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        Assert.Equal(h, statue.health);
+    }
+
+    [Fact]
     public void TheRecordOfRecentAttacksStaysShortUnderBigHits()
     {
         using var fx = new UnitFixture();

@@ -76,8 +76,9 @@ public class FullBattleAllocationTests
             t.statue!.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
-        // Mines that never run dry, as statues that never fall: the fight is measured in its steady state.
-        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
+        // Statues never fall, and mines last through the settling: the fight reaches its steady state first.
+        var mines = gc.Mines!.mines;
+        foreach (var m in mines) m.gold = int.MaxValue / 4;
         void Frame()
         {
             foreach (var t in teams)
@@ -109,13 +110,28 @@ public class FullBattleAllocationTests
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
         // Miners work the mines dry before they join the fight, so the field settles later: ten minutes.
-        for (int i = 0; i < 30000; i++) Frame();
+        // Half-way, a mine of each side runs dry and a miner of each side falls, so the ways of an empty
+        // mine and of a fallen miner have been taken once before the measuring.
+        for (int i = 0; i < 30000; i++)
+        {
+            if (i == 15000)
+            {
+                mines[0].gold = 100;
+                mines[^1].gold = 100;
+                foreach (var t in teams) t.units.First(u => u.type == Unit.Type.MINER).Kill(false, 1, false, null);
+            }
+            Frame();
+        }
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         int lost = teams[0].unitsLost + teams[1].unitsLost;
+        Assert.False(mines[0].HasGold() || mines[^1].HasGold(), "the first mines did not run dry");
+        // Then the other mines run low, so several run dry while measured and their miners move on or fight.
+        for (int i = 1; i < mines.Count - 1; i++) mines[i].gold = 100 + 150 * (i % 4);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
+        Assert.True(mines.Count(m => !m.HasGold()) >= 4, "fewer than two mines ran dry while measuring");
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
     }
 }

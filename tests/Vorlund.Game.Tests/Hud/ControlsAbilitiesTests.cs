@@ -63,4 +63,50 @@ public sealed class ControlsAbilitiesTests : IDisposable
         mine.ExtractGold(mine.gold);
         Assert.NotSame(mine, Controls.Abilities.CurrentMine(miner));
     }
+
+    [Fact]
+    public void ASteeredMinerWithAFullBagIsToldOnTheHudOncePerPress()
+    {
+        using var fx = new HudFixture();
+        ControlsAbilities.Install();
+        var mine = fx.Controller.Mines!.mines[0];
+        var miner = (Miner)fx.Friendly.BuildUnit(Unit.Type.MINER, true)!;
+        miner.transform.position = mine.transform.position - new Vector3(1f, 0f, 0f);
+        Engine.Physics.Physics2D.SyncTransforms();
+        miner.goldInBag = miner.BagSizeIncludingMinerHustle();
+        fx.Ui.UnitSelected = miner;
+        fx.Step();
+
+        fx.Input.State.KeysDown.Add(KeyCode.Space);
+        fx.Step();
+        var message = fx.Hud.message!;
+        Assert.True(message.gameObject.activeSelf);
+        Assert.Equal(ControlsAbilities.BagFullText, message.text);
+        // Held, the notice is not restarted: it runs out on its own.
+        message.gameObject.SetActive(false);
+        fx.Run(0.3f);
+        Assert.False(message.gameObject.activeSelf);
+        fx.Input.State.KeysDown.Remove(KeyCode.Space);
+        fx.Step();
+        fx.Tap(KeyCode.Space);
+        Assert.True(message.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheSwordsmansLeapLineDimsWhileTheLeapCoolsDown()
+    {
+        using var fx = new HudFixture();
+        ControlsAbilities.Install();
+        var z = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Ui.UnitSelected = z;
+        fx.Step();
+        var hint = fx.Hud.zarizezozoControls!.moveHint!;
+        Assert.Equal(Controls.HintReady, hint.color);
+
+        fx.Tap(KeyCode.F);
+        Assert.True(z.lastJumpAttack > float.NegativeInfinity);
+        Assert.Equal(Controls.HintCooling, hint.color);
+        fx.Run(z.JumpAttackCooldown + 0.2f);
+        Assert.Equal(Controls.HintReady, hint.color);
+    }
 }

@@ -151,6 +151,31 @@ public sealed class ControlsTests
     }
 
     [Theory]
+    [InlineData(KeyCode.D, KeyCode.A, KeyCode.Tab)]
+    [InlineData(KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.Escape)]
+    public void ASteeredSwordsmanRunsBothWaysFromLettersOrArrowsAndIsLetGo(KeyCode right, KeyCode left, KeyCode release)
+    {
+        using var fx = new HudFixture();
+        var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        z.SetPosition(new Vector3(fx.Friendly.wall!.transform.position.X + 8f * fx.Friendly.direction, z.transform.position.Y, 0f));
+        fx.Ui.UnitSelected = z;
+        fx.Step();
+        float x0 = z.transform.position.X;
+        fx.Input.State.KeysDown.Add(right);
+        fx.Run(1f);
+        fx.Input.State.KeysDown.Remove(right);
+        float x1 = z.transform.position.X;
+        Assert.True(x1 > x0 + 0.3f, $"{right}: {x0} -> {x1}");
+        fx.Input.State.KeysDown.Add(left);
+        fx.Run(1f);
+        fx.Input.State.KeysDown.Remove(left);
+        Assert.True(z.transform.position.X < x1 - 0.3f, $"{left}: {x1} -> {z.transform.position.X}");
+        fx.Tap(release);
+        Assert.Null(fx.Ui.UnitSelected);
+        Assert.False(fx.Hud.selectedUnit!.activeSelf);
+    }
+
+    [Theory]
     [InlineData(true, true, false, false, -1f, 0f)]   // A beats D
     [InlineData(false, false, true, true, 0f, -1f)]   // S beats W
     [InlineData(false, true, true, false, 0.70710677f, 0.70710677f)]

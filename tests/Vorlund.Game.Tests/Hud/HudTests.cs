@@ -184,6 +184,89 @@ public sealed class HudTests
         Assert.Null(fx.Hud.currentControls);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(960, 720)]
+    [InlineData(2560, 1080)]
+    public void SixBuildButtonsStayClearOfTheStancesAndOnScreen(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.Input.State.ScreenWidth = width;
+        fx.Input.State.ScreenHeight = height;
+        fx.Step();
+        fx.Step();
+        var screen = new Engine.Rendering.Rect(0, 0, width, height);
+        var stances = fx.Hud.rightHudBackingPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var economy = fx.Hud.economyHudPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var refusal = fx.Hud.message!.rectTransform.screenRect;
+        Assert.Equal(stances, screen.Intersection(stances));
+        for (int i = 0; i < 6; i++)
+        {
+            var b = fx.Hud.unitBuildButtons[i]!;
+            Assert.True(b.gameObject.activeSelf);
+            var r = b.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+            var cancel = fx.Hud.unitButtonQueues[i]!.cancelButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+            Assert.False(r.Overlaps(stances), $"{b.gameObject.name} at {r} runs under the stances at {stances}");
+            Assert.False(r.Overlaps(economy));
+            Assert.False(refusal.Overlaps(cancel), $"the refusal line at {refusal} covers a cancel strip at {cancel}");
+            Assert.Equal(r, screen.Intersection(r));
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void AStanceTipLeavesTheTopRowInSightAndKeepsItsArrowOnTheToggleWhileItShows(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.Input.State.ScreenWidth = width;
+        fx.Input.State.ScreenHeight = height;
+        fx.Step();
+        fx.Hud.ShowStanceTip(InGameTips.Defend);
+        fx.Step();
+        var box = fx.Hud.tutorialMessage!;
+        var arrow = TutorialArrow.Instance!;
+        Assert.True(box.activeSelf);
+        var boxRect = box.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        Assert.False(boxRect.Overlaps(fx.Hud.rightHudBackingPanel!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+        foreach (var b in fx.Hud.unitBuildButtons)
+        {
+            Assert.False(boxRect.Overlaps(b!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+            Assert.False(boxRect.Overlaps(fx.Hud.unitButtonQueues[System.Array.IndexOf(fx.Hud.unitBuildButtons, b)]!.cancelButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect));
+        }
+
+        // Longer than the arrow's own second: it is pointed again while the tip is up, at the toggle.
+        fx.Run(2.5f);
+        Assert.True(box.activeSelf);
+        Assert.True(arrow.gameObject.activeSelf);
+        var tip = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, arrow.GetComponent<Engine.UI.RectTransform>()!.localToScreen);
+        var toggle = fx.Hud.defendButton!.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        Assert.True(System.Numerics.Vector2.Distance(toggle.center, tip) < 2f, $"arrow at {tip}, toggle at {toggle.center}");
+
+        // The level hides the tip after 4 s; the arrow goes with it.
+        fx.Run(2.5f);
+        Assert.False(box.activeSelf);
+        fx.Run(1.2f);
+        Assert.False(arrow.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void LevelDrivenPiecesClubIconAndSunsetCountdown()
+    {
+        using var fx = new HudFixture();
+        var icon = fx.Hud.unitBuildButtons[1]!.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal("swordsman", icon.sprite!.name);
+        Level.Instance!.clubManSprite = "ClubMan";
+        fx.Hud.UpdateHudForLockedUnits();
+        Assert.Equal("clubman", icon.sprite!.name);
+        // The sunset countdown waits hidden and transparent for a mission level.
+        Assert.False(fx.Hud.attackingAtSunsetPanel!.activeSelf);
+        Assert.Equal(0f, fx.Hud.attackAtSunsetCanvasGroup!.alpha);
+    }
+
     [Fact]
     public void StaticInstancesGoWithTheirScene()
     {

@@ -14,11 +14,20 @@ public sealed class Blood : Behaviour
     /// <summary>Where the splat's own animation starts, 0..1 of its length.</summary>
     public float animationStart;
 
+    /// <summary>The splat's own colour: white over it (the fresh, unfaded tint) shows it as it is.</summary>
+    private Color _ownColor = Color.White;
+
+    protected override void Awake()
+    {
+        spriteRenderer ??= GetComponent<ShapeRenderer>();
+        if (spriteRenderer != null) _ownColor = spriteRenderer.color;
+    }
+
     protected override void OnEnable()
     {
         spriteRenderer ??= GetComponent<ShapeRenderer>();
         animationStart = GameRandom.Effects.value;
-        if (spriteRenderer != null) spriteRenderer.color = Color.White;
+        if (spriteRenderer != null) spriteRenderer.color = _ownColor * Color.White;
         t = 0f;
     }
 

@@ -34,7 +34,14 @@ public sealed class DirectionalBlood : Behaviour
     /// <summary>The spread shown now, 0 before the drops land, 1 once spread.</summary>
     public float T { get; private set; }
 
-    protected override void Awake() => blood ??= GetComponent<ShapeRenderer>();
+    /// <summary>The spray's own colour; a hit's colour tints it rather than replacing it.</summary>
+    private Color _ownColor = Color.White;
+
+    protected override void Awake()
+    {
+        blood ??= GetComponent<ShapeRenderer>();
+        if (blood != null) _ownColor = blood.color;
+    }
 
     protected override void OnEnable()
     {
@@ -49,7 +56,9 @@ public sealed class DirectionalBlood : Behaviour
         var sprites = isCrit ? bigBloodSprites : bloodSprites;
         if (sprites.Length > 0) _size = sprites[GameRandom.Effects.Range(0, sprites.Length)];
         _timeToAnimateOver = isCrit ? timeToAnimateOverBigBlood : timeToAnimateOverSmallBlood;
-        if (blood != null) blood.color = color;
+        // A flat shape shows its colour as it is: a hit's pure red tints the template's darker red, so the
+        // spray reads as blood rather than paint.
+        if (blood != null) blood.color = _ownColor * color;
         delayBeforeBloodHittingGround = GetDelayBeforeHittingGround(hitHeight);
         t = -delayBeforeBloodHittingGround;
         var p = transform.position;

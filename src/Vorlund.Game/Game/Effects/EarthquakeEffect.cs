@@ -9,16 +9,39 @@ namespace Vorlund.Game.Effects;
 public sealed class EarthquakeEffect : Behaviour
 {
     public LineRenderer? lineRenderer;
-    public LineRenderer[] subCrackRenderers = Array.Empty<LineRenderer>();
-    public Vector3[] points = Array.Empty<Vector3>();
+    // PERF: both lists are kept and refilled, so a slam's crack allocates nothing once the effect is warm.
+    public readonly List<LineRenderer> subCrackRenderers = new();
+    public readonly List<Vector3> points = new(64);
+    // When each point is due, in seconds after Setup; a plain countdown in place of one delayed call a point.
+    private readonly List<float> _due = new(64);
+    private int _nextDue;
     public float upDownVariance = 0.15f;
     public int direction = 1;
     public float t;
-    private readonly List<Vector3> _scratch = new();
     private int _shown;
 
     /// <summary>Points of the main crack shown so far.</summary>
     public int ShownPoints => _shown;
+
+    protected override void Awake()
+    {
+        lineRenderer ??= GetComponent<LineRenderer>();
+        // PERF: room for a long crack's points up front; the line keeps it when shown shorter.
+        if (lineRenderer != null)
+        {
+            lineRenderer.positionCount = points.Capacity;
+            lineRenderer.positionCount = 0;
+        }
+        gameObject.GetComponentsInChildren(subCrackRenderers, true);
+        // PERF: each side crack wakes once here, with its copy, so the first cracks of a fight only show it.
+        for (int i = 0; i < subCrackRenderers.Count; i++)
+        {
+            var r = subCrackRenderers[i];
+            if (r == lineRenderer || r.gameObject.activeSelf) continue;
+            r.gameObject.SetActive(true);
+            r.gameObject.SetActive(false);
+        }
+    }
 
     public void Setup(Vector3 start, Vector3 end, float time)
     {
@@ -28,24 +51,26 @@ public sealed class EarthquakeEffect : Behaviour
         lineRenderer.endColor = Color.Black;
         t = 0f;
         direction = end.X - start.X >= 0f ? 1 : -1;
-        CancelInvoke(nameof(AddPoint));
-        _scratch.Clear();
+        points.Clear();
+        _due.Clear();
+        _nextDue = 0;
         float c = 0f, m = 0.4f;
         var rnd = GameRandom.Effects;
         do
         {
-            _scratch.Add(start + (end - start) * c + Vector3.UnitY * rnd.Range(-1f, 1f) * upDownVariance);
-            Invoke(nameof(AddPoint), c * time);
+            points.Add(start + (end - start) * c + Vector3.UnitY * rnd.Range(-1f, 1f) * upDownVariance);
+            _due.Add(c * time);
             float step = rnd.Range(0f, m);
             m = MathF.Max(0.6f * m, 0.1f);
             c += step;
         } while (c < 1f);
-        points = _scratch.ToArray();
         _shown = 0;
         lineRenderer.positionCount = 0;
-        subCrackRenderers = GetComponentsInChildren<LineRenderer>(true);
-        foreach (var r in subCrackRenderers)
+        // Gathered when the copy woke; a crack built before waking gathers them now.
+        if (subCrackRenderers.Count == 0) gameObject.GetComponentsInChildren(subCrackRenderers, true);
+        for (int i = 0; i < subCrackRenderers.Count; i++)
         {
+            var r = subCrackRenderers[i];
             if (r == lineRenderer) continue;
             r.gameObject.SetActive(false);
             r.startColor = Color.Black;
@@ -55,7 +80,7 @@ public sealed class EarthquakeEffect : Behaviour
 
     public void AddPoint()
     {
-        if (lineRenderer == null || _shown >= points.Length - 1) return;
+        if (lineRenderer == null || _shown >= points.Count - 1) return;
         _shown++;
         lineRenderer.positionCount = _shown;
         lineRenderer.SetPosition(_shown - 1, points[_shown - 1]);
@@ -64,9 +89,10 @@ public sealed class EarthquakeEffect : Behaviour
 
     public void AddSubCrack()
     {
-        if (lineRenderer == null || _shown < 2 || _shown >= points.Length) return;
-        foreach (var r in subCrackRenderers)
+        if (lineRenderer == null || _shown < 2 || _shown >= points.Count) return;
+        for (int i = 0; i < subCrackRenderers.Count; i++)
         {
+            var r = subCrackRenderers[i];
             if (r == lineRenderer || r.gameObject.activeSelf) continue;
             r.gameObject.SetActive(true);
             r.startWidth = 0.04f;
@@ -85,12 +111,18 @@ public sealed class EarthquakeEffect : Behaviour
     protected override void Update()
     {
         t += Time.deltaTime;
+        while (_nextDue < _due.Count && t >= _due[_nextDue])
+        {
+            _nextDue++;
+            AddPoint();
+        }
         if (t <= 2f || lineRenderer == null) return;
         var c = lineRenderer.startColor;
         float f = MathF.Pow((t - 2f) * 0.5f, 2f);
         var faded = c with { a = 1f - MathF.Min(f, 1f) };
-        foreach (var r in subCrackRenderers)
+        for (int i = 0; i < subCrackRenderers.Count; i++)
         {
+            var r = subCrackRenderers[i];
             r.startColor = faded;
             r.endColor = faded;
         }

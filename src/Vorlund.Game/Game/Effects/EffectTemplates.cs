@@ -86,6 +86,13 @@ public static class EffectTemplates
                 if (kind == "slam") go.AddComponent<GroundSlam>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
                 break;
+            case "stones":
+                // The field's one debris emitter: it stays out and emits where it is told, no burst of its own.
+                var stones = AddParticleSystem(go, e, color);
+                stones.playOnAwake = false;
+                stones.maxParticles = (int)Num(e, "count", 300f);
+                go.AddComponent<StoneParticleSystem>().particleSystem = stones;
+                break;
             case "label":
                 var text = go.AddComponent<WorldText>();
                 text.color = color;
@@ -151,6 +158,12 @@ public static class EffectTemplates
 
     private static void AddParticles(GameObject go, JsonElement e, Color color)
     {
+        AddParticleSystem(go, e, color);
+        go.AddComponent<BurstOnEnable>().count = (int)Num(e, "count", 10f);
+    }
+
+    private static ParticleSystem AddParticleSystem(GameObject go, JsonElement e, Color color)
+    {
         var ps = go.AddComponent<ParticleSystem>();
         ps.looping = false;
         ps.playOnAwake = true;
@@ -170,8 +183,9 @@ public static class EffectTemplates
         ps.gravityModifier = Num(e, "gravity", 0f);
         ps.direction = Num(e, "direction", 90f);
         ps.spread = Num(e, "spread", 360f);
+        ps.particleShape = e.TryGetProperty("square", out var sq) && sq.ValueKind == JsonValueKind.True ? ParticleShape.Square : ParticleShape.Circle;
         ps.sortingLayerName = SortingLayers.Stage;
-        go.AddComponent<BurstOnEnable>().count = (int)Num(e, "count", 10f);
+        return ps;
     }
 
     private static float Num(JsonElement e, string key, float fallback)

@@ -7,6 +7,7 @@ namespace Vorlund.Game.Effects;
 public sealed partial class HealthBar : IHealthBar
 {
     public const float ShowTimeAfterChange = 5f;
+    public const float UnitBarWidth = 1.8f, UnitBarThickness = 0.26f;
 
     GameObject? IHealthBar.gameObject => gameObject;
 
@@ -14,7 +15,8 @@ public sealed partial class HealthBar : IHealthBar
     public static HealthBar CreateFor(Unit unit)
     {
         Engine.Physics.Physics2D.SyncTransforms();
-        var hb = Create();
+        // Wider and thicker than the bare bar, so it reads at battle zoom.
+        var hb = Create(UnitBarWidth, UnitBarThickness);
         hb.transform.SetParent(unit.transform, false);
         hb.transform.localScale *= 0.37f * unit.healthBarScalingRatio;
         unit.originalHealthBarScale = hb.transform.localScale;
@@ -51,7 +53,8 @@ public sealed partial class HealthBar : IHealthBar
     /// <summary>Above the body box, scaled with the band depth, just in front of the unit.</summary>
     public void Place(Unit unit, bool isFirst)
     {
-        var box = unit.collider2d;
+        // The body box, not the small root trigger: the bar belongs above the head.
+        var box = unit.boxCollider2d ?? unit.collider2d;
         float s = BattlefieldPresenter.BattlefieldScale(unit.transform.position.Y);
         transform.localScale = unit.originalHealthBarScale * s;
         float h = 0.75f, bottom = unit.transform.position.Y, cx = unit.transform.position.X;

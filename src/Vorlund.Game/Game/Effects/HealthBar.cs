@@ -11,8 +11,9 @@ namespace Vorlund.Game.Effects;
 public sealed partial class HealthBar : Behaviour
 {
     public const string ResourceName = "HealthBarCanvas";
-    /// <summary>Width of the full bar in local units.</summary>
+    /// <summary>Width of the full bar in local units, unless made wider.</summary>
     public const float Width = 1f;
+    private float _width = Width;
 
     public ShapeRenderer? bar;
     public ShapeRenderer? background;
@@ -37,8 +38,8 @@ public sealed partial class HealthBar : Behaviour
             _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (bar == null) return;
             // The fill keeps its left end where the empty bar starts.
-            bar.size = new Vector2(Width * _fill, bar.size.Y);
-            bar.offset = new Vector2(-Width / 2f + Width * _fill / 2f, bar.offset.Y);
+            bar.size = new Vector2(_width * _fill, bar.size.Y);
+            bar.offset = new Vector2(-_width / 2f + _width * _fill / 2f, bar.offset.Y);
         }
     }
 
@@ -81,31 +82,36 @@ public sealed partial class HealthBar : Behaviour
         if (gameObject.activeSelf != shown) gameObject.SetActive(shown);
     }
 
-    /// <summary>The "HealthBarCanvas" object: a dark back, the fill and the status icon, drawn on the stage.</summary>
-    public static HealthBar Create()
+    /// <summary>
+    /// The "HealthBarCanvas" object: a dark back, the fill and the status icon, drawn on the stage;
+    /// <paramref name="width"/> and <paramref name="thickness"/> (of the back) in local units.
+    /// </summary>
+    public static HealthBar Create(float width = Width, float thickness = 0.14f)
     {
         var go = new GameObject(ResourceName);
         var hb = go.AddComponent<HealthBar>();
+        hb._width = width;
+        float edge = Math.Min(0.05f, thickness / 4f);
         var back = new GameObject("Background");
         back.transform.SetParent(go.transform, false);
         hb.background = back.AddComponent<ShapeRenderer>();
-        hb.background.size = new Vector2(Width + 0.06f, 0.14f);
+        hb.background.size = new Vector2(width + 2f * edge, thickness);
         hb.background.color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
         hb.background.sortingLayerName = SortingLayers.Stage;
         var fill = new GameObject("Bar");
         fill.transform.SetParent(go.transform, false);
         fill.transform.localPosition = new Vector3(0f, 0f, -0.001f);
         hb.bar = fill.AddComponent<ShapeRenderer>();
-        hb.bar.size = new Vector2(Width, 0.09f);
+        hb.bar.size = new Vector2(width, thickness - 2f * edge);
         hb.bar.color = hb.goodBar;
         hb.bar.sortingLayerName = SortingLayers.Stage;
         hb.bar.sortingOrder = 1;
         var icon = new GameObject("Status");
         icon.transform.SetParent(go.transform, false);
-        icon.transform.localPosition = new Vector3(-Width / 2f - 0.15f, 0f, -0.002f);
+        icon.transform.localPosition = new Vector3(-width / 2f - 0.1f - thickness / 2f, 0f, -0.002f);
         hb.statusIndicator = icon.AddComponent<ShapeRenderer>();
         hb.statusIndicator.shape = ShapeKind.Circle;
-        hb.statusIndicator.size = new Vector2(0.16f, 0.16f);
+        hb.statusIndicator.size = new Vector2(thickness * 1.2f, thickness * 1.2f);
         hb.statusIndicator.sortingLayerName = SortingLayers.Stage;
         hb.statusIndicator.sortingOrder = 2;
         hb.FillAmount = 1f;

@@ -23,6 +23,21 @@ public sealed class StoneParticleSystem : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    public const string EffectName = "StoneParticleSystem";
+
+    /// <summary>Puts the field's stone emitter out, once per battle; it registers itself when it starts.</summary>
+    public static void EnsureOnField()
+    {
+        if (instance) return;
+        var pool = Pools.Instance?.EffectPool(EffectName);
+        if (pool == null)
+        {
+            Log.Warning("No stone debris effect: barricades and statues break without stones");
+            return;
+        }
+        if (pool.CountActive == 0) pool.Get();
+    }
+
     public void EmitAt(Vector3 position, int count)
     {
         transform.position = position;

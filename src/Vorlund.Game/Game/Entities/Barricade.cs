@@ -24,6 +24,14 @@ public class Barricade : Unit
 
     public HealthBar? Bar => _bar;
 
+    /// <summary>
+    /// How far the bar sits above the barricade's top: close, as the units' bars do, so that it reads as
+    /// this barricade's (two and a half units up it floats apart over the field).
+    /// </summary>
+    public const float BarGapAboveTop = 0.45f;
+    /// <summary>Height of the barricade figure's stakes (content Skeletons/Barricade).</summary>
+    public const float FigureHeight = 1.7f;
+
     protected override void Awake()
     {
         base.Awake();
@@ -78,8 +86,9 @@ public class Barricade : Unit
         _bar.transform.SetParent(transform, false);
         var box = GetComponentInChildren<Engine.Physics.BoxCollider2D>(true);
         float x = box != null ? box.bounds.center.X : transform.position.X;
-        float top = renderer != null ? renderer.bounds.max.Y : transform.position.Y + 1f;
-        _bar.transform.position = new Vector3(x, top + 2.5f, 0f);
+        // The figure has no bounds of its own: its stakes stand this high above its foot.
+        float top = renderer != null ? renderer.bounds.max.Y : transform.position.Y + FigureHeight;
+        _bar.transform.position = new Vector3(x, top + BarGapAboveTop, 0f);
         _bar.transform.localScale *= 0.6f;
         originalHealthBarScale = _bar.transform.localScale;
     }

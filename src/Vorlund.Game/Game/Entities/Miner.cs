@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Modes;
 
@@ -75,26 +76,50 @@ public class Miner : Unit
         CarryUpdate();
     }
 
-    /// <summary>The figure shows a full bag while it carries gold.</summary>
+    /// <summary>
+    /// The figure shows a full bag while it carries gold: the "Full" form of whichever bag it wears (the
+    /// template's, an upgrade's or a skin's), when the figure has one.
+    /// </summary>
     public void CarryUpdate()
     {
         bool carrying = goldInBag > 0;
         if (carrying == _carrying) return;
         _carrying = carrying;
         var skeleton = skeletonAnimation?.skeleton;
-        if (skeleton == null || slot_bag.Length == 0) return;
-        // PERF: the full bag's name is made once per bag, not at every drop-off.
-        if (!ReferenceEquals(_bagBase, slot_bag))
+        var slot = skeleton?.FindSlot(SLOT_BAG);
+        if (skeleton == null || slot == null) return;
+        string? worn = slot.Attachment?.Name;
+        // PERF: the full bag's name is made once per bag worn, not at every drop-off.
+        if (worn != null && !string.Equals(worn, _bagFull, StringComparison.Ordinal) && !string.Equals(worn, _bagBase, StringComparison.Ordinal))
         {
-            _bagBase = slot_bag;
-            _bagFull = slot_bag + "Full";
+            _bagBase = worn;
+            _bagFull = worn + "Full";
+            if (skeleton.GetAttachment(slot.Data.Index, _bagFull) == null) _bagFull = worn;
         }
-        SetSlot(skeleton, SLOT_BAG, carrying ? _bagFull! : slot_bag);
+        if (_bagBase == null || _bagFull == null) return;
+        skeleton.TrySetAttachment(SLOT_BAG, carrying ? _bagFull : _bagBase, out _);
+    }
+
+    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
+    {
+        var s = GetCurrentSkin(team);
+        if (ReferenceEquals(s, Skin.None)) return;
+        int weapon = shouldUseCampaignUpgradeLevel ? UpgradeLevel("miner_pickaxe") : GetEnemyTeamUpgradeLevel();
+        int bag = shouldUseCampaignUpgradeLevel ? UpgradeLevel("miner_bag") : GetEnemyTeamUpgradeLevel();
+        SetSlot(skeleton, SLOT_WEAPON, LevelAttachment(s, SLOT_WEAPON, weapon));
+        SetSlot(skeleton, SLOT_BAG, LevelAttachment(s, SLOT_BAG, bag));
+    }
+
+    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
+    {
+        SetSlot(interfaceSkeleton, SLOT_WEAPON, LevelAttachment(skin, SLOT_WEAPON, level));
+        SetSlot(interfaceSkeleton, SLOT_BAG, LevelAttachment(skin, SLOT_BAG, level));
     }
 
     private void CreateGoldBar()
     {
-        goldBar = HealthBar.Create();
+        // As wide as the health bar, thinner, so it sits as a strip just under it.
+        goldBar = HealthBar.Create(HealthBar.UnitBarWidth, 0.12f);
         goldBar.name = "GoldCollectedBar";
         goldCollectedBar = goldBar.gameObject;
         goldCollectedBar.transform.SetParent(transform, false);
@@ -282,7 +307,7 @@ public class Miner : Unit
     public void SetMinerBarPosition(bool isFirst)
     {
         if (goldCollectedBar == null) return;
-        var box = collider2d;
+        var box = boxCollider2d ?? collider2d;
         float s = BattlefieldPresenter.BattlefieldScale(transform.position.Y);
         goldCollectedBar.transform.localScale = originalMinerBarScale * s;
         var bp = goldCollectedBar.transform.position;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 
 namespace Vorlund.Game.Entities;
@@ -18,6 +19,11 @@ public class Statue : Unit
     public const float RecentAttackSeconds = 4f;
     public const int SwarmAttackers = 7;
 
+    /// <summary>The statue's figure and the animations the battle plays on it.</summary>
+    public const string FigurePath = "Skeletons/Statue";
+    public const string IdleAnimation = "Statue-Idle", HitAnimation = "Statue-Hit", FallAnimation = "Statue-Death";
+    private static readonly string[] s_stageAnimations = { IdleAnimation, "Statue-Damage1", "Statue-Damage2", "Statue-Damage3" };
+
     /// <summary>One hit on the statue: who struck and when.</summary>
     public readonly record struct RecentAttack(Unit Unit, float Time);
 
@@ -34,6 +40,13 @@ public class Statue : Unit
     public readonly List<RecentAttack> recentAttacks = new(2 * GameConstants.PopulationLimit);
     private HealthBar? _bar;
     private int _income;
+    private readonly Animation?[] _stages = new Animation?[4];
+    private Animation? _fall;
+    private int _stage = -1;
+    private bool _fallen;
+    // The figure's drawing in its setup pose, in the figure object's own space.
+    private Vector2 _figureMin, _figureMax;
+    private bool _hasFigureBounds;
 
     /// <summary>Whether a team's statue skin adds a quarter to the statue's health; skins answer once they exist.</summary>
     public static Func<Team, bool> StatueSkinHasHealthBonus { get; set; } = static _ => false;
@@ -44,6 +57,9 @@ public class Statue : Unit
         prefabType = Type.STATUE;
         population = 0;
         formationGroup = Formation.Group.GIANTS;
+        // Any hit shakes the stone; the reaction sets are the base unit's way to play it.
+        hitFrontHeadSmall = hitFrontHeadBig = hitBackHeadSmall = hitBackHeadBig = new[] { HitAnimation };
+        hitFrontMidSmall = hitFrontMidBig = hitBackMidSmall = hitBackMidBig = hitFrontHeadSmall;
     }
 
     public HealthBar? Bar => _bar;
@@ -55,7 +71,119 @@ public class Statue : Unit
         if (box != null) collider2d = box;
         renderer ??= GetComponentInChildren<ShapeRenderer>(true);
         statueShieldTimeActivated = -SHIELD_TIME;
+        var sk = skeletonAnimation?.skeleton;
+        if (sk == null) return;
+        skeletonAnimation!.sortingLayerName = SortingLayers.Stage;
+        for (int i = 0; i < _stages.Length; i++) _stages[i] = sk.Data.FindAnimation(s_stageAnimations[i]);
+        _fall = sk.Data.FindAnimation(FallAnimation);
+        sk.SetToSetupPose();
+        sk.UpdateWorldTransform();
+        _hasFigureBounds = FigureBounds(sk, out _figureMin, out _figureMax);
     }
+
+    /// <summary>The box round every shape a skeleton shows as posed now, in its object's space; false when it shows none.</summary>
+    public static bool FigureBounds(Skeleton sk, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var slot in sk.Slots)
+        {
+            var bone = slot.Bone;
+            switch (slot.ShownAttachment)
+            {
+                case PolygonAttachment p:
+                    foreach (var pt in p.Points) Grow(bone.LocalToWorld(pt), 0f, ref min, ref max);
+                    break;
+                case OutlineAttachment o:
+                    foreach (var pt in o.Points) Grow(bone.LocalToWorld(pt), o.Thickness * 0.5f * bone.WorldScaleX, ref min, ref max);
+                    break;
+                case CircleAttachment c:
+                    Grow(bone.LocalToWorld(c.Centre), c.Radius * MathF.Max(bone.WorldScaleX, bone.WorldScaleY), ref min, ref max);
+                    break;
+                case CapsuleAttachment c:
+                    Grow(bone.LocalToWorld(c.From), c.WidthFrom * 0.5f * bone.WorldScaleX, ref min, ref max);
+                    Grow(bone.LocalToWorld(c.To), c.WidthTo * 0.5f * bone.WorldScaleX, ref min, ref max);
+                    break;
+            }
+        }
+        return min.X <= max.X;
+    }
+
+    private static void Grow(Vector2 p, float r, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, p - new Vector2(r));
+        max = Vector2.Max(max, p + new Vector2(r));
+    }
+
+    /// <summary>The world box of the statue's drawing: its figure as it stands, else its shape.</summary>
+    public Engine.Physics.Bounds DrawingBounds()
+    {
+        if (_hasFigureBounds && skeletonAnimation != null)
+        {
+            var m = skeletonAnimation.transform.localToWorldMatrix;
+            var a = Vector2.Transform(_figureMin, m);
+            var b = Vector2.Transform(_figureMax, m);
+            var c = Vector2.Transform(new Vector2(_figureMin.X, _figureMax.Y), m);
+            var d = Vector2.Transform(new Vector2(_figureMax.X, _figureMin.Y), m);
+            var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            var centre = (lo + hi) * 0.5f;
+            var ext = (hi - lo) * 0.5f;
+            return new Engine.Physics.Bounds(new Vector3(centre, transform.position.Z), new Vector3(ext, 0f));
+        }
+        if (renderer != null) return renderer.bounds;
+        var p = transform.position;
+        return new Engine.Physics.Bounds(p + new Vector3(0f, 1.5f, 0f), new Vector3(1f, 1.5f, 0f));
+    }
+
+    /// <summary>The body box round the figure's drawing, for a body collider that has no size of its own yet.</summary>
+    public void FitBodyToFigure(Engine.Physics.BoxCollider2D box)
+    {
+        if (!_hasFigureBounds || skeletonAnimation == null) return;
+        var f = skeletonAnimation.transform;
+        var s = new Vector2(f.localScale.X, f.localScale.Y);
+        var o = new Vector2(f.localPosition.X, f.localPosition.Y);
+        box.size = (_figureMax - _figureMin) * Vector2.Abs(s);
+        box.offset = o + (_figureMax + _figureMin) * 0.5f * s;
+    }
+
+    /// <summary>How broken the statue looks at a share of its health: 0 whole, 1 cracked, 2 more cracks, 3 badly broken.</summary>
+    public static int DamageStage(float health, float maxHealth)
+    {
+        if (maxHealth <= 0f || health <= 0f) return 3;
+        float f = health / maxHealth;
+        return f > 0.75f ? 0 : f > 0.5f ? 1 : f > 0.25f ? 2 : 3;
+    }
+
+    public int ShownDamageStage => _stage;
+
+    /// <summary>Holds the figure in the stage its health calls for; changes only when the stage does.</summary>
+    private void ShowDamageStage()
+    {
+        if (_fallen) return;
+        int stage = DamageStage(health, MaxHealth);
+        if (stage == _stage) return;
+        var state = skeletonAnimation?.state;
+        var a = _stages[stage] ?? _stages[0];
+        _stage = stage;
+        if (state == null || a == null) return;
+        // The banner keeps its wave across a change of stage.
+        float t = state.GetCurrent(0)?.trackTime ?? 0f;
+        state.SetAnimation(0, a, true).trackTime = t;
+    }
+
+    /// <summary>The figure crumbles (once): the battle's fall effect plays this as it takes the statue.</summary>
+    public void Crumble()
+    {
+        if (_fallen) return;
+        _fallen = true;
+        var state = skeletonAnimation?.state;
+        if (state == null || _fall == null) return;
+        state.ClearTrack(3);
+        state.SetAnimation(0, _fall, false);
+    }
+
+    public bool HasCrumbled => _fallen;
 
     protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.StatueAi(u));
 
@@ -70,6 +198,18 @@ public class Statue : Unit
         gameObject.SetActive(true);
         // The drawing sorts by depth; the statue's own object keeps where the level placed it.
         if (renderer != null && renderer.gameObject != gameObject) RenderLayer.SetRenderLayer(renderer.gameObject, transform.position.Y);
+        if (skeletonAnimation != null)
+        {
+            skeletonAnimation.enabled = true;
+            skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
+            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+            if (skeletonAnimation.gameObject != gameObject) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
+            _fallen = false;
+            _stage = -1;
+            skeletonAnimation.state?.ClearTracks();
+            ShowDamageStage();
+            skeletonAnimation.ApplyPose();
+        }
         if (_bar == null) CreateHealthBar();
         if (_bar != null) RenderLayer.SetRenderLayer(_bar.gameObject, transform.position.Y - 1f);
         lastPassiveIncomeTime = Time.time;
@@ -90,13 +230,13 @@ public class Statue : Unit
         _bar = HealthBar.Create();
         _bar.transform.SetParent(transform, false);
         float cx = collider2d != null ? collider2d.bounds.center.X : transform.position.X;
-        float top = renderer != null ? renderer.bounds.max.Y : transform.position.Y + 3f;
-        _bar.transform.position = new Vector3(cx, top + 0.65f, 0f);
+        var drawing = DrawingBounds();
+        _bar.transform.position = new Vector3(cx, drawing.max.Y + 0.65f, 0f);
         originalHealthBarScale = _bar.transform.localScale * healthBarScalingRatio;
         Log.Info("Create health bar: " + _bar.transform.position.Y);
         healthBar = _bar;
         _bar.Show(false);
-        height = (renderer != null ? renderer.bounds.size.Y : 3f) * 0.9f;
+        height = drawing.size.Y * 0.9f;
         RenderLayer.SetRenderLayer(_bar.gameObject, gameObject, -0.01f);
     }
 
@@ -196,6 +336,7 @@ public class Statue : Unit
             return;
         }
         UpdateHealthBar();
+        ShowDamageStage();
     }
 
     public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
@@ -204,6 +345,7 @@ public class Statue : Unit
         team?.units.Remove(this);
         enabled = false;
         _bar?.Show(false);
+        ShowDamageStage();
         BattleServices.PlaySound("StatueDestroy", transform.position, 1f, true, 10, "DEFAULT");
         if (ShouldTeamLoseIfThisUnitDies && team != null)
         {

@@ -156,8 +156,8 @@ public abstract partial class Unit
         UpdateBattleFieldScale();
     }
 
-    private static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
-    private static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
+    private protected static readonly Engine.Rendering.Color FriendlyColor = new(0.25f, 0.45f, 0.85f), FriendlyTrim = new(0.9f, 0.8f, 0.35f);
+    private protected static readonly Engine.Rendering.Color EnemyColor = new(0.8f, 0.22f, 0.2f), EnemyTrim = new(0.2f, 0.2f, 0.22f);
 
     /// <summary>The AI for a new life; kinds with their own AI override this.</summary>
     // PERF: a pooled unit keeps its plain AI object and clears it, so rebuilding allocates nothing.
@@ -174,10 +174,35 @@ public abstract partial class Unit
     }
 
     /// <summary>Sets the unit's skin and its forced upgrade level (-1: none).</summary>
+    /// <remarks>
+    /// A skin dresses the figure at once; the empty skin (and null, "none forced") keeps what it wears.
+    /// Health restarts at the new maximum, which an extra-health skin changes.
+    /// </remarks>
     public void SetSkin(Skin? s, int level)
     {
         currentSkin = s;
         skinLevelOverride = level;
+        if (s != null && !ReferenceEquals(s, Skin.None) && skeletonAnimation?.skeleton is { } sk)
+            SetSlotsFromCampaignData(sk, team != null && team.IsFriendly);
+        health = MaxHealth;
+    }
+
+    /// <summary>
+    /// The attachment a skin shows in a slot at an upgrade level: the skin catalogue's answer, else the
+    /// template's own attachment for that level (the last one for any level beyond its list), else none.
+    /// </summary>
+    public string LevelAttachment(Skin? s, string slot, int level)
+    {
+        var named = s != null ? BattleServices.SkinAttachment(prefabType, s.name, slot, level) : null;
+        if (!string.IsNullOrEmpty(named)) return named;
+        var levels = slot switch
+        {
+            SLOT_HELMET => helmByLevel,
+            SLOT_WEAPON => weaponByLevel,
+            SLOT_BAG => bagByLevel,
+            _ => Array.Empty<string>(),
+        };
+        return levels.Length == 0 ? "" : levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
 
     internal void SetRiser(bool value) => _isRiser = value;

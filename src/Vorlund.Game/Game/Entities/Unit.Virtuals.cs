@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Entities;
 
@@ -34,33 +35,49 @@ public abstract partial class Unit
 
     public virtual void SetSlots(Skeleton skeleton)
     {
+        SetSlot(skeleton, SLOT_ARROW, slot_arrow1);
         SetSlot(skeleton, SLOT_HELMET, slot_helm);
         SetSlot(skeleton, SLOT_WEAPON, slot_weapon);
-        SetSlot(skeleton, SLOT_ARROW, slot_arrow1);
         SetSlot(skeleton, SLOT_BAG, slot_bag);
         SetSlot(skeleton, SLOT_QUIVER, slot_quiver);
     }
 
+    /// <summary>
+    /// A level's attachments for these units. On hard and insane the difficulty's names win where they are
+    /// set; an empty one falls back to the level's plain name for that slot.
+    /// </summary>
     public virtual void SetCustomSlots(Skeleton skeleton, Level.UnitOverrides overrides)
     {
-        if (!string.IsNullOrEmpty(overrides.slot_helm)) SetSlot(skeleton, SLOT_HELMET, overrides.slot_helm);
-        if (!string.IsNullOrEmpty(overrides.slot_weapon)) SetSlot(skeleton, SLOT_WEAPON, overrides.slot_weapon);
-        if (!string.IsNullOrEmpty(overrides.slot_arrow)) SetSlot(skeleton, SLOT_ARROW, overrides.slot_arrow);
-        if (!string.IsNullOrEmpty(overrides.slot_bag)) SetSlot(skeleton, SLOT_BAG, overrides.slot_bag);
-        if (!string.IsNullOrEmpty(overrides.slot_quiver)) SetSlot(skeleton, SLOT_QUIVER, overrides.slot_quiver);
+        var d = DifficultySlotOverrides(overrides);
+        SetSlot(skeleton, SLOT_ARROW, Pick(d?.slot_arrow, overrides.slot_arrow));
+        SetSlot(skeleton, SLOT_HELMET, Pick(d?.slot_helm, overrides.slot_helm));
+        SetSlot(skeleton, SLOT_WEAPON, Pick(d?.slot_weapon, overrides.slot_weapon));
+        SetSlot(skeleton, SLOT_BAG, Pick(d?.slot_bag, overrides.slot_bag));
+        SetSlot(skeleton, SLOT_QUIVER, Pick(d?.slot_quiver, overrides.slot_quiver));
     }
 
-    /// <summary>Shows an attachment in a slot; an empty name or a missing slot changes nothing.</summary>
+    /// <summary>The slot names of the current difficulty (hard or insane) when the overrides have them.</summary>
+    protected static Level.UnitSkinDifficultyOverrides? DifficultySlotOverrides(Level.UnitOverrides overrides) => CampaignData.difficulty switch
+    {
+        CampaignData.DIFFICULTY.HARD => overrides.skinHardOverrides,
+        CampaignData.DIFFICULTY.INSANE => overrides.skinInsaneOverrides,
+        _ => null,
+    };
+
+    protected static string Pick(string? preferred, string? fallback) => !string.IsNullOrEmpty(preferred) ? preferred : fallback ?? "";
+
+    /// <summary>Shows an attachment in a slot; an empty name changes nothing, a refusal is logged and skipped.</summary>
     public virtual void SetSlot(Skeleton skeleton, string slotName, string attachmentName)
     {
-        if (string.IsNullOrEmpty(attachmentName) || skeleton.FindSlot(slotName) == null) return;
-        skeleton.SetAttachment(slotName, attachmentName);
+        if (string.IsNullOrEmpty(attachmentName)) return;
+        if (!skeleton.TrySetAttachment(slotName, attachmentName, out var error)) Log.Warning("Can't find skin: " + error);
     }
 
-    /// <summary>The same on a preview skeleton of the skin screens.</summary>
+    /// <summary>The same on a preview skeleton of the skin screens, without the log line.</summary>
     public virtual void SetSlot(SkeletonAnimation interfaceSkeleton, string slotName, string attachmentName)
     {
-        if (interfaceSkeleton.skeleton != null) SetSlot(interfaceSkeleton.skeleton, slotName, attachmentName);
+        if (string.IsNullOrEmpty(attachmentName) || interfaceSkeleton.skeleton == null) return;
+        interfaceSkeleton.skeleton.TrySetAttachment(slotName, attachmentName, out _);
     }
 
     public virtual bool MustRunAtFullTimeScale() => IsDead() || IsFalling();

@@ -90,6 +90,7 @@ public class Zarizezozo : Unit
         {
             bool rage = team != null && team.IsSpellActive(RAGE);
             if (rageParticleEffect.activeSelf != rage) rageParticleEffect.SetActive(rage);
+            if (rage) RenderLayer.SetRenderLayer(rageParticleEffect, gameObject, -0.01f);
         }
         if (IsInJumpAttack() && rigidbody2d != null)
         {
@@ -170,17 +171,17 @@ public class Zarizezozo : Unit
     public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
     {
         var s = GetCurrentSkin(team);
-        if (s == null || ReferenceEquals(s, Skin.None)) return;
+        if (ReferenceEquals(s, Skin.None)) return;
         int helm = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_speed") : GetEnemyTeamUpgradeLevel();
         int weapon = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_sword") : GetEnemyTeamUpgradeLevel();
-        SetSlot(skeleton, SLOT_HELMET, BattleServices.SkinAttachment(Type.ZARIZEZOZO, s.name, SLOT_HELMET, helm) ?? "");
-        SetSlot(skeleton, SLOT_WEAPON, BattleServices.SkinAttachment(Type.ZARIZEZOZO, s.name, SLOT_WEAPON, weapon) ?? "");
+        SetSlot(skeleton, SLOT_HELMET, LevelAttachment(s, SLOT_HELMET, helm));
+        SetSlot(skeleton, SLOT_WEAPON, LevelAttachment(s, SLOT_WEAPON, weapon));
     }
 
     public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
     {
-        SetSlot(interfaceSkeleton, SLOT_HELMET, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_HELMET, level) ?? "");
-        SetSlot(interfaceSkeleton, SLOT_WEAPON, BattleServices.SkinAttachment(Type.ZARIZEZOZO, skin.name, SLOT_WEAPON, level) ?? "");
+        SetSlot(interfaceSkeleton, SLOT_HELMET, LevelAttachment(skin, SLOT_HELMET, level));
+        SetSlot(interfaceSkeleton, SLOT_WEAPON, LevelAttachment(skin, SLOT_WEAPON, level));
     }
 }
 

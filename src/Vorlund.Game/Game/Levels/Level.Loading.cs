@@ -181,10 +181,62 @@ public partial class Level
 
     protected override void LateUpdate() => UpdateBackgroundParallax();
 
+    /// <summary>The statue's figure against the units: about two and a half soldiers tall.</summary>
+    public static readonly Vector3 StatueFigureScale = new(1.5f, 1.5f, 1f);
+    /// <summary>The plinth's foot sits a little below the field's middle line, as the statue stands on the ground behind the front rank.</summary>
+    public const float StatueFigureDrop = -0.45f;
+
+    // The figure's crown for each income level: its band, its points and, at the top level, a jewel.
+    private static readonly string[] s_crownSlots = { "crown", "crownTips" };
+    private static readonly string[] s_topCrownSlots = { "crown", "crownTips", "crownGem" };
+    private static readonly string[][] s_crownParts = { new[] { "crown1", "tips1" }, new[] { "crown2", "tips2" }, new[] { "crown3", "tips3", "gem" } };
+
     private static Statue? DefaultStatue(string? template)
     {
-        var go = SceneryLibrary.Instantiate("Scenery/Props/Statue", template ?? "Statue") ?? new GameObject(template ?? "Statue");
+        string name = template ?? "Statue";
+        if (UnitTemplates.LoadSkeleton(Statue.FigurePath) != null) return FigureStatue(name);
+        // Without its figure the statue is the plain stone prop.
+        var go = SceneryLibrary.Instantiate("Scenery/Props/Statue", name) ?? new GameObject(name);
         return go.AddComponent<Statue>();
+    }
+
+    /// <summary>
+    /// A statue drawn by its figure: the figure ("Skeleton"), a body box round it ("Body") and one crown
+    /// object per income level ("Crowns"), each showing its crown on the figure while active.
+    /// </summary>
+    public static Statue FigureStatue(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var figure = new GameObject("Skeleton");
+        figure.transform.SetParent(go.transform, false);
+        figure.transform.localScale = StatueFigureScale;
+        figure.transform.localPosition = new Vector3(0f, StatueFigureDrop, 0f);
+        var bodyObject = new GameObject("Body");
+        bodyObject.transform.SetParent(go.transform, false);
+        var box = bodyObject.AddComponent<Engine.Physics.BoxCollider2D>();
+        box.isTrigger = true;
+        var statue = go.AddComponent<Statue>();
+        statue.skeletonPath = Statue.FigurePath;
+        go.SetActive(true);
+        statue.FitBodyToFigure(box);
+
+        var crownObject = new GameObject("Crowns");
+        crownObject.transform.SetParent(go.transform, false);
+        var view = crownObject.AddComponent<CrownView>();
+        view.crowns = new GameObject[3];
+        for (int i = 0; i < view.crowns.Length; i++)
+        {
+            var c = new GameObject("crown" + (i + 1));
+            c.SetActive(false);
+            c.transform.SetParent(crownObject.transform, false);
+            var a = c.AddComponent<FigureAttachment>();
+            a.figure = statue.skeletonAnimation;
+            a.slots = i < 2 ? s_crownSlots : s_topCrownSlots;
+            a.attachments = s_crownParts[i];
+            view.crowns[i] = c;
+        }
+        return statue;
     }
 
     private static GameObject? DefaultWall() => SceneryLibrary.Instantiate("Scenery/Props/Wall", "Wall");

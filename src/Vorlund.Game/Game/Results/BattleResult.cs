@@ -19,12 +19,17 @@ public static class BattleResult
     /// <summary>The controller's result handler: a win or a loss.</summary>
     public static void Handle(GameController gc, bool won)
     {
+        s_sceneChanged = false;
         if (won) DelayedWin(gc);
         else DelayedLose(gc);
         // Without result panels there is no button to press on from a stopped battle: leave as it would.
-        // (Tournament and night losses have left already.)
-        if (Panels(gc) == null && (won || GameType() is not (Level.GAME_TYPE.TOURNAMENT or Level.GAME_TYPE.SURVIVAL))) Quit(gc);
+        // A handling that has left already (tournament and night losses, the end of the campaign) is not
+        // sent on a second time.
+        if (Panels(gc) == null && !s_sceneChanged) Quit(gc);
     }
+
+    /// <summary>The result handling under way has started a scene change.</summary>
+    private static bool s_sceneChanged;
 
     private static IResultPanels? Panels(GameController gc) => gc.Hud as IResultPanels;
 
@@ -237,6 +242,7 @@ public static class BattleResult
 
     private static void ChangeScene(GameController gc, string scene, bool withCover)
     {
+        s_sceneChanged = true;
         if (withCover) gc.ShowBlackCover();
         Log.Info((withCover ? "Immediate scene change " : "Scene change ") + scene);
         ModeResults.LoadScene(scene);

@@ -33,6 +33,8 @@ public sealed class MinerAi : Ai
             base.Update();
             return;
         }
+        // A frozen miner or one whose AI is switched off takes no decisions, like every other unit.
+        if (unit.hasBeenFrozen || unit.IsAiDisabled) return;
         UpdateMineTarget();
         if (miner.IsBagFull() || _isReturningToBaseWithGold)
         {

@@ -88,8 +88,10 @@ public sealed class TeamAi : ITeamAi
             var t = types[i];
             int goal = explicitOnly ? Level.GetTeamAiBuildTargetForUnitExplicit(_team, t) : Level.GetTeamAiBuildTargetForUnit(_team, t);
             if (_team.NumberOfUnitsOfType(t) >= goal) continue;
+            // A type with no unit data can never be bought; saving up for it would stop all building.
             var template = Unit.GetUnitData(t);
-            if (template != null && _team.gold >= template.GetCost(_team.IsFriendly))
+            if (template == null) continue;
+            if (_team.gold >= template.GetCost(_team.IsFriendly))
             {
                 _team.QueueUnit(t);
                 _lastBuildUpdate = Time.time;
