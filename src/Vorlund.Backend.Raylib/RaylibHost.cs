@@ -19,7 +19,7 @@ public sealed class RaylibHost : IDisposable
 
     private readonly RaylibHostOptions _options;
     private readonly List<(string path, Action<string, bool>? done)> _screenshots = new();
-    private bool _quit;
+    private bool _quit, _wantsFinalShot;
     private bool _disposed;
 
     private RaylibHost(RaylibHostOptions options, RaylibRenderer renderer)
@@ -71,10 +71,19 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Ends the run after the current frame.</summary>
-    public void RequestQuit() => _quit = true;
+    public void RequestQuit()
+    {
+        _quit = true;
+        // A quit asked for before drawing ends on this frame: keep it for the final screenshot.
+        if (_wantsFinalShot) Renderer.CopyNextFrame();
+    }
 
     /// <summary>Saves the next finished frame to <paramref name="path"/> as PNG; <paramref name="done"/> hears whether it worked.</summary>
-    public void RequestScreenshot(string path, Action<string, bool>? done = null) => _screenshots.Add((path, done));
+    public void RequestScreenshot(string path, Action<string, bool>? done = null)
+    {
+        _screenshots.Add((path, done));
+        Renderer.CopyNextFrame();
+    }
 
     /// <summary>
     /// Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> frames have run
@@ -86,10 +95,15 @@ public sealed class RaylibHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         if (!ReferenceEquals(runtime.Renderer, Renderer)) Log.Warning("RaylibHost: the runtime draws elsewhere; the window is only cleared.");
         int exitCode = 0;
-        int fps = Time.targetFrameRate;
+        int fps = _options.Profile ? 0 : Time.targetFrameRate;
+        if (_options.Profile) RL.SetTargetFPS(0);
         bool focused = RL.IsWindowFocused();
         var watch = Stopwatch.StartNew();
-        long warmBytes = 0, endBytes = -1;
+        // Counted from the end of the first frames (first-use caches, fonts, JIT) to the end of the run.
+        var all = new Measure("after warm-up", _options.Profile);
+        var window = MeasureWhile != null ? new Measure(MeasureLabel, _options.Profile) : null;
+        _wantsFinalShot = finalScreenshot != null;
+        Renderer.Profiling = _options.Profile;
         while (!_quit)
         {
             if (RL.WindowShouldClose()) break;
@@ -98,29 +112,42 @@ public sealed class RaylibHost : IDisposable
                 focused = !focused;
                 BroadcastFocus(runtime, focused);
             }
-            if (Time.targetFrameRate != fps)
+            if (!_options.Profile && Time.targetFrameRate != fps)
             {
                 fps = Time.targetFrameRate;
                 RL.SetTargetFPS(Math.Max(0, fps));
             }
+            // The frames MeasureWhile picks are also counted on their own; each stretch of them skips its warm-up.
+            bool inWindow = window != null && MeasureWhile!();
+            if (window != null && !inWindow) window.Run = 0;
+            if (_wantsFinalShot && FramesRun == maxFrames - 1) Renderer.CopyNextFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
             RunOneFrame(runtime);
+            long end = Stopwatch.GetTimestamp();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FramesRun++;
-            if (FramesRun == WarmUpFrames) warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (FramesRun > WarmUpFrames) all.Add(bytes, start, end, Renderer);
+            if (inWindow && window!.Run++ >= WarmUpFrames) window.Add(bytes, start, end, Renderer);
 
             if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
             {
                 var name = "embers-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                _screenshots.Add((Path.Combine(_options.ScreenshotFolder, name), null));
+                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, name));
             }
-            if (_screenshots.Count > 0) SavePendingScreenshots();
+            if (_screenshots.Count > 0 && Renderer.LastFrameCopied) SavePendingScreenshots();
 
-            if (maxFrames > 0 && FramesRun >= maxFrames)
+            if (maxFrames > 0 && FramesRun >= maxFrames) break;
+        }
+        // The last frame drawn, whether the run stopped on its frame count or by a quit; one more is drawn
+        // when that frame was not kept (a quit asked for after drawing).
+        if (finalScreenshot != null && FramesRun > 0)
+        {
+            if (!Renderer.LastFrameCopied && !RL.WindowShouldClose())
             {
-                // Counted before the final screenshot, which is not part of a frame.
-                endBytes = GC.GetAllocatedBytesForCurrentThread();
-                if (finalScreenshot != null && !SaveScreenshot(finalScreenshot)) exitCode = 1;
-                break;
+                Renderer.CopyNextFrame();
+                RunOneFrame(runtime);
             }
+            if (!SaveScreenshot(finalScreenshot)) exitCode = 1;
         }
         double seconds = watch.Elapsed.TotalSeconds;
         if (FramesRun > 0)
@@ -128,15 +155,55 @@ public sealed class RaylibHost : IDisposable
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Ran {FramesRun} frames in {seconds:0.00} s ({FramesRun / Math.Max(seconds, 1e-6):0.0} per second)."));
         }
-        if (FramesRun > WarmUpFrames)
-        {
-            long total = (endBytes >= 0 ? endBytes : GC.GetAllocatedBytesForCurrentThread()) - warmBytes;
-            int frames = FramesRun - WarmUpFrames;
-            Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Allocated {total} bytes in {frames} frames after warm-up ({(double)total / frames:0.0} per frame)."));
-        }
+        all.Report();
+        window?.Report();
         Guard(runtime.BroadcastApplicationQuit, "Quit");
         return exitCode;
+    }
+
+    /// <summary>
+    /// When set, the allocation count (and the profile) also covers, on its own line, only the frames for
+    /// which this holds, such as those of a running battle; each stretch of them has its own warm-up.
+    /// </summary>
+    public Func<bool>? MeasureWhile { get; set; }
+
+    /// <summary>Names the frames <see cref="MeasureWhile"/> picks in the log.</summary>
+    public string MeasureLabel { get; set; } = "measured";
+
+    private sealed class Measure(string label, bool profile)
+    {
+        public readonly FrameProfile? Profile = profile ? new FrameProfile() : null;
+        public int Run, Frames, FramesAllocating;
+        public long Bytes, Largest;
+
+        public void Add(long bytes, long start, long end, RaylibRenderer renderer)
+        {
+            Bytes += bytes;
+            Frames++;
+            if (bytes > 0) FramesAllocating++;
+            Largest = Math.Max(Largest, bytes);
+            var marks = renderer.LastFrameMarks;
+            // A frame that stopped before it drew leaves the last one's marks: it has no split.
+            if (Profile == null || marks.start < start) return;
+            var counts = renderer.LastFrameCounts;
+            Profile.Frames++;
+            Profile.Calls += counts.calls;
+            Profile.DrawCalls += counts.drawCalls;
+            Profile.Flushes += counts.flushes;
+            Profile.UpdateTicks += (marks.start - start) + (end - marks.swapped);
+            Profile.DrawTicks += marks.drawn - marks.start;
+            Profile.FinishTicks += marks.finished - marks.drawn;
+            Profile.FlushTicks += marks.flushed - marks.drawn;
+            Profile.SwapTicks += marks.swapped - marks.finished;
+        }
+
+        public void Report()
+        {
+            if (Frames == 0) return;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Allocated {Bytes} bytes in {Frames} frames {label} ({(double)Bytes / Frames:0.0} per frame; {FramesAllocating} frames allocated, the largest {Largest} bytes)."));
+            if (Profile != null) Log.Info($"Frame time {label}: {Profile.Describe()}");
+        }
     }
 
     /// <summary>Captures the last finished frame into <paramref name="path"/>.</summary>

@@ -18,6 +18,9 @@ public sealed class RaylibHostOptions
     /// <summary>Stops sound before the window closes.</summary>
     public Action? CloseAudio { get; init; }
 
+    /// <summary>Runs uncapped and logs where the frame time goes (<see cref="FrameProfile"/>) with the allocation count.</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Raylib's own log lines at warning level and above only, unless this is set.</summary>
     public bool VerboseNativeLog { get; init; }
 }

@@ -9,8 +9,9 @@ using RL = Raylib_cs.Raylib;
 namespace Vorlund.Backend.Raylib;
 
 /// <summary>
-/// Draws through Raylib into the window. Needs an open window (see <see cref="RaylibHost"/>). Every frame's
-/// finished picture is copied on the GPU so <see cref="CaptureFrame"/> can read it back at any time.
+/// Draws through Raylib into the window. Needs an open window (see <see cref="RaylibHost"/>). A frame asked for
+/// with <see cref="CopyNextFrame"/> (or every frame, with <see cref="KeepFrameCopy"/>) is copied on the GPU
+/// as it ends, so <see cref="CaptureFrame"/> can read it back after the swap.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -32,7 +33,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _clipBase;
     private bool _inFrame;
     private RenderTexture2D _frameCopy;
-    private bool _hasFrameCopy;
+    private bool _hasFrameCopy, _copyRequested, _copyIsLastFrame, _copyFailed;
+    private RenderBatch* _batch;
+    private int _lastDrawCounter, _calls, _drawCalls, _flushes;
+    private uint _shapesTexture;
+    private Vector2 _shapesUv;
+    private const int RlQuads = 0x0007;
+    private bool _noFinish;
+    private long _frameStart, _drawEnd, _flushEnd, _finishEnd, _swapEnd;
 
     public RaylibRenderer()
     {
@@ -47,13 +55,42 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _bold = bold == null ? _regular : new RaylibFontFace(bold);
         Width = RL.GetScreenWidth();
         Height = RL.GetScreenHeight();
+        // Our own batch, the size of Raylib's default, so its draw counter can be read when profiling.
+        _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(1, BatchElements);
+        Rlgl.SetRenderBatchActive(_batch);
+        var shapes = RL.GetShapesTexture();
+        var sr = RL.GetShapesTextureRectangle();
+        _shapesTexture = shapes.Id;
+        _shapesUv = shapes.Width > 0 && shapes.Height > 0
+            ? new Vector2((sr.X + sr.Width * 0.5f) / shapes.Width, (sr.Y + sr.Height * 0.5f) / shapes.Height)
+            : new Vector2(0.5f, 0.5f);
     }
+
+    /// <summary>Quads the vertex batch holds before it must be flushed.</summary>
+    public const int BatchElements = 8192;
+
+    /// <summary>When set, frames count their calls and batch use (<see cref="LastFrameCounts"/>) and wait for the GPU at the end.</summary>
+    public bool Profiling { get; set; }
+
+    /// <summary>The last frame's own calls, Raylib draw calls and batch flushes, when <see cref="Profiling"/>.</summary>
+    public (int calls, int drawCalls, int flushes) LastFrameCounts => (_calls, _drawCalls, _flushes);
+
+    /// <summary>Timestamps of the last frame: begun, drawing calls done, flushed and copied, swapped.</summary>
+    internal (long start, long drawn, long flushed, long finished, long swapped) LastFrameMarks => (_frameStart, _drawEnd, _flushEnd, _finishEnd, _swapEnd);
 
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Copy each finished frame on the GPU for <see cref="CaptureFrame"/>; off saves the copy.</summary>
-    public bool KeepFrameCopy { get; set; } = true;
+    /// <summary>Copy every finished frame for <see cref="CaptureFrame"/>. Off (the default), only frames asked
+    /// for by <see cref="CopyNextFrame"/> are: the copy is a full-screen pass, costly on software GL.</summary>
+    public bool KeepFrameCopy { get; set; }
+
+    /// <summary>Keeps a copy of the frame being drawn, or the next one to begin, for <see cref="CaptureFrame"/>.</summary>
+    public void CopyNextFrame() => _copyRequested = true;
+
+    /// <summary>Whether the last finished frame was copied, so a capture now gives exactly it.</summary>
+    public bool LastFrameCopied => _copyIsLastFrame;
 
     public bool UsesBuiltInFont => _regular.UsesBuiltIn;
 
@@ -66,8 +103,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Width = RL.GetScreenWidth();
         Height = RL.GetScreenHeight();
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         _inFrame = true;
+        _lastDrawCounter = _batch->DrawCounter;
+        _calls = _drawCalls = _flushes = 0;
     }
 
     public void EndFrame()
@@ -84,17 +124,55 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _clips.Clear();
             RL.EndScissorMode();
         }
-        if (KeepFrameCopy) CopyFrame();
+        Observe();
+        _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Profiling) { _drawCalls += _lastDrawCounter; _flushes++; }
+        Rlgl.DrawRenderBatchActive();
+        if (Profiling) WaitForGpu();
+        _flushEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        // PERF: the copy is made only for a capture.
+        _copyIsLastFrame = (KeepFrameCopy || _copyRequested) && !_copyFailed && CopyFrame();
+        _copyRequested = false;
+        if (Profiling) WaitForGpu();
+        _finishEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _swapEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         _inFrame = false;
     }
 
-    public void Clear(EColor color) => RL.ClearBackground(ColorConvert.ToRaylib(color));
+    // Profiling only: waits for the GPU so its work shows where it was asked for, not in the swap.
+    private void WaitForGpu()
+    {
+        if (_noFinish) return;
+        try { RlglNative.Finish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noFinish = true; }
+    }
 
-    public void FillRect(Rect rect, EColor color) => RL.DrawRectangleRec(ToRectangle(rect), ColorConvert.ToRaylib(color));
+    // Profiling only: a draw counter that went down means Raylib flushed its batch since the last look.
+    private void Observe()
+    {
+        if (!Profiling) return;
+        _calls++;
+        int dc = _batch->DrawCounter;
+        if (dc < _lastDrawCounter) { _flushes++; _drawCalls += _lastDrawCounter; }
+        _lastDrawCounter = dc;
+    }
+
+    public void Clear(EColor color)
+    {
+        Observe();
+        RL.ClearBackground(ColorConvert.ToRaylib(color));
+    }
+
+    public void FillRect(Rect rect, EColor color)
+    {
+        Observe();
+        RL.DrawRectangleRec(ToRectangle(rect), ColorConvert.ToRaylib(color));
+    }
 
     public void FillRectGradient(Rect rect, EColor top, EColor bottom)
     {
+        Observe();
         var t = ColorConvert.ToRaylib(top);
         var b = ColorConvert.ToRaylib(bottom);
         // Corners go round from the top left, down the left side: top, bottom, bottom, top.
@@ -103,18 +181,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectOutline(Rect rect, float thickness, EColor color)
     {
+        Observe();
         if (!(thickness > 0f)) return;
         RL.DrawRectangleLinesEx(ToRectangle(rect), thickness, ColorConvert.ToRaylib(color));
     }
 
     public void FillCircle(Vector2 centre, float radius, EColor color)
     {
+        Observe();
         if (!(radius > 0f)) return;
         RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), ColorConvert.ToRaylib(color));
     }
 
     public void DrawCircleOutline(Vector2 centre, float radius, float thickness, EColor color)
     {
+        Observe();
         if (!(radius > 0f) || !(thickness > 0f)) return;
         float inner = Math.Max(0f, radius - thickness * 0.5f), outer = radius + thickness * 0.5f;
         RL.DrawRing(centre, inner, outer, 0f, 360f, Segments(outer, 360f), ColorConvert.ToRaylib(color));
@@ -122,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, EColor color)
     {
+        Observe();
         if (!(radius > 0f)) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         float span = Math.Min(endDegrees - startDegrees, 360f);
@@ -131,53 +213,68 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.DrawCircleSector(centre, radius, start, start + span, Segments(radius, span), ColorConvert.ToRaylib(color));
     }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color) => Triangle(a, b, c, ColorConvert.ToRaylib(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
+    {
+        Observe();
+        BeginQuads(ColorConvert.ToRaylib(color));
+        Quad(a, b, c, c);
+        EndQuads();
+    }
 
     public void FillConvexPolygon(ReadOnlySpan<Vector2> points, EColor color)
     {
+        Observe();
         if (points.Length < 3) return;
-        var c = ColorConvert.ToRaylib(color);
-        // PERF: a fan of single triangles, no buffer to fill.
-        for (int i = 1; i < points.Length - 1; i++) Triangle(points[0], points[i], points[i + 1], c);
+        BeginQuads(ColorConvert.ToRaylib(color));
+        // PERF: the fan two triangles at a time; each pair is a convex quad of the polygon.
+        int i = 1;
+        for (; i + 2 < points.Length; i += 2) Quad(points[0], points[i], points[i + 1], points[i + 2]);
+        if (i + 1 < points.Length) Quad(points[0], points[i], points[i + 1], points[i + 1]);
+        EndQuads();
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, EColor color)
     {
-        var c = ColorConvert.ToRaylib(color);
-        for (int i = 0; i + 2 < vertices.Length; i += 3) Triangle(vertices[i], vertices[i + 1], vertices[i + 2], c);
+        Observe();
+        if (vertices.Length < 3) return;
+        BeginQuads(ColorConvert.ToRaylib(color));
+        for (int i = 0; i + 2 < vertices.Length; i += 3) Quad(vertices[i], vertices[i + 1], vertices[i + 2], vertices[i + 2]);
+        EndQuads();
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
     {
+        Observe();
         if (!(thickness > 0f)) return;
-        RL.DrawLineEx(from, to, thickness, ColorConvert.ToRaylib(color));
+        BeginQuads(ColorConvert.ToRaylib(color));
+        Segment(from, to, thickness * 0.5f);
+        EndQuads();
     }
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, EColor color, bool closed)
     {
+        Observe();
         if (points.Length < 2 || !(thickness > 0f)) return;
         var c = ColorConvert.ToRaylib(color);
         // Round joints fill the notches between thick segments; a translucent line would show them doubled.
         bool joints = thickness >= 3f && color.a >= 0.99f;
         float r = thickness * 0.5f;
-        for (int i = 0; i < points.Length - 1; i++)
-        {
-            RL.DrawLineEx(points[i], points[i + 1], thickness, c);
-            if (joints && i > 0) RL.DrawCircleSector(points[i], r, 0f, 360f, Segments(r, 360f), c);
-        }
+        BeginQuads(c);
+        for (int i = 0; i < points.Length - 1; i++) Segment(points[i], points[i + 1], r);
+        if (closed && points.Length > 2) Segment(points[^1], points[0], r);
+        EndQuads();
+        if (!joints) return;
+        for (int i = 1; i < points.Length - 1; i++) RL.DrawCircleSector(points[i], r, 0f, 360f, Segments(r, 360f), c);
         if (closed && points.Length > 2)
         {
-            RL.DrawLineEx(points[^1], points[0], thickness, c);
-            if (joints)
-            {
-                RL.DrawCircleSector(points[^1], r, 0f, 360f, Segments(r, 360f), c);
-                RL.DrawCircleSector(points[0], r, 0f, 360f, Segments(r, 360f), c);
-            }
+            RL.DrawCircleSector(points[^1], r, 0f, 360f, Segments(r, 360f), c);
+            RL.DrawCircleSector(points[0], r, 0f, 360f, Segments(r, 360f), c);
         }
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, EColor color, bool bold = false)
     {
+        Observe();
         var c = ColorConvert.ToRaylib(color);
         if (bold && _boldIsFaux)
         {
@@ -195,6 +292,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Rect rect)
     {
+        Observe();
         var r = rect.Normalized();
         if (_clips.Count > _clipBase) r = _clips[^1].Intersection(r);
         _clips.Add(r);
@@ -203,6 +301,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        Observe();
         if (_clips.Count <= _clipBase)
         {
             Log.Warning("RaylibRenderer: PopClip without a matching PushClip; ignored.");
@@ -227,6 +326,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginTarget(IRenderTarget target)
     {
+        Observe();
         if (target is not RaylibRenderTarget t || t.Disposed)
         {
             Log.Error("RaylibRenderer: BeginTarget with a target it did not make or that was disposed; drawing stays where it was.");
@@ -243,6 +343,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndTarget()
     {
+        Observe();
         if (_targets.Count == 0)
         {
             Log.Warning("RaylibRenderer: EndTarget without BeginTarget; ignored.");
@@ -264,6 +365,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTarget(IRenderTarget target, Rect destination, EColor tint)
     {
+        Observe();
         if (target is not RaylibRenderTarget t || t.Disposed)
         {
             Log.Error("RaylibRenderer: DrawTarget with a target it did not make or that was disposed; nothing drawn.");
@@ -285,11 +387,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return ReadTexture(t.Texture.Texture, opaque: false);
     }
 
-    /// <summary>The last finished frame, top row first, opaque.</summary>
+    /// <summary>The last finished frame, top row first, opaque (exact when it was copied, see <see cref="CopyNextFrame"/>).</summary>
     public EImage CaptureFrame()
     {
-        if (_hasFrameCopy && KeepFrameCopy) return ReadTexture(_frameCopy.Texture, opaque: true);
-        // No copy yet: read what the screen holds now.
+        if (_copyIsLastFrame) return ReadTexture(_frameCopy.Texture, opaque: true);
+        if (!_copyFailed) Log.Warning("RaylibRenderer: the last frame was not kept for a capture; reading what the screen holds now.");
+        // No copy: read what the screen holds now.
         Rlgl.DrawRenderBatchActive();
         var shot = RL.LoadImageFromScreen();
         try { return ToImage(ref shot, flip: false, opaque: true); }
@@ -302,18 +405,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
         if (_hasFrameCopy) RL.UnloadRenderTexture(_frameCopy);
         _hasFrameCopy = false;
+        if (_batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            if (RL.IsWindowReady()) Rlgl.UnloadRenderBatch(*_batch);
+            System.Runtime.InteropServices.NativeMemory.Free(_batch);
+            _batch = null;
+        }
     }
 
-    private void CopyFrame()
+    private bool CopyFrame()
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        if (w <= 0 || h <= 0) return;
+        if (w <= 0 || h <= 0) return false;
         if (!_hasFrameCopy || _frameCopy.Texture.Width != w || _frameCopy.Texture.Height != h)
         {
             if (_hasFrameCopy) RL.UnloadRenderTexture(_frameCopy);
             _frameCopy = RL.LoadRenderTexture(w, h);
             _hasFrameCopy = _frameCopy.Id != 0;
-            if (!_hasFrameCopy) { KeepFrameCopy = false; Log.Warning("RaylibRenderer: no frame copy could be made; captures read the screen."); return; }
+            if (!_hasFrameCopy) { _copyFailed = true; Log.Warning("RaylibRenderer: no frame copy could be made; captures read the screen."); return false; }
         }
         Rlgl.DrawRenderBatchActive();
         // Resolves multisampling on the way; both pictures are bottom row first.
@@ -321,6 +431,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.BindFramebuffer(GlDrawFramebuffer, _frameCopy.Id);
         RlglNative.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        return true;
     }
 
     private static EImage ReadTexture(Texture2D texture, bool opaque)
@@ -359,12 +470,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    // PERF: every shape goes through Raylib's quads on its shapes texture, as its rectangles and circles do,
+    // so a run of mixed shapes stays one draw call instead of one per switch between triangles and quads.
+    // Back faces are not culled, so the winding does not matter.
+    private void BeginQuads(Raylib_cs.Color c)
     {
-        // Raylib wants counter-clockwise as seen on screen, which is a negative cross product with y down.
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) RL.DrawTriangle(a, c, b, color);
-        else RL.DrawTriangle(a, b, c, color);
+        Rlgl.SetTexture(_shapesTexture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    /// <summary>A line as a rectangle along it, square ends at the points, as Raylib's thick lines.</summary>
+    private static void Segment(Vector2 from, Vector2 to, float half)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (!(len > 0f)) return;
+        var n = new Vector2(-d.Y, d.X) * (half / len);
+        Quad(from + n, from - n, to - n, to + n);
     }
 
     private static int Segments(float radius, float spanDegrees)

@@ -13,13 +13,15 @@ public sealed class LaunchOptions
     public const int DefaultScreenshotFrames = 60;
 
     public const string Usage =
-        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH]\n" +
+        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH] [--profile] [--no-msaa]\n" +
         "  --scene NAME       open this scene first\n" +
         "  --level NAME       the level a battle opens with\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot PATH  save the last frame as PNG, then exit (after 60 frames unless --frames says)\n" +
         "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript);\n" +
         "                     at exit one line 'STATE {json}' gives the battle's gold, population, stance, steered unit, pause\n" +
+        "  --profile          developer: run uncapped and log where the frame time goes (update, drawing, swap)\n" +
+        "  --no-msaa          no multisampling: jagged edges, but much cheaper on software GL\n" +
         "Environment: EMBERS_DATA_DIR (saved data), EMBERS_CLOUD_DIR (local cloud copy), EMBERS_LOG (0 turns the log off).";
 
     public string? Scene { get; private set; }
@@ -30,6 +32,10 @@ public sealed class LaunchOptions
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Developer: uncapped frame rate and a frame-time split in the log at exit.</summary>
+    public bool Profile { get; private set; }
+    /// <summary>Turns the window's multisampling off (its cost dominates on software GL).</summary>
+    public bool NoMsaa { get; private set; }
 
     public List<string> Problems { get; } = new();
 
@@ -57,6 +63,12 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     ShowHelp = true;
+                    break;
+                case "--profile":
+                    Profile = true;
+                    break;
+                case "--no-msaa":
+                    NoMsaa = true;
                     break;
                 case "--scene":
                     Scene = Value(a, inline, args, ref i) ?? Scene;

@@ -45,11 +45,16 @@ public static class Program
             // The device falls back to silence by itself when the machine has no sound output.
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
+            Profile = options.Profile,
+            Msaa = !options.NoMsaa,
         });
         if (host == null) return 2;
+        // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
+        host.MeasureWhile = static () => GameController.Instance is { HasStarted: true, HasEnded: false };
+        host.MeasureLabel = "in battle";
 
         IInputSource input = host.Input;
-        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath) is { } script) input = script;
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
         Vorlund.Sound.SoundManager.Install();
@@ -94,3 +99,4 @@ public static class Program
         return exit;
     }
 }
+

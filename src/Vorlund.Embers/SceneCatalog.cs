@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Embers;
 
@@ -7,6 +8,9 @@ public static class SceneCatalog
 {
     public const string Boot = "Boot";
 
+    /// <summary>A camera clearing the screen and nothing else: what a frame costs before anything is drawn.</summary>
+    public const string Blank = "Blank";
+
     /// <summary>The scene opened when the command line names none.</summary>
     public static string FirstScene => Boot;
 
@@ -14,6 +18,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
+        SceneManager.Register(Blank, static _ => new GameObject("Camera").AddComponent<Camera>());
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
         Demo.UiDemoScene.Register();
         Viewer.SkeletonViewerScene.Register();

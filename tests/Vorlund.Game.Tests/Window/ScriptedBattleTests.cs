@@ -9,29 +9,35 @@ namespace Vorlund.Game.Tests.Window;
 /// <summary>A battle on the first level played through the window by a replayed input script.</summary>
 public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
+    // Generous: six builds may share the machine, and software GL can fall to a few frames a second.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(400);
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _out;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "embers-script-" + Guid.NewGuid().ToString("N"));
 
-    // Frames, not seconds: the replay is the same however fast the machine draws. The near mine is where
-    // the first miner works a few seconds after the intro closes.
+    // Every step waits for the state it needs, not for a frame number: the replay holds however slowly the
+    // machine draws. The frame count on the command line is only a backstop; the script ends the run.
     private const string Script = """
-        # close the intro scroll
-        30 key Return
-        # a swordsman, then a miner
-        50 key Alpha2
-        60 key Alpha1
-        80 key C
-        # take the miner at the near mine and steer it right, swing, then left
-        400 click 648 662
-        420 keydown D
-        450 keyup D
-        455 key Space 20
-        480 keydown A
-        500 keyup A
-        520 key P
-        560 key P
+        # close the intro scroll once it is up
+        0 wait intro
+        1 key Return
+        2 wait battle
+        # a swordsman, then a miner, then attack
+        10 key Alpha2
+        20 key Alpha1
+        30 key C
+        # take the first miner once it works a mine, steer it right, swing, then left
+        40 wait mining
+        41 click @miner
+        60 keydown D
+        90 keyup D
+        95 key Space 20
+        120 keydown A
+        140 keyup A
+        160 key P
+        161 wait paused
+        190 key P
+        220 quit
         """;
 
     public ScriptedBattleTests(VirtualDisplay display, ITestOutputHelper output)
@@ -57,7 +63,7 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         var script = Path.Combine(_dir, "play.script");
         var shotPath = Path.Combine(_dir, "shot.png");
         File.WriteAllText(script, Script);
-        var result = GameProcess.Run(new[] { "--level", "Level1", "--script", script, "--frames", "600", "--screenshot", shotPath },
+        var result = GameProcess.Run(new[] { "--level", "Level1", "--script", script, "--frames", "30000", "--screenshot", shotPath },
             new Dictionary<string, string?>
             {
                 ["DISPLAY"] = _display.Display,
@@ -67,7 +73,9 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         _out.WriteLine(result.Output);
         Assert.False(result.TimedOut, $"The game did not finish within {Timeout.TotalSeconds} s.");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.");
+        // A wait that ran out logs an error naming it.
         Assert.DoesNotContain("ERROR", result.Output);
+        Assert.Contains("quit at script frame 220", result.Output);
 
         var shot = PngTestReader.Decode(File.ReadAllBytes(shotPath));
         var colours = new HashSet<int>();
@@ -84,10 +92,21 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         // One miner to start with, then the swordsman and the second miner the keys bought.
         Assert.Equal(3, friendly.GetProperty("population").GetInt32());
         Assert.Equal(1, friendly.GetProperty("swordsmen").GetInt32());
-        Assert.InRange(friendly.GetProperty("gold").GetInt32(), 0, 400 - 125 - 150 + 100);
+        // Both prices were charged: what is left is the start less them, plus at most what the statue
+        // (1 a second) and two trips of a full bag (100) can have brought in over the battle's time.
+        double time = s.GetProperty("time").GetDouble();
+        Assert.InRange(friendly.GetProperty("gold").GetInt32(), 0, 400 - 125 - 150 + 200 + (int)Math.Ceiling(time));
         Assert.Equal("MINER", s.GetProperty("selected").GetString());
         Assert.False(s.GetProperty("paused").GetBoolean());
         Assert.Equal(1.0, s.GetProperty("timeScale").GetDouble(), 3);
+
+        // Nothing in the window, renderer or input path allocates per frame: most battle frames allocate
+        // nothing at all. The few that do build units or show a gold label (one-off, in game code).
+        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"in (\d+) frames in battle \([^;]*; (\d+) frames allocated");
+        Assert.True(m.Success, "No battle allocation count in the log.");
+        int frames = int.Parse(m.Groups[1].Value), allocating = int.Parse(m.Groups[2].Value);
+        Assert.True(frames > 50, $"Only {frames} battle frames were counted.");
+        Assert.True(allocating * 4 < frames, $"{allocating} of {frames} battle frames allocated.");
     }
 }
 
@@ -118,19 +137,72 @@ public sealed class InputScriptTests
     [InlineData("x key Space", "expected '<frame> <action> ...'")]
     [InlineData("5 key Hyper", "needs a key name")]
     [InlineData("5 click 10", "needs a screen position")]
-    [InlineData("5 key Space -3", "hold '-3' must be a whole number")]
+    [InlineData("5 key Space -3", "count '-3' must be a whole number")]
     [InlineData("5 jump", "unknown action 'jump'")]
+    [InlineData("5 wait nothing", "'wait' needs a condition (ready)")]
+    [InlineData("5 click @nowhere", "unknown point '@nowhere' (@spot)")]
     public void BadLinesAreLoggedAndTheRestStillPlays(string bad, string message)
     {
         var lines = new List<string>();
         var old = Log.SetSink(l => lines.Add(l));
         try
         {
-            var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t");
+            var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t", Hooks(() => true, () => null));
             var state = new InputState();
             script.Poll(state);
             Assert.Contains(KeyCode.A, state.KeysDown);
             Assert.Contains(lines, l => l.Contains(message, StringComparison.Ordinal));
+        }
+        finally { Log.SetSink(old); }
+    }
+
+    private static ScriptHooks Hooks(Func<bool> ready, Func<System.Numerics.Vector2?> spot, Action? quit = null)
+    {
+        var h = new ScriptHooks { Quit = quit };
+        h.Conditions["ready"] = ready;
+        h.Points["spot"] = spot;
+        return h;
+    }
+
+    [Fact]
+    public void AWaitHoldsTheScriptsClockUntilItsConditionAndPointsAreFoundWhenTheyPlay()
+    {
+        bool ready = false;
+        var spot = new System.Numerics.Vector2(1, 2);
+        int quits = 0;
+        var script = InputScript.Parse(new Silent(),
+            new[] { "0 wait ready", "1 key Space 1", "2 click @spot 1", "3 quit" }, "t", Hooks(() => ready, () => spot, () => quits++));
+        var state = new InputState();
+        var seen = new List<string>();
+        for (int f = 0; f < 8; f++)
+        {
+            if (f == 3) { ready = true; spot = new System.Numerics.Vector2(30, 40); }
+            script.Poll(state);
+            seen.Add($"{(state.KeysDown.Contains(KeyCode.Space) ? "S" : "")}{(state.MouseButtons[0] ? "M" : "")}{quits}");
+        }
+        // Three frames held at the wait; then the script runs from its frame 0 as if it had just begun.
+        Assert.Equal(new[] { "0", "0", "0", "0", "S0", "M0", "1", "1" }, seen);
+        Assert.Equal(new System.Numerics.Vector2(30, 40), state.MousePosition);
+        Assert.Equal(0, script.Pending);
+    }
+
+    [Fact]
+    public void AWaitThatRunsOutIsAnErrorAndTheScriptGoesOn()
+    {
+        var lines = new List<string>();
+        var old = Log.SetSink(l => lines.Add(l));
+        try
+        {
+            var script = InputScript.Parse(new Silent(), new[] { "0 wait ready 3", "0 keydown A", "1 click @spot" }, "t", Hooks(() => false, () => null));
+            var state = new InputState();
+            for (int f = 0; f < 2; f++) { script.Poll(state); Assert.DoesNotContain(KeyCode.A, state.KeysDown); }
+            // The third frame of waiting is the last: the script goes on in it.
+            script.Poll(state);
+            Assert.Contains(KeyCode.A, state.KeysDown);
+            script.Poll(state);
+            Assert.Contains(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("waited 3 frames for 'ready'", StringComparison.Ordinal));
+            // A point that is not there leaves the pointer where it was, with an error.
+            Assert.Contains(lines, l => l.Contains("point '@spot' is not there", StringComparison.Ordinal));
         }
         finally { Log.SetSink(old); }
     }

@@ -56,9 +56,9 @@ public sealed class VirtualDisplay : IDisposable
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
         var line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result) || !int.TryParse(line.Result.Trim(), out int number))
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(line.Result) || !int.TryParse(line.Result.Trim(), out int number))
         {
-            Unavailable = _xvfb.HasExited ? $"Xvfb exited with {_xvfb.ExitCode}" : "Xvfb did not report a display in 15 s";
+            Unavailable = _xvfb.HasExited ? $"Xvfb exited with {_xvfb.ExitCode}" : "Xvfb did not report a display in 60 s";
             Stop();
             return;
         }

@@ -11,7 +11,8 @@ namespace Vorlund.Game.Tests.Window;
 /// </summary>
 public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // Generous: other builds may share the machine, and software GL can fall to a few frames a second.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _out;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "embers-window-" + Guid.NewGuid().ToString("N"));

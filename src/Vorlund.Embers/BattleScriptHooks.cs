@@ -1,0 +1,47 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game;
+using Vorlund.Game.Entities;
+
+namespace Vorlund.Embers;
+
+/// <summary>The battle's conditions and points for input scripts (<see cref="InputScript"/>).</summary>
+public static class BattleScriptHooks
+{
+    public static ScriptHooks Create(Action quit)
+    {
+        var h = new ScriptHooks { Quit = quit };
+        // The intro scroll is up and waiting for its key.
+        h.Conditions["intro"] = static () => UserInterface.Hud.Instance?.startOfGameScroll is { activeInHierarchy: true };
+        // Play has begun and time runs.
+        h.Conditions["battle"] = static () => GameController.Instance is { HasStarted: true } && Time.timeScale > 0f;
+        // A friendly miner is at work at a mine.
+        h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
+        h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
+        h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        return h;
+    }
+
+    private static Miner? FirstMiner(bool mining)
+    {
+        var team = GameController.Instance?.FriendlyTeam;
+        if (team == null) return null;
+        var units = team.units;
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i] is Miner m && m && (!mining || m.IsMining())) return m;
+        }
+        return null;
+    }
+
+    /// <summary>The middle of the unit's body on screen, where a click picks it.</summary>
+    private static Vector2? ScreenPoint(Unit? unit)
+    {
+        var camera = Camera.main;
+        if (unit == null || camera == null) return null;
+        var world = unit.collider2d != null && unit.collider2d ? unit.collider2d.bounds.center : unit.transform.position;
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}
