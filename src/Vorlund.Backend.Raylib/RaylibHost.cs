@@ -30,6 +30,8 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
     public RaylibInput Input { get; } = new();
+
+    private readonly LibraryCaptureSweeper _librarySweeper = new(Environment.CurrentDirectory);
     public int FramesRun { get; private set; }
     public bool QuitRequested => _quit;
 
@@ -129,6 +131,8 @@ public sealed class RaylibHost : IDisposable
             if (FramesRun > WarmUpFrames) all.Add(bytes, start, end, Renderer);
             if (inWindow && window!.Run++ >= WarmUpFrames) window.Add(bytes, start, end, Renderer);
 
+            if (RL.IsKeyPressed(KeyboardKey.F12)) _librarySweeper.KeyPressed();
+            _librarySweeper.Tick();
             if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
             {
                 var name = "embers-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
