@@ -43,38 +43,38 @@ public class EventPassthrough : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     private static void ClearSelection() => EventSystem.current?.SetSelectedGameObject(null);
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    /// <summary>
+    /// Raycaster by raycaster, hands the event to the front-most hit that <paramref name="target"/> finds
+    /// something on. Hits gather across raycasters, so a later one also sees the earlier ones' hits.
+    /// </summary>
+    private void SendToFirst<T>(PointerEventData e, Func<GameObject?, T?> target, Action<T, PointerEventData> send) where T : class
     {
         _hits.Clear();
         foreach (var r in raycasters)
         {
-            Gather(r, eventData);
+            Gather(r, e);
             foreach (var hit in _hits)
             {
-                var b = hit.gameObject?.GetComponent<Button>();
-                if (b == null || !b.isActiveAndEnabled) continue;
-                b.OnPointerDown(eventData);
+                var t = target(hit.gameObject);
+                if (t == null) continue;
+                send(t, e);
                 break;
             }
         }
         _hits.Clear();
     }
 
+    // PERF: static lambdas, made once.
+    private static readonly Func<GameObject?, Button?> s_enabledButton = static go => go?.GetComponent<Button>() is { isActiveAndEnabled: true } b ? b : null;
+    private static readonly Func<GameObject?, Button?> s_button = static go => go?.GetComponent<Button>();
+    private static readonly Func<GameObject?, ScrollRect?> s_scrollView = ScrollViewOn;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+        => SendToFirst(eventData, s_enabledButton, static (b, e) => b.OnPointerDown(e));
+
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        _hits.Clear();
-        foreach (var r in raycasters)
-        {
-            Gather(r, eventData);
-            foreach (var hit in _hits)
-            {
-                var b = hit.gameObject?.GetComponent<Button>();
-                if (b == null) continue;
-                b.OnPointerUp(eventData);
-                break;
-            }
-        }
-        _hits.Clear();
+        SendToFirst(eventData, s_button, static (b, e) => b.OnPointerUp(e));
         ClearSelection();
     }
 
@@ -108,19 +108,7 @@ public class EventPassthrough : Behaviour, IPointerDownHandler, IPointerUpHandle
     {
         if (!HasRaycasters) return;
         ClearSelection();
-        _hits.Clear();
-        foreach (var r in raycasters)
-        {
-            Gather(r, eventData);
-            foreach (var hit in _hits)
-            {
-                var s = ScrollViewOn(hit.gameObject);
-                if (s == null) continue;
-                s.OnBeginDrag(eventData);
-                break;
-            }
-        }
-        _hits.Clear();
+        SendToFirst(eventData, s_scrollView, static (s, e) => s.OnBeginDrag(e));
     }
 
     public virtual void OnDrag(PointerEventData eventData)
@@ -160,18 +148,6 @@ public class EventPassthrough : Behaviour, IPointerDownHandler, IPointerUpHandle
     {
         if (!HasRaycasters) return;
         ClearSelection();
-        _hits.Clear();
-        foreach (var r in raycasters)
-        {
-            Gather(r, eventData);
-            foreach (var hit in _hits)
-            {
-                var s = ScrollViewOn(hit.gameObject);
-                if (s == null) continue;
-                s.OnInitializePotentialDrag(eventData);
-                break;
-            }
-        }
-        _hits.Clear();
+        SendToFirst(eventData, s_scrollView, static (s, e) => s.OnInitializePotentialDrag(e));
     }
 }
