@@ -153,20 +153,7 @@ def build_miner():
     stretch = M.stand(arms(130, 30, 40, 120, 40), torso=14, head=18)
     M.add("Miner-Idle2", [Key(0, ready), Key(0.7, stretch, "easeOut"), Key(1.3, merge(stretch, torso=18)), Key(2.2, ready)])
 
-    M.hit_set()
-    M.death_back("Death", ready)
-    M.death_crumple("Death2", ready)
-    M.death_back("Death-Headshot", ready, jolt=10, head_jolt=45, stagger=False, duration=1.2)
-    M.death_front("Death-Headshot-Forward", ready)
-    M.death_back("Death-Headshot-Spear", ready, jolt=18, head_jolt=55, stagger=False, duration=1.2)
-    M.death_back("Death-Headshot-Vareruza-Spear", ready, jolt=24, head_jolt=60, stagger=False, duration=1.2)
-    M.death_front("Death-Headshot-Forward-Spear", ready)
-    M.cheer("Cheering", arms(118, 62, -10, 170, 20), arms(90, 70, 0, 110, 40))
-    M.fall("Fall", ready)
-    M.fall("Fall-Long", ready, lie_for=1.6, duration=3.0)
-    M.knockdown("Knockdown", ready)
-    sel = M.stand(arms(150, 30, 0, 10, 20), torso=0, head=10)
-    M.add("Control-Unit1", [Key(0, ready), Key(0.25, sel, "easeOut"), Key(0.55, sel), Key(0.9, ready)])
+    shared_set(M, ready, arms(118, 62, -10, 170, 20), arms(90, 70, 0, 110, 40), arms(150, 30, 0, 10, 20))
     template_names(f, {
         "Stand": ("Miner-Stand", 1.2, None), "Run": ("Miner-Run", 0.6, None), "Mine": ("Miner-Mine", 0.8, (0.56, 0.45)),
         "Attack": ("Miner-Attack", 0.6, (0.44, 0.33)),
