@@ -204,7 +204,8 @@ public static class Program
             friendlyAi?.Update();
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
-                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}");
+                int barricades = gc.Barricades?.barricades.Count ?? 0;
+                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}  barricades {barricades}");
                 nextTrace += 10f;
             }
             if (Time.time - startedAt > maxSeconds) break;

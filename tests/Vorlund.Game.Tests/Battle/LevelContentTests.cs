@@ -18,6 +18,41 @@ public sealed class LevelContentTests
         foreach (var path in ContentFiles.List("Scenery")) Assert.True(SceneryLibrary.Get(path) != null, path);
     }
 
+    [Fact]
+    public void EveryTextACampaignLevelShowsHasAnEnglishTerm()
+    {
+        // A misspelt key reaches the player as the key itself ("Level7 Wave2 Warning").
+        using var fx = new BattleFixture();
+        Assert.True(ContentFiles.TryReadText("Terms/English", out var json));
+        using var terms = System.Text.Json.JsonDocument.Parse(json);
+        var missing = new List<string>();
+        void Check(string level, string what, string? key)
+        {
+            if (!string.IsNullOrEmpty(key) && !terms.RootElement.TryGetProperty(key, out _)) missing.Add($"{level} {what}: '{key}'");
+        }
+        void CheckGroups(string level, string side, List<Level.SpawnGroup> groups)
+        {
+            for (int i = 0; i < groups.Count; i++)
+            {
+                Check(level, $"{side}[{i}].message", groups[i].message);
+                if (groups[i].hasWarning) Check(level, $"{side}[{i}].warningMessage", groups[i].warningMessage);
+            }
+        }
+        foreach (var path in ContentFiles.List("Levels"))
+        {
+            if (path.StartsWith("Levels/Tests/", StringComparison.Ordinal)) continue;
+            var l = LevelTemplate.Load(path)!.Instantiate();
+            Check(path, "title", l.title);
+            Check(path, "description", l.description);
+            Check(path, "toWin", l.toWin);
+            Check(path, "tip", l.tip);
+            Check(path, "winMessage", l.winMessage);
+            CheckGroups(path, "friendly", l.friendlyTeam.spawnGroups);
+            CheckGroups(path, "enemy", l.enemyTeam.spawnGroups);
+        }
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("NoSuchLevel")]
     [InlineData("../CampaignData")]
