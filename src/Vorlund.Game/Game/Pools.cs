@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
 
 namespace Vorlund.Game;
 
@@ -55,6 +56,60 @@ public sealed class Pools : Behaviour
                 _effectsPool[e.name] = new ObjectPool(e, initialPoolSize);
             }
         }
+    }
+
+    /// <summary>The most copies of one buildable type made ahead for one team.</summary>
+    public const int MaxMadeAheadPerTeam = 4;
+
+    /// <summary>
+    /// PERF: makes, at battle set-up, the unit copies the teams are likely to have out at once: each starting
+    /// and spawn-group unit, and for each type a team can build as many as its population allows, up to
+    /// <see cref="MaxMadeAheadPerTeam"/>. A build mid-battle then activates a made copy instead of cloning a
+    /// template. More at once still grow the pool as before.
+    /// </summary>
+    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    {
+        SetupPools();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        int before = CopiesMade;
+        _wanted.Clear();
+        CountWanted(friendly, populationLimit);
+        CountWanted(enemy, populationLimit);
+        foreach (var (type, n) in _wanted)
+        {
+            if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
+        }
+        _wanted.Clear();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Made {CopiesMade - before} unit copies ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+    }
+
+    private int CopiesMade
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in _unitsPool.Values) n += p.pool.Count;
+            return n;
+        }
+    }
+
+    private readonly Dictionary<Unit.Type, int> _wanted = new();
+
+    private void CountWanted(Level.TeamVariables? team, int populationLimit)
+    {
+        if (team == null) return;
+        var once = new Dictionary<Unit.Type, int>();
+        void Add(Unit.Type t) => once[t] = once.GetValueOrDefault(t) + 1;
+        foreach (var t in team.startingUnits) Add(t);
+        foreach (var g in team.spawnGroups) foreach (var t in g.units) Add(t);
+        foreach (var t in team.unitTypes)
+        {
+            var template = AssetCache.GetUnitPrefab(t)?.GetComponent<Unit>();
+            int pop = template != null ? Math.Max(1, template.population) : 1;
+            once[t] = once.GetValueOrDefault(t) + Math.Min(MaxMadeAheadPerTeam, populationLimit / pop);
+        }
+        foreach (var (t, n) in once) _wanted[t] = _wanted.GetValueOrDefault(t) + n;
     }
 
     public static GameObject? GetUnit(Unit.Type unitType)

@@ -107,6 +107,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         _arrow?.Hide();
         HideUnitControls();
         if (CampaignData.IsInTournamentMode()) restartButton?.SetActive(false);
+        PrebuildGoldTexts();
         Subscribe();
     }
 
@@ -155,6 +156,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
     // PERF: counter texts are made once per value, so a miner's drop-off in a warm battle allocates nothing.
     private static readonly string?[] s_goldTexts = new string?[20000];
     private static readonly Dictionary<int, string> s_populationTexts = new();
+
+    /// <summary>The gold amounts whose texts are made with the HUD, before the battle starts.</summary>
+    public const int PrebuiltGoldTexts = 5000;
+
+    // PERF: gold mostly climbs to amounts never shown before, so the likely ones are made up front.
+    private static void PrebuildGoldTexts()
+    {
+        if (s_goldTexts[PrebuiltGoldTexts - 1] != null) return;
+        for (int i = 0; i < PrebuiltGoldTexts; i++) FormatGold(i);
+    }
 
     public static string FormatGold(int amount)
     {

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Entities;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -24,5 +25,41 @@ public sealed class BattleAllocationTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+    }
+
+    /// <summary>
+    /// What a played battle does, with the HUD up: statue income, purchases that change gold, population
+    /// and the queue, builds, and a unit falling and another built. Once each has happened, a second round
+    /// of all of them allocates no more than a copy's first build still does; the units it builds are copies
+    /// made at set-up, never used before.
+    /// </summary>
+    [Fact]
+    public void BuildsIncomeDeathsAndTheHudAllocateNothingOnceWarm()
+    {
+        using var fx = new Hud.HudFixture();
+        var gc = fx.Controller;
+        var team = gc.FriendlyTeam!;
+
+        void Round()
+        {
+            team.Gold = 1000;
+            Assert.True(team.QueueUnit(Unit.Type.ZARIZEZOZO));
+            Assert.True(team.QueueUnit(Unit.Type.MINER));
+            // Long enough for both builds and two income payments.
+            fx.Run(12f);
+            team.units.FindLast(u => u.type == Unit.Type.ZARIZEZOZO)!.Kill(false, 1, false, null);
+            fx.Run(2f);
+        }
+
+        Round();
+        int units = team.units.Count, gold = team.gold;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(team.units.Count > units, "the second round built nothing");
+        Assert.NotEqual(gold, team.gold);
+        // Allowance: a copy's first build still names it after its id and its first Init makes a few small
+        // objects (a few hundred bytes); a round builds three or four units, the enemy's included.
+        Assert.True(allocated <= 1536, $"{allocated} bytes over a round of builds, income and a death");
     }
 }

@@ -116,6 +116,11 @@ public class Miner : Unit
         SetSlot(interfaceSkeleton, SLOT_BAG, LevelAttachment(skin, SLOT_BAG, level));
     }
 
+    protected override void PrepareParts()
+    {
+        if (goldCollectedBar == null) CreateGoldBar();
+    }
+
     private void CreateGoldBar()
     {
         // As wide as the health bar, thinner, so it sits as a strip just under it.
