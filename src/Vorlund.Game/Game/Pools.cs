@@ -59,7 +59,7 @@ public sealed class Pools : Behaviour
     }
 
     /// <summary>The most copies of one buildable type made ahead for one team.</summary>
-    public const int MaxMadeAheadPerTeam = 4;
+    public const int MaxMadeAheadPerTeam = 6;
 
     /// <summary>
     /// PERF: makes, at battle set-up, the unit copies the teams are likely to have out at once: each starting
@@ -80,6 +80,15 @@ public sealed class Pools : Behaviour
             if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
         }
         _wanted.Clear();
+        // Out all at once for a moment: the engine's and the physics' lists of live objects grow here to
+        // hold them, not at each new high of units out during the battle.
+        var free = new List<GameObject>();
+        foreach (var pool in _unitsPool.Values)
+            foreach (var go in pool.pool) if (!go.IsDestroyed && !go.activeSelf) free.Add(go);
+        foreach (var go in free) go.SetActive(true);
+        foreach (var go in free) go.SetActive(false);
+        // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
+        EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Made {CopiesMade - before} unit copies ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
     }

@@ -113,8 +113,11 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     private void Subscribe()
     {
-        var team = GameController.Instance?.FriendlyTeam;
+        var gc = GameController.Instance;
+        var team = gc?.FriendlyTeam;
         if (team == null || ReferenceEquals(team, _subscribed)) return;
+        // PERF: every population the counter can show under this limit, made before play.
+        for (int i = 0; i <= gc!.Population; i++) FormatPopulation(i, gc.Population);
         _onGold ??= UpdateGoldText;
         _onPopulation ??= UpdatePopulationText;
         _onStance ??= UpdateStanceToggles;

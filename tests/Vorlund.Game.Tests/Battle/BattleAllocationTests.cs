@@ -30,8 +30,8 @@ public sealed class BattleAllocationTests
     /// <summary>
     /// What a played battle does, with the HUD up: statue income, purchases that change gold, population
     /// and the queue, builds, and a unit falling and another built. Once each has happened, a second round
-    /// of all of them allocates no more than a copy's first build still does; the units it builds are copies
-    /// made at set-up, never used before.
+    /// of all of them allocates nothing but the names of the copies it takes for the first time; those
+    /// are copies made at set-up, never used before.
     /// </summary>
     [Fact]
     public void BuildsIncomeDeathsAndTheHudAllocateNothingOnceWarm()
@@ -39,6 +39,10 @@ public sealed class BattleAllocationTests
         using var fx = new Hud.HudFixture();
         var gc = fx.Controller;
         var team = gc.FriendlyTeam!;
+        var pools = Pools.Instance!;
+        var kinds = new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
+        int Unnamed() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count(c => c.name.Contains("Clone", StringComparison.Ordinal)));
+        int Copies() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count);
 
         void Round()
         {
@@ -52,14 +56,16 @@ public sealed class BattleAllocationTests
         }
 
         Round();
-        int units = team.units.Count, gold = team.gold;
+        int units = team.units.Count, gold = team.gold, unnamed = Unnamed(), copies = Copies();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Round();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(team.units.Count > units, "the second round built nothing");
         Assert.NotEqual(gold, team.gold);
-        // Allowance: a copy's first build still names it after its id and its first Init makes a few small
-        // objects (a few hundred bytes); a round builds three or four units, the enemy's included.
-        Assert.True(allocated <= 1536, $"{allocated} bytes over a round of builds, income and a death");
+        Assert.Equal(copies, Copies());
+        int firstBuilds = unnamed - Unnamed();
+        Assert.True(firstBuilds >= 2, $"only {firstBuilds} made-ahead copies were built");
+        // Allowance: a copy takes its name from its id at its first build, one short string each.
+        Assert.True(allocated <= 64 * firstBuilds, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
     }
 }

@@ -89,11 +89,11 @@ public class Miner : Unit
         var slot = skeleton?.FindSlot(SLOT_BAG);
         if (skeleton == null || slot == null) return;
         string? worn = slot.Attachment?.Name;
-        // PERF: the full bag's name is made once per bag worn, not at every drop-off.
+        // PERF: the full bag's name is made once per bag, for all miners, not at every drop-off.
         if (worn != null && !string.Equals(worn, _bagFull, StringComparison.Ordinal) && !string.Equals(worn, _bagBase, StringComparison.Ordinal))
         {
             _bagBase = worn;
-            _bagFull = worn + "Full";
+            _bagFull = FullBagName(worn);
             if (skeleton.GetAttachment(slot.Data.Index, _bagFull) == null) _bagFull = worn;
         }
         if (_bagBase == null || _bagFull == null) return;
@@ -119,6 +119,15 @@ public class Miner : Unit
     protected override void PrepareParts()
     {
         if (goldCollectedBar == null) CreateGoldBar();
+        if (skeletonAnimation?.skeleton?.FindSlot(SLOT_BAG)?.Attachment?.Name is { } worn) FullBagName(worn);
+    }
+
+    private static readonly Dictionary<string, string> s_fullBagNames = new(StringComparer.Ordinal);
+
+    private static string FullBagName(string bag)
+    {
+        if (!s_fullBagNames.TryGetValue(bag, out var full)) s_fullBagNames[bag] = full = bag + "Full";
+        return full;
     }
 
     private void CreateGoldBar()

@@ -104,6 +104,12 @@ public abstract partial class Unit
         ClearFreeze();
         if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         ClearSlow();
+        FindBodyParts();
+        // The AI object is made now and drawn afresh at every build, so the draws made here are undone:
+        // the simulation's random sequence stays as it was.
+        var draws = GameRandom.Simulation.state;
+        ai ??= CreateAi();
+        GameRandom.Simulation.state = draws;
         PrepareParts();
         // Made ahead, the copy is not started until its first build: its animation set-up is done here.
         if (!_hasStarted && gameObject.activeInHierarchy)
