@@ -65,7 +65,8 @@ public sealed class BattleAllocationTests
         Assert.Equal(copies, Copies());
         int firstBuilds = unnamed - Unnamed();
         Assert.True(firstBuilds >= 2, $"only {firstBuilds} made-ahead copies were built");
-        // Allowance: a copy takes its name from its id at its first build, one short string each.
-        Assert.True(allocated <= 64 * firstBuilds, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
+        // Allowance: a copy takes its name from its id at its first build: the id's text and the new name,
+        // under 100 bytes together while ids have a few digits.
+        Assert.True(allocated <= 96 * firstBuilds, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
     }
 }

@@ -330,14 +330,19 @@ public class Miner : Unit
             goldCollectedBar.transform.position = new Vector3(isFirst ? transform.position.X : bp.X, transform.position.Y + (1f + healthBarHeadOffset + 0.18f) * s, bp.Z);
             return;
         }
+        // PERF: the box's bounds come from its object's placement, on or off; only the first placement, which
+        // syncs the physics, switches it on meanwhile. Switching it every frame re-adds it to the physics.
         bool was = box.enabled;
-        box.enabled = true;
-        if (isFirst) Engine.Physics.Physics2D.SyncTransforms();
+        if (isFirst)
+        {
+            box.enabled = true;
+            Engine.Physics.Physics2D.SyncTransforms();
+        }
         var b = box.bounds;
         float x = isFirst ? b.center.X : bp.X;
         float y = b.min.Y + (b.size.Y + healthBarHeadOffset + 0.18f) * s;
         goldCollectedBar.transform.position = new Vector3(x, y, bp.Z);
-        box.enabled = was;
+        if (isFirst) box.enabled = was;
         RenderLayer.SetRenderLayer(goldCollectedBar, gameObject, -0.01f);
     }
 
