@@ -55,6 +55,17 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Makes free copies until the pool holds <paramref name="count"/>, left asleep until their first use.</summary>
+    public void FillAsleep(int count)
+    {
+        while (pool.Count < count)
+        {
+            var c = Grow();
+            if (c == null) return;
+            c.SetActive(false);
+        }
+    }
+
     /// <summary>One more copy, appended and returned as instantiated.</summary>
     public GameObject? Grow()
     {

@@ -58,6 +58,9 @@ public sealed class Pools : Behaviour
         }
     }
 
+    /// <summary>The spray a blow leaves; copies are made ahead with the units.</summary>
+    public const string BloodEffect = "DirectionalBlood";
+
     /// <summary>The most copies of one buildable type made ahead for one team.</summary>
     public const int MaxMadeAheadPerTeam = 6;
 
@@ -65,7 +68,7 @@ public sealed class Pools : Behaviour
     /// PERF: makes, at battle set-up, the unit copies the teams are likely to have out at once: each starting
     /// and spawn-group unit, and for each type a team can build as many as its population allows, up to
     /// <see cref="MaxMadeAheadPerTeam"/>. A build mid-battle then activates a made copy instead of cloning a
-    /// template. More at once still grow the pool as before.
+    /// template. More at once still grow the pool as before. Blood sprays are made ahead as well.
     /// </summary>
     public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
     {
@@ -87,10 +90,13 @@ public sealed class Pools : Behaviour
             foreach (var go in pool.pool) if (!go.IsDestroyed && !go.activeSelf) free.Add(go);
         foreach (var go in free) go.SetActive(true);
         foreach (var go in free) go.SetActive(false);
+        // Every blow leaves a spray of blood for a while; sprays are made asleep, since an effect plays when woken.
+        var blood = EffectPool(BloodEffect);
+        blood?.FillAsleep(2 * CopiesMade);
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Made {CopiesMade - before} unit copies ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+            $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
     }
 
     private int CopiesMade
