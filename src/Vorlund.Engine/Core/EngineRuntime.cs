@@ -42,6 +42,9 @@ public sealed class EngineRuntime
     public IInputSource? InputSource { get; }
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
+
+    /// <summary>Makes room ahead for <paramref name="count"/> delayed calls pending at once (Invoke and its kin).</summary>
+    public void ReserveInvokes(int count) => Scheduler.ReserveInvokes(count);
     public bool InFrame { get; private set; }
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

@@ -50,6 +50,13 @@ internal sealed partial class Scheduler
         return true;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> pending calls at once, so scheduling them allocates nothing.</summary>
+    public void ReserveInvokes(int count)
+    {
+        if (_invokes.Capacity < count) _invokes.Capacity = count;
+        for (int n = _invokes.Count + _freeInvokes.Count; n < count; n++) _freeInvokes.Push(new InvokeEntry());
+    }
+
     public void CancelInvokes(Behaviour target, string? methodName)
     {
         if (target.InvokeCount == 0) return;

@@ -35,6 +35,8 @@ public sealed class SkeletonAnimation : Drawable
         ArgumentNullException.ThrowIfNull(data);
         skeleton = new Skeleton(data);
         state = new AnimationState(stateData ?? new AnimationStateData(data));
+        // PERF: measured now, not at the first drawing of this kind of figure mid-battle.
+        _ = data.AttachmentReach;
     }
 
     /// <summary>A copy gets its own pose, tracks and colours; only the immutable skeleton data is shared.</summary>

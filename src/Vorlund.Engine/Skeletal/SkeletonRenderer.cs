@@ -6,8 +6,11 @@ namespace Vorlund.Engine.Skeletal;
 /// <summary>Draws a posed skeleton's attachments in draw order as vector shapes.</summary>
 public sealed class SkeletonRenderer
 {
-    // PERF: one scratch buffer per renderer, grown to the largest polygon once; shapes go out as spans.
-    private Vector2[] _points = new Vector2[16];
+    // PERF: one scratch buffer for all renderers on the drawing thread, grown to the largest polygon once,
+    // so a figure drawn for the first time mid-battle allocates nothing; shapes go out as spans.
+    [ThreadStatic] private static Vector2[]? t_points;
+
+    private static Vector2[] Points => t_points ??= new Vector2[16];
 
     public Color PrimaryColor { get; set; } = new(0.25f, 0.45f, 0.85f);
     public Color SecondaryColor { get; set; } = new(0.9f, 0.8f, 0.35f);
@@ -124,7 +127,7 @@ public sealed class SkeletonRenderer
         if (len > 1e-3f)
         {
             var n = new Vector2(-d.Y, d.X) / len;
-            var q = _points.AsSpan(0, 4);
+            var q = Points.AsSpan(0, 4);
             q[0] = a + n * ha;
             q[1] = b + n * hb;
             q[2] = b - n * hb;
@@ -137,8 +140,9 @@ public sealed class SkeletonRenderer
 
     private ReadOnlySpan<Vector2> Transform(Vector2[] points, in Matrix3x2 m)
     {
-        if (_points.Length < points.Length) _points = new Vector2[Math.Max(points.Length, _points.Length * 2)];
-        var span = _points.AsSpan(0, points.Length);
+        var buffer = Points;
+        if (buffer.Length < points.Length) t_points = buffer = new Vector2[Math.Max(points.Length, buffer.Length * 2)];
+        var span = buffer.AsSpan(0, points.Length);
         for (int i = 0; i < points.Length; i++) span[i] = Vector2.Transform(points[i], m);
         return span;
     }

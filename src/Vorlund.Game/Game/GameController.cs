@@ -117,6 +117,7 @@ public sealed class GameController : Behaviour
         FriendlyTeam.enemyTeam = EnemyTeam;
         EnemyTeam.enemyTeam = FriendlyTeam;
 
+        Pools.Instance?.FillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population);
         if (EnemyTeam.statue) EnemyTeam.statue!.SetHealth(lvl.enemyTeam.statueHealth);
         if (FriendlyTeam.statue) FriendlyTeam.statue!.SetHealth(lvl.friendlyTeam.statueHealth);
         if (lvl.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)

@@ -38,6 +38,34 @@ public sealed class ObjectPool
         return grown;
     }
 
+    /// <summary>
+    /// Makes free copies until the pool holds <paramref name="count"/>; stops when the template is gone.
+    /// Each is woken and handed to <paramref name="prepare"/> while active, then deactivated.
+    /// </summary>
+    public void Fill(int count, Action<GameObject>? prepare = null)
+    {
+        while (pool.Count < count)
+        {
+            var c = Grow();
+            if (c == null) return;
+            // Woken now, not at its first use: a template is kept inactive, so its copies are too.
+            c.SetActive(true);
+            prepare?.Invoke(c);
+            c.SetActive(false);
+        }
+    }
+
+    /// <summary>Makes free copies until the pool holds <paramref name="count"/>, left asleep until their first use.</summary>
+    public void FillAsleep(int count)
+    {
+        while (pool.Count < count)
+        {
+            var c = Grow();
+            if (c == null) return;
+            c.SetActive(false);
+        }
+    }
+
     /// <summary>One more copy, appended and returned as instantiated.</summary>
     public GameObject? Grow()
     {

@@ -107,13 +107,17 @@ public sealed partial class Hud : Behaviour, IBattleHud
         _arrow?.Hide();
         HideUnitControls();
         if (CampaignData.IsInTournamentMode()) restartButton?.SetActive(false);
+        PrebuildGoldTexts();
         Subscribe();
     }
 
     private void Subscribe()
     {
-        var team = GameController.Instance?.FriendlyTeam;
+        var gc = GameController.Instance;
+        var team = gc?.FriendlyTeam;
         if (team == null || ReferenceEquals(team, _subscribed)) return;
+        // PERF: every population the counter can show under this limit, made before play.
+        for (int i = 0; i <= gc!.Population; i++) FormatPopulation(i, gc.Population);
         _onGold ??= UpdateGoldText;
         _onPopulation ??= UpdatePopulationText;
         _onStance ??= UpdateStanceToggles;
@@ -155,6 +159,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
     // PERF: counter texts are made once per value, so a miner's drop-off in a warm battle allocates nothing.
     private static readonly string?[] s_goldTexts = new string?[20000];
     private static readonly Dictionary<int, string> s_populationTexts = new();
+
+    /// <summary>The gold amounts whose texts are made with the HUD, before the battle starts.</summary>
+    public const int PrebuiltGoldTexts = 5000;
+
+    // PERF: gold mostly climbs to amounts never shown before, so the likely ones are made up front.
+    private static void PrebuildGoldTexts()
+    {
+        if (s_goldTexts[PrebuiltGoldTexts - 1] != null) return;
+        for (int i = 0; i < PrebuiltGoldTexts; i++) FormatGold(i);
+    }
 
     public static string FormatGold(int amount)
     {

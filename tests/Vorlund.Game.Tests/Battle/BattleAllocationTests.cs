@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Entities;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -24,5 +25,48 @@ public sealed class BattleAllocationTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
+    }
+
+    /// <summary>
+    /// What a played battle does, with the HUD up: statue income, purchases that change gold, population
+    /// and the queue, builds, and a unit falling and another built. Once each has happened, a second round
+    /// of all of them allocates nothing but the names of the copies it takes for the first time; those
+    /// are copies made at set-up, never used before.
+    /// </summary>
+    [Fact]
+    public void BuildsIncomeDeathsAndTheHudAllocateNothingOnceWarm()
+    {
+        using var fx = new Hud.HudFixture();
+        var gc = fx.Controller;
+        var team = gc.FriendlyTeam!;
+        var pools = Pools.Instance!;
+        var kinds = new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
+        int Unnamed() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count(c => c.name.Contains("Clone", StringComparison.Ordinal)));
+        int Copies() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count);
+
+        void Round()
+        {
+            team.Gold = 1000;
+            Assert.True(team.QueueUnit(Unit.Type.ZARIZEZOZO));
+            Assert.True(team.QueueUnit(Unit.Type.MINER));
+            // Long enough for both builds and two income payments.
+            fx.Run(12f);
+            team.units.FindLast(u => u.type == Unit.Type.ZARIZEZOZO)!.Kill(false, 1, false, null);
+            fx.Run(2f);
+        }
+
+        Round();
+        int units = team.units.Count, gold = team.gold, unnamed = Unnamed(), copies = Copies();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(team.units.Count > units, "the second round built nothing");
+        Assert.NotEqual(gold, team.gold);
+        Assert.Equal(copies, Copies());
+        int firstBuilds = unnamed - Unnamed();
+        Assert.True(firstBuilds >= 2, $"only {firstBuilds} made-ahead copies were built");
+        // Allowance: a copy takes its name from its id at its first build: the id's text and the new name,
+        // under 100 bytes together while ids have a few digits.
+        Assert.True(allocated <= 96 * firstBuilds, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
     }
 }

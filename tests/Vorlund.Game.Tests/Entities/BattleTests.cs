@@ -97,6 +97,15 @@ public class FullBattleAllocationTests
         foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
         {
             var pool = Pools.Instance!.UnitPool(type)!;
+            // The copies made at set-up have not lived yet either.
+            foreach (var made in pool.pool)
+            {
+                var u = made.GetComponent<Unit>()!;
+                if (made.activeSelf || u.hasInited) continue;
+                made.SetActive(true);
+                u.Init(teams[0]);
+                made.SetActive(false);
+            }
             while (pool.pool.Count < count)
             {
                 var copy = pool.Grow();

@@ -100,13 +100,16 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         Assert.False(s.GetProperty("paused").GetBoolean());
         Assert.Equal(1.0, s.GetProperty("timeScale").GetDouble(), 3);
 
-        // Nothing in the window, renderer or input path allocates per frame: most battle frames allocate
-        // nothing at all. The few that do build units or show a gold label (one-off, in game code).
+        // Nothing in the window, renderer, input or battle path allocates per frame. What is left are
+        // one-off firsts: the two builds (a copy names itself after its id at its first build), the first
+        // selection of a unit (its controls panel shown and laid out: four frames), the first pause menu
+        // (two), the first play of a clip on the sound device, and the quit's own log line: ten frames.
+        // Two spare for a first use inside the runtime that lands on a battle frame now and then.
         var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"in (\d+) frames in battle \([^;]*; (\d+) frames allocated");
         Assert.True(m.Success, "No battle allocation count in the log.");
         int frames = int.Parse(m.Groups[1].Value), allocating = int.Parse(m.Groups[2].Value);
         Assert.True(frames > 50, $"Only {frames} battle frames were counted.");
-        Assert.True(allocating * 4 < frames, $"{allocating} of {frames} battle frames allocated.");
+        Assert.True(allocating <= 12, $"{allocating} of {frames} battle frames allocated.");
     }
 }
 

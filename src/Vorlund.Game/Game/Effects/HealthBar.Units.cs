@@ -60,14 +60,19 @@ public sealed partial class HealthBar : IHealthBar
         float h = 0.75f, bottom = unit.transform.position.Y, cx = unit.transform.position.X;
         if (box != null)
         {
+            // PERF: the box's bounds come from its object's placement, on or off; only the first placement, which
+            // syncs the physics, switches it on meanwhile. Switching it every frame re-adds it to the physics.
             bool was = box.enabled;
-            box.enabled = true;
-            if (isFirst) Engine.Physics.Physics2D.SyncTransforms();
+            if (isFirst)
+            {
+                box.enabled = true;
+                Engine.Physics.Physics2D.SyncTransforms();
+            }
             var b = box.bounds;
             h = b.size.Y / 2f;
             cx = b.center.X;
             if (isFirst) bottom = b.min.Y;
-            box.enabled = was;
+            if (isFirst) box.enabled = was;
         }
         float x = isFirst ? cx : transform.position.X;
         float y = bottom + (2f * h + unit.healthBarHeadOffset + 0.25f) * s;

@@ -21,7 +21,8 @@ public class Formation
 
     public static readonly int GroupCount = 8;
 
-    public readonly List<Unit> units = new();
+    // PERF: room for a full army and its fallen from the start, so builds do not grow it.
+    public readonly List<Unit> units = new(2 * GameConstants.PopulationLimit);
 
     public virtual int FormationCols() => (units.Count + UNITS_PER_COLUMN - 1) / UNITS_PER_COLUMN;
 

@@ -89,11 +89,11 @@ public class Miner : Unit
         var slot = skeleton?.FindSlot(SLOT_BAG);
         if (skeleton == null || slot == null) return;
         string? worn = slot.Attachment?.Name;
-        // PERF: the full bag's name is made once per bag worn, not at every drop-off.
+        // PERF: the full bag's name is made once per bag, for all miners, not at every drop-off.
         if (worn != null && !string.Equals(worn, _bagFull, StringComparison.Ordinal) && !string.Equals(worn, _bagBase, StringComparison.Ordinal))
         {
             _bagBase = worn;
-            _bagFull = worn + "Full";
+            _bagFull = FullBagName(worn);
             if (skeleton.GetAttachment(slot.Data.Index, _bagFull) == null) _bagFull = worn;
         }
         if (_bagBase == null || _bagFull == null) return;
@@ -114,6 +114,20 @@ public class Miner : Unit
     {
         SetSlot(interfaceSkeleton, SLOT_WEAPON, LevelAttachment(skin, SLOT_WEAPON, level));
         SetSlot(interfaceSkeleton, SLOT_BAG, LevelAttachment(skin, SLOT_BAG, level));
+    }
+
+    protected override void PrepareParts()
+    {
+        if (goldCollectedBar == null) CreateGoldBar();
+        if (skeletonAnimation?.skeleton?.FindSlot(SLOT_BAG)?.Attachment?.Name is { } worn) FullBagName(worn);
+    }
+
+    private static readonly Dictionary<string, string> s_fullBagNames = new(StringComparer.Ordinal);
+
+    private static string FullBagName(string bag)
+    {
+        if (!s_fullBagNames.TryGetValue(bag, out var full)) s_fullBagNames[bag] = full = bag + "Full";
+        return full;
     }
 
     private void CreateGoldBar()
@@ -316,14 +330,19 @@ public class Miner : Unit
             goldCollectedBar.transform.position = new Vector3(isFirst ? transform.position.X : bp.X, transform.position.Y + (1f + healthBarHeadOffset + 0.18f) * s, bp.Z);
             return;
         }
+        // PERF: the box's bounds come from its object's placement, on or off; only the first placement, which
+        // syncs the physics, switches it on meanwhile. Switching it every frame re-adds it to the physics.
         bool was = box.enabled;
-        box.enabled = true;
-        if (isFirst) Engine.Physics.Physics2D.SyncTransforms();
+        if (isFirst)
+        {
+            box.enabled = true;
+            Engine.Physics.Physics2D.SyncTransforms();
+        }
         var b = box.bounds;
         float x = isFirst ? b.center.X : bp.X;
         float y = b.min.Y + (b.size.Y + healthBarHeadOffset + 0.18f) * s;
         goldCollectedBar.transform.position = new Vector3(x, y, bp.Z);
-        box.enabled = was;
+        if (isFirst) box.enabled = was;
         RenderLayer.SetRenderLayer(goldCollectedBar, gameObject, -0.01f);
     }
 

@@ -45,7 +45,8 @@ public partial class Team
 
     public readonly GameObject castle;
     public readonly GameObject? wall;
-    public readonly List<Unit> units = new();
+    // PERF: room for a full army and its fallen from the start, so builds do not grow it.
+    public readonly List<Unit> units = new(2 * GameConstants.PopulationLimit);
     public readonly Dictionary<Formation.Group, Formation> formations = new();
     public ICastleArchers? castleArchers;
     public int population;
@@ -75,7 +76,7 @@ public partial class Team
     public readonly Dictionary<string, object> spells = new(StringComparer.Ordinal);
 
     // PERF: the per-step walk runs over this copy so that deaths and summons during the step are safe.
-    private readonly List<Unit> _stepSnapshot = new();
+    private readonly List<Unit> _stepSnapshot = new(2 * GameConstants.PopulationLimit);
 
     public event Action<int> GoldChanged = static _ => { };
     public event Action<int> PopulationChanged = static _ => { };

@@ -67,42 +67,72 @@ public abstract partial class Unit
         PrepareAnimations();
     }
 
+    /// <summary>
+    /// The one-time set-up of a pooled copy that needs no team: its figure's slots and events, collider
+    /// layers, the calls a death schedules and its health bar. Run at its first build, or when the pool
+    /// makes the copy ahead at battle set-up.
+    /// </summary>
+    internal void PrepareCopy()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
+        skeletonRenderer = skeletonAnimation;
+        var sk = skeletonAnimation?.skeleton;
+        starSlot = sk?.FindSlot("root");
+        if (skeletonAnimation != null)
+        {
+            originalSkeletonZ = skeletonAnimation.transform.localPosition.Y;
+            skeletonAnimation.sortingLayerName = Engine.Rendering.SortingLayers.Stage;
+            originalScale = skeletonAnimation.transform.localScale;
+        }
+        rigidbody2d ??= GetComponent<Rigidbody2D>();
+        if (boxCollider2d == null)
+        {
+            foreach (var c in GetComponentsInChildren<BoxCollider2D>(true))
+            {
+                if (!ReferenceEquals(c, collider2d)) { boxCollider2d = c; break; }
+            }
+        }
+        SetAllBodyColliderLayers();
+        var state = skeletonAnimation?.state;
+        if (state != null) state.Event += OnAnimationEvent;
+        // PERF: the calls a death schedules are looked up now, not on the first death of this kind mid-battle.
+        PrepareInvoke(nameof(Remove));
+        PrepareInvoke(nameof(RemoveTheSwoosh));
+        CreateHealthBar();
+        ClearFreeze();
+        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        ClearSlow();
+        FindBodyParts();
+        // The AI object is made now and drawn afresh at every build, so the draws made here are undone:
+        // the simulation's random sequence stays as it was.
+        var draws = GameRandom.Simulation.state;
+        ai ??= CreateAi();
+        GameRandom.Simulation.state = draws;
+        PrepareParts();
+        // Made ahead, the copy is not started until its first build: its animation set-up is done here.
+        if (!_hasStarted && gameObject.activeInHierarchy)
+        {
+            _hasStarted = true;
+            PrepareAnimations();
+        }
+    }
+
+    /// <summary>Parts of a kind's own made once per copy, ahead of its first build.</summary>
+    protected virtual void PrepareParts() { }
+
+    private bool _prepared;
+
     /// <summary>Ready to fight for <paramref name="team"/>: clears what a previous life left and restores health, AI and timers.</summary>
     protected void BaseInit(Team team)
     {
         float now = Time.time;
         if (!hasInited)
         {
-            skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
-            skeletonRenderer = skeletonAnimation;
-            var sk = skeletonAnimation?.skeleton;
-            starSlot = sk?.FindSlot("root");
-            if (skeletonAnimation != null)
-            {
-                originalSkeletonZ = skeletonAnimation.transform.localPosition.Y;
-                skeletonAnimation.sortingLayerName = Engine.Rendering.SortingLayers.Stage;
-                originalScale = skeletonAnimation.transform.localScale;
-            }
-            rigidbody2d ??= GetComponent<Rigidbody2D>();
-            if (boxCollider2d == null)
-            {
-                foreach (var c in GetComponentsInChildren<BoxCollider2D>(true))
-                {
-                    if (!ReferenceEquals(c, collider2d)) { boxCollider2d = c; break; }
-                }
-            }
-            SetAllBodyColliderLayers();
-            var state = skeletonAnimation?.state;
-            if (state != null) state.Event += OnAnimationEvent;
-            // PERF: the calls a death schedules are looked up now, not on the first death of this kind mid-battle.
-            PrepareInvoke(nameof(Remove));
-            PrepareInvoke(nameof(RemoveTheSwoosh));
+            PrepareCopy();
             _nextIdleAnimationGapTime = GameRandom.Simulation.Range(idleAnimationGapTime, 1.5f * idleAnimationGapTime);
             _lastIdleAnimationPlayTime = now;
-            CreateHealthBar();
-            ClearFreeze();
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
-            ClearSlow();
             lastHealthChange = now;
         }
 

@@ -229,23 +229,30 @@ public abstract partial class Unit
 
     public void SetToSimpleColliderMode(bool mode)
     {
-        if (mode == isInSimpleColliderMode && allBodyColliders != null) return;
-        if (allBodyColliders == null)
-        {
-            var root = skeletonAnimation != null ? skeletonAnimation.gameObject : gameObject;
-            var all = root.GetComponentsInChildren<BoxCollider2D>(true);
-            var list = new List<BoxCollider2D>();
-            foreach (var c in all) if (!ReferenceEquals(c, boxCollider2d) && !ReferenceEquals(c, collider2d)) list.Add(c);
-            allBodyColliders = list.ToArray();
-            allBoneFollowers = root.GetComponentsInChildren<BoneFollower>(true);
-            foreach (var f in allBoneFollowers) f.enabled = false;
-        }
+        if (mode == isInSimpleColliderMode && _colliderModeSet) return;
+        FindBodyParts();
+        _colliderModeSet = true;
         isInSimpleColliderMode = mode;
         if (skeletonAnimation != null)
         {
-            foreach (var c in allBodyColliders) c.enabled = !mode;
+            foreach (var c in allBodyColliders!) c.enabled = !mode;
         }
         if (boxCollider2d != null) boxCollider2d.enabled = mode;
+    }
+
+    private bool _colliderModeSet;
+
+    /// <summary>Finds the body's colliders and bone followers once per copy; the followers start off.</summary>
+    private void FindBodyParts()
+    {
+        if (allBodyColliders != null) return;
+        var root = skeletonAnimation != null ? skeletonAnimation.gameObject : gameObject;
+        var all = root.GetComponentsInChildren<BoxCollider2D>(true);
+        var list = new List<BoxCollider2D>();
+        foreach (var c in all) if (!ReferenceEquals(c, boxCollider2d) && !ReferenceEquals(c, collider2d)) list.Add(c);
+        allBodyColliders = list.ToArray();
+        allBoneFollowers = root.GetComponentsInChildren<BoneFollower>(true);
+        foreach (var f in allBoneFollowers) f.enabled = false;
     }
 
     public void SetArrowWasStuckIn()
