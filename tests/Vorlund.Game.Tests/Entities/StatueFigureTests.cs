@@ -101,6 +101,30 @@ public sealed class StatueFigureTests
         Assert.Null(Shown(f, "crownTips"));
     }
 
+    [Fact]
+    public void ARaisedShieldShowsOverTheStatueUntilItRunsOut()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var s = gc.FriendlyTeam!.statue!;
+        fx.Step();
+        var glow = s.ShieldGlow!;
+        Assert.False(glow.enabled);
+        s.ActivateShield();
+        fx.Step();
+        Assert.True(glow.enabled);
+        // It covers the figure.
+        var figure = s.DrawingBounds();
+        Assert.True(glow.bounds.size.Y >= figure.size.Y && glow.bounds.size.X >= figure.size.X);
+        fx.Run(s.SHIELD_TIME + 0.1f);
+        Assert.False(glow.enabled);
+        s.ActivateShield();
+        fx.Step();
+        s.Damage(1e6f, 1f, null, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        fx.Step();
+        Assert.False(glow.enabled);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -212,6 +212,8 @@ public class Statue : Unit
         }
         if (_bar == null) CreateHealthBar();
         if (_bar != null) RenderLayer.SetRenderLayer(_bar.gameObject, transform.position.Y - 1f);
+        _shieldGlow ??= MakeShieldGlow();
+        _shieldGlow.enabled = false;
         lastPassiveIncomeTime = Time.time;
         // The armory level stands for the whole battle: the payment is worked out once.
         _income = PassiveIncome();
@@ -257,6 +259,39 @@ public class Statue : Unit
     }
 
     public void ActivateShield() => statueShieldTimeActivated = Time.time;
+
+    private static readonly Color ShieldColour = new(0.55f, 0.8f, 1f, 0.22f);
+    private ShapeRenderer? _shieldGlow;
+
+    public ShapeRenderer? ShieldGlow => _shieldGlow;
+
+    /// <summary>A pale dome over the statue while its shield is up, so the player sees why it stops losing health.</summary>
+    private ShapeRenderer MakeShieldGlow()
+    {
+        var b = DrawingBounds();
+        var go = new GameObject("Shield");
+        go.transform.SetParent(transform, true);
+        go.transform.position = new Vector3(b.center.X, b.center.Y, transform.position.Z - 0.05f);
+        var glow = go.AddComponent<ShapeRenderer>();
+        glow.shape = ShapeKind.Circle;
+        float w = b.size.X * 1.35f / MathF.Abs(transform.lossyScale.X == 0f ? 1f : transform.lossyScale.X);
+        float h = b.size.Y * 1.2f / MathF.Abs(transform.lossyScale.Y == 0f ? 1f : transform.lossyScale.Y);
+        glow.size = new Vector2(w, h);
+        glow.color = ShieldColour;
+        glow.outlineWidth = 0.06f;
+        glow.outlineColor = new Color(0.75f, 0.9f, 1f, 0.7f);
+        glow.sortingLayerName = SortingLayers.Stage;
+        return glow;
+    }
+
+    private void ShowShield()
+    {
+        if (_shieldGlow == null) return;
+        bool up = health > 0f && IsShieldActivated();
+        if (_shieldGlow.enabled != up) _shieldGlow.enabled = up;
+        // A slow shimmer tells the shield from a stray shape.
+        if (up) _shieldGlow.color = ShieldColour.WithAlpha(ShieldColour.a * (0.75f + 0.25f * MathF.Sin(Time.time * 4f)));
+    }
 
     public bool IsShieldActivated()
         => (team != null && team.IsSpellActive(STATUE_TURRET)) || Time.time - statueShieldTimeActivated < SHIELD_TIME;
@@ -330,6 +365,7 @@ public class Statue : Unit
 
     protected override void Update()
     {
+        ShowShield();
         if (health <= 0f)
         {
             _bar?.Show(false);
@@ -342,6 +378,7 @@ public class Statue : Unit
     public override void Kill(bool isHeadShot, int dir, bool isSpearHeadShot, Unit? inflictor)
     {
         health = 0f;
+        if (_shieldGlow != null) _shieldGlow.enabled = false;
         team?.units.Remove(this);
         enabled = false;
         _bar?.Show(false);
