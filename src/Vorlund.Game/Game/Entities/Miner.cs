@@ -100,21 +100,13 @@ public class Miner : Unit
         skeleton.TrySetAttachment(SLOT_BAG, carrying ? _bagFull : _bagBase, out _);
     }
 
+    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_WEAPON, "miner_pickaxe"), (SLOT_BAG, "miner_bag") };
+
     public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-    {
-        var s = GetCurrentSkin(team);
-        if (ReferenceEquals(s, Skin.None)) return;
-        int weapon = shouldUseCampaignUpgradeLevel ? UpgradeLevel("miner_pickaxe") : GetEnemyTeamUpgradeLevel();
-        int bag = shouldUseCampaignUpgradeLevel ? UpgradeLevel("miner_bag") : GetEnemyTeamUpgradeLevel();
-        SetSlot(skeleton, SLOT_WEAPON, LevelAttachment(s, SLOT_WEAPON, weapon));
-        SetSlot(skeleton, SLOT_BAG, LevelAttachment(s, SLOT_BAG, bag));
-    }
+        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
 
     public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-    {
-        SetSlot(interfaceSkeleton, SLOT_WEAPON, LevelAttachment(skin, SLOT_WEAPON, level));
-        SetSlot(interfaceSkeleton, SLOT_BAG, LevelAttachment(skin, SLOT_BAG, level));
-    }
+        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 
     protected override void PrepareParts()
     {

@@ -207,6 +207,27 @@ public abstract partial class Unit
 
     public virtual void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel) { }
 
+    /// <summary>
+    /// What the kinds' <see cref="SetSlotsFromCampaignData"/> share: each slot of the table shows the attachment of
+    /// its upgrade's level (the player's units) or of the enemy's difficulty level; the shop's empty skin changes none.
+    /// </summary>
+    private protected void SetLevelSlots(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel, (string Slot, string Upgrade)[] table)
+    {
+        var s = GetCurrentSkin(team);
+        if (ReferenceEquals(s, Skin.None)) return;
+        foreach (var (slot, upgrade) in table)
+        {
+            int level = shouldUseCampaignUpgradeLevel ? UpgradeLevel(upgrade) : GetEnemyTeamUpgradeLevel();
+            SetSlot(skeleton, slot, LevelAttachment(s, slot, level));
+        }
+    }
+
+    /// <summary>The menu preview's side of <see cref="SetLevelSlots"/>: every slot of the table at one level.</summary>
+    private protected void SetLevelSlots(SkeletonAnimation interfaceSkeleton, Skin skin, int level, (string Slot, string Upgrade)[] table)
+    {
+        foreach (var (slot, _) in table) SetSlot(interfaceSkeleton, slot, LevelAttachment(skin, slot, level));
+    }
+
     public virtual void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level) { }
 
     public virtual bool IsMassive() => false;

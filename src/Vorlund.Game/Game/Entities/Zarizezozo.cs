@@ -168,21 +168,13 @@ public class Zarizezozo : Unit
         return (attack && e.animationTime < 0.8f * e.animationEnd) || IsInJumpAttack();
     }
 
+    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_HELMET, "zarizezozo_speed"), (SLOT_WEAPON, "zarizezozo_sword") };
+
     public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-    {
-        var s = GetCurrentSkin(team);
-        if (ReferenceEquals(s, Skin.None)) return;
-        int helm = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_speed") : GetEnemyTeamUpgradeLevel();
-        int weapon = shouldUseCampaignUpgradeLevel ? UpgradeLevel("zarizezozo_sword") : GetEnemyTeamUpgradeLevel();
-        SetSlot(skeleton, SLOT_HELMET, LevelAttachment(s, SLOT_HELMET, helm));
-        SetSlot(skeleton, SLOT_WEAPON, LevelAttachment(s, SLOT_WEAPON, weapon));
-    }
+        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
 
     public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-    {
-        SetSlot(interfaceSkeleton, SLOT_HELMET, LevelAttachment(skin, SLOT_HELMET, level));
-        SetSlot(interfaceSkeleton, SLOT_WEAPON, LevelAttachment(skin, SLOT_WEAPON, level));
-    }
+        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 }
 
 /// <summary>The live rage spell as the swordsmen read it.</summary>
