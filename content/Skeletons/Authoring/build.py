@@ -282,14 +282,7 @@ def build_swordsman():
     f.animations["Zarizezozo-Block3"] = build_animation([Key(0, low), Key(0.45, merge(low, armUpperF=43)), Key(0.9, low)])
 
     def attack(name, steps, hit_at, duration, swoosh=None, sound_at=None, swoosh_name="swoosh"):
-        keys = [Key(t, p, c) for t, p, c in steps]
-        ev_list = [ev(hit_at, "Hit")]
-        if sound_at is not None:
-            ev_list.append(ev(sound_at, "Sound", "Swoosh", 0.7))
-        slots = None
-        if swoosh:
-            slots = {"Swoosh": {"attachment": [{"time": 0, "name": None}, {"time": swoosh[0], "name": swoosh_name}, {"time": swoosh[1], "name": None}]}}
-        M.add(name, keys, duration=duration, events=ev_list, slots=slots)
+        make_attack(M, name, steps, hit_at, duration, swoosh, sound_at, swoosh_name)
 
     step_legs = {"thighF": 38, "shinF": -34, "thighB": -24, "shinB": -10}
     back_legs = {"thighF": 14, "shinF": -10, "thighB": -20, "shinB": -18}
