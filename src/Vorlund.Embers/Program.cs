@@ -59,7 +59,6 @@ public static class Program
         AudioSystem.Install(runtime, audio);
         Vorlund.Sound.SoundManager.Install();
         Vorlund.UserInterface.BattleMessages.Install();
-        Vorlund.UserInterface.ControlsAbilities.Install();
         Vorlund.Game.Entities.Ai.TeamAi.Install();
         GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);

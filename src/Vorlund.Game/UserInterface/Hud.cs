@@ -7,21 +7,19 @@ using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Panel = Vorlund.Game.Entities.ControlPanel;
 
 namespace Vorlund.UserInterface;
 
 /// <summary>
-/// The battle's head-up display: gold and population, the six build buttons with their queues, the
-/// stance toggles, the control panel of the steered unit, the pause veil, and the panels the battle and
-/// the levels show and hide. The keys 1 to 6 build, C X Z set the stance.
+/// The battle's head-up display: gold and population, a build button with its queue for every kind the
+/// kind table gives one (<see cref="UnitKinds.BuildOrder"/>, each with its key), the stance toggles, the
+/// control panel of the steered unit, the pause veil, and the panels the battle and the levels show and
+/// hide. C X Z set the stance.
 /// </summary>
 public sealed partial class Hud : Behaviour, IBattleHud
 {
-    /// <summary>The build buttons' kinds, in button order (keys 1 to 6).</summary>
-    public static readonly Unit.Type[] BuildOrder =
-        { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT };
-
-    private static readonly KeyCode[] s_buildKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
+    private static readonly IReadOnlyList<Unit.Type> BuildOrder = UnitKinds.BuildOrder;
 
     /// <summary>Seconds of real time the pause veil takes to rise or fall.</summary>
     public const float BlurSeconds = 0.1f;
@@ -50,8 +48,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public GameObject? pauseMenu;
     public GameObject? unitUnlockedMenu;
     public GameObject? winScreen, defeatScreen, survivalDefeatScreen;
-    public readonly Button?[] unitBuildButtons = new Button?[6];
-    public readonly HudUnitButton?[] unitButtonQueues = new HudUnitButton?[6];
+    public readonly Button?[] unitBuildButtons = new Button?[BuildOrder.Count];
+    public readonly HudUnitButton?[] unitButtonQueues = new HudUnitButton?[BuildOrder.Count];
     public Button? deselectButton;
     public GameObject? selectedUnit;
     public Text? selectedUnitText;
@@ -71,10 +69,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public Text? message;
     public ScrollRect? backgroundScrollRect;
 
-    private readonly int[] _costs = new int[6];
-    private readonly Image?[] _costBackings = new Image?[6];
-    private readonly Text?[] _costTexts = new Text?[6];
-    private readonly Image?[] _icons = new Image?[6];
+    private readonly int[] _costs = new int[BuildOrder.Count];
+    private readonly Image?[] _costBackings = new Image?[BuildOrder.Count];
+    private readonly Text?[] _costTexts = new Text?[BuildOrder.Count];
+    private readonly Image?[] _icons = new Image?[BuildOrder.Count];
     private Team? _subscribed;
     private Action<int>? _onGold, _onPopulation;
     private Action? _onStance;
@@ -206,7 +204,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         var gc = GameController.Instance;
         var team = gc?.FriendlyTeam;
         if (team == null) return;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var data = Unit.GetUnitData(BuildOrder[i]);
             bool available = data != null;
@@ -239,7 +237,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public void UpdateHudForLockedUnits()
     {
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var b = unitBuildButtons[i];
             if (b == null) continue;
@@ -249,16 +247,17 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         var level = Level.Instance;
         if (level == null) return;
-        // A level whose swordsmen carry clubs shows them so on the second button.
+        // A level whose swordsmen carry clubs shows them so on the swordsman's button.
         bool clubs = !string.IsNullOrEmpty(level.clubManSprite);
-        if (_icons[1] != null && clubs != _clubIcon)
+        var swordsman = UnitKinds.Of(Unit.Type.ZARIZEZOZO);
+        if (swordsman.HudOrder >= 0 && _icons[swordsman.HudOrder] is { } swordIcon && clubs != _clubIcon)
         {
             _clubIcon = clubs;
-            _icons[1]!.sprite = clubs ? UnitIcons.ClubMan() : UnitIcons.For(Unit.Type.ZARIZEZOZO);
+            swordIcon.sprite = clubs ? UnitKindIcons.ClubMan() : swordsman.Icon?.Invoke();
         }
         foreach (var type in level.friendlyTeam.unitTypes)
         {
-            int i = Array.IndexOf(BuildOrder, type);
+            int i = UnitKinds.Of(type).HudOrder;
             if (i < 0) continue;
             var b = unitBuildButtons[i];
             if (b == null) continue;
@@ -280,14 +279,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         return level != null ? level.IsUnitBuildHudEnabled() : Time.timeScale == 1f;
     }
 
-    public void BuildMiner() => Build(Unit.Type.MINER);
-    public void BuildZarizezozo() => Build(Unit.Type.ZARIZEZOZO);
-    public void BuildArcher() => Build(Unit.Type.ARCHER);
-    public void BuildVareruza() => Build(Unit.Type.VARERUZA);
-    public void BuildZovevavi() => Build(Unit.Type.ZOVEVAVI);
-    public void BuildGiant() => Build(Unit.Type.GIANT);
-
-    private void Build(Unit.Type type)
+    /// <summary>A build button's press: queues one of its kind for the player's team when building is open.</summary>
+    public void Build(Unit.Type type)
     {
         if (!IsUnitBuildHudEnabled())
         {
@@ -299,7 +292,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (Unit.GetUnitData(type) == null)
         {
             // The team refuses without feedback when a kind has no template; say so here.
-            ShowMessage(HudStyle.DisplayName(type) + " is not available");
+            ShowMessage(UnitKinds.Of(type).DisplayName + " is not available");
             GameServices.PlayInterfaceSound("Error", 1f);
             return;
         }
@@ -351,19 +344,20 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (selectedUnitText != null && _shownType != type)
         {
             _shownType = type;
-            selectedUnitText.text = "Controlling " + HudStyle.DisplayName(type);
+            selectedUnitText.text = "Controlling " + UnitKinds.Of(type).DisplayName;
         }
     }
 
     private Unit.Type? _shownType;
 
-    public Controls? PanelFor(Unit.Type type) => type switch
+    /// <summary>The panel the kind's row names for steering it.</summary>
+    public Controls? PanelFor(Unit.Type type) => UnitKinds.Of(type).Controls.Panel switch
     {
-        Unit.Type.ARCHER => archerControls,
-        Unit.Type.VARERUZA => vareruzaControls,
-        Unit.Type.ZOVEVAVI => zovevaviControls,
-        Unit.Type.GIANT or Unit.Type.GIANT_BOSS or Unit.Type.GIANT_LEADER => giantControls,
-        Unit.Type.MINER => minerControls,
+        Panel.Archer => archerControls,
+        Panel.Vareruza => vareruzaControls,
+        Panel.Zovevavi => zovevaviControls,
+        Panel.Giant => giantControls,
+        Panel.Miner => minerControls,
         _ => zarizezozoControls,
     };
 
@@ -415,10 +409,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         wasAMenuOpenLastFrame = isShowing;
 
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var b = unitBuildButtons[i];
-            if (Input.GetKeyDown(s_buildKeys[i]) && b != null && b.interactable) b.Press();
+            if (Input.GetKeyDown(UnitKinds.Of(BuildOrder[i]).BuildKey) && b != null && b.interactable) b.Press();
         }
         // The intro scroll's button answers Return and Space as well.
         if (_introScroll != null && _introScroll.gameObject.activeInHierarchy && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))

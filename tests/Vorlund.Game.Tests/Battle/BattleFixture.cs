@@ -29,7 +29,6 @@ internal sealed class BattleFixture : IDisposable
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
         GameController.ResultHandler = null;
-        Team.UnitBuilder = null;
         SceneryLibrary.Clear();
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }

@@ -168,12 +168,12 @@ public sealed class GameControllerTests
         using var fx = new BattleFixture();
         CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE; // two extra miners
         int miners = 0;
-        Team.UnitBuilder = (team, t, _, _, _) => { if (team.direction < 0 && t == Unit.Type.MINER) miners++; return null; };
         var (gc, _) = LoadBattle(fx, configure: l =>
         {
             l.levelType = type;
             l.enemyTeam.startingUnits.Add(Unit.Type.MINER);
         });
+        gc.EnemyTeam!.BuildAsked += (t, _, _) => { if (t == Unit.Type.MINER) miners++; };
         gc.StartGame();
         Assert.Equal(enemyMiners, miners);
     }

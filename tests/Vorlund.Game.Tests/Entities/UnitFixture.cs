@@ -23,7 +23,6 @@ internal sealed class UnitFixture : IDisposable
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
         BattleServices.Reset();
-        Team.UnitBuilder = null;
         // Other tests replace the cache's filler; these run on the real unit templates.
         AssetCache.Populate = UnitTemplates.Populate;
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });

@@ -16,7 +16,6 @@ internal sealed class HudFixture : IDisposable
     public HudFixture(string level = "Level1", bool closeIntroScroll = true)
     {
         BattleServices.Reset();
-        Controls.Abilities.Reset();
         GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
         GameServices.UnlockAchievement = a => Achievements.Add(a);
         GameScene.HudBuilder = static scene => UI.Hud.Build(scene);

@@ -36,7 +36,7 @@ public class Miner : Unit
     /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
     public static event Action<Team, int>? GoldDroppedOff;
 
-    /// <summary>Whether a team's statue skin adds a tenth to every drop-off; skins answer once they exist.</summary>
+    /// <summary>Whether a team's statue skin adds a tenth to every drop-off.</summary>
     public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
     public Miner()
@@ -99,14 +99,6 @@ public class Miner : Unit
         if (_bagBase == null || _bagFull == null) return;
         skeleton.TrySetAttachment(SLOT_BAG, carrying ? _bagFull : _bagBase, out _);
     }
-
-    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_WEAPON, "miner_pickaxe"), (SLOT_BAG, "miner_bag") };
-
-    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
-
-    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 
     protected override void PrepareParts()
     {
@@ -181,6 +173,53 @@ public class Miner : Unit
     {
         if (goldInBag == 0 || team == null || !team.wall) return false;
         return MathF.Abs(transform.position.X - team.wall!.transform.position.X) < 1f;
+    }
+
+    public const string BagFullNotice = "Bag full: carry the gold back to your wall";
+
+    /// <summary>
+    /// The steered miner's swing at the mine in reach: it does not apply without one, and a full bag
+    /// refuses it with <see cref="BagFullNotice"/>.
+    /// </summary>
+    public static readonly UnitMove SwingAtMine = new("mine", static u => u is Miner m ? m.SwingAtMineInReach() : UnitMove.Outcome.NotHere)
+    {
+        RefusalNotice = BagFullNotice,
+    };
+
+    private UnitMove.Outcome SwingAtMineInReach()
+    {
+        var mine = MineInReach();
+        if (mine == null) return UnitMove.Outcome.NotHere;
+        if (IsBagFull()) return UnitMove.Outcome.Refused;
+        MineGold(mine);
+        return UnitMove.Outcome.Done;
+    }
+
+    /// <summary>
+    /// The mine the miner can swing at now: the one its AI works when in reach, else the nearest mine in
+    /// reach (a steered miner has no AI choosing for it).
+    /// </summary>
+    public Mine? MineInReach()
+    {
+        if (ai is Ai.MinerAi minerAi && minerAi.currentMine is { } chosen && chosen && chosen.HasGold() && CanMine(chosen)) return chosen;
+        var all = GameController.Instance?.Mines?.mines;
+        if (all == null) return null;
+        Mine? best = null;
+        float bestDistance = float.MaxValue;
+        var p = transform.position;
+        // PERF: a plain loop over the level's few mines; asked every physics step while the key is held.
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (m == null || !m || !m.HasGold() || !CanMine(m)) continue;
+            float d = PlaneDistanceSquared(p, m.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = m;
+            }
+        }
+        return best;
     }
 
     /// <summary>Starts or continues the swings at a mine; they follow one another while called.</summary>

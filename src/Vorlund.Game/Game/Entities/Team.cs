@@ -88,8 +88,8 @@ public partial class Team
     public bool IsAiDisabled { get; set; }
     public float AverageMilitaryPositionX => averageMilitaryPositionX;
 
-    /// <summary>Replaces the pool when set (tests and tools that fake units).</summary>
-    public static Func<Team, Unit.Type, bool, Level.SpawnGroup?, Level.UnitOverrides?, Unit?>? UnitBuilder { get; set; }
+    /// <summary>Raised for every unit asked of the team, before the pool is asked: its type, spawn group and overrides.</summary>
+    public event Action<Unit.Type, Level.SpawnGroup?, Level.UnitOverrides?>? BuildAsked;
 
     public Team(GameObject castle, GameObject? wall, int direction, Statue? statue, Level.TeamVariables teamVariables, object? statueSkin)
     {
@@ -257,7 +257,7 @@ public partial class Team
 
     private Unit? BuildUnitCounted(Unit.Type unitType, bool includePopulation, bool populationPaid, Level.SpawnGroup? group, Level.UnitOverrides? overrides)
     {
-        if (UnitBuilder != null) return UnitBuilder(this, unitType, includePopulation, group, overrides);
+        BuildAsked?.Invoke(unitType, group, overrides);
         var unit = Unit.CreateUnit(unitType);
         if (unit == null)
         {

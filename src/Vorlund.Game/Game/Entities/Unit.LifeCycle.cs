@@ -228,13 +228,7 @@ public abstract partial class Unit
     {
         var named = s != null ? BattleServices.SkinAttachment(prefabType, s.name, slot, level) : null;
         if (!string.IsNullOrEmpty(named)) return named;
-        var levels = slot switch
-        {
-            SLOT_HELMET => helmByLevel,
-            SLOT_WEAPON => weaponByLevel,
-            SLOT_BAG => bagByLevel,
-            _ => Array.Empty<string>(),
-        };
+        var levels = AttachmentSlot.Named(slot)?.ByLevel(this) ?? Array.Empty<string>();
         return levels.Length == 0 ? "" : levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
 

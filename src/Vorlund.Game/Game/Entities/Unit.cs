@@ -53,28 +53,17 @@ public abstract partial class Unit : Behaviour
 
     // ---- static tables ----
 
-    public static readonly Type[] formationOrder =
-    {
-        Type.ZARIZEZOZO_GENERAL, Type.GIANT, Type.MINION, Type.VARERUZA_ZOZUDEV, Type.VARERUZA, Type.ZARIZEZOZO,
-        Type.ZARIZEZOZO_SURVIVAL, Type.ARCHER, Type.ZOVEVAVI, Type.ZUVIR, Type.MINER, Type.STATUE, Type.GIANT_BOSS,
-        Type.GIANT_LEADER, Type.VARERUZA_GOLD, Type.ZOMBIE, Type.ZOMBIE_RISER, Type.ZOMBIE_TANK, Type.ZOMBIE_THROWER,
-        Type.ZOMBIE_RUNNER, Type.ZOMBIE_RISER_CRAWLER, Type.ZOMBIE_KAI, Type.ZOMBIE_LEADER, Type.ZOMBIE_TANK_LEADER,
-    };
+    /// <summary>The order in which a formation lines up its units, front first (from <see cref="UnitKinds"/>).</summary>
+    public static IReadOnlyList<Type> formationOrder => UnitKinds.FormationOrder;
 
-    public static readonly Type[] buyOrder = { Type.GIANT, Type.ZOVEVAVI, Type.VARERUZA, Type.ZARIZEZOZO, Type.ARCHER, Type.MINER };
+    /// <summary>The order in which the team AI prefers to buy, first first (from <see cref="UnitKinds"/>).</summary>
+    public static IReadOnlyList<Type> buyOrder => UnitKinds.BuyOrder;
 
-    private static readonly int[] s_formationRank = BuildFormationRank();
+    /// <summary>A type's place in <see cref="formationOrder"/>, -1 when it is not listed.</summary>
+    public static int FormationRank(Type t) => UnitKinds.Of(t).FormationRank;
 
-    private static int[] BuildFormationRank()
-    {
-        var rank = new int[32];
-        Array.Fill(rank, -1);
-        for (int i = 0; i < formationOrder.Length; i++) rank[(int)formationOrder[i]] = i;
-        return rank;
-    }
-
-    /// <summary>Index of a type in <see cref="formationOrder"/>, -1 when it is not listed.</summary>
-    public static int FormationRank(Type t) => (uint)t < (uint)s_formationRank.Length ? s_formationRank[(int)t] : -1;
+    /// <summary>The unit's row in the kind table, by the type of its template.</summary>
+    public UnitKind Kind => UnitKinds.Of(prefabType);
 
     // ---- static fields ----
 
@@ -105,7 +94,7 @@ public abstract partial class Unit : Behaviour
     public const float BURN_TIMES_PER_SECOND = 0.25f;
     public const float WALL_THICKNESS = 0.6f;
 
-    // ---- instance fields, in declaration order ----
+    // ---- instance fields ----
 
     public float scaleModifier = 1f;
     public float BARRICADE_WIDTH = 1.25f;

@@ -18,22 +18,12 @@ public static class UnitTemplates
 {
     public const string Folder = "Units";
 
-    private static readonly Dictionary<string, System.Type> s_kinds = new(StringComparer.Ordinal)
-    {
-        ["Miner"] = typeof(Miner),
-        ["Zarizezozo"] = typeof(Zarizezozo),
-        ["Statue"] = typeof(Statue),
-        ["Barricade"] = typeof(Barricade),
-        ["Minion"] = typeof(Minion),
-        ["King"] = typeof(King),
-    };
-
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
 
     /// <summary>Loads skeleton data by content path; tests and tools may replace it.</summary>
     public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = DefaultSkeletonLoader;
 
-    // A missing file is expected while the unit art is still to come: only a faulty one is an error.
+    // A template may name a figure the content does not hold (its fallback then serves): only a faulty file is an error.
     private static SkeletonData? DefaultSkeletonLoader(string path)
         => File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
 
@@ -102,9 +92,9 @@ public static class UnitTemplates
                 Log.Error($"{file}: field 'type' must name a unit type.");
                 return null;
             }
-            if (!root.TryGetProperty("kind", out var kindEl) || kindEl.ValueKind != JsonValueKind.String || !s_kinds.TryGetValue(kindEl.GetString()!, out var kind))
+            if (!root.TryGetProperty("kind", out var kindEl) || kindEl.ValueKind != JsonValueKind.String || UnitKinds.ClassNamed(kindEl.GetString()!) is not { } kind)
             {
-                Log.Error($"{file}: field 'kind' must be one of {string.Join(", ", s_kinds.Keys)}.");
+                Log.Error($"{file}: field 'kind' must be one of {string.Join(", ", UnitKinds.ClassNames)}.");
                 return null;
             }
 

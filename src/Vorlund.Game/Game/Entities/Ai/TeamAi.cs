@@ -39,9 +39,9 @@ public sealed class TeamAi : ITeamAi
         for (int i = 1; i < types.Count; i++)
         {
             var t = types[i];
-            int r = Array.IndexOf(Unit.buyOrder, t);
+            int r = UnitKinds.Of(t).BuyRank;
             int j = i - 1;
-            while (j >= 0 && Array.IndexOf(Unit.buyOrder, types[j]) > r)
+            while (j >= 0 && UnitKinds.Of(types[j]).BuyRank > r)
             {
                 types[j + 1] = types[j];
                 j--;
