@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
-using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Modes;
 

@@ -1,5 +1,4 @@
 using Vorlund.Engine;
-using Vorlund.Engine.Skeletal;
 
 namespace Vorlund.Game.Entities;
 
