@@ -164,7 +164,7 @@ public sealed partial class Hud
         {
             var type = BuildOrder[i];
             var kind = UnitKinds.Of(type);
-            var bg = Box("Build" + kind.DisplayName, parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
+            var bg = Box("Build" + (kind.Name ?? type.ToString()), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
             var button = bg.gameObject.AddComponent<Button>();
             button.targetGraphic = bg;
             var icon = Icon("Icon", bg.transform, kind.Icon?.Invoke() ?? UnitKindIcons.Swordsman(), TopCentre, new Vector2(0, -40), new Vector2(64, 64));

@@ -22,8 +22,6 @@ public sealed class UserInterface : Behaviour
     public const float DoubleTapSeconds = 0.6f;
     public const float FollowFraction = 0.1f;
     public const float FollowLerp = 0.6f;
-    /// <summary>How far ahead of an archer facing the enemy the camera looks.</summary>
-    public const float ArcherLookAhead = 2.2f;
     public const string UiSizeKey = "uiSize";
 
     private static UserInterface? s_instance;
@@ -269,10 +267,11 @@ public sealed class UserInterface : Behaviour
         camera.SetCameraPosition(camera.X + f * (target - camera.X), lerp);
     }
 
+    /// <summary>The steered unit's x, led by its kind's look-ahead while it faces the enemy side.</summary>
     public static float FollowTarget(Unit u, Team? friendly)
     {
         float x = u.transform.position.X;
-        if (u.type == Unit.Type.ARCHER && friendly != null && u.directionFacing == friendly.direction) x += ArcherLookAhead;
+        if (friendly != null && u.directionFacing == friendly.direction) x += UnitKinds.Of(u.type).Controls.CameraLead;
         return x;
     }
 

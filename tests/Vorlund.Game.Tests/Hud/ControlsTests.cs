@@ -107,7 +107,7 @@ public sealed class ControlsTests
 
         var archer = Fake("archer", 3f, 0f, Unit.Type.ARCHER);
         archer.directionFacing = 1f;
-        Assert.Equal(3f + UserInterface.UserInterface.ArcherLookAhead, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
+        Assert.Equal(3f + 2.2f, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
         archer.directionFacing = -1f;
         Assert.Equal(3f, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
     }

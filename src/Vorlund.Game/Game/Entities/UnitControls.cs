@@ -35,4 +35,7 @@ public sealed record UnitControls
 
     /// <summary>Whether the panel's limit notice shows (a caster with all its minions out).</summary>
     public Func<Unit, bool>? AtLimit { get; init; }
+
+    /// <summary>How far ahead of the steered unit the camera looks while the unit faces the enemy side.</summary>
+    public float CameraLead { get; init; }
 }

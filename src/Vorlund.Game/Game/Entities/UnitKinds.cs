@@ -28,7 +28,7 @@ public static class UnitKinds
         {
             Type = T.ARCHER, Name = "Archer", Icon = UnitKindIcons.Archer,
             HudOrder = 2, BuildKey = KeyCode.Alpha3, FormationRank = 7, BuyRank = 4,
-            Controls = new() { Panel = ControlPanel.Archer },
+            Controls = new() { Panel = ControlPanel.Archer, CameraLead = 2.2f },
         },
         new()
         {
