@@ -41,7 +41,7 @@ public class Controls : Behaviour
         blockButton.gameObject.SetActive(ControlsOf(u).Secondary.IsOffered(u));
     }
 
-    /// <summary>Whether the controlled unit's panel has a secondary move (healers and kings have none).</summary>
+    /// <summary>Whether the controlled unit's panel has a secondary move; with no unit steered, the button stays.</summary>
     public static bool UnitHasBlockButton()
     {
         var u = Controlled;

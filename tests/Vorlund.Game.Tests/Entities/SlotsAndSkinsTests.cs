@@ -33,6 +33,17 @@ public sealed class SlotsAndSkinsTests
     }
 
     [Fact]
+    public void ALevelFilesSlotNamesAreReadForTheLevelAndEachDifficulty()
+    {
+        var o = System.Text.Json.JsonSerializer.Deserialize<Level.UnitOverrides>(
+            """{ "unit": "GIANT", "slot_helm": "helm2", "slot_giant_helm": "crown", "skinHardOverrides": { "slot_weapon": "sword2" } }""", LevelTemplate.Options)!;
+        Assert.Equal(("helm2", "crown", "sword2"), (o.slot_helm, o.slot_giant_helm, o.skinHardOverrides!.slot_weapon));
+        Assert.Equal("crown", AttachmentSlot.GiantHelm.LevelName(o));
+        // A slot name the levels do not have is refused, as any unknown field.
+        Assert.Throws<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<Level.UnitOverrides>("""{ "slot_hat": "cap" }""", LevelTemplate.Options));
+    }
+
+    [Fact]
     public void ARefusedAttachmentIsLoggedAndSkippedWhileTheOtherSlotsAreSet()
     {
         using var fx = new UnitFixture();
