@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.UserInterface;
 

@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 
