@@ -5,9 +5,11 @@ using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Prefs;
 using Vorlund.Game;
+using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
+using Vorlund.Persistence;
 
 namespace Vorlund.Sim;
 

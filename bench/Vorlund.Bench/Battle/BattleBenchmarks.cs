@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -5,7 +6,8 @@ using Vorlund.Engine;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
-using System.Runtime.CompilerServices;
+using Vorlund.Game.Pooling;
+using Vorlund.Persistence;
 
 namespace Vorlund.Bench.Battle;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game;
 

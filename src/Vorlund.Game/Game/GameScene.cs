@@ -2,6 +2,9 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game;
 

@@ -1,5 +1,6 @@
 using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Persistence;
 using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game;

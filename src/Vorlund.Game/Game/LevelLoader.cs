@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game;

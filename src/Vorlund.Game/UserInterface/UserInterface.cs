@@ -4,6 +4,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.UserInterface;
 

@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Battle;
 

@@ -5,6 +5,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Scenery;
+using Vorlund.Persistence;
 
 namespace Vorlund.Game.Tests.Battle;
 

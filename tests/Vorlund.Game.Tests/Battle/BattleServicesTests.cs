@@ -1,7 +1,10 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Battle;
 

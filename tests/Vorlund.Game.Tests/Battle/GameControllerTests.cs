@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Battle;
 

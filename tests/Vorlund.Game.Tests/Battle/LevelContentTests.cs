@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Scenery;
 

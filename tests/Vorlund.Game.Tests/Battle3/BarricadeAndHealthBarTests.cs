@@ -1,7 +1,9 @@
 using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Entities;
 
 namespace Vorlund.Game.Tests.Battle3;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Tests.Entities;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Entities;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
+using Vorlund.Persistence;
 
 namespace Vorlund.Game.Tests.Entities;
 

@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Entities;
 

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using T = Vorlund.Game.Entities.Unit.Type;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Hollowfen;
 using Vorlund.UserInterface;
 using UI = Vorlund.UserInterface;

@@ -3,7 +3,7 @@ using Vorlund.Engine.Audio;
 using Vorlund.Game.Tests.Battle;
 using Vorlund.Sound;
 using Vorlund.UserInterface;
-using GamePool = Vorlund.Game.ObjectPool;
+using GamePool = Vorlund.Game.Pooling.ObjectPool;
 
 namespace Vorlund.Game.Tests.Messages;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Entities;
 using Vorlund.Sound;
 using Vorlund.UserInterface;

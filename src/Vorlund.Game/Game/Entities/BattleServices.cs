@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Entities;

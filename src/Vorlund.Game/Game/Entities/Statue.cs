@@ -3,6 +3,7 @@ using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Entities;

@@ -4,6 +4,7 @@ using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Entities;

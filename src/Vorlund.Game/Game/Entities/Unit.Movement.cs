@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 

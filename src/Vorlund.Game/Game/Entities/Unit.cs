@@ -4,6 +4,7 @@ using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 

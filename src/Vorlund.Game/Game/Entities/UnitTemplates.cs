@@ -5,6 +5,8 @@ using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Content;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Levels;
 

@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Levels;

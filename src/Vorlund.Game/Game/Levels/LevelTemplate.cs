@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Scenery;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
+using Vorlund.Persistence;
 
 namespace Vorlund.Game.Modes;
 

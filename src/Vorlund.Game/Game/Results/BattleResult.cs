@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Levels;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Entities.Ai;

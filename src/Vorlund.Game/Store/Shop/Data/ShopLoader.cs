@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Game;
+using Vorlund.Game.Content;
 
 namespace Vorlund.Store.Shop.Data;
 

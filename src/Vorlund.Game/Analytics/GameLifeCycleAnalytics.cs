@@ -1,9 +1,10 @@
 using System.Globalization;
 using Vorlund.Engine;
+using Vorlund.Game;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 
-namespace Vorlund.Game;
+namespace Vorlund.Analytics;
 
 /// <summary>Reports the start of a battle, the end of a campaign level and a win.</summary>
 public static class GameLifeCycleAnalytics

@@ -1,6 +1,7 @@
 using Vorlund.Engine;
+using Vorlund.Game;
 
-namespace Vorlund.Game;
+namespace Vorlund.Sound;
 
 /// <summary>Plays the battle's music and holds it while the game is paused.</summary>
 public sealed class GameBackgroundMusic : Behaviour

@@ -2,7 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Pooling;
 
 /// <summary>
 /// The battle scene's pools: one per unit template and one per effect template, all starting empty.

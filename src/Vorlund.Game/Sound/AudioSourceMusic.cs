@@ -1,7 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 
-namespace Vorlund.Game;
+namespace Vorlund.Sound;
 
 /// <summary>The battle music on an engine audio source; clip groups are found by name.</summary>
 public sealed class AudioSourceMusic : IMusicSource

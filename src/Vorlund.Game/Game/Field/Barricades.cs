@@ -2,8 +2,9 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Pooling;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>Places the level's barricades at set-up and keeps those still standing.</summary>
 public sealed class Barricades

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>An axis-aligned box in the battle plane: centre and half-extents.</summary>
 public readonly record struct Aabb(Vector2 Center, Vector2 Extents)

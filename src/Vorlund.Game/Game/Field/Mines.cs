@@ -3,7 +3,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>Places the battle's gold mines by the level's gold distribution and keeps them in creation order.</summary>
 public sealed class Mines

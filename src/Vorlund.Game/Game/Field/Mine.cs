@@ -4,7 +4,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Entities;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>
 /// A pile of gold on the field, worked by at most two miners, one on each side. The pile shrinks

@@ -1,4 +1,4 @@
-namespace Vorlund.Game;
+namespace Vorlund.Sound;
 
 /// <summary>The audio source the battle music plays on.</summary>
 public interface IMusicSource

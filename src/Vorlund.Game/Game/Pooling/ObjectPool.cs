@@ -1,6 +1,6 @@
 using Vorlund.Engine;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Pooling;
 
 /// <summary>
 /// Copies of one template. A copy is free while inactive; <see cref="Get"/> activates the first free

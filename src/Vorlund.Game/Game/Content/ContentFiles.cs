@@ -1,6 +1,6 @@
 using Vorlund.Engine;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Content;
 
 /// <summary>
 /// Reads the game's data files by resource path ("Levels/Level3", "CampaignData") from the content

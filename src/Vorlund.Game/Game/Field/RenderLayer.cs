@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>Depth and sorting order from an object's height on the battlefield: lower on the screen is nearer.</summary>
 public static class RenderLayer

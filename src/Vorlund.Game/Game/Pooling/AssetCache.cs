@@ -1,7 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Pooling;
 
 /// <summary>
 /// The unit, effect and spell templates and the weapon and armour pictures, loaded once per run and

@@ -1,4 +1,4 @@
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>The band units stand on, and the scale that makes nearer objects larger.</summary>
 public static class BattlefieldPresenter

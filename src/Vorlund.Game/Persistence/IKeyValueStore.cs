@@ -1,4 +1,4 @@
-namespace Vorlund.Game;
+namespace Vorlund.Persistence;
 
 /// <summary>The preference store as the battle and the mode records use it.</summary>
 public interface IKeyValueStore

@@ -1,7 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>
 /// One end of the battlefield: the box of its collider, whose inner side limits the camera and from

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 
-namespace Vorlund.Game;
+namespace Vorlund.Game.Field;
 
 /// <summary>
 /// Moves the battle camera along x between the two screen edges and keeps the background scroll

@@ -1,6 +1,6 @@
 using Vorlund.Engine.Prefs;
 
-namespace Vorlund.Game;
+namespace Vorlund.Persistence;
 
 /// <summary>The game's preference file as the mode records use it.</summary>
 public sealed class PlayerPrefsStore : IKeyValueStore

@@ -1,4 +1,4 @@
-namespace Vorlund.Game;
+namespace Vorlund.Persistence;
 
 /// <summary>A store that lives in memory: tests, and runs without a data folder.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
