@@ -77,6 +77,8 @@ public sealed class JsonMutator
             0 when target is JsonObject o && o.Count > 0 => DuplicateMember(o),
             1 when target is JsonObject o => BadKey(o),
             2 when target is JsonArray a => "[" + string.Join(",", a.Select(n => n?.ToJsonString() ?? "null").Append(Value())) + "]",
+            // Half the other values keep their kind, so the reader's range checks are reached, not only its kind checks.
+            3 or 4 when target is JsonValue v => SameKind(v),
             _ => Value(),
         };
         if (target == root) return raw;
@@ -85,6 +87,18 @@ public sealed class JsonMutator
     }
 
     private string Value() => s_values[_random.Next(s_values.Length)];
+
+    private string SameKind(JsonValue v)
+    {
+        var kind = v.GetValueKind();
+        var same = s_values.Where(f => kind switch
+        {
+            System.Text.Json.JsonValueKind.String => f.StartsWith('"'),
+            System.Text.Json.JsonValueKind.Number => f.Length > 0 && (char.IsAsciiDigit(f[0]) || f[0] == '-'),
+            _ => f is "true" or "false",
+        }).ToArray();
+        return same[_random.Next(same.Length)];
+    }
 
     private string DuplicateMember(JsonObject o)
     {
