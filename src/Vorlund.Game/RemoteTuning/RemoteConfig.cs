@@ -117,7 +117,7 @@ public sealed class RemoteConfig : Behaviour
         else activate.ContinueWith(_ => MainThread.Post(() => ApplyValues(service)), TaskScheduler.Default);
     }
 
-    private void ApplyValues(IRemoteConfigService service)
+    internal void ApplyValues(IRemoteConfigService service)
     {
         if (Instance != this) return;
         // One value at a time: a value that cannot be read keeps its field and never stops the rest.
