@@ -113,7 +113,7 @@ public static class UnitTemplates
             if (!TryName(prop, out var name)) Log.Error($"{file}: a field name is not valid text (ignored).");
             else if (Array.IndexOf(s_sections, name) < 0) Log.Error($"{file}: unknown field '{name}' (ignored).");
         }
-        if (!root.TryGetProperty("type", out var typeEl) || !TryText(typeEl, out var typeName) || !Enum.TryParse<Unit.Type>(typeName, false, out var unitType) || !Enum.IsDefined(unitType))
+        if (!root.TryGetProperty("type", out var typeEl) || !TryText(typeEl, out var typeName) || !Enum.IsDefined(typeof(Unit.Type), typeName) || !Enum.TryParse<Unit.Type>(typeName, false, out var unitType))
         {
             Log.Error($"{file}: field 'type' must name a unit type.");
             return null;
@@ -352,7 +352,8 @@ public static class UnitTemplates
         if (ft.IsEnum)
         {
             expected = "one of " + string.Join(", ", Enum.GetNames(ft));
-            if (TryText(v, out var name) && Enum.TryParse(ft, name, false, out var e) && Enum.IsDefined(ft, e!)) { value = e; return true; }
+            // By name only: "5" would parse as a number and "A, B" as a combination.
+            if (TryText(v, out var name) && Enum.IsDefined(ft, name) && Enum.TryParse(ft, name, false, out var e)) { value = e; return true; }
             return false;
         }
         if (ft == typeof(string))
