@@ -146,7 +146,7 @@ public sealed class EngineSettingsBadInputTests : IDisposable
                 {
                     var s = Load();
                     if (s.WebBase != null && !IsWebAddress(s.WebBase)) Note(ref unsafeAccepted, $"run {run}: webBase {s.WebBase}");
-                    if (!CloudFolderIsSafe(s.CloudFolder, bytes)) Note(ref unsafeAccepted, $"run {run}: cloudFolder {s.CloudFolder}");
+                    if (!CloudFolderIsSafe(s.CloudFolder, bytes)) Note(ref unsafeAccepted, $"run {run}: cloudFolder {s.CloudFolder} from {Encoding.UTF8.GetString(bytes)}");
                 }
                 catch (Exception e)
                 {
@@ -180,7 +180,11 @@ public sealed class EngineSettingsBadInputTests : IDisposable
             string? given = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name == "cloudFolder" && p.Value.ValueKind == JsonValueKind.String) given = p.Value.GetString();
+                try
+                {
+                    if (p.Name == "cloudFolder" && p.Value.ValueKind == JsonValueKind.String) given = p.Value.GetString();
+                }
+                catch (InvalidOperationException) { } // a key or value that is not valid text counts for nothing
             }
             return given != null && Path.IsPathFullyQualified(given) && Path.GetFullPath(given) == cloud;
         }
