@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
-using System.Text.Unicode;
+using Vorlund.Engine.Json;
 
 namespace Vorlund.Engine.Prefs;
 
@@ -334,10 +334,7 @@ public sealed class PreferenceStore
     /// </summary>
     private static string? Parse(byte[] bytes, Dictionary<string, Entry> entries, ref int faulty, ref string? firstFault)
     {
-        var data = bytes.AsMemory();
-        if (data.Span.StartsWith("\uFEFF"u8)) data = data[3..];
-        if (!Utf8.IsValid(data.Span)) return "not valid UTF-8";
-        using var doc = JsonDocument.Parse(data);
+        using var doc = StoredJson.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
         foreach (var p in doc.RootElement.EnumerateObject())
         {

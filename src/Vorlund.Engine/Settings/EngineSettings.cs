@@ -216,14 +216,7 @@ public sealed class EngineSettings
                 Log.Error($"Settings file {path} is {info.Length} bytes, too large for settings; defaults used");
                 return values;
             }
-            var bytes = File.ReadAllBytes(path).AsMemory();
-            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
-            {
-                Log.Error($"Settings file {path} is not valid UTF-8; defaults used");
-                return values;
-            }
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = Json.StoredJson.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} is not a JSON object; ignored");

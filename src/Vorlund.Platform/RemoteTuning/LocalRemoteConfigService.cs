@@ -47,14 +47,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         try
         {
             if (!File.Exists(path)) return values;
-            var bytes = File.ReadAllBytes(path).AsMemory();
-            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
-            {
-                Log.Error($"{path}: not valid UTF-8; remote values ignored");
-                return values;
-            }
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = Engine.Json.StoredJson.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"{path}: not a JSON object; remote values ignored");
