@@ -34,6 +34,10 @@ public sealed class JsonMutator
 
     public int Next(int max) => _random.Next(max);
 
+    /// <summary>The text a content reader makes of a file's bytes: a byte-order mark dropped, bytes that are not UTF-8 as U+FFFD.</summary>
+    public static string AsContentText(byte[] bytes) =>
+        new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+
     /// <summary>A mutated copy of <paramref name="seed"/>, a valid JSON text.</summary>
     public byte[] Mutate(string seed)
     {

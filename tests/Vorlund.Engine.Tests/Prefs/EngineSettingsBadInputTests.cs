@@ -133,37 +133,31 @@ public sealed class EngineSettingsBadInputTests : IDisposable
         const string Seed = """{"webBase":"https://fn.example/api/","cloudFolder":"Cloud","developerAccessCode":"1234","encryptionKey":"key","log":true}""";
         var mutator = new JsonMutator(21);
         int runs = JsonMutator.Count(2_000);
-        int crashes = 0, unsafeAccepted = 0, rewritten = 0;
-        var faults = new List<string>();
+        var tally = new FuzzTally("crashes", "rewritten", "unsafe values accepted");
         var quiet = Log.SetSink(_ => { });
         try
         {
             for (int run = 0; run < runs; run++)
             {
                 byte[] bytes = mutator.Mutate(Seed);
+                string text = Encoding.UTF8.GetString(bytes);
                 File.WriteAllBytes(SettingsFile, bytes);
                 try
                 {
                     var s = Load();
-                    if (s.WebBase != null && !IsWebAddress(s.WebBase)) Note(ref unsafeAccepted, $"run {run}: webBase {s.WebBase}");
-                    if (!CloudFolderIsSafe(s.CloudFolder, bytes)) Note(ref unsafeAccepted, $"run {run}: cloudFolder {s.CloudFolder} from {Encoding.UTF8.GetString(bytes)}");
+                    if (s.WebBase != null && !IsWebAddress(s.WebBase)) tally.Add("unsafe values accepted", run, $"webBase {s.WebBase} from {text}");
+                    if (!CloudFolderIsSafe(s.CloudFolder, bytes)) tally.Add("unsafe values accepted", run, $"cloudFolder {s.CloudFolder} from {text}");
                 }
                 catch (Exception e)
                 {
-                    Note(ref crashes, $"run {run}: {e.GetType().Name}: {e.Message}");
+                    tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
                 }
-                if (!File.ReadAllBytes(SettingsFile).AsSpan().SequenceEqual(bytes)) Note(ref rewritten, $"run {run}: the file was changed");
+                if (!File.ReadAllBytes(SettingsFile).AsSpan().SequenceEqual(bytes)) tally.Add("rewritten", run, text);
             }
         }
         finally { Log.SetSink(quiet); }
-        _out.WriteLine($"settings.json, {runs} mutated files: {crashes} crashes, {rewritten} rewritten, {unsafeAccepted} unsafe values accepted");
-        Assert.True(crashes + unsafeAccepted + rewritten == 0, string.Join(" | ", faults));
-
-        void Note(ref int counter, string what)
-        {
-            counter++;
-            if (faults.Count < 5) faults.Add(what);
-        }
+        _out.WriteLine(tally.Summary("settings.json", runs));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
 
     private static bool IsWebAddress(string s) =>

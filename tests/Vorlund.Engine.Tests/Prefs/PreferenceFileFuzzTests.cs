@@ -45,21 +45,14 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         var codec = encrypted ? new AesGcmCodec("fuzz-key") : null;
         var mutator = new JsonMutator(seed);
         int runs = JsonMutator.Count(2_000);
-        int crashes = 0, lostWithoutCopy = 0, outOfRange = 0, misread = 0, unreadable = 0, withSkipped = 0;
-        var firstFaults = new List<string>();
-        byte[] lastPlain = Array.Empty<byte>();
-        void Fault(ref int counter, int run, string what)
-        {
-            counter++;
-            if (firstFaults.Count < 5) firstFaults.Add($"run {run}: {what}: {Encoding.UTF8.GetString(lastPlain)}");
-        }
-
+        int unreadable = 0, withSkipped = 0;
+        var tally = new FuzzTally(Crashes, Lost, OutOfRange, Misread);
         for (int run = 0; run < runs; run++)
         {
             string folder = Path.Combine(_dir, run.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, "p.json");
-            byte[] plain = lastPlain = mutator.Mutate(Seed);
+            byte[] plain = mutator.Mutate(Seed);
             var expected = Reference.Read(plain);
             byte[] stored = codec?.Encode(plain) ?? plain;
             if (encrypted && mutator.Next(10) == 0)
@@ -70,35 +63,36 @@ public sealed class PreferenceFileFuzzTests : IDisposable
             File.WriteAllBytes(path, stored);
             if (expected.State == Reference.FileState.Unreadable) unreadable++;
             else if (expected.Skipped > 0) withSkipped++;
+            string text = Encoding.UTF8.GetString(plain);
             try
             {
                 var store = new PreferenceStore(path, codec, "fuzz");
-                var keys = store.Keys;
-                foreach (var key in keys)
+                foreach (var key in store.Keys)
                 {
-                    if (!float.IsFinite(store.GetFloat(key))) Fault(ref outOfRange, run, $"key {key} reads a real that is not finite");
+                    if (!float.IsFinite(store.GetFloat(key))) tally.Add(OutOfRange, run, $"key {key} reads a real that is not finite: {text}");
                 }
-                if (!expected.Matches(store, out string? why)) Fault(ref misread, run, why!);
-                if (expected.State == Reference.FileState.Unreadable && !HasCopy(folder, stored)) Fault(ref lostWithoutCopy, run, "no byte-for-byte copy kept at load");
+                if (!expected.Matches(store, out string? why)) tally.Add(Misread, run, $"{why}: {text}");
+                if (expected.State == Reference.FileState.Unreadable && !HasCopy(folder, stored)) tally.Add(Lost, run, $"no copy kept at load: {text}");
 
                 store.SetInt("added", run);
                 store.Save();
-                if (!expected.IsClean && !HasCopy(folder, stored)) Fault(ref lostWithoutCopy, run, "no byte-for-byte copy kept when saved");
+                if (!expected.IsClean && !HasCopy(folder, stored)) tally.Add(Lost, run, $"no copy kept when saved: {text}");
                 var again = new PreferenceStore(path, codec, "fuzz");
-                if (again.GetInt("added", -1) != run) Fault(ref misread, run, "the saved change did not come back");
-                if (expected.State == Reference.FileState.Read && !expected.Matches(again, out why, except: "added")) Fault(ref misread, run, "after save: " + why);
+                if (again.GetInt("added", -1) != run) tally.Add(Misread, run, $"the saved change did not come back: {text}");
+                if (expected.State == Reference.FileState.Read && !expected.Matches(again, out why, except: "added")) tally.Add(Misread, run, $"after save: {why}: {text}");
             }
             catch (Exception e)
             {
-                Fault(ref crashes, run, $"{e.GetType().Name}: {e.Message}");
+                tally.Add(Crashes, run, $"{e.GetType().Name}: {e.Message}: {text}");
             }
             Directory.Delete(folder, true);
         }
 
-        _out.WriteLine($"{(encrypted ? "encrypted" : "plain")} store, {runs} mutated files ({unreadable} unreadable, {withSkipped} with skipped entries): {crashes} crashes, {lostWithoutCopy} overwritten with no copy kept, {outOfRange} out of range accepted, {misread} misread");
-        Assert.True(crashes + lostWithoutCopy + outOfRange + misread == 0,
-            $"{crashes} crashes, {lostWithoutCopy} lost, {outOfRange} out of range, {misread} misread: {string.Join(" | ", firstFaults)}");
+        _out.WriteLine(tally.Summary(encrypted ? "encrypted store" : "plain store", runs, $"{unreadable} unreadable, {withSkipped} with skipped entries"));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
+
+    private const string Crashes = "crashes", Lost = "overwritten with no copy kept", OutOfRange = "out of range accepted", Misread = "misread";
 
     private static bool HasCopy(string folder, byte[] original) =>
         Directory.GetFiles(folder, "*.corrupt").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original));

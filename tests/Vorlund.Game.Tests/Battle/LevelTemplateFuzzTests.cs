@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using System.Text;
 using Vorlund.Engine.Tests.Fuzz;
 using Vorlund.Game.Levels;
 using Xunit.Abstractions;
@@ -23,13 +22,11 @@ public sealed class LevelTemplateFuzzTests(ITestOutputHelper output)
         var seeds = ContentFiles.List("Levels").Select(p => ContentFiles.TryReadText(p, out var t) ? t : "").Where(t => t.Length > 0).ToArray();
         var mutator = new JsonMutator(41);
         int runs = JsonMutator.Count(2_000);
-        int crashes = 0, outOfRange = 0, taken = 0;
-        var faults = new List<string>();
+        int taken = 0;
+        var tally = new FuzzTally("crashes", "taken with a value out of range");
         for (int run = 0; run < runs; run++)
         {
-            byte[] bytes = mutator.Mutate(seeds[run % seeds.Length]);
-            // As the content folder's reader decodes a file: a byte-order mark is dropped, bad bytes become U+FFFD.
-            string text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+            string text = JsonMutator.AsContentText(mutator.Mutate(seeds[run % seeds.Length]));
             try
             {
                 var f = LevelTemplate.Parse(text, "Levels/Fuzz.json");
@@ -37,18 +34,16 @@ public sealed class LevelTemplateFuzzTests(ITestOutputHelper output)
                 taken++;
                 var found = Faults(f, "").ToList();
                 if (f.friendlyTeam!.statueHealth <= 0 || f.enemyTeam!.statueHealth <= 0) found.Add("a statue without health");
-                outOfRange += found.Count > 0 ? 1 : 0;
-                if (found.Count > 0 && faults.Count < 5) faults.Add($"run {run}: {string.Join(", ", found)}");
+                if (found.Count > 0) tally.Add("taken with a value out of range", run, string.Join(", ", found));
             }
             catch (Exception e)
             {
-                crashes++;
-                if (faults.Count < 5) faults.Add($"run {run}: {e.GetType().Name}: {e.Message}");
+                tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
             lock (fx.Lines) fx.Lines.Clear();
         }
-        output.WriteLine($"level templates, {runs} mutated files ({taken} taken): {crashes} crashes, {outOfRange} taken with a value out of range");
-        Assert.True(crashes + outOfRange == 0, string.Join(" | ", faults));
+        output.WriteLine(tally.Summary("level templates", runs, $"{taken} taken"));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
 
     /// <summary>What a battle could trip on, found by walking the records: missing parts, null entries, undefined or non-finite values.</summary>

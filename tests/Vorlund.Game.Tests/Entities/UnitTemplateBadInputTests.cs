@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Tests.Fuzz;
@@ -79,18 +78,16 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     public void Every_number_of_every_shipped_template_swept_through_minus_one_zero_and_1e30_is_refused_or_in_range()
     {
         using var fx = new UnitFixture();
-        int variants = 0, outOfRange = 0, crashes = 0;
-        var faults = new List<string>();
+        int variants = 0;
+        var tally = new FuzzTally("crashes", "out of range accepted");
         foreach (var path in UnitTemplates.LoadAll().Select(u => "Units/" + u.gameObject.name).Distinct())
         {
             string seed = Shipped(path);
             var baseline = UnitTemplates.Build(path, seed)!;
-            var root = JsonNode.Parse(seed)!;
-            foreach (var leaf in NumberLeaves(root))
+            foreach (var leaf in NumberLeaves(JsonNode.Parse(seed)!))
             {
                 foreach (double value in new[] { -1, 0, 1e30 })
                 {
-                    variants++;
                     var copy = JsonNode.Parse(seed)!;
                     Set(copy, leaf, value);
                     try
@@ -98,24 +95,20 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
                         var u = UnitTemplates.Build(path, copy.ToJsonString());
                         if (u == null) continue;
                         var found = OutOfRange(u, baseline).ToList();
-                        if (found.Count > 0)
-                        {
-                            outOfRange++;
-                            faults.Add($"{path} {leaf} = {value}: {string.Join(", ", found)}");
-                        }
+                        if (found.Count > 0) tally.Add("out of range accepted", variants, $"{path} {leaf} = {value}: {string.Join(", ", found)}");
                         EngineObject.DestroyImmediate(u.gameObject);
                     }
                     catch (Exception e)
                     {
-                        crashes++;
-                        faults.Add($"{path} {leaf} = {value}: {e.GetType().Name}: {e.Message}");
+                        tally.Add("crashes", variants, $"{path} {leaf} = {value}: {e.GetType().Name}: {e.Message}");
                     }
+                    finally { variants++; }
                 }
             }
             EngineObject.DestroyImmediate(baseline.gameObject);
         }
-        output.WriteLine($"unit templates, sweep of {variants} variants: {crashes} crashes, {outOfRange} out of range accepted");
-        Assert.True(crashes + outOfRange == 0, string.Join(" | ", faults.Take(5)));
+        output.WriteLine(tally.Summary("unit templates, a sweep of every number through -1, 0 and 1e30", variants));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
 
     [Fact]
@@ -126,13 +119,12 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
         var seeds = paths.Select(p => (p, Shipped(p), UnitTemplates.Build(p, Shipped(p))!)).ToArray();
         var mutator = new JsonMutator(51);
         int runs = JsonMutator.Count(2_000);
-        int crashes = 0, outOfRange = 0, taken = 0;
-        var faults = new List<string>();
+        int taken = 0;
+        var tally = new FuzzTally("crashes", "out of range accepted");
         for (int run = 0; run < runs; run++)
         {
             var (path, seed, baseline) = seeds[run % seeds.Length];
-            byte[] bytes = mutator.Mutate(seed);
-            string text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+            string text = JsonMutator.AsContentText(mutator.Mutate(seed));
             try
             {
                 var u = UnitTemplates.Build(path, text);
@@ -141,23 +133,18 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
                     taken++;
                     // A template may change its kind; its run-time state is then compared with nothing.
                     var found = OutOfRange(u, u.GetType() == baseline.GetType() ? baseline : null).ToList();
-                    if (found.Count > 0)
-                    {
-                        outOfRange++;
-                        if (faults.Count < 5) faults.Add($"run {run}: {string.Join(", ", found)}");
-                    }
+                    if (found.Count > 0) tally.Add("out of range accepted", run, string.Join(", ", found));
                     EngineObject.DestroyImmediate(u.gameObject);
                 }
             }
             catch (Exception e)
             {
-                crashes++;
-                if (faults.Count < 5) faults.Add($"run {run}: {e.GetType().Name}: {e.Message}");
+                tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
             lock (fx.Lines) fx.Lines.Clear();
         }
-        output.WriteLine($"unit templates, {runs} mutated files ({taken} taken): {crashes} crashes, {outOfRange} out of range accepted");
-        Assert.True(crashes + outOfRange == 0, string.Join(" | ", faults));
+        output.WriteLine(tally.Summary("unit templates", runs, $"{taken} taken"));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
 
     [Theory]

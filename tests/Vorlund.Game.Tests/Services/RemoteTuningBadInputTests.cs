@@ -128,32 +128,28 @@ public sealed class RemoteTuningBadInputTests : IDisposable
             """;
         var mutator = new JsonMutator(31);
         int runs = JsonMutator.Count(2_000);
-        int crashes = 0, outOfRange = 0, notApplied = 0;
-        var faults = new List<string>();
+        var tally = new FuzzTally("crashes", "out of range accepted", "readable values not applied");
         for (int run = 0; run < runs; run++)
         {
             byte[] file = mutator.Mutate(Seed);
             try
             {
                 var (rc, chests) = Apply(file);
-                var given = Reference(file);
-                foreach (var fault in Check(rc, chests, given))
+                foreach (var fault in Check(rc, chests, Reference(file)))
                 {
-                    if (fault.StartsWith("range", StringComparison.Ordinal)) outOfRange++;
-                    else notApplied++;
-                    if (faults.Count < 5) faults.Add($"run {run}: {fault}: {System.Text.Encoding.UTF8.GetString(file)}");
+                    tally.Add(fault.StartsWith("range", StringComparison.Ordinal) ? "out of range accepted" : "readable values not applied", run,
+                        $"{fault}: {System.Text.Encoding.UTF8.GetString(file)}");
                 }
                 EngineObject.DestroyImmediate(rc.gameObject);
             }
             catch (Exception e)
             {
-                crashes++;
-                if (faults.Count < 5) faults.Add($"run {run}: {e.GetType().Name}: {e.Message}");
+                tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
             lock (_kit.Log) _kit.Log.Clear();
         }
-        _out.WriteLine($"remote_config.json, {runs} mutated files: {crashes} crashes, {outOfRange} out of range accepted, {notApplied} readable values not applied");
-        Assert.True(crashes + outOfRange + notApplied == 0, string.Join(" | ", faults));
+        _out.WriteLine(tally.Summary("remote_config.json", runs));
+        Assert.True(tally.Total == 0, tally.FirstFaults);
     }
 
     /// <summary>The file's values as an independent reader sees them: UTF-8 JSON object, last value of a key wins.</summary>
