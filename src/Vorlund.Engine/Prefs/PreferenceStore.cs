@@ -28,7 +28,7 @@ public sealed class PreferenceStore
 
     private enum FileState : byte { Missing, Read, Unreadable }
 
-    private sealed record FileRead(FileState State, Dictionary<string, Entry> Entries, byte[]? Hash, int Faulty, string? Problem);
+    private sealed record FileRead(FileState State, Dictionary<string, Entry> Entries, byte[]? Hash, int Faulty, string? Problem, long Size = 0);
 
     /// <summary>How long a load or save waits for another store's write of the same file.</summary>
     private static readonly TimeSpan s_lockTimeout = TimeSpan.FromSeconds(5);
@@ -227,9 +227,9 @@ public sealed class PreferenceStore
         _entries = read.Entries;
         _knownHash = read.Hash;
         _knownFileFaulty = read.Faulty > 0;
-        if (read.State == FileState.Unreadable) SetAsideUnreadable(read.Problem!);
+        if (read.State == FileState.Unreadable) SetAsideUnreadable(read);
         else if (read.Faulty > 0)
-            Log.Warning($"{Name}: {FilePath}: {read.Faulty} entries out of range were skipped ({read.Problem}); the file is copied aside before it is next written");
+            Log.Warning($"{Name}: {FilePath} ({read.Size} bytes): {read.Faulty} entries out of range were skipped ({read.Problem}); the file is copied aside before it is next written");
         _loaded = true;
     }
 
@@ -248,7 +248,7 @@ public sealed class PreferenceStore
         if (now.State == FileState.Unreadable)
         {
             _knownHash = now.Hash;
-            if (!SetAsideUnreadable(now.Problem!))
+            if (!SetAsideUnreadable(now))
             {
                 merged = null!;
                 return false;
@@ -264,12 +264,12 @@ public sealed class PreferenceStore
     }
 
     /// <returns>True when the file was kept aside; false blocks saving until it can be.</returns>
-    private bool SetAsideUnreadable(string problem)
+    private bool SetAsideUnreadable(FileRead read)
     {
         string? aside = AtomicFile.KeepAside(FilePath!);
         _blockedByUnreadableFile = aside == null;
         if (aside != null) _knownHash = null;
-        Log.Error($"{Name}: {FilePath} is unreadable ({problem}); starting empty, the file was kept as {aside ?? "(could not keep it aside)"}");
+        Log.Error($"{Name}: {FilePath} ({read.Size} bytes) is unreadable ({read.Problem}); starting empty, the file was kept as {aside ?? "(could not keep it aside)"}");
         return aside != null;
     }
 
@@ -324,8 +324,8 @@ public sealed class PreferenceStore
             // Anything at all that goes wrong in reading makes the file unreadable, never a crash.
             unreadable = $"{e.GetType().Name}: {e.Message}";
         }
-        if (unreadable != null) return new FileRead(FileState.Unreadable, new Dictionary<string, Entry>(StringComparer.Ordinal), hash, 0, unreadable);
-        return new FileRead(FileState.Read, entries, hash, faulty, firstFault);
+        if (unreadable != null) return new FileRead(FileState.Unreadable, new Dictionary<string, Entry>(StringComparer.Ordinal), hash, 0, unreadable, stored.Length);
+        return new FileRead(FileState.Read, entries, hash, faulty, firstFault, stored.Length);
     }
 
     /// <summary>
