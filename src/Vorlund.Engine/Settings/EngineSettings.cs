@@ -96,7 +96,7 @@ public sealed class EngineSettings
         var values = ReadFile(file);
         (string? Value, string Source) Pick(string variable, string member) =>
             env(variable) is { Length: > 0 } v ? (v, variable)
-            : values.TryGetValue(member, out var f) ? (f, $"{file}: field '{member}'")
+            : values.TryGetValue(member, out var f) ? (f, $"Settings file {file}: field '{member}'")
             : (null, member);
 
         string? log = Pick(LogVariable, "log").Value;
