@@ -183,7 +183,7 @@ public static class VorlundAnalytics
     public static void IdentifyUser()
     {
         if (!AnalyticsBackendController.IsInitialized()) return;
-        try { PlatformServices.AnalyticsBackend.SetUserId(DeviceId.DeviceUniqueIdentifier()); }
+        try { PlatformServices.AnalyticsBackend.SetUserId(PlatformServices.Device.DeviceUniqueIdentifier); }
         catch (Exception e) { Log.Exception(e, "Analytics back-end user id"); }
     }
 

@@ -98,7 +98,6 @@ public sealed class GameController : Behaviour
     /// <summary>The battle set-up, in its fixed order.</summary>
     private void SetUp()
     {
-        BattleServices.HealthBarFactory ??= Effects.HealthBar.CreateFor;
         LoadShopData?.Invoke();
 
         var level = GameObject.FindObjectOfType<Level>();

@@ -3,6 +3,7 @@ using Color = Vorlund.Engine.Rendering.Color;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -155,13 +156,13 @@ public class Controls : Behaviour
         if (Input.GetKey(KeyCode.F))
         {
             // Achievements only for a move that happened.
-            if (t == Unit.Type.ZARIZEZOZO) { if (Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP"); }
+            if (t == Unit.Type.ZARIZEZOZO) { if (Abilities.JumpAttack(u)) PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP"); }
             else if (IsGiant(t)) Abilities.CastStun(u);
         }
         if (IsVareruza(t))
         {
             if (Input.GetKey(KeyCode.G)) Abilities.HeadButt(u);
-            if (Input.GetKey(KeyCode.F) && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
+            if (Input.GetKey(KeyCode.F) && Abilities.ThrowSpear(u)) PlatformServices.GamesService.UnlockAchievement("THROW_A_SPEAR");
         }
         if (!u.IsBehindWall() && dir != System.Numerics.Vector2.Zero) u.Run(dir.X * 100f * u.runPower, dir.Y * 100f * u.runPower, true);
     }
@@ -195,11 +196,11 @@ public class Controls : Behaviour
             if (IsVareruza(t))
             {
                 if (IsFireBallBlockButton()) Abilities.HeadButt(u);
-                if (IsFireBall() && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
+                if (IsFireBall() && Abilities.ThrowSpear(u)) PlatformServices.GamesService.UnlockAchievement("THROW_A_SPEAR");
             }
             else if (t == Unit.Type.ZARIZEZOZO)
             {
-                if (IsFireBall() && Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP");
+                if (IsFireBall() && Abilities.JumpAttack(u)) PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP");
             }
             else if (IsGiant(t))
             {

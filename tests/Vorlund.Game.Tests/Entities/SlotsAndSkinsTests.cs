@@ -67,8 +67,7 @@ public sealed class SlotsAndSkinsTests
 
         // A real skin dresses the enemy at once at the forced level; an extra-health skin raises the health.
         var tough = new Skin("Tough-" + Guid.NewGuid().ToString("N")) { hasExtraHealth = true };
-        BattleServices.SkinAttachment = (t, skin, slot, level) =>
-            t == Unit.Type.ZARIZEZOZO && skin == tough.name && slot == Unit.SLOT_WEAPON && level == 3 ? "blade" : null;
+        tough.attachmentsBySlot[Unit.SLOT_WEAPON] = new[] { "", "", "", "blade" };
         z.SetSkin(tough, 3);
         Assert.Equal("blade", Shown(z, Unit.SLOT_WEAPON));
         Assert.Equal("helm3", Shown(z, Unit.SLOT_HELMET)); // no catalogue name: the template's level-3 helm

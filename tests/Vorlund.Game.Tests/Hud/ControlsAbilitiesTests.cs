@@ -19,7 +19,7 @@ public sealed class ControlsAbilitiesTests : IDisposable
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
         var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        BattleServices.PlayerUnit = () => z;
+        f.PlayerUnit = z;
         fx.Step();
 
         Assert.True(Controls.Abilities.JumpAttack(z));

@@ -279,7 +279,6 @@ public sealed class HudTests
         fx.Step();
         Assert.Null(UI.Hud.Instance);
         Assert.Null(UserInterface.UserInterface.instance);
-        Assert.Null(BattleServices.NotEnoughFeedback);
     }
 
     [Fact]

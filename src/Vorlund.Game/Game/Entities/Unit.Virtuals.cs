@@ -29,7 +29,7 @@ public abstract partial class Unit
 
     public virtual void SetToSetupPose() => BaseSetToSetupPose();
 
-    public virtual void CreateHealthBar() => healthBar ??= BattleServices.HealthBarFactory?.Invoke(this);
+    public virtual void CreateHealthBar() => healthBar ??= Effects.HealthBar.CreateFor(this);
 
     public virtual void SetHealthBarPosition(bool isFirst) { }
 

@@ -32,24 +32,14 @@ public static class UnitTemplates
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
 
-    /// <summary>Loads skeleton data by content path; tests and tools may replace it.</summary>
-    public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = DefaultSkeletonLoader;
-
-    // A missing file is expected while the unit art is still to come: only a faulty one is an error.
-    private static SkeletonData? DefaultSkeletonLoader(string path)
+    // A template may name a figure that has no file: it then falls back to its fallback figure, so only a faulty file is an error.
+    private static SkeletonData? LoadSkeletonFile(string path)
         => File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
 
     /// <summary>Extra template files (resource path to text) read in place of files on disk; tests add theirs.</summary>
     public static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
-    [ModuleInitializer]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Wires the unit templates into the asset cache before any battle scene exists.")]
-    internal static void Install()
-    {
-        AssetCache.Populate ??= Populate;
-    }
-
-    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : SkeletonLoader(path);
+    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : LoadSkeletonFile(path);
 
     /// <summary>Adds every unit template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)
