@@ -117,6 +117,20 @@ public class FormationTests
     }
 
     [Fact]
+    public void The_barricades_of_a_battle_go_with_it()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        float line = gc.FriendlyTeam!.GetDefendPositionX();
+        gc.Barricades!.InitBarricade(gc.FriendlyTeam, line + 2f);
+        Assert.Single(Field.Barricades.Standing);
+        var next = fx.Battle();
+        Assert.NotSame(gc, next);
+        Assert.Empty(Field.Barricades.Standing);
+        Assert.Equal(line, next.FriendlyTeam!.GetDefendPositionX(), 4);
+    }
+
+    [Fact]
     public void Giants_wait_in_front_of_the_castle_in_garrison_and_others_are_garrisoned()
     {
         using var fx = new UnitFixture();
