@@ -1,10 +1,10 @@
 using Vorlund.Backend.Raylib;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
-using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -69,7 +69,7 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
+        // A battle may leave for a scene this build does not hold: back to the first scene, not a stopped battle.
         Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
         {
             // The battle leaves with time stopped; the screens after it run in normal time.

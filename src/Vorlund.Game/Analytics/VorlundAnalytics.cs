@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Threading;
 using Vorlund.Services;

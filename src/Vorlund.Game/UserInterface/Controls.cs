@@ -1,9 +1,9 @@
 using Vorlund.Engine;
-using Color = Vorlund.Engine.Rendering.Color;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Services;
+using Color = Vorlund.Engine.Rendering.Color;
 
 namespace Vorlund.UserInterface;
 

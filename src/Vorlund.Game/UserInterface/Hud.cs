@@ -2,12 +2,12 @@ using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
-using Image = Vorlund.Engine.UI.Image;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Sound;
+using Image = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface;
 

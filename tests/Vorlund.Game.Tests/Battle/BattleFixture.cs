@@ -5,8 +5,8 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Scenery;
-using Vorlund.Persistence;
 using Vorlund.Game.Tests.Store;
+using Vorlund.Persistence;
 using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;

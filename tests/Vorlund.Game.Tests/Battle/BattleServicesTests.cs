@@ -4,10 +4,10 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
-using Vorlund.Sound;
+using Vorlund.Game.Tests.Services;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Services;
-using Vorlund.Game.Tests.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Battle;
 

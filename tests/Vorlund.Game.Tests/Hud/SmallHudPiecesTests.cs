@@ -4,8 +4,8 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
-using Vorlund.UserInterface;
 using Vorlund.Services;
+using Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
 

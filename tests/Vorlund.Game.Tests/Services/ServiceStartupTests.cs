@@ -14,6 +14,14 @@ public sealed class ServiceStartupTests : IDisposable
 {
     private readonly StoreTestKit _kit = new();
 
+    public ServiceStartupTests()
+    {
+        // The battle's records and result handling as a fresh run has them.
+        Modes.CampaignData.ResetStatics();
+        LevelLoader.Clear();
+        GameController.ResultHandler = Results.BattleResult.Handle;
+    }
+
     public void Dispose() => _kit.Dispose();
 
     /// <summary>Steps frames until <paramref name="done"/>; the bound only ends a test that would otherwise hang.</summary>

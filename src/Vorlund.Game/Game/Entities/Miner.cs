@@ -5,8 +5,8 @@ using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
-using Vorlund.Sound;
 using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 

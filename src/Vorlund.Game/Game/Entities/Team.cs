@@ -4,8 +4,8 @@ using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
-using Vorlund.Sound;
 using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -53,7 +53,7 @@ public partial class Team
     // PERF: room for a full army and its fallen from the start, so builds do not grow it.
     public readonly List<Unit> units = new(2 * GameConstants.PopulationLimit);
     public readonly Dictionary<Formation.Group, Formation> formations = new();
-    /// <summary>The wall's archers, stepped with the team; none until the castle archers are set on the side.</summary>
+    /// <summary>The wall's archers, stepped with the team; none on a side without them.</summary>
     public ICastleArchers? castleArchers;
     public int population;
     public int militaryPopulation;

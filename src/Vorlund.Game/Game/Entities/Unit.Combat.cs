@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vorlund.Game.Field;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
-using Vorlund.Sound;
 using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 

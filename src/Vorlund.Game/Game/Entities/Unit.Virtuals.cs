@@ -6,7 +6,7 @@ using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Entities;
 
-// The operations unit kinds may replace, in their fixed slot order. Long bodies live in the
+// The operations unit kinds may replace. Long bodies live in the
 // partial file of their topic (life cycle, movement, combat, status, animation).
 public abstract partial class Unit
 {

@@ -106,7 +106,7 @@ public abstract partial class Unit : Behaviour
     public const float BURN_TIMES_PER_SECOND = 0.25f;
     public const float WALL_THICKNESS = 0.6f;
 
-    // ---- instance fields, in declaration order ----
+    // ---- instance fields ----
 
     public float scaleModifier = 1f;
     public float BARRICADE_WIDTH = 1.25f;

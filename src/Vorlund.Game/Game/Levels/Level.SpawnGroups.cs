@@ -17,10 +17,10 @@ public partial class Level
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
 
-    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none until spells exist.</summary>
+    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none leaves it out.</summary>
     public static Action<Team>? StartStatueTurret { get; set; }
 
-    /// <summary>The knock-back of a rising undead on the units around it; none until the undead exist.</summary>
+    /// <summary>The knock-back of a rising undead on the units around it; none leaves it out.</summary>
     public static Action<Unit>? RiserKnockBack { get; set; }
 
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;

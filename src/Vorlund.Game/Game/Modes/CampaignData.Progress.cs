@@ -1,7 +1,7 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Levels;
 using Vorlund.Services;
-using Vorlund.Analytics;
 
 namespace Vorlund.Game.Modes;
 

@@ -147,7 +147,7 @@ public class Ai
 
     public void Face(Unit u) => FaceDirection(u.transform.position.X - X >= 0f ? 1 : -1);
 
-    // ---- virtual operations, in slot order ----
+    // ---- virtual operations ----
 
     public virtual bool ShouldStandAsCasterInMiddleOfTheMap() => false;
 
