@@ -1,12 +1,10 @@
 using Vorlund.Backend.Raylib;
-using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
-using Vorlund.Platform;
-using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -60,11 +58,9 @@ public static class Program
         Vorlund.Sound.SoundManager.Install();
         Vorlund.UserInterface.BattleMessages.Install();
         Vorlund.Game.Entities.Ai.TeamAi.Install();
-        GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
-        LocalServices.Install(settings);
-        VorlundAnalytics.Init();
+        ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
@@ -72,7 +68,7 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
+        // A battle may leave for a scene this build does not hold: back to the first scene, not a stopped battle.
         Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
         {
             // The battle leaves with time stopped; the screens after it run in normal time.

@@ -10,6 +10,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
 using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Sim;
 
@@ -130,10 +131,8 @@ public static class Program
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
         PlayerPrefs.Use(PreferenceStore.InMemory());
         GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.ReportEvent = static (_, _) => { };
-        GameServices.ReportFunnelEvent = static (_, _) => { };
-        GameServices.PlayInterfaceSound = static (_, _) => { };
-        GameServices.UnlockAchievement = static _ => { };
+        // Quiet outside services: nothing reported, nobody signed in; without an audio system the battle is silent.
+        PlatformServices.Install(new PlatformServiceSet());
         var oldSink = Log.SetSink(static _ => { });
         var oldResultHandler = GameController.ResultHandler;
         var oldFactory = Level.TeamAiFactory;

@@ -49,7 +49,7 @@ public sealed class GameController : Behaviour
     public Mines? Mines { get; private set; }
     public Barricades? Barricades { get; private set; }
 
-    /// <summary>Loads the shop catalogue and its save record (set-up step 1).</summary>
+    /// <summary>Loads the shop catalogue and its save record, first thing in the set-up.</summary>
     public static Action? LoadShopData { get; set; } = DefaultLoadShopData;
 
     private static void DefaultLoadShopData()
@@ -58,7 +58,7 @@ public sealed class GameController : Behaviour
         Store.Shop.Data.ShopSaveData.Load();
     }
 
-    /// <summary>Replaces the placing of mines and barricades (set-up step 8); none places them the usual way.</summary>
+    /// <summary>Replaces the placing of mines and barricades in the set-up; none places them the usual way.</summary>
     public static Action<GameController>? InitMinesAndBarricades { get; set; }
 
     /// <summary>The battle's mines by the level's gold distribution, then its barricades.</summary>
@@ -98,7 +98,6 @@ public sealed class GameController : Behaviour
     /// <summary>The battle set-up, in its fixed order.</summary>
     private void SetUp()
     {
-        BattleServices.HealthBarFactory ??= Effects.HealthBar.CreateFor;
         LoadShopData?.Invoke();
 
         var level = GameObject.FindObjectOfType<Level>();

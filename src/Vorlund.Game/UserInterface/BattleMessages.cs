@@ -1,17 +1,10 @@
-using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
 
 namespace Vorlund.UserInterface;
 
-/// <summary>Points the battle's and the campaign's hooks at the message pieces.</summary>
+/// <summary>Points the campaign's unlock queue at the unit-unlocked panel.</summary>
 public static class BattleMessages
 {
-    /// <summary>The executable's one call at start-up: poisoned units' tips and the campaign's unlock queue.</summary>
-    public static void Install()
-    {
-        BattleServices.ShowTipOnce = ShowTip;
-        CampaignData.QueueUnitUnlock = UnitUnlocked.AddUnitToUnlock;
-    }
-
-    private static void ShowTip(string tipKey) => InGameTips.ShowTipOnce(tipKey);
+    /// <summary>The executable's one call at start-up.</summary>
+    public static void Install() => CampaignData.QueueUnitUnlock = UnitUnlocked.AddUnitToUnlock;
 }

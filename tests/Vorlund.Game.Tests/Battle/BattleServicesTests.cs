@@ -4,6 +4,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Game.Tests.Store;
+using Vorlund.Services;
 using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Battle;
@@ -35,14 +38,8 @@ public sealed class BattleServicesTests
 
     private static AssetCache CacheWith(Action<AssetCache> fill)
     {
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = fill;
-        try
-        {
-            AssetCache.Setup();
-            return AssetCache.Instance!;
-        }
-        finally { AssetCache.Populate = populate; }
+        AssetCache.Setup(fill);
+        return AssetCache.Instance!;
     }
 
     private static GameObject Template(string name, Unit.Type? type = null)
@@ -203,19 +200,19 @@ public sealed class BattleServicesTests
     }
 
     [Theory]
-    [InlineData(Level.GAME_TYPE.CAMPAIGN, "GameStart|funnel GameStartCampaign 7")]
+    [InlineData(Level.GAME_TYPE.CAMPAIGN, "GameStart|GameStartCampaign detail=7|GameStartCampaign_7")]
     [InlineData(Level.GAME_TYPE.SAGA, "GameStart")]
     public void StartOfBattleAnalyticsFollowTheGameType(Level.GAME_TYPE type, string expected)
     {
         using var fx = new BattleFixture();
-        var sent = new List<string>();
-        GameServices.ReportEvent = (n, _) => sent.Add(n);
-        GameServices.ReportFunnelEvent = (n, d) => sent.Add($"funnel {n} {d}");
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Install(new PlatformServiceSet { Analytics = analytics });
         CampaignData.campaignMapLevelSelected = 7;
         var level = new GameObject("L").AddComponent<TypedLevel>();
         level.type = type;
         level.LoadLevel();
         GameLifeCycleAnalytics.StartGameAnalytics();
+        var sent = analytics.EngineEvents.Select(e => e.name + (e.parameters is { } p && p.TryGetValue("detail", out var d) ? " detail=" + d : ""));
         Assert.Equal(expected, string.Join("|", sent));
     }
 
@@ -229,13 +226,16 @@ public sealed class BattleServicesTests
     public void WinAnalyticsCarryTypeDifficultyAndTime()
     {
         using var fx = new BattleFixture();
-        IReadOnlyDictionary<string, object>? p = null;
-        GameServices.ReportEvent = (n, args) => { if (n == "GameWin") p = args; };
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Install(new PlatformServiceSet { Analytics = analytics });
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
         GameLifeCycleAnalytics.WinAnalytics();
-        Assert.Equal("CAMPAIGN", p!["gameType"]);
+        var p = analytics.EngineEvents.Single(e => e.name == "GameWin").parameters!;
+        Assert.Equal("CAMPAIGN", p["gameType"]);
         Assert.Equal(1, p["difficulty"]);
-        GameServices.ReportEvent = (_, _) => throw new InvalidOperationException("offline");
+        Assert.True(p.ContainsKey("time"));
+        PlatformServices.Install(new PlatformServiceSet { Analytics = new ThrowingAnalytics() });
         GameLifeCycleAnalytics.WinAnalytics(); // dropped, never thrown
+        Assert.True(fx.Logged("Analytics event GameWin"));
     }
 }

@@ -3,11 +3,24 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
 public sealed class GameControllerTests
 {
+    /// <summary>Analytics events written into a shared log, in order with the other steps.</summary>
+    private sealed class AnalyticsInto(List<string> log) : IEngineAnalyticsService
+    {
+        public Task InitializeAsync() => Task.CompletedTask;
+        public void StartDataCollection() { }
+        public AnalyticsResult CustomData(string eventName, IReadOnlyDictionary<string, object>? parameters)
+        {
+            log.Add(eventName);
+            return AnalyticsResult.Ok;
+        }
+    }
+
     private sealed class ProbeLevel : Level
     {
         public static List<string>? Log;
@@ -64,11 +77,11 @@ public sealed class GameControllerTests
         var saved = GameController.LoadShopData;
         GameController.LoadShopData = () => log.Add("shop");
         GameController.InitMinesAndBarricades = gc => log.Add("mines");
-        GameServices.ReportEvent = (name, _) => log.Add(name);
+        PlatformServices.Install(new PlatformServiceSet { Analytics = new AnalyticsInto(log) });
         try
         {
             var (gc, hud) = LoadBattle(fx);
-            Assert.Equal(new[] { "shop", "background", "mines", "ai teams=True statue=800", "GameStart", "other start teams=True" },
+            Assert.Equal(new[] { "shop", "background", "mines", "ai teams=True statue=800", "GameStart", "GameStartCampaign", "GameStartCampaign_1", "other start teams=True" },
                 log.Where(l => l != "hud").ToArray());
             Assert.Equal(new[] { "buttons", "hud", "scroll" }, hud!.Calls.ToArray());
             Assert.Equal(0f, Time.timeScale); // the intro scroll holds the battle
@@ -226,23 +239,18 @@ public sealed class GameControllerTests
     {
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
-        try
-        {
-            var (gc, _) = LoadBattle(fx);
-            gc.StartGame();
-            var statue = gc.EnemyTeam!.statue!;
-            var before = statue.transform.position;
-            gc.Win();
-            var parent = statue.transform.parent;
-            Assert.NotNull(parent);
-            Assert.Equal("statueParent", parent!.name);
-            Assert.True(parent.parent!.gameObject.activeSelf);
-            Assert.Equal(before, statue.transform.position);
-            Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
-        }
-        finally { AssetCache.Populate = populate; }
+        AssetCache.Setup(c => c._effectPrefabsList.Add(template));
+        var (gc, _) = LoadBattle(fx);
+        gc.StartGame();
+        var statue = gc.EnemyTeam!.statue!;
+        var before = statue.transform.position;
+        gc.Win();
+        var parent = statue.transform.parent;
+        Assert.NotNull(parent);
+        Assert.Equal("statueParent", parent!.name);
+        Assert.True(parent.parent!.gameObject.activeSelf);
+        Assert.Equal(before, statue.transform.position);
+        Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
     }
 
     [Fact]
@@ -250,17 +258,12 @@ public sealed class GameControllerTests
     {
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
+        AssetCache.Setup(c => c._effectPrefabsList.Add(template));
         CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
-        try
-        {
-            var (gc, _) = LoadBattle(fx);
-            gc.StartGame();
-            gc.Lose();
-            Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
-            Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
-        }
-        finally { AssetCache.Populate = populate; }
+        var (gc, _) = LoadBattle(fx);
+        gc.StartGame();
+        gc.Lose();
+        Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
+        Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
     }
 }

@@ -4,6 +4,7 @@ using Vorlund.Game.Content;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Scenery;
+using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -74,7 +75,7 @@ public sealed class LevelContentTests
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
         using var fx = new BattleFixture();
-        GameServices.HasDurezaraTutorial = static () => true;
+        new GameObject("RemoteConfig").AddComponent<RemoteConfig>().hasDurezaraTutorial = true;
         Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
         Assert.True(fx.Logged("Levels/Level3DurezaraTutorial"));
     }

@@ -76,17 +76,17 @@ public sealed class LevelRulesTests
         using var fx = new BattleFixture();
         CampaignData.Load();
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
-        Level.MilitaryPopulation = t => t.direction > 0 ? 21 : 10;
-        try
+        var (gc, _, hud) = Battle(fx);
+        gc.StartGame();
+        while (Time.time < 61f)
         {
-            var (gc, _, hud) = Battle(fx);
-            gc.StartGame();
-            while (Time.time < 61f) fx.Step(0.1f);
-            Assert.True(CampaignData.hasShownAttackTip);
-            Assert.Contains("\"hasShownAttackTip\":true", fx.Store.GetString("campaign0"));
-            Assert.DoesNotContain("tip tip_attack", hud.Calls);
+            gc.FriendlyTeam!.militaryPopulation = 21;
+            gc.EnemyTeam!.militaryPopulation = 10;
+            fx.Step(0.1f);
         }
-        finally { Level.MilitaryPopulation = static _ => 0; }
+        Assert.True(CampaignData.hasShownAttackTip);
+        Assert.Contains("\"hasShownAttackTip\":true", fx.Store.GetString("campaign0"));
+        Assert.DoesNotContain("tip tip_attack", hud.Calls);
     }
 
     [Fact]

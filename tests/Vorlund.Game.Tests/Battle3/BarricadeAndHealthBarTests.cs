@@ -34,7 +34,7 @@ public sealed class BarricadeAndHealthBarTests
         Assert.True(b.Bar.IsShown); // stays up, whatever the time since the hit
         b.Damage(100000f, 1f, attacker, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.DoesNotContain(b, gc.Barricades.barricades);
-        Assert.DoesNotContain(b, BattleServices.Barricades);
+        Assert.DoesNotContain(b, Field.Barricades.Standing);
         Assert.False(b.gameObject.activeSelf);
         // The enemy team AI reads the barricade list: nothing stands, so nothing forbids garrisoning on that count.
         Assert.Empty(gc.Barricades.barricades);

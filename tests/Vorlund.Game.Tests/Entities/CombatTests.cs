@@ -26,7 +26,7 @@ public class CombatTests
         var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, 1f);
         if (selected)
         {
-            BattleServices.PlayerUnit = () => attacker;
+            f.PlayerUnit = attacker;
             f.UnitSelected = attacker;
         }
         if (blocking)
@@ -131,9 +131,9 @@ public class CombatTests
         // The player's unit only reaches enemies less than 0.5 away in depth; others less than 3.
         first.SetPosition(new Vector3(1f, -3.6f, 0f));
         second.SetPosition(new Vector3(1f, -2.4f, 0f));
-        BattleServices.PlayerUnit = () => attacker;
+        attacker.team!.PlayerUnit = attacker;
         Assert.Null(attacker.FindTargetHit());
-        BattleServices.PlayerUnit = () => null;
+        attacker.team.PlayerUnit = null;
         Assert.Same(first, attacker.FindTargetHit());
     }
 

@@ -89,6 +89,22 @@ public sealed class HudTests
         Assert.DoesNotContain("build", fx.Sounds);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoisonedUnitOfEitherSideShowsThePoisonTipOncePerInstall(bool friendly)
+    {
+        using var fx = new HudFixture();
+        var team = friendly ? fx.Friendly : fx.Controller.EnemyTeam!;
+        var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.Poison(5);
+        Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
+        Assert.Equal(1, Engine.Prefs.PlayerPrefs.GetInt(InGameTips.Poison));
+        TutorialMessage.Current.gameObject.SetActive(false);
+        team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
+        Assert.False(TutorialMessage.Current.gameObject.activeSelf);
+    }
+
     [Fact]
     public void ARefusedBuildSaysWhyAndFlashesTheCounter()
     {
@@ -305,7 +321,6 @@ public sealed class HudTests
         fx.Step();
         Assert.Null(UI.Hud.Instance);
         Assert.Null(UserInterface.UserInterface.instance);
-        Assert.Null(BattleServices.NotEnoughFeedback);
     }
 
     [Fact]

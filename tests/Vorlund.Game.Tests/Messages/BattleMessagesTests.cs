@@ -219,8 +219,6 @@ public sealed class BattleMessagesTests
     {
         using var fx = new BattleFixture();
         var b = MessagesBattle.Load(fx, withScroll: false);
-        int quits = 0;
-        UnitUnlocked.QuitBattle = () => quits++;
         BattleMessages.Install();
         Modes.CampaignData.level = 2;
         Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
@@ -238,10 +236,10 @@ public sealed class BattleMessagesTests
         Assert.Equal(UnitUnlocked.UnitType.CASTLE_ARCHER, b.Unlocked.showing);
         Assert.True(b.Unlocked.unlockedCastleArcherStuff[0].activeSelf);
         Assert.False(b.Unlocked.unlockedArcherStuff[0].activeSelf);
-        Assert.Equal(0, quits);
+        Assert.False(fx.Logged("Immediate scene change"));
 
-        b.Unlocked.Close();
-        Assert.Equal(1, quits);
+        b.Unlocked.Close(); // the last one leaves the battle
+        Assert.True(fx.Logged("Immediate scene change"));
 
         // Nothing queued: the panel closes itself.
         b.Unlocked.gameObject.SetActive(false);

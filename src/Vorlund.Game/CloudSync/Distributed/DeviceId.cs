@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vorlund.Engine.Prefs;
-using Vorlund.Engine.Settings;
+using Vorlund.Services;
 
 namespace Vorlund.CloudSync.Distributed;
 
@@ -8,9 +8,6 @@ namespace Vorlund.CloudSync.Distributed;
 public static class DeviceId
 {
     public const string PreferenceKey = "DeviceIdUniquePerInstall";
-
-    /// <summary>The platform's identifier of the device; the engine's persisted device identity unless replaced.</summary>
-    public static Func<string> DeviceUniqueIdentifier { get; set; } = DeviceIdentity.Get;
 
     public static string GetDeviceId()
     {
@@ -23,5 +20,5 @@ public static class DeviceId
 
     // The time part makes a reinstall on the same device a new install.
     public static string GenerateUniqueDeviceIdPerInstall() =>
-        DeviceUniqueIdentifier() + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        PlatformServices.Device.DeviceUniqueIdentifier + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
 }

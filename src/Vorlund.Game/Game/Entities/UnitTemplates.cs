@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
@@ -22,24 +21,14 @@ public static class UnitTemplates
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
 
-    /// <summary>Loads skeleton data by content path; tests and tools may replace it.</summary>
-    public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = DefaultSkeletonLoader;
-
     // A template may name a figure the content does not hold (its fallback then serves): only a faulty file is an error.
-    private static SkeletonData? DefaultSkeletonLoader(string path)
+    private static SkeletonData? LoadSkeletonFile(string path)
         => SkeletonDataCache.IsContentPath(path) && File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
 
     /// <summary>Extra template files (resource path to text) read in place of files on disk; tests add theirs.</summary>
     public static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
-    [ModuleInitializer]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Wires the unit templates into the asset cache before any battle scene exists.")]
-    internal static void Install()
-    {
-        AssetCache.Populate ??= Populate;
-    }
-
-    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : SkeletonLoader(path);
+    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : LoadSkeletonFile(path);
 
     /// <summary>Adds every unit template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)

@@ -18,6 +18,9 @@ public sealed class Barricades
 
     public Barricades(GameController gameController) => _gameController = gameController;
 
+    /// <summary>The barricades standing in the running battle; none without one.</summary>
+    public static IReadOnlyList<Barricade> Standing => GameController.Instance?.Barricades?.barricades ?? (IReadOnlyList<Barricade>)Array.Empty<Barricade>();
+
     public void InitBarricades()
     {
         // Barricades and statues break into stones: the field's one stone emitter is put out with them.
@@ -56,7 +59,6 @@ public sealed class Barricades
         go.transform.localScale = new Vector3(team.direction, 1f, 1f);
         b.InitWithoutTeam();
         barricades.Add(b);
-        BattleServices.Barricades.Add(b);
         return b;
     }
 
@@ -64,6 +66,5 @@ public sealed class Barricades
     public void Remove(Barricade b)
     {
         barricades.Remove(b);
-        BattleServices.Barricades.Remove(b);
     }
 }

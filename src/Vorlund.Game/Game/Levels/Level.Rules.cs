@@ -122,7 +122,7 @@ public partial class Level
         float since = Time.time - friendly.timeOfStanceChange;
         if (!CampaignData.hasShownAttackTip && levelType != LEVEL_TYPE.DEFENCE)
         {
-            int mine = MilitaryPopulation(friendly), theirs = MilitaryPopulation(gc.EnemyTeam);
+            int mine = friendly.militaryPopulation, theirs = gc.EnemyTeam.militaryPopulation;
             if (mine > 20 && mine * 1.5f > theirs && friendly.stance == Team.Stance.DEFEND && since > 60f)
             {
                 ShowAttackTip();
@@ -137,9 +137,6 @@ public partial class Level
             CampaignData.Save();
         }
     }
-
-    /// <summary>The team's military population; the teams count it once they build units.</summary>
-    public static Func<Team, int> MilitaryPopulation { get; set; } = static _ => 0;
 
     public void ShowAttackTip()
     {

@@ -5,6 +5,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Levels;
 
@@ -16,10 +17,10 @@ public partial class Level
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
 
-    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none until spells exist.</summary>
+    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none leaves it out.</summary>
     public static Action<Team>? StartStatueTurret { get; set; }
 
-    /// <summary>The knock-back of a rising undead on the units around it; none until the undead exist.</summary>
+    /// <summary>The knock-back of a rising undead on the units around it; none leaves it out.</summary>
     public static Action<Unit>? RiserKnockBack { get; set; }
 
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;
@@ -40,7 +41,7 @@ public partial class Level
             BuildGroup(gc.FriendlyTeam, g, nameof(DelayedRiserSpawnFriendly));
             ShowTutorialMessage(string.IsNullOrEmpty(g.message) ? DefaultFriendlyGroupMessage : g.message!, false);
             Invoke(nameof(HideTips), 4f);
-            if (!string.IsNullOrEmpty(g.spawnSound)) GameServices.PlayInterfaceSound(g.spawnSound!, 1f);
+            if (!string.IsNullOrEmpty(g.spawnSound)) SoundManager.PlaySoundUserInterface(g.spawnSound!, 1f);
             g.hasSpawned = true;
         }
 
@@ -185,7 +186,7 @@ public partial class Level
         riser.FaceDirection(team.direction);
         var dirt = Pools.GetEffect("DirtRise");
         if (dirt != null) dirt.transform.position = new Vector3(x, y + 0.1f, p.Z + y - 0.1f);
-        BattleServices.PlaySound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
+        SoundManager.PlayRandomSound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
         RiserKnockBack?.Invoke(riser);
         return riser;
     }

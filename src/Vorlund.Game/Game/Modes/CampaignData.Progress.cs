@@ -1,5 +1,7 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Modes;
 
@@ -138,8 +140,8 @@ public sealed partial class CampaignData
     public static void ReportCampaignCompleteAnalyticsAndLeaderboards()
     {
         CampaignCompleteAchievements();
-        if (upgradePoints == 24) GameServices.UnlockAchievement("DONT_NEED_NO_UPGRADES");
-        if (!GameServices.IsSignedIn()) return;
+        if (upgradePoints == 24) PlatformServices.GamesService.UnlockAchievement("DONT_NEED_NO_UPGRADES");
+        if (!PlatformServices.GamesService.IsSignedIn) return;
         string? board = difficulty switch
         {
             DIFFICULTY.NORMAL => "campaign_time_normal",
@@ -147,9 +149,9 @@ public sealed partial class CampaignData
             DIFFICULTY.INSANE => "campaign_time_insane",
             _ => null,
         };
-        if (board != null) GameServices.ReportScore(board, (long)Math.Ceiling(time * 1000.0));
-        GameServices.ReportEvent("CampaignFinish", new Dictionary<string, object> { ["difficulty"] = (int)difficulty });
-        GameServices.ReportFunnelEvent("CampaignFinish", difficulty.ToString());
+        if (board != null) PlatformServices.GamesService.ReportScore(board, (long)Math.Ceiling(time * 1000.0));
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.CampaignFinish, new Dictionary<string, object> { ["difficulty"] = (int)difficulty });
+        FunnelEvent.ReportFunnelEvent(VorlundAnalytics.Event.CampaignFinish, difficulty.ToString());
     }
 
     public static void CampaignCompleteAchievements() => UnlockForDifficulty("FINISH_NORMAL", "FINISH_HARD", "FINISH_INSANE");
@@ -163,6 +165,6 @@ public sealed partial class CampaignData
             DIFFICULTY.INSANE => insane,
             _ => null,
         };
-        if (a != null) GameServices.UnlockAchievement(a);
+        if (a != null) PlatformServices.GamesService.UnlockAchievement(a);
     }
 }

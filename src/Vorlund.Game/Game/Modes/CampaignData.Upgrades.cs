@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Modes;
 
@@ -95,7 +96,7 @@ public sealed partial class CampaignData
         int c = upgrades.TryGetValue(upgrade, out int l) ? l : 0;
         if (upgradePoints <= 0)
         {
-            GameServices.PlayInterfaceSound("Error", 1f);
+            SoundManager.PlaySoundUserInterface("Error", 1f);
             return c;
         }
         int max = GetUpgradeMaxLevel(upgrade);
@@ -112,7 +113,7 @@ public sealed partial class CampaignData
             n = c;
             sound = "Error";
         }
-        GameServices.PlayInterfaceSound(sound, 1f);
+        SoundManager.PlaySoundUserInterface(sound, 1f);
         Save();
         return n;
     }

@@ -171,7 +171,7 @@ public static class BattleResult
                 ["difficulty"] = (int)CampaignData.difficulty,
                 ["time"] = Time.timeSinceLevelLoad,
             };
-            GameServices.ReportEvent("GameLose", p);
+            VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameLose, p);
         }
         catch (Exception e)
         {
