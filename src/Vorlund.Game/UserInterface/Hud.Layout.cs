@@ -309,8 +309,10 @@ public sealed partial class Hud
         minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
         vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
         archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
-        zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q", "");
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", UnitIcons.Blast(), "Space", UnitIcons.Summon(), "Q", "");
         giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
+        // The healer has one move: its heal, on the round button.
+        zuvirControls = ControlPanel(parent, "ZuvirControls", UnitIcons.Heal(), "Space", shield, "Q", "");
     }
 
     private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)

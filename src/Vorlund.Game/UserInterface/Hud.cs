@@ -39,7 +39,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public GameObject? durezaraShootTutorial;
     public readonly List<CanvasGroup> canvasGroups = new();
     public readonly List<Canvas> canvases = new();
-    public Controls? zarizezozoControls, minerControls, vareruzaControls, archerControls, zovevaviControls, giantControls;
+    public Controls? zarizezozoControls, minerControls, vareruzaControls, archerControls, zovevaviControls, giantControls, zuvirControls;
     public Controls? currentControls;
     public GameObject? startOfGameScroll;
     private StartOfGameScroll? _introScroll;
@@ -353,6 +353,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         SetPanel(archerControls, panel);
         SetPanel(zovevaviControls, panel);
         SetPanel(giantControls, panel);
+        SetPanel(zuvirControls, panel);
         currentControls = panel;
         if (selectedUnitText != null && _shownType != type)
         {
@@ -370,6 +371,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         Panel.Vareruza => vareruzaControls,
         Panel.Zovevavi => zovevaviControls,
         Panel.Giant => giantControls,
+        Panel.Zuvir => zuvirControls,
         Panel.Miner => minerControls,
         _ => zarizezozoControls,
     };
@@ -389,6 +391,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         SetPanel(archerControls, null);
         SetPanel(zovevaviControls, null);
         SetPanel(giantControls, null);
+        SetPanel(zuvirControls, null);
         currentControls = null;
     }
 

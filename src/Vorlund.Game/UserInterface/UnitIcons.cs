@@ -88,4 +88,25 @@ public static class UnitIcons
         .AddPolygon(Steel, P(0.45f, 0.3f), P(0.55f, 0.3f), P(0.55f, 0.85f), P(0.5f, 0.95f), P(0.45f, 0.85f))
         .AddRect(0.3f, 0.24f, 0.7f, 0.31f, Gold)
         .AddRect(0.46f, 0.06f, 0.54f, 0.24f, Wood);
+
+    /// <summary>The caster's blast: a burst of rays round a bright core.</summary>
+    public static VectorSprite Blast()
+    {
+        var s = new VectorSprite("blast");
+        var ray = new Color(0.75f, 0.55f, 1f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f, b = a + 0.22f, c = a - 0.22f;
+            s.AddPolygon(ray, P(0.5f + 0.14f * MathF.Cos(b), 0.5f + 0.14f * MathF.Sin(b)), P(0.5f + 0.44f * MathF.Cos(a), 0.5f + 0.44f * MathF.Sin(a)),
+                P(0.5f + 0.14f * MathF.Cos(c), 0.5f + 0.14f * MathF.Sin(c)));
+        }
+        s.AddCircle(0.5f, 0.5f, 0.17f, Color.White);
+        return s;
+    }
+
+    /// <summary>The healer's heal: a green cross.</summary>
+    public static VectorSprite Heal() => new VectorSprite("heal")
+        .AddRect(0.4f, 0.15f, 0.6f, 0.85f, new Color(0.45f, 1f, 0.55f))
+        .AddRect(0.15f, 0.4f, 0.85f, 0.6f, new Color(0.45f, 1f, 0.55f))
+        .AddRect(0.45f, 0.45f, 0.55f, 0.55f, Color.White);
 }

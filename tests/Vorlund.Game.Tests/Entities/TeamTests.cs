@@ -50,10 +50,10 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
-        Assert.False(f.QueueUnit(Unit.Type.GIANT));
-        f.DeQueueUnit(Unit.Type.GIANT);
-        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.GIANT));
-        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.GIANT));
+        Assert.False(f.QueueUnit(Unit.Type.ZOMBIE_TANK));
+        f.DeQueueUnit(Unit.Type.ZOMBIE_TANK);
+        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZOMBIE_TANK));
+        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.ZOMBIE_TANK));
         Assert.Null(f.GetSpell("RAGE"));
     }
 

@@ -209,7 +209,8 @@ public sealed class HudTests
     [Theory]
     [InlineData(Unit.Type.VARERUZA_GOLD, "ZarizezozoControls")]
     [InlineData(Unit.Type.KING, "ZarizezozoControls")]
-    [InlineData(Unit.Type.ZUVIR, "ZarizezozoControls")]
+    [InlineData(Unit.Type.ZUVIR, "ZuvirControls")]
+    [InlineData(Unit.Type.ZOVEVAVI, "ZovevaviControls")]
     [InlineData(Unit.Type.GIANT_BOSS, "GiantControls")]
     [InlineData(Unit.Type.ARCHER, "ArcherControls")]
     [InlineData(Unit.Type.MINER, "MinerControls")]
@@ -219,7 +220,7 @@ public sealed class HudTests
         fx.Hud.ActivateUnitControls(type);
         Assert.Equal(panel, fx.Hud.currentControls!.gameObject.name);
         int active = 0;
-        foreach (var c in new[] { fx.Hud.zarizezozoControls, fx.Hud.minerControls, fx.Hud.vareruzaControls, fx.Hud.archerControls, fx.Hud.zovevaviControls, fx.Hud.giantControls })
+        foreach (var c in new[] { fx.Hud.zarizezozoControls, fx.Hud.minerControls, fx.Hud.vareruzaControls, fx.Hud.archerControls, fx.Hud.zovevaviControls, fx.Hud.giantControls, fx.Hud.zuvirControls })
             if (c!.gameObject.activeSelf) active++;
         Assert.Equal(1, active);
         fx.Hud.HideUnitControls();

@@ -13,7 +13,7 @@ namespace Vorlund.Game.Effects;
 /// kind of object it is, with its colours, sizes and timings. An entry that cannot be read is logged
 /// with its file and index and skipped; the others still load.
 /// </summary>
-public static class EffectTemplates
+public static partial class EffectTemplates
 {
     public const string ResourcePath = "Effects/Effects";
 
@@ -152,6 +152,7 @@ public static class EffectTemplates
                 go.AddComponent<StatueDeath>().statueParent = parent.transform;
                 break;
             default:
+                if (BuildSpellKind(kind, go, e, color, seconds)) break;
                 EngineObject.DestroyImmediate(go);
                 return null;
         }

@@ -28,6 +28,10 @@ public class Miner : Unit
     public Vector3 originalMinerBarScale = Vector3.One;
     public float miningRate = 1f;
     public string[] mineAnimations = Array.Empty<string>();
+    /// <summary>The run and stand sets shown while the bag is full, in place of the plain ones (same order).</summary>
+    public string[] carryRunAnimations = Array.Empty<string>(), carryStandAnimations = Array.Empty<string>();
+    private string[]? _plainRun, _plainStand;
+    private bool _loaded;
     private bool _carrying;
     private string? _bagBase, _bagFull;
     public int originalBagSize = -1;
@@ -73,6 +77,51 @@ public class Miner : Unit
         targetMine = null;
         _carrying = true;
         CarryUpdate();
+        _loaded = true;
+        LoadUpdate();
+    }
+
+    /// <summary>
+    /// While the bag is full the miner runs and stands with it on its shoulder. The sets trade places, and a
+    /// run or stand under way goes on in the other set at the same point, so nothing else about the
+    /// miner's movement, timing or draws changes.
+    /// </summary>
+    public void LoadUpdate()
+    {
+        bool loaded = IsBagFull() && carryRunAnimations.Length > 0;
+        if (loaded == _loaded) return;
+        _loaded = loaded;
+        _plainRun ??= runAnimations;
+        _plainStand ??= standAnimations;
+        var fromRun = runAnimations;
+        var fromStand = standAnimations;
+        runAnimations = loaded ? carryRunAnimations : _plainRun;
+        standAnimations = loaded && carryStandAnimations.Length > 0 ? carryStandAnimations : _plainStand;
+        var e = Track(0);
+        if (e == null || e.next != null) return;
+        int i = Array.IndexOf(fromRun, e.animationName);
+        if (i >= 0)
+        {
+            Continue(e, runAnimations, i);
+            return;
+        }
+        i = Array.IndexOf(fromStand, e.animationName);
+        if (i >= 0) Continue(e, standAnimations, i);
+    }
+
+    // PERF: the entry comes from the state's pool and the names from the template's sets: no allocation.
+    private void Continue(Engine.Skeletal.TrackEntry current, string[] set, int index)
+    {
+        if (set.Length == 0) return;
+        string name = set[Math.Min(index, set.Length - 1)];
+        if (name == current.animationName) return;
+        float share = current.animationEnd > 0f ? current.animationTime / current.animationEnd : 0f;
+        float speed = current.timeScale;
+        bool loop = current.loop;
+        var next = skeletonAnimation?.state?.SetAnimation(0, name, loop);
+        if (next == null) return;
+        next.timeScale = speed;
+        next.trackTime = share * next.animationEnd;
     }
 
     /// <summary>
@@ -321,6 +370,7 @@ public class Miner : Unit
         GoldBarUpdate();
         DropOffGoldUpdate();
         CarryUpdate();
+        LoadUpdate();
     }
 
     protected override void Update()

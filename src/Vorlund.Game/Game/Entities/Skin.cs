@@ -24,6 +24,8 @@ public sealed class Skin
         hasUserControlledExtraSpeed, hasStunReduction, isResistantToPoison, hasSpawnDeadOnDeath, hasDamageReflect,
         hasUserControlledBurn, hasSlowWhenDamageEnemy, hasUserControlledFreeze, hasLifeSteal, hasBonusToZombie,
         hasVoltaicCharge, hasUserControlledSplash;
+    /// <summary>A giant wearing it may cast the earthquake.</summary>
+    public bool doesUnlockExtraSpell;
 
     /// <summary>Attachment names by slot name, one per upgrade level.</summary>
     public readonly Dictionary<string, string[]> attachmentsBySlot = new(StringComparer.Ordinal);

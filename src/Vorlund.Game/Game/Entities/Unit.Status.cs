@@ -133,7 +133,12 @@ public abstract partial class Unit
         health = MathF.Min(health + amount, MaxHealth);
         var top = transform.position + new Vector3(0f, GetHeight(), 0f);
         var fx = Effect("Heal");
-        if (fx != null) fx.transform.position = new Vector3(top.X, top.Y, top.Z - 0.01f);
+        if (fx != null)
+        {
+            fx.transform.position = new Vector3(top.X, top.Y, top.Z - 0.01f);
+            // Just in front of the unit healed, which sorts by its footing.
+            Field.RenderLayer.SetRenderLayer(fx, gameObject, -0.05f);
+        }
         var tick = Effect("HealthTick");
         if (tick != null)
         {

@@ -11,7 +11,14 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class UnitKinds
 {
-    private static readonly UnitControls Giants = new() { Panel = ControlPanel.Giant, Secondary = UnitMove.None };
+    private static readonly UnitControls Giants = new()
+    {
+        Panel = ControlPanel.Giant, Secondary = Giant.Quake, KeyF = Giant.Quake, PrimaryGesture = Giant.Quake,
+        SecondaryCooldown = static u => u is Giant g ? g.StunCooldown() : 1f,
+    };
+    private static readonly UpgradeSlot[] GiantUpgradeSlots =
+        { new(AttachmentSlot.GiantHelm, Giant.GiantHealthUpgrade, Unit.SLOT_HELMET), new(AttachmentSlot.Weapon, Giant.GiantHealthUpgrade) };
+    private static readonly AttachmentSlot[] GiantLevelSlots = { AttachmentSlot.GiantHelm, AttachmentSlot.Weapon };
     private static readonly UnitControls NoSecondButton = new() { Secondary = UnitMove.None };
 
     private static readonly UnitKind[] s_rows =
@@ -38,15 +45,22 @@ public static class UnitKinds
         },
         new()
         {
-            Type = T.ZOVEVAVI, Name = "Caster", Icon = UnitKindIcons.Caster,
+            Type = T.ZOVEVAVI, Class = typeof(Zovevavi), Template = "Units/Zovevavi", Name = "Caster", Icon = UnitKindIcons.Caster,
             HudOrder = 4, BuildKey = KeyCode.Alpha5, FormationRank = 8, BuyRank = 1,
-            Controls = new() { Panel = ControlPanel.Zovevavi },
+            Controls = new()
+            {
+                Panel = ControlPanel.Zovevavi, Secondary = Zovevavi.Summon, KeyQ = Zovevavi.Summon,
+                PrimaryCooldown = static u => u is Zovevavi z ? z.StunCooldown() : 1f,
+                SecondaryCooldown = Zovevavi.SummonCooldownShown,
+                AtLimit = static u => u is Zovevavi z && z.IsAtMaxMinions(),
+            },
+            UpgradeSlots = new UpgradeSlot[] { new(AttachmentSlot.Helm, Zovevavi.SummonUpgrade), new(AttachmentSlot.Weapon, Zovevavi.StunUpgrade) },
         },
         new()
         {
-            Type = T.GIANT, Name = "Giant", Icon = UnitKindIcons.Giant,
+            Type = T.GIANT, Class = typeof(Giant), Template = "Units/Giant", Name = "Giant", Icon = UnitKindIcons.Giant,
             HudOrder = 5, BuildKey = KeyCode.Alpha6, FormationRank = 1, BuyRank = 0,
-            Controls = Giants,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
         },
         new()
         {
@@ -62,8 +76,16 @@ public static class UnitKinds
         },
         new() { Type = T.STATUE, Class = typeof(Statue), FormationRank = 11 },
         new() { Type = T.ZARIZEZOZO_GENERAL, FormationRank = 0 },
-        new() { Type = T.GIANT_BOSS, FormationRank = 12, Controls = Giants },
-        new() { Type = T.GIANT_LEADER, FormationRank = 13, Controls = Giants },
+        new()
+        {
+            Type = T.GIANT_BOSS, Class = typeof(GiantBoss), Template = "Units/GiantBoss", Name = "Giant boss", FormationRank = 12,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
+        },
+        new()
+        {
+            Type = T.GIANT_LEADER, Class = typeof(Giant), Template = "Units/GiantLeader", Name = "Giant leader", FormationRank = 13,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
+        },
         new() { Type = T.VARERUZA_GOLD, FormationRank = 14 },
         new() { Type = T.VARERUZA_ELITE },
         new() { Type = T.ARCHER_ELITE },
@@ -75,7 +97,11 @@ public static class UnitKinds
         new() { Type = T.ZOMBIE_RUNNER, FormationRank = 19 },
         new() { Type = T.ZOMBIE_RISER_CRAWLER, FormationRank = 20 },
         new() { Type = T.ZOMBIE_KAI, FormationRank = 21 },
-        new() { Type = T.ZUVIR, FormationRank = 9, Controls = NoSecondButton },
+        new()
+        {
+            Type = T.ZUVIR, Class = typeof(Zuvir), Template = "Units/Zuvir", Name = "Healer", FormationRank = 9,
+            Controls = new() { Panel = ControlPanel.Zuvir, Secondary = UnitMove.None, KeyQ = UnitMove.None },
+        },
         new() { Type = T.ZOMBIE_LEADER, FormationRank = 22 },
         new() { Type = T.ZOMBIE_TANK_LEADER, FormationRank = 23 },
         new() { Type = T.VARERUZA_ZOZUDEV, FormationRank = 3 },

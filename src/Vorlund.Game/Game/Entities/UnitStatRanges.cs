@@ -75,6 +75,19 @@ internal static class UnitStatRanges
         ["zarizezozoSpeedPercentagePerLevel"] = s_factor,
         ["zarizezozoHealthPercentagePerLevel"] = s_factor,
         ["rageRunningDragDecrease"] = s_drag,
+        // Giants
+        ["scaleIncreasePerLevel"] = s_factor,
+        ["numberOfUnitsHitAtOnce"] = NonNegative(100),
+        // Casters
+        ["stunDuration"] = s_seconds,
+        ["stunDamage"] = s_amount,
+        ["stunUpgradePercentagePerLevel"] = s_factor,
+        ["extraMinionPerUpgradeLevel"] = NonNegative(100),
+        ["zovevaviSpeedPercentagePerLevel"] = s_fraction,
+        ["userControlledDragMultiplier"] = s_factor,
+        ["userControlledCooldownMultiplier"] = s_speedFactor,
+        // Healers
+        ["healAmount"] = s_amount,
         // Statues
         ["passiveIncomePerSecond"] = s_amount,
         ["passiveIncomeUpgradePerLevel"] = s_amount,

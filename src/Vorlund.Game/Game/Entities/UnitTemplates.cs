@@ -30,6 +30,37 @@ public static class UnitTemplates
 
     public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : LoadSkeletonFile(path);
 
+    /// <summary>
+    /// Whether the template at <paramref name="path"/> is there and serves <paramref name="type"/> with a unit
+    /// class (the test the loader makes before it reads the rest); <paramref name="problem"/> says why not.
+    /// A faulty field elsewhere in it only keeps that field's default, so it still serves.
+    /// </summary>
+    public static bool Serves(string path, Unit.Type type, out string problem)
+    {
+        string text;
+        if (Overrides.TryGetValue(path, out var o)) text = o;
+        else if (!ContentFiles.TryReadText(path, out text))
+        {
+            problem = "its template " + path + ".json is missing";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("type", out var t) && TryText(t, out var typeName) && typeName == type.ToString()
+                && root.TryGetProperty("kind", out var k) && TryText(k, out var kindName) && UnitKinds.ClassNamed(kindName) != null)
+            {
+                problem = "";
+                return true;
+            }
+        }
+        catch (JsonException) { }
+        problem = "its template " + path + ".json does not serve it";
+        return false;
+    }
+
     /// <summary>Adds every unit template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)
     {

@@ -122,6 +122,7 @@ public sealed class LevelTemplate
         CheckGroup(f.hardAdditionalDesperationSpawnGroup, "hardAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
+        LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
     }
 
