@@ -20,7 +20,24 @@ public static class BattleScriptHooks
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // Every other kind by its type's name in lower case ("giant", "zovevavi"): a friendly one is on the
+        // field, and where it stands.
+        foreach (var type in Enum.GetValues<Unit.Type>())
+        {
+            string name = type.ToString().ToLowerInvariant();
+            if (h.Points.ContainsKey(name)) continue;
+            h.Conditions[name] = () => FirstOfType(type) != null;
+            h.Points[name] = () => ScreenPoint(FirstOfType(type));
+        }
         return h;
+    }
+
+    private static Unit? FirstOfType(Unit.Type type)
+    {
+        var team = GameController.Instance?.FriendlyTeam;
+        if (team == null) return null;
+        foreach (var u in team.units) if (u.type == type && u && u.health > 0f) return u;
+        return null;
     }
 
     private static Miner? FirstMiner(bool mining)
