@@ -170,6 +170,7 @@ public static class Program
         bool friendlyMade = false;
         GameController? gcSeen = null;
         float startedAt = 0f, nextTrace = 0f;
+        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int frame = 0; ; frame++)
         {
             clock.Advance(Frame);
@@ -189,6 +190,7 @@ public static class Program
             if (!friendlyMade && gc.FriendlyTeam != null)
             {
                 friendlyMade = true;
+                if (trace != null) CountKinds(gc, kinds);
                 friendlyAi = mode switch
                 {
                     FriendlyMode.Ai => new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables),
@@ -211,10 +213,25 @@ public static class Program
             }
             if (Time.time - startedAt > maxSeconds) break;
         }
+        if (trace != null) trace.WriteLine("built after the start: " + string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         result.GameSeconds = Time.time - startedAt;
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
+    }
+
+    /// <summary>Counts every unit each side builds from now on, by side and kind, for the trace.</summary>
+    private static void CountKinds(GameController gc, SortedDictionary<string, int> kinds)
+    {
+        foreach (var (team, side) in new[] { (gc.FriendlyTeam, "friendly"), (gc.EnemyTeam, "enemy") })
+        {
+            if (team == null) continue;
+            team.BuildAsked += (type, _, _) =>
+            {
+                string key = side + " " + type;
+                kinds[key] = kinds.GetValueOrDefault(key) + 1;
+            };
+        }
     }
 
     private static string Describe(Team? t)
