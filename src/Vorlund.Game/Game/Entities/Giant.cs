@@ -59,6 +59,13 @@ public class Giant : Unit
 
     protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.GiantAi(u));
 
+    // PERF: a copy's lists come empty from its template; they get their room once, not at the first slams.
+    protected override void PrepareParts()
+    {
+        targetsToHit.EnsureCapacity(16);
+        targetsHit.EnsureCapacity(32);
+    }
+
     private bool HasGiantBonus => team?.statueSkin is { hasGiantBonus: true };
 
     public override void Init(Team team)

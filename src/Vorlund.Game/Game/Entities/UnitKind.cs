@@ -39,6 +39,12 @@ public sealed record UnitKind
     /// <summary>The slots the armory's upgrades dress, in order.</summary>
     public UpgradeSlot[] UpgradeSlots { get; init; } = Array.Empty<UpgradeSlot>();
 
+    /// <summary>
+    /// The pooled effects the kind's moves take, each with how many copies one unit of the kind may have out
+    /// at once; the battle makes them ahead for every kind its level fields.
+    /// </summary>
+    public KindEffect[] Effects { get; init; } = Array.Empty<KindEffect>();
+
     /// <summary>The slots a level's overrides dress, in order.</summary>
     public AttachmentSlot[] LevelSlots { get; init; } = AttachmentSlot.Worn;
 

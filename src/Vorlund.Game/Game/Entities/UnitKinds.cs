@@ -19,6 +19,7 @@ public static class UnitKinds
     private static readonly UpgradeSlot[] GiantUpgradeSlots =
         { new(AttachmentSlot.GiantHelm, Giant.GiantHealthUpgrade, Unit.SLOT_HELMET), new(AttachmentSlot.Weapon, Giant.GiantHealthUpgrade) };
     private static readonly AttachmentSlot[] GiantLevelSlots = { AttachmentSlot.GiantHelm, AttachmentSlot.Weapon };
+    private static readonly KindEffect[] GiantEffects = { new("GroundSlam", 2), new("GroundCrack") };
     private static readonly UnitControls NoSecondButton = new() { Secondary = UnitMove.None };
 
     private static readonly UnitKind[] s_rows =
@@ -55,12 +56,17 @@ public static class UnitKinds
                 AtLimit = static u => u is Zovevavi z && z.IsAtMaxMinions(),
             },
             UpgradeSlots = new UpgradeSlot[] { new(AttachmentSlot.Helm, Zovevavi.SummonUpgrade), new(AttachmentSlot.Weapon, Zovevavi.StunUpgrade) },
+            Effects = new KindEffect[]
+            {
+                new("ZovevaviStun"), new("ExplosionGroundScorch"), new("ZovevaviStunStaffFollow"),
+                new("SpawnMinionStaffFollow"), new("SpawnMinion", 2), new("SummonGroundScorch", 2),
+            },
         },
         new()
         {
             Type = T.GIANT, Class = typeof(Giant), Template = "Units/Giant", Name = "Giant", Icon = UnitKindIcons.Giant,
             HudOrder = 5, BuildKey = KeyCode.Alpha6, FormationRank = 1, BuyRank = 0,
-            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots, Effects = GiantEffects,
         },
         new()
         {
@@ -79,12 +85,12 @@ public static class UnitKinds
         new()
         {
             Type = T.GIANT_BOSS, Class = typeof(GiantBoss), Template = "Units/GiantBoss", Name = "Giant boss", FormationRank = 12,
-            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots, Effects = GiantEffects,
         },
         new()
         {
             Type = T.GIANT_LEADER, Class = typeof(Giant), Template = "Units/GiantLeader", Name = "Giant leader", FormationRank = 13,
-            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots,
+            Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots, Effects = GiantEffects,
         },
         new() { Type = T.VARERUZA_GOLD, FormationRank = 14 },
         new() { Type = T.VARERUZA_ELITE },
@@ -101,6 +107,7 @@ public static class UnitKinds
         {
             Type = T.ZUVIR, Class = typeof(Zuvir), Template = "Units/Zuvir", Name = "Healer", FormationRank = 9,
             Controls = new() { Panel = ControlPanel.Zuvir, Secondary = UnitMove.None, KeyQ = UnitMove.None },
+            Effects = new KindEffect[] { new("ZuvirHeal"), new("ZuvirBeam"), new("ZuvirDeath"), new("Heal", 2) },
         },
         new() { Type = T.ZOMBIE_LEADER, FormationRank = 22 },
         new() { Type = T.ZOMBIE_TANK_LEADER, FormationRank = 23 },

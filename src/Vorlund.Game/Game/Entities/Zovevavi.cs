@@ -59,6 +59,10 @@ public class Zovevavi : Unit
 
     protected override void PrepareParts()
     {
+        // PERF: a copy's lists come empty from its template; they get their room once, not at the first casts.
+        minions.EnsureCapacity(8);
+        minionsToRemove.EnsureCapacity(8);
+        unitsToDamage.EnsureCapacity(16);
         // PERF: the casting glows' delayed calls are looked up ahead of the first cast.
         PrepareInvoke(nameof(CreateStunOnWandCastingEffect));
         PrepareInvoke(nameof(CreateSummonOnWandCastingEffect));

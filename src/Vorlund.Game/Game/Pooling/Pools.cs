@@ -82,6 +82,7 @@ public sealed class Pools : Behaviour
         {
             if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
         }
+        FillKindEffects();
         _wanted.Clear();
         // Out all at once for a moment: the engine's and the physics' lists of live objects grow here to
         // hold them, not at each new high of units out during the battle.
@@ -97,6 +98,19 @@ public sealed class Pools : Behaviour
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+    }
+
+    private readonly Dictionary<string, int> _wantedEffects = new(StringComparer.Ordinal);
+
+    /// <summary>The effects of the kinds made ahead (<see cref="UnitKind.Effects"/>), as many as those units may have out.</summary>
+    private void FillKindEffects()
+    {
+        _wantedEffects.Clear();
+        foreach (var (type, n) in _wanted)
+            foreach (var fx in UnitKinds.Of(type).Effects) _wantedEffects[fx.Effect] = _wantedEffects.GetValueOrDefault(fx.Effect) + fx.PerUnit * n;
+        // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
+        foreach (var (name, n) in _wantedEffects) EffectPool(name)?.Fill(n);
+        _wantedEffects.Clear();
     }
 
     private int CopiesMade
