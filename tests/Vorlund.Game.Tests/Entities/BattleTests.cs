@@ -95,27 +95,7 @@ public class FullBattleAllocationTests
         if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
         // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
         // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
-        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
-        {
-            var pool = Pools.Instance!.UnitPool(type)!;
-            // The copies made at set-up have not lived yet either.
-            foreach (var made in pool.pool)
-            {
-                var u = made.GetComponent<Unit>()!;
-                if (made.activeSelf || u.hasInited) continue;
-                made.SetActive(true);
-                u.Init(teams[0]);
-                made.SetActive(false);
-            }
-            while (pool.pool.Count < count)
-            {
-                var copy = pool.Grow();
-                if (copy == null) break;
-                copy.SetActive(true);
-                copy.GetComponent<Unit>()!.Init(teams[0]);
-                copy.SetActive(false);
-            }
-        }
+        UnitFixture.LiveThroughCopies(teams[0], (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40));
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 1100) blood.Grow();

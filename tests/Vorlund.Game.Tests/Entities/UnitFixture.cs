@@ -77,5 +77,33 @@ internal sealed class UnitFixture : IDisposable
         return gc;
     }
 
+    /// <summary>
+    /// Lives through a copy's first life (its figure woken, its parts found) for the copies made at set-up and
+    /// more, up to <c>count</c> of each type, as a long fight would; each is left asleep in its pool.
+    /// </summary>
+    public static void LiveThroughCopies(Team team, params (Unit.Type Type, int Count)[] copies)
+    {
+        foreach (var (type, count) in copies)
+        {
+            var pool = Pools.Instance!.UnitPool(type)!;
+            foreach (var made in pool.pool)
+            {
+                var u = made.GetComponent<Unit>()!;
+                if (made.activeSelf || u.hasInited) continue;
+                made.SetActive(true);
+                u.Init(team);
+                made.SetActive(false);
+            }
+            while (pool.pool.Count < count)
+            {
+                var copy = pool.Grow();
+                if (copy == null) break;
+                copy.SetActive(true);
+                copy.GetComponent<Unit>()!.Init(team);
+                copy.SetActive(false);
+            }
+        }
+    }
+
     public void Dispose() => Log.SetSink(_oldSink);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Entities;
 
 namespace Vorlund.Game.Tests.Kinds;
 
@@ -21,6 +22,15 @@ internal static class KindFixture
 
     public static T Build<T>(Team team, Unit.Type type, float x, float y = float.NaN, int facing = 0) where T : Unit
         => Place((T)team.BuildUnit(type, true)!, x, y, facing);
+
+    /// <summary>The kinds' test level with the enemy played by its team AI, started.</summary>
+    public static GameController BattleWithTeamAi(UnitFixture fx, string level = "Tests/Kinds")
+    {
+        var factory = Vorlund.Game.Levels.Level.TeamAiFactory;
+        Vorlund.Game.Entities.Ai.TeamAi.Install();
+        try { return fx.Battle(level); }
+        finally { Vorlund.Game.Levels.Level.TeamAiFactory = factory; }
+    }
 
     /// <summary>Sets an armory level directly, as the armory's record would hold it.</summary>
     public static void SetUpgrade(string upgrade, int level)

@@ -1,6 +1,5 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
-using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Entities;
@@ -19,11 +18,7 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
     public void ABattleOfGiantsCastersAndHealersAllocatesNothingOnceWarm()
     {
         using var fx = new UnitFixture();
-        var factory = Level.TeamAiFactory;
-        TeamAi.Install();
-        GameController gc;
-        try { gc = fx.Battle("Tests/Kinds"); }
-        finally { Level.TeamAiFactory = factory; }
+        var gc = KindFixture.BattleWithTeamAi(fx);
         var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
         foreach (var t in teams) t.statue!.SetHealth(int.MaxValue / 4);
         foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
@@ -33,25 +28,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         if (hud != null) EngineObject.DestroyImmediate(hud);
         // A copy's first life wakes its figure: live that through for as many copies as the fight keeps out
         // (bodies lie 25 s).
-        foreach (var (type, count) in new[] { (Unit.Type.GIANT, 40), (Unit.Type.ZOVEVAVI, 48), (Unit.Type.ZUVIR, 40), (Unit.Type.MINION, 240), (Unit.Type.ZARIZEZOZO, 80), (Unit.Type.MINER, 30) })
-        {
-            var pool = Pools.Instance!.UnitPool(type)!;
-            foreach (var made in pool.pool)
-            {
-                var u = made.GetComponent<Unit>()!;
-                if (made.activeSelf || u.hasInited) continue;
-                made.SetActive(true);
-                u.Init(teams[0]);
-                made.SetActive(false);
-            }
-            while (pool.pool.Count < count)
-            {
-                var copy = pool.Grow()!;
-                copy.SetActive(true);
-                copy.GetComponent<Unit>()!.Init(teams[0]);
-                copy.SetActive(false);
-            }
-        }
+        UnitFixture.LiveThroughCopies(teams[0], (Unit.Type.GIANT, 40), (Unit.Type.ZOVEVAVI, 48), (Unit.Type.ZUVIR, 40), (Unit.Type.MINION, 240),
+            (Unit.Type.ZARIZEZOZO, 80), (Unit.Type.MINER, 30));
         // All out at once for a frame: the engine's lists of live behaviours grow now to hold them.
         var all = new[] { Unit.Type.GIANT, Unit.Type.ZOVEVAVI, Unit.Type.ZUVIR, Unit.Type.MINION, Unit.Type.ZARIZEZOZO, Unit.Type.MINER }
             .SelectMany(t => Pools.Instance!.UnitPool(t)!.pool).Where(c => !c.activeSelf).ToList();

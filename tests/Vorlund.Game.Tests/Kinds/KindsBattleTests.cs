@@ -11,11 +11,7 @@ public sealed class KindsBattleTests
     public void BothSidesTeamAisBuildGiantsCastersAndHealersWhereTheLevelAllowsAndTheyFight()
     {
         using var fx = new UnitFixture();
-        var factory = Level.TeamAiFactory;
-        TeamAi.Install();
-        GameController gc;
-        try { gc = fx.Battle("Tests/Kinds"); }
-        finally { Level.TeamAiFactory = factory; }
+        var gc = KindFixture.BattleWithTeamAi(fx);
         var (f, e) = (gc.FriendlyTeam!, gc.EnemyTeam!);
         var built = new Dictionary<(int, Unit.Type), int>();
         foreach (var t in new[] { f, e })

@@ -1,25 +1,21 @@
 using System.Numerics;
-using Vorlund.Engine;
 using Vorlund.Engine.Effects;
 using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Game.Effects;
 
 /// <summary>The healer's beam: a bright line from the staff to the unit healed, sparkling at its end, fading out.</summary>
-public sealed class HealBeam : Behaviour
+public sealed class HealBeam : FadingEffect
 {
     public LineRenderer? line;
     public LineRenderer? core;
     public ParticleSystem? sparkle;
-    public float seconds = 0.45f;
     public float width = 0.16f;
     public int sparkleCount = 12;
     public Color color = new(0.45f, 1f, 0.55f, 0.85f);
-    private float _t = float.NaN;
 
     public void Setup(Vector3 from, Vector3 to)
     {
-        _t = 0f;
         SetLine(line, from, to);
         SetLine(core, from, to);
         transform.position = to;
@@ -28,7 +24,7 @@ public sealed class HealBeam : Behaviour
             sparkle.Clear();
             sparkle.Emit(to, sparkleCount);
         }
-        Apply(0f);
+        Begin();
     }
 
     private static void SetLine(LineRenderer? l, Vector3 from, Vector3 to)
@@ -39,16 +35,7 @@ public sealed class HealBeam : Behaviour
         l.SetPosition(1, to);
     }
 
-    protected override void OnDisable() => _t = float.NaN;
-
-    protected override void Update()
-    {
-        if (float.IsNaN(_t)) return;
-        _t += Time.deltaTime;
-        Apply(MathF.Min(_t / seconds, 1f));
-    }
-
-    private void Apply(float k)
+    protected override void Apply(float k)
     {
         float fade = 1f - k * k;
         if (line != null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorlund.Engine;
 using Vorlund.Engine.Effects;
 using Vorlund.Engine.Rendering;
 
@@ -9,40 +8,28 @@ namespace Vorlund.Game.Effects;
 /// The caster's stun blast: a ring that races out over the ground and fades, and a spray of sparks
 /// thrown the way the caster faces.
 /// </summary>
-public sealed class ShockWave : Behaviour
+public sealed class ShockWave : FadingEffect
 {
     public ShapeRenderer? ring;
     public ShapeRenderer? flash;
     public ParticleSystem? sparks;
     public Vector2 startSize = new(0.6f, 0.2f), endSize = new(6f, 1.8f);
-    public float seconds = 0.6f;
     public int sparkCount = 24;
     public Color ringColor = new(0.75f, 0.55f, 1f, 0.95f);
-    private float _t = float.NaN;
 
     /// <summary>Starts the wave here, its sparks thrown toward <paramref name="facing"/>.</summary>
     public void Setup(int facing)
     {
-        _t = 0f;
         if (sparks != null)
         {
             sparks.direction = facing >= 0 ? 0f : 180f;
             sparks.Clear();
             sparks.Emit(transform.position, sparkCount);
         }
-        Apply(0f);
+        Begin();
     }
 
-    protected override void OnDisable() => _t = float.NaN;
-
-    protected override void Update()
-    {
-        if (float.IsNaN(_t)) return;
-        _t += Time.deltaTime;
-        Apply(MathF.Min(_t / seconds, 1f));
-    }
-
-    private void Apply(float k)
+    protected override void Apply(float k)
     {
         // Eased out: fast at first, slowing as it spreads.
         float e = 1f - (1f - k) * (1f - k);
