@@ -1,0 +1,421 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Effects;
+using Vorlund.Engine.Physics;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
+
+namespace Vorlund.Game.Projectiles;
+
+/// <summary>
+/// The battle's one projectile: archers' and castle archers' arrows, thrown spears, thrown guts and the
+/// volley's arrows are templates of it that differ in their values and art. A pooled arrow flies on a
+/// ballistic arc in its lane (<see cref="launchY"/>, its ground line and the middle of the band in which
+/// it hits), deals its damage to the first unit of the other side it touches in that band, then sticks in
+/// the unit or the ground and fades, or goes back to its pool at once.
+/// </summary>
+/// <remarks>
+/// The spawner sets <see cref="damage"/>, <see cref="team"/>, <see cref="launchY"/>, the position and any
+/// fire effect, then calls <see cref="Init"/>. Counts: <see cref="ActiveArrows"/> (every enabled arrow, all
+/// kinds) shortens the wait of stuck arrows; <see cref="Team.NumActiveArrows"/> counts a team's launched
+/// arrows still out. Both never go below 0, and the first is reset for every battle.
+/// </remarks>
+public sealed class Arrow : Behaviour, ITriggerEnter2D
+{
+    public const float DAMAGE_REDUCTION_TO_STATUE = 0.3f;
+    public const float DAMAGE_REDUCTION_TO_MASSIVE = 0.66f;
+    /// <summary>Seconds a stuck or landed arrow waits before it fades, with no other arrow out.</summary>
+    public const float StuckWait = 45f;
+    /// <summary>With this many arrows enabled, stuck arrows start fading on the next frame.</summary>
+    public const int ArrowsForNoWait = 60;
+    public const float NarrowBand = 0.4f, TargetBand = 1f, WidestBand = 5f;
+    public const float TrailDelay = 0.06f;
+    public const string TagSticky = "BodyColliderSticky", TagBody = "BodyCollider", TagHead = "BodyColliderHead";
+    public const string LayerName = "Arrow";
+
+    public float launchY;
+    public Rigidbody2D? rigidbody2d;
+    public float damage;
+    public Team? team;
+    public bool hasStopped;
+    public Unit? inflictor;
+    public float projectileSpeed = 15f;
+    public bool hasEffect;
+    public GameObject? ArrowEffect;
+    public bool canApplyDamageToBack = true;
+    public Vector3 originalScale;
+    public bool doesStickIn = true;
+    public bool causesHeadShotAnimation = true;
+    public int poisonAmount;
+    public bool hasReducedDamageToStatue;
+    /// <summary>The picture shown in flight and when stuck in a body.</summary>
+    public GameObject? inFlightArrow;
+    /// <summary>Alternative pictures, one shown when the arrow lands or sticks in a sticky collider.</summary>
+    public GameObject[] inGroundArrows = Array.Empty<GameObject>();
+    public float _timePassedWhileWaitingToFadeOut;
+    public float _timePassedWhileFadingOut;
+    public bool isFadingOut;
+    public float _timeToWaitUntilFadesOut = 0.3f;
+    public float fadeOutOver = 1f;
+    public TrailRenderer? trail;
+    public BoxCollider2D? arrowCollider;
+
+    private static int _numArrowsActive;
+
+    // The shapes of each in-ground picture and their own colours, for the fade; found once per copy.
+    private ShapeRenderer[][] _groundParts = Array.Empty<ShapeRenderer[]>();
+    private Color[][] _groundColors = Array.Empty<Color[]>();
+    private bool _countedInTeam;
+    private Team? _countedTeam;
+    // PERF: the trail's delayed start is a countdown, not a delayed call per launch.
+    private float _trailDelayLeft = float.NaN;
+
+    static Arrow() => EngineRuntime.ResetHooks += ResetActiveCount;
+
+    /// <summary>Arrow objects of every kind enabled now.</summary>
+    public static int ActiveArrows => _numArrowsActive;
+
+    /// <summary>A new battle starts with no arrow out.</summary>
+    public static void ResetActiveCount() => _numArrowsActive = 0;
+
+    protected override void Awake()
+    {
+        rigidbody2d ??= GetComponent<Rigidbody2D>();
+        arrowCollider ??= GetComponent<BoxCollider2D>();
+        _groundParts = new ShapeRenderer[inGroundArrows.Length][];
+        _groundColors = new Color[inGroundArrows.Length][];
+        for (int i = 0; i < inGroundArrows.Length; i++)
+        {
+            var parts = inGroundArrows[i] != null ? inGroundArrows[i].GetComponentsInChildren<ShapeRenderer>(true) : Array.Empty<ShapeRenderer>();
+            _groundParts[i] = parts;
+            _groundColors[i] = new Color[parts.Length];
+            for (int j = 0; j < parts.Length; j++) _groundColors[i][j] = parts[j].color;
+        }
+    }
+
+    protected override void OnEnable() => _numArrowsActive++;
+
+    protected override void OnDisable()
+    {
+        _numArrowsActive = Math.Max(0, _numArrowsActive - 1);
+        UncountFromTeam();
+    }
+
+    private void UncountFromTeam()
+    {
+        if (!_countedInTeam) return;
+        _countedInTeam = false;
+        if (_countedTeam != null) _countedTeam.NumActiveArrows = Math.Max(0, _countedTeam.NumActiveArrows - 1);
+        _countedTeam = null;
+    }
+
+    /// <summary>Launches the arrow along <paramref name="arrowVector"/> at <paramref name="drawPower"/> of its speed.</summary>
+    public void Init(Vector2 arrowVector, float drawPower, Unit? inflictor)
+    {
+        rigidbody2d ??= GetComponent<Rigidbody2D>();
+        hasStopped = false;
+        UncountFromTeam();
+        if (team != null)
+        {
+            team.NumActiveArrows++;
+            _countedInTeam = true;
+            _countedTeam = team;
+        }
+
+        if (inFlightArrow != null) inFlightArrow.SetActive(true);
+        for (int i = 0; i < inGroundArrows.Length; i++)
+        {
+            if (inGroundArrows[i] == null) continue;
+            inGroundArrows[i].SetActive(false);
+            SetGroundAlpha(i, 1f);
+        }
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.enabled = false;
+            trail.emitting = false;
+        }
+
+        if (transform.parent != null) transform.SetParent(null, true);
+        EnsureLayer();
+        if (rigidbody2d != null)
+        {
+            rigidbody2d.bodyType = RigidbodyType2D.Dynamic;
+            rigidbody2d.simulated = true;
+            rigidbody2d.freezeRotation = false;
+        }
+        if (arrowCollider != null) arrowCollider.enabled = true;
+
+        var v = arrowVector.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(arrowVector) * (drawPower * projectileSpeed);
+        if (rigidbody2d != null) rigidbody2d.velocity = v;
+        this.inflictor = inflictor;
+        enabled = true;
+
+        if (originalScale.LengthSquared() < 1e-10f) originalScale = transform.localScale;
+        transform.localScale = originalScale * BattlefieldPresenter.BattlefieldScale(launchY);
+        RenderLayer.SetRenderLayer(gameObject, inflictor != null ? inflictor.transform.position.Y : launchY);
+        TurnAlong(v);
+        _trailDelayLeft = TrailDelay;
+        isFadingOut = false;
+        _timePassedWhileWaitingToFadeOut = 0f;
+        _timePassedWhileFadingOut = 0f;
+    }
+
+    /// <summary>Arrows meet the bodies of units and the field's other colliders, and nothing else.</summary>
+    private void EnsureLayer()
+    {
+        int arrow = LayerMask.Register(LayerName);
+        if (arrow < 0) return;
+        if (gameObject.layer != arrow) gameObject.layer = arrow;
+        int body = LayerMask.NameToLayer("BodyCollider");
+        // Units set their layers after the first arrow may have set its own: put the pairs right again.
+        if (body >= 0 && Physics2D.GetIgnoreLayerCollision(arrow, body)) Physics2D.IgnoreLayerCollision(arrow, body, false);
+        if (!Physics2D.GetIgnoreLayerCollision(arrow, arrow))
+        {
+            for (int i = 0; i < LayerMask.Count; i++) if (i != body && i != 0) Physics2D.IgnoreLayerCollision(arrow, i);
+        }
+    }
+
+    private void TurnAlong(Vector2 v)
+    {
+        if (v == Vector2.Zero) return;
+        float angle = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+        if (rigidbody2d != null) rigidbody2d.rotation = angle;
+        else transform.rotation = angle;
+    }
+
+    protected override void Update()
+    {
+        if (!float.IsNaN(_trailDelayLeft))
+        {
+            _trailDelayLeft -= Time.deltaTime;
+            if (_trailDelayLeft <= 0f)
+            {
+                _trailDelayLeft = float.NaN;
+                EnableTrail();
+            }
+        }
+        if (hasStopped)
+        {
+            UpdateStuckInArrow();
+            return;
+        }
+        if (transform.position.Y < launchY)
+        {
+            StopProjectile(null, null, true);
+            return;
+        }
+        UpdateRotation();
+    }
+
+    public void UpdateRotation()
+    {
+        if (rigidbody2d == null) return;
+        var v = rigidbody2d.velocity;
+        if (v.LengthSquared() > 0f) rigidbody2d.rotation = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+    }
+
+    public void EnableTrail()
+    {
+        if (hasStopped || trail == null) return;
+        trail.Clear();
+        trail.enabled = true;
+        trail.emitting = true;
+    }
+
+    public void DisableTrail()
+    {
+        if (trail == null) return;
+        trail.emitting = false;
+        trail.enabled = false;
+    }
+
+    // ---- hitting ----
+
+    public void OnTriggerEnter2D(BoxCollider2D other)
+    {
+        if (hasStopped || other == null || !other || other.transform.parent == null) return;
+        var unit = other.GetComponentInParent<Unit>();
+        if (unit == null || unit.IsDead()) return;
+        bool isCrit = ReferenceEquals(other, unit.critCollider2d);
+        bool isHead = ReferenceEquals(other, unit.headShotCollider2d);
+        float w = CalculateArrowWidth(unit);
+        bool barricade = unit.type == Unit.Type.BARRICADE;
+        if (!barricade && (unit.team == null || ReferenceEquals(unit.team, team))) return;
+        if (!IsInLane(unit, w)) return;
+
+        float headBonus = inflictor != null ? inflictor.headShotBonusDamage : 0f;
+        if (unit.IsMassive()) headBonus *= DAMAGE_REDUCTION_TO_MASSIVE;
+        if (hasReducedDamageToStatue && unit.type == Unit.Type.STATUE) damage *= DAMAGE_REDUCTION_TO_STATUE;
+        float extra = isCrit ? unit.critBonusDamageInflictedToSelf : isHead ? headBonus : 0f;
+        float vx = rigidbody2d != null ? rigidbody2d.velocity.X : 0f;
+        unit.Damage(damage + extra, vx >= 0f ? 1f : -1f, inflictor, isHead && causesHeadShotAnimation, true,
+            Unit.DAMAGE_TYPE.NORMAL, isCrit, transform.position, canApplyDamageToBack);
+        if (poisonAmount > 0) unit.Poison(poisonAmount);
+        StopProjectile(other.transform, unit, ShouldStick(other, unit, isHead));
+    }
+
+    /// <summary>Whether the unit stands in the shot's band: any barricade does; others only in front of their own wall.</summary>
+    private bool IsInLane(Unit unit, float w)
+    {
+        bool barricade = unit.type == Unit.Type.BARRICADE;
+        if (MathF.Abs(unit.transform.position.Y - launchY) >= w) return barricade;
+        if (barricade) return true;
+        var wall = unit.team?.wall;
+        if (wall == null || !wall) return true;
+        float d = unit.team!.direction;
+        return unit.transform.position.X * d > wall.transform.position.X * d;
+    }
+
+    private bool ShouldStick(BoxCollider2D other, Unit unit, bool isHead)
+    {
+        if (unit.type != Unit.Type.STATUE && !IsBodyTag(other.gameObject.tag)) return false;
+        if (isHead && unit.IsDead()) return false;
+        if (arrowCollider == null) return true;
+        var a = other.bounds;
+        var b = arrowCollider.bounds;
+        return a.min.X <= b.max.X && b.min.X <= a.max.X && a.min.Y <= b.max.Y && b.min.Y <= a.max.Y;
+    }
+
+    private static bool IsBodyTag(string tag) => tag is TagSticky or TagBody or TagHead;
+
+    /// <summary>
+    /// Half the width of the band of lanes around <see cref="launchY"/> in which the arrow hits the unit: wider
+    /// for the shooter's own target, and for an unsteered archer one lane wider per miss after the first.
+    /// </summary>
+    public float CalculateArrowWidth(Unit unit)
+    {
+        float w = NarrowBand;
+        if (inflictor != null) w = ReferenceEquals(inflictor.ai?.target, unit) ? TargetBand : NarrowBand;
+        if (inflictor is Archer archer && !ReferenceEquals(BattleServices.PlayerUnit(), archer))
+            w += MathF.Max(0f, archer.NumArrowsLaunchedWithoutDamagingATarget - 1);
+        return MathF.Min(w, WidestBand);
+    }
+
+    // ---- stopping and fading ----
+
+    /// <summary>Ends the flight once: in a unit's collider (<paramref name="stuckInto"/>) or on the ground (none).</summary>
+    public void StopProjectile(Transform? stuckInto, Unit? unit, bool shouldStick)
+    {
+        if (hasStopped) return;
+        hasStopped = true;
+        if (rigidbody2d != null)
+        {
+            rigidbody2d.velocity = Vector2.Zero;
+            rigidbody2d.bodyType = RigidbodyType2D.Kinematic;
+            rigidbody2d.simulated = false;
+            rigidbody2d.freezeRotation = true;
+        }
+        DisableTrail();
+        _trailDelayLeft = float.NaN;
+        if (stuckInto == null || stuckInto.gameObject.tag == TagSticky) SetSpriteRendererForInGround();
+        if (arrowCollider != null) arrowCollider.enabled = false;
+
+        if (stuckInto != null)
+        {
+            transform.SetParent(stuckInto, true);
+            unit?.SetArrowWasStuckIn();
+            var figure = unit?.skeletonAnimation;
+            if (figure != null)
+            {
+                // In front of the figure when buried in it, behind it when the body hides the tip.
+                var p = transform.position;
+                float z = figure.transform.position.Z + (stuckInto.gameObject.tag == TagSticky ? -0.02f : 0.02f);
+                transform.position = new Vector3(p.X, p.Y, z);
+            }
+        }
+        else
+        {
+            BattleServices.PlaySound("ArrowImpact", transform.position, 1f, true, 200, "DUCK2");
+        }
+
+        if (hasEffect && ArrowEffect != null && ArrowEffect.activeSelf)
+        {
+            var impact = Pools.Instance?.EffectPool("ArrowImpact")?.Get();
+            if (impact != null)
+            {
+                var r = transform.right;
+                var p = transform.position;
+                impact.transform.position = new Vector3(p.X + 0.3f * r.X, p.Y + 0.3f * r.Y, p.Z);
+            }
+            ArrowEffect.GetComponent<ParticleSystem>()?.SetEmission(false, true);
+            ArrowEffect.transform.SetParent(null, true);
+            ArrowEffect.GetComponent<Effects.SetInActiveAfterTimeOnDemand>()?.StartTimer();
+        }
+        hasEffect = false;
+        ArrowEffect = null;
+        fadeOutOver = 1f;
+        if (!shouldStick || !doesStickIn) SetInActive();
+        else _timeToWaitUntilFadesOut = StuckWait;
+        isFadingOut = false;
+        _timePassedWhileWaitingToFadeOut = 0f;
+        _timePassedWhileFadingOut = 0f;
+    }
+
+    /// <summary>Shows one in-ground picture, chosen at random, in place of the flying one.</summary>
+    public void SetSpriteRendererForInGround()
+    {
+        if (inGroundArrows.Length == 0) return;
+        if (inFlightArrow != null) inFlightArrow.SetActive(false);
+        int pick = Engine.Mathematics.GameRandom.Effects.Range(0, inGroundArrows.Length);
+        if (inGroundArrows[pick] != null) inGroundArrows[pick].SetActive(true);
+    }
+
+    /// <summary>The wait before a stuck arrow fades: the full wait alone, none once 60 arrows are out.</summary>
+    public float TimeToWaitAlteredForNumberOfActiveArrows()
+        => _timeToWaitUntilFadesOut * Math.Clamp(1f - _numArrowsActive / (float)ArrowsForNoWait, 0f, 1f);
+
+    /// <summary>The stuck arrow's wait, then the fade of its in-ground pictures, then back to the pool.</summary>
+    public void UpdateStuckInArrow()
+    {
+        float dt = Time.deltaTime;
+        if (!isFadingOut)
+        {
+            if (TimeToWaitAlteredForNumberOfActiveArrows() < _timePassedWhileWaitingToFadeOut) isFadingOut = true;
+            _timePassedWhileWaitingToFadeOut += dt;
+            return;
+        }
+        float f = fadeOutOver > 0f ? _timePassedWhileFadingOut / fadeOutOver : 1f;
+        if (f < 1f)
+        {
+            float alpha = f < 0f ? 1f : 1f - Math.Clamp(f, 0f, 1f);
+            for (int i = 0; i < inGroundArrows.Length; i++) SetGroundAlpha(i, alpha);
+        }
+        else
+        {
+            SetInActive();
+            return;
+        }
+        _timePassedWhileFadingOut += dt;
+    }
+
+    private void SetGroundAlpha(int i, float alpha)
+    {
+        if ((uint)i >= (uint)_groundParts.Length) return;
+        var parts = _groundParts[i];
+        var colors = _groundColors[i];
+        for (int j = 0; j < parts.Length; j++) parts[j].color = colors[j].WithAlpha(colors[j].a * alpha);
+    }
+
+    /// <summary>Back to the pool: deactivated, detached, nothing pending.</summary>
+    public void SetInActive()
+    {
+        _trailDelayLeft = float.NaN;
+        gameObject.SetActive(false);
+        if (transform.parent != null) transform.SetParent(null, true);
+    }
+
+    // PERF: one list for every unit's search for the arrows stuck in it.
+    private static readonly List<Arrow> s_stuck = new(16);
+
+    /// <summary>Sends every arrow stuck in <paramref name="unit"/> back to its pool.</summary>
+    public static void RemoveAllArrows(Unit unit)
+    {
+        if (!unit.arrowWasStuckIn) return;
+        unit.gameObject.GetComponentsInChildren(s_stuck, true);
+        for (int i = 0; i < s_stuck.Count; i++) s_stuck[i].SetInActive();
+        s_stuck.Clear();
+    }
+}
