@@ -20,7 +20,23 @@ public static class BattleScriptHooks
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // A friendly archer is out in front of its wall; the steered archer draws its bow; its arrow flies.
+        h.Conditions["archer"] = static () => FirstArcher() != null;
+        h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
+        h.Conditions["arrow"] = static () => (UserInterface.Hud.Instance?.archerControls as UserInterface.ArcherControls)?.arrow != null;
+        h.Points["archer"] = static () => ScreenPoint(FirstArcher());
         return h;
+    }
+
+    private static Archer? FirstArcher()
+    {
+        var units = GameController.Instance?.FriendlyTeam?.units;
+        if (units == null) return null;
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i] is Archer a && a && !a.IsBehindWall()) return a;
+        }
+        return null;
     }
 
     private static Miner? FirstMiner(bool mining)

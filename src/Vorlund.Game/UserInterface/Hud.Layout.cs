@@ -49,6 +49,7 @@ public sealed partial class Hud
         var controlCanvas = UiFactory.CreateCanvas("ControlCanvas", ControlCanvasOrder);
         hud.canvases.Add(controlCanvas);
         hud.BuildControlPanels(controlCanvas.transform);
+        hud.BuildArcherAiming(field.transform);
         hud.BuildSelectedUnit(controlCanvas.transform);
 
         var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
@@ -308,16 +309,19 @@ public sealed partial class Hud
         // The miner's buttons swap roles: the round red one mines, the blue one strikes.
         minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
         vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
-        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
+        archerControls = ControlPanel<ArcherControls>(parent, "ArcherControls", sword, "Space", shield, "Q", ArcherHint);
         zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q", "");
         giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
     }
 
     private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
+        => ControlPanel<Controls>(parent, name, attackIcon, attackKey, blockIcon, blockKey, extra);
+
+    private static T ControlPanel<T>(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra) where T : Controls, new()
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
-        var controls = root.gameObject.AddComponent<Controls>();
+        var controls = root.gameObject.AddComponent<T>();
 
         // Joystick: the whole lower-left area catches the drag; the stick re-centres under the pointer.
         var area = Box("JoystickArea", root.transform, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(420, 330), new Color(0, 0, 0, 0));
