@@ -157,8 +157,14 @@ public sealed class ArrowTests
         var stuck = Shot(f, a);
         Touch(stuck, Body(u));
         Assert.True(stuck.gameObject.activeSelf);
-        Assert.Same(Body(u).transform, stuck.transform.parent);
+        Assert.Same(u, stuck.stuckIn);
         Assert.True(u.arrowWasStuckIn);
+        // It moves with the body it struck.
+        var offset = stuck.transform.position - u.transform.position;
+        u.SetPosition(u.transform.position + new Vector3(1.5f, -0.4f, 0f));
+        fx.Step();
+        Assert.Equal(u.transform.position.X + offset.X, stuck.transform.position.X, 3);
+        Assert.Equal(u.transform.position.Y + offset.Y, stuck.transform.position.Y, 3);
         Assert.True(stuck.inFlightArrow!.activeSelf, "an arrow in a body shows its flying picture");
 
         var dying = PutUnit(e, Unit.Type.ZARIZEZOZO, 6f);
@@ -180,7 +186,7 @@ public sealed class ArrowTests
         u.Kill(false, 1, false, null);
         u.Remove();
         Assert.False(stuck.gameObject.activeSelf);
-        Assert.Null(stuck.transform.parent);
+        Assert.Null(stuck.stuckIn);
     }
 
     [Theory]

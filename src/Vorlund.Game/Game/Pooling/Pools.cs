@@ -108,7 +108,7 @@ public sealed class Pools : Behaviour
     }
 
     /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
-    public const int ProjectilesMadeAhead = 64;
+    public const int ProjectilesMadeAhead = 96;
 
     private readonly List<string> _projectiles = new();
 

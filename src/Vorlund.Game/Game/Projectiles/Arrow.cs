@@ -14,7 +14,7 @@ namespace Vorlund.Game.Projectiles;
 /// volley's arrows are templates of it that differ in their values and art. A pooled arrow flies on a
 /// ballistic arc in its lane (<see cref="launchY"/>, its ground line and the middle of the band in which
 /// it hits), deals its damage to the first unit of the other side it touches in that band, then sticks in
-/// the unit or the ground and fades, or goes back to its pool at once.
+/// the unit (carried by the body part it struck) or the ground and fades, or goes back to its pool at once.
 /// </summary>
 /// <remarks>
 /// The spawner sets <see cref="damage"/>, <see cref="team"/>, <see cref="launchY"/>, the position and any
@@ -64,6 +64,16 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
 
     private static int _numArrowsActive;
 
+    // PERF: a stuck arrow is carried by the body part it struck rather than made its child: changing the
+    // hierarchy would grow the part's list of children mid-battle. Room for every arrow a full field keeps stuck.
+    private static readonly List<Arrow> s_stuck = new(256);
+    private Transform? _carrier;
+    private Vector3 _carriedAt;
+    private float _carriedTurn, _carriedZ;
+
+    /// <summary>The unit the arrow is stuck in, or none.</summary>
+    public Unit? stuckIn { get; private set; }
+
     // The shapes of each in-ground picture and their own colours, for the fade; found once per copy.
     private ShapeRenderer[][] _groundParts = Array.Empty<ShapeRenderer[]>();
     private Color[][] _groundColors = Array.Empty<Color[]>();
@@ -78,7 +88,11 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
     public static int ActiveArrows => _numArrowsActive;
 
     /// <summary>A new battle starts with no arrow out.</summary>
-    public static void ResetActiveCount() => _numArrowsActive = 0;
+    public static void ResetActiveCount()
+    {
+        _numArrowsActive = 0;
+        s_stuck.Clear();
+    }
 
     protected override void Awake()
     {
@@ -138,6 +152,7 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
             trail.emitting = false;
         }
 
+        Uncarry();
         if (transform.parent != null) transform.SetParent(null, true);
         EnsureLayer();
         if (rigidbody2d != null)
@@ -199,6 +214,7 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
         }
         if (hasStopped)
         {
+            FollowCarrier();
             UpdateStuckInArrow();
             return;
         }
@@ -315,16 +331,8 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
 
         if (stuckInto != null)
         {
-            transform.SetParent(stuckInto, true);
+            Carry(stuckInto, unit);
             unit?.SetArrowWasStuckIn();
-            var figure = unit?.skeletonAnimation;
-            if (figure != null)
-            {
-                // In front of the figure when buried in it, behind it when the body hides the tip.
-                var p = transform.position;
-                float z = figure.transform.position.Z + (stuckInto.gameObject.tag == TagSticky ? -0.02f : 0.02f);
-                transform.position = new Vector3(p.X, p.Y, z);
-            }
         }
         else
         {
@@ -403,19 +411,52 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
     public void SetInActive()
     {
         _trailDelayLeft = float.NaN;
+        Uncarry();
         gameObject.SetActive(false);
         if (transform.parent != null) transform.SetParent(null, true);
     }
-
-    // PERF: one list for every unit's search for the arrows stuck in it.
-    private static readonly List<Arrow> s_stuck = new(16);
 
     /// <summary>Sends every arrow stuck in <paramref name="unit"/> back to its pool.</summary>
     public static void RemoveAllArrows(Unit unit)
     {
         if (!unit.arrowWasStuckIn) return;
-        unit.gameObject.GetComponentsInChildren(s_stuck, true);
-        for (int i = 0; i < s_stuck.Count; i++) s_stuck[i].SetInActive();
-        s_stuck.Clear();
+        for (int i = s_stuck.Count - 1; i >= 0; i--)
+        {
+            if (i < s_stuck.Count && ReferenceEquals(s_stuck[i].stuckIn, unit)) s_stuck[i].SetInActive();
+        }
+    }
+
+    /// <summary>From now on the arrow moves and turns with <paramref name="part"/>, where it struck.</summary>
+    private void Carry(Transform part, Unit? unit)
+    {
+        Uncarry();
+        _carrier = part;
+        stuckIn = unit;
+        _carriedAt = part.InverseTransformPoint(transform.position);
+        _carriedTurn = transform.rotation - part.rotation;
+        var figure = unit?.skeletonAnimation;
+        // In front of the figure when buried in it, behind it when the body hides the point.
+        _carriedZ = figure != null ? figure.transform.position.Z + (part.gameObject.tag == TagSticky ? -0.02f : 0.02f) : transform.position.Z;
+        s_stuck.Add(this);
+        FollowCarrier();
+    }
+
+    private void FollowCarrier()
+    {
+        if (_carrier == null) return;
+        var p = _carrier.TransformPoint(_carriedAt);
+        transform.position = new Vector3(p.X, p.Y, _carriedZ);
+        transform.rotation = _carrier.rotation + _carriedTurn;
+    }
+
+    private void Uncarry()
+    {
+        if (_carrier == null) return;
+        _carrier = null;
+        stuckIn = null;
+        int i = s_stuck.IndexOf(this);
+        if (i < 0) return;
+        s_stuck[i] = s_stuck[^1];
+        s_stuck.RemoveAt(s_stuck.Count - 1);
     }
 }
