@@ -19,22 +19,11 @@ STRING = "#f1ead6"
 
 
 class ArcherRig(Rig):
-    """The shared rig with the arms on an aim bone between the shoulders, and the arrow's nock on the bow hand."""
+    """The shared rig with the arms on an aim bone between the shoulders, the arrow's nock on the bow hand and a
+    quiver on the back."""
 
-    def build_bones(self, f, with_bag=False):
-        f.bone("root")
-        f.bone("hip", "root", y=self.hip, length=0.1)
-        for side, x in (("B", -0.03), ("F", 0.03)):
-            f.bone("thigh" + side, "hip", x=x, length=self.thigh)
-            f.bone("shin" + side, "thigh" + side, y=-self.thigh, length=self.shin)
-            f.bone("foot" + side, "shin" + side, y=-self.shin, length=self.foot)
-        f.bone("torso", "hip", y=0.02, length=self.torso)
-        f.bone("head", "torso", x=0.02, y=self.neck, length=0.3)
-        f.bone("armAim", "torso", y=self.torso - 0.05, length=0.05, rotation=AIM_SETUP)
-        for side, x in (("B", -0.02), ("F", 0.02)):
-            f.bone("armUpper" + side, "armAim", x=x, length=self.upper)
-            f.bone("armLower" + side, "armUpper" + side, y=-self.upper, length=self.lower)
-            f.bone("armHand" + side, "armLower" + side, y=-self.lower, length=self.hand)
+    def build_bones(self, f, with_bag=False, aim_turn=AIM_SETUP):
+        super().build_bones(f, with_bag, aim_turn)
         f.bone("armNock", "armHandF", y=-0.03, length=0.02)
         f.bone("quiverBone", "torso", x=-0.15, y=0.5, rotation=-22, length=0.4)
 
