@@ -125,6 +125,20 @@ public sealed class ArcherTests
     }
 
     [Theory]
+    [InlineData(0, "quiver")]
+    [InlineData(2, "quiver2")]
+    [InlineData(5, "quiver3")]
+    public void The_quiver_shows_the_friendly_archers_upgrade(int level, string quiver)
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        CampaignData.EnsureLoaded();
+        CampaignData.upgrades[CampaignData.U_DUREZARA_ARROW] = level;
+        var a = Put(f, 0f);
+        Assert.Equal(quiver, a.skeletonAnimation!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment!.Name);
+    }
+
+    [Theory]
     [InlineData(false, 0.1f)]
     [InlineData(true, 0.2f)]
     public void The_aim_closes_a_tenth_of_the_gap_each_frame_or_a_fifth_on_the_wall(bool castle, float rate)

@@ -15,6 +15,16 @@ public partial class Archer
 
     private float Speed => rigidbody2d != null ? rigidbody2d.velocity.Length() : 0f;
 
+    private Engine.Skeletal.Bone? _aimBone, _nockBone;
+
+    // PERF: the two bones the bow turns and shoots from are found once per copy, not by name each frame.
+    protected override void PrepareParts()
+    {
+        var sk = skeletonAnimation?.skeleton;
+        _aimBone = sk?.FindBone(aimBone);
+        _nockBone = sk?.FindBone(arrowSpawnBone);
+    }
+
     protected override void Update()
     {
         UpdateHitAnimation();
@@ -153,11 +163,10 @@ public partial class Archer
         // The draw is posed by hand and holds still; a release plays at the unit's attack speed.
         if (e != null && (holding || hasReleased)) e.timeScale = holding ? 1f : ReleasePlaySpeed();
         if (Time.time - _timeReleased > 0.5f) _currentAim += (_targetAim - _currentAim) * 0.05f;
-        var sk = skeletonAnimation.skeleton;
-        var bone = sk?.FindBone(aimBone);
+        var bone = _aimBone;
         if (bone == null) return;
         bone.Rotation = bone.Data.Rotation + _currentAim + AIM_BONE_OFFSET;
-        sk!.UpdateWorldTransform();
+        skeletonAnimation.skeleton!.UpdateWorldTransform();
     }
 
     private float ReleasePlaySpeed() => ReleaseSpeed() != 1f ? ReleaseSpeed() : customAttackSpeedModifier * attackSpeedModifier;
@@ -169,7 +178,7 @@ public partial class Archer
     {
         var p = transform.position;
         var sa = skeletonAnimation;
-        var bone = sa?.skeleton?.FindBone(arrowSpawnBone);
+        var bone = _nockBone;
         if (sa == null || bone == null) return new Vector3(p.X + 0.3f * directionFacing, p.Y + 1.2f * transform.localScale.Y, p.Z);
         var b = sa.BoneWorldPosition(bone);
         return new Vector3(b.X, b.Y + 0.05f * transform.localScale.Y, p.Z);
