@@ -17,7 +17,7 @@ public sealed class ArcherPredictedArrowPath : Behaviour
     /// <summary>Seconds of flight between two dots.</summary>
     public float timeBetweenPredictions = 0.1f;
     /// <summary>The dots' diameter in world units.</summary>
-    public float dotScale = 0.13f;
+    public float dotScale = 0.16f;
     public Color dotColor = Color.White;
     public readonly List<ShapeRenderer> dots = new();
 
