@@ -79,6 +79,66 @@ public sealed class BattleServicesTests
         Assert.Equal(2, Pools.Instance.EffectPool("StatueDeath")!.pool.Count);
     }
 
+    private sealed class Counted : Behaviour
+    {
+        public int awakes, enables, starts;
+        public float flown;
+        protected override void Awake() => awakes++;
+        protected override void OnEnable() => enables++;
+        protected override void Start() => starts++;
+    }
+
+    [Fact]
+    public void APooledCopyWakesOnceKeepsItsFieldsAndADestroyedCopyIsPassedOver()
+    {
+        using var fx = new BattleFixture();
+        var template = GameObject.CreateTemplate("Arrow");
+        template.AddComponent<Counted>();
+        var pool = new ObjectPool(template, 2);
+        Assert.Equal(2, pool.pool.Count);
+        Assert.Equal(0, pool.CountActive);
+        // Made as instantiated, so awake; taking a copy later never wakes it a second time.
+        Assert.All(pool.pool, go => Assert.Equal(1, go.GetComponent<Counted>()!.awakes));
+
+        var first = pool.Get()!;
+        Assert.Same(pool.pool[0], first);
+        first.GetComponent<Counted>()!.flown = 9f;
+        fx.Step();
+        first.SetActive(false);
+        var again = pool.Get()!;
+        fx.Step();
+        Assert.Same(first, again);
+        var c = again.GetComponent<Counted>()!;
+        Assert.Equal((1, 3, 1, 9f), (c.awakes, c.enables, c.starts, c.flown));
+
+        // The second made copy is destroyed elsewhere: it is never handed out, and a new one is made.
+        EngineObject.Destroy(pool.pool[1]);
+        fx.Step();
+        var third = pool.Get()!;
+        Assert.NotSame(first, third);
+        Assert.Equal(3, pool.pool.Count);
+        Assert.Equal(2, pool.CountActive);
+
+        int prepared = 0;
+        pool.Fill(5, go => { Assert.True(go.activeSelf); prepared++; });
+        Assert.Equal((5, 2, 2), (pool.pool.Count, prepared, pool.CountActive));
+        Assert.Equal(1, pool.pool[4].GetComponent<Counted>()!.awakes);
+    }
+
+    [Fact]
+    public void APoolWhoseTemplateIsGoneMakesNoCopy()
+    {
+        using var fx = new BattleFixture();
+        var template = new GameObject("Spark");
+        var pool = new ObjectPool(template, 0);
+        EngineObject.Destroy(template);
+        fx.Step();
+        Assert.Null(pool.Get());
+        pool.Fill(3);
+        Assert.Empty(pool.pool);
+        Assert.True(fx.Logged("Pool template 'Spark' is gone"));
+    }
+
     [Fact]
     public void AMissingOrDuplicateKeyIsLoggedAndTheLaterTemplateWins()
     {
