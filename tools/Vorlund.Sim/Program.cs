@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
-using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
-using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Sim;
 
@@ -128,8 +128,11 @@ public static class Program
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
-        PlayerPrefs.Use(PreferenceStore.InMemory());
-        GameServices.Reset(new MemoryKeyValueStore());
+        // The runner never touches the player's data folder: its records and install id stay in memory.
+        GameServices.Reset();
+        PlatformServices.UsePreferencesInMemory();
+        var oldDeviceId = DeviceId.DeviceUniqueIdentifier;
+        DeviceId.DeviceUniqueIdentifier = static () => "headless-runner";
         GameServices.ReportEvent = static (_, _) => { };
         GameServices.ReportFunnelEvent = static (_, _) => { };
         GameServices.PlayInterfaceSound = static (_, _) => { };
@@ -156,6 +159,7 @@ public static class Program
             // Leave the process as it was, so that battles can be played one after another (tests do).
             Miner.GoldDroppedOff -= onGold;
             Level.TeamAiFactory = oldFactory;
+            DeviceId.DeviceUniqueIdentifier = oldDeviceId;
             GameController.ResultHandler = oldResultHandler;
             Log.SetSink(oldSink);
         }

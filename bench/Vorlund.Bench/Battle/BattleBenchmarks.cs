@@ -7,7 +7,7 @@ using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Pooling;
-using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Bench.Battle;
 
@@ -39,7 +39,8 @@ public class BattleBenchmarks
     {
         _clock = new ManualClock();
         _runtime = EngineRuntime.Start(_clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
+        GameServices.Reset();
+        PlatformServices.UsePreferencesInMemory();
         GameServices.UnlockAchievement = static _ => { };
         GameServices.PlayInterfaceSound = static (_, _) => { };
         Log.SetSink(static _ => { });

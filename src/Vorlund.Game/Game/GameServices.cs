@@ -1,19 +1,16 @@
 using Vorlund.Analytics;
 using Vorlund.Engine;
-using Vorlund.Persistence;
 using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game;
 
 /// <summary>
-/// The outside services the battle and the mode records call: preferences, interface sounds, analytics,
+/// The outside services the battle and the mode records call: interface sounds, analytics,
 /// achievements and remote tuning. The composition root points these at the real services; the defaults
-/// keep everything working headless (memory store, log lines).
+/// keep everything working headless (log lines).
 /// </summary>
 public static class GameServices
 {
-    public static IKeyValueStore Preferences { get; set; } = new PlayerPrefsStore();
-
     /// <summary>Plays a clip group once on the interface source (name, volume).</summary>
     public static Action<string, float> PlayInterfaceSound { get; set; } = DefaultSound;
 
@@ -35,10 +32,9 @@ public static class GameServices
     /// <summary>Reports a whole-number score to a leaderboard by its configured name.</summary>
     public static Action<string, long> ReportScore { get; set; } = DefaultScore;
 
-    /// <summary>Puts every service back to its default; tests pass a memory store.</summary>
-    public static void Reset(IKeyValueStore? preferences = null)
+    /// <summary>Puts every service back to its default.</summary>
+    public static void Reset()
     {
-        Preferences = preferences ?? new PlayerPrefsStore();
         PlayInterfaceSound = DefaultSound;
         ReportEvent = DefaultEvent;
         ReportFunnelEvent = DefaultFunnel;

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Persistence;
 
 namespace Vorlund.Services;
 
@@ -14,11 +15,26 @@ public static class PlatformServices
     public static IAnalyticsBackend AnalyticsBackend { get; set; } = NullServices.Instance;
     public static IRemoteConfigService RemoteConfig { get; set; } = NullServices.Instance;
 
+    /// <summary>The plain preference file: settings, tips, the mode records and the plain copy of the protected ones.</summary>
+    public static IKeyValueStore Preferences { get; set; } = PreferenceFileStore.Plain();
+
+    /// <summary>The encrypted preference file, whose copy of a protected record is the one that counts.</summary>
+    public static IKeyValueStore ProtectedPreferences { get; set; } = PreferenceFileStore.Encrypted();
+
+    /// <summary>Both preference stores in memory, for runs that must leave the data folder untouched.</summary>
+    public static void UsePreferencesInMemory()
+    {
+        Preferences = new MemoryKeyValueStore();
+        ProtectedPreferences = new MemoryKeyValueStore();
+    }
+
     public static void ResetForTests()
     {
         Analytics = NullServices.Instance;
         AnalyticsBackend = NullServices.Instance;
         RemoteConfig = NullServices.Instance;
+        Preferences = PreferenceFileStore.Plain();
+        ProtectedPreferences = PreferenceFileStore.Encrypted();
     }
 
     /// <summary>Services that are absent: the back-end reports itself unavailable and remote reads give the defaults.</summary>

@@ -6,6 +6,7 @@ using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Scenery;
 using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -22,7 +23,9 @@ internal sealed class BattleFixture : IDisposable
         // Nothing a test does reaches the user's preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
         Store = new MemoryKeyValueStore();
-        GameServices.Reset(Store);
+        GameServices.Reset();
+        PlatformServices.Preferences = Store;
+        PlatformServices.ProtectedPreferences = new MemoryKeyValueStore();
         GameServices.ReportEvent = (n, _) => Events.Add(n);
         GameServices.ReportFunnelEvent = (n, d) => Events.Add($"{n} {d}");
         CampaignData.ResetStatics();

@@ -5,7 +5,7 @@ using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
-using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -18,7 +18,8 @@ internal sealed class UnitFixture : IDisposable
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
+        GameServices.Reset();
+        PlatformServices.UsePreferencesInMemory();
         GameServices.UnlockAchievement = a => Achievements.Add(a);
         GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
         CampaignData.ResetStatics();

@@ -91,7 +91,7 @@ public sealed class ItemsRecordTests : IDisposable
         ShopLoader.Load();
         Assert.Equal(0, GemController.Gems);
         Assert.Equal("{\"gems\":5,", _kit.StoredItems);
-        var aside = Directory.GetFiles(_kit.DataFolder, "items.*.corrupt");
+        var aside = Directory.GetFiles(_kit.DataFolder, "*.items.*.corrupt");
         Assert.Equal("{\"gems\":5,", File.ReadAllText(Assert.Single(aside)));
         Assert.NotEmpty(_kit.Lines("unreadable"));
     }
@@ -104,7 +104,7 @@ public sealed class ItemsRecordTests : IDisposable
         StoreRecord("{\"gems\":33}");
         ShopLoader.Load();
         Assert.Equal(33, GemController.Gems);
-        Assert.Single(Directory.GetFiles(_kit.DataFolder, "items.protected.*.corrupt"));
+        Assert.Single(Directory.GetFiles(_kit.DataFolder, "prefs.secure.items.*.corrupt"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
 using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Modes;
 
@@ -58,7 +59,7 @@ public sealed partial class CampaignData
     /// <summary>Raised when another slot is selected (the campaign map redraws its trail).</summary>
     public static event Action? SaveSlotChanged;
 
-    private static IKeyValueStore Store => GameServices.Preferences;
+    private static IKeyValueStore Store => PlatformServices.Preferences;
 
     public static string KeyOf(int slot) => RecordKeyPrefix + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -1,10 +1,6 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
-using Vorlund.Engine.Prefs;
-using Vorlund.Engine.Settings;
 using Vorlund.Utility;
 
 namespace Vorlund.Store.Shop.Data;
@@ -56,7 +52,7 @@ public static class ShopSaveData
     {
         string? text = ProtectedPlayerPrefs.GetString(ItemsKey);
         if (JsonTree.TryParseObject(text, out record, out string? error)) return true;
-        string? aside = KeepAside(text ?? "", "protected");
+        string? aside = ProtectedPlayerPrefs.KeepAside(ItemsKey, text ?? "", fromEncrypted: true);
         if (aside == null) s_saveBlocked = true;
         Log.Error($"Stored \"{ItemsKey}\" is unreadable ({error}); kept as {aside ?? "(could not keep it)"}");
 
@@ -68,27 +64,11 @@ public static class ShopSaveData
                 Log.Warning($"Using the plain store's copy of \"{ItemsKey}\"");
                 return true;
             }
-            aside = KeepAside(plain, "plain");
+            aside = ProtectedPlayerPrefs.KeepAside(ItemsKey, plain, fromEncrypted: false);
             if (aside == null) s_saveBlocked = true;
             Log.Error($"Plain copy of \"{ItemsKey}\" is unreadable too ({error}); kept as {aside ?? "(could not keep it)"}");
         }
         return false;
-    }
-
-    private static string? KeepAside(string text, string which)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = Path.Combine(EngineSettings.Current.DataFolder, $"{ItemsKey}.{which}.{stamp}.corrupt");
-        try
-        {
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text));
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write {path}: {e.Message}");
-            return null;
-        }
     }
 
     public static void Save()
@@ -102,7 +82,6 @@ public static class ShopSaveData
         string text = JsonTree.ToCompact(BuildRecord());
         ProtectedPlayerPrefs.SetString(ItemsKey, text);
         Log.Info(text);
-        PlayerPrefs.Save();
     }
 
     /// <summary>The record as it would be saved now.</summary>
