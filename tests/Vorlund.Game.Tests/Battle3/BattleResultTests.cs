@@ -3,6 +3,9 @@ using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Results;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Persistence;
+using Vorlund.Services;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Tests.Battle3;
 
@@ -124,6 +127,38 @@ public sealed class BattleResultTests
         Assert.Empty(scenes); // the panel waits for the player
         gc.ShowUnlockOrQuit();
         Assert.Equal(CampaignData.upgradePoints > 0 ? "Armory" : "Map", scenes.Single());
+    }
+
+    [Theory]
+    [InlineData(3, 3)] // the win that reaches level 4 also gives the first sword upgrade, itself a save
+    [InlineData(6, 6)]
+    [InlineData(12, 12)] // the win that finishes the campaign
+    [InlineData(14, 12)] // a bonus level on a finished campaign
+    public void ACampaignWinWritesEachPreferenceFileOnceWithEverythingItDecided(int selected, int reached)
+    {
+        using var fx = new BattleFixture();
+        var (gc, _, _) = LoadBattle(fx, Level.GAME_TYPE.CAMPAIGN);
+        var sealedStore = (MemoryKeyValueStore)PlatformServices.ProtectedPreferences;
+        CampaignData.level = reached;
+        CampaignData.campaignMapLevelSelected = selected;
+        CampaignData.isCampaignFinished = selected > CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        int plainBefore = fx.Store.FlushCount, sealedBefore = sealedStore.FlushCount;
+        RunResult(fx, gc, won: true);
+        Assert.Equal(1, fx.Store.FlushCount - plainBefore);
+        Assert.Equal(1, sealedStore.FlushCount - sealedBefore);
+
+        // What was written is what the win decided: the whole record and the paid gems.
+        string stored = fx.Store.GetString(CampaignData.KeyOf(0));
+        CampaignData.ResetStatics();
+        CampaignData.Load();
+        Assert.Equal(stored, fx.Store.GetString(CampaignData.KeyOf(0)));
+        Assert.Equal(selected < CampaignData.CAMPAIGN_FINISHED_LEVEL ? reached + 1 : reached, CampaignData.level);
+        Assert.Equal(2, CampaignData.upgradePoints);
+        Assert.Equal(selected == 3 ? 1 : 0, CampaignData.GetUpgradeLevel(CampaignData.U_ZARIZEZOZO_SWORD));
+        Assert.Equal(selected >= CampaignData.CAMPAIGN_FINISHED_LEVEL, CampaignData.isCampaignFinished);
+        Assert.Equal(selected == 14, CampaignData.IsBonusLevelCompleted(14));
+        Assert.Contains("\"gems\":40", sealedStore.GetString(ShopSaveData.ItemsKey));
+        Assert.Equal(sealedStore.GetString(ShopSaveData.ItemsKey), fx.Store.GetString(ShopSaveData.ItemsKey));
     }
 
     [Theory]

@@ -14,6 +14,8 @@ public sealed partial class CampaignData
     /// <summary>Records a won campaign battle; false exactly when this win finished the campaign.</summary>
     public static bool NextLevel()
     {
+        // One win is one write of the file, whichever of the steps below save.
+        using var hold = Store.HoldFlushes();
         Log.Info($"Level finished progression check: {campaignMapLevelSelected} {level}");
         ShowLevelReward?.Invoke(GetRewardWon(campaignMapLevelSelected));
 

@@ -6,41 +6,55 @@ using Vorlund.Engine;
 namespace Vorlund.Game.Modes;
 
 /// <summary>
-/// The stored form of one campaign slot: a JSON object whose numbers are 32-bit reals in shortest form.
-/// Reading keeps absent fields null so the caller decides what an absent field means.
+/// The progress of one campaign slot, held whole: loaded from its stored text, changed in place and
+/// written whole. The stored form is a JSON object whose numbers are 32-bit reals in shortest form.
 /// </summary>
 internal sealed class CampaignRecord
 {
-    public int? level;
-    public int? difficulty;
-    public int? upgradePoints;
-    public float? time;
-    public bool? hasShownAttackTip;
-    public bool? hasShownDefendTip;
-    public bool? isCampaignFinished;
-    public int? finishedCampaignLevelSelected;
-    public bool? isTrackingTotalPlayTime;
-    public string? notificationText;
-    public float? totalTime;
-    public Dictionary<string, int>? upgrades;
-    public Dictionary<int, bool>? bonusLevelsComplete;
+    public int level = 1;
+    public CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL;
+    public int upgradePoints;
+    public float time;
+    public bool hasShownAttackTip;
+    public bool hasShownDefendTip;
+    public bool isCampaignFinished;
+    public int campaignMapLevelSelected = 1;
+    public bool isTrackingTotalPlayTime;
+    public string notificationText = "";
+    public float totalTime;
+    public Dictionary<string, int> upgrades = new(StringComparer.Ordinal);
+    public Dictionary<int, bool> bonusLevelsComplete = new();
 
-    /// <summary>Writes the fields in their fixed order.</summary>
-    public static string Write(int level, int difficulty, int upgradePoints, float time, bool attackTip, bool defendTip,
-        bool finished, int mapLevelSelected, bool tracking, string notificationText, float totalTime,
-        IReadOnlyDictionary<string, int> upgrades, IReadOnlyDictionary<int, bool> bonus)
+    /// <summary>Whether the stored text held a "level" (the slot cards show −1 without one).</summary>
+    public bool levelWasStored;
+
+    /// <summary>
+    /// The record a load starts from: the start values, except the fields that a record without them
+    /// keeps from memory (difficulty, play-time tracking, total time, notification text, bonus levels).
+    /// </summary>
+    public CampaignRecord StartOfLoad() => new()
+    {
+        difficulty = difficulty,
+        isTrackingTotalPlayTime = isTrackingTotalPlayTime,
+        totalTime = totalTime,
+        notificationText = notificationText,
+        bonusLevelsComplete = bonusLevelsComplete,
+    };
+
+    /// <summary>The stored text, fields in their fixed order.</summary>
+    public string ToJson()
     {
         var o = new JsonObject
         {
             ["level"] = Number(level),
-            ["difficulty"] = Number(difficulty),
+            ["difficulty"] = Number((int)difficulty),
             ["upgradePoints"] = Number(upgradePoints),
             ["time"] = Number(time),
-            ["hasShownAttackTip"] = attackTip,
-            ["hasShownDefendTip"] = defendTip,
-            ["isCampaignFinished"] = finished,
-            ["finishedCampaignLevelSelected"] = Number(mapLevelSelected),
-            ["isTrackingTotalPlayTime"] = tracking,
+            ["hasShownAttackTip"] = hasShownAttackTip,
+            ["hasShownDefendTip"] = hasShownDefendTip,
+            ["isCampaignFinished"] = isCampaignFinished,
+            ["finishedCampaignLevelSelected"] = Number(campaignMapLevelSelected),
+            ["isTrackingTotalPlayTime"] = isTrackingTotalPlayTime,
             ["notificationText"] = notificationText,
             ["totalTime"] = Number(totalTime),
         };
@@ -48,7 +62,7 @@ internal sealed class CampaignRecord
         foreach (var kv in upgrades) u[kv.Key] = Number(kv.Value);
         o["upgrades"] = u;
         var b = new JsonObject();
-        foreach (var kv in bonus) b[kv.Key.ToString(CultureInfo.InvariantCulture)] = kv.Value;
+        foreach (var kv in bonusLevelsComplete) b[kv.Key.ToString(CultureInfo.InvariantCulture)] = kv.Value;
         o["bonusLevelsComplete"] = b;
         return o.ToJsonString();
     }
@@ -56,8 +70,12 @@ internal sealed class CampaignRecord
     // Every number is held as a 32-bit real, so integers carry no fraction.
     private static JsonNode Number(float v) => JsonValue.Create(v);
 
-    /// <summary>Parses a stored record; null (logged) when the text is not a JSON object.</summary>
-    public static CampaignRecord? Parse(string text, string key)
+    /// <summary>
+    /// Reads a stored text onto <paramref name="start"/> (see <see cref="StartOfLoad"/>): every field present
+    /// replaces the start value; "bonusLevelsComplete", when present, replaces the map. Null (logged) when
+    /// the text is not a JSON object; a field of the wrong kind is logged and left at its start value.
+    /// </summary>
+    public static CampaignRecord? Read(string text, string key, CampaignRecord start)
     {
         JsonObject? o;
         try { o = JsonNode.Parse(text) as JsonObject; }
@@ -71,41 +89,40 @@ internal sealed class CampaignRecord
             Log.Error($"Campaign record '{key}' is not a JSON object; read as absent.");
             return null;
         }
-        var r = new CampaignRecord
+        var r = start;
+        if (Int(o, "level", key) is { } lvl)
         {
-            level = Int(o, "level", key),
-            difficulty = Int(o, "difficulty", key),
-            upgradePoints = Int(o, "upgradePoints", key),
-            time = Real(o, "time", key),
-            hasShownAttackTip = Flag(o, "hasShownAttackTip", key),
-            hasShownDefendTip = Flag(o, "hasShownDefendTip", key),
-            isCampaignFinished = Flag(o, "isCampaignFinished", key),
-            finishedCampaignLevelSelected = Int(o, "finishedCampaignLevelSelected", key),
-            isTrackingTotalPlayTime = Flag(o, "isTrackingTotalPlayTime", key),
-            notificationText = Text(o, "notificationText", key),
-            totalTime = Real(o, "totalTime", key),
-        };
+            r.level = lvl;
+            r.levelWasStored = true;
+        }
+        if (Int(o, "difficulty", key) is { } d) r.difficulty = (CampaignData.DIFFICULTY)d;
+        if (Int(o, "upgradePoints", key) is { } p) r.upgradePoints = p;
+        if (Real(o, "time", key) is { } t) r.time = t;
+        if (Flag(o, "hasShownAttackTip", key) is { } attack) r.hasShownAttackTip = attack;
+        if (Flag(o, "hasShownDefendTip", key) is { } defend) r.hasShownDefendTip = defend;
+        if (Flag(o, "isCampaignFinished", key) is { } finished) r.isCampaignFinished = finished;
+        if (Int(o, "finishedCampaignLevelSelected", key) is { } map) r.campaignMapLevelSelected = map;
+        if (Flag(o, "isTrackingTotalPlayTime", key) is { } tracking) r.isTrackingTotalPlayTime = tracking;
+        if (Text(o, "notificationText", key) is { } note) r.notificationText = note;
+        if (Real(o, "totalTime", key) is { } total) r.totalTime = total;
         if (o["upgrades"] is JsonObject ups)
         {
-            r.upgrades = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var kv in ups)
             {
-                var v = Int(ups, kv.Key, key);
-                if (v.HasValue) r.upgrades[kv.Key] = v.Value;
+                if (Int(ups, kv.Key, key) is { } v) r.upgrades[kv.Key] = v;
             }
         }
+        r.bonusLevelsComplete = new Dictionary<int, bool>();
         if (o["bonusLevelsComplete"] is JsonObject bonus)
         {
-            r.bonusLevelsComplete = new Dictionary<int, bool>();
             foreach (var kv in bonus)
             {
-                if (!int.TryParse(kv.Key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int lvl))
+                if (!int.TryParse(kv.Key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 {
                     Log.Warning($"Campaign record '{key}': bonus level key '{kv.Key}' is not a number; skipped.");
                     continue;
                 }
-                var f = Flag(bonus, kv.Key, key);
-                if (f.HasValue) r.bonusLevelsComplete[lvl] = f.Value;
+                if (Flag(bonus, kv.Key, key) is { } f) r.bonusLevelsComplete[n] = f;
             }
         }
         return r;

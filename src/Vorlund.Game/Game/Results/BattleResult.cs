@@ -4,6 +4,7 @@ using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Services;
 using Vorlund.Store.Shop;
 
 namespace Vorlund.Game.Results;
@@ -20,6 +21,10 @@ public static class BattleResult
     /// <summary>The controller's result handler: a win or a loss.</summary>
     public static void Handle(GameController gc, bool won)
     {
+        // The result is decided here, once: each preference file is written once at the end, however
+        // many records (campaign, items) the steps of the handling changed and saved.
+        using var plain = PlatformServices.Preferences.HoldFlushes();
+        using var sealedCopy = PlatformServices.ProtectedPreferences.HoldFlushes();
         s_sceneChanged = false;
         if (won) DelayedWin(gc);
         else DelayedLose(gc);
@@ -54,6 +59,7 @@ public static class BattleResult
         }
     }
 
+    /// <summary>Shows the win, pays its gems and saves the record: every change of the win is made before.</summary>
     private static void PresentWin(GameController gc, IResultPanels? panels)
     {
         Time.timeScale = 0f;
@@ -105,10 +111,8 @@ public static class BattleResult
         {
             ModeResults.AwardStars(StarAward.CompletingCampaign);
             CampaignData.ReportCampaignCompleteAnalyticsAndLeaderboards();
-            CampaignData.Save();
             ChangeScene(gc, "EndOfGame", withCover: false);
         }
-        CampaignData.Save();
     }
 
     private static void TournamentWin(GameController gc, IResultPanels? panels)
@@ -138,7 +142,6 @@ public static class BattleResult
             panels.HideHud();
         }
         CampaignData.upgradePoints += 2;
-        CampaignData.Save();
         PresentWin(gc, panels);
         panels?.SetWinScreenShown(false);
         panels?.SetWinScreenShown(true);
