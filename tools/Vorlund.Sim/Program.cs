@@ -138,11 +138,7 @@ public static class Program
         GameServices.PlayInterfaceSound = static (_, _) => { };
         GameServices.UnlockAchievement = static _ => { };
         var oldSink = Log.SetSink(static _ => { });
-        var oldResultHandler = GameController.ResultHandler;
-        var oldFactory = Level.TeamAiFactory;
         GameRandom.Simulation.InitState(seed);
-        GameController.ResultHandler = static (_, _) => { };
-        TeamAi.Install();
         Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
@@ -158,9 +154,7 @@ public static class Program
         {
             // Leave the process as it was, so that battles can be played one after another (tests do).
             Miner.GoldDroppedOff -= onGold;
-            Level.TeamAiFactory = oldFactory;
             DeviceId.DeviceUniqueIdentifier = oldDeviceId;
-            GameController.ResultHandler = oldResultHandler;
             Log.SetSink(oldSink);
         }
         return result;

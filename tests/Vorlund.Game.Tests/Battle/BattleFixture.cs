@@ -32,7 +32,6 @@ internal sealed class BattleFixture : IDisposable
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
-        GameController.ResultHandler = null;
         Team.UnitBuilder = null;
         SceneryLibrary.Clear();
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });

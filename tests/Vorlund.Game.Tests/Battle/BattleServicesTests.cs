@@ -25,14 +25,6 @@ public sealed class BattleServicesTests
         public void Stop() => isPlaying = false;
     }
 
-    private sealed class FakeShopLoad : IShopScreenLoad
-    {
-        public bool IsLoaded { get; set; }
-        public bool HasFinishedAnimatingIn { get; set; }
-        public int shown;
-        public void Show() => shown++;
-    }
-
     private static AssetCache CacheWith(Action<AssetCache> fill)
     {
         var populate = AssetCache.Populate;
@@ -231,35 +223,54 @@ public sealed class BattleServicesTests
         Assert.Equal("Ambush", source.clip);
     }
 
+    private sealed class ShopScreen : Behaviour
+    {
+        public static int started;
+        protected override void Start() => started++;
+    }
+
     [Fact]
     public void TheShopOpensOnceAndClosingResumesTheBattle()
     {
         using var fx = new BattleFixture();
         var hud = new GameObject("Hud").AddComponent<ProbeHud>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
-        var load = new FakeShopLoad();
-        int begun = 0;
-        InGameShop.BeginShopLoad = () => { begun++; return load; };
+        var template = GameObject.CreateTemplate("ShopScreen");
+        template.AddComponent<ShopScreen>();
+        Resources.Register(InGameShop.ShopResource, template);
+        ShopScreen.started = 0;
         try
         {
             gc.OpenShop();
             gc.OpenShop();
-            Assert.Equal(1, begun);
+            Assert.True(gc.InGameShop!.IsOpening);
             Assert.Equal(0f, Time.timeScale);
-            load.IsLoaded = true;
-            load.HasFinishedAnimatingIn = true;
             fx.Step(0.05f);
-            Assert.Equal(0, load.shown); // not before 0.1 s of real time
+            Assert.Equal(0, ShopScreen.started); // not before 0.1 s of real time
             fx.Step(0.06f);
-            Assert.Equal(1, load.shown);
+            fx.Step(0.01f);
+            Assert.Equal(1, ShopScreen.started); // opened twice, shown once
+            Assert.False(gc.InGameShop.IsOpening);
             Assert.Contains("canvas False", hud.Calls);
 
-            gc.InGameShop!.CloseShop();
+            gc.InGameShop.CloseShop();
             Assert.Equal(1f, Time.timeScale);
             Assert.False(gc.InGameShop.isShowingShop);
             Assert.Equal("canvas True", hud.Calls[^1]);
         }
-        finally { InGameShop.BeginShopLoad = null; }
+        finally { Resources.Unregister(InGameShop.ShopResource); }
+    }
+
+    [Fact]
+    public void WithoutAShopScreenTheBattleResumesAtOnce()
+    {
+        using var fx = new BattleFixture();
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        Time.timeScale = 1f;
+        gc.OpenShop();
+        Assert.False(gc.InGameShop!.isShowingShop);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(fx.Logged("The shop screen is not available"));
     }
 
     [Theory]

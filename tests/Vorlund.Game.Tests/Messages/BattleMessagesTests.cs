@@ -225,7 +225,7 @@ public sealed class BattleMessagesTests
         UnitUnlocked.QuitBattle = () => quits++;
         BattleMessages.Install();
         Modes.CampaignData.level = 2;
-        Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
+        Modes.CampaignData.QueueUnitUnlocks(UnitUnlocked.AddUnitToUnlock); // the campaign's level 2: archers, then castle archers
         UnitUnlocked.AddUnitToUnlock("KNIGHT");
         Assert.True(fx.Logged("Unlock unit: CASTLE_ARCHER"));
         Assert.True(fx.Logged("No unlock announcement for unit \"KNIGHT\""));

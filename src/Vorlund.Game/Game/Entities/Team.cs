@@ -36,7 +36,6 @@ public partial class Team
     static Team()
     {
         Level.MilitaryPopulation = static t => t.militaryPopulation;
-        Level.UnitCanCheer = static u => u.CanCheer();
     }
 
     public event Action? OnStanceChanged;
