@@ -4,8 +4,9 @@ using Vorlund.Services;
 namespace Vorlund.Utility;
 
 /// <summary>
-/// A text preference kept in both the encrypted and the plain store: writes go to both, reads
-/// prefer the encrypted copy and fall back to the plain one.
+/// A text preference kept in both the encrypted and the plain store: writes go to both, and reads take
+/// the encrypted copy, the one that counts. The plain copy never stands in for it, so editing the plain
+/// file and damaging the encrypted one gains nothing.
 /// </summary>
 public static class ProtectedPlayerPrefs
 {
@@ -15,15 +16,12 @@ public static class ProtectedPlayerPrefs
     public static string? GetString(string key)
     {
         Log.Info("Attempt to pull " + key);
-        if (Sealed.HasKey(key))
-        {
-            Log.Info("Pull " + key + " from encrypted store");
-            return Sealed.GetString(key);
-        }
-        return GetPlainString(key);
+        if (!Sealed.HasKey(key)) return null;
+        Log.Info("Pull " + key + " from encrypted store");
+        return Sealed.GetString(key);
     }
 
-    /// <summary>The plain store's copy alone, for a reader whose encrypted copy turned out unreadable.</summary>
+    /// <summary>The plain store's copy alone, which a reader keeps aside but never takes.</summary>
     public static string? GetPlainString(string key) => Plain.HasKey(key) ? Plain.GetString(key) : null;
 
     /// <summary>Whether either store holds the key.</summary>

@@ -94,14 +94,17 @@ public sealed partial class CampaignData
         string key = KeyOf(saveSlotIndex);
         var start = s_record.StartOfLoad();
         CampaignRecord? stored = null;
+        bool rewrite = true;
         if (Store.HasKey(key))
         {
             string text = Store.GetString(key);
-            stored = CampaignRecord.Read(text, key, start);
-            if (stored == null) KeepAside(key, text);
+            var faults = new RecordFaults(key);
+            stored = CampaignRecord.Read(text, key, start, faults);
+            // What could not be read or was refused is kept aside before the record is written again.
+            rewrite = (stored == null || faults.Any) && KeepAside(key, text);
         }
         s_record = stored ?? start;
-        if (stored == null) Save();
+        if (rewrite) Save();
         isLoaded = true;
         _loadedSlot = saveSlotIndex;
     }
@@ -177,17 +180,19 @@ public sealed partial class CampaignData
         SaveSlotChanged = null;
     }
 
-    /// <summary>An unreadable record is kept aside so a fresh one never destroys it.</summary>
-    private static void KeepAside(string key, string text)
+    /// <summary>An unreadable or faulty record is kept aside so the record written in its place never destroys it.</summary>
+    private static bool KeepAside(string key, string text)
     {
         string? aside = Store.KeepAside(key, text);
-        Log.Error($"Campaign record '{key}' kept aside as {aside ?? "(could not keep it)"}; a fresh record is written.");
+        if (aside == null) Log.Error($"Campaign record '{key}' ({text.Length} characters) could not be kept aside; it is left as it stands.");
+        else Log.Error($"Campaign record '{key}' ({text.Length} characters) kept aside as {aside}; it is written again from what could be read.");
+        return aside != null;
     }
 
     private static CampaignRecord? ReadStored(int slot)
     {
         string key = KeyOf(slot);
-        return Store.HasKey(key) ? CampaignRecord.Read(Store.GetString(key), key, new CampaignRecord()) : null;
+        return Store.HasKey(key) ? CampaignRecord.Read(Store.GetString(key), key, new CampaignRecord(), new RecordFaults(key, quiet: true)) : null;
     }
 
     private static readonly JsonSerializerOptions s_assetOptions = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
