@@ -45,6 +45,18 @@ public sealed class BadRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData(CampaignData.TOURNAMENT_SAVE_SLOT, 150, 99)]
+    [InlineData(CampaignData.SURVIVAL_SAVE_SLOT, 150, 150)] // each night won adds 2 without a bound
+    [InlineData(CampaignData.SURVIVAL_SAVE_SLOT, 2_000_000, 100_000)]
+    public void UpgradePointsStayWithinTheBoundOfTheirSlot(int slot, int stored, int loaded)
+    {
+        PlatformServices.Preferences.SetString(CampaignData.KeyOf(slot), $"{{\"level\":12,\"upgradePoints\":{stored}}}");
+        CampaignData.SetSaveSlot(slot);
+        CampaignData.Load();
+        Assert.Equal(loaded, CampaignData.upgradePoints);
+    }
+
+    [Theory]
     // stored record (both copies) -> gems, heals, gems after a 40-gem gift, kept aside
     [InlineData("{\"gems\":250,\"distributedGems\":{\"dev-A\":250,\"dev-A\":250}}", 250, 0, 290, true)] // once a crash, then 250 gems gone
     [InlineData("{\"gems\":250,\"distributedGems\":{\"dev-A\":-300,\"dev-B\":40}}", 0, 0, 40, true)]   // adds up below zero: lifted to 0

@@ -80,6 +80,12 @@ internal sealed class CampaignRecord
     /// <summary>The longest play time a record may hold, in seconds (about thirty years).</summary>
     public const float MaxSeconds = 1e9f;
 
+    /// <summary>
+    /// The most upgrade points a slot may hold: earning stops at 99 in the campaign, but every night won
+    /// adds 2 without a bound on the night run's slot, whose bound is only a sane one.
+    /// </summary>
+    public static int MaxPointsOf(string key) => key == CampaignData.KeyOf(CampaignData.SURVIVAL_SAVE_SLOT) ? 100_000 : CampaignData.MAX_UPGRADE_POINTS;
+
     private static readonly HashSet<string> s_members = new(StringComparer.Ordinal)
     {
         "level", "difficulty", "upgradePoints", "time", "hasShownAttackTip", "hasShownDefendTip", "isCampaignFinished",
@@ -111,7 +117,7 @@ internal sealed class CampaignRecord
             if (Enum.IsDefined((CampaignData.DIFFICULTY)d)) r.difficulty = (CampaignData.DIFFICULTY)d;
             else faults.Add("difficulty", $"{d} is no difficulty; refused");
         }
-        if (Int(o, "upgradePoints", faults) is { } p) r.upgradePoints = Clamp(p, 0, CampaignData.MAX_UPGRADE_POINTS, "upgradePoints", faults);
+        if (Int(o, "upgradePoints", faults) is { } p) r.upgradePoints = Clamp(p, 0, MaxPointsOf(key), "upgradePoints", faults);
         if (Seconds(o, "time", faults) is { } t) r.time = t;
         if (Flag(o, "hasShownAttackTip", faults) is { } attack) r.hasShownAttackTip = attack;
         if (Flag(o, "hasShownDefendTip", faults) is { } defend) r.hasShownDefendTip = defend;
