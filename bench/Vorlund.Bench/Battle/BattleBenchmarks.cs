@@ -7,7 +7,6 @@ using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Pooling;
-using Vorlund.Persistence;
 using Vorlund.Services;
 
 namespace Vorlund.Bench.Battle;
@@ -40,8 +39,8 @@ public class BattleBenchmarks
     {
         _clock = new ManualClock();
         _runtime = EngineRuntime.Start(_clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
         PlatformServices.Install(new PlatformServiceSet());
+        PlatformServices.UsePreferencesInMemory();
         Log.SetSink(static _ => { });
         GameScene.StartBattle("Tests/TestLevel");
         for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Frame();

@@ -5,6 +5,7 @@ using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -325,13 +326,13 @@ public sealed class UserInterface : Behaviour
 
     public void SetUISize(bool isSmallUI)
     {
-        GameServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
+        PlatformServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
         UpdateUISize();
     }
 
     public static bool GetUISize()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = PlatformServices.Preferences;
         return !prefs.HasKey(UiSizeKey) || prefs.GetString(UiSizeKey) != "0";
     }
 

@@ -23,6 +23,8 @@ internal sealed class HudFixture : IDisposable
         GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
         Step();
+        // The enemy stands still: these tests drive both sides themselves.
+        Levels.Level.Instance!.enemyAi = null;
         // Closing the intro scroll starts the battle.
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);

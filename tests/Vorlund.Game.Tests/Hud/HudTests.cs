@@ -1,3 +1,4 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
@@ -99,7 +100,7 @@ public sealed class HudTests
         var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.Poison(5);
         Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
-        Assert.Equal(1, Engine.Prefs.PlayerPrefs.GetInt(InGameTips.Poison));
+        Assert.Equal(1, PlatformServices.Preferences.GetInt(InGameTips.Poison, 0));
         TutorialMessage.Current.gameObject.SetActive(false);
         team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
         Assert.False(TutorialMessage.Current.gameObject.activeSelf);
