@@ -125,13 +125,9 @@ public static class Program
     {
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
+        HeadlessSession.Isolate();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
-        PlayerPrefs.Use(PreferenceStore.InMemory());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.ReportEvent = static (_, _) => { };
-        GameServices.ReportFunnelEvent = static (_, _) => { };
-        GameServices.PlayInterfaceSound = static (_, _) => { };
-        GameServices.UnlockAchievement = static _ => { };
+        HeadlessSession.SilenceServices();
         var oldSink = Log.SetSink(static _ => { });
         var oldResultHandler = GameController.ResultHandler;
         var oldFactory = Level.TeamAiFactory;
