@@ -36,7 +36,7 @@ public class BattleBenchmarks
     public void SetupBare()
     {
         SetupBattle();
-        _bare = new BareWorld(_battle.World.World);
+        _bare = new BareWorld();
         Console.WriteLine($"// Bare world: {_bare.BodyCount} bodies ({_bare.MovingCount} moving), {_bare.FixtureCount} fixtures");
     }
 
