@@ -327,8 +327,14 @@ public sealed class Rigidbody2D : Behaviour
         _motion.Angle = b.Rotation;
         _motion.Velocity = b.LinearVelocity;
         _motion.AngularVelocity = b.AngularVelocity;
-        b.Enabled = false;
         _inAether = false;
+        // PERF: out of Aether's body list, so its every step does not walk past bodies it never moves.
+        if (_touchable == 0)
+        {
+            PhysicsWorld2D.CurrentOrNull?.DestroyBody(b);
+            Body = null;
+        }
+        else b.Enabled = false;
     }
 
     // ---- stepping ----
