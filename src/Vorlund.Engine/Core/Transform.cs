@@ -260,7 +260,8 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()

@@ -45,6 +45,8 @@ public sealed class Rigidbody2D : Behaviour
 
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // The transform's version when the synced placement was read: unchanged, nothing moved it.
+    private int _syncedVersion = -1;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
     internal bool InWorld => WorldIndex >= 0;
@@ -270,6 +272,7 @@ public sealed class Rigidbody2D : Behaviour
         WorldIndex = -1;
         _touchable = 0;
         _inAether = false;
+        _syncedVersion = -1;
     }
 
     // ---- who steps the body ----
@@ -341,9 +344,13 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void SyncFromTransform(bool force = false)
     {
-        var p3 = transform.position;
+        var t = transform;
+        // PERF: a body whose object nobody moved since the last look is left alone without reading it.
+        if (!force && t.Version == _syncedVersion) return;
+        var p3 = t.position;
         var p = new Vector2(p3.X, p3.Y);
-        float r = transform.rotation;
+        float r = t.rotation;
+        _syncedVersion = t.Version;
         if (!force && p == _syncedPosition && r == _syncedRotation) return;
         float radians = r * (MathF.PI / 180f);
         if (_inAether) Body!.SetTransform(new AVec(p.X, p.Y), radians);
@@ -418,6 +425,7 @@ public sealed class Rigidbody2D : Behaviour
         var back = t.position;
         _syncedPosition = new Vector2(back.X, back.Y);
         _syncedRotation = t.rotation;
+        _syncedVersion = t.Version;
     }
 
     private AVec CurrentPosition => _inAether ? Body!.Position : _motion.Position;

@@ -281,8 +281,16 @@ public sealed class AnimationState
     {
         float lo = e.ScanFrom;
         bool inclusive = e.ScanInclusive;
+        if (!e.loop && lo > e.animation.Duration && step >= 0f)
+        {
+            // PERF: a single play already past its end and its Complete: nothing left to deliver or to pose.
+            e.AdvanceTime(step);
+            e.ScanFrom = e.trackTime;
+            e.ScanInclusive = false;
+            return;
+        }
         // PERF: a single play held at its end (a body lying still) no longer changes the pose.
-        if (step != 0f && (e.loop ? e.animation.Duration > 0f : e.trackTime < e.animation.Duration)) PoseVersion++;
+        if (step != 0f && (e.loop ? e.animation.Duration > 0f : e.trackTime < e.animation.Duration || e.trackTime + step < e.animation.Duration)) PoseVersion++;
         e.AdvanceTime(step);
         float hi = e.trackTime;
         e.ScanFrom = hi;
@@ -395,7 +403,7 @@ public sealed class AnimationState
 
     private void Drain()
     {
-        if (_draining) return;
+        if (_draining || (_queue.Count == 0 && _toFree.Count == 0)) return;
         _draining = true;
         try
         {
