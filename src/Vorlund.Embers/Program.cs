@@ -46,7 +46,7 @@ public static class Program
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
-            Msaa = !options.NoMsaa,
+            Multisampling = options.Multisampling,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
