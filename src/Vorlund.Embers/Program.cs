@@ -57,6 +57,9 @@ public static class Program
         if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
+        // The sounds are made (or read from the last run's cache) while the first frames draw.
+        Vorlund.Sound.SoundManager.LoadInBackground = true;
+        Vorlund.Sound.SoundManager.Cache = new Engine.Audio.Synthesis.SoundCache(Path.Combine(settings.DataFolder, "Cache", "sounds.bin"));
         Vorlund.Sound.SoundManager.Install();
         Vorlund.UserInterface.BattleMessages.Install();
         Vorlund.UserInterface.ControlsAbilities.Install();

@@ -12,6 +12,9 @@ public sealed class AudioSourceMusic : IMusicSource
     /// <summary>Picks a clip of a named group (the sound service's library); none plays silence.</summary>
     public static Func<string, AudioClip?> ClipLookup { get; set; } = static _ => null;
 
+    /// <summary>Runs the action once the sound service's clips are in (at once when they are).</summary>
+    public static Action<Action> WhenClipsLoaded { get; set; } = static a => a();
+
     public AudioSourceMusic(AudioSource source) => _source = source;
 
     public string? clip
@@ -20,8 +23,15 @@ public sealed class AudioSourceMusic : IMusicSource
         set
         {
             _clipName = value;
-            _source.clip = value == null ? null : ClipLookup(value);
-            if (value != null && _source.clip == null) Log.Warning($"Music '{value}' is not loaded; the battle stays silent.");
+            _source.clip = null;
+            if (value == null) return;
+            // Sounds may still be in the making at the start: the clip is looked up once they are in.
+            WhenClipsLoaded(() =>
+            {
+                if (!ReferenceEquals(_clipName, value) || !_source) return;
+                _source.clip = ClipLookup(value);
+                if (_source.clip == null) Log.Warning($"Music '{value}' is not loaded; the battle stays silent.");
+            });
         }
     }
 
