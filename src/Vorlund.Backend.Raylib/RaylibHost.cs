@@ -104,6 +104,16 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
+    /// <summary>The marker line a start-up is timed by (the cold-start benchmark waits for it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    private static void LogFirstFrame()
+    {
+        double seconds;
+        using (var self = Process.GetCurrentProcess()) seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameLine} {seconds:0.000} s after the start."));
+    }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void RequestQuit()
     {
@@ -160,6 +170,7 @@ public sealed class RaylibHost : IDisposable
             long end = Stopwatch.GetTimestamp();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FramesRun++;
+            if (FramesRun == 1) LogFirstFrame();
             if (FramesRun > WarmUpFrames) all.Add(bytes, start, end, Renderer);
             if (inWindow && window!.Run++ >= WarmUpFrames) window.Add(bytes, start, end, Renderer);
 
