@@ -11,7 +11,8 @@ namespace Vorlund.Bench.Startup;
 /// From starting a process to its first frame on the screen: the game into its first screen and straight
 /// into a battle (a start after the first, so its sounds come from the cache), beside a bare Raylib-cs
 /// window that loads a font and draws one frame (<see cref="BareWindow"/>). One operation is one start.
-/// Needs a display (DISPLAY; under Xvfb run it with xvfb-run).
+/// Needs a display (DISPLAY; under Xvfb run it with xvfb-run). EMBERS_BENCH_GAME names another build of the
+/// game (its Vorlund.Embers.dll) to time in place of this one, for an earlier build's figures beside the bare window.
 /// </summary>
 [Config(typeof(StartConfig))]
 public class ColdStartBenchmarks
@@ -50,7 +51,8 @@ public class ColdStartBenchmarks
     [Benchmark(Description = "game: straight into the Level3 battle")]
     public double GameBattle() => StartToFirstFrame(Game("--level", "Level3", "--frames", "1"));
 
-    private ProcessStartInfo Game(params string[] args) => Start(Built("src", "Vorlund.Embers"), args);
+    private ProcessStartInfo Game(params string[] args) =>
+        Start(Environment.GetEnvironmentVariable("EMBERS_BENCH_GAME") is { Length: > 0 } other ? other : Built("src", "Vorlund.Embers"), args);
 
     private ProcessStartInfo Bench(params string[] args) => Start(Built("bench", "Vorlund.Bench"), args);
 
