@@ -76,7 +76,9 @@ public class ColdStartBenchmarks
         double seconds = -1;
         for (string? line = p.StandardError.ReadLine(); line != null; line = p.StandardError.ReadLine())
         {
-            if (seconds < 0 && line.Contains(RaylibHost.FirstFrameLine, StringComparison.Ordinal)) seconds = watch.Elapsed.TotalSeconds;
+            // A build from before the first-frame line is timed to the line it writes right after its one frame.
+            if (seconds < 0 && (line.Contains(RaylibHost.FirstFrameLine, StringComparison.Ordinal) || line.Contains("Ran 1 frames", StringComparison.Ordinal)))
+                seconds = watch.Elapsed.TotalSeconds;
             if (watch.Elapsed > Limit) break;
         }
         if (!p.WaitForExit((int)Limit.TotalMilliseconds)) p.Kill(entireProcessTree: true);
