@@ -32,8 +32,11 @@ public class ColdStartBenchmarks
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("No display: run the start-up benchmark under a desktop or xvfb-run.");
         _data = Directory.CreateTempSubdirectory("embers-bench-start").FullName;
-        // The first start makes the sounds and the cache; the timed ones start as a player's usually does.
-        StartToFirstFrame(Game("--frames", "1"));
+        // A first run long enough to make the sounds and keep them; the timed starts then begin as a player's
+        // usually does, with the cache there.
+        string cache = Path.Combine(_data, "Cache", "sounds.bin");
+        for (int i = 0; i < 3 && !File.Exists(cache); i++) StartToFirstFrame(Game("--frames", "600"));
+        if (!File.Exists(cache)) throw new InvalidOperationException("The game left no sound cache at " + cache);
     }
 
     [GlobalCleanup]
