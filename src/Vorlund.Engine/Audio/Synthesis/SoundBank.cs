@@ -28,7 +28,9 @@ public static class SoundBank
         // and errors are then taken in file order, which keeps loading deterministic.
         var rendered = new AudioClip[files.Length][];
         var errors = new Exception?[files.Length];
-        Parallel.For(0, files.Length, i =>
+        // One core is left to the caller: in the background, that is the game drawing its first frames.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, files.Length, options, i =>
         {
             try { rendered[i] = LoadFile(files[i], cache); }
             catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException) { errors[i] = e; }
