@@ -1,8 +1,9 @@
 using Vorlund.Engine;
-using Color = Vorlund.Engine.Rendering.Color;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Services;
+using Color = Vorlund.Engine.Rendering.Color;
 
 namespace Vorlund.UserInterface;
 
@@ -122,7 +123,7 @@ public class Controls : Behaviour
             if (outcome == UnitMove.Outcome.NotHere) continue;
             if (outcome == UnitMove.Outcome.Done)
             {
-                if (m.Achievement != null) GameServices.UnlockAchievement(m.Achievement);
+                if (m.Achievement != null) PlatformServices.GamesService.UnlockAchievement(m.Achievement);
             }
             else if (m.RefusalNotice != null && freshPress) ShowRefusal(m.RefusalNotice);
             return;

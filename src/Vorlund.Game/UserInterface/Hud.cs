@@ -2,12 +2,13 @@ using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
-using Image = Vorlund.Engine.UI.Image;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Panel = Vorlund.Game.Entities.ControlPanel;
+using Vorlund.Sound;
+using Image = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface;
 
@@ -73,9 +74,11 @@ public sealed partial class Hud : Behaviour, IBattleHud
     private readonly Image?[] _costBackings = new Image?[BuildOrder.Count];
     private readonly Text?[] _costTexts = new Text?[BuildOrder.Count];
     private readonly Image?[] _icons = new Image?[BuildOrder.Count];
-    private Team? _subscribed;
+    private Team? _subscribed, _subscribedEnemy;
     private Action<int>? _onGold, _onPopulation;
     private Action? _onStance;
+    private Action<bool>? _onRefused;
+    private Action<Unit>? _onPoisoned;
     private float _messageUntil = -1f;
     private float _goldFlashUntil = -1f, _populationFlashUntil = -1f;
     private bool _isShowing = true;
@@ -84,7 +87,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
     {
         s_instance = this;
         levelObjectivePanel?.SetActive(false);
-        BattleServices.NotEnoughFeedback = static isGold => s_instance?.NotEnough(isGold);
     }
 
     protected override void Start()
@@ -119,12 +121,23 @@ public sealed partial class Hud : Behaviour, IBattleHud
         _onGold ??= UpdateGoldText;
         _onPopulation ??= UpdatePopulationText;
         _onStance ??= UpdateStanceToggles;
+        _onRefused ??= NotEnough;
+        _onPoisoned ??= ShowPoisonTip;
         team.GoldChanged += _onGold;
         team.PopulationChanged += _onPopulation;
         team.OnStanceChanged += _onStance;
+        team.BuildRefused += _onRefused;
+        team.UnitPoisoned += _onPoisoned;
         _subscribed = team;
+        if (gc.EnemyTeam is { } enemy)
+        {
+            enemy.UnitPoisoned += _onPoisoned;
+            _subscribedEnemy = enemy;
+        }
         UpdateStanceToggles();
     }
+
+    private static void ShowPoisonTip(Unit unit) => InGameTips.ShowTipOnce(InGameTips.Poison);
 
     protected override void OnDestroy()
     {
@@ -133,13 +146,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
             if (_onGold != null) _subscribed.GoldChanged -= _onGold;
             if (_onPopulation != null) _subscribed.PopulationChanged -= _onPopulation;
             if (_onStance != null) _subscribed.OnStanceChanged -= _onStance;
+            if (_onRefused != null) _subscribed.BuildRefused -= _onRefused;
+            if (_onPoisoned != null) _subscribed.UnitPoisoned -= _onPoisoned;
             _subscribed = null;
         }
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-            BattleServices.NotEnoughFeedback = null;
-        }
+        if (_subscribedEnemy != null && _onPoisoned != null) _subscribedEnemy.UnitPoisoned -= _onPoisoned;
+        _subscribedEnemy = null;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     // ---- counters ----
@@ -293,10 +306,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
         {
             // The team refuses without feedback when a kind has no template; say so here.
             ShowMessage(UnitKinds.Of(type).DisplayName + " is not available");
-            GameServices.PlayInterfaceSound("Error", 1f);
+            SoundManager.PlaySoundUserInterface("Error", 1f);
             return;
         }
-        if (team.QueueUnit(type)) GameServices.PlayInterfaceSound("build", 1f);
+        if (team.QueueUnit(type)) SoundManager.PlaySoundUserInterface("build", 1f);
     }
 
     // ---- stances ----
@@ -304,19 +317,19 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public void Attack(bool isAttack)
     {
         if (attackButton == null || !attackButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Attack() == true) GameServices.PlayInterfaceSound("Attack", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Attack() == true) SoundManager.PlaySoundUserInterface("Attack", 1f);
     }
 
     public void Defend(bool isDefend)
     {
         if (defendButton == null || !defendButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Defend() == true) GameServices.PlayInterfaceSound("Defend", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Defend() == true) SoundManager.PlaySoundUserInterface("Defend", 1f);
     }
 
     public void Garrison(bool isGarrison)
     {
         if (garrisonButton == null || !garrisonButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Garrison() == true) GameServices.PlayInterfaceSound("ManTheFort", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Garrison() == true) SoundManager.PlaySoundUserInterface("ManTheFort", 1f);
     }
 
     /// <summary>Keeps the toggles on the team's stance when something else (a level, the AI) changed it.</summary>
@@ -447,7 +460,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool ShowUnitUnlocks()
     {
         if (!CampaignData.HasUnitUnlocksToShow()) return false;
-        CampaignData.QueueUnitUnlocks();
+        CampaignData.QueueUnitUnlocks(UnitUnlocked.AddUnitToUnlock);
         unitUnlockedMenu?.SetActive(true);
         winScreen?.SetActive(false);
         return true;
@@ -527,4 +540,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
         var toggle = tipKey == InGameTips.Attack ? attackButton : defendButton;
         InGameTips.ShowStanceTip(tipKey, toggle != null ? toggle.GetComponent<RectTransform>() : null);
     }
+
+    public void ShowPersonalitySaying(string saying) => personalityMessage?.GetComponent<PersonalityMessage>()?.Say(saying);
 }

@@ -5,6 +5,7 @@ using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -26,7 +27,11 @@ public sealed class UserInterface : Behaviour
     public const string UiSizeKey = "uiSize";
 
     private static UserInterface? s_instance;
-    static UserInterface() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static UserInterface() => EngineRuntime.ResetHooks += static () =>
+    {
+        s_instance = null;
+        IsDevMode = false;
+    };
 
     /// <summary>The scene's controller; none once its object is gone.</summary>
     public static UserInterface? instance
@@ -35,8 +40,8 @@ public sealed class UserInterface : Behaviour
         private set => s_instance = value;
     }
 
-    /// <summary>Whether the developer keys act (developer mode or a developer build).</summary>
-    public static Func<bool> IsDevMode { get; set; } = static () => false;
+    /// <summary>Whether the developer keys act: set while developer mode is on.</summary>
+    public static bool IsDevMode { get; set; }
 
     private Unit? unitSelected;
     public ScrollRect? backgroundScrollRect;
@@ -66,7 +71,11 @@ public sealed class UserInterface : Behaviour
         set
         {
             var friendly = GameController.Instance?.FriendlyTeam;
-            if (friendly != null) friendly.UnitSelected = value;
+            if (friendly != null)
+            {
+                friendly.UnitSelected = value;
+                friendly.PlayerUnit = value;
+            }
             unitSelected = value;
         }
     }
@@ -76,8 +85,6 @@ public sealed class UserInterface : Behaviour
     protected override void Awake()
     {
         instance = this;
-        BattleServices.PlayerUnit = static () => s_instance ? s_instance!.UnitSelected : null;
-        GameCamera.IsUnitControlled = static () => s_instance && s_instance!.UnitSelected != null;
     }
 
     protected override void Start()
@@ -111,8 +118,7 @@ public sealed class UserInterface : Behaviour
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
-            BattleServices.PlayerUnit = static () => null;
-            GameCamera.IsUnitControlled = static () => false;
+            if (GameController.Instance?.FriendlyTeam is { } friendly && ReferenceEquals(friendly.PlayerUnit, unitSelected)) friendly.PlayerUnit = null;
         }
     }
 
@@ -322,13 +328,13 @@ public sealed class UserInterface : Behaviour
 
     public void SetUISize(bool isSmallUI)
     {
-        GameServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
+        PlatformServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
         UpdateUISize();
     }
 
     public static bool GetUISize()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = PlatformServices.Preferences;
         return !prefs.HasKey(UiSizeKey) || prefs.GetString(UiSizeKey) != "0";
     }
 
@@ -341,7 +347,7 @@ public sealed class UserInterface : Behaviour
 
     private void DeveloperKeys(GameController gc)
     {
-        if (!IsDevMode()) return;
+        if (!IsDevMode) return;
         if (debugKeyDown)
         {
             if (Input.anyKey) return;

@@ -118,8 +118,8 @@ public sealed class ArcherTests
         a.isCastleArcher = castle;
         if (avatar)
         {
-            BattleServices.TournamentAvatar = static () => Unit.Type.ARCHER;
-            BattleServices.PlayerUnit = () => a;
+            a.team!.tournamentAvatar = Unit.Type.ARCHER;
+            a.team.PlayerUnit = a;
         }
         Assert.Equal(expected, a.GetAttackDamage());
     }

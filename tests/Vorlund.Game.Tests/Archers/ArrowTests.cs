@@ -61,7 +61,7 @@ public sealed class ArrowTests
         var other = PutUnit(e, Unit.Type.ZARIZEZOZO, 8f);
         a.ai!.target = target;
         a.NumArrowsLaunchedWithoutDamagingATarget = misses;
-        if (steered) BattleServices.PlayerUnit = () => a;
+        if (steered) f.PlayerUnit = a;
         var arrow = Shot(f, shooter == "archer" ? a : null);
         Assert.Equal(forTarget, arrow.CalculateArrowWidth(target), 4);
         Assert.Equal(forOther, arrow.CalculateArrowWidth(other), 4);

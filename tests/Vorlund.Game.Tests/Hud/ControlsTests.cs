@@ -280,16 +280,12 @@ public sealed class ControlsTests
         int gold = fx.Friendly.gold;
         fx.Tap(KeyCode.G);
         Assert.Equal(gold, fx.Friendly.gold);
-        UserInterface.UserInterface.IsDevMode = static () => true;
-        try
-        {
-            fx.Input.State.KeysDown.Add(KeyCode.G);
-            fx.Run(0.2f);
-            fx.Input.State.KeysDown.Clear();
-            fx.Step();
-            Assert.Equal(gold + 500, fx.Friendly.gold);
-        }
-        finally { UserInterface.UserInterface.IsDevMode = static () => false; }
+        UserInterface.UserInterface.IsDevMode = true;
+        fx.Input.State.KeysDown.Add(KeyCode.G);
+        fx.Run(0.2f);
+        fx.Input.State.KeysDown.Clear();
+        fx.Step();
+        Assert.Equal(gold + 500, fx.Friendly.gold);
     }
 
     [Fact]

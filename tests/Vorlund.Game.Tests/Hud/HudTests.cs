@@ -1,3 +1,4 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
@@ -87,6 +88,22 @@ public sealed class HudTests
         fx.Tap(KeyCode.Alpha2);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.DoesNotContain("build", fx.Sounds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoisonedUnitOfEitherSideShowsThePoisonTipOncePerInstall(bool friendly)
+    {
+        using var fx = new HudFixture();
+        var team = friendly ? fx.Friendly : fx.Controller.EnemyTeam!;
+        var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.Poison(5);
+        Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
+        Assert.Equal(1, PlatformServices.Preferences.GetInt(InGameTips.Poison, 0));
+        TutorialMessage.Current.gameObject.SetActive(false);
+        team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
+        Assert.False(TutorialMessage.Current.gameObject.activeSelf);
     }
 
     [Fact]
@@ -305,7 +322,6 @@ public sealed class HudTests
         fx.Step();
         Assert.Null(UI.Hud.Instance);
         Assert.Null(UserInterface.UserInterface.instance);
-        Assert.Null(BattleServices.NotEnoughFeedback);
     }
 
     [Fact]

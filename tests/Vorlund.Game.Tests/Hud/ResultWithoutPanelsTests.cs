@@ -1,27 +1,21 @@
 using Vorlund.Engine;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Results;
 
 namespace Vorlund.Game.Tests.Hud;
 
 /// <summary>The battle HUD has no result panels yet: a decided battle must still leave, not stand stopped.</summary>
-public sealed class ResultWithoutPanelsTests : IDisposable
+public sealed class ResultWithoutPanelsTests
 {
-    public void Dispose() => ModeResults.Reset();
-
     [Theory]
     [InlineData(false, "Map")]
     [InlineData(true, "Armory")]
     public void ADecidedCampaignBattleLeavesForItsNextScreen(bool won, string expected)
     {
         using var fx = new HudFixture();
-        var scenes = new List<string>();
-        ModeResults.LoadScene = scenes.Add;
-        GameController.ResultHandler = BattleResult.Handle;
         CampaignData.upgradePoints = 3;
         if (won) fx.Controller.Win(); else fx.Controller.Lose();
-        for (int i = 0; i < 300 && scenes.Count == 0; i++) fx.Step(0.05f);
-        Assert.Equal(new[] { expected }, scenes);
+        for (int i = 0; i < 300 && Battle3.BattleResultTests.ScenesLeftFor(fx.Lines).Length == 0; i++) fx.Step(0.05f);
+        Assert.Equal(new[] { expected }, Battle3.BattleResultTests.ScenesLeftFor(fx.Lines));
         Assert.Equal(0f, Time.timeScale);
     }
 }

@@ -15,7 +15,7 @@ public sealed class SteeredMovesTests
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
         var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        BattleServices.PlayerUnit = () => z;
+        f.PlayerUnit = z;
         fx.Step();
 
         Assert.Equal(Outcome.Done, Zarizezozo.Leap.Use(z));

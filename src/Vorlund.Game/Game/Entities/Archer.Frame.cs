@@ -31,7 +31,7 @@ public partial class Archer
         bool simple = ShouldUseSimpleColliderMode();
         if (simple != isInSimpleColliderMode) SetToSimpleColliderMode(simple);
         var state = skeletonAnimation?.state;
-        if (!BattleServices.HasBattleInput()) return;
+        if (!HasBattleInput) return;
         if (EndOfGameAnimationUpdate())
         {
             state?.ClearTrack(1);

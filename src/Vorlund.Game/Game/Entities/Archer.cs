@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Modes;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -133,7 +134,7 @@ public partial class Archer : Unit, Projectiles.IProjectileLauncher
     public override void Attack()
     {
         if (IsAttacking(false) || IsStunned() || IsDead() || attackAnimations.Length == 0) return;
-        BattleServices.PlaySound("DrawBow", Position, 1f, true, 200, "DUCK2");
+        SoundManager.PlayRandomSound("DrawBow", Position, 1f, true, 200, "DUCK2");
         hasReleased = false;
         _hasShot = false;
         var e = PlayAnimation(RandomAnimation(attackAnimations), false, 1f, 1, false, true);
@@ -150,7 +151,7 @@ public partial class Archer : Unit, Projectiles.IProjectileLauncher
             UnDrawBow();
             return false;
         }
-        BattleServices.PlaySound("ShootBow", Position, 1f, true, 200, "DUCK2");
+        SoundManager.PlayRandomSound("ShootBow", Position, 1f, true, 200, "DUCK2");
         PlayOnBowArm(ReleaseSpeed(), RELEASE_TIME);
         _timeReleased = Time.time;
         hasReleased = true;
@@ -231,7 +232,7 @@ public partial class Archer : Unit, Projectiles.IProjectileLauncher
 
     /// <summary>The tournament's archer avatar adds two fifths to the player's own archer's arrows.</summary>
     public float ApplyDurezaraAvatarTournamentMode(float d)
-        => IsPlayerUnit && CampaignData.IsInTournamentMode() && BattleServices.TournamentAvatar() == Type.ARCHER ? d * DUREZARA_AVATAR_DAMAGE : d;
+        => IsPlayerUnit && CampaignData.IsInTournamentMode() && team?.tournamentAvatar == Type.ARCHER ? d * DUREZARA_AVATAR_DAMAGE : d;
 
     // ---- slots ----
 

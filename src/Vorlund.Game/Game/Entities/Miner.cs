@@ -4,6 +4,8 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -35,9 +37,6 @@ public class Miner : Unit
 
     /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
     public static event Action<Team, int>? GoldDroppedOff;
-
-    /// <summary>Whether a team's statue skin adds a tenth to every drop-off.</summary>
-    public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
     public Miner()
     {
@@ -267,7 +266,7 @@ public class Miner : Unit
         }
         if (!CanMine(mine)) return;
         var p = transform.position;
-        BattleServices.PlaySound("PickAxe", p, 0.3f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("PickAxe", p, 0.3f, true, 200, "DUCK3");
         float side = mine.transform.position.X - p.X >= 0f ? 1f : -1f;
         var spark = EffectsSpawner.SpawnEffect("Mine Spark", (int)(p.Y - 1.5f), new Vector3(p.X + 0.8f * side, p.Y, p.Z), SortingLayers.Stage);
         if (spark != null)
@@ -280,7 +279,7 @@ public class Miner : Unit
         goldInBag += taken;
         // The avatar's bonus comes with the hit that filled the bag, not with every swing at a full one.
         if (taken > 0 && goldInBag >= capacity && team != null && team.IsFriendly && CampaignData.IsInTournamentMode()
-            && BattleServices.TournamentAvatar() == Type.MINER)
+            && team.tournamentAvatar == Type.MINER)
         {
             int bonus = (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
             team.Gold = team.gold + bonus;
@@ -294,13 +293,13 @@ public class Miner : Unit
         var p = transform.position;
         EffectsSpawner.SpawnEffect("Gold Drop Off", (int)(p.Y - 1f), new Vector3(p.X, p.Y + 0.5f, p.Z), SortingLayers.Stage);
         int amount = goldInBag;
-        if (StatueSkinHasGoldDropOffBonus(team)) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
+        if (team.statueSkin is { hasGoldDropOffBonus: true }) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
         team.Gold = team.gold + amount;
         GoldDroppedOff?.Invoke(team, amount);
-        BattleServices.PlaySound("CashGold", p, 0.4f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("CashGold", p, 0.4f, true, 200, "DUCK3");
         if (team.IsFriendly) ShowGoldIncomeEffect(amount);
         goldInBag = 0;
-        if (IsPlayerUnit) GameServices.UnlockAchievement("DROP_OFF_GOLD");
+        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DROP_OFF_GOLD");
     }
 
     public void DropOffGoldUpdate()

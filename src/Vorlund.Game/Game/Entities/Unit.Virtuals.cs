@@ -253,7 +253,7 @@ public abstract partial class Unit
         foreach (var u in Kind.UpgradeSlots) SetSlot(interfaceSkeleton, u.Slot.Name, LevelAttachment(skin, u.Catalogue, level));
     }
 
-    public virtual void CreateHealthBar() => healthBar ??= BattleServices.HealthBarFactory?.Invoke(this);
+    public virtual void CreateHealthBar() => healthBar ??= Effects.HealthBar.CreateFor(this);
 
     public virtual void SetHealthBarPosition(bool isFirst) { }
 

@@ -200,7 +200,7 @@ public abstract partial class Unit : Behaviour
     public Type deadToSpawn = Type.ZOMBIE;
     public float deadHealthModifier = 0.5f, deadDamageMultiplier = 0.5f, deadScaleModifier = 1f;
     public bool canNotBeStunned;
-    public IHealthBar? healthBar;
+    public Effects.HealthBar? healthBar;
     public float healthBarHeadOffset = 0.08f;
     public float healthBarScalingRatio = 1f;
     public float headShotBonusDamage = 30f;
@@ -280,7 +280,7 @@ public abstract partial class Unit : Behaviour
             {
                 var s = GetCurrentSkin(gc.FriendlyTeam);
                 if (s != null && s.hasBuildCostDecrease) c *= LEAF_BUILD_COST_DESCREASE;
-                if (CampaignData.IsInTournamentMode() && BattleServices.TournamentAvatar() == Type.GIANT && type == Type.GIANT) c *= 0.75f;
+                if (CampaignData.IsInTournamentMode() && gc.FriendlyTeam.tournamentAvatar == Type.GIANT && type == Type.GIANT) c *= 0.75f;
                 c *= gc.FriendlyTeam.CostModifierForUnit(type);
             }
             else if (gc.EnemyTeam != null)
@@ -322,7 +322,7 @@ public abstract partial class Unit : Behaviour
             }
             if (forTeam.direction < 0) return Skin.None;
         }
-        return BattleServices.CurrentUnitSkin(prefabType);
+        return Skin.Equipped(prefabType);
     }
 
     public void SetMultipliers(Level.UnitOverrides unitOverrides)
@@ -383,10 +383,11 @@ public abstract partial class Unit : Behaviour
 
     public void ProjectileJustShotAtMe() => lastProjectileShotAtMe = Time.unscaledTime;
 
-    /// <summary>The player's unit (the one the battle input steers), or null.</summary>
-    protected static Unit? PlayerUnit => BattleServices.PlayerUnit();
+    /// <summary>Whether this is the unit the player steers (its side's <see cref="Team.PlayerUnit"/>).</summary>
+    public bool IsPlayerUnit => team != null && ReferenceEquals(team.PlayerUnit, this);
 
-    protected bool IsPlayerUnit => ReferenceEquals(BattleServices.PlayerUnit(), this) && BattleServices.PlayerUnit() != null;
+    // A side shown outside a battle does only the first steps of its units' frame and physics work.
+    protected bool HasBattleInput => team is not { HasBattleInput: false };
 
     protected bool IsTeamSelectedUnit => team != null && ReferenceEquals(team.UnitSelected, this);
 

@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Field;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Entities;
 
@@ -71,7 +72,7 @@ public class Zarizezozo : Unit
         if (!CanAttack() || jumpAttackAnimations.Length == 0) return;
         float cooldown = IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
         if (!(Time.time - lastJumpAttack > cooldown)) return;
-        if (IsPlayerUnit) GameServices.UnlockAchievement("SWORD_JUMP");
+        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP");
         hasJumpAttackHit = false;
         PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
         hasHit = false;

@@ -6,6 +6,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Projectiles;
 
@@ -22,7 +23,7 @@ namespace Vorlund.Game.Projectiles;
 /// kinds) shortens the wait of stuck arrows; <see cref="Team.NumActiveArrows"/> counts a team's launched
 /// arrows still out. Both never go below 0, and the first is reset for every battle.
 /// </remarks>
-public sealed class Arrow : Behaviour, ITriggerEnter2D
+public sealed class Arrow : Behaviour
 {
     public const float DAMAGE_REDUCTION_TO_STATUE = 0.3f;
     public const float DAMAGE_REDUCTION_TO_MASSIVE = 0.66f;
@@ -172,25 +173,104 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
         transform.localScale = originalScale * BattlefieldPresenter.BattlefieldScale(launchY);
         RenderLayer.SetRenderLayer(gameObject, inflictor != null ? inflictor.transform.position.Y : launchY);
         TurnAlong(v);
+        _hasLastPoint = false;
+        Array.Clear(_met);
+        _metCount = 0;
         _trailDelayLeft = TrailDelay;
         isFadingOut = false;
         _timePassedWhileWaitingToFadeOut = 0f;
         _timePassedWhileFadingOut = 0f;
     }
 
-    /// <summary>Arrows meet the bodies of units and the field's other colliders, and nothing else.</summary>
+    /// <summary>
+    /// The arrow's layer touches nothing in the physics world: an arrow finds what it strikes by its own sweep
+    /// (<see cref="FixedUpdate"/>), so neither it nor the units' bodies have to join the contact solver.
+    /// </summary>
     private void EnsureLayer()
     {
         int arrow = LayerMask.Register(LayerName);
         if (arrow < 0) return;
         if (gameObject.layer != arrow) gameObject.layer = arrow;
-        int body = LayerMask.NameToLayer("BodyCollider");
-        // Units set their layers after the first arrow may have set its own: put the pairs right again.
-        if (body >= 0 && Physics2D.GetIgnoreLayerCollision(arrow, body)) Physics2D.IgnoreLayerCollision(arrow, body, false);
-        if (!Physics2D.GetIgnoreLayerCollision(arrow, arrow))
+        if (Physics2D.GetLayerCollisionMask(arrow) != 0u)
         {
-            for (int i = 0; i < LayerMask.Count; i++) if (i != body && i != 0) Physics2D.IgnoreLayerCollision(arrow, i);
+            for (int i = 0; i < LayerMask.Count; i++) Physics2D.IgnoreLayerCollision(arrow, i);
         }
+    }
+
+    // PERF: one result buffer for every arrow's sweep, and room on each arrow for the colliders it already met.
+    private static readonly BoxCollider2D[] s_found = new BoxCollider2D[32];
+    private readonly BoxCollider2D?[] _met = new BoxCollider2D?[8];
+    private int _metCount;
+    private Bounds _lastPoint;
+    private bool _hasLastPoint;
+
+    private static int HitMask
+    {
+        get
+        {
+            int body = LayerMask.NameToLayer("BodyCollider");
+            // Units' bodies, and the default layer's statues and barricades.
+            return 1 | (body >= 0 ? 1 << body : 0);
+        }
+    }
+
+    /// <summary>
+    /// Each physics step the flying arrow's point sweeps from where it was to where it is, and every collider
+    /// it comes to for the first time this flight is a contact (<see cref="OnTriggerEnter2D"/>), nearest first.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (hasStopped || arrowCollider == null) return;
+        var now = arrowCollider.bounds;
+        var min = now.min;
+        var max = now.max;
+        if (_hasLastPoint)
+        {
+            min = Vector3.Min(min, _lastPoint.min);
+            max = Vector3.Max(max, _lastPoint.max);
+        }
+        var from = _hasLastPoint ? _lastPoint.center : now.center;
+        _lastPoint = now;
+        _hasLastPoint = true;
+        var centre = (min + max) * 0.5f;
+        int n = Physics2D.OverlapBoxNonAlloc(new Vector2(centre.X, centre.Y), new Vector2(max.X - min.X, max.Y - min.Y), 0f, s_found, HitMask);
+        SortByDistance(n, new Vector2(from.X, from.Y));
+        for (int i = 0; i < n && !hasStopped; i++)
+        {
+            var c = s_found[i];
+            if (ReferenceEquals(c, arrowCollider) || HasMet(c)) continue;
+            if (_metCount < _met.Length) _met[_metCount++] = c;
+            OnTriggerEnter2D(c);
+        }
+        Array.Clear(s_found, 0, n);
+    }
+
+    private bool HasMet(BoxCollider2D c)
+    {
+        for (int i = 0; i < _metCount; i++) if (ReferenceEquals(_met[i], c)) return true;
+        return false;
+    }
+
+    private static void SortByDistance(int n, Vector2 from)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var c = s_found[i];
+            float d = Distance(c, from);
+            int j = i - 1;
+            while (j >= 0 && Distance(s_found[j], from) > d)
+            {
+                s_found[j + 1] = s_found[j];
+                j--;
+            }
+            s_found[j + 1] = c;
+        }
+    }
+
+    private static float Distance(BoxCollider2D c, Vector2 from)
+    {
+        var b = c.bounds.center;
+        return Vector2.DistanceSquared(new Vector2(b.X, b.Y), from);
     }
 
     private void TurnAlong(Vector2 v)
@@ -250,6 +330,7 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
 
     // ---- hitting ----
 
+    /// <summary>The arrow's point has come to <paramref name="other"/>: a hit when it is a unit of the other side in the arrow's band.</summary>
     public void OnTriggerEnter2D(BoxCollider2D other)
     {
         if (hasStopped || other == null || !other || other.transform.parent == null) return;
@@ -305,7 +386,7 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
     {
         float w = NarrowBand;
         if (inflictor != null) w = ReferenceEquals(inflictor.ai?.target, unit) ? TargetBand : NarrowBand;
-        if (inflictor is Archer archer && !ReferenceEquals(BattleServices.PlayerUnit(), archer))
+        if (inflictor is Archer archer && !archer.IsPlayerUnit)
             w += MathF.Max(0f, archer.NumArrowsLaunchedWithoutDamagingATarget - 1);
         return MathF.Min(w, WidestBand);
     }
@@ -336,7 +417,7 @@ public sealed class Arrow : Behaviour, ITriggerEnter2D
         }
         else
         {
-            BattleServices.PlaySound("ArrowImpact", transform.position, 1f, true, 200, "DUCK2");
+            SoundManager.PlayRandomSound("ArrowImpact", transform.position, 1f, true, 200, "DUCK2");
         }
 
         if (hasEffect && ArrowEffect != null && ArrowEffect.activeSelf)
