@@ -73,18 +73,6 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
-        Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
-        {
-            // The battle leaves with time stopped; the screens after it run in normal time.
-            Time.timeScale = 1f;
-            if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-            else
-            {
-                Log.Warning($"Scene '{scene}' is not in this build; opening '{SceneCatalog.FirstScene}'.");
-                SceneManager.LoadScene(SceneCatalog.FirstScene);
-            }
-        };
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);

@@ -4,9 +4,10 @@ using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Battle;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 /// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
 internal sealed class HudFixture : IDisposable

@@ -57,15 +57,8 @@ public static class ModeResults
         ShopRedirectToArmory = static () => { };
         AwardStars = static a => Log.Info("Stars awarded: " + a);
         AwardStarCount = static n => Log.Info("Stars awarded: " + n);
-        LoadScene = DefaultLoadScene;
+        LoadScene = UserInterface.Menus.MenuNavigation.LeaveBattleFor;
         Translate = static key => key;
         StartFadeOut = static _ => { };
-    }
-
-    /// <summary>Loads a registered scene; a screen that is not built yet is only logged and the battle stays.</summary>
-    private static void DefaultLoadScene(string scene)
-    {
-        if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-        else Log.Warning("Scene not available yet: " + scene);
     }
 }
