@@ -8,8 +8,13 @@ namespace Vorlund.UserInterface;
 public sealed class FrameRateText : Behaviour
 {
     private const int MaxShown = 999;
-    // PERF: one text per rate, made on first show, so the readout allocates nothing once warm.
+    // PERF: one text per rate, the likely ones made up front, so the readout allocates nothing while it runs.
     private static readonly string?[] s_texts = new string?[MaxShown + 1];
+
+    static FrameRateText()
+    {
+        for (int i = 0; i <= 240; i++) Format(i);
+    }
 
     public Text? label;
     private int _frames;

@@ -34,7 +34,7 @@ public static class LanguageMenuView
         menu.flags = Languages;
         var close = MenuKit.Button("CloseButton", panel.transform, "Close", new Vector2(180, 52), MenuStyle.Ember, 22, menu.Close);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 46));
-        MenuKit.KeyBadge(close.transform, "Esc", MenuKit.TopRight, new Vector2(-8, -2));
+        MenuKit.KeyBadge(close.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
         MenuKit.Focus(root.gameObject, null, menu.Close);
         return menu;
     }

@@ -13,15 +13,18 @@ public sealed class LocalizedText : Behaviour, ILocalizable
     public string term = "";
     /// <summary>Shown when the term is missing; the term itself when empty.</summary>
     public string fallback = "";
+    /// <summary>Where the translation goes in the label: "{0}" alone, or with text around it ("{0} 3").</summary>
+    public string format = "{0}";
     public Text? label;
 
     /// <summary>Binds <paramref name="label"/> to <paramref name="term"/> and shows it at once.</summary>
-    public static LocalizedText Bind(Text label, string term, string? fallback = null)
+    public static LocalizedText Bind(Text label, string term, string? fallback = null, string format = "{0}")
     {
         var l = label.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
         l.label = label;
         l.term = term;
         l.fallback = fallback ?? term;
+        l.format = format;
         l.Retranslate();
         return l;
     }
@@ -38,6 +41,7 @@ public sealed class LocalizedText : Behaviour, ILocalizable
     public void Retranslate()
     {
         if (label == null) return;
-        label.text = Localization.Localize(fallback.Length > 0 ? fallback : term, term);
+        string text = Localization.Localize(fallback.Length > 0 ? fallback : term, term);
+        label.text = format == "{0}" ? text : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, text);
     }
 }

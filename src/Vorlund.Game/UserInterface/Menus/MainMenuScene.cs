@@ -143,7 +143,7 @@ public static class MainMenuScene
 
         var back = MenuKit.Button("BackButton", content.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, menu.MainMenuButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
-        MenuKit.KeyBadge(back.transform, "Esc", MenuKit.TopRight, new Vector2(-8, -2));
+        MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
 
         play.areYouSurePlayCampaignFirst = AreYouSureView(content.transform, play);
         MenuKit.Focus(content.gameObject, first);

@@ -17,6 +17,8 @@ public sealed class MenuFocusGroup : Behaviour
     public Selectable? first;
     /// <summary>Escape while this group is on top; none leaves Escape to the screen.</summary>
     public Action? cancel;
+    /// <summary>Left and Right move the focus too; off where the screen gives them a meaning of its own.</summary>
+    public bool horizontalKeys = true;
 
     protected override void OnEnable()
     {
@@ -46,7 +48,7 @@ public sealed class MenuFocusGroup : Behaviour
         into.Clear();
         foreach (var s in GetComponentsInChildren<Selectable>())
         {
-            if (s.isActiveAndEnabled && s.IsInteractable() && OwnGroup(s) == this) into.Add(s);
+            if (s.isActiveAndEnabled && s.IsInteractable() && OwnGroup(s) == this && s.GetComponent<KeyboardSkip>() == null) into.Add(s);
         }
     }
 

@@ -55,8 +55,9 @@ public sealed class MenuKeyboard : Behaviour
         if (group == null) return;
 
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow) || (Input.GetKeyDown(KeyCode.Tab) && !shift)) Step(group, +1);
-        else if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.LeftArrow) || (Input.GetKeyDown(KeyCode.Tab) && shift)) Step(group, -1);
+        bool side = group.horizontalKeys;
+        if (Input.GetKeyDown(KeyCode.DownArrow) || (side && Input.GetKeyDown(KeyCode.RightArrow)) || (Input.GetKeyDown(KeyCode.Tab) && !shift)) Step(group, +1);
+        else if (Input.GetKeyDown(KeyCode.UpArrow) || (side && Input.GetKeyDown(KeyCode.LeftArrow)) || (Input.GetKeyDown(KeyCode.Tab) && shift)) Step(group, -1);
         else if (Input.GetKeyDown(KeyCode.Return)) Submit(group);
         else if (Input.GetKeyDown(KeyCode.Escape) && group.cancel != null)
         {

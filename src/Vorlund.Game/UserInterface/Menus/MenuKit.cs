@@ -160,6 +160,9 @@ public static class MenuKit
         Place(box.rectTransform, anchor, position);
         var t = Text("KeyText", box.transform, key, 15, new Vector2(w, 22), HudStyle.KeyText, bold: true);
         Place(t.rectTransform, Centre, Vector2.Zero);
+        // A badge inside a button moves the button's own label aside.
+        if (anchor.X >= 1f && parent.Find("Text")?.GetComponent<RectTransform>() is { } label && label.anchorMin == Vector2.Zero && label.anchorMax == Vector2.One)
+            label.offsetMax = new Vector2(-(w + 10f), label.offsetMax.Y);
     }
 
     /// <summary>A switch styled as a button: a label and a lamp that shows while it is on.</summary>

@@ -10,6 +10,12 @@ public static class MenuNavigation
 {
     public const string TitleScene = "MainMenu";
 
+    /// <summary>
+    /// A change of scene is under way. Buttons whose effect comes before a load (spending, resetting)
+    /// check it, so a second press while the screen is leaving does nothing twice.
+    /// </summary>
+    public static bool IsLeaving => LoadingScreen.loadingAsyncOperation is { isDone: false };
+
     /// <summary>Loads <paramref name="scene"/> behind the loading screen, run on <paramref name="host"/>; false (with a toast) when the build lacks it.</summary>
     public static bool Go(Behaviour host, string scene, bool miner = false, float minimumLoadingTime = LoadingScreen.MenuMinimumLoadingTime)
     {

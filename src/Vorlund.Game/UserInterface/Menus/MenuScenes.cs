@@ -14,5 +14,8 @@ public static class MenuScenes
         MainMenu.QuitApplication = quit;
         BootScene.Register();
         MainMenuScene.Register();
+        CampaignMenuScene.Register();
+        IntroScene.Register();
+        MapScene.Register();
     }
 }
