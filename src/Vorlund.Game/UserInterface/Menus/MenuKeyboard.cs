@@ -35,8 +35,8 @@ public sealed class MenuKeyboard : Behaviour
     protected override void Awake()
     {
         s_current = this;
+        // A canvas of its own over every other, going with the scene.
         var ringCanvas = UiFactory.CreateCanvas("FocusRing", 900);
-        ringCanvas.transform.SetParent(transform, false);
         _ring = MenuKit.Layer("Ring", ringCanvas.transform).gameObject.AddComponent<FocusRing>();
         _ring.raycastTarget = false;
     }

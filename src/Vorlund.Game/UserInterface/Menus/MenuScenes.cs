@@ -17,5 +17,6 @@ public static class MenuScenes
         CampaignMenuScene.Register();
         IntroScene.Register();
         MapScene.Register();
+        EndOfGameScene.Register();
     }
 }
