@@ -93,7 +93,7 @@ public sealed class CampaignFinishedMap : Behaviour
         int level = Math.Clamp(levelIndex, 1, CampaignData.NUM_LEVELS_TOTAL);
         if (!HasBattle(level))
         {
-            NotificationPopup.Show(Localization.Localize("This battle is not open in this edition.", "closed_level"));
+            NotificationPopup.Show(Localization.Localize("This battle is not open in this edition."));
             return;
         }
         CampaignData.campaignMapLevelSelected = level;

@@ -166,10 +166,22 @@ public sealed class LoadingScreen : Behaviour
 
     private void Show(string trigger)
     {
+        BlockPointer(true);
         if (animator == null) return;
         animator.ResetTrigger(DoneTrigger);
         animator.SetTrigger(trigger);
     }
 
-    private void Fire(string trigger) => animator?.SetTrigger(trigger);
+    private void Fire(string trigger)
+    {
+        // The new scene takes the pointer while the screen fades away.
+        if (trigger == DoneTrigger) BlockPointer(false);
+        animator?.SetTrigger(trigger);
+    }
+
+    private void BlockPointer(bool block)
+    {
+        var group = GetComponent<Engine.UI.CanvasGroup>();
+        if (group != null) group.blocksRaycasts = block;
+    }
 }

@@ -39,10 +39,8 @@ public static class MenuNavigation
     public static void Refuse(string scene)
     {
         Log.Info($"Scene '{scene}' is not in this build: refused with a toast.");
-        NotificationPopup.Show(Localization.Localize(ClosedPhrase(scene), ClosedTerm(scene)));
+        NotificationPopup.Show(Localization.Localize(ClosedPhrase(scene)));
     }
-
-    public static string ClosedTerm(string scene) => "closed_" + scene;
 
     public static string ClosedPhrase(string scene) => scene switch
     {

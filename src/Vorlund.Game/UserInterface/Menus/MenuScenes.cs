@@ -18,5 +18,6 @@ public static class MenuScenes
         IntroScene.Register();
         MapScene.Register();
         EndOfGameScene.Register();
+        ArmoryScene.Register();
     }
 }
