@@ -41,13 +41,10 @@ public static class LanguageMenuView
 
     private static void Card(Transform parent)
     {
-        var b = MenuKit.Button("LanguageCard", parent, "", new Vector2(340, 56), MenuStyle.SlateLight, 24, null);
-        var card = b.gameObject.AddComponent<LanguageCard>();
-        var label = b.transform.Find("Text")!.GetComponent<Text>()!;
         // The card shows the language's own name, never a translation.
-        var bound = label.GetComponent<LocalizedText>();
-        if (bound != null) EngineObject.DestroyImmediate(bound);
-        card.label = label;
+        var b = MenuKit.Button("LanguageCard", parent, "", new Vector2(340, 56), MenuStyle.SlateLight, 24, null, translate: false);
+        var card = b.gameObject.AddComponent<LanguageCard>();
+        card.label = b.transform.Find("Text")!.GetComponent<Text>()!;
         var tick = UiFactory.CreateImage("Selected", b.transform, new Vector2(28, 28), new Color(0.55f, 1f, 0.45f));
         tick.shape = Engine.UI.Image.ShapeKind.Circle;
         tick.raycastTarget = false;

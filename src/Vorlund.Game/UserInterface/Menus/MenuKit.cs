@@ -91,12 +91,12 @@ public static class MenuKit
         return t;
     }
 
-    /// <summary>A rounded button whose label is the translation of <paramref name="term"/>.</summary>
-    public static Button Button(string name, Transform parent, string term, Vector2 size, Color colour, float fontSize, Action? onClick)
+    /// <summary>A rounded button whose label is the translation of <paramref name="term"/> (or, for a sign, the text itself).</summary>
+    public static Button Button(string name, Transform parent, string term, Vector2 size, Color colour, float fontSize, Action? onClick, bool translate = true)
     {
-        var b = BattleMessageViews.TextButton(name, parent, "", size, colour, fontSize);
+        var b = BattleMessageViews.TextButton(name, parent, translate ? "" : term, size, colour, fontSize);
         var label = b.transform.Find("Text")!.GetComponent<Text>()!;
-        LocalizedText.Bind(label, term);
+        if (translate) LocalizedText.Bind(label, term);
         if (onClick != null) b.onClick.AddListener(onClick);
         return b;
     }

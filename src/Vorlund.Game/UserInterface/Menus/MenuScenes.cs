@@ -19,5 +19,6 @@ public static class MenuScenes
         MapScene.Register();
         EndOfGameScene.Register();
         ArmoryScene.Register();
+        GuideScenes.RegisterAll();
     }
 }
