@@ -20,6 +20,7 @@ public static class BattleScriptHooks
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        MenuScriptHooks.Add(h);
         return h;
     }
 
