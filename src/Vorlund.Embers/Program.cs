@@ -1,12 +1,10 @@
 using Vorlund.Backend.Raylib;
-using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
-using Vorlund.Platform;
-using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -58,14 +56,9 @@ public static class Program
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
         Vorlund.Sound.SoundManager.Install();
-        Vorlund.UserInterface.BattleMessages.Install();
-        Vorlund.UserInterface.ControlsAbilities.Install();
-        Vorlund.Game.Entities.Ai.TeamAi.Install();
-        GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
-        LocalServices.Install(settings);
-        VorlundAnalytics.Init();
+        ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;

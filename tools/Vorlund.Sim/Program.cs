@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
-using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Mathematics;
 using Vorlund.Game;
 using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
-using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Sim;
 
@@ -128,18 +129,13 @@ public static class Program
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
+        // The runner never touches the player's data folder: its records stay in memory.
         PlayerPrefs.Use(PreferenceStore.InMemory());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.ReportEvent = static (_, _) => { };
-        GameServices.ReportFunnelEvent = static (_, _) => { };
-        GameServices.PlayInterfaceSound = static (_, _) => { };
-        GameServices.UnlockAchievement = static _ => { };
+        PlatformServices.UsePreferencesInMemory();
+        // Quiet outside services: nothing reported, nobody signed in; without an audio system the battle is silent.
+        PlatformServices.Install(new PlatformServiceSet { Device = RunnerDevice.Instance });
         var oldSink = Log.SetSink(static _ => { });
-        var oldResultHandler = GameController.ResultHandler;
-        var oldFactory = Level.TeamAiFactory;
         GameRandom.Simulation.InitState(seed);
-        GameController.ResultHandler = static (_, _) => { };
-        TeamAi.Install();
         Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
@@ -155,8 +151,6 @@ public static class Program
         {
             // Leave the process as it was, so that battles can be played one after another (tests do).
             Miner.GoldDroppedOff -= onGold;
-            Level.TeamAiFactory = oldFactory;
-            GameController.ResultHandler = oldResultHandler;
             Log.SetSink(oldSink);
         }
         return result;
@@ -235,4 +229,12 @@ public static class Program
         s.unitsLost = t.unitsLost;
         s.unitsBuilt = alive + t.unitsLost;
     }
+}
+
+/// <summary>The runner's device: a fixed name, so no install id is kept in any data folder.</summary>
+internal sealed class RunnerDevice : IDeviceInfo
+{
+    public static readonly RunnerDevice Instance = new();
+    public string DeviceUniqueIdentifier => "headless-runner";
+    public string ApplicationVersion => "runner";
 }

@@ -7,7 +7,7 @@ using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Pooling;
-using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Bench.Battle;
 
@@ -39,11 +39,9 @@ public class BattleBenchmarks
     {
         _clock = new ManualClock();
         _runtime = EngineRuntime.Start(_clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.UnlockAchievement = static _ => { };
-        GameServices.PlayInterfaceSound = static (_, _) => { };
+        PlatformServices.Install(new PlatformServiceSet());
+        PlatformServices.UsePreferencesInMemory();
         Log.SetSink(static _ => { });
-        AssetCache.Populate = UnitTemplates.Populate;
         GameScene.StartBattle("Tests/TestLevel");
         for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Frame();
         _gc = GameController.Instance ?? throw new InvalidOperationException("The battle did not start.");

@@ -11,22 +11,22 @@ public static class GameLifeCycleAnalytics
 {
     public static void StartGameAnalytics()
     {
-        GameServices.ReportEvent("GameStart", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameStart, null);
         switch (Level.Instance?.GetGameType())
         {
             case Level.GAME_TYPE.CAMPAIGN:
-                GameServices.ReportFunnelEvent("GameStartCampaign", MapLevel());
+                FunnelEvent.ReportFunnelEvent(VorlundAnalytics.Event.GameStartCampaign, MapLevel());
                 break;
             case Level.GAME_TYPE.SURVIVAL:
-                GameServices.ReportEvent("GameStartSurvival", null);
+                VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameStartSurvival, null);
                 break;
             case Level.GAME_TYPE.TOURNAMENT:
-                GameServices.ReportEvent("GameStartTournament", null);
+                VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameStartTournament, null);
                 break;
         }
     }
 
-    public static void CampaignLevelFinishedAnalytics() => GameServices.ReportFunnelEvent("CampaignLevelFinish", MapLevel());
+    public static void CampaignLevelFinishedAnalytics() => FunnelEvent.ReportFunnelEvent(VorlundAnalytics.Event.CampaignLevelFinish, MapLevel());
 
     /// <summary>Never interrupts the battle: a failure is dropped.</summary>
     public static void WinAnalytics()
@@ -39,7 +39,7 @@ public static class GameLifeCycleAnalytics
                 ["difficulty"] = (int)CampaignData.difficulty,
                 ["time"] = Time.timeSinceLevelLoad,
             };
-            GameServices.ReportEvent("GameWin", p);
+            VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameWin, p);
         }
         catch (Exception e)
         {

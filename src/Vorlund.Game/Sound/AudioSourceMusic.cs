@@ -3,14 +3,11 @@ using Vorlund.Engine.Audio;
 
 namespace Vorlund.Sound;
 
-/// <summary>The battle music on an engine audio source; clip groups are found by name.</summary>
+/// <summary>The battle music on an engine audio source; clip groups are found by name in the sound service.</summary>
 public sealed class AudioSourceMusic : IMusicSource
 {
     private readonly AudioSource _source;
     private string? _clipName;
-
-    /// <summary>Picks a clip of a named group (the sound service's library); none plays silence.</summary>
-    public static Func<string, AudioClip?> ClipLookup { get; set; } = static _ => null;
 
     public AudioSourceMusic(AudioSource source) => _source = source;
 
@@ -20,7 +17,7 @@ public sealed class AudioSourceMusic : IMusicSource
         set
         {
             _clipName = value;
-            _source.clip = value == null ? null : ClipLookup(value);
+            _source.clip = value == null ? null : SoundManager.PickClip(value);
             if (value != null && _source.clip == null) Log.Warning($"Music '{value}' is not loaded; the battle stays silent.");
         }
     }

@@ -8,11 +8,14 @@ public sealed class GameBackgroundMusic : Behaviour
 {
     private IMusicSource? _backgroundMusic;
 
-    /// <summary>Finds the source on this object; the audio layer supplies it.</summary>
-    public static Func<GameObject, IMusicSource?> FindSource { get; set; } = DefaultSource;
-
-    private static IMusicSource? DefaultSource(GameObject go)
-        => go.GetComponent<Engine.Audio.AudioSource>() is { } a ? new AudioSourceMusic(a) : null;
+    /// <summary>The audio source on this object, routed through the music switch.</summary>
+    private static IMusicSource? FindSource(GameObject go)
+    {
+        var src = go.GetComponent<Engine.Audio.AudioSource>();
+        if (src == null) return null;
+        SoundManager.RouteToMusic(src);
+        return new AudioSourceMusic(src);
+    }
 
     public IMusicSource? Source => _backgroundMusic;
 

@@ -1,3 +1,5 @@
+using Vorlund.Sound;
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
@@ -11,12 +13,12 @@ public sealed class AreYouSurePlayCampaignFirst : Behaviour
 
     public void ShowAreYouSureMenu(Action playFunction)
     {
-        GameServices.ReportEvent("GameModeAreYouSureNotCampaignOpen", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameModeAreYouSureNotCampaignOpen);
         if (ContinueButton != null)
         {
             ContinueButton.onClick.RemoveAllListeners();
             ContinueButton.onClick.AddListener(playFunction);
-            ContinueButton.onClick.AddListener(static () => GameServices.PlayInterfaceSound("BUTTON_Spring_Press_mono", 1f));
+            ContinueButton.onClick.AddListener(static () => SoundManager.PlaySoundUserInterface("BUTTON_Spring_Press_mono", 1f));
             // A transition refused with a toast leaves the player here: the question is answered either way.
             ContinueButton.onClick.AddListener(Close);
         }

@@ -1,3 +1,4 @@
+using Vorlund.Sound;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
@@ -82,7 +83,7 @@ public sealed class CampaignFinishedMap : Behaviour
             flourish.SetTrigger(LevelUnlockedTrigger);
             any = true;
         });
-        if (any) GameServices.PlayInterfaceSound("win-crown-missions", 0.75f);
+        if (any) SoundManager.PlaySoundUserInterface("win-crown-missions", 0.75f);
         CampaignData.HasShownBonusUnlocks();
     }
 

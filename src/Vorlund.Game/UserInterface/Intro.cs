@@ -1,3 +1,5 @@
+using Vorlund.Sound;
+using Vorlund.Analytics;
 using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Game;
@@ -25,11 +27,11 @@ public sealed class Intro : Behaviour
     public void Skip()
     {
         string seconds = Time.timeSinceLevelLoad.ToString("#####0", CultureInfo.InvariantCulture);
-        GameServices.ReportEvent("SkipIntro", new Dictionary<string, object> { ["detail"] = seconds });
+        VorlundAnalytics.ReportEventWithDetail(VorlundAnalytics.Event.SkipIntro, seconds);
         skip?.SetActive(false);
         introAnimationGameObject?.SetActive(false);
         mainCamera?.SetActive(true);
-        GameServices.PlayInterfaceSound("BUTTON_Spring_Press_mono", 1f);
+        SoundManager.PlaySoundUserInterface("BUTTON_Spring_Press_mono", 1f);
         MenuNavigation.Go(this, GameScene.Name, miner: true);
     }
 }

@@ -1,7 +1,7 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Localization;
-using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.UI;
 using Vorlund.UserInterface.Menus;
@@ -24,15 +24,15 @@ public sealed class LanguageSelectMenu : Behaviour
     /// <summary>The language chosen on an earlier run, when the tables still have it.</summary>
     public static void RestoreSavedLanguage()
     {
-        var saved = PlayerPrefs.GetString(PreferenceKey, "");
+        var saved = PlatformServices.Preferences.GetString(PreferenceKey);
         if (saved.Length > 0 && LocalizationManager.HasLanguage(saved)) LocalizationManager.SetLanguage(saved);
     }
 
     public static void ChooseLanguage(string languageIdentifier)
     {
         if (!LocalizationManager.SetLanguage(languageIdentifier)) return;
-        PlayerPrefs.SetString(PreferenceKey, LocalizationManager.CurrentLanguage);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, LocalizationManager.CurrentLanguage);
+        PlatformServices.Preferences.Flush();
     }
 
     protected override void Awake()

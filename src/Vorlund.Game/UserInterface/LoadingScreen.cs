@@ -1,3 +1,4 @@
+using Vorlund.Analytics;
 using System.Collections;
 using Vorlund.Engine;
 using Vorlund.Engine.Animation;
@@ -48,7 +49,7 @@ public sealed class LoadingScreen : Behaviour
     public static IEnumerator LoadScene(string levelName, bool showMinerLoadingForLongerLoadTimes, float minimumLoadingTime)
     {
         isManualMode = false;
-        GameServices.ReportEvent("LoadScene", new Dictionary<string, object> { ["detail"] = levelName });
+        VorlundAnalytics.ReportEventWithDetail(VorlundAnalytics.Event.LoadScene, levelName);
         var running = loadingAsyncOperation;
         if (running != null && !running.isDone) yield break;
 

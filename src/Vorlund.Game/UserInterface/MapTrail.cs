@@ -1,3 +1,4 @@
+using Vorlund.Sound;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Audio;
@@ -208,7 +209,7 @@ public sealed class MapTrail : Behaviour
     {
         playButton?.GetComponent<MenuTrigger>()?.SetTrigger(FlagArrivedTrigger);
         playButton?.GetComponent<AudioSource>()?.Play();
-        GameServices.PlayInterfaceSound("FlagArrived", 1f);
+        SoundManager.PlaySoundUserInterface("FlagArrived", 1f);
     }
 
     /// <summary>The map point of a level, clamped to the points the map has.</summary>

@@ -1,5 +1,6 @@
+using Vorlund.Services;
+using Vorlund.Analytics;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Modes;
 using Vorlund.UserInterface.Menus;
@@ -28,7 +29,7 @@ public sealed class PlayMenu : Behaviour
     /// <summary>A new player is steered to the campaign: few app opens and no campaign in any slot.</summary>
     public static bool ShouldGuideUsersToTheClassicCampaign()
     {
-        if (PlayerPrefs.GetInt(MainMenu.NumberTimesOpenedAppKey, 0) > 3) return false;
+        if (PlatformServices.Preferences.GetInt(MainMenu.NumberTimesOpenedAppKey, 0) > 3) return false;
         return !CampaignData.DoesACampaignSaveExist();
     }
 
@@ -45,7 +46,7 @@ public sealed class PlayMenu : Behaviour
 
     public void PlayButton()
     {
-        GameServices.ReportEvent("PlayMenuCampaignButton", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.PlayMenuCampaignButton);
         MenuNavigation.Go(this, CampaignMenu.SceneName);
     }
 
@@ -61,13 +62,13 @@ public sealed class PlayMenu : Behaviour
 
     public void TransitionToSaga()
     {
-        GameServices.ReportEvent("PlayMenuSagaButton", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.PlayMenuSagaButton);
         MenuNavigation.Go(this, "SagaMenu");
     }
 
     public void TransitionToTournament()
     {
-        GameServices.ReportEvent("PlayMenuTournamentButton", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.PlayMenuTournamentButton);
         if (!MenuNavigation.CanGo("Tournament")) return;
         MainMenu.DestroyMenuMusic();
         MenuNavigation.Go(this, "Tournament");
@@ -76,8 +77,8 @@ public sealed class PlayMenu : Behaviour
     /// <summary>The first visit shows the intro of a new run; later visits go straight to the run.</summary>
     public void TransitionToSurvival()
     {
-        GameServices.ReportEvent("PlayMenuSurvivalButton", null);
-        string scene = PlayerPrefs.GetInt(SurvivalIntroSeenKey, 0) == 0 ? "SurvivalIntro" : "SurvivalPlay";
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.PlayMenuSurvivalButton);
+        string scene = PlatformServices.Preferences.GetInt(SurvivalIntroSeenKey, 0) == 0 ? "SurvivalIntro" : "SurvivalPlay";
         // The night run's slot is switched by its own screens; a refusal leaves the slots untouched.
         MenuNavigation.Go(this, scene);
     }

@@ -1,3 +1,4 @@
+using Vorlund.Services;
 using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
@@ -44,6 +45,8 @@ public sealed class SaveSlot : Behaviour
 
         if (level < 0)
         {
+            if (PlatformServices.Preferences.HasKey(CampaignData.KeyOf(saveIndex)))
+                Log.Warning($"Campaign slot {saveIndex}: its stored record has no level that can be read; shown as a new campaign.");
             titleText?.gameObject.SetActive(false);
             newCampaignPanel?.SetActive(true);
             var text = newCampaignPanel?.GetComponentInChildren<Text>(includeInactive: true);

@@ -1,5 +1,5 @@
+using Vorlund.Services;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 
 namespace Vorlund.UserInterface;
 
@@ -10,13 +10,13 @@ public sealed class TapToPlayAnyLevelOnlyShowOnce : Behaviour
 
     protected override void Start()
     {
-        if (PlayerPrefs.GetInt(SeenKey, 0) == 1) gameObject.SetActive(false);
+        if (PlatformServices.Preferences.GetInt(SeenKey, 0) == 1) gameObject.SetActive(false);
     }
 
     public void Close()
     {
-        PlayerPrefs.SetInt(SeenKey, 1);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetInt(SeenKey, 1);
+        PlatformServices.Preferences.Flush();
         gameObject.SetActive(false);
     }
 }

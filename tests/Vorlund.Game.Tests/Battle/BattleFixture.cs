@@ -5,7 +5,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Scenery;
+using Vorlund.Game.Tests.Store;
 using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -22,15 +24,13 @@ internal sealed class BattleFixture : IDisposable
         // Nothing a test does reaches the user's preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
         Store = new MemoryKeyValueStore();
-        GameServices.Reset(Store);
-        GameServices.ReportEvent = (n, _) => Events.Add(n);
-        GameServices.ReportFunnelEvent = (n, d) => Events.Add($"{n} {d}");
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics });
+        PlatformServices.Preferences = Store;
+        PlatformServices.ProtectedPreferences = new MemoryKeyValueStore();
         CampaignData.ResetStatics();
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
-        GameController.ResultHandler = null;
-        Team.UnitBuilder = null;
         SceneryLibrary.Clear();
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }
@@ -40,7 +40,9 @@ internal sealed class BattleFixture : IDisposable
     public EngineRuntime Runtime { get; }
     public MemoryKeyValueStore Store { get; }
     public List<string> Lines { get; } = new();
-    public List<string> Events { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
+    /// <summary>The names of the analytics events sent, in order.</summary>
+    public string[] Events => Analytics.EngineNames;
 
     public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
 

@@ -161,8 +161,8 @@ public sealed class MinerAndMineTests
     {
         using var fx = new UnitFixture();
         CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
-        BattleServices.TournamentAvatar = static () => Unit.Type.MINER;
         var (f, _) = fx.BareTeams();
+        f.tournamentAvatar = Unit.Type.MINER;
         var mine = MineAt(0f, BattlefieldPresenter.MiddleY);
         fx.Step();
         var miner = MinerAt(f, -1f);

@@ -19,7 +19,6 @@ internal static class TestBattle
 
     public static GameController Load(BattleFixture fx, Action<ModeLevel>? configure = null, Func<GameObject, Behaviour>? hud = null, List<Build>? builds = null)
     {
-        if (builds != null) Team.UnitBuilder = (team, type, _, group, overrides) => { builds.Add(new Build(team.direction, type, group, overrides)); return null; };
         SceneManager.Register(GameScene.Name, scene =>
         {
             if (hud != null) hud(new GameObject("Hud"));
@@ -32,6 +31,11 @@ internal static class TestBattle
         SceneManager.LoadScene(GameScene.Name);
         fx.Step(0.001f);
         var gc = GameController.Instance!;
+        if (builds != null)
+        {
+            foreach (var team in new[] { gc.FriendlyTeam!, gc.EnemyTeam! })
+                team.BuildAsked += (type, group, overrides) => builds.Add(new Build(team.direction, type, group, overrides));
+        }
         gc.StartGame();
         return gc;
     }

@@ -5,7 +5,9 @@ using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Tests.Services;
 using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -18,25 +20,20 @@ internal sealed class UnitFixture : IDisposable
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.UnlockAchievement = a => Achievements.Add(a);
-        GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        PlatformServices.UsePreferencesInMemory();
         CampaignData.ResetStatics();
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
-        BattleServices.Reset();
-        Team.UnitBuilder = null;
-        // Other tests replace the cache's filler; these run on the real unit templates.
-        AssetCache.Populate = UnitTemplates.Populate;
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }
 
     public ManualClock Clock { get; }
     public EngineRuntime Runtime { get; }
     public List<string> Lines { get; } = new();
-    public List<string> Achievements { get; } = new();
-    public List<string> InterfaceSounds { get; } = new();
+    public RecordingGamesService Games { get; } = new();
+    public List<string> Achievements => Games.Achievements;
 
     public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
 
@@ -73,7 +70,12 @@ internal sealed class UnitFixture : IDisposable
     public GameController Battle(string level = "Tests/TestLevel")
     {
         GameScene.StartBattle(level);
-        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++)
+        {
+            Step();
+            // The enemy stands still: these tests drive both sides themselves.
+            if (Level.Instance != null) Level.Instance.enemyAi = null;
+        }
         var gc = GameController.Instance;
         Assert.NotNull(gc);
         Assert.True(gc!.HasStarted);

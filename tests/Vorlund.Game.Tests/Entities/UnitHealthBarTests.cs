@@ -16,7 +16,6 @@ public sealed class UnitHealthBarTests
     private static (UnitFixture fx, Unit unit, HealthBar bar) Swordsman()
     {
         var fx = new UnitFixture();
-        BattleServices.HealthBarFactory = HealthBar.CreateFor;
         var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         // Away from the wall, where nothing else touches it.

@@ -2,25 +2,15 @@ using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Results;
 using Vorlund.UserInterface.Menus;
 
 namespace Vorlund.Game.Tests.Hud;
 
 /// <summary>The battle's pause, win and defeat panels: a decided battle waits on its panel, whose button leaves.</summary>
-public sealed class ResultPanelsTests : IDisposable
+public sealed class ResultPanelsTests
 {
-    public void Dispose() => ModeResults.Reset();
-
-    private static List<string> Leaving(HudFixture fx)
-    {
-        var scenes = new List<string>();
-        // As the executable installs them: the campaign's unit unlocks reach the HUD's announcements.
-        UserInterface.BattleMessages.Install();
-        ModeResults.LoadScene = scenes.Add;
-        GameController.ResultHandler = BattleResult.Handle;
-        return scenes;
-    }
+    /// <summary>The scenes the battle left for, as its log names them.</summary>
+    private static Func<string[]> Leaving(HudFixture fx) => () => Battle3.BattleResultTests.ScenesLeftFor(fx.Lines);
 
     private static void Press(HudFixture fx, string path)
     {
@@ -39,7 +29,7 @@ public sealed class ResultPanelsTests : IDisposable
         CampaignData.upgradePoints = 3;
         if (won) fx.Controller.Win(); else fx.Controller.Lose();
         fx.Run(3.2f);
-        Assert.Empty(scenes);
+        Assert.Empty(scenes());
         Assert.Equal(0f, Time.timeScale);
         if (won)
         {
@@ -48,7 +38,7 @@ public sealed class ResultPanelsTests : IDisposable
             Assert.Matches(@"^\d\d:\d\d$", fx.Hud.winMenu.timeText!.text);
             Press(fx, "ContinueButton");
             // Winning the first level brings the archers: their announcements come first.
-            for (int i = 0; i < 3 && scenes.Count == 0; i++) Press(fx, "MessageCanvas/UnitUnlocked/Panel/ContinueButton");
+            for (int i = 0; i < 3 && scenes().Length == 0; i++) Press(fx, "MessageCanvas/UnitUnlocked/Panel/ContinueButton");
         }
         else
         {
@@ -56,7 +46,7 @@ public sealed class ResultPanelsTests : IDisposable
             Assert.Equal("Miners carry gold to your wall. More miners, more soldiers.", fx.Hud.defeatMenu!.description!.text);
             Press(fx, "MapButton");
         }
-        Assert.Equal(new[] { expected }, scenes);
+        Assert.Equal(new[] { expected }, scenes());
     }
 
     [Fact]
@@ -105,7 +95,7 @@ public sealed class ResultPanelsTests : IDisposable
         Assert.True(fx.Hud.IsPauseMenuShown);
         Press(fx, "QuitButton");
         Press(fx, "LeaveButton");
-        Assert.Equal(new[] { "Map" }, scenes);
+        Assert.Equal(new[] { "Map" }, scenes());
     }
 
     [Fact]
@@ -116,7 +106,7 @@ public sealed class ResultPanelsTests : IDisposable
         CampaignData.level = CampaignData.campaignMapLevelSelected = CampaignData.CAMPAIGN_FINISHED_LEVEL;
         fx.Controller.Win();
         fx.Run(3.2f);
-        Assert.Equal(new[] { EndOfGame.SceneName }, scenes);
+        Assert.Equal(new[] { EndOfGame.SceneName }, scenes());
         Assert.True(CampaignData.isCampaignFinished);
     }
 }

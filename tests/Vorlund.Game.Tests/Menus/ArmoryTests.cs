@@ -108,12 +108,10 @@ public sealed class ArmoryTests
     public void UpgradeWithNothingSelectedStillUnlocksTheAchievementsAlreadyEarned()
     {
         using var fx = new MenuFixture();
-        var unlocked = new List<string>();
-        GameServices.UnlockAchievement = unlocked.Add;
         Campaign(fx, 3, 2, "{\"miner_bag\":3,\"miner_pickaxe\":3,\"durezara_arrow\":2}");
         fx.Open(ArmoryMenu.SceneName);
         fx.Click("UpgradeButton");
-        Assert.Equal(new[] { "FULL_MINER" }, unlocked);
+        Assert.Equal(new[] { "FULL_MINER" }, fx.Games.Achievements);
         Assert.Equal(2, CampaignData.upgradePoints);
     }
 

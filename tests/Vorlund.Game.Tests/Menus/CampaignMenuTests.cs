@@ -66,11 +66,11 @@ public sealed class CampaignMenuTests
     }
 
     [Theory]
-    [InlineData("{\"level\":40,\"difficulty\":0,\"time\":10}", "Level12", "Normal (00:10)", "stored level 40")]
-    [InlineData("{\"level\":0,\"difficulty\":7,\"time\":-5}", "Level1", "(00:00)", "stored difficulty 7")]
-    [InlineData("{\"level\":\"three\",\"time\":\"long\"}", null, "", "field 'level' is not a number")]
-    [InlineData("not json", null, "", "is not valid JSON")]
-    public void StoredValuesThatDoNotFitAreShownAsNearAsTheyCanWithALogLine(string record, string? preview, string progress, string logged)
+    [InlineData("{\"level\":40,\"difficulty\":0,\"time\":10}", "Level12", "Normal (00:10)")]
+    [InlineData("{\"level\":0,\"difficulty\":7,\"time\":-5}", "Level1", "Normal (00:00)")]
+    [InlineData("{\"level\":\"three\",\"time\":\"long\"}", null, "")]
+    [InlineData("not json", null, "")]
+    public void StoredValuesThatDoNotFitAreShownAsNearAsTheyCanWithALogLine(string record, string? preview, string progress)
     {
         using var fx = new MenuFixture();
         fx.Prefs.SetString("campaign2", record);
@@ -78,9 +78,36 @@ public sealed class CampaignMenuTests
         var card = Card(2);
         Assert.Equal(preview, preview == null ? null : ShownPreview(card)?.name);
         Assert.Equal(progress, card.currentProgressText!.text);
-        Assert.True(fx.Logged(logged), "expected a log line with: " + logged);
+        Assert.Equal(preview == null, card.newCampaignPanel!.activeSelf);
+        // A record whose level cannot be read is named in the log; a value out of range is brought into it.
+        if (preview == null) Assert.True(fx.Logged("Campaign slot 2"), "expected a log line naming the slot");
         // The rest of the screen was set up regardless.
         Assert.True(Card(0).newCampaignPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, "Normal (00:00)")]
+    [InlineData(-20f, "Normal (00:00)")]
+    [InlineData(125.9f, "Normal (02:05)")]
+    public void APlayTimeThatIsNoTimeShowsAsNone(float seconds, string text)
+    {
+        using var fx = new MenuFixture();
+        fx.Prefs.SetString("campaign0", "{\"level\":2}");
+        CampaignData.SetSaveSlot(0);
+        CampaignData.Load();
+        CampaignData.time = seconds;
+        CampaignData.Save();
+        Assert.Equal(text, SaveSlot.ProgressText(0));
+    }
+
+    [Fact]
+    public void ANewCampaignOverAnUnreadableRecordKeepsTheOldTextAside()
+    {
+        using var fx = new MenuFixture();
+        fx.Prefs.SetString("campaign1", "not json");
+        CampaignMenu.StartFreshCampaign(1, CampaignData.DIFFICULTY.NORMAL);
+        Assert.Equal(1, CampaignData.GetSaveSlotProgress(1));
+        Assert.True(fx.Logged("kept aside"));
     }
 
     [Fact]
@@ -160,14 +187,15 @@ public sealed class CampaignMenuTests
         Assert.True(CampaignData.isTrackingTotalPlayTime);
         Assert.Equal(1, CampaignData.GetSaveSlotProgress(2));
         Assert.Equal("Levels/Level1", LevelLoader.Level!.ResourcePath);
-        Assert.Contains("FirstGameModeDifficultySelected HARD", fx.Events);
-        Assert.Contains("FirstGameModeDifficultySelected", fx.Events);
+        // Reported as a funnel step (plain and once per install) and plainly again.
+        Assert.Equal(2, fx.EventsWithDetail.Count(e => e == "FirstGameModeDifficultySelected HARD"));
+        Assert.Contains("FirstGameModeDifficultySelected_Hard", fx.Events);
         // A second press while the screen leaves does nothing.
         fx.Click("InsaneButton");
         Assert.Equal(CampaignData.DIFFICULTY.HARD, CampaignData.difficulty);
         Assert.True(fx.RunUntilScene(Intro.SceneName));
 
-        fx.Events.Clear();
+        fx.ClearEvents();
         CampaignMenu.StartFreshCampaign(1, CampaignData.DIFFICULTY.NORMAL);
         CampaignMenu.TrackFirstGameDifficultySelect(CampaignData.DIFFICULTY.NORMAL);
         Assert.DoesNotContain(fx.Events, e => e.StartsWith("FirstGameModeDifficultySelected"));

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Services;
 using Vorlund.Engine.Localization;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
@@ -94,7 +95,7 @@ public sealed class GuideAndLanguageTests
         Assert.Equal("JOUER", play.text);
         Assert.False(cards[0].selectedImage!.activeSelf);
         Assert.True(cards[1].selectedImage!.activeSelf);
-        Assert.Equal("French", PlayerPrefs.GetString(LanguageSelectMenu.PreferenceKey));
+        Assert.Equal("French", PlatformServices.Preferences.GetString(LanguageSelectMenu.PreferenceKey));
         fx.Tap(KeyCode.Escape);
         Assert.Null(GameObject.Find("LanguageSelectMenu"));
         Assert.Equal(MainMenuScene.Name, fx.Scene);

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Services;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
@@ -14,28 +15,38 @@ internal sealed class MenuFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
     private readonly BattleFixture _fx;
-    private readonly string _folder;
 
     public MenuFixture(string? scene = null)
     {
         Renderer = new RecordingRenderer();
         _fx = new BattleFixture(Renderer);
-        // The items record lives in the encrypted store: a folder of this test's own keeps chests from leaking between tests.
-        _folder = Engine.Settings.TempFolders.Create("embers-menus");
-        Engine.Settings.EngineSettings.UseDataFolder(_folder);
-        EncryptedPrefs.Reopen();
+        // The economy's statics afresh, and both preference stores in memory: nothing leaks between tests.
         Store.StoreTestKit.ResetStatics();
-        GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
+        PlatformServices.Install(new PlatformServiceSet { Analytics = _fx.Analytics, GamesService = Games });
+        PlatformServices.Preferences = _fx.Store;
+        PlatformServices.ProtectedPreferences = new MemoryKeyValueStore();
+        _sounds = new Sound.SoundProbe(_fx.Runtime, MenuSounds);
         MenuScenes.RegisterAll(() => QuitAsked++);
-        GameScene.Register();
+        GameScene.Register(static scene => UserInterface.Hud.Build(scene));
         if (scene != null) Open(scene);
     }
 
     public RecordingRenderer Renderer { get; }
     public BattleFixture Battle => _fx;
     public MemoryKeyValueStore Prefs => _fx.Store;
-    public List<string> Events => _fx.Events;
-    public List<string> Sounds { get; } = new();
+    /// <summary>The names of the analytics events sent, in order; cleared by <see cref="ClearEvents"/>.</summary>
+    public string[] Events => _fx.Events;
+    public void ClearEvents() => _fx.Analytics.EngineEvents.Clear();
+    /// <summary>The analytics events with their detail, "name detail".</summary>
+    public IEnumerable<string> EventsWithDetail => _fx.Analytics.EngineEvents.Select(e => e.parameters != null && e.parameters.TryGetValue("detail", out var d) ? e.name + " " + d : e.name);
+    public Services.RecordingGamesService Games { get; } = new();
+
+    /// <summary>The interface sounds the menus play, each heard when played.</summary>
+    public static readonly string[] MenuSounds =
+        { "Error", "ArmoryUpgrade", "ArmoryUpgradeMax", "FlagArrived", "win-crown-missions", "BUTTON_Spring_Press_mono", "MusicMenu", "MapMarch", "pop" };
+
+    private readonly Sound.SoundProbe _sounds;
+    public List<string> Sounds => _sounds.Names;
     public int QuitAsked { get; private set; }
     public string Scene => SceneManager.ActiveSceneName;
 
@@ -94,12 +105,6 @@ internal sealed class MenuFixture : IDisposable
 
     public bool Logged(string fragment) => _fx.Logged(fragment);
 
-    public static void SetInt(string key, int value) => PlayerPrefs.SetInt(key, value);
 
-    public void Dispose()
-    {
-        _fx.Dispose();
-        EncryptedPrefs.Reopen();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _fx.Dispose();
 }

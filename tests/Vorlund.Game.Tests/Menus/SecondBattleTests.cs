@@ -24,8 +24,6 @@ public sealed class SecondBattleTests
     public void QuittingABattleForTheMapAndPlayingAgainGivesAWholeBattle()
     {
         using var fx = new MenuFixture();
-        GameScene.HudBuilder = static scene => UserInterface.Hud.Build(scene);
-        try
         {
             CampaignData.Load();
             fx.Open(MapMenu.SceneName);
@@ -39,10 +37,6 @@ public sealed class SecondBattleTests
             fx.Run(12f);
             Assert.False(fx.Logged("is gone"), "A pool's template went with the first battle.");
             Assert.True(GameController.Instance!.FriendlyTeam!.gold > 0);
-        }
-        finally
-        {
-            GameScene.HudBuilder = null;
         }
     }
 }

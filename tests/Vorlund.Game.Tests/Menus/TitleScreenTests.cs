@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Services;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Modes;
@@ -47,7 +48,7 @@ public sealed class TitleScreenTests
     public void ReturningPlayersAndCampaignSavesGoStraightToTheMode(int opens, bool withSave)
     {
         using var fx = new MenuFixture();
-        PlayerPrefs.SetInt(MainMenu.NumberTimesOpenedAppKey, opens);
+        PlatformServices.Preferences.SetInt(MainMenu.NumberTimesOpenedAppKey, opens);
         if (withSave) fx.Prefs.SetString(CampaignData.KeyOf(2), "{\"level\":3}");
         fx.Open(MainMenuScene.Name);
         Assert.False(PlayMenu.ShouldGuideUsersToTheClassicCampaign());
@@ -96,13 +97,13 @@ public sealed class TitleScreenTests
     public void AReturningPlayerGetsOneFreeChestOnceAndTheCheckIsMadeOnce(int earlierOpens, int chests)
     {
         using var fx = new MenuFixture();
-        PlayerPrefs.SetInt(MainMenu.NumberTimesOpenedAppKey, earlierOpens);
+        PlatformServices.Preferences.SetInt(MainMenu.NumberTimesOpenedAppKey, earlierOpens);
         fx.Open(MainMenuScene.Name);
         Assert.Equal(chests, InventoryController.GetNumberOfItemInInventory(Item.BASIC_LOOT_BOX));
-        Assert.True(PlayerPrefs.HasKey(MainMenu.FreeChestKey));
-        Assert.Equal(earlierOpens + 1, PlayerPrefs.GetInt(MainMenu.NumberTimesOpenedAppKey));
+        Assert.True(PlatformServices.Preferences.HasKey(MainMenu.FreeChestKey));
+        Assert.Equal(earlierOpens + 1, PlatformServices.Preferences.GetInt(MainMenu.NumberTimesOpenedAppKey));
         // Later starts never give one, however many opens are counted by then.
-        PlayerPrefs.SetInt(MainMenu.NumberTimesOpenedAppKey, 10);
+        PlatformServices.Preferences.SetInt(MainMenu.NumberTimesOpenedAppKey, 10);
         fx.Open(MainMenuScene.Name);
         Assert.Equal(chests, InventoryController.GetNumberOfItemInInventory(Item.BASIC_LOOT_BOX));
     }

@@ -15,7 +15,7 @@ public sealed class MessagesAllocationTests
         using var fx = new BattleFixture();
         AudioSystem.Install(fx.Runtime, new NullAudioDevice());
         var clips = new List<AudioClip> { new("ImpactFlesh_1", new float[4410]), new("ImpactFlesh_2", new float[4410]), new("build", new float[4410]) };
-        SoundManager.ClipLoader = () => clips;
+        SoundManager.Init(clips);
         var b = MessagesBattle.Load(fx, withScroll: false);
         SoundManager.Install();
         b.Controller.StartGame();
@@ -40,6 +40,5 @@ public sealed class MessagesAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
         Assert.InRange(pool.pool.Count, 1, 100);
-        GameServices.Reset();
     }
 }

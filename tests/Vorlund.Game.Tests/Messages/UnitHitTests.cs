@@ -22,13 +22,12 @@ public sealed class UnitHitTests
         {
             AudioSystem.Install(fx.Runtime, new NullAudioDevice());
             var clips = new[] { "ImpactFlesh", "ImpactGeneric", "StrikeSword", "Pain", "Spawn" }.Select(n => new AudioClip(n, new float[44100])).ToList();
-            SoundManager.ClipLoader = () => clips;
-            SoundManager.Install();
-            AssetCache.Populate = c =>
+            SoundManager.Install(clips);
+            AssetCache.Setup(c =>
             {
                 UnitTemplates.Populate(c);
                 c._effectPrefabsList.Add(HealthTick.CreateTemplate());
-            };
+            });
             var (f, e) = fx.BareTeams();
             var attacker = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
             var target = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
@@ -54,7 +53,6 @@ public sealed class UnitHitTests
         finally
         {
             CultureInfo.CurrentCulture = culture;
-            GameServices.Reset();
         }
     }
 }

@@ -7,7 +7,7 @@ using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Sound;
 
-/// <summary>A fresh engine with a silent device, an in-memory preference store and clips of a known length.</summary>
+/// <summary>A fresh engine with a silent device, an in-memory preference store and clips of a known length for the sound service.</summary>
 internal sealed class SoundFixture : IDisposable
 {
     public SoundFixture(params string[] clipNames)
@@ -19,7 +19,6 @@ internal sealed class SoundFixture : IDisposable
         Device = new NullAudioDevice();
         Audio = AudioSystem.Install(Runtime, Device);
         Clips = clipNames.Select(n => new AudioClip(n, new float[AudioClip.DefaultSampleRate])).ToList();
-        SoundManager.ClipLoader = () => Clips;
     }
 
     public ManualClock Clock { get; }

@@ -58,8 +58,7 @@ public sealed class StoreTestKit : IDisposable
         Engine.Threading.MainThread.Install(Runtime);
         ResetStatics();
         Analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = Analytics;
-        PlatformServices.AnalyticsBackend = Analytics;
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics, AnalyticsBackend = Analytics });
         lock (Log) Log.Clear();
     }
 

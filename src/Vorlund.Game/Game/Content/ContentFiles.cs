@@ -18,20 +18,7 @@ public static class ContentFiles
     }
 
     /// <summary>True when <paramref name="resourcePath"/> is made only of plain name segments.</summary>
-    public static bool IsSafePath(string? resourcePath)
-    {
-        if (string.IsNullOrWhiteSpace(resourcePath) || resourcePath.Length > 200) return false;
-        if (resourcePath.StartsWith('/') || resourcePath.EndsWith('/')) return false;
-        foreach (var segment in resourcePath.Split('/'))
-        {
-            if (segment.Length == 0 || segment == "." || segment == ".." || segment.Trim() != segment) return false;
-            foreach (char c in segment)
-            {
-                if (!(char.IsAsciiLetterOrDigit(c) || c == ' ' || c == '_' || c == '-' || c == '.')) return false;
-            }
-        }
-        return true;
-    }
+    public static bool IsSafePath(string? resourcePath) => Engine.Settings.ContentPaths.IsPlainResourcePath(resourcePath);
 
     /// <summary>The file of a resource path, or null (with a log line) when the path is unsafe.</summary>
     public static string? FileOf(string resourcePath, string extension = ".json")

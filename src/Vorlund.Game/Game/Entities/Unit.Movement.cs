@@ -160,7 +160,7 @@ public abstract partial class Unit
 
     private void KeepFromPassingBarricades()
     {
-        var list = BattleServices.Barricades;
+        var list = Barricades.Standing;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];

@@ -113,7 +113,7 @@ public abstract partial class Unit
     {
         var s = GetCurrentSkin();
         if (s != null && s.isResistantToPoison) return;
-        BattleServices.ShowTipOnce?.Invoke("tip_poison");
+        team?.RaiseUnitPoisoned(this);
         poisonPerPeriod = amount;
     }
 

@@ -43,9 +43,6 @@ public sealed class GameCamera : Behaviour
     public Engine.UI.ScrollRect? backgroundScrollRect;
     private Action<Vector2>? _onScroll;
 
-    /// <summary>Whether the player steers a unit; drags do not move the camera then.</summary>
-    public static Func<bool> IsUnitControlled { get; set; } = static () => false;
-
     public float BoundsCenterX => _boundsCenterX;
     public float BoundsHalfSizeX => _boundsHalfSizeX;
     public float X => transform.position.X;
@@ -114,9 +111,9 @@ public sealed class GameCamera : Behaviour
     /// <summary>Follows the player's drag of the background: <paramref name="position"/>.X is the scroll position.</summary>
     public void MoveCamera(Vector2 position)
     {
-        if (IsUnitControlled()) return;
         var gc = _gameController ?? GameController.Instance;
-        if (gc != null && gc.WinningTeam != null) return;
+        // Drags do not move the camera while the player steers a unit, nor once the battle is won.
+        if (gc != null && (gc.FriendlyTeam?.PlayerUnit != null || gc.WinningTeam != null)) return;
         SetX(_boundsCenterX - _boundsHalfSizeX + position.X * 2f * _boundsHalfSizeX);
         Levels.Level.Instance?.UpdateBackgroundParallax();
     }

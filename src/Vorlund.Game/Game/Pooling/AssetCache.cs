@@ -19,9 +19,6 @@ public sealed class AssetCache : Behaviour
     private readonly Dictionary<string, GameObject> _effectPrefabs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _weaponsAndArmor = new(StringComparer.Ordinal);
 
-    /// <summary>Fills a new cache's lists (the resource "AssetCache"): the units and effects add their templates.</summary>
-    public static Action<AssetCache>? Populate { get; set; }
-
     /// <summary>Loads a unit template for the armory afresh each time.</summary>
     public static Func<string, GameObject?>? LoadUnitForArmory { get; set; }
 
@@ -29,7 +26,11 @@ public sealed class AssetCache : Behaviour
 
     static AssetCache() => EngineRuntime.ResetHooks += static () => _instance = null;
 
-    public static void Setup()
+    /// <summary>
+    /// Makes the run's cache once: from the resource "AssetCache" when there is one, else from the
+    /// content's effect templates followed by <paramref name="templates"/> (the unit templates unless given).
+    /// </summary>
+    public static void Setup(Action<AssetCache>? templates = null)
     {
         if (Instance != null) return;
         Log.Info("Setup asset cache");
@@ -41,9 +42,9 @@ public sealed class AssetCache : Behaviour
         var go = new GameObject("AssetCache");
         go.SetActive(false);
         var cache = go.AddComponent<AssetCache>();
-        // The content's effects first, so a template that a populator adds under the same name wins.
+        // The content's effects first, so a template added after them under the same name wins.
         Effects.EffectTemplates.Populate(cache);
-        Populate?.Invoke(cache);
+        (templates ?? UnitTemplates.Populate)(cache);
         go.SetActive(true);
     }
 

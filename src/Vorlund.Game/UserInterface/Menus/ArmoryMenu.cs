@@ -1,3 +1,4 @@
+using Vorlund.Services;
 using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
@@ -115,7 +116,7 @@ public sealed class ArmoryMenu : Behaviour
     {
         foreach (var (achievement, keys) in UpgradeAchievements)
         {
-            if (Array.TrueForAll(keys, IsFullyUpgraded)) GameServices.UnlockAchievement(achievement);
+            if (Array.TrueForAll(keys, IsFullyUpgraded)) PlatformServices.GamesService.UnlockAchievement(achievement);
         }
     }
 

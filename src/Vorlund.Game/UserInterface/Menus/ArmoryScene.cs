@@ -107,14 +107,14 @@ public static class ArmoryScene
             GameObject preview;
             if (kind is Unit.Type.MINER or Unit.Type.ZARIZEZOZO)
             {
-                var g = MainMenuScene.Figure(stage.transform, HudStyle.DisplayName(kind), kind == Unit.Type.MINER ? "Skeletons/Miner" : "Skeletons/Zarizezozo",
+                var g = MainMenuScene.Figure(stage.transform, UnitKinds.Of(kind).Name ?? kind.ToString(), kind == Unit.Type.MINER ? "Skeletons/Miner" : "Skeletons/Zarizezozo",
                     kind == Unit.Type.MINER ? "Miner-Stand" : "Zarizezozo-Stand", 0.2f, at, flip: false, height: 130f)!;
                 if (kind == Unit.Type.MINER) armory.miner = g; else armory.zarizezozo = g;
                 preview = g.gameObject;
             }
             else
             {
-                var icon = MenuKit.Icon(HudStyle.DisplayName(kind), stage.transform, UnitIcons.For(kind), new Vector2(84, 84));
+                var icon = MenuKit.Icon(UnitKinds.Of(kind).Name ?? kind.ToString(), stage.transform, MenuIcons.Kind(kind), new Vector2(84, 84));
                 MenuKit.Place(icon, MenuKit.BottomCentre, at, pivot: new Vector2(0.5f, 0f));
                 preview = icon.gameObject;
             }
@@ -171,7 +171,7 @@ public static class ArmoryScene
         colours.disabledColor = new Color(1f, 1f, 1f, 1f);
         button.colors = colours;
         button.onClick.AddListener(() => armory.SelectUpgrade(key));
-        var icon = kind == Unit.Type.STATUE ? MenuIcons.Armory : UnitIcons.For(kind == Unit.Type.CASTLE_ARCHER ? Unit.Type.ARCHER : kind);
+        var icon = kind == Unit.Type.STATUE ? MenuIcons.Armory : MenuIcons.Kind(kind == Unit.Type.CASTLE_ARCHER ? Unit.Type.ARCHER : kind);
         MenuKit.Place(MenuKit.Icon("Icon", panel.transform, icon, new Vector2(46, 46)), MenuKit.LeftCentre, new Vector2(32, 0));
         var name = MenuKit.Label("Name", panel.transform, CampaignData.GetUpgradeTitle(key), 19, new Vector2(220, 28), Color.White, TextAnchor.MiddleLeft, bold: true);
         MenuKit.Place(name, MenuKit.LeftCentre, new Vector2(176, 10));

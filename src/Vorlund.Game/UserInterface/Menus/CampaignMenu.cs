@@ -1,5 +1,6 @@
+using Vorlund.Services;
+using Vorlund.Analytics;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Modes;
 
@@ -86,6 +87,8 @@ public sealed class CampaignMenu : Behaviour
     public static void StartFreshCampaign(int slot, CampaignData.DIFFICULTY difficulty)
     {
         CampaignData.SetSaveSlot(slot);
+        // A record the slot cards could not read is loaded first, which keeps it aside before it is replaced.
+        if (PlatformServices.Preferences.HasKey(CampaignData.KeyOf(slot))) CampaignData.Load();
         CampaignData.ResetSlot(slot);
         CampaignData.totalTime = 0f;
         CampaignData.notificationText = "";
@@ -96,7 +99,7 @@ public sealed class CampaignMenu : Behaviour
         MapTrail.Reset();
     }
 
-    public static bool HasSelectedAGameModeBefore() => PlayerPrefs.HasKey(HasSelectedGameModeBeforeKey);
+    public static bool HasSelectedAGameModeBefore() => PlatformServices.Preferences.HasKey(HasSelectedGameModeBeforeKey);
 
     public static void TrackFirstGameDifficultySelect(CampaignData.DIFFICULTY difficulty)
     {
@@ -106,9 +109,9 @@ public sealed class CampaignMenu : Behaviour
     public static void SendFirstGameDifficultyAnalytics(CampaignData.DIFFICULTY difficulty)
     {
         string name = difficulty.ToString();
-        GameServices.ReportFunnelEvent("FirstGameModeDifficultySelected", name);
-        GameServices.ReportEvent("FirstGameModeDifficultySelected", new Dictionary<string, object> { ["detail"] = name });
-        PlayerPrefs.SetInt(HasSelectedGameModeBeforeKey, 1);
-        PlayerPrefs.Save();
+        FunnelEvent.ReportFunnelEvent(VorlundAnalytics.Event.FirstGameModeDifficultySelected, name);
+        VorlundAnalytics.ReportEventWithDetail(VorlundAnalytics.Event.FirstGameModeDifficultySelected, name);
+        PlatformServices.Preferences.SetInt(HasSelectedGameModeBeforeKey, 1);
+        PlatformServices.Preferences.Flush();
     }
 }

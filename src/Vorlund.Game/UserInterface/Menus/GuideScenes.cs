@@ -16,7 +16,7 @@ public static class GuideScenes
         {
             ("Two statues", MenuIcons.Campaign, "Each army has a statue at its end of the field. Bring the enemy statue down before yours falls."),
             ("Gold", UnitIcons.Coin(), "Miners dig gold from the mines and carry it to your wall. More miners bring more gold, and gold raises soldiers."),
-            ("Building", UnitIcons.For(Unit.Type.ZARIZEZOZO), "The buttons at the top build units, or press 1 to 6. Each costs gold and room in your army."),
+            ("Building", MenuIcons.Kind(Unit.Type.ZARIZEZOZO), "The buttons at the top build units, or press 1 to 6. Each costs gold and room in your army."),
         }),
         ("Stances", new[]
         {
@@ -26,7 +26,7 @@ public static class GuideScenes
         }),
         ("Taking control", new[]
         {
-            ("Lead a unit", UnitIcons.For(Unit.Type.MINER), "Click a unit of your army to lead it yourself; the camera follows it. Tab or Escape lets it go."),
+            ("Lead a unit", MenuIcons.Kind(Unit.Type.MINER), "Click a unit of your army to lead it yourself; the camera follows it. Tab or Escape lets it go."),
             ("Moves", UnitIcons.Sword(), "W A S D or the arrow keys move it. Space attacks, Q blocks or mines, and some units have more moves on F and G."),
             ("Pause", UnitIcons.Pause(), "P pauses the battle. From the pause you can restart it or leave for the map."),
         }),

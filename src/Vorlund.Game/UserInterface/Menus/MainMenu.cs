@@ -1,5 +1,6 @@
+using Vorlund.Services;
+using Vorlund.Analytics;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Sound;
@@ -58,7 +59,7 @@ public sealed class MainMenu : Behaviour
         {
             playMenuAnimator?.SetTrigger("AnimateIn");
             mainMenuAnimator?.SetTrigger("startClosed");
-            GameServices.ReportEvent("GameModeMenuOpenAfterBackButton", null);
+            VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameModeMenuOpenAfterBackButton);
             StartWithPlayMenuOpen = false;
         }
         playMenuAnimator?.Advance(1f);
@@ -67,10 +68,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>Once per install: a chest for a player who had opened the game three times before.</summary>
     public static bool GiveFreeChestToReturningPlayers()
     {
-        if (PlayerPrefs.HasKey(FreeChestKey)) return false;
-        PlayerPrefs.SetInt(FreeChestKey, 1);
-        PlayerPrefs.Save();
-        if (PlayerPrefs.GetInt(NumberTimesOpenedAppKey, 0) <= 2) return false;
+        if (PlatformServices.Preferences.HasKey(FreeChestKey)) return false;
+        PlatformServices.Preferences.SetInt(FreeChestKey, 1);
+        PlatformServices.Preferences.Flush();
+        if (PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) <= 2) return false;
         InventoryController.GiveItem(Item.BASIC_LOOT_BOX, 1, false);
         Log.Info("Give longer term users a free chest");
         return true;
@@ -81,8 +82,8 @@ public sealed class MainMenu : Behaviour
     {
         if (s_openCounted) return;
         s_openCounted = true;
-        PlayerPrefs.SetInt(NumberTimesOpenedAppKey, PlayerPrefs.GetInt(NumberTimesOpenedAppKey, 0) + 1);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetInt(NumberTimesOpenedAppKey, PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) + 1);
+        PlatformServices.Preferences.Flush();
     }
 
     // ---- buttons ----
@@ -97,7 +98,7 @@ public sealed class MainMenu : Behaviour
     {
         playMenuAnimator?.SetTrigger("AnimateIn");
         mainMenuAnimator?.SetTrigger("AnimateOut");
-        GameServices.ReportEvent("GameModeMenuOpen", null);
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameModeMenuOpen);
     }
 
     public void MainMenuButton()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
+using Vorlund.Game.Entities;
 
 namespace Vorlund.UserInterface.Menus;
 
@@ -18,6 +19,9 @@ public static class MenuIcons
     private static readonly Color Steel = new(0.78f, 0.82f, 0.88f);
 
     private static Vector2 P(float x, float y) => new(x, y);
+
+    /// <summary>A unit kind's picture, as its build button shows it; the swordsman's for a kind without one.</summary>
+    public static VectorSprite Kind(Unit.Type type) => UnitKinds.Of(type).Icon?.Invoke() ?? UnitKindIcons.Swordsman();
 
     /// <summary>A banner on a pole: the campaign.</summary>
     public static readonly VectorSprite Campaign = new VectorSprite("campaign")

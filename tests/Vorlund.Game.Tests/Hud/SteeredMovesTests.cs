@@ -1,39 +1,38 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
-using Vorlund.Game.Modes;
 using Vorlund.Game.Tests.Entities;
 using Vorlund.UserInterface;
+using Outcome = Vorlund.Game.Entities.UnitMove.Outcome;
 
 namespace Vorlund.Game.Tests.Hud;
 
-public sealed class ControlsAbilitiesTests : IDisposable
+public sealed class SteeredMovesTests
 {
-    public ControlsAbilitiesTests() => ControlsAbilities.Install();
-
-    public void Dispose() => Controls.Abilities.Reset();
-
     [Fact]
-    public void TheSteeredSwordsmansLeapAnswersWhetherItWentAndUnlocksOnlyThen()
+    public void TheSteeredSwordsmansLeapAnswersWhetherItWent()
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
         var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        BattleServices.PlayerUnit = () => z;
+        f.PlayerUnit = z;
         fx.Step();
 
-        Assert.True(Controls.Abilities.JumpAttack(z));
+        Assert.Equal(Outcome.Done, Zarizezozo.Leap.Use(z));
         Assert.True(z.IsInJumpAttack());
         Assert.Single(fx.Achievements, "SWORD_JUMP");
+        Assert.False(Zarizezozo.Leap.IsReady(z));
         fx.Run(1f);
         // Within the steered unit's 5 s cooldown the leap is refused, and nothing more is unlocked.
-        Assert.False(Controls.Abilities.JumpAttack(z));
+        Assert.Equal(Outcome.Refused, Zarizezozo.Leap.Use(z));
         Assert.Single(fx.Achievements, "SWORD_JUMP");
 
         fx.Run(5f);
+        Assert.True(Zarizezozo.Leap.IsReady(z));
         z.Stun(3f, false);
-        Assert.False(Controls.Abilities.JumpAttack(z));
-        Assert.False(Controls.Abilities.JumpAttack(f.BuildUnit(Unit.Type.MINER, true)!));
+        Assert.Equal(Outcome.Refused, Zarizezozo.Leap.Use(z));
+        // A unit of another class is refused too.
+        Assert.Equal(Outcome.Refused, Zarizezozo.Leap.Use(f.BuildUnit(Unit.Type.MINER, true)!));
     }
 
     [Fact]
@@ -46,29 +45,28 @@ public sealed class ControlsAbilitiesTests : IDisposable
         var miner = (Miner)f.BuildUnit(Unit.Type.MINER, true)!;
         miner.transform.position = mine.transform.position + new Vector3(0f, 10f, 0f);
         Engine.Physics.Physics2D.SyncTransforms();
-        Assert.Null(Controls.Abilities.CurrentMine(miner));
+        Assert.Null(miner.MineInReach());
+        // Out of reach the swing does not apply: the key or button falls back to its plain move.
+        Assert.Equal(Outcome.NotHere, Miner.SwingAtMine.Use(miner));
 
         miner.transform.position = mine.transform.position - new Vector3(1f, 0f, 0f);
         Engine.Physics.Physics2D.SyncTransforms();
-        var found = Controls.Abilities.CurrentMine(miner);
-        Assert.Same(mine, found);
-        Assert.False(Controls.Abilities.IsBagFull(miner));
-        Controls.Abilities.MineGold(miner, found!);
+        Assert.Same(mine, miner.MineInReach());
+        Assert.Equal(Outcome.Done, Miner.SwingAtMine.Use(miner));
         Assert.True(miner.IsMining());
         Assert.Same(mine, miner.targetMine);
 
         miner.goldInBag = miner.BagSizeIncludingMinerHustle();
-        Assert.True(Controls.Abilities.IsBagFull(miner));
+        Assert.Equal(Outcome.Refused, Miner.SwingAtMine.Use(miner));
         // A drained mine is no longer offered.
         mine.ExtractGold(mine.gold);
-        Assert.NotSame(mine, Controls.Abilities.CurrentMine(miner));
+        Assert.NotSame(mine, miner.MineInReach());
     }
 
     [Fact]
     public void ASteeredMinerWithAFullBagIsToldOnTheHudOncePerPress()
     {
         using var fx = new HudFixture();
-        ControlsAbilities.Install();
         var mine = fx.Controller.Mines!.mines[0];
         var miner = (Miner)fx.Friendly.BuildUnit(Unit.Type.MINER, true)!;
         miner.transform.position = mine.transform.position - new Vector3(1f, 0f, 0f);
@@ -81,7 +79,7 @@ public sealed class ControlsAbilitiesTests : IDisposable
         fx.Step();
         var message = fx.Hud.message!;
         Assert.True(message.gameObject.activeSelf);
-        Assert.Equal(ControlsAbilities.BagFullText, message.text);
+        Assert.Equal(Miner.BagFullNotice, message.text);
         // Held, the notice is not restarted: it runs out on its own.
         message.gameObject.SetActive(false);
         fx.Run(0.3f);
@@ -96,7 +94,6 @@ public sealed class ControlsAbilitiesTests : IDisposable
     public void TheSwordsmansLeapLineDimsWhileTheLeapCoolsDown()
     {
         using var fx = new HudFixture();
-        ControlsAbilities.Install();
         var z = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         fx.Ui.UnitSelected = z;
         fx.Step();
@@ -108,5 +105,29 @@ public sealed class ControlsAbilitiesTests : IDisposable
         Assert.Equal(Controls.HintCooling, hint.color);
         fx.Run(z.JumpAttackCooldown + 0.2f);
         Assert.Equal(Controls.HintReady, hint.color);
+    }
+
+    [Theory]
+    [InlineData(Outcome.Done, true, true, false, false)]
+    [InlineData(Outcome.Refused, true, false, true, false)]
+    [InlineData(Outcome.Refused, false, false, false, false)] // a held press is not told again
+    [InlineData(Outcome.NotHere, true, false, false, true)]    // the fallback acts instead
+    public void AMoveUnlocksItsAchievementWhenMadeAndTellsOnlyAFreshRefusal(Outcome outcome, bool fresh, bool unlocked, bool told, bool fellBack)
+    {
+        using var fx = new HudFixture();
+        var unit = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER)!;
+        bool fallbackUsed = false;
+        var move = new UnitMove("test", _ => outcome)
+        {
+            Achievement = "TEST_MOVE",
+            RefusalNotice = "Not now",
+            Otherwise = new UnitMove("fallback", _ => { fallbackUsed = true; return Outcome.Done; }),
+        };
+        var message = fx.Hud.message!;
+        message.gameObject.SetActive(false);
+        fx.Hud.zarizezozoControls!.Use(move, unit, fresh);
+        Assert.Equal(unlocked, fx.Achievements.Contains("TEST_MOVE"));
+        Assert.Equal(told, message.gameObject.activeSelf && message.text == "Not now");
+        Assert.Equal(fellBack, fallbackUsed);
     }
 }
