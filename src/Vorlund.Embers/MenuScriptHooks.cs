@@ -21,13 +21,18 @@ public static class MenuScriptHooks
         ("play", "PlayButton"), ("campaign", "CampaignButton"), ("normal", "NormalButton"), ("hard", "HardButton"),
         ("slot0", "SaveSlot0"), ("slot1", "SaveSlot1"), ("slot2", "SaveSlot2"), ("skip", "SkipButton"),
         ("mapplay", "PlayButtonBottomRight"), ("pause", "PauseButton"), ("quitbattle", "QuitButton"), ("leave", "LeaveButton"),
-        ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"),
+        ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"), ("continue", "ContinueButton"),
+        ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
     };
 
     public static void Add(ScriptHooks hooks)
     {
         foreach (var (condition, scene) in Screens) hooks.Conditions[condition] = () => Shown(scene);
         foreach (var (point, name) in Buttons) hooks.Points[point] = () => Middle(name);
+        // The battle's panels.
+        hooks.Conditions["won"] = static () => Hud.Instance?.winScreen is { activeInHierarchy: true };
+        hooks.Conditions["lost"] = static () => Hud.Instance?.defeatScreen is { activeInHierarchy: true };
+        hooks.Conditions["unlocked"] = static () => Hud.Instance?.unitUnlockedMenu is { activeInHierarchy: true };
     }
 
     /// <summary>The scene is the active one and the loading screen has let go of the pointer.</summary>

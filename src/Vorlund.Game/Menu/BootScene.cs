@@ -17,6 +17,8 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
+        // The language chosen on an earlier run, before the first text shows.
+        LanguageSelectMenu.RestoreSavedLanguage();
         MenuKit.SceneCamera(Color.Black);
         var canvas = UiFactory.CreateCanvas("BootCanvas");
         var backdrop = MenuKit.Layer("Backdrop", canvas.transform).gameObject.AddComponent<CampfireBackdrop>();

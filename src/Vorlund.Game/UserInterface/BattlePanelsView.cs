@@ -93,6 +93,9 @@ public static class BattlePanelsView
         hud.winScreen = hud.winMenu.gameObject;
         hud.defeatMenu = CreateDefeatMenu(canvas.transform);
         hud.defeatScreen = hud.defeatMenu.gameObject;
+        // The unit announcements that follow a win answer Return as the panels do.
+        if (hud.unitUnlockedMenu != null)
+            MenuKit.Focus(hud.unitUnlockedMenu, hud.unitUnlockedMenu.transform.Find("Panel/ContinueButton")?.GetComponent<Button>());
     }
 
     private static WinMenu CreateWinMenu(Transform parent)

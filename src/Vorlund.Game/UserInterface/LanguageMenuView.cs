@@ -18,13 +18,14 @@ public static class LanguageMenuView
     public static LanguageSelectMenu Build(Transform parent)
     {
         var root = MenuKit.Veil("LanguageSelectMenu", parent);
-        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(440, 420), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold.WithAlpha(0.8f), 3f);
+        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(440, 330), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold.WithAlpha(0.8f), 3f);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "Language", 32, new Vector2(400, 50), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -44));
-        var list = MenuKit.Element("Cards", panel.transform, new Vector2(360, 240));
-        MenuKit.Place(list, MenuKit.TopCentre, new Vector2(0, -200));
+        var list = MenuKit.Element("Cards", panel.transform, new Vector2(360, 140));
+        MenuKit.Place(list, MenuKit.TopCentre, new Vector2(0, -150));
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;
         layout.childControlHeight = layout.childControlWidth = false;
+        layout.childForceExpandHeight = false;
         layout.childAlignment = TextAnchor.UpperCenter;
         Card(list.transform);
 
