@@ -60,11 +60,7 @@ public static class ArmoryScene
 
     private static void BuildBar(Transform parent, ArmoryMenu armory)
     {
-        var bar = UiFactory.CreateImage("TopBar", parent, new Vector2(0, 56), MenuStyle.Slate);
-        bar.rectTransform.anchorMin = new Vector2(0f, 1f);
-        bar.rectTransform.anchorMax = new Vector2(1f, 1f);
-        bar.rectTransform.pivot = new Vector2(0.5f, 1f);
-        bar.rectTransform.sizeDelta = new Vector2(0, 56);
+        var bar = MenuKit.TopBar(parent);
         var back = MenuKit.Button("BackButton", bar.transform, "Back", new Vector2(150, 42), MenuStyle.SlateLight, 20, armory.BackButton);
         MenuKit.Place(back, MenuKit.LeftCentre, new Vector2(90, 0));
         armory.backButton = back.gameObject;

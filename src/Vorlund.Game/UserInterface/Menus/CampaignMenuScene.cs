@@ -106,18 +106,8 @@ public static class CampaignMenuScene
         for (int level = 1; level <= CampaignData.CAMPAIGN_FINISHED_LEVEL; level++) Preview(previews.transform, level);
         slot.levelPreviews = previews.gameObject;
 
-        var bar = MenuKit.Bar("Bar", panel.transform, new Vector2(220, 18), MenuStyle.Moss);
-        MenuKit.Place(bar.transform.parent!.GetComponent<RectTransform>()!, MenuKit.BottomCentre, new Vector2(-30, 128));
-        slot.bar = bar;
-        var completion = MenuKit.Text("Completion", panel.transform, "", 22, new Vector2(80, 30), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(completion, MenuKit.BottomCentre, new Vector2(125, 128));
-        slot.completionText = completion;
-        var bonusBar = MenuKit.Bar("BonusBar", panel.transform, new Vector2(220, 18), MenuStyle.Gold);
-        MenuKit.Place(bonusBar.transform.parent!.GetComponent<RectTransform>()!, MenuKit.BottomCentre, new Vector2(-30, 128));
-        slot.bonusBar = bonusBar;
-        var bonus = MenuKit.Text("Bonus", panel.transform, "", 22, new Vector2(80, 30), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(bonus, MenuKit.BottomCentre, new Vector2(125, 128));
-        slot.bonusText = bonus;
+        (slot.bar, slot.completionText) = ShareBar(panel.transform, "Bar", "Completion", MenuStyle.Moss);
+        (slot.bonusBar, slot.bonusText) = ShareBar(panel.transform, "BonusBar", "Bonus", MenuStyle.Gold);
 
         var progress = MenuKit.Text("CurrentProgress", panel.transform, "", 21, new Vector2(320, 30), MenuStyle.Brown.WithAlpha(0.85f));
         MenuKit.Place(progress, MenuKit.BottomCentre, new Vector2(0, 88));
@@ -152,6 +142,16 @@ public static class CampaignMenuScene
 
         panel.gameObject.SetActive(true);
         return button;
+    }
+
+    /// <summary>A bar with its share written beside it, as the card shows the campaign's and the bonus levels' completion.</summary>
+    private static (UiImage bar, Text share) ShareBar(Transform card, string barName, string textName, Color fill)
+    {
+        var bar = MenuKit.Bar(barName, card, new Vector2(220, 18), fill);
+        MenuKit.Place(bar.transform.parent!.GetComponent<RectTransform>()!, MenuKit.BottomCentre, new Vector2(-30, 128));
+        var share = MenuKit.Text(textName, card, "", 22, new Vector2(80, 30), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(share, MenuKit.BottomCentre, new Vector2(125, 128));
+        return (bar, share);
     }
 
     private static void Preview(Transform parent, int level)

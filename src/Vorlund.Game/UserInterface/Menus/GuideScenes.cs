@@ -46,14 +46,8 @@ public static class GuideScenes
 
     private static void BuildGuide(Scene scene)
     {
-        MenuKit.SceneCamera(Color.Black);
-        var canvas = MenuKit.Screen("GuideCanvas");
-        CampaignMenuScene.Backdrop(canvas.transform);
+        var (canvas, sheet) = Page("GuideCanvas", "Game Guide", new Vector2(800, 500), new Vector2(160, -20));
         var guide = canvas.gameObject.AddComponent<GameGuide>();
-        MenuKit.Place(MenuKit.Label("Header", canvas.transform, "Game Guide", 40, new Vector2(600, 60), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -56));
-
-        var sheet = MenuKit.Panel("Sheet", canvas.transform, new Vector2(800, 500), MenuStyle.Parchment, 20f, MenuStyle.Wood, 4f);
-        MenuKit.Place(sheet, MenuKit.Centre, new Vector2(160, -20));
         Button? first = null;
         for (int i = 0; i < Topics.Length; i++)
         {
@@ -70,6 +64,18 @@ public static class GuideScenes
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
         MenuKit.Focus(canvas.gameObject, first).horizontalKeys = false;
+    }
+
+    /// <summary>A screen of the dimmed night with a header and a parchment sheet.</summary>
+    private static (Canvas canvas, RoundedPanel sheet) Page(string name, string header, Vector2 size, Vector2 at)
+    {
+        MenuKit.SceneCamera(Color.Black);
+        var canvas = MenuKit.Screen(name);
+        CampaignMenuScene.Backdrop(canvas.transform);
+        MenuKit.Place(MenuKit.Label("Header", canvas.transform, header, 40, new Vector2(600, 60), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -56));
+        var sheet = MenuKit.Panel("Sheet", canvas.transform, size, MenuStyle.Parchment, 20f, MenuStyle.Wood, 4f);
+        MenuKit.Place(sheet, MenuKit.Centre, at);
+        return (canvas, sheet);
     }
 
     private static GameObject Pages(Transform sheet, string topic, (string title, VectorSprite picture, string text)[] pages)
@@ -111,13 +117,8 @@ public static class GuideScenes
 
     private static void BuildCredits(Scene scene)
     {
-        MenuKit.SceneCamera(Color.Black);
-        var canvas = MenuKit.Screen("CreditsCanvas");
-        CampaignMenuScene.Backdrop(canvas.transform);
+        var (canvas, sheet) = Page("CreditsCanvas", "Credits", new Vector2(900, 500), new Vector2(0, -20));
         var credits = canvas.gameObject.AddComponent<Credits>();
-        MenuKit.Place(MenuKit.Label("Header", canvas.transform, "Credits", 40, new Vector2(600, 60), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -56));
-        var sheet = MenuKit.Panel("Sheet", canvas.transform, new Vector2(900, 500), MenuStyle.Parchment, 20f, MenuStyle.Wood, 4f);
-        MenuKit.Place(sheet, MenuKit.Centre, new Vector2(0, -20));
         float y = -34;
         foreach (var (heading, text) in CreditLines)
         {

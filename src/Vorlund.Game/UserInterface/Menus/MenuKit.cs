@@ -185,4 +185,16 @@ public static class MenuKit
         t.graphic = lamp;
         return t;
     }
+
+    /// <summary>The slate bar across the top of a screen, for its title, counters and ways out.</summary>
+    public static UiImage TopBar(Transform parent, float height = 56f)
+    {
+        var bar = UiFactory.CreateImage("TopBar", parent, new Vector2(0, height), MenuStyle.Slate);
+        bar.rectTransform.anchorMin = new Vector2(0f, 1f);
+        bar.rectTransform.anchorMax = new Vector2(1f, 1f);
+        bar.rectTransform.pivot = new Vector2(0.5f, 1f);
+        bar.rectTransform.sizeDelta = new Vector2(0, height);
+        bar.rectTransform.anchoredPosition = Vector2.Zero;
+        return bar;
+    }
 }
