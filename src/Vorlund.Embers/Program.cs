@@ -44,7 +44,7 @@ public static class Program
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
-            Msaa = !options.NoMsaa,
+            Multisampling = options.Multisampling,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
@@ -55,6 +55,9 @@ public static class Program
         if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
         var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
         AudioSystem.Install(runtime, audio);
+        // The sounds are made (or read from the last run's cache) while the first frames draw.
+        Vorlund.Sound.SoundManager.LoadInBackground = true;
+        Vorlund.Sound.SoundManager.Cache = new Engine.Audio.Synthesis.SoundCache(Path.Combine(settings.DataFolder, "Cache", "sounds.bin"));
         Vorlund.Sound.SoundManager.Install();
         UiSystems.Install(runtime);
         MainThread.Install(runtime);

@@ -83,7 +83,19 @@ public partial class Level
             middlegroundMovingAreaX = middlegroundObject.transform.position.X - 0.05f;
             middlegroundMovingAreaWidth = 2f * foregroundBounds.Extents.X - 2f * middlegroundBounds.Extents.X + 0.1f;
         }
+        if (foregroundObject) TrimHiddenBands(gc);
         if (gc?.Music != null) gc.Music.PlayAudioClip(backgroundMusic);
+    }
+
+    // PERF: the sky and hazes under the ground band fill pixels every frame that nobody sees.
+    private void TrimHiddenBands(GameController? gc)
+    {
+        var shapes = new List<SceneryShape>();
+        foreach (var layer in new[] { backgroundObject, middlegroundObject, foregroundObject })
+            if (layer) shapes.AddRange(layer!.GetComponentsInChildren<SceneryShape>());
+        var cam = gc?.GameCamera;
+        float viewBottom = cam != null ? cam.transform.position.Y - cam.orthographicSize : float.NegativeInfinity;
+        HiddenBands.Trim(shapes, foregroundBounds.Min.X, foregroundBounds.Max.X, viewBottom);
     }
 
     private void LoadBackgroundLayer(GameController? gc)

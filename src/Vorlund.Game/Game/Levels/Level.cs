@@ -72,7 +72,7 @@ public partial class Level : Behaviour
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
     public readonly List<object> rewards = new();
 
-    // ---- virtual rules, in slot order ----
+    // ---- virtual rules ----
 
     public virtual string Objective() => levelType switch
     {
