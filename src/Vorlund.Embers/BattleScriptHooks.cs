@@ -25,6 +25,7 @@ public static class BattleScriptHooks
         h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
         h.Conditions["arrow"] = static () => (UserInterface.Hud.Instance?.archerControls as UserInterface.ArcherControls)?.arrow != null;
         h.Points["archer"] = static () => ScreenPoint(FirstArcher());
+        MenuScriptHooks.Add(h);
         return h;
     }
 

@@ -59,6 +59,9 @@ public sealed partial class Hud
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);
         hud.BuildPause(pauseCanvas.transform);
+        BattlePanelsView.CreateResultPanels(hud);
+        // Menu keys for the panels: arrows, Return and Escape reach their buttons.
+        pauseCanvas.gameObject.AddComponent<Menus.MenuKeyboard>();
 
         var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
         ui.backgroundScrollRect = scroll;
@@ -379,19 +382,7 @@ public sealed partial class Hud
         mobileBlur.raycastTarget = false;
         veil.gameObject.SetActive(false);
 
-        var menu = UiFactory.CreateElement("PauseMenu", parent, Vector2.Zero);
-        menu.Stretch();
-        var blocker = menu.gameObject.AddComponent<UiImage>();
-        blocker.color = new Color(0, 0, 0, 0);
-        var panel = Box("Panel", menu.transform, Centre, Centre, Vector2.Zero, new Vector2(420, 250), HudStyle.Panel, outline: true);
-        Label("Title", panel.transform, "PAUSED", 48, TopCentre, new Vector2(0, -56), new Vector2(400, 60), Color.White);
-        var resumeBg = Box("Resume", panel.transform, BottomCentre, BottomCentre, new Vector2(0, 58), new Vector2(240, 64), HudStyle.QueueBadge, outline: true);
-        var resume = resumeBg.gameObject.AddComponent<Button>();
-        resume.targetGraphic = resumeBg;
-        Label("Text", resumeBg.transform, "RESUME", 28, Centre, Vector2.Zero, new Vector2(240, 60), Color.White);
-        Label("Hint", panel.transform, "Press P to resume", 18, BottomCentre, new Vector2(0, 24), new Vector2(400, 24), new Color(1, 1, 1, 0.7f), bold: false);
-        resume.onClick.AddListener(TogglePause);
-        pauseMenu = menu.gameObject;
+        pauseMenu = BattlePanelsView.CreatePauseMenu(parent, this).gameObject;
     }
 
     private void BuildBattleMessages(Transform parent)

@@ -77,6 +77,8 @@ public static class EffectTemplates
         if (string.IsNullOrEmpty(name) || kind == null) return null;
         var go = new GameObject(name);
         go.SetActive(false);
+        // Templates serve every battle of the run, as the unit templates do: they outlive the scene they were made in.
+        Behaviour.DontDestroyOnLoad(go);
         var color = ColorOf(e, "color", Color.White);
         var size = Vec(e, "size", new Vector2(0.5f, 0.5f));
         float seconds = Num(e, "seconds", 1f);
