@@ -159,12 +159,16 @@ public sealed class ArrowTests
         Assert.True(stuck.gameObject.activeSelf);
         Assert.Same(u, stuck.stuckIn);
         Assert.True(u.arrowWasStuckIn);
-        // It moves with the body it struck.
+        // It moves with the body it struck, and falls with it.
         var offset = stuck.transform.position - u.transform.position;
-        u.SetPosition(u.transform.position + new Vector3(1.5f, -0.4f, 0f));
+        u.SetPosition(u.transform.position + new Vector3(1.5f, 0f, 0f));
         fx.Step();
-        Assert.Equal(u.transform.position.X + offset.X, stuck.transform.position.X, 3);
-        Assert.Equal(u.transform.position.Y + offset.Y, stuck.transform.position.Y, 3);
+        Assert.InRange(stuck.transform.position.X - u.transform.position.X, offset.X - 0.05f, offset.X + 0.05f);
+        Assert.InRange(stuck.transform.position.Y - u.transform.position.Y, offset.Y - 0.05f, offset.Y + 0.05f);
+        u.Kill(false, 1, false, null);
+        fx.Run(2f);
+        Assert.True(stuck.transform.position.Y - u.transform.position.Y < offset.Y - 0.3f,
+            $"the arrow stayed at {stuck.transform.position.Y - u.transform.position.Y:0.00} over the fallen body's feet, struck at {offset.Y:0.00}");
         Assert.True(stuck.inFlightArrow!.activeSelf, "an arrow in a body shows its flying picture");
 
         var dying = PutUnit(e, Unit.Type.ZARIZEZOZO, 6f);
@@ -183,7 +187,6 @@ public sealed class ArrowTests
         Assert.False(plain.gameObject.activeSelf);
 
         // A body leaving the field gives its arrows back.
-        u.Kill(false, 1, false, null);
         u.Remove();
         Assert.False(stuck.gameObject.activeSelf);
         Assert.Null(stuck.stuckIn);

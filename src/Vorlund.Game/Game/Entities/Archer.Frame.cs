@@ -164,9 +164,12 @@ public partial class Archer
         if (e != null && (holding || hasReleased)) e.timeScale = holding ? 1f : ReleasePlaySpeed();
         if (Time.time - _timeReleased > 0.5f) _currentAim += (_targetAim - _currentAim) * 0.05f;
         var bone = _aimBone;
-        if (bone == null) return;
+        var sk = skeletonAnimation.skeleton;
+        if (bone == null || sk == null) return;
+        // Reading the bones brings the tracks' pose in first, so the turn lands on this frame's pose.
+        _ = sk.Bones;
         bone.Rotation = bone.Data.Rotation + _currentAim + AIM_BONE_OFFSET;
-        skeletonAnimation.skeleton!.UpdateWorldTransform();
+        sk.UpdateWorldTransform();
     }
 
     private float ReleasePlaySpeed() => ReleaseSpeed() != 1f ? ReleaseSpeed() : customAttackSpeedModifier * attackSpeedModifier;

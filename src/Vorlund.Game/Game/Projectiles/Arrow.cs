@@ -3,6 +3,7 @@ using Vorlund.Engine;
 using Vorlund.Engine.Effects;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Pooling;
@@ -33,6 +34,8 @@ public sealed class Arrow : Behaviour
     public const int ArrowsForNoWait = 60;
     public const float NarrowBand = 0.4f, TargetBand = 1f, WidestBand = 5f;
     public const float TrailDelay = 0.06f;
+    /// <summary>How far a stuck arrow's point goes in past where it touched, so it shows driven in.</summary>
+    public const float Penetration = 0.18f;
     public const string TagSticky = "BodyColliderSticky", TagBody = "BodyCollider", TagHead = "BodyColliderHead";
     public const string LayerName = "Arrow";
 
@@ -71,6 +74,11 @@ public sealed class Arrow : Behaviour
     private Transform? _carrier;
     private Vector3 _carriedAt;
     private float _carriedTurn, _carriedZ;
+    // In a figure the arrow rides the bone nearest its point, so it falls and turns with the body.
+    private SkeletonAnimation? _figure;
+    private Bone? _bone;
+    private Vector2 _onBone;
+    private bool _flippedWhenStuck;
 
     /// <summary>The unit the arrow is stuck in, or none.</summary>
     public Unit? stuckIn { get; private set; }
@@ -412,6 +420,9 @@ public sealed class Arrow : Behaviour
 
         if (stuckInto != null)
         {
+            var along = transform.right;
+            var at = transform.position;
+            transform.position = new Vector3(at.X + Penetration * along.X, at.Y + Penetration * along.Y, at.Z);
             Carry(stuckInto, unit);
             unit?.SetArrowWasStuckIn();
         }
@@ -507,7 +518,7 @@ public sealed class Arrow : Behaviour
         }
     }
 
-    /// <summary>From now on the arrow moves and turns with <paramref name="part"/>, where it struck.</summary>
+    /// <summary>From now on the arrow moves and turns with the body it struck: the figure's nearest bone, or <paramref name="part"/>.</summary>
     private void Carry(Transform part, Unit? unit)
     {
         Uncarry();
@@ -517,16 +528,55 @@ public sealed class Arrow : Behaviour
         _carriedTurn = transform.rotation - part.rotation;
         var figure = unit?.skeletonAnimation;
         // In front of the figure when buried in it, behind it when the body hides the point.
-        _carriedZ = figure != null ? figure.transform.position.Z + (part.gameObject.tag == TagSticky ? -0.02f : 0.02f) : transform.position.Z;
+        _carriedZ = part.gameObject.tag == TagSticky ? -0.02f : 0.02f;
+        if (figure != null && figure.skeleton != null && OnNearestBone(figure, figure.skeleton)) _figure = figure;
+        else _carriedZ += transform.position.Z;
         s_stuck.Add(this);
         FollowCarrier();
     }
 
+    private bool OnNearestBone(SkeletonAnimation figure, Skeleton skeleton)
+    {
+        var bones = skeleton.Bones;
+        if (bones.Length == 0 || !Matrix3x2.Invert(figure.transform.localToWorldMatrix, out var toFigure)) return false;
+        var p = Vector2.Transform(new Vector2(transform.position.X, transform.position.Y), toFigure);
+        Bone? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            float d = Vector2.DistanceSquared(bones[i].WorldPosition, p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = bones[i];
+            }
+        }
+        float det = best!.A * best.D - best.B * best.C;
+        if (MathF.Abs(det) < 1e-8f) return false;
+        var r = p - best.WorldPosition;
+        _onBone = new Vector2((best.D * r.X - best.B * r.Y) / det, (-best.C * r.X + best.A * r.Y) / det);
+        _bone = best;
+        _carriedTurn = transform.rotation - figure.BoneWorldRotation(best);
+        _flippedWhenStuck = skeleton.FlipX;
+        return true;
+    }
+
     private void FollowCarrier()
     {
+        if (_figure != null && _bone != null && _figure.skeleton is { } sk)
+        {
+            // Reading the bones brings the figure's pose up to date first.
+            _ = sk.Bones;
+            var p = Vector2.Transform(_bone.LocalToWorld(_onBone), _figure.transform.localToWorldMatrix);
+            float turn = _figure.BoneWorldRotation(_bone);
+            // A figure that has turned round since mirrors the arrow's angle to its bone.
+            transform.rotation = sk.FlipX == _flippedWhenStuck ? turn + _carriedTurn : turn - _carriedTurn;
+            transform.position = new Vector3(p.X, p.Y, _figure.transform.position.Z + _carriedZ);
+            return;
+        }
         if (_carrier == null) return;
-        var p = _carrier.TransformPoint(_carriedAt);
-        transform.position = new Vector3(p.X, p.Y, _carriedZ);
+        var q = _carrier.TransformPoint(_carriedAt);
+        transform.position = new Vector3(q.X, q.Y, _carriedZ);
         transform.rotation = _carrier.rotation + _carriedTurn;
     }
 
@@ -534,6 +584,8 @@ public sealed class Arrow : Behaviour
     {
         if (_carrier == null) return;
         _carrier = null;
+        _figure = null;
+        _bone = null;
         stuckIn = null;
         int i = s_stuck.IndexOf(this);
         if (i < 0) return;
