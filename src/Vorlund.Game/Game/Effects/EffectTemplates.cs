@@ -9,13 +9,14 @@ using Vorlund.Game.Pooling;
 namespace Vorlund.Game.Effects;
 
 /// <summary>
-/// The pooled effect templates, from content/Effects/Effects.json: each entry names an effect and the
-/// kind of object it is, with its colours, sizes and timings. An entry that cannot be read is logged
-/// with its file and index and skipped; the others still load.
+/// The pooled effect templates, from the files of content/Effects (Effects.json and one file per subject):
+/// each entry names an effect and the kind of object it is, with its colours, sizes and timings. An entry
+/// that cannot be read is logged with its file and index and skipped; the others still load.
 /// </summary>
 public static class EffectTemplates
 {
     public const string ResourcePath = "Effects/Effects";
+    public const string Folder = "Effects";
 
     /// <summary>Adds every effect template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)
@@ -31,7 +32,13 @@ public static class EffectTemplates
             Log.Warning("No effect templates: " + ResourcePath + ".json is missing");
             return result;
         }
-        return Parse(text, ResourcePath + ".json");
+        result.AddRange(Parse(text, ResourcePath + ".json"));
+        foreach (var path in ContentFiles.List(Folder))
+        {
+            if (path == ResourcePath || !ContentFiles.TryReadText(path, out var more)) continue;
+            result.AddRange(Parse(more, path + ".json"));
+        }
+        return result;
     }
 
     public static List<GameObject> Parse(string text, string file)
@@ -145,6 +152,19 @@ public static class EffectTemplates
                 mark.sortingLayerName = SortingLayers.Stage;
                 go.AddComponent<ExplosionScorch>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "bolt":
+                var bolt = go.AddComponent<LightningBolt>();
+                bolt.color = color;
+                bolt.glowColor = ColorOf(e, "glowColor", color with { a = 0.4f });
+                bolt.width = size.X;
+                bolt.glowWidth = size.Y;
+                bolt.segments = (int)Num(e, "count", 16f);
+                bolt.lifetime = seconds;
+                bolt.sortingLayerName = SortingLayers.Stage;
+                break;
+            case "laser":
+                Spells.LazerBeam.BuildTemplate(go, color, ColorOf(e, "glowColor", color with { a = 0.4f }), size, seconds);
                 break;
             case "statueDeath":
                 var parent = new GameObject("statueParent");

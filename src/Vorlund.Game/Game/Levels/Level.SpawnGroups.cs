@@ -5,7 +5,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Spells;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Levels;
 
@@ -16,9 +18,6 @@ public partial class Level
 
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
-
-    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none leaves it out.</summary>
-    public static Action<Team>? StartStatueTurret { get; set; }
 
     /// <summary>The knock-back of a rising undead on the units around it; none leaves it out.</summary>
     public static Action<Unit>? RiserKnockBack { get; set; }
@@ -112,11 +111,8 @@ public partial class Level
             var insane = insaneAdditionalDesperationSpawnGroup;
             foreach (var t in insane.units) enemy.BuildUnit(t, true, insane, GetOverridesFromSpawnGroup(insane, t));
         }
-        if (useLazerOnDesperation)
-        {
-            if (StartStatueTurret != null) StartStatueTurret(enemy);
-            else Log.Warning("Statue turret not available: the desperation goes on without it");
-        }
+        // Not over a turret still live: a second cast would take over the first one's place.
+        if (useLazerOnDesperation && !enemy.IsSpellActive(Item.STATUE_TURRET)) Spell.Cast(Item.STATUE_TURRET, enemy);
         if (enemy.statue) enemy.statue!.ActivateShield();
         main.hasSpawned = true;
     }
