@@ -123,7 +123,7 @@ public class TeamTests
         f.Gold = 1000;
         var haste = new Vorlund.Engine.GameObject("Haste");
         haste.SetActive(false);
-        f.spells[Vorlund.Store.Shop.Data.Item.TRAINING_HASTE] = haste.AddComponent<Spells.TrainingHaste>();
+        f.spells[Vorlund.Store.Shop.Data.Item.TRAINING_HASTE] = haste.AddComponent<Vorlund.Game.Spells.TrainingHaste>();
         f.QueueUnit(Unit.Type.ZARIZEZOZO);
         int steps = 0;
         while (f.buildQueue.Count > 0 && steps < 1000) { f.UpdateBuildQueues(0.02f); steps++; }
