@@ -175,6 +175,8 @@ public static class EffectTemplates
                 EngineObject.DestroyImmediate(go);
                 return null;
         }
+        // An effect that rides on a unit (a heal beam) is told which one when taken.
+        if (e.TryGetProperty("follow", out var follow) && follow.ValueKind == JsonValueKind.True) go.AddComponent<FollowUnit>();
         return go;
     }
 

@@ -128,6 +128,7 @@ public sealed class HealSpell : Spell
         var effect = Pools.GetEffect(SpellEffects.HealGlobal);
         if (effect != null)
         {
+            // PERF: the template carries the follower; a copy without one gets it once.
             var follow = effect.GetComponent<FollowUnit>() ?? effect.AddComponent<FollowUnit>();
             follow.unit = unit;
             follow.offset = new Vector3(0f, unit.GetHeight(), 0f);
