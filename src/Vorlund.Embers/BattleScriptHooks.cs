@@ -19,8 +19,22 @@ public static class BattleScriptHooks
         // A friendly miner is at work at a mine.
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
+        // An enemy unit is within the statue turret's reach of the friendly statue.
+        h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
         return h;
+    }
+
+    private static bool FoeNearStatue(float range)
+    {
+        var gc = GameController.Instance;
+        var statue = gc?.FriendlyTeam?.statue;
+        if (gc?.EnemyTeam == null || statue == null || !statue) return false;
+        foreach (var u in gc.EnemyTeam.units)
+        {
+            if (u.type != Unit.Type.STATUE && !u.IsDead() && MathF.Abs(u.transform.position.X - statue.transform.position.X) < range) return true;
+        }
+        return false;
     }
 
     private static Miner? FirstMiner(bool mining)

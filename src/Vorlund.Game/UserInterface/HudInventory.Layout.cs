@@ -99,19 +99,20 @@ public sealed partial class HudInventory
         dial.fillAmount = 0f;
         Place(dial.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(62, 62), Centre);
         card.cooldownImage = dial;
-        var title = UiFactory.CreateText("Title", bg.transform, "", 12, new Vector2(CardWidth - 4, 26));
+        // Two lines: "Lightning Storm" and its like wrap rather than lose their second word.
+        var title = UiFactory.CreateText("Title", bg.transform, "", 11, new Vector2(CardWidth - 4, 30), TextAnchor.MiddleCenter);
         title.bold = true;
         title.raycastTarget = false;
-        Place(title.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(CardWidth - 4, 26), Centre);
+        Place(title.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 17), new Vector2(CardWidth - 4, 30), Centre);
         card.title = title;
-        var badge = UiFactory.CreateImage("CountBadge", bg.transform, new Vector2(26, 26), HudStyle.QueueBadge);
+        var badge = UiFactory.CreateImage("CountBadge", bg.transform, new Vector2(24, 24), HudStyle.QueueBadge);
         badge.shape = UiImage.ShapeKind.Circle;
         badge.raycastTarget = false;
-        Place(badge.rectTransform, TopRight, new Vector2(-6, -6), new Vector2(26, 26), Centre);
-        var count = UiFactory.CreateText("Count", badge.transform, "0", 16, new Vector2(26, 26));
+        Place(badge.rectTransform, TopRight, new Vector2(-12, -12), new Vector2(24, 24), Centre);
+        var count = UiFactory.CreateText("Count", badge.transform, "0", 15, new Vector2(24, 24));
         count.bold = true;
         count.raycastTarget = false;
-        Place(count.rectTransform, Centre, Vector2.Zero, new Vector2(26, 26), Centre);
+        Place(count.rectTransform, Centre, Vector2.Zero, new Vector2(24, 24), Centre);
         card.count = count;
         var activated = UiFactory.CreateImage("Activated", bg.transform, new Vector2(CardWidth, 4), InventoryCard.LiveFrame);
         activated.raycastTarget = false;

@@ -153,6 +153,18 @@ public static class EffectTemplates
                 go.AddComponent<ExplosionScorch>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
                 break;
+            case "column":
+                // A shaft of light with a burst of motes where it lands.
+                AddParticles(go, e, color);
+                var column = go.AddComponent<LightColumn>();
+                column.glow = ColumnLine(go, "Glow", Num(e, "glowWidth", 0.5f));
+                column.core = ColumnLine(go, "Core", Num(e, "coreWidth", 0.12f));
+                column.coreColour = ColorOf(e, "coreColor", Color.White);
+                column.glowColour = ColorOf(e, "glowColor", color with { a = 0.4f });
+                column.height = Num(e, "height", 2.2f);
+                column.seconds = Num(e, "fade", 0.6f);
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
             case "bolt":
                 var bolt = go.AddComponent<LightningBolt>();
                 bolt.color = color;
@@ -178,6 +190,16 @@ public static class EffectTemplates
         // An effect that rides on a unit (a heal beam) is told which one when taken.
         if (e.TryGetProperty("follow", out var follow) && follow.ValueKind == JsonValueKind.True) go.AddComponent<FollowUnit>();
         return go;
+    }
+
+    private static LineRenderer ColumnLine(GameObject parent, string name, float width)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = width;
+        line.sortingLayerName = SortingLayers.Stage;
+        return line;
     }
 
     private static void AddParticles(GameObject go, JsonElement e, Color color)

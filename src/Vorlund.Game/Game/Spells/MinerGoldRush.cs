@@ -18,6 +18,14 @@ public sealed class MinerGoldRush : Spell, IMinerGoldRush
     {
         base.StartStep();
         SoundManager.PlaySoundUserInterface("MinerGoldRush", 0.7f);
+        SpellAuras.Dress(Team!, miners: true);
+    }
+
+    // Miners built during the rush glow as well.
+    protected override void FrameStep()
+    {
+        SpellAuras.Dress(Team!, miners: true);
+        base.FrameStep();
     }
 
     /// <summary>Not while garrisoned, and only with a miner to hasten.</summary>

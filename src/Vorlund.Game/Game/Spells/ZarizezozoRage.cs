@@ -26,6 +26,14 @@ public sealed class ZarizezozoRage : Spell, IZarizezozoRage
                 SoundManager.PlayRandomSound("Rage", u.transform.position, 0.7f, true, 10, SoundManager.MIXER_GROUP.DEFAULT);
         }
         if (HasBonus(static s => s.hasZarizezozoRageBonus)) SpawnUnit(Unit.Type.ZARIZEZOZO);
+        SpellAuras.Dress(team, miners: false);
+    }
+
+    // Swordsmen built during the rage glow as well.
+    protected override void FrameStep()
+    {
+        SpellAuras.Dress(Team!, miners: false);
+        base.FrameStep();
     }
 
     public override bool AiShouldCast(Team team) => FrontIsEngaged(team, Unit.Type.ZARIZEZOZO);
