@@ -24,10 +24,12 @@ public static class Program
 {
     private const float Frame = 1f / 60f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800] [--friendly ai|idle|novice] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800] [--friendly ai|idle|novice] [--enemy-spells ITEM,...] [--trace]\n"
         + "  --friendly ai      the friendly side is played by the team AI (default)\n"
         + "  --friendly idle    the friendly side builds nothing and keeps its stance\n"
         + "  --friendly novice  a beginner: four miners, then swordsmen; defends, attacks with five soldiers\n"
+        + "  --enemy-spells     the enemy casts these spell items by the computer's rules (e.g. LIGHTNING_STORM,STATUE_TURRET);\n"
+        + "                     the line then counts each one's casts\n"
         + "  --trace            also print each side's state every 10 game seconds to the error stream";
 
     public enum FriendlyMode { Ai, Idle, Novice }
@@ -39,6 +41,7 @@ public static class Program
         float maxSeconds = 1800f;
         var mode = FriendlyMode.Ai;
         bool trace = false;
+        Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -50,6 +53,15 @@ public static class Program
                 case "--max-seconds" when v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f: maxSeconds = m; i++; break;
                 case "--trace": trace = true; break;
                 case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
+                case "--enemy-spells" when v != null:
+                    if (!SpellCaster.TryParse(v, out var items, out var bad))
+                    {
+                        Console.Error.WriteLine($"'{bad}' is not a spell item.");
+                        return 2;
+                    }
+                    enemySpells = items;
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -62,7 +74,7 @@ public static class Program
         }
         try
         {
-            var r = Run(level, seed, maxSeconds, mode, trace ? Console.Error : null);
+            var r = Run(level, seed, maxSeconds, mode, trace ? Console.Error : null, enemySpells);
             Console.WriteLine(r.ToJson());
             return r.Winner == "none" && r.Error != null ? 1 : 0;
         }
@@ -98,6 +110,8 @@ public static class Program
         public double RealSeconds;
         public readonly Side Friendly = new(), Enemy = new();
         public string? Error;
+        /// <summary>The enemy's casts by item, when it cast spells.</summary>
+        public string? EnemySpells;
 
         public string ToJson()
         {
@@ -109,6 +123,7 @@ public static class Program
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
             AppendSide(sb, "enemy", Enemy);
+            if (EnemySpells != null) sb.Append(",\"enemySpells\":").Append(EnemySpells);
             if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
             return sb.Append('}').ToString();
         }
@@ -124,7 +139,7 @@ public static class Program
         private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
     }
 
-    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null)
+    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
     {
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
@@ -148,7 +163,7 @@ public static class Program
         Miner.GoldDroppedOff += onGold;
         try
         {
-            Play(result, rt, clock, level, maxSeconds, mode, trace);
+            Play(result, rt, clock, level, maxSeconds, mode, trace, enemySpells);
         }
         finally
         {
@@ -161,12 +176,13 @@ public static class Program
         return result;
     }
 
-    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace)
+    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace, Vorlund.Store.Shop.Data.Item[]? enemySpells)
     {
         var watch = Stopwatch.StartNew();
         GameScene.Register();
         GameScene.StartBattle(level);
         ITeamAi? friendlyAi = null;
+        SpellCaster? enemyCaster = null;
         bool friendlyMade = false;
         GameController? gcSeen = null;
         float startedAt = 0f, nextTrace = 0f;
@@ -196,6 +212,7 @@ public static class Program
                     _ => null,
                 };
                 startedAt = Time.time;
+                if (enemySpells != null && gc.EnemyTeam != null) enemyCaster = new SpellCaster(gc.EnemyTeam, enemySpells);
             }
             if (gc.WinningTeam != null)
             {
@@ -203,6 +220,7 @@ public static class Program
                 break;
             }
             friendlyAi?.Update();
+            enemyCaster?.Update();
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
@@ -212,6 +230,7 @@ public static class Program
             if (Time.time - startedAt > maxSeconds) break;
         }
         result.GameSeconds = Time.time - startedAt;
+        result.EnemySpells = enemyCaster?.ToJson();
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
