@@ -4,7 +4,7 @@ using Vorlund.Sound;
 namespace Vorlund.Game.Spells;
 
 /// <summary>While live, the team's miners dig faster and carry bigger bags (read by the miners).</summary>
-public sealed class MinerGoldRush : Spell, IMinerGoldRush
+public sealed class MinerGoldRush : GlowingBuff, IMinerGoldRush
 {
     public float miningSpeedIncrease = 1f;
     public float miningBagCapacityIncrease = 1f;
@@ -18,15 +18,9 @@ public sealed class MinerGoldRush : Spell, IMinerGoldRush
     {
         base.StartStep();
         SoundManager.PlaySoundUserInterface("MinerGoldRush", 0.7f);
-        SpellAuras.Dress(Team!, miners: true);
     }
 
-    // Miners built during the rush glow as well.
-    protected override void FrameStep()
-    {
-        SpellAuras.Dress(Team!, miners: true);
-        base.FrameStep();
-    }
+    protected override bool DressesMiners => true;
 
     /// <summary>Not while garrisoned, and only with a miner to hasten.</summary>
     public override bool AiShouldCast(Team team) => team.stance != Team.Stance.GARRISON && team.NumberOfUnitsOfType(Unit.Type.MINER) > 0;

@@ -35,13 +35,8 @@ public static class SpellTemplates
     public static List<Spell> LoadAll()
     {
         var result = new List<Spell>();
-        var paths = new SortedSet<string>(ContentFiles.List(Folder), StringComparer.Ordinal);
-        foreach (var p in Overrides.Keys) paths.Add(p);
-        foreach (var path in paths)
+        foreach (var (path, text) in ContentFiles.Templates(Folder, Overrides))
         {
-            string text;
-            if (Overrides.TryGetValue(path, out var o)) text = o;
-            else if (!ContentFiles.TryReadText(path, out text)) continue;
             var s = Build(path, text);
             if (s != null) result.Add(s);
         }
@@ -52,27 +47,13 @@ public static class SpellTemplates
     public static Spell? Build(string path, string text)
     {
         string file = path + ".json";
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
+        using var doc = ContentFiles.ParseTemplate(file, text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc == null) return null;
+        try { return Build(file, Path.GetFileName(path), doc.RootElement); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"{file}: not valid JSON: {e.Message}");
+            Log.Error($"{file}: not a spell template ({e.GetType().Name}: {e.Message}).");
             return null;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"{file}: the template must be an object.");
-                return null;
-            }
-            try { return Build(file, Path.GetFileName(path), root); }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"{file}: not a spell template ({e.GetType().Name}: {e.Message}).");
-                return null;
-            }
         }
     }
 

@@ -4,7 +4,7 @@ using Vorlund.Sound;
 namespace Vorlund.Game.Spells;
 
 /// <summary>While live, the team's swordsmen strike harder and faster (read by the swordsmen).</summary>
-public sealed class ZarizezozoRage : Spell, IZarizezozoRage
+public sealed class ZarizezozoRage : GlowingBuff, IZarizezozoRage
 {
     public float zarizezozoDamageIncrease = 1.2f;
     public float zarizezozoAttackSpeedIncrease = 1.5f;
@@ -26,15 +26,9 @@ public sealed class ZarizezozoRage : Spell, IZarizezozoRage
                 SoundManager.PlayRandomSound("Rage", u.transform.position, 0.7f, true, 10, SoundManager.MIXER_GROUP.DEFAULT);
         }
         if (HasBonus(static s => s.hasZarizezozoRageBonus)) SpawnUnit(Unit.Type.ZARIZEZOZO);
-        SpellAuras.Dress(team, miners: false);
     }
 
-    // Swordsmen built during the rage glow as well.
-    protected override void FrameStep()
-    {
-        SpellAuras.Dress(Team!, miners: false);
-        base.FrameStep();
-    }
+    protected override bool DressesMiners => false;
 
     public override bool AiShouldCast(Team team) => FrontIsEngaged(team, Unit.Type.ZARIZEZOZO);
 
