@@ -24,13 +24,13 @@ internal sealed class BattleFixture : IDisposable
         // Nothing a test does reaches the user's preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
         Store = new MemoryKeyValueStore();
-        GameServices.Reset(Store);
         PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics });
+        PlatformServices.Preferences = Store;
+        PlatformServices.ProtectedPreferences = new MemoryKeyValueStore();
         CampaignData.ResetStatics();
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
         GameController.PersonalityToLoad = null;
-        GameController.ResultHandler = null;
         SceneryLibrary.Clear();
         _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }

@@ -131,20 +131,20 @@ public sealed class LevelRulesTests
     public void RestartDoesNothingInVozadurAdovuAndEndsATournament()
     {
         using var fx = new BattleFixture();
-        int finished = 0;
-        Level.FinishTournament = () => finished++;
-        try
+        int Finished() => fx.Lines.Count(l => l.Contains("Finish Tournament", StringComparison.Ordinal));
+        TournamentData.hasStarted = true;
         {
             var survival = new GameObject("S").AddComponent<TypedLevel>();
             survival.type = Level.GAME_TYPE.SURVIVAL;
             survival.Restart();
-            Assert.Equal(0, finished);
+            Assert.Equal(0, Finished());
             var tournament = new GameObject("T").AddComponent<TypedLevel>();
             tournament.type = Level.GAME_TYPE.TOURNAMENT;
             tournament.Restart();
-            Assert.Equal(1, finished);
+            Assert.Equal(1, Finished());
+            Assert.False(TournamentData.hasStarted);
+            Assert.True(TournamentData.shouldShowWinLoss);
         }
-        finally { Level.FinishTournament = null; }
     }
 
     [Fact]

@@ -71,34 +71,26 @@ public sealed class BarricadeAndHealthBarTests
     public void BarricadesStandWhereTheLevelAsks(bool middle, bool inFront, bool owned, Level.GAME_TYPE mode, bool expectMiddle, bool expectPair, bool ownedAfter)
     {
         using var fx = new Tests.Battle.BattleFixture();
-        Barricades.SurvivalHasBarricade = () => owned;
-        Barricades.SurvivalUseBarricade = () => owned = false;
-        try
+        Modes.SurvivalData.HasBarricade = owned;
+        var gc = TestBattle.Load(fx, l =>
         {
-            var gc = TestBattle.Load(fx, l =>
-            {
-                l.gameType = mode;
-                l.hasBarricades = middle;
-                l.hasBarricadesInFrontOfBases = inFront;
-                l.barricadeInFrontOfBasesOffsetFromStatue = 4f;
-            });
-            float fs = gc.FriendlyTeam!.statue!.transform.position.X, es = gc.EnemyTeam!.statue!.transform.position.X;
-            var expected = new List<float>();
-            if (expectMiddle) expected.Add((fs + es) / 2f);
-            if (expectPair) expected.AddRange(new[] { fs + 4f, es - 4f });
-            var set = gc.Barricades!.barricades;
-            Assert.Equal(expected.ToArray(), set.Select(b => b.transform.position.X).ToArray());
-            Assert.All(set, b => Assert.Equal(BattlefieldPresenter.MiddleY, b.transform.position.Y, 3));
-            Assert.All(set, b => Assert.Null(b.team));
-            // Each faces the way of the side it was placed for.
-            if (expectPair) Assert.Equal(new[] { 1f, -1f }, set.TakeLast(2).Select(b => b.transform.localScale.X).ToArray());
-            Assert.Equal(ownedAfter, owned);
-        }
-        finally
-        {
-            Barricades.SurvivalHasBarricade = static () => false;
-            Barricades.SurvivalUseBarricade = static () => { };
-        }
+            l.gameType = mode;
+            l.hasBarricades = middle;
+            l.hasBarricadesInFrontOfBases = inFront;
+            l.barricadeInFrontOfBasesOffsetFromStatue = 4f;
+        });
+        float fs = gc.FriendlyTeam!.statue!.transform.position.X, es = gc.EnemyTeam!.statue!.transform.position.X;
+        var expected = new List<float>();
+        if (expectMiddle) expected.Add((fs + es) / 2f);
+        if (expectPair) expected.AddRange(new[] { fs + 4f, es - 4f });
+        var set = gc.Barricades!.barricades;
+        Assert.Equal(expected.ToArray(), set.Select(b => b.transform.position.X).ToArray());
+        Assert.All(set, b => Assert.Equal(BattlefieldPresenter.MiddleY, b.transform.position.Y, 3));
+        Assert.All(set, b => Assert.Null(b.team));
+        // Each faces the way of the side it was placed for.
+        if (expectPair) Assert.Equal(new[] { 1f, -1f }, set.TakeLast(2).Select(b => b.transform.localScale.X).ToArray());
+        Assert.Equal(ownedAfter, Modes.SurvivalData.HasBarricade);
+        Assert.Equal(ownedAfter ? 1 : 0, fx.Store.GetInt(Modes.SurvivalData.HasBarricadeKey));
     }
 
     [Fact]

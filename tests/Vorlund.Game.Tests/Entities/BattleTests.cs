@@ -85,7 +85,10 @@ public class FullBattleAllocationTests
             foreach (var t in teams)
             {
                 if (t.Gold < 50000) t.Gold = 100000;
-                if (t.Population < gc.Population) t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+                // Miners first, then a dozen archers behind the swordsmen: the fight has arrows in the air throughout.
+                var next = t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER
+                    : t.NumberOfUnitsOfType(Unit.Type.ARCHER) < 12 ? Unit.Type.ARCHER : Unit.Type.ZARIZEZOZO;
+                if (t.Population < gc.Population) t.QueueUnit(next);
             }
             fx.Step();
         }
@@ -95,7 +98,7 @@ public class FullBattleAllocationTests
         if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
         // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
         // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
-        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
+        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40), (Unit.Type.ARCHER, 160) })
         {
             var pool = Pools.Instance!.UnitPool(type)!;
             // The copies made at set-up have not lived yet either.
@@ -106,6 +109,8 @@ public class FullBattleAllocationTests
                 made.SetActive(true);
                 u.Init(teams[0]);
                 made.SetActive(false);
+                // A first build also names the copy after its id.
+                made.name = made.name.Replace("Clone", "Warm", StringComparison.Ordinal);
             }
             while (pool.pool.Count < count)
             {
@@ -114,11 +119,14 @@ public class FullBattleAllocationTests
                 copy.SetActive(true);
                 copy.GetComponent<Unit>()!.Init(teams[0]);
                 copy.SetActive(false);
+                copy.name = copy.name.Replace("Clone", "Warm", StringComparison.Ordinal);
             }
         }
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
+        // Arrows stuck in bodies and the ground stay out until they fade: two dozen archers keep up to about eighty out.
+        Pools.Instance!.EffectPool(Archer.ARROW_EFFECT)!.Fill(200);
         // Miners work the mines dry before they join the fight, so the field settles later: ten minutes.
         // Half-way, a mine of each side runs dry and a miner of each side falls, so the ways of an empty
         // mine and of a fallen miner have been taken once before the measuring.
@@ -137,9 +145,13 @@ public class FullBattleAllocationTests
         Assert.False(mines[0].HasGold() || mines[^1].HasGold(), "the first mines did not run dry");
         // Then the other mines run low, so several run dry while measured and their miners move on or fight.
         for (int i = 1; i < mines.Count - 1; i++) mines[i].gold = 100 + 150 * (i % 4);
+        float shotsBefore = MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime);
+        int arrowCopies = Pools.Instance!.EffectPool(Archer.ARROW_EFFECT)!.pool.Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime) > shotsBefore, "an army's archers did not shoot while measuring");
+        Assert.Equal(arrowCopies, Pools.Instance.EffectPool(Archer.ARROW_EFFECT)!.pool.Count);
         Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
         Assert.True(mines.Count(m => !m.HasGold()) >= 4, "fewer than two mines ran dry while measuring");
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");

@@ -168,6 +168,26 @@ public class CombatTests
         attacker.Hit();
         Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
     }
+
+    [Fact]
+    public void A_rising_undead_knocks_over_only_the_first_foe_within_one_of_it()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var riser = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, -1f);
+        var far = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1.5f, -3f, 1f);    // beyond 1 along the field
+        var wide = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -1.8f, 1f); // beyond 1 across it
+        var first = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, -0.8f, -3.5f, 1f);
+        var second = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -3f, -1f);
+        var before = new[] { far, wide, first, second }.Select(u => u.health).ToArray();
+
+        Level.KnockBackAroundRise(riser);
+
+        Assert.True(first.health < before[2]);
+        Assert.True(first.IsStunned());
+        Assert.Equal(new[] { before[0], before[1], before[3] }, new[] { far.health, wide.health, second.health });
+        Assert.False(far.IsStunned() || wide.IsStunned() || second.IsStunned());
+    }
 }
 
 public class ZarizezozoTests

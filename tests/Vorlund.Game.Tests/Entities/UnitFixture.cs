@@ -20,8 +20,8 @@ internal sealed class UnitFixture : IDisposable
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
         PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        PlatformServices.UsePreferencesInMemory();
         CampaignData.ResetStatics();
         LevelLoader.Clear();
         GameController.LevelPrefabToLoad = null;
@@ -70,7 +70,12 @@ internal sealed class UnitFixture : IDisposable
     public GameController Battle(string level = "Tests/TestLevel")
     {
         GameScene.StartBattle(level);
-        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++)
+        {
+            Step();
+            // The enemy stands still: these tests drive both sides themselves.
+            if (Level.Instance != null) Level.Instance.enemyAi = null;
+        }
         var gc = GameController.Instance;
         Assert.NotNull(gc);
         Assert.True(gc!.HasStarted);

@@ -7,9 +7,10 @@ using Vorlund.Game.Tests.Services;
 using Vorlund.Game.Tests.Sound;
 using Vorlund.Services;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 /// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
 internal sealed class HudFixture : IDisposable
@@ -23,6 +24,8 @@ internal sealed class HudFixture : IDisposable
         GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
         Step();
+        // The enemy stands still: these tests drive both sides themselves.
+        Levels.Level.Instance!.enemyAi = null;
         // Closing the intro scroll starts the battle.
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);

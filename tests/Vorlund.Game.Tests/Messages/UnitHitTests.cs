@@ -53,7 +53,6 @@ public sealed class UnitHitTests
         finally
         {
             CultureInfo.CurrentCulture = culture;
-            GameServices.Reset();
         }
     }
 }

@@ -62,10 +62,4 @@ public sealed class PlatformServicesTests : IDisposable
         VorlundAnalytics.IdentifyUser();
         Assert.Equal("phone-7", _kit.Analytics.UserId);
     }
-
-    private sealed class FixedDevice(string id) : IDeviceInfo
-    {
-        public string DeviceUniqueIdentifier => id;
-        public string ApplicationVersion => "1.0";
-    }
 }

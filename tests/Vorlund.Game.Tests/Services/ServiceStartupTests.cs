@@ -16,10 +16,9 @@ public sealed class ServiceStartupTests : IDisposable
 
     public ServiceStartupTests()
     {
-        // The battle's records and result handling as a fresh run has them.
+        // The battle's records as a fresh run has them.
         Modes.CampaignData.ResetStatics();
         LevelLoader.Clear();
-        GameController.ResultHandler = Results.BattleResult.Handle;
     }
 
     public void Dispose() => _kit.Dispose();

@@ -131,6 +131,49 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void SoundsMadeInTheBackgroundPlayOnlyOnceTheyAreInAndMusicAskedForMeanwhileStartsThen()
+    {
+        using var fx = new SoundFixture("build", "MusicBattle", "MusicMenu");
+        Engine.Threading.MainThread.Install(fx.Runtime);
+        SoundFixture.MakeCamera();
+        using var gate = new ManualResetEventSlim();
+        var clips = fx.Clips;
+        IEnumerable<AudioClip> Gated()
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            foreach (var c in clips) yield return c;
+        }
+        SoundManager.LoadInBackground = true;
+        var sm = SoundManager.Install(Gated())!;
+        Assert.True(sm.Loading);
+
+        // Asked for while the clips are being made: nothing plays, nothing fails.
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        Assert.False(sm.CameraAudioSource!.isPlaying);
+        var battle = new GameObject("BackgroundMusic").AddComponent<AudioSource>();
+        var music = new AudioSourceMusic(battle);
+        music.clip = "MusicBattle";
+        Assert.Null(battle.clip);
+        var menu = new GameObject("MenuMusic");
+        menu.AddComponent<AudioSource>();
+        menu.AddComponent<MenuMusic>();
+        fx.Step(0.02f);
+        Assert.False(menu.GetComponent<AudioSource>()!.isPlaying);
+
+        gate.Set();
+        for (int i = 0; i < 500 && sm.Loading; i++)
+        {
+            Thread.Sleep(5);
+            fx.Step(0.02f);
+        }
+        Assert.False(sm.Loading);
+        Assert.Equal("MusicBattle", battle.clip!.name);
+        Assert.True(menu.GetComponent<AudioSource>()!.isPlaying);
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        Assert.True(sm.CameraAudioSource!.isPlaying);
+    }
+
+    [Fact]
     public void TheBattleMusicPlaysThroughTheMusicSwitchAndHoldsWhilePaused()
     {
         using var fx = new SoundFixture("MusicBattle");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Settings;
 using Vorlund.Services;
 
 namespace Vorlund.CloudSync.Distributed;
@@ -11,10 +12,10 @@ public static class DeviceId
 
     public static string GetDeviceId()
     {
-        if (PlayerPrefs.HasKey(PreferenceKey)) return PlayerPrefs.GetString(PreferenceKey);
+        if (PlatformServices.Preferences.HasKey(PreferenceKey)) return PlatformServices.Preferences.GetString(PreferenceKey);
         string id = GenerateUniqueDeviceIdPerInstall();
-        PlayerPrefs.SetString(PreferenceKey, id);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, id);
+        PlatformServices.Preferences.Flush();
         return id;
     }
 

@@ -84,6 +84,8 @@ public static class EffectTemplates
         if (string.IsNullOrEmpty(name) || kind == null) return null;
         var go = new GameObject(name);
         go.SetActive(false);
+        // Templates serve every battle of the run, as the unit templates do: they outlive the scene they were made in.
+        Behaviour.DontDestroyOnLoad(go);
         var color = ColorOf(e, "color", Color.White);
         var size = Vec(e, "size", new Vector2(0.5f, 0.5f));
         float seconds = Num(e, "seconds", 1f);
@@ -184,6 +186,7 @@ public static class EffectTemplates
                 go.AddComponent<StatueDeath>().statueParent = parent.transform;
                 break;
             default:
+                if (Projectiles.ProjectileTemplates.TryBuild(kind, go, e)) break;
                 EngineObject.DestroyImmediate(go);
                 return null;
         }
@@ -234,16 +237,16 @@ public static class EffectTemplates
         return ps;
     }
 
-    private static float Num(JsonElement e, string key, float fallback)
+    internal static float Num(JsonElement e, string key, float fallback)
         => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
-    private static Vector2 Vec(JsonElement e, string key, Vector2 fallback)
+    internal static Vector2 Vec(JsonElement e, string key, Vector2 fallback)
     {
         if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
         return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 
-    private static Color ColorOf(JsonElement e, string key, Color fallback)
+    internal static Color ColorOf(JsonElement e, string key, Color fallback)
     {
         if (!e.TryGetProperty(key, out var v)) return fallback;
         return Color.TryParseHex(v.GetString(), out var c) ? c : throw new FormatException($"\"{key}\" is not a colour");

@@ -34,7 +34,6 @@ public partial class Team
 
     private static readonly Unit.Type[] s_allTypes = Enum.GetValues<Unit.Type>();
 
-    static Team() => Level.UnitCanCheer = static u => u.CanCheer();
 
     public event Action? OnStanceChanged;
 

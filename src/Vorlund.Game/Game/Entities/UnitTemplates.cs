@@ -95,13 +95,13 @@ public static class UnitTemplates
         rootCollider.size = new Vector2(0.5f, 0.5f);
         var skeletonObject = new GameObject("Skeleton");
         skeletonObject.transform.SetParent(go.transform, false);
-        var bodyObject = new GameObject("Body");
+        var bodyObject = new GameObject("Body") { tag = Projectiles.Arrow.TagBody };
         bodyObject.transform.SetParent(go.transform, false);
         var box = bodyObject.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = new Vector2(0.6f, 1.6f);
         box.offset = new Vector2(0f, 0.8f);
-        var headObject = new GameObject("Head");
+        var headObject = new GameObject("Head") { tag = Projectiles.Arrow.TagHead };
         headObject.transform.SetParent(go.transform, false);
         headObject.transform.localPosition = new Vector3(0f, 1.7f, 0f);
         var head = headObject.AddComponent<BoxCollider2D>();

@@ -19,9 +19,6 @@ public partial class Level
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
 
-    /// <summary>The knock-back of a rising undead on the units around it; none leaves it out.</summary>
-    public static Action<Unit>? RiserKnockBack { get; set; }
-
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;
 
     /// <summary>Timed groups of both sides, then both desperation groups, in that order.</summary>
@@ -183,8 +180,31 @@ public partial class Level
         var dirt = Pools.GetEffect("DirtRise");
         if (dirt != null) dirt.transform.position = new Vector3(x, y + 0.1f, p.Z + y - 0.1f);
         SoundManager.PlayRandomSound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
-        RiserKnockBack?.Invoke(riser);
+        KnockBackAroundRise(riser);
         return riser;
+    }
+
+    /// <summary>Seconds a unit that a riser knocks over stays stunned.</summary>
+    public const float RiserKnockBackStun = 1.5f;
+
+    /// <summary>
+    /// The first unit of the other side (in its list order) within 1 of a rising undead, across and along
+    /// the field, takes the riser's attack damage away from it and is stunned and knocked over.
+    /// </summary>
+    internal static void KnockBackAroundRise(Unit riser)
+    {
+        var others = riser.team?.enemyTeam;
+        if (others == null) return;
+        var p = riser.transform.position;
+        foreach (var u in others.units)
+        {
+            if (!u || u.IsDead()) continue;
+            var q = u.transform.position;
+            if (MathF.Abs(q.X - p.X) > 1f || MathF.Abs(q.Y - p.Y) > 1f) continue;
+            u.Damage(riser.attackDamage, MathF.Sign(q.X - p.X), riser, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+            u.Stun(RiserKnockBackStun, true);
+            return;
+        }
     }
 
     private static float RiserArmyX(Team t, bool defendLine) => defendLine ? t.GetDefendPositionX() : t.averageMilitaryPositionX;

@@ -28,6 +28,8 @@ public sealed class Pools : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        // Arrows of an earlier battle are gone with its scene.
+        Projectiles.Arrow.ResetActiveCount();
         AssetCache.Setup();
         SetupPools();
     }
@@ -102,10 +104,35 @@ public sealed class Pools : Behaviour
         // Every blow leaves a spray of blood for a while; sprays are made asleep, since an effect plays when woken.
         var blood = EffectPool(BloodEffect);
         blood?.FillAsleep(2 * CopiesMade);
+        // The projectiles of the kinds the teams field, woken now: a shot mid-battle takes a made copy.
+        _projectiles.Clear();
+        AddProjectiles(friendly);
+        AddProjectiles(enemy);
+        foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
+        _projectiles.Clear();
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+    }
+
+    /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
+    public const int ProjectilesMadeAhead = 96;
+
+    private readonly List<string> _projectiles = new();
+
+    private void AddProjectiles(Level.TeamVariables? team)
+    {
+        if (team == null) return;
+        foreach (var t in team.unitTypes) AddProjectile(t);
+        foreach (var t in team.startingUnits) AddProjectile(t);
+        foreach (var g in team.spawnGroups) foreach (var t in g.units) AddProjectile(t);
+    }
+
+    private void AddProjectile(Unit.Type t)
+    {
+        var name = UnitKinds.Of(t).Projectile;
+        if (name != null && !_projectiles.Contains(name) && AssetCache.GetUnitPrefab(t) != null) _projectiles.Add(name);
     }
 
     private int CopiesMade
