@@ -19,6 +19,8 @@ public static class BattleScriptHooks
         // A friendly miner is at work at a mine.
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
+        // An enemy unit is within the statue turret's reach of the friendly statue.
+        h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
         // A friendly archer is out in front of its wall; the steered archer draws its bow; its arrow flies.
         h.Conditions["archer"] = static () => FirstArcher() != null;
@@ -27,6 +29,18 @@ public static class BattleScriptHooks
         h.Points["archer"] = static () => ScreenPoint(FirstArcher());
         MenuScriptHooks.Add(h);
         return h;
+    }
+
+    private static bool FoeNearStatue(float range)
+    {
+        var gc = GameController.Instance;
+        var statue = gc?.FriendlyTeam?.statue;
+        if (gc?.EnemyTeam == null || statue == null || !statue) return false;
+        foreach (var u in gc.EnemyTeam.units)
+        {
+            if (u.type != Unit.Type.STATUE && !u.IsDead() && MathF.Abs(u.transform.position.X - statue.transform.position.X) < range) return true;
+        }
+        return false;
     }
 
     private static Archer? FirstArcher()

@@ -44,6 +44,7 @@ public sealed partial class Hud
         hud.BuildEconomy(hudCanvas.transform);
         hud.BuildBuildButtons(hudCanvas.transform);
         hud.BuildStances(hudCanvas.transform);
+        hud.inventoryHud = HudInventory.Build(hudCanvas.transform).gameObject;
         hud.BuildMessages(hudCanvas.transform);
 
         var controlCanvas = UiFactory.CreateCanvas("ControlCanvas", ControlCanvasOrder);

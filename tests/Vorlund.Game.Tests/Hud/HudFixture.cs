@@ -37,7 +37,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
-    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected" };
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
 
     private readonly SoundProbe _sounds;
 

@@ -40,15 +40,8 @@ public static class UnitTemplates
     public static List<Unit> LoadAll()
     {
         var result = new List<Unit>();
-        var paths = new SortedSet<string>(StringComparer.Ordinal);
-        // Only the folder's own files are templates; sub-folders hold their supporting content.
-        foreach (var p in ContentFiles.List(Folder)) if (p.IndexOf('/') == p.LastIndexOf('/')) paths.Add(p);
-        foreach (var p in Overrides.Keys) paths.Add(p);
-        foreach (var path in paths)
+        foreach (var (path, text) in ContentFiles.Templates(Folder, Overrides))
         {
-            string text;
-            if (Overrides.TryGetValue(path, out var o)) text = o;
-            else if (!ContentFiles.TryReadText(path, out text)) continue;
             var u = Build(path, text);
             if (u != null) result.Add(u);
         }
@@ -59,30 +52,16 @@ public static class UnitTemplates
     public static Unit? Build(string path, string text)
     {
         string file = path + ".json";
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e)
+        using var doc = ContentFiles.ParseTemplate(file, text);
+        if (doc == null) return null;
+        GameObject? go = null;
+        try { return Build(file, doc.RootElement, out go); }
+        catch (Exception e)
         {
-            Log.Error($"{file}: not valid JSON: {e.Message}");
+            // A reader fault that no check foresaw still refuses the file here, never later in play.
+            Log.Error($"{file}: not a unit template ({e.GetType().Name}: {e.Message}).");
+            if (go != null) EngineObject.DestroyImmediate(go);
             return null;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"{file}: the template must be an object.");
-                return null;
-            }
-            GameObject? go = null;
-            try { return Build(file, root, out go); }
-            catch (Exception e)
-            {
-                // A reader fault that no check foresaw still refuses the file here, never later in play.
-                Log.Error($"{file}: not a unit template ({e.GetType().Name}: {e.Message}).");
-                if (go != null) EngineObject.DestroyImmediate(go);
-                return null;
-            }
         }
     }
 
