@@ -101,6 +101,28 @@ public sealed class SpellPanelTests
     }
 
     [Fact]
+    public void A_summon_of_a_kind_the_battle_cannot_build_uses_nothing_up()
+    {
+        using var fx = Open((Item.SPAWN_ZUVIR, 1));
+        var summon = (SpawnUnit)Pooling.AssetCache.GetSpellPrefab(Item.SPAWN_ZUVIR)!;
+        var kept = summon.unitToSpawn;
+        summon.unitToSpawn = Enum.GetValues<Unit.Type>().First(t => Unit.GetUnitData(t) == null);
+        try
+        {
+            fx.Sounds.Clear();
+            fx.Click(Panel.ItemToButtons[Item.SPAWN_ZUVIR].button!);
+            Assert.Equal(1, Count(Item.SPAWN_ZUVIR));
+            Assert.Equal(new[] { "Error" }, fx.Sounds);
+            Assert.False(fx.Friendly.IsSpellActive(Item.SPAWN_ZUVIR));
+            summon.unitToSpawn = Unit.Type.ZARIZEZOZO;
+            fx.Click(Panel.ItemToButtons[Item.SPAWN_ZUVIR].button!);
+            Assert.Equal(0, Count(Item.SPAWN_ZUVIR));
+            Assert.True(fx.Friendly.IsSpellActive(Item.SPAWN_ZUVIR));
+        }
+        finally { summon.unitToSpawn = kept; }
+    }
+
+    [Fact]
     public void Pressing_a_spell_the_player_has_none_of_blinks_the_shop_button()
     {
         using var fx = Open();
