@@ -149,6 +149,22 @@ public sealed class SpellPanelTests
     }
 
     [Fact]
+    public void An_open_panel_with_a_cooling_card_allocates_nothing_per_frame()
+    {
+        // The haste acts on nothing on the field, so what is measured is the panel.
+        using var fx = Open((Item.TRAINING_HASTE, 3), (Item.RAISE_GOLD, 2), (Item.SUMMON_POUNCER, 1));
+        fx.Click(Panel.ItemToButtons[Item.TRAINING_HASTE].button!);
+        var card = Panel.ItemToButtons[Item.TRAINING_HASTE];
+        fx.Run(1f);
+        float fill = card.cooldownImage!.fillAmount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) fx.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(card.cooldownImage.fillAmount < fill, "the dial did not move");
+        Assert.True(allocated == 0, $"{allocated} bytes over 120 frames");
+    }
+
+    [Fact]
     public void The_shadow_row_shows_when_the_panel_opens_while_the_player_holds_a_shadow_item()
     {
         using var fx = Open();
