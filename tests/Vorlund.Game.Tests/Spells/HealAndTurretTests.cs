@@ -167,6 +167,24 @@ public sealed class HealAndTurretTests
     }
 
     [Fact]
+    public void A_beam_stops_burning_a_target_its_pool_has_given_a_new_life()
+    {
+        using var b = new SpellBattle();
+        var team = b.Friendly;
+        var target = b.Place(b.Enemy, Unit.Type.ZARIZEZOZO, StatueX(team) + 3f);
+        var beam = Pools.GetEffect(SpellEffects.LazerBeam)!.GetComponent<LazerBeam>()!;
+        beam.Init(target, 100f, team);
+        b.Run(0.3f);
+        Assert.True(target.health < target.MaxHealth);
+        target.gameObject.SetActive(false);
+        b.Enemy.RemoveUnit(target);
+        var again = b.Place(b.Enemy, Unit.Type.ZARIZEZOZO, StatueX(team) + 3f);
+        Assert.Same(target, again);
+        b.Run(1f);
+        Assert.Equal(again.MaxHealth, again.health);
+    }
+
+    [Fact]
     public void While_the_turret_is_live_the_statue_takes_a_tenth_of_each_hit()
     {
         using var b = new SpellBattle();

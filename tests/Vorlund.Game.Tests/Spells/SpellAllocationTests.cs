@@ -7,8 +7,9 @@ namespace Vorlund.Game.Tests.Spells;
 public sealed class SpellAllocationTests
 {
     /// <summary>
-    /// Two armies at each other, and every spell that acts over time cast by both sides: strikes, burns, heal
-    /// series and beams, turret shots with their lasers, and the buffs their readers look up every step. Once
+    /// Two armies at each other, and every spell that acts over time cast by both sides: volleys of arrows,
+    /// strikes, burns, heal series and beams, turret shots with their lasers, and the buffs their readers look
+    /// up every step. Once
     /// each has been cast and has ended, a second round of all of them allocates nothing.
     /// </summary>
     [Fact]
@@ -32,7 +33,7 @@ public sealed class SpellAllocationTests
             t.statue!.SetHealth(1_000_000);
             t.Attack();
         }
-        var items = new[] { Item.LIGHTNING_STORM, Item.HEAL, Item.STATUE_TURRET, Item.ZARIZEZOZO_RAGE, Item.MINER_GOLD_RUSH, Item.TRAINING_HASTE };
+        var items = new[] { Item.DUREZARA_RAIN, Item.LIGHTNING_STORM, Item.HEAL, Item.STATUE_TURRET, Item.ZARIZEZOZO_RAGE, Item.MINER_GOLD_RUSH, Item.TRAINING_HASTE };
 
         // PERF: the measured round itself makes no closures and no enumerators on the heap.
         int Round()
@@ -65,7 +66,8 @@ public sealed class SpellAllocationTests
         var pools = Pooling.Pools.Instance!;
         var asleep = new List<Engine.GameObject>();
         foreach (var (effect, count) in new[] { (SpellEffects.HealGlobal, 200), ("DirectionalBlood", 1100), (SpellEffects.LightningSpellStrike, 12),
-            (SpellEffects.LightningGroundScorch, 40), (SpellEffects.LightningSpark, 12), (SpellEffects.LazerBeam, 6) })
+            (SpellEffects.LightningGroundScorch, 40), (SpellEffects.LightningSpark, 12), (SpellEffects.LazerBeam, 6),
+            (ArrowVolley.ArrowEffectName, 400), (Archer.FLAME_EFFECT, 150), ("ArrowImpact", 60) })
         {
             var pool = pools.EffectPool(effect)!;
             while (pool.pool.Count < count) Assert.NotNull(pool.Grow());
@@ -85,6 +87,7 @@ public sealed class SpellAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2 * items.Length, cast);
         Assert.True(burnt > 0, "the storm burnt nobody");
+        Assert.True(teams[0].lastProjectileLaunchTime > 0f && teams[1].lastProjectileLaunchTime > 0f, "no volley arrow flew");
         Assert.True(pools.EffectPool(SpellEffects.LazerBeam)!.pool.Count >= 2 && army.Exists(u => u.IsBeingDamaged()), "the turrets never fired or nobody fought");
         Assert.True(allocated == 0, $"{allocated} bytes over a round of {cast} casts");
     }

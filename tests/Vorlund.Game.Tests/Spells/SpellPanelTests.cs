@@ -101,6 +101,28 @@ public sealed class SpellPanelTests
     }
 
     [Fact]
+    public void A_summon_of_a_kind_the_battle_cannot_build_uses_nothing_up()
+    {
+        using var fx = Open((Item.SPAWN_ZUVIR, 1));
+        var summon = (SpawnUnit)Pooling.AssetCache.GetSpellPrefab(Item.SPAWN_ZUVIR)!;
+        var kept = summon.unitToSpawn;
+        summon.unitToSpawn = Enum.GetValues<Unit.Type>().First(t => Unit.GetUnitData(t) == null);
+        try
+        {
+            fx.Sounds.Clear();
+            fx.Click(Panel.ItemToButtons[Item.SPAWN_ZUVIR].button!);
+            Assert.Equal(1, Count(Item.SPAWN_ZUVIR));
+            Assert.Equal(new[] { "Error" }, fx.Sounds);
+            Assert.False(fx.Friendly.IsSpellActive(Item.SPAWN_ZUVIR));
+            summon.unitToSpawn = Unit.Type.ZARIZEZOZO;
+            fx.Click(Panel.ItemToButtons[Item.SPAWN_ZUVIR].button!);
+            Assert.Equal(0, Count(Item.SPAWN_ZUVIR));
+            Assert.True(fx.Friendly.IsSpellActive(Item.SPAWN_ZUVIR));
+        }
+        finally { summon.unitToSpawn = kept; }
+    }
+
+    [Fact]
     public void Pressing_a_spell_the_player_has_none_of_blinks_the_shop_button()
     {
         using var fx = Open();
@@ -124,6 +146,22 @@ public sealed class SpellPanelTests
         Panel.UseItem(Item.LIGHTNING_STORM);
         Assert.Equal(1, Count(Item.LIGHTNING_STORM));
         Assert.Empty(fx.Sounds);
+    }
+
+    [Fact]
+    public void An_open_panel_with_a_cooling_card_allocates_nothing_per_frame()
+    {
+        // The haste acts on nothing on the field, so what is measured is the panel.
+        using var fx = Open((Item.TRAINING_HASTE, 3), (Item.RAISE_GOLD, 2), (Item.SUMMON_POUNCER, 1));
+        fx.Click(Panel.ItemToButtons[Item.TRAINING_HASTE].button!);
+        var card = Panel.ItemToButtons[Item.TRAINING_HASTE];
+        fx.Run(1f);
+        float fill = card.cooldownImage!.fillAmount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) fx.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(card.cooldownImage.fillAmount < fill, "the dial did not move");
+        Assert.True(allocated == 0, $"{allocated} bytes over 120 frames");
     }
 
     [Fact]

@@ -221,23 +221,10 @@ public partial class Archer
         NumArrowsLaunchedWithoutDamagingATarget = player ? 0 : NumArrowsLaunchedWithoutDamagingATarget + 1;
         arrow.hasEffect = false;
         arrow.ArrowEffect = null;
-        if (isCastleArcher) AttachFlame(arrow);
+        if (isCastleArcher) arrow.AttachFlame();
         go.transform.position = ArrowSpawnPosition();
         arrow.Init(ArrowLaunchDirection(true), _drawPower, this);
         if (player) GameController.Instance?.Hud?.FollowProjectile(go);
         if (team != null) team.lastProjectileLaunchTime = Time.time;
-    }
-
-    private static void AttachFlame(Arrow arrow)
-    {
-        var fx = Effect(FLAME_EFFECT);
-        if (fx == null) return;
-        fx.GetComponent<Engine.Effects.ParticleSystem>()?.SetEmission(true, true);
-        fx.transform.SetParent(arrow.transform, false);
-        fx.transform.localPosition = Vector3.Zero;
-        fx.transform.localScale = Vector3.One;
-        fx.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
-        arrow.hasEffect = true;
-        arrow.ArrowEffect = fx;
     }
 }

@@ -134,6 +134,20 @@ public sealed class Arrow : Behaviour
         _countedTeam = null;
     }
 
+    /// <summary>The fire effect rides on the arrow until it stops (the wall's archers' and some volley arrows).</summary>
+    public void AttachFlame()
+    {
+        var fx = Pools.Instance?.EffectPool(Archer.FLAME_EFFECT)?.Get();
+        if (fx == null) return;
+        fx.GetComponent<ParticleSystem>()?.SetEmission(true, true);
+        fx.transform.SetParent(transform, false);
+        fx.transform.localPosition = Vector3.Zero;
+        fx.transform.localScale = Vector3.One;
+        fx.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+        hasEffect = true;
+        ArrowEffect = fx;
+    }
+
     /// <summary>Launches the arrow along <paramref name="arrowVector"/> at <paramref name="drawPower"/> of its speed.</summary>
     public void Init(Vector2 arrowVector, float drawPower, Unit? inflictor)
     {

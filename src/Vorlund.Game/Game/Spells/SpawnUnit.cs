@@ -19,6 +19,8 @@ public sealed class SpawnUnit : Spell
     /// <summary>Changes applied to the summoned unit, as for a spawn group; none leaves it as built.</summary>
     public Level.UnitOverrides? overrides;
 
+    public override bool CanTakeEffect() => Unit.GetUnitData(unitToSpawn) != null;
+
     protected override void StartStep()
     {
         base.StartStep();

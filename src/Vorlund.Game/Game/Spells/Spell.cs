@@ -71,8 +71,14 @@ public abstract class Spell : Behaviour
         };
     }
 
-    /// <summary>Whether a cast of the item can be made in this battle: it has a template and the battle has pools.</summary>
-    public static bool CanCreate(Item item) => AssetCache.GetSpellPrefab(item) != null && Pools.HasSpell(item);
+    /// <summary>
+    /// Whether a cast of the item can be made in this battle and would do what it is for: it has a template,
+    /// the battle has pools, and what the template makes can be made (a summon's units have templates).
+    /// </summary>
+    public static bool CanCreate(Item item) => AssetCache.GetSpellPrefab(item) is { } template && template.CanTakeEffect() && Pools.HasSpell(item);
+
+    /// <summary>Whether this template's cast would take effect in this run; summons need their units' templates.</summary>
+    public virtual bool CanTakeEffect() => true;
 
     /// <summary>Makes a cast of the item for a team, with no check; none when the item has no spell.</summary>
     public static Spell? Cast(Item item, Team team)

@@ -12,6 +12,7 @@ public static class SpellKinds
     {
         [Item.MINER_GOLD_RUSH] = typeof(MinerGoldRush),
         [Item.ZARIZEZOZO_RAGE] = typeof(ZarizezozoRage),
+        [Item.DUREZARA_RAIN] = typeof(ArrowVolley),
         [Item.VARERUZA_MADNESS] = typeof(VareruzaMadness),
         [Item.SPAWN_ZUVIR] = typeof(SpawnUnit),
         [Item.STATUE_TURRET] = typeof(TurretPower),

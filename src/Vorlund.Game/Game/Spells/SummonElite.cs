@@ -6,6 +6,8 @@ namespace Vorlund.Game.Spells;
 /// <summary>Four elite spear fighters, then four elite archers, for the casting team.</summary>
 public sealed class SummonElite : Spell
 {
+    public override bool CanTakeEffect() => Unit.GetUnitData(Unit.Type.VARERUZA_ELITE) != null || Unit.GetUnitData(Unit.Type.ARCHER_ELITE) != null;
+
     protected override void StartStep()
     {
         base.StartStep();

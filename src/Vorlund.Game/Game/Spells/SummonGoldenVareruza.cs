@@ -6,6 +6,8 @@ namespace Vorlund.Game.Spells;
 /// <summary>One golden spear fighter for the casting team, two with the golden-units statue skin.</summary>
 public sealed class SummonGoldenVareruza : Spell
 {
+    public override bool CanTakeEffect() => Unit.GetUnitData(Unit.Type.VARERUZA_GOLD) != null;
+
     protected override void StartStep()
     {
         base.StartStep();
