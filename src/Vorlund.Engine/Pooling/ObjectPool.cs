@@ -196,7 +196,8 @@ public static class Pools
 {
     private static readonly Dictionary<EngineObject, object> s_shared = new(ReferenceEqualityComparer.Instance);
     private static readonly List<WeakReference<IForgettablePool>> s_all = new();
-    private static int s_nextPrune = 64;
+    private const int FirstPrune = 64;
+    private static int s_nextPrune = FirstPrune;
 
     static Pools() => EngineRuntime.RegisterResetHook(Reset);
 
@@ -218,7 +219,7 @@ public static class Pools
         if (s_all.Count >= s_nextPrune)
         {
             s_all.RemoveAll(static w => !w.TryGetTarget(out _));
-            s_nextPrune = Math.Max(64, s_all.Count * 2);
+            s_nextPrune = Math.Max(FirstPrune, s_all.Count * 2);
         }
         s_all.Add(new WeakReference<IForgettablePool>(pool));
     }
@@ -231,6 +232,7 @@ public static class Pools
         }
         s_all.Clear();
         s_shared.Clear();
+        s_nextPrune = FirstPrune;
     }
 }
 

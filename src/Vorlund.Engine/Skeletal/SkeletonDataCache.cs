@@ -9,6 +9,8 @@ public static class SkeletonDataCache
     private static readonly Dictionary<string, SkeletonData?> s_cache = new(StringComparer.Ordinal);
     private static string? s_root;
 
+    static SkeletonDataCache() => EngineRuntime.RegisterResetHook(Reset);
+
     /// <summary>The loaded data, or null (logged) when the file is missing or malformed. Failures are cached too.</summary>
     public static SkeletonData? Load(string path)
     {
@@ -33,7 +35,7 @@ public static class SkeletonDataCache
     public static void Clear() => s_cache.Clear();
 
     /// <summary>Forgets the cache and the content folder, so a changed EMBERS_CONTENT_DIR is read again.</summary>
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         s_cache.Clear();
         s_root = null;

@@ -27,7 +27,7 @@ public sealed class AssetCache : Behaviour
 
     public static AssetCache? Instance => _instance ? _instance : null;
 
-    static AssetCache() => EngineRuntime.ResetHooks += static () => _instance = null;
+    static AssetCache() => EngineRuntime.RegisterResetToFirstValues(typeof(AssetCache));
 
     public static void Setup()
     {

@@ -6,6 +6,8 @@ namespace Vorlund.Game;
 /// <summary>The battle music on an engine audio source; clip groups are found by name.</summary>
 public sealed class AudioSourceMusic : IMusicSource
 {
+    static AudioSourceMusic() => EngineRuntime.RegisterResetToFirstValues(typeof(AudioSourceMusic));
+
     private readonly AudioSource _source;
     private string? _clipName;
 

@@ -5,6 +5,8 @@ namespace Vorlund.Game;
 /// <summary>Plays the battle's music and holds it while the game is paused.</summary>
 public sealed class GameBackgroundMusic : Behaviour
 {
+    static GameBackgroundMusic() => EngineRuntime.RegisterResetToFirstValues(typeof(GameBackgroundMusic));
+
     private IMusicSource? _backgroundMusic;
 
     /// <summary>Finds the source on this object; the audio layer supplies it.</summary>

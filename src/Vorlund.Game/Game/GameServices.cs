@@ -11,6 +11,8 @@ namespace Vorlund.Game;
 /// </summary>
 public static class GameServices
 {
+    static GameServices() => EngineRuntime.RegisterResetToFirstValues(typeof(GameServices));
+
     public static IKeyValueStore Preferences { get; set; } = new PlayerPrefsStore();
 
     /// <summary>Plays a clip group once on the interface source (name, volume).</summary>

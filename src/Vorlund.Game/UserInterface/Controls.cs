@@ -30,6 +30,8 @@ public class Controls : Behaviour
     /// </summary>
     public static class Abilities
     {
+        static Abilities() => EngineRuntime.RegisterResetToFirstValues(typeof(Abilities));
+
         public static Func<Unit, bool> JumpAttack { get; set; } = static _ => false;
         public static Func<Unit, bool> ThrowSpear { get; set; } = static _ => false;
         public static Func<Unit, bool> HeadButt { get; set; } = static _ => false;

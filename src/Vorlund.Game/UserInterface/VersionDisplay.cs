@@ -7,6 +7,8 @@ namespace Vorlund.UserInterface;
 /// <summary>Writes the application's version into its child text.</summary>
 public sealed class VersionDisplay : Behaviour
 {
+    static VersionDisplay() => EngineRuntime.RegisterResetToFirstValues(typeof(VersionDisplay));
+
     /// <summary>The application's version string; the program's assembly version unless set.</summary>
     public static Func<string> ApplicationVersion { get; set; } = DefaultVersion;
 

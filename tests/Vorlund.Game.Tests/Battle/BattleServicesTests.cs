@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -53,6 +54,8 @@ public sealed class BattleServicesTests
     [Fact]
     public void PoolsReuseAFreeCopyAndGrowWhenAllAreInUse()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var effect = Template("StatueDeath");
         var miner = Template("Miner", Unit.Type.MINER);
@@ -79,6 +82,8 @@ public sealed class BattleServicesTests
     [Fact]
     public void AMissingOrDuplicateKeyIsLoggedAndTheLaterTemplateWins()
     {
+        TestHarness.ExpectError("is listed twice");
+        TestHarness.ExpectError("No pool for");
         using var fx = new BattleFixture();
         var first = Template("Giant", Unit.Type.GIANT);
         var second = Template("GiantLater", Unit.Type.GIANT);

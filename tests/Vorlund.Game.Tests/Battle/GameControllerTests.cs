@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -223,6 +224,8 @@ public sealed class GameControllerTests
     [Fact]
     public void TheLosingStatueTopplesInsideThePooledFallEffect()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         var populate = AssetCache.Populate;
@@ -247,6 +250,8 @@ public sealed class GameControllerTests
     [Fact]
     public void NoStatueFallsWhenAVozadurAdovuNightIsLost()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         var populate = AssetCache.Populate;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Scenery;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -61,6 +62,9 @@ public sealed class LevelContentTests
     [InlineData("Level1\\..\\x")]
     public void ALevelNameWithoutTemplateOrOutsideTheFolderLoadsTheTestLevel(string name)
     {
+        TestHarness.ExpectError("Refused level name");
+        TestHarness.ExpectError("has no valid template");
+        TestHarness.ExpectError("not found");
         using var fx = new BattleFixture();
         LevelLoader.SetLevelToLoad(name, null);
         Assert.Equal("Levels/Tests/TestLevel", GameController.LevelPrefabToLoad!.ResourcePath);
@@ -71,6 +75,7 @@ public sealed class LevelContentTests
     [Fact]
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
+        TestHarness.ExpectError("Levels/Level3DurezaraTutorial");
         using var fx = new BattleFixture();
         GameServices.HasDurezaraTutorial = static () => true;
         Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
@@ -87,6 +92,8 @@ public sealed class LevelContentTests
     [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"variant\":\"Nope\"}", "variant")]
     public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
     {
+        TestHarness.ExpectError("Levels/Broken.json: ");
+        TestHarness.ExpectError("Scenery 'Scenery/None' not found");
         using var fx = new BattleFixture();
         string old = ContentFiles.Root;
         string dir = Directory.CreateTempSubdirectory("embers-levels").FullName;
@@ -96,7 +103,7 @@ public sealed class LevelContentTests
             File.WriteAllText(Path.Combine(dir, "Levels", "Broken.json"), json);
             ContentFiles.Root = dir;
             Assert.Null(LevelTemplate.Load("Levels/Broken"));
-            Assert.True(fx.Lines.Exists(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
+            Assert.True(fx.Lines.Any(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
         }
         finally
         {

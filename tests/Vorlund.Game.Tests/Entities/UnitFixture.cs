@@ -3,39 +3,28 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Entities;
 
 /// <summary>A fresh engine with the real unit templates; optionally the whole battle scene of the test level.</summary>
 internal sealed class UnitFixture : IDisposable
 {
-    private readonly Action<string> _oldSink;
-
     public UnitFixture()
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
         GameServices.UnlockAchievement = a => Achievements.Add(a);
         GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
-        CampaignData.ResetStatics();
-        LevelLoader.Clear();
-        GameController.LevelPrefabToLoad = null;
-        GameController.PersonalityToLoad = null;
-        BattleServices.Reset();
-        Team.UnitBuilder = null;
-        // Other tests replace the cache's filler; these run on the real unit templates.
-        AssetCache.Populate = UnitTemplates.Populate;
-        _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }
 
     public ManualClock Clock { get; }
     public EngineRuntime Runtime { get; }
-    public List<string> Lines { get; } = new();
+    public IReadOnlyList<string> Lines => TestHarness.Lines;
     public List<string> Achievements { get; } = new();
     public List<string> InterfaceSounds { get; } = new();
 
-    public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(string fragment) => TestHarness.Logged(fragment);
 
     public void Step(float seconds = 0.02f)
     {
@@ -77,5 +66,6 @@ internal sealed class UnitFixture : IDisposable
         return gc;
     }
 
-    public void Dispose() => Log.SetSink(_oldSink);
+    // The harness closes the test: its statics, services and log are its own.
+    public void Dispose() { }
 }

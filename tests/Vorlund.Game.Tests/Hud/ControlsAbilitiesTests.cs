@@ -7,16 +7,20 @@ using Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
 
-public sealed class ControlsAbilitiesTests : IDisposable
+public sealed class ControlsAbilitiesTests
 {
-    public ControlsAbilitiesTests() => ControlsAbilities.Install();
-
-    public void Dispose() => Controls.Abilities.Reset();
+    /// <summary>A fresh engine with the swordsman's and the miner's moves wired into the controls.</summary>
+    private static UnitFixture Fixture()
+    {
+        var fx = new UnitFixture();
+        ControlsAbilities.Install();
+        return fx;
+    }
 
     [Fact]
     public void TheSteeredSwordsmansLeapAnswersWhetherItWentAndUnlocksOnlyThen()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (f, _) = fx.BareTeams();
         var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         BattleServices.PlayerUnit = () => z;
@@ -39,7 +43,7 @@ public sealed class ControlsAbilitiesTests : IDisposable
     [Fact]
     public void ASteeredMinerFindsTheMineInReachAndSwingsAtItUntilTheBagIsFull()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var gc = fx.Battle();
         var f = gc.FriendlyTeam!;
         var mine = gc.Mines!.mines[0];

@@ -15,8 +15,6 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(string level = "Level1", bool closeIntroScroll = true)
     {
-        BattleServices.Reset();
-        Controls.Abilities.Reset();
         GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
         GameServices.UnlockAchievement = a => Achievements.Add(a);
         GameScene.HudBuilder = static scene => UI.Hud.Build(scene);
@@ -35,7 +33,7 @@ internal sealed class HudFixture : IDisposable
 
     public List<string> Sounds { get; } = new();
     public List<string> Achievements { get; } = new();
-    public List<string> Lines => _battle.Lines;
+    public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;
     public Team Friendly => Controller.FriendlyTeam!;
@@ -74,9 +72,5 @@ internal sealed class HudFixture : IDisposable
 
     public Vector3 WorldOf(Vector2 screen) => Engine.Rendering.Camera.main!.ScreenToWorldPoint(new Vector3(screen, 0f));
 
-    public void Dispose()
-    {
-        GameScene.HudBuilder = null;
-        _battle.Dispose();
-    }
+    public void Dispose() => _battle.Dispose();
 }

@@ -4,6 +4,7 @@ using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Messages;
@@ -217,6 +218,7 @@ public sealed class BattleMessagesTests
     [Fact]
     public void UnlockPanelsShowInTurnAndTheLastCloseLeavesTheBattle()
     {
+        TestHarness.ExpectError("No unlock announcement for unit \"KNIGHT\"");
         using var fx = new BattleFixture();
         var b = MessagesBattle.Load(fx, withScroll: false);
         int quits = 0;

@@ -1,6 +1,7 @@
 using Vorlund.Analytics;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Services;
 using static Vorlund.Analytics.VorlundAnalytics;
@@ -130,6 +131,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Failures_of_the_services_are_logged_and_never_reach_the_caller()
     {
+        TestHarness.ExpectError("Analytics event OpenShop");
         PlatformServices.Analytics = new ThrowingAnalytics();
         ReportEvent(Event.OpenShop);
         Assert.NotEmpty(_kit.Lines("Analytics event OpenShop"));

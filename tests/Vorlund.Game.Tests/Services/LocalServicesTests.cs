@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.Settings;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Platform;
 using Vorlund.Platform.Analytics;
@@ -54,6 +55,7 @@ public sealed class LocalServicesTests : IDisposable
     [Fact]
     public async Task Remote_file_is_read_on_each_fetch_and_mistyped_keys_give_defaults()
     {
+        TestHarness.ExpectError("remote_config.json: cannot be read");
         var svc = new LocalRemoteConfigService(_kit.DataFolder);
         await svc.SetDefaultsAsync(new Dictionary<string, object> { ["n"] = 40, ["s"] = "None", ["b"] = true, ["r"] = 0.5 });
         await svc.FetchAsync(TimeSpan.Zero);

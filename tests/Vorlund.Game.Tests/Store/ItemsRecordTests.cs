@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine.Prefs;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Utility;
@@ -87,6 +88,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_not_overwritten_by_the_load()
     {
+        TestHarness.ExpectError("Stored \"items\" is unreadable");
         ProtectedPlayerPrefs.SetString(ShopSaveData.ItemsKey, "{\"gems\":5,");
         ShopLoader.Load();
         Assert.Equal(0, GemController.Gems);
@@ -99,6 +101,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void An_unreadable_encrypted_copy_falls_back_to_a_readable_plain_copy()
     {
+        TestHarness.ExpectError("Stored \"items\" is unreadable");
         EncryptedPrefs.SetString(ShopSaveData.ItemsKey, "garbage");
         EncryptedPrefs.Save();
         StoreRecord("{\"gems\":33}");
@@ -121,6 +124,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void Negative_amounts_are_refused_with_a_log_line_and_no_exception()
     {
+        TestHarness.ExpectError("refused: negative");
         ShopLoader.Load();
         GemController.GiveGems(10, false, null, null);
         GemController.GiveGems(-5, false, null, null);
@@ -134,6 +138,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void A_negative_old_total_is_carried_into_the_own_entry()
     {
+        TestHarness.ExpectError("\"HEAL\" is not a number");
         StoreRecord("{\"gems\":-20,\"inventory\":{\"HEAL\":\"x\"}}");
         ShopLoader.Load();
         Assert.Equal(-20, GemController.Gems);
@@ -205,6 +210,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void A_cloud_copy_with_only_old_totals_changes_nothing()
     {
+        TestHarness.ExpectError("Cloud \"items\" is unreadable");
         ShopLoader.Load();
         GemController.GiveGems(5, false, null, null);
         ShopSaveData.MergeInCloudSaveData("{\"gems\":9999,\"inventory\":{\"HEAL\":9}}");

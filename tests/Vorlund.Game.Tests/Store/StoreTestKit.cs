@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using Vorlund.Analytics;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.RemoteTuning;
 using Vorlund.Services;
 using Vorlund.Store.Shop;
@@ -11,32 +11,22 @@ using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Tests.Store;
 
-/// <summary>Keeps every test of this assembly away from the user's real data folder.</summary>
-internal static class TestDataFolderGuard
-{
-    [ModuleInitializer]
-    internal static void UseTempDataFolder() => EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
-}
-
 /// <summary>
-/// A profile of the game for one test: its own data folder, a fresh runtime and cleared statics,
-/// analytics recorded in memory, and the log captured.
+/// A profile of the game for one test: its own data folder, a fresh runtime, and analytics recorded in
+/// memory. The log is the harness's.
 /// </summary>
 public sealed class StoreTestKit : IDisposable
 {
-    private readonly Action<string> _oldSink;
     private readonly List<string> _folders = new();
-    public readonly List<string> Log = new();
     public RecordingAnalytics Analytics = new();
     public EngineRuntime Runtime = null!;
 
-    public StoreTestKit()
-    {
-        _oldSink = Engine.Log.SetSink(l => { lock (Log) Log.Add(l); });
-        DataFolder = UseNewProfile();
-    }
+    public StoreTestKit() => DataFolder = UseNewProfile();
 
     public string DataFolder { get; private set; }
+
+    /// <summary>The lines logged since the latest start of a profile.</summary>
+    public IReadOnlyList<string> Log => TestHarness.Lines;
 
     /// <summary>Switches to a fresh data folder (a second device) and restarts.</summary>
     public string UseNewProfile()
@@ -56,36 +46,16 @@ public sealed class StoreTestKit : IDisposable
         EngineSettings.UseDataFolder(dir);
         Runtime = EngineRuntime.Start(new ManualClock());
         Engine.Threading.MainThread.Install(Runtime);
-        ResetStatics();
         Analytics = new RecordingAnalytics();
         PlatformServices.Analytics = Analytics;
         PlatformServices.AnalyticsBackend = Analytics;
-        lock (Log) Log.Clear();
+        TestHarness.ClearLines();
     }
 
     /// <summary>A restart on the same folder.</summary>
     public void Restart() => UseProfile(DataFolder);
 
-    public static void ResetStatics()
-    {
-        GemController.ResetForTests();
-        InventoryController.ResetForTests();
-        ShopSaveData.ResetForTests();
-        ShopData.ResetForTests();
-        ShopPresenter.ResetForTests();
-        DistributedByDeviceIdCounter.ResetForTests();
-        VorlundAnalytics.ResetForTests();
-        FunnelEvent.ResetForTests();
-        BackendInitializer.ResetForTests();
-        AnalyticsBackendController.ResetForTests();
-        RemoteConfig.ResetForTests();
-        PlatformServices.ResetForTests();
-    }
-
-    public string[] Lines(string prefix)
-    {
-        lock (Log) return Log.Where(l => l.Contains(prefix, StringComparison.Ordinal)).ToArray();
-    }
+    public string[] Lines(string fragment) => TestHarness.LinesWith(fragment);
 
     /// <summary>Steps frames (with real pauses) until <paramref name="done"/> or two seconds pass.</summary>
     public bool StepUntil(Func<bool> done)
@@ -115,9 +85,7 @@ public sealed class StoreTestKit : IDisposable
     {
         PlayerPrefs.Reopen();
         EncryptedPrefs.Reopen();
-        Engine.Log.SetSink(_oldSink);
-        ResetStatics();
-        EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
+        EngineSettings.UseDataFolder(TestHarness.DataFolder);
         foreach (var f in _folders) TempFolders.TryDelete(f);
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vorlund.Embers;
 using Vorlund.Engine;
 using Vorlund.Engine.Tests.Rendering;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Window;
@@ -146,17 +147,12 @@ public sealed class InputScriptTests
     [InlineData("5 click @nowhere", "unknown point '@nowhere' (@spot)")]
     public void BadLinesAreLoggedAndTheRestStillPlays(string bad, string message)
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try
-        {
-            var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t", Hooks(() => true, () => null));
-            var state = new InputState();
-            script.Poll(state);
-            Assert.Contains(KeyCode.A, state.KeysDown);
-            Assert.Contains(lines, l => l.Contains(message, StringComparison.Ordinal));
-        }
-        finally { Log.SetSink(old); }
+        TestHarness.ExpectError(message);
+        var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t", Hooks(() => true, () => null));
+        var state = new InputState();
+        script.Poll(state);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        Assert.True(TestHarness.Logged(message));
     }
 
     private static ScriptHooks Hooks(Func<bool> ready, Func<System.Numerics.Vector2?> spot, Action? quit = null)
@@ -192,31 +188,25 @@ public sealed class InputScriptTests
     [Fact]
     public void AWaitThatRunsOutIsAnErrorAndTheScriptGoesOn()
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try
-        {
-            var script = InputScript.Parse(new Silent(), new[] { "0 wait ready 3", "0 keydown A", "1 click @spot" }, "t", Hooks(() => false, () => null));
-            var state = new InputState();
-            for (int f = 0; f < 2; f++) { script.Poll(state); Assert.DoesNotContain(KeyCode.A, state.KeysDown); }
-            // The third frame of waiting is the last: the script goes on in it.
-            script.Poll(state);
-            Assert.Contains(KeyCode.A, state.KeysDown);
-            script.Poll(state);
-            Assert.Contains(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("waited 3 frames for 'ready'", StringComparison.Ordinal));
-            // A point that is not there leaves the pointer where it was, with an error.
-            Assert.Contains(lines, l => l.Contains("point '@spot' is not there", StringComparison.Ordinal));
-        }
-        finally { Log.SetSink(old); }
+        TestHarness.ExpectError("waited 3 frames for 'ready'");
+        TestHarness.ExpectError("point '@spot' is not there");
+        var script = InputScript.Parse(new Silent(), new[] { "0 wait ready 3", "0 keydown A", "1 click @spot" }, "t", Hooks(() => false, () => null));
+        var state = new InputState();
+        for (int f = 0; f < 2; f++) { script.Poll(state); Assert.DoesNotContain(KeyCode.A, state.KeysDown); }
+        // The third frame of waiting is the last: the script goes on in it.
+        script.Poll(state);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        script.Poll(state);
+        Assert.Contains(TestHarness.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("waited 3 frames for 'ready'", StringComparison.Ordinal));
+        // A point that is not there leaves the pointer where it was, with an error.
+        Assert.True(TestHarness.Logged("point '@spot' is not there"));
     }
 
     [Fact]
     public void AMissingScriptIsLoggedAndTheRunGoesOnWithoutIt()
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try { Assert.Null(InputScript.Load(new Silent(), Path.Combine(Path.GetTempPath(), "no-such-dir-embers", "x.script"))); }
-        finally { Log.SetSink(old); }
-        Assert.Contains(lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+        TestHarness.ExpectError("cannot be read");
+        Assert.Null(InputScript.Load(new Silent(), Path.Combine(Path.GetTempPath(), "no-such-dir-embers", "x.script")));
+        Assert.True(TestHarness.Logged("cannot be read"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
 
@@ -7,6 +8,8 @@ namespace Vorlund.CloudSync.Distributed;
 /// <summary>The identifier of this install, the key of its own entry in every ledger.</summary>
 public static class DeviceId
 {
+    static DeviceId() => EngineRuntime.RegisterResetToFirstValues(typeof(DeviceId));
+
     public const string PreferenceKey = "DeviceIdUniquePerInstall";
 
     /// <summary>The platform's identifier of the device; the engine's persisted device identity unless replaced.</summary>

@@ -75,6 +75,8 @@ public static class EffectTemplates
         if (string.IsNullOrEmpty(name) || kind == null) return null;
         var go = new GameObject(name);
         go.SetActive(false);
+        // The cache outlives the battle scene, and so must its templates: later battles copy them.
+        Behaviour.DontDestroyOnLoad(go);
         var color = ColorOf(e, "color", Color.White);
         var size = Vec(e, "size", new Vector2(0.5f, 0.5f));
         float seconds = Num(e, "seconds", 1f);

@@ -10,6 +10,12 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class BattleServices
 {
+    static BattleServices()
+    {
+        EngineRuntime.RegisterResetToFirstValues(typeof(BattleServices));
+        EngineRuntime.RegisterResetHook(static () => Barricades.Clear());
+    }
+
     /// <summary>The friendly unit the player steers (the battle input's selected unit), or null.</summary>
     public static Func<Unit?> PlayerUnit { get; set; } = static () => null;
 

@@ -13,6 +13,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Miner : Unit
 {
+    static Miner() => EngineRuntime.RegisterResetToFirstValues(typeof(Miner));
+
     public const string MINER_GOLD_RUSH = "MINER_GOLD_RUSH";
 
     public Mine? targetMine;

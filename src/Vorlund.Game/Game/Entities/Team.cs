@@ -34,6 +34,14 @@ public partial class Team
 
     static Team()
     {
+        WireLevel();
+        EngineRuntime.RegisterResetToFirstValues(typeof(Team));
+        // After the level's own reset, which touching it above registered first.
+        EngineRuntime.RegisterResetHook(WireLevel);
+    }
+
+    private static void WireLevel()
+    {
         Level.MilitaryPopulation = static t => t.militaryPopulation;
         Level.UnitCanCheer = static u => u.CanCheer();
     }

@@ -16,6 +16,12 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class UnitTemplates
 {
+    static UnitTemplates()
+    {
+        EngineRuntime.RegisterResetToFirstValues(typeof(UnitTemplates));
+        EngineRuntime.RegisterResetHook(static () => Overrides.Clear());
+    }
+
     public const string Folder = "Units";
 
     private static readonly Dictionary<string, System.Type> s_kinds = new(StringComparer.Ordinal)
@@ -44,8 +50,12 @@ public static class UnitTemplates
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Wires the unit templates into the asset cache before any battle scene exists.")]
     internal static void Install()
     {
-        AssetCache.Populate ??= Populate;
+        WireCache();
+        // After the cache's own reset, which touching it above registered first.
+        EngineRuntime.RegisterResetHook(WireCache);
     }
+
+    private static void WireCache() => AssetCache.Populate ??= Populate;
 
     public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : SkeletonLoader(path);
 

@@ -13,6 +13,8 @@ namespace Vorlund.Game.Results;
 /// </summary>
 public static class BattleResult
 {
+    static BattleResult() => EngineRuntime.RegisterResetToFirstValues(typeof(BattleResult));
+
     /// <summary>Seconds after the scene loaded within which a night can be saved and left.</summary>
     public const float SurvivalSaveAndQuitWindow = 30f;
 

@@ -41,11 +41,7 @@ public class Ai
     /// <summary>Whether the tournament opponent steering the enemy's selected unit plays at PRO skill.</summary>
     public static Func<bool> OpponentIsPro { get; set; } = static () => false;
 
-    static Ai() => EngineRuntime.ResetHooks += static () =>
-    {
-        AGRO_RANGE = AGRO_RANGE_DEFAULT;
-        OpponentIsPro = static () => false;
-    };
+    static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
     {

@@ -15,7 +15,7 @@ public static class ShopLoader
     /// <summary>Reads resources from the content folder again (after a test replaced the reader).</summary>
     public static void UseContentFolder() => ResourceReader = ReadContentFile;
 
-    static ShopLoader() => EngineRuntime.ResetHooks += () => CatalogueLoads = 0;
+    static ShopLoader() => EngineRuntime.RegisterResetToFirstValues(typeof(ShopLoader));
 
     public static void Load()
     {
