@@ -20,16 +20,9 @@ namespace Vorlund.Game.Tests.Harness;
 public static class TestHarness
 {
     private const string RunPrefix = "embers-tests-";
-    private static readonly object s_lock = new();
-    private static readonly List<(LogLevel level, string line)> s_lines = new();
-    private static readonly List<string> s_expected = new();
-    // Lines before this index are hidden from Lines (ClearLines) but still checked for errors.
-    private static int s_firstVisible;
     private static string s_runRoot = "";
-    private static string? s_dataFolder;
-    private static Action<string>? s_sinkAtStart;
-    private static bool s_logEnabledAtStart;
     private static int s_tests;
+    private static Session? s_current;
 
     [ModuleInitializer]
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The temp path and the data folder must be the harness's before any test code runs.")]
@@ -50,20 +43,19 @@ public static class TestHarness
     public static string RunRoot => s_runRoot;
 
     /// <summary>The current test's data folder.</summary>
-    public static string DataFolder => s_dataFolder ?? EngineSettings.Current.DataFolder;
+    public static string DataFolder => s_current?.DataFolder ?? EngineSettings.Current.DataFolder;
+
+    private static Session Current => s_current ?? throw new InvalidOperationException("No test is running in the harness.");
 
     /// <summary>Lets error lines containing <paramref name="fragment"/> be logged in this test without failing it.</summary>
     public static void ExpectError(string fragment)
     {
         ArgumentException.ThrowIfNullOrEmpty(fragment);
-        lock (s_lock) s_expected.Add(fragment);
+        Current.Expect(fragment);
     }
 
-    /// <summary>Every line the test logged so far, as the sink got them.</summary>
-    public static string[] Lines
-    {
-        get { lock (s_lock) return s_lines.Skip(s_firstVisible).Select(static l => l.line).ToArray(); }
-    }
+    /// <summary>Every line the test logged so far (since <see cref="ClearLines"/>), as the sink got them.</summary>
+    public static string[] Lines => Current.VisibleLines();
 
     public static bool Logged(string fragment) => Array.Exists(Lines, l => l.Contains(fragment, StringComparison.Ordinal));
 
@@ -71,49 +63,22 @@ public static class TestHarness
     public static string[] LinesWith(string fragment) => Array.FindAll(Lines, l => l.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>Hides the lines logged so far from <see cref="Lines"/>; they are still checked for errors.</summary>
-    public static void ClearLines()
-    {
-        lock (s_lock) s_firstVisible = s_lines.Count;
-    }
+    public static void ClearLines() => Current.HideLinesSoFar();
 
+    /// <summary>Opens a test. A test opened inside another (the harness's own tests) gives the outer one back when it closes.</summary>
     internal static void Begin(string testName)
     {
-        lock (s_lock)
-        {
-            s_lines.Clear();
-            s_firstVisible = 0;
-            s_expected.Clear();
-        }
-        s_sinkAtStart = Log.SetSink(Console.Error.WriteLine);
-        Log.SetSink(s_sinkAtStart);
-        s_logEnabledAtStart = Log.Enabled;
-        Log.SetCapture(Capture);
         int n = Interlocked.Increment(ref s_tests);
-        s_dataFolder = Directory.CreateDirectory(Path.Combine(s_runRoot, n.ToString("D4", CultureInfo.InvariantCulture))).FullName;
-        EngineSettings.UseDataFolder(s_dataFolder);
-        EngineRuntime.Start(new ManualClock());
-        Debug.Assert(testName.Length > 0);
+        var folder = Directory.CreateDirectory(Path.Combine(s_runRoot, n.ToString("D4", CultureInfo.InvariantCulture))).FullName;
+        s_current = new Session(testName, folder, s_current);
     }
 
-    /// <summary>Closes the test; returns why it fails after all (errors nobody expected), or null.</summary>
+    /// <summary>Closes the current test; returns why it fails after all (errors nobody expected), or null.</summary>
     internal static string? End()
     {
-        // What the test left open is written while its folder still exists, then the folder goes.
-        PlayerPrefs.Reopen();
-        EncryptedPrefs.Reopen();
-        Log.SetCapture(null);
-        if (s_sinkAtStart != null) Log.SetSink(s_sinkAtStart);
-        Log.Enabled = s_logEnabledAtStart;
-        if (s_dataFolder != null) TempFolders.TryDelete(s_dataFolder);
-        s_dataFolder = null;
-        lock (s_lock)
-        {
-            var unexpected = s_lines.Where(l => l.level == LogLevel.Error && !s_expected.Exists(f => l.line.Contains(f, StringComparison.Ordinal)))
-                .Select(static l => l.line).ToList();
-            if (unexpected.Count == 0) return null;
-            return $"The test logged {unexpected.Count} error(s) it did not expect (declare one with {nameof(TestHarness)}.{nameof(ExpectError)}):\n"
-                + string.Join("\n", unexpected);
-        }
+        var s = Current;
+        s_current = s.Outer;
+        return s.Close();
     }
 
     internal static void EndRun()
@@ -123,9 +88,74 @@ public static class TestHarness
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Could not remove {s_runRoot}: {e.Message}"); }
     }
 
-    private static void Capture(LogLevel level, string line)
+    private sealed class Session
     {
-        lock (s_lock) s_lines.Add((level, line));
+        private readonly object _lock = new();
+        private readonly List<(LogLevel level, string line)> _lines = new();
+        private readonly List<string> _expected = new();
+        // Lines before this index are hidden from VisibleLines (ClearLines) but still checked for errors.
+        private int _firstVisible;
+        private readonly Action<string> _sinkAtStart;
+        private readonly Action<LogLevel, string>? _captureAtStart;
+        private readonly bool _logEnabledAtStart;
+        private readonly string _dataFolderAtStart;
+
+        public Session(string name, string dataFolder, Session? outer)
+        {
+            Debug.Assert(name.Length > 0);
+            Outer = outer;
+            DataFolder = dataFolder;
+            _sinkAtStart = Log.SetSink(Console.Error.WriteLine);
+            Log.SetSink(_sinkAtStart);
+            _logEnabledAtStart = Log.Enabled;
+            _captureAtStart = Log.SetCapture(Capture);
+            _dataFolderAtStart = EngineSettings.Current.DataFolder;
+            EngineSettings.UseDataFolder(dataFolder);
+            EngineRuntime.Start(new ManualClock());
+        }
+
+        public Session? Outer { get; }
+        public string DataFolder { get; }
+
+        public void Expect(string fragment)
+        {
+            lock (_lock) _expected.Add(fragment);
+        }
+
+        public string[] VisibleLines()
+        {
+            lock (_lock) return _lines.Skip(_firstVisible).Select(static l => l.line).ToArray();
+        }
+
+        public void HideLinesSoFar()
+        {
+            lock (_lock) _firstVisible = _lines.Count;
+        }
+
+        public string? Close()
+        {
+            // What the test left open is written while its folder still exists, then the folder goes.
+            PlayerPrefs.Reopen();
+            EncryptedPrefs.Reopen();
+            Log.SetCapture(_captureAtStart);
+            Log.SetSink(_sinkAtStart);
+            Log.Enabled = _logEnabledAtStart;
+            EngineSettings.UseDataFolder(_dataFolderAtStart);
+            TempFolders.TryDelete(DataFolder);
+            lock (_lock)
+            {
+                var unexpected = _lines.Where(l => l.level == LogLevel.Error && !_expected.Exists(f => l.line.Contains(f, StringComparison.Ordinal)))
+                    .Select(static l => l.line).ToList();
+                if (unexpected.Count == 0) return null;
+                return $"The test logged {unexpected.Count} error(s) it did not expect (declare one with {nameof(TestHarness)}.{nameof(ExpectError)}):\n"
+                    + string.Join("\n", unexpected);
+            }
+        }
+
+        private void Capture(LogLevel level, string line)
+        {
+            lock (_lock) _lines.Add((level, line));
+        }
     }
 
     // A run that was killed leaves its root behind: the next run removes those whose process is gone.

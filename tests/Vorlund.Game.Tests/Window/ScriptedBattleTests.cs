@@ -56,11 +56,7 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
     [Fact]
     public void AScriptedPlayerBuildsChangesStanceSteersAMinerAndPausesAndResumes()
     {
-        if (_display.Display == null)
-        {
-            _out.WriteLine($"SKIPPED: no display for the window test ({_display.Unavailable}).");
-            return;
-        }
+        Skip.If(_display.Display == null, $"No display for the window test: {_display.Unavailable}.");
         var script = Path.Combine(_dir, "play.script");
         var shotPath = Path.Combine(_dir, "shot.png");
         File.WriteAllText(script, Script);
