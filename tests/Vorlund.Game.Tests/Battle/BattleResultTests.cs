@@ -2,9 +2,8 @@ using Vorlund.Engine;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Results;
-using Vorlund.Game.Tests.Battle;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Battle;
 
 public sealed class BattleResultTests
 {

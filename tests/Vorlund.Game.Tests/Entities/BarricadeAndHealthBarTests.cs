@@ -2,9 +2,9 @@ using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
-using Vorlund.Game.Tests.Entities;
+using Vorlund.Game.Tests.Battle;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Entities;
 
 public sealed class BarricadeAndHealthBarTests
 {

@@ -7,7 +7,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Battle;
 using Vorlund.Game.Tests.Harness;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Effects;
 
 public sealed class EffectsTests
 {

@@ -1,9 +1,8 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
-using Vorlund.Game.Tests.Battle;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Battle;
 
 /// <summary>A battle scene with a configurable level, loaded and started; unit builds are recorded.</summary>
 internal static class TestBattle
