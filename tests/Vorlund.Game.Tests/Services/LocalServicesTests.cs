@@ -25,7 +25,7 @@ public sealed class LocalServicesTests : IDisposable
     {
         LocalServices.Install(EngineSettings.Current);
         new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
-        Assert.True(_kit.StepUntil(AnalyticsBackendController.IsInitialized));
+        Assert.True(_kit.StepUntilBackendChecked(AnalyticsBackendController.IsInitialized));
         VorlundAnalytics.Init();
         VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameWin, new Dictionary<string, object> { ["gameType"] = "Campaign", ["time"] = 12.5f, ["difficulty"] = 2 });
 
@@ -46,8 +46,9 @@ public sealed class LocalServicesTests : IDisposable
         int caller = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         DependencyStatus? status = null;
-        BackendInitializer.Initialize(s => { ranOn = Environment.CurrentManagedThreadId; status = s; });
-        Assert.True(SpinWait.SpinUntil(() => status != null, 2000));
+        using var reported = new ManualResetEventSlim();
+        BackendInitializer.Initialize(s => { ranOn = Environment.CurrentManagedThreadId; status = s; reported.Set(); });
+        Assert.True(reported.Wait(StoreTestKit.Stalled));
         Assert.Equal(DependencyStatus.UnavailableDisabled, status);
         Assert.NotEqual(caller, ranOn);
     }

@@ -3,6 +3,7 @@ using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Engine.Threading;
 using Vorlund.Game.Tests.Harness;
 using Vorlund.RemoteTuning;
 using Vorlund.Services;
@@ -57,17 +58,32 @@ public sealed class StoreTestKit : IDisposable
 
     public string[] Lines(string fragment) => TestHarness.LinesWith(fragment);
 
-    /// <summary>Steps frames (with real pauses) until <paramref name="done"/> or two seconds pass.</summary>
+    /// <summary>Only a guard against a hang: the waits below end when the work they wait for is done.</summary>
+    public static readonly TimeSpan Stalled = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>, and between frames waits for the work that background tasks
+    /// hand to the main thread when they finish, however long the machine takes.
+    /// </summary>
     public bool StepUntil(Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(2);
-        while (!done())
+        if (done()) return true;
+        while (true)
         {
-            if (DateTime.UtcNow > until) return false;
-            Thread.Sleep(2);
             Runtime.Step(0.016f);
+            if (done()) return true;
+            if (!MainThread.WaitForWork(Stalled)) return false;
         }
-        return true;
+    }
+
+    /// <summary>
+    /// <see cref="StepUntil"/> for what the back-end check's callbacks set on their worker thread: one more
+    /// callback, registered after theirs, hands the finish to the main thread. A check must be under way.
+    /// </summary>
+    public bool StepUntilBackendChecked(Func<bool> done)
+    {
+        BackendInitializer.Initialize(static _ => MainThread.Post(static () => { }));
+        return StepUntil(done);
     }
 
     /// <summary>Starts the back-end controller and waits until its check reported.</summary>
@@ -75,8 +91,7 @@ public sealed class StoreTestKit : IDisposable
     {
         Analytics.Status = available ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
         new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
-        // The flag is written by the controller's callback, which runs just after the check is marked finished.
-        Assert.True(StepUntil(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
+        Assert.True(StepUntilBackendChecked(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
     }
 
     public string StoredItems => PlayerPrefs.GetString(ShopSaveData.ItemsKey);
