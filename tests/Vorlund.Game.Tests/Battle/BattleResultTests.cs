@@ -7,12 +7,6 @@ namespace Vorlund.Game.Tests.Battle;
 
 public sealed class BattleResultTests
 {
-    private sealed class ModeLevel : Level
-    {
-        public GAME_TYPE? gameType = GAME_TYPE.CAMPAIGN;
-        public override GAME_TYPE GetGameType() => gameType ?? (GAME_TYPE)99;
-    }
-
     private sealed class Panels : Behaviour, IBattleHud, IResultPanels
     {
         public readonly List<string> Calls = new();
@@ -53,7 +47,7 @@ public sealed class BattleResultTests
         {
             hud = new GameObject("Hud").AddComponent<Panels>();
             if (!withPanels) hud.enabled = false;
-            var level = new GameObject("Level1").AddComponent<ModeLevel>();
+            var level = new GameObject("Level1").AddComponent<TestBattle.ModeLevel>();
             level.gameType = type;
             level.friendlyTeam = new Level.TeamVariables { statueHealth = 900 };
             level.enemyTeam = new Level.TeamVariables { statueHealth = 800 };

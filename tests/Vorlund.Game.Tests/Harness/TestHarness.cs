@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Engine.Tests;
 
 namespace Vorlund.Game.Tests.Harness;
 
@@ -28,14 +29,9 @@ public static class TestHarness
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The temp path and the data folder must be the harness's before any test code runs.")]
     internal static void BeginRun()
     {
-        string systemTemp = Path.GetTempPath();
-        RemoveAbandonedRuns(systemTemp);
-        s_runRoot = Path.Combine(systemTemp, $"{RunPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(s_runRoot);
-        Environment.SetEnvironmentVariable("TMPDIR", s_runRoot);
+        s_runRoot = TestRunFolder.Create(RunPrefix);
         // Code outside a test (fixtures built before the first one) still keeps off the player's folder.
         EngineSettings.UseDataFolder(Directory.CreateDirectory(Path.Combine(s_runRoot, "data")).FullName);
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => EndRun();
         ServiceStandIns.Register();
     }
 
@@ -83,9 +79,7 @@ public static class TestHarness
 
     internal static void EndRun()
     {
-        if (s_runRoot.Length == 0) return;
-        try { if (Directory.Exists(s_runRoot)) Directory.Delete(s_runRoot, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Could not remove {s_runRoot}: {e.Message}"); }
+        if (s_runRoot.Length > 0) TestRunFolder.Remove(s_runRoot);
     }
 
     private sealed class Session
@@ -156,29 +150,5 @@ public static class TestHarness
         {
             lock (_lock) _lines.Add((level, line));
         }
-    }
-
-    // A run that was killed leaves its root behind: the next run removes those whose process is gone.
-    private static void RemoveAbandonedRuns(string systemTemp)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(systemTemp, RunPrefix + "*"))
-        {
-            var name = Path.GetFileName(dir).AsSpan(RunPrefix.Length);
-            int dash = name.IndexOf('-');
-            if (dash <= 0 || !int.TryParse(name[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || IsRunning(pid)) continue;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 }
