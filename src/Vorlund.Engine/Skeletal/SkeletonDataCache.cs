@@ -9,8 +9,6 @@ public static class SkeletonDataCache
     private static readonly Dictionary<string, SkeletonData?> s_cache = new(StringComparer.Ordinal);
     private static string? s_root;
 
-    static SkeletonDataCache() => EngineRuntime.RegisterResetHook(Reset);
-
     /// <summary>The loaded data, or null (logged) when the file is missing or malformed. Failures are cached too.</summary>
     public static SkeletonData? Load(string path)
     {

@@ -27,6 +27,8 @@ public sealed class StaticStateTests
         ("caches of values that depend on their key only (a file checked by its time and size, a text by its number, a name by its name)",
             ["Vorlund.Engine.Audio.Synthesis.SoundBank", "Vorlund.Game.Effects.GoldIncomeLabel", "Vorlund.Game.Entities.Skin",
              "Vorlund.Game.Entities.Miner.s_fullBagNames"]),
+        ("content parsed once per path from the one content folder; a test that points it at another folder resets it itself",
+            ["Vorlund.Engine.Skeletal.SkeletonDataCache"]),
         ("tables filled from constants, the same every time they are filled",
             ["Vorlund.Game.Modes.CampaignData.upgradeTitles", "Vorlund.Game.Modes.CampaignData.upgradeDescriptions",
              "Vorlund.Game.Modes.CampaignData.upgradeMaxLevels"]),
