@@ -40,7 +40,6 @@ public sealed class BattleResultTests
     {
         Panels? hud = null;
         var scenes = new List<string>();
-        ModeResults.Reset();
         ModeResults.LoadScene = scenes.Add;
         GameController.ResultHandler = BattleResult.Handle;
         SceneManager.Register(GameScene.Name, scene =>

@@ -136,18 +136,14 @@ public sealed class LevelRulesTests
         using var fx = new BattleFixture();
         int finished = 0;
         Level.FinishTournament = () => finished++;
-        try
-        {
-            var survival = new GameObject("S").AddComponent<TypedLevel>();
-            survival.type = Level.GAME_TYPE.SURVIVAL;
-            survival.Restart();
-            Assert.Equal(0, finished);
-            var tournament = new GameObject("T").AddComponent<TypedLevel>();
-            tournament.type = Level.GAME_TYPE.TOURNAMENT;
-            tournament.Restart();
-            Assert.Equal(1, finished);
-        }
-        finally { Level.FinishTournament = null; }
+        var survival = new GameObject("S").AddComponent<TypedLevel>();
+        survival.type = Level.GAME_TYPE.SURVIVAL;
+        survival.Restart();
+        Assert.Equal(0, finished);
+        var tournament = new GameObject("T").AddComponent<TypedLevel>();
+        tournament.type = Level.GAME_TYPE.TOURNAMENT;
+        tournament.Restart();
+        Assert.Equal(1, finished);
     }
 
     [Fact]

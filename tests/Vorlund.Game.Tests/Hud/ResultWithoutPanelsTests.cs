@@ -5,10 +5,8 @@ using Vorlund.Game.Results;
 namespace Vorlund.Game.Tests.Hud;
 
 /// <summary>The battle HUD has no result panels yet: a decided battle must still leave, not stand stopped.</summary>
-public sealed class ResultWithoutPanelsTests : IDisposable
+public sealed class ResultWithoutPanelsTests
 {
-    public void Dispose() => ModeResults.Reset();
-
     [Theory]
     [InlineData(false, "Map")]
     [InlineData(true, "Armory")]

@@ -143,6 +143,5 @@ public sealed class SoundManagerTests
         var src = music.AddComponent<AudioSource>();
         Assert.NotNull(GameBackgroundMusic.FindSource(music));
         Assert.Same(sm.musicMixerGroup, src.outputAudioMixerGroup);
-        GameServices.Reset();
     }
 }
