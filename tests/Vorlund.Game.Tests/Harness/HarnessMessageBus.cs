@@ -20,7 +20,7 @@ internal sealed class HarnessMessageBus(IMessageBus inner) : IMessageBus
         switch (message)
         {
             case ITestStarting starting:
-                TestHarness.Begin(starting.Test.DisplayName);
+                TestHarness.Begin();
                 break;
             case ITestFailed failed when failed.ExceptionTypes.Length > 0 && failed.ExceptionTypes[0] == s_skip:
                 TestHarness.End();

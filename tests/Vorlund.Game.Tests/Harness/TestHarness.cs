@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Vorlund.Engine;
@@ -62,11 +61,11 @@ public static class TestHarness
     public static void ClearLines() => Current.HideLinesSoFar();
 
     /// <summary>Opens a test. A test opened inside another (the harness's own tests) gives the outer one back when it closes.</summary>
-    internal static void Begin(string testName)
+    internal static void Begin()
     {
         int n = Interlocked.Increment(ref s_tests);
         var folder = Directory.CreateDirectory(Path.Combine(s_runRoot, n.ToString("D4", CultureInfo.InvariantCulture))).FullName;
-        s_current = new Session(testName, folder, s_current);
+        s_current = new Session(folder, s_current);
     }
 
     /// <summary>Closes the current test; returns why it fails after all (errors nobody expected), or null.</summary>
@@ -94,9 +93,8 @@ public static class TestHarness
         private readonly bool _logEnabledAtStart;
         private readonly string _dataFolderAtStart;
 
-        public Session(string name, string dataFolder, Session? outer)
+        public Session(string dataFolder, Session? outer)
         {
-            Debug.Assert(name.Length > 0);
             Outer = outer;
             DataFolder = dataFolder;
             _sinkAtStart = Log.SetSink(Console.Error.WriteLine);
