@@ -1,12 +1,10 @@
 using Vorlund.Backend.Raylib;
-using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
-using Vorlund.Platform;
-using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -46,7 +44,7 @@ public static class Program
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
-            Msaa = !options.NoMsaa,
+            Multisampling = options.Multisampling,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
@@ -70,15 +68,13 @@ public static class Program
         }
         var runtime = EngineRuntime.Start(clock, host.Renderer, input);
         AudioSystem.Install(runtime, audio);
+        // The sounds are made (or read from the last run's cache) while the first frames draw.
+        Vorlund.Sound.SoundManager.LoadInBackground = true;
+        Vorlund.Sound.SoundManager.Cache = new Engine.Audio.Synthesis.SoundCache(Path.Combine(settings.DataFolder, "Cache", "sounds.bin"));
         Vorlund.Sound.SoundManager.Install();
-        Vorlund.UserInterface.BattleMessages.Install();
-        Vorlund.UserInterface.ControlsAbilities.Install();
-        Vorlund.Game.Entities.Ai.TeamAi.Install();
-        GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
-        LocalServices.Install(settings);
-        VorlundAnalytics.Init();
+        ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
@@ -86,18 +82,6 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
-        Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
-        {
-            // The battle leaves with time stopped; the screens after it run in normal time.
-            Time.timeScale = 1f;
-            if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-            else
-            {
-                Log.Warning($"Scene '{scene}' is not in this build; opening '{SceneCatalog.FirstScene}'.");
-                SceneManager.LoadScene(SceneCatalog.FirstScene);
-            }
-        };
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);

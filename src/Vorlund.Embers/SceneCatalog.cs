@@ -22,7 +22,7 @@ public static class SceneCatalog
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
         Demo.UiDemoScene.Register();
         Viewer.SkeletonViewerScene.Register();
-        Vorlund.Game.GameScene.Register();
+        Vorlund.Game.GameScene.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
         Vorlund.UserInterface.Demo.BattleMessagesDemo.Register();
     }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game;
 
@@ -15,7 +18,12 @@ public static class GameScene
     /// <summary>Where the screen edges stand until the level's foreground places them.</summary>
     public const float DefaultEdgeX = 24f;
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <summary>
+    /// Registers the scene; with <paramref name="hud"/> (the executable's HUD and input controller) it is
+    /// built into every load before the controller, which finds its HUD when it wakes. Without one the
+    /// battle runs headless and starts by itself.
+    /// </summary>
+    public static void Register(Action<Scene>? hud = null) => SceneManager.Register(Name, scene => Build(scene, hud));
 
     /// <summary>Chooses a level by name (none: the test level) and loads the battle.</summary>
     public static void StartBattle(string? levelName)
@@ -26,7 +34,7 @@ public static class GameScene
     }
 
     /// <summary>Builds the scene's objects; the controller sets the battle up when it starts.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Action<Scene>? hud = null)
     {
         var rt = EngineRuntime.Current;
         if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
@@ -38,7 +46,7 @@ public static class GameScene
         cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
         camera.AddComponent<GameCamera>();
 
-        HudBuilder?.Invoke(scene);
+        hud?.Invoke(scene);
 
         var controllerObject = new GameObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
@@ -50,12 +58,6 @@ public static class GameScene
         music.AddComponent<Engine.Audio.AudioSource>().loop = true;
         music.AddComponent<GameBackgroundMusic>();
     }
-
-    /// <summary>
-    /// Builds the HUD and the input controller into the scene, before the controller, which finds its HUD
-    /// when it wakes. The executable sets it; without it the battle runs headless and starts by itself.
-    /// </summary>
-    public static Action<Scene>? HudBuilder { get; set; }
 
     private static ScreenEdge MakeEdge(string name, float x)
     {

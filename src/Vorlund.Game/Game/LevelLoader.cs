@@ -1,5 +1,7 @@
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
+using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game;
 
@@ -38,7 +40,7 @@ public static class LevelLoader
     /// <summary>The template "Levels/" + name; "Level3" plays its archer tutorial when remote tuning asks.</summary>
     public static LevelTemplate? LoadLevel(string levelName)
     {
-        if (levelName == "Level3" && GameServices.HasDurezaraTutorial()) levelName = "Level3DurezaraTutorial";
+        if (levelName == "Level3" && RemoteConfig.Instance is { } rc && rc && rc.hasDurezaraTutorial) levelName = "Level3DurezaraTutorial";
         if (!ContentFiles.IsSafePath(levelName))
         {
             Log.Error($"Refused level name '{levelName}': it must stay inside the levels folder.");

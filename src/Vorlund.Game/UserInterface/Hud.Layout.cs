@@ -4,6 +4,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using UiImage = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface;
@@ -160,13 +161,14 @@ public sealed partial class Hud
     private void BuildBuildButtons(Transform parent)
     {
         const float w = 92f, h = 104f, gap = 8f, x0 = 236f;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var type = BuildOrder[i];
-            var bg = Box("Build" + HudStyle.DisplayName(type), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
+            var kind = UnitKinds.Of(type);
+            var bg = Box("Build" + (kind.Name ?? type.ToString()), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
             var button = bg.gameObject.AddComponent<Button>();
             button.targetGraphic = bg;
-            var icon = Icon("Icon", bg.transform, UnitIcons.For(type), TopCentre, new Vector2(0, -40), new Vector2(64, 64));
+            var icon = Icon("Icon", bg.transform, kind.Icon?.Invoke() ?? UnitKindIcons.Swordsman(), TopCentre, new Vector2(0, -40), new Vector2(64, 64));
             _icons[i] = icon;
 
             var strip = Box("CostStrip", bg.transform, BottomCentre, BottomCentre, Vector2.Zero, new Vector2(w, 26), HudStyle.CostStrip);
@@ -178,7 +180,7 @@ public sealed partial class Hud
 
             var key = Box("Key", bg.transform, TopLeft, TopLeft, new Vector2(4, -4), new Vector2(22, 22), HudStyle.KeyBadge);
             key.raycastTarget = false;
-            Label("KeyText", key.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 17, Centre, Vector2.Zero, new Vector2(22, 22), HudStyle.KeyText);
+            Label("KeyText", key.transform, KeyLabel(kind.BuildKey), 17, Centre, Vector2.Zero, new Vector2(22, 22), HudStyle.KeyText);
 
             // Radial dial over the icon: the share of the head's build time still to go.
             var timer = Box("BuildTimer", bg.transform, TopLeft, TopLeft, new Vector2(0, 0), new Vector2(w, h - 26), HudStyle.Timer);
@@ -209,7 +211,7 @@ public sealed partial class Hud
             // The border outline is not the haste pulse.
             q._outline = null;
             cancel.onClick.AddListener(q.CancelButton);
-            button.onClick.AddListener(BuildHandler(i));
+            button.onClick.AddListener(() => Build(type));
 
             unitBuildButtons[i] = button;
             unitButtonQueues[i] = q;
@@ -217,15 +219,9 @@ public sealed partial class Hud
         }
     }
 
-    private Action BuildHandler(int i) => i switch
-    {
-        0 => BuildMiner,
-        1 => BuildZarizezozo,
-        2 => BuildArcher,
-        3 => BuildVareruza,
-        4 => BuildZovevavi,
-        _ => BuildGiant,
-    };
+    /// <summary>A key as its badge shows it: the digit of a number key, else the key's name.</summary>
+    private static string KeyLabel(KeyCode key)
+        => key is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 ? ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
 
     private void BuildStances(Transform parent)
     {

@@ -39,6 +39,8 @@ public sealed class SkeletonJsonTests
         { File(skins: """{ "default": { "hand": { "fist": { "type": "circle", "radius": 0.1 }, "fist": { "type": "circle", "radius": 0.2 } } } }"""), "skins.default.hand", "\"fist\" given twice" },
         { File(anims: """{ "wave": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }] }, "arm": { "rotate": [{ "time": 0, "angle": 5 }] } } } }"""), "animations.wave.bones", "\"arm\" given twice" },
         { """{ "bones": [ { "name": "root" } ] """, "line", "not valid JSON" },
+        { File(bones: """[{ "name": "ro\uD800" }, { "name": "arm", "parent": "root" }]"""), "bones[0].name", "not valid text" },
+        { File(extra: """, "\uDC00": 1"""), "(text)", "not valid text" },
     };
 
     [Theory]

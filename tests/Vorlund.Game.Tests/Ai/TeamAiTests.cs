@@ -131,7 +131,7 @@ public sealed class TeamAiTests
         Assert.False(ai.CanBuildUnitInFreeBuild(Unit.Type.ZUVIR));
         e.Gold = 10000;
         ai.BuildUnitsUpdate();
-        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.MINER }, e.buildQueue.Select(q => q.type).OrderBy(t => Array.IndexOf(Unit.buyOrder, t)));
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.MINER }, e.buildQueue.Select(q => q.type).OrderBy(t => UnitKinds.Of(t).BuyRank));
         e.units.RemoveAll(u => u.type == Unit.Type.ZUVIR);
         Have(e, Unit.Type.ZUVIR, 3);
         Assert.True(ai.CanBuildUnitInFreeBuild(Unit.Type.ZUVIR));

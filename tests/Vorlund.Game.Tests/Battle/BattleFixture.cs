@@ -1,6 +1,9 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Tests.Store;
+using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -14,8 +17,7 @@ internal sealed class BattleFixture : IDisposable
         Runtime = EngineRuntime.Start(Clock, renderer, Input);
         // Nothing a test does reaches a preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
-        GameServices.ReportEvent = (n, _) => Events.Add(n);
-        GameServices.ReportFunnelEvent = (n, d) => Events.Add($"{n} {d}");
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics });
     }
 
     public ManualClock Clock { get; }
@@ -23,7 +25,9 @@ internal sealed class BattleFixture : IDisposable
     public EngineRuntime Runtime { get; }
     public MemoryKeyValueStore Store => ServiceStandIns.Preferences;
     public IReadOnlyList<string> Lines => TestHarness.Lines;
-    public List<string> Events { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
+    /// <summary>The names of the analytics events sent, in order.</summary>
+    public string[] Events => Analytics.EngineNames;
 
     public bool Logged(string fragment) => TestHarness.Logged(fragment);
 

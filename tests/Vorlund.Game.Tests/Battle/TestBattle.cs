@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -18,7 +19,6 @@ internal static class TestBattle
 
     public static GameController Load(BattleFixture fx, Action<ModeLevel>? configure = null, Func<GameObject, Behaviour>? hud = null, List<Build>? builds = null)
     {
-        if (builds != null) Team.UnitBuilder = (team, type, _, group, overrides) => { builds.Add(new Build(team.direction, type, group, overrides)); return null; };
         SceneManager.Register(GameScene.Name, scene =>
         {
             if (hud != null) hud(new GameObject("Hud"));
@@ -31,6 +31,13 @@ internal static class TestBattle
         SceneManager.LoadScene(GameScene.Name);
         fx.Step(0.001f);
         var gc = GameController.Instance!;
+        if (builds != null)
+        {
+            // The scene holds no unit pools: a build asked of it is recorded, and then finds no pool.
+            TestHarness.ExpectError("No pool for unit type");
+            foreach (var team in new[] { gc.FriendlyTeam!, gc.EnemyTeam! })
+                team.BuildAsked += (type, group, overrides) => builds.Add(new Build(team.direction, type, group, overrides));
+        }
         gc.StartGame();
         return gc;
     }

@@ -1,7 +1,9 @@
 using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Battle;
 
 namespace Vorlund.Game.Tests.Entities;
@@ -32,7 +34,7 @@ public sealed class BarricadeAndHealthBarTests
         Assert.True(b.Bar.IsShown); // stays up, whatever the time since the hit
         b.Damage(100000f, 1f, attacker, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.DoesNotContain(b, gc.Barricades.barricades);
-        Assert.DoesNotContain(b, BattleServices.Barricades);
+        Assert.DoesNotContain(b, Field.Barricades.Standing);
         Assert.False(b.gameObject.activeSelf);
         // The enemy team AI reads the barricade list: nothing stands, so nothing forbids garrisoning on that count.
         Assert.Empty(gc.Barricades.barricades);
@@ -69,34 +71,26 @@ public sealed class BarricadeAndHealthBarTests
     public void BarricadesStandWhereTheLevelAsks(bool middle, bool inFront, bool owned, Level.GAME_TYPE mode, bool expectMiddle, bool expectPair, bool ownedAfter)
     {
         using var fx = new Tests.Battle.BattleFixture();
-        Barricades.SurvivalHasBarricade = () => owned;
-        Barricades.SurvivalUseBarricade = () => owned = false;
-        try
+        Modes.SurvivalData.HasBarricade = owned;
+        var gc = TestBattle.Load(fx, l =>
         {
-            var gc = TestBattle.Load(fx, l =>
-            {
-                l.gameType = mode;
-                l.hasBarricades = middle;
-                l.hasBarricadesInFrontOfBases = inFront;
-                l.barricadeInFrontOfBasesOffsetFromStatue = 4f;
-            });
-            float fs = gc.FriendlyTeam!.statue!.transform.position.X, es = gc.EnemyTeam!.statue!.transform.position.X;
-            var expected = new List<float>();
-            if (expectMiddle) expected.Add((fs + es) / 2f);
-            if (expectPair) expected.AddRange(new[] { fs + 4f, es - 4f });
-            var set = gc.Barricades!.barricades;
-            Assert.Equal(expected.ToArray(), set.Select(b => b.transform.position.X).ToArray());
-            Assert.All(set, b => Assert.Equal(BattlefieldPresenter.MiddleY, b.transform.position.Y, 3));
-            Assert.All(set, b => Assert.Null(b.team));
-            // Each faces the way of the side it was placed for.
-            if (expectPair) Assert.Equal(new[] { 1f, -1f }, set.TakeLast(2).Select(b => b.transform.localScale.X).ToArray());
-            Assert.Equal(ownedAfter, owned);
-        }
-        finally
-        {
-            Barricades.SurvivalHasBarricade = static () => false;
-            Barricades.SurvivalUseBarricade = static () => { };
-        }
+            l.gameType = mode;
+            l.hasBarricades = middle;
+            l.hasBarricadesInFrontOfBases = inFront;
+            l.barricadeInFrontOfBasesOffsetFromStatue = 4f;
+        });
+        float fs = gc.FriendlyTeam!.statue!.transform.position.X, es = gc.EnemyTeam!.statue!.transform.position.X;
+        var expected = new List<float>();
+        if (expectMiddle) expected.Add((fs + es) / 2f);
+        if (expectPair) expected.AddRange(new[] { fs + 4f, es - 4f });
+        var set = gc.Barricades!.barricades;
+        Assert.Equal(expected.ToArray(), set.Select(b => b.transform.position.X).ToArray());
+        Assert.All(set, b => Assert.Equal(BattlefieldPresenter.MiddleY, b.transform.position.Y, 3));
+        Assert.All(set, b => Assert.Null(b.team));
+        // Each faces the way of the side it was placed for.
+        if (expectPair) Assert.Equal(new[] { 1f, -1f }, set.TakeLast(2).Select(b => b.transform.localScale.X).ToArray());
+        Assert.Equal(ownedAfter, Modes.SurvivalData.HasBarricade);
+        Assert.Equal(ownedAfter ? 1 : 0, fx.Store.GetInt(Modes.SurvivalData.HasBarricadeKey));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Entities;
 

@@ -28,7 +28,7 @@ public class CombatTests
         var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, 1f);
         if (selected)
         {
-            BattleServices.PlayerUnit = () => attacker;
+            f.PlayerUnit = attacker;
             f.UnitSelected = attacker;
         }
         if (blocking)
@@ -133,9 +133,9 @@ public class CombatTests
         // The player's unit only reaches enemies less than 0.5 away in depth; others less than 3.
         first.SetPosition(new Vector3(1f, -3.6f, 0f));
         second.SetPosition(new Vector3(1f, -2.4f, 0f));
-        BattleServices.PlayerUnit = () => attacker;
+        attacker.team!.PlayerUnit = attacker;
         Assert.Null(attacker.FindTargetHit());
-        BattleServices.PlayerUnit = () => null;
+        attacker.team.PlayerUnit = null;
         Assert.Same(first, attacker.FindTargetHit());
     }
 
@@ -170,6 +170,26 @@ public class CombatTests
         attacker.Hit();
         Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
     }
+
+    [Fact]
+    public void A_rising_undead_knocks_over_only_the_first_foe_within_one_of_it()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var riser = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, -1f);
+        var far = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1.5f, -3f, 1f);    // beyond 1 along the field
+        var wide = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -1.8f, 1f); // beyond 1 across it
+        var first = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, -0.8f, -3.5f, 1f);
+        var second = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -3f, -1f);
+        var before = new[] { far, wide, first, second }.Select(u => u.health).ToArray();
+
+        Level.KnockBackAroundRise(riser);
+
+        Assert.True(first.health < before[2]);
+        Assert.True(first.IsStunned());
+        Assert.Equal(new[] { before[0], before[1], before[3] }, new[] { far.health, wide.health, second.health });
+        Assert.False(far.IsStunned() || wide.IsStunned() || second.IsStunned());
+    }
 }
 
 public class ZarizezozoTests
@@ -196,7 +216,7 @@ public class ZarizezozoTests
         // Strictly more than the cooldown must have passed: at exactly ten seconds the leap is refused.
         foreach (var (playerUnit, seconds) in new[] { (false, 10f), (true, 5f) })
         {
-            BattleServices.PlayerUnit = playerUnit ? () => z : static () => null;
+            f.PlayerUnit = playerUnit ? z : null;
             Assert.Equal(seconds, z.JumpAttackCooldown);
             z.lastJumpAttack = Time.time - seconds;
             z.JumpAttack();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 
@@ -159,8 +160,8 @@ public sealed class MinerAndMineTests
     {
         using var fx = new UnitFixture();
         CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
-        BattleServices.TournamentAvatar = static () => Unit.Type.MINER;
         var (f, _) = fx.BareTeams();
+        f.tournamentAvatar = Unit.Type.MINER;
         var mine = MineAt(0f, BattlefieldPresenter.MiddleY);
         fx.Step();
         var miner = MinerAt(f, -1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 
@@ -58,7 +59,7 @@ public sealed class MinerAndSwordsmanRulesTests
         Assert.Equal(-1f, steered.directionFacing);
 
         var own = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
-        BattleServices.PlayerUnit = () => own;
+        f.PlayerUnit = own;
         own.FaceDirection(1);
         own.MineGold(mine);
         Assert.Equal(1f, own.directionFacing);
@@ -107,17 +108,13 @@ public sealed class MinerAndSwordsmanRulesTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
-        Miner.StatueSkinHasGoldDropOffBonus = t => bonus && ReferenceEquals(t, f);
-        try
-        {
-            var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
-            int before = f.gold;
-            m.goldInBag = bag;
-            m.DropOffGold();
-            Assert.Equal(before + paid, f.gold);
-            Assert.Equal(0, m.goldInBag);
-        }
-        finally { Miner.StatueSkinHasGoldDropOffBonus = static _ => false; }
+        f.statueSkin = new StatueSkin("gold") { hasGoldDropOffBonus = bonus };
+        var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
+        int before = f.gold;
+        m.goldInBag = bag;
+        m.DropOffGold();
+        Assert.Equal(before + paid, f.gold);
+        Assert.Equal(0, m.goldInBag);
     }
 
     [Fact]

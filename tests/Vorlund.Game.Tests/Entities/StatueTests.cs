@@ -49,30 +49,30 @@ public sealed class StatueTests
     {
         using var fx = new UnitFixture();
         var gc = fx.Battle();
-        var statue = gc.FriendlyTeam!.statue!;
+        var statue = gc.EnemyTeam!.statue!;
         statue.SetHealth(100000);
-        var e = gc.EnemyTeam!;
-        var attackers = Enumerable.Range(0, 9).Select(_ => Attacker(e)).ToList();
+        var f = gc.FriendlyTeam!;
+        var attackers = Enumerable.Range(0, 9).Select(_ => Attacker(f)).ToList();
         for (int i = 0; i < 8; i++)
         {
             float before = statue.health;
-            statue.Damage(10f, -1f, attackers[i], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+            statue.Damage(10f, 1f, attackers[i], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
             Assert.True(statue.health < before, $"attacker {i} did no damage");
         }
         float h = statue.health;
-        statue.Damage(10f, -1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        statue.Damage(10f, 1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.Equal(h, statue.health);
-        statue.Damage(21f, -1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        statue.Damage(21f, 1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.True(statue.health < h);
-        BattleServices.PlayerUnit = () => attackers[8];
+        f.PlayerUnit = attackers[8];
         h = statue.health;
-        statue.Damage(10f, -1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        statue.Damage(10f, 1f, attackers[8], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.True(statue.health < h); // the player's own unit is never cut
         // Once the others are 4 s old the ninth gets through again.
-        BattleServices.PlayerUnit = () => null;
+        f.PlayerUnit = null;
         fx.Run(4.1f);
         h = statue.health;
-        statue.Damage(10f, -1f, attackers[0], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        statue.Damage(10f, 1f, attackers[0], false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
         Assert.True(statue.health < h);
     }
 

@@ -115,8 +115,8 @@ public class StatusTests
         using var fx = new UnitFixture();
         var (_, e) = fx.BareTeams();
         var u = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        var tips = new List<string>();
-        BattleServices.ShowTipOnce = tips.Add;
+        var poisoned = new List<Unit>();
+        e.UnitPoisoned += poisoned.Add;
         u.Poison(5);
         Assert.True(u.IsPoisoned());
         fx.Run(0.1f);
@@ -125,13 +125,13 @@ public class StatusTests
         Assert.Equal(h - 10f, u.health, 3);
         u.Heal(1, true, false);
         Assert.False(u.IsPoisoned());
-        Assert.Equal(new[] { "tip_poison" }, tips);
+        Assert.Equal(new[] { u }, poisoned);
 
         var r = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         r.currentSkin = new Skin("antidote") { isResistantToPoison = true };
         r.Poison(5);
         Assert.False(r.IsPoisoned());
-        Assert.Single(tips);
+        Assert.Single(poisoned);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Tests.Sound;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -16,12 +17,13 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
+        var sounds = new SoundProbe(fx.Runtime, "Error");
         Template(Unit.Type.ZARIZEZOZO).cost = cost;
         f.Gold = gold;
         Assert.Equal(accepted, f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(goldAfter, f.Gold);
         Assert.Equal(accepted ? 1 : 0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZARIZEZOZO));
-        Assert.Equal(!accepted, fx.InterfaceSounds.Contains("Error"));
+        Assert.Equal(!accepted, sounds.Names.Contains("Error"));
     }
 
     [Fact]
@@ -29,13 +31,14 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, e) = fx.BareTeams();
+        var sounds = new SoundProbe(fx.Runtime, "Error");
         Template(Unit.Type.ZARIZEZOZO).population = 3;
         f.Gold = e.Gold = 10000;
         f.Population = e.Population = 48;
         Assert.False(f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.False(e.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(48, f.Population);
-        Assert.Contains("Error", fx.InterfaceSounds);
+        Assert.Contains("Error", sounds.Names);
         Template(Unit.Type.ZARIZEZOZO).population = 2;
         Assert.True(f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(50, f.Population);

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -14,15 +18,14 @@ internal sealed class UnitFixture : IDisposable
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.UnlockAchievement = a => Achievements.Add(a);
-        GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
     }
 
     public ManualClock Clock { get; }
     public EngineRuntime Runtime { get; }
     public IReadOnlyList<string> Lines => TestHarness.Lines;
-    public List<string> Achievements { get; } = new();
-    public List<string> InterfaceSounds { get; } = new();
+    public RecordingGamesService Games { get; } = new();
+    public List<string> Achievements => Games.Achievements;
 
     public bool Logged(string fragment) => TestHarness.Logged(fragment);
 
@@ -59,7 +62,12 @@ internal sealed class UnitFixture : IDisposable
     public GameController Battle(string level = "Tests/TestLevel")
     {
         GameScene.StartBattle(level);
-        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++)
+        {
+            Step();
+            // The enemy stands still: these tests drive both sides themselves.
+            if (Level.Instance != null) Level.Instance.enemyAi = null;
+        }
         var gc = GameController.Instance;
         Assert.NotNull(gc);
         Assert.True(gc!.HasStarted);

@@ -1,6 +1,9 @@
 using System.Reflection;
 using Vorlund.Engine;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Persistence;
+using Vorlund.Services;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -160,14 +163,16 @@ public sealed class HarnessTests
     public void EveryTestStartsFromFreshStaticsAndAFolderOfItsOwnThatIsRemovedAfter()
     {
         CampaignData.level = 7;
-        GameServices.IsSignedIn = static () => true;
+        PlatformServices.Install(new PlatformServiceSet { GamesService = new RecordingGamesService { SignedIn = true } });
+        PlatformServices.Preferences = PreferenceFileStore.Plain();
         string outerFolder = TestHarness.DataFolder;
         string? innerFolder = null;
         var (result, _) = RunInner(() =>
         {
             Assert.Equal(1, CampaignData.level);
-            Assert.False(GameServices.IsSignedIn());
-            Assert.Same(ServiceStandIns.Preferences, GameServices.Preferences);
+            Assert.False(PlatformServices.GamesService.IsSignedIn);
+            Assert.Same(ServiceStandIns.Preferences, PlatformServices.Preferences);
+            Assert.Same(ServiceStandIns.ProtectedPreferences, PlatformServices.ProtectedPreferences);
             innerFolder = TestHarness.DataFolder;
             Assert.NotEqual(outerFolder, innerFolder);
             Assert.StartsWith(TestHarness.RunRoot, innerFolder, StringComparison.Ordinal);

@@ -1,16 +1,21 @@
 using Vorlund.Engine;
+using Vorlund.Persistence;
 using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Harness;
 
 /// <summary>
-/// The outside services every test runs with, put in after each reset of the engine's statics: a
-/// preference store in memory and quiet platform services. The one place that says what tests stand in for.
+/// The outside services every test runs with, put in after each reset of the engine's statics: the quiet
+/// platform services and both preference stores in memory, so no test writes a preference file unless
+/// it asks for one. The one place that says what tests stand in for.
 /// </summary>
 public static class ServiceStandIns
 {
-    /// <summary>The preference store installed by the latest engine start.</summary>
+    /// <summary>The plain preference store installed by the latest engine start.</summary>
     public static MemoryKeyValueStore Preferences { get; private set; } = new();
+
+    /// <summary>The encrypted preference store installed by the latest engine start.</summary>
+    public static MemoryKeyValueStore ProtectedPreferences { get; private set; } = new();
 
     internal static void Register()
     {
@@ -22,8 +27,9 @@ public static class ServiceStandIns
 
     private static void Install()
     {
-        Preferences = new MemoryKeyValueStore();
-        GameServices.Reset(Preferences);
         PlatformServices.ResetForTests();
+        PlatformServices.UsePreferencesInMemory();
+        Preferences = (MemoryKeyValueStore)PlatformServices.Preferences;
+        ProtectedPreferences = (MemoryKeyValueStore)PlatformServices.ProtectedPreferences;
     }
 }

@@ -3,6 +3,9 @@ using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Game.Tests.Sound;
+using Vorlund.Services;
 using Vorlund.UserInterface;
 using UI = Vorlund.UserInterface;
 
@@ -15,12 +18,13 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(string level = "Level1", bool closeIntroScroll = true)
     {
-        GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
-        GameServices.UnlockAchievement = a => Achievements.Add(a);
-        GameScene.HudBuilder = static scene => UI.Hud.Build(scene);
-        GameScene.Register();
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        _sounds = new SoundProbe(_battle.Runtime, HudSounds);
+        GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
         Step();
+        // The enemy stands still: these tests drive both sides themselves.
+        Levels.Level.Instance!.enemyAi = null;
         // Closing the intro scroll starts the battle.
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);
@@ -31,8 +35,14 @@ internal sealed class HudFixture : IDisposable
         Assert.True(Controller.HasStarted);
     }
 
-    public List<string> Sounds { get; } = new();
-    public List<string> Achievements { get; } = new();
+    /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected" };
+
+    private readonly SoundProbe _sounds;
+
+    public List<string> Sounds => _sounds.Names;
+    public RecordingGamesService Games { get; } = new();
+    public List<string> Achievements => Games.Achievements;
     public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;

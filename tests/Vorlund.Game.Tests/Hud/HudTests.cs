@@ -1,3 +1,4 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
@@ -47,6 +48,32 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void EachBuildButtonWearsItsKindsIconAndKeyAndThatKeyBuildsIt()
+    {
+        using var fx = new HudFixture();
+        var kinds = UnitKinds.BuildOrder;
+        Assert.Equal(kinds.Count, fx.Hud.unitBuildButtons.Length);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = UnitKinds.Of(kinds[i]);
+            var button = fx.Hud.unitBuildButtons[i]!;
+            Assert.Equal(kind.Icon!().name, button.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!.sprite!.name);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), button.transform.Find("Key")!.Find("KeyText")!.GetComponent<Engine.UI.Text>()!.text);
+            Assert.Equal(kinds[i], fx.Hud.unitButtonQueues[i]!.unitType);
+        }
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.ZARIZEZOZO };
+        fx.Hud.UpdateHudForLockedUnits();
+        fx.Friendly.Gold = 1000;
+        fx.Tap(UnitKinds.Of(Unit.Type.ZARIZEZOZO).BuildKey);
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO }, fx.Friendly.buildQueue.Select(q => q.type));
+        fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
+        // A kind without a template is named by the table when its build is refused.
+        fx.Hud.Build(Unit.Type.ARCHER);
+        Assert.Equal("Archer is not available", fx.Hud.message!.text);
+    }
+
+    [Fact]
     public void ABuildKeyOfAHiddenButtonDoesNothingAndPausedBuildsAreRefused()
     {
         using var fx = new HudFixture();
@@ -61,6 +88,22 @@ public sealed class HudTests
         fx.Tap(KeyCode.Alpha2);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.DoesNotContain("build", fx.Sounds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoisonedUnitOfEitherSideShowsThePoisonTipOncePerInstall(bool friendly)
+    {
+        using var fx = new HudFixture();
+        var team = friendly ? fx.Friendly : fx.Controller.EnemyTeam!;
+        var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.Poison(5);
+        Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
+        Assert.Equal(1, PlatformServices.Preferences.GetInt(InGameTips.Poison, 0));
+        TutorialMessage.Current.gameObject.SetActive(false);
+        team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
+        Assert.False(TutorialMessage.Current.gameObject.activeSelf);
     }
 
     [Fact]
@@ -279,7 +322,6 @@ public sealed class HudTests
         fx.Step();
         Assert.Null(UI.Hud.Instance);
         Assert.Null(UserInterface.UserInterface.instance);
-        Assert.Null(BattleServices.NotEnoughFeedback);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Results;
+using Vorlund.Game.Tests.Battle;
 
 namespace Vorlund.Game.Tests.Hud;
 
@@ -13,13 +13,10 @@ public sealed class ResultWithoutPanelsTests
     public void ADecidedCampaignBattleLeavesForItsNextScreen(bool won, string expected)
     {
         using var fx = new HudFixture();
-        var scenes = new List<string>();
-        ModeResults.LoadScene = scenes.Add;
-        GameController.ResultHandler = BattleResult.Handle;
         CampaignData.upgradePoints = 3;
         if (won) fx.Controller.Win(); else fx.Controller.Lose();
-        for (int i = 0; i < 300 && scenes.Count == 0; i++) fx.Step(0.05f);
-        Assert.Equal(new[] { expected }, scenes);
+        for (int i = 0; i < 300 && BattleResultTests.ScenesLeftFor(fx.Lines).Length == 0; i++) fx.Step(0.05f);
+        Assert.Equal(new[] { expected }, BattleResultTests.ScenesLeftFor(fx.Lines));
         Assert.Equal(0f, Time.timeScale);
     }
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
+using Vorlund.Game.Field;
 using Vorlund.Game.Scenery;
 using Vorlund.Game.Tests.Battle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
 using Vorlund.Game.Scenery;
 using Vorlund.Game.Tests.Battle;
 using Vorlund.Game.Tests.Harness;

@@ -134,15 +134,8 @@ public sealed class AnalyticsTests : IDisposable
     public void Failures_of_the_services_are_logged_and_never_reach_the_caller()
     {
         TestHarness.ExpectError("Analytics event OpenShop");
-        PlatformServices.Analytics = new ThrowingAnalytics();
+        PlatformServices.Install(PlatformServices.Installed with { Analytics = new ThrowingAnalytics() });
         ReportEvent(Event.OpenShop);
         Assert.NotEmpty(_kit.Lines("Analytics event OpenShop"));
-    }
-
-    private sealed class ThrowingAnalytics : IEngineAnalyticsService
-    {
-        public Task InitializeAsync() => Task.CompletedTask;
-        public void StartDataCollection() { }
-        public AnalyticsResult CustomData(string eventName, IReadOnlyDictionary<string, object>? parameters) => throw new InvalidOperationException("down");
     }
 }

@@ -32,7 +32,7 @@ public sealed class RemoteTuningTests : IDisposable
     private RemoteConfig StartTuning(bool backendAvailable, string? remoteJson, ChestTimes? asset = null)
     {
         if (remoteJson != null) File.WriteAllText(Path.Combine(_kit.DataFolder, LocalRemoteConfigService.FileName), remoteJson);
-        PlatformServices.RemoteConfig = new LocalRemoteConfigService(_kit.DataFolder);
+        PlatformServices.Install(PlatformServices.Installed with { RemoteConfig = new LocalRemoteConfigService(_kit.DataFolder) });
         _kit.Analytics.Status = backendAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
         var go = new GameObject("RemoteConfig");
         go.SetActive(false);

@@ -5,6 +5,7 @@ using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Game.Tests.Harness;
+using Vorlund.Persistence;
 using Vorlund.RemoteTuning;
 using Vorlund.Services;
 using Vorlund.Store.Shop;
@@ -48,8 +49,10 @@ public sealed class StoreTestKit : IDisposable
         Runtime = EngineRuntime.Start(new ManualClock());
         Engine.Threading.MainThread.Install(Runtime);
         Analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = Analytics;
-        PlatformServices.AnalyticsBackend = Analytics;
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics, AnalyticsBackend = Analytics });
+        // The records of a profile live in its folder's preference files, so that a restart reads them back.
+        PlatformServices.Preferences = PreferenceFileStore.Plain();
+        PlatformServices.ProtectedPreferences = PreferenceFileStore.Encrypted();
         TestHarness.ClearLines();
     }
 

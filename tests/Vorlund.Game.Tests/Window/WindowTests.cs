@@ -104,6 +104,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         RequireDisplay();
         var (result, shot) = RunGame("--scene", "NoSuchScene", "--frames", "2", "--bogus");
         Assert.Equal(0, result.ExitCode);
+        // The virtual display draws in software: the window opens without multisampling by itself.
+        Assert.Contains("(software); multisampling off", result.Output);
         Assert.Contains("'NoSuchScene' is not registered", result.Output);
         Assert.Contains("Unknown argument '--bogus'", result.Output);
         Assert.NotNull(shot);

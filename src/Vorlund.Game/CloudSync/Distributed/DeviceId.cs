@@ -2,6 +2,7 @@ using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Services;
 
 namespace Vorlund.CloudSync.Distributed;
 
@@ -12,19 +13,16 @@ public static class DeviceId
 
     public const string PreferenceKey = "DeviceIdUniquePerInstall";
 
-    /// <summary>The platform's identifier of the device; the engine's persisted device identity unless replaced.</summary>
-    public static Func<string> DeviceUniqueIdentifier { get; set; } = DeviceIdentity.Get;
-
     public static string GetDeviceId()
     {
-        if (PlayerPrefs.HasKey(PreferenceKey)) return PlayerPrefs.GetString(PreferenceKey);
+        if (PlatformServices.Preferences.HasKey(PreferenceKey)) return PlatformServices.Preferences.GetString(PreferenceKey);
         string id = GenerateUniqueDeviceIdPerInstall();
-        PlayerPrefs.SetString(PreferenceKey, id);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, id);
+        PlatformServices.Preferences.Flush();
         return id;
     }
 
     // The time part makes a reinstall on the same device a new install.
     public static string GenerateUniqueDeviceIdPerInstall() =>
-        DeviceUniqueIdentifier() + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        PlatformServices.Device.DeviceUniqueIdentifier + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
 }

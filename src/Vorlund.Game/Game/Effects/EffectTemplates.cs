@@ -3,6 +3,8 @@ using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Engine.Effects;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Effects;
 

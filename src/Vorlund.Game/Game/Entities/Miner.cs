@@ -1,9 +1,11 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
-using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -37,9 +39,6 @@ public class Miner : Unit
 
     /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
     public static event Action<Team, int>? GoldDroppedOff;
-
-    /// <summary>Whether a team's statue skin adds a tenth to every drop-off; skins answer once they exist.</summary>
-    public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
     public Miner()
     {
@@ -101,14 +100,6 @@ public class Miner : Unit
         if (_bagBase == null || _bagFull == null) return;
         skeleton.TrySetAttachment(SLOT_BAG, carrying ? _bagFull : _bagBase, out _);
     }
-
-    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_WEAPON, "miner_pickaxe"), (SLOT_BAG, "miner_bag") };
-
-    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
-
-    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 
     protected override void PrepareParts()
     {
@@ -185,6 +176,53 @@ public class Miner : Unit
         return MathF.Abs(transform.position.X - team.wall!.transform.position.X) < 1f;
     }
 
+    public const string BagFullNotice = "Bag full: carry the gold back to your wall";
+
+    /// <summary>
+    /// The steered miner's swing at the mine in reach: it does not apply without one, and a full bag
+    /// refuses it with <see cref="BagFullNotice"/>.
+    /// </summary>
+    public static readonly UnitMove SwingAtMine = new("mine", static u => u is Miner m ? m.SwingAtMineInReach() : UnitMove.Outcome.NotHere)
+    {
+        RefusalNotice = BagFullNotice,
+    };
+
+    private UnitMove.Outcome SwingAtMineInReach()
+    {
+        var mine = MineInReach();
+        if (mine == null) return UnitMove.Outcome.NotHere;
+        if (IsBagFull()) return UnitMove.Outcome.Refused;
+        MineGold(mine);
+        return UnitMove.Outcome.Done;
+    }
+
+    /// <summary>
+    /// The mine the miner can swing at now: the one its AI works when in reach, else the nearest mine in
+    /// reach (a steered miner has no AI choosing for it).
+    /// </summary>
+    public Mine? MineInReach()
+    {
+        if (ai is Ai.MinerAi minerAi && minerAi.currentMine is { } chosen && chosen && chosen.HasGold() && CanMine(chosen)) return chosen;
+        var all = GameController.Instance?.Mines?.mines;
+        if (all == null) return null;
+        Mine? best = null;
+        float bestDistance = float.MaxValue;
+        var p = transform.position;
+        // PERF: a plain loop over the level's few mines; asked every physics step while the key is held.
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (m == null || !m || !m.HasGold() || !CanMine(m)) continue;
+            float d = PlaneDistanceSquared(p, m.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = m;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Starts or continues the swings at a mine; they follow one another while called.</summary>
     public void MineGold(Mine? mine)
     {
@@ -230,7 +268,7 @@ public class Miner : Unit
         }
         if (!CanMine(mine)) return;
         var p = transform.position;
-        BattleServices.PlaySound("PickAxe", p, 0.3f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("PickAxe", p, 0.3f, true, 200, "DUCK3");
         float side = mine.transform.position.X - p.X >= 0f ? 1f : -1f;
         var spark = EffectsSpawner.SpawnEffect("Mine Spark", (int)(p.Y - 1.5f), new Vector3(p.X + 0.8f * side, p.Y, p.Z), SortingLayers.Stage);
         if (spark != null)
@@ -243,7 +281,7 @@ public class Miner : Unit
         goldInBag += taken;
         // The avatar's bonus comes with the hit that filled the bag, not with every swing at a full one.
         if (taken > 0 && goldInBag >= capacity && team != null && team.IsFriendly && CampaignData.IsInTournamentMode()
-            && BattleServices.TournamentAvatar() == Type.MINER)
+            && team.tournamentAvatar == Type.MINER)
         {
             int bonus = (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
             team.Gold = team.gold + bonus;
@@ -257,13 +295,13 @@ public class Miner : Unit
         var p = transform.position;
         EffectsSpawner.SpawnEffect("Gold Drop Off", (int)(p.Y - 1f), new Vector3(p.X, p.Y + 0.5f, p.Z), SortingLayers.Stage);
         int amount = goldInBag;
-        if (StatueSkinHasGoldDropOffBonus(team)) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
+        if (team.statueSkin is { hasGoldDropOffBonus: true }) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
         team.Gold = team.gold + amount;
         GoldDroppedOff?.Invoke(team, amount);
-        BattleServices.PlaySound("CashGold", p, 0.4f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("CashGold", p, 0.4f, true, 200, "DUCK3");
         if (team.IsFriendly) ShowGoldIncomeEffect(amount);
         goldInBag = 0;
-        if (IsPlayerUnit) GameServices.UnlockAchievement("DROP_OFF_GOLD");
+        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DROP_OFF_GOLD");
     }
 
     public void DropOffGoldUpdate()

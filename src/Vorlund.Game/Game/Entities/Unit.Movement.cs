@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 
@@ -159,7 +160,7 @@ public abstract partial class Unit
 
     private void KeepFromPassingBarricades()
     {
-        var list = BattleServices.Barricades;
+        var list = Barricades.Standing;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 
@@ -112,7 +113,7 @@ public abstract partial class Unit
     {
         var s = GetCurrentSkin();
         if (s != null && s.isResistantToPoison) return;
-        BattleServices.ShowTipOnce?.Invoke("tip_poison");
+        team?.RaiseUnitPoisoned(this);
         poisonPerPeriod = amount;
     }
 
