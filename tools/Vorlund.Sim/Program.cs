@@ -26,13 +26,15 @@ public static class Program
 {
     private const float Frame = 1f / 60f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--jobs N] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
         + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
         + "  --seed, --seeds    one seed or a list: 1-20, or 1-5,9 (default 12345)\n"
         + "  --friendly ai      the friendly side is played by the team AI (default)\n"
         + "  --friendly idle    the friendly side builds nothing and keeps its stance\n"
         + "  --friendly novice  a beginner: four miners, then swordsmen; defends, attacks with five soldiers\n"
         + "  --jobs N           battles played at once, each in a process of its own (default: one per core)\n"
+        + "  --enemy-spells     the enemy casts these spell items by the computer's rules (e.g. LIGHTNING_STORM,STATUE_TURRET);\n"
+        + "                     the line then counts each one's casts (one battle only)\n"
         + "  --trace            also print each side's state every 10 game seconds to the error stream (one battle only)";
 
     public enum FriendlyMode { Ai, Idle, Novice }
@@ -44,6 +46,7 @@ public static class Program
         float maxSeconds = 1800f;
         var mode = FriendlyMode.Ai;
         bool trace = false;
+        Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
         int jobs = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
         {
@@ -58,6 +61,15 @@ public static class Program
                 case "--jobs" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0: jobs = j; i++; break;
                 case "--trace": trace = true; break;
                 case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
+                case "--enemy-spells" when v != null:
+                    if (!SpellCaster.TryParse(v, out var items, out var bad))
+                    {
+                        Console.Error.WriteLine($"'{bad}' is not a spell item.");
+                        return 2;
+                    }
+                    enemySpells = items;
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -72,13 +84,13 @@ public static class Program
         var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds);
         if (specs.Count == 1)
         {
-            var r = RunGuarded(specs[0], trace ? Console.Error : null);
+            var r = RunGuarded(specs[0], trace ? Console.Error : null, enemySpells);
             Console.WriteLine(r.ToJson());
             return r.Error != null ? 1 : 0;
         }
-        if (trace)
+        if (trace || enemySpells != null)
         {
-            Console.Error.WriteLine("--trace follows one battle; give one level and one seed.");
+            Console.Error.WriteLine((trace ? "--trace" : "--enemy-spells") + " follows one battle; give one level and one seed.");
             return 2;
         }
         return RunMany(specs, jobs);
@@ -120,12 +132,12 @@ public static class Program
     }
 
     /// <summary>Plays one battle; a failure comes back as a result with its reason, never as an exception.</summary>
-    public static Result RunGuarded(BattleSpec spec, TextWriter? trace = null)
+    public static Result RunGuarded(BattleSpec spec, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
     {
         if (!ContentFiles.TryReadText("Levels/" + spec.Level, out _)) return Failed(spec, $"no level named '{spec.Level}' in content/Levels");
         try
         {
-            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace);
+            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells);
         }
         catch (Exception e)
         {
@@ -162,6 +174,8 @@ public static class Program
         public double RealSeconds;
         public readonly Side Friendly = new(), Enemy = new();
         public string? Error;
+        /// <summary>The enemy's casts by item, when it cast spells.</summary>
+        public string? EnemySpells;
 
         public string ToJson()
         {
@@ -173,6 +187,7 @@ public static class Program
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
             AppendSide(sb, "enemy", Enemy);
+            if (EnemySpells != null) sb.Append(",\"enemySpells\":").Append(EnemySpells);
             if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
             return sb.Append('}').ToString();
         }
@@ -208,7 +223,7 @@ public static class Program
         }
     }
 
-    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null)
+    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
     {
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
@@ -226,7 +241,7 @@ public static class Program
         Miner.GoldDroppedOff += onGold;
         try
         {
-            Play(result, rt, clock, level, maxSeconds, mode, trace);
+            Play(result, rt, clock, level, maxSeconds, mode, trace, enemySpells);
         }
         finally
         {
@@ -237,12 +252,13 @@ public static class Program
         return result;
     }
 
-    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace)
+    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace, Vorlund.Store.Shop.Data.Item[]? enemySpells)
     {
         var watch = Stopwatch.StartNew();
         GameScene.Register();
         GameScene.StartBattle(level);
         ITeamAi? friendlyAi = null;
+        SpellCaster? enemyCaster = null;
         bool friendlyMade = false;
         GameController? gcSeen = null;
         float startedAt = 0f, nextTrace = 0f;
@@ -272,6 +288,7 @@ public static class Program
                     _ => null,
                 };
                 startedAt = Time.time;
+                if (enemySpells != null && gc.EnemyTeam != null) enemyCaster = new SpellCaster(gc.EnemyTeam, enemySpells);
             }
             if (gc.WinningTeam != null)
             {
@@ -279,6 +296,7 @@ public static class Program
                 break;
             }
             friendlyAi?.Update();
+            enemyCaster?.Update();
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
@@ -288,6 +306,7 @@ public static class Program
             if (Time.time - startedAt > maxSeconds) break;
         }
         result.GameSeconds = Time.time - startedAt;
+        result.EnemySpells = enemyCaster?.ToJson();
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);

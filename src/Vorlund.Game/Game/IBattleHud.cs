@@ -38,4 +38,7 @@ public interface IBattleHud
 
     /// <summary>Restarts the tournament opponent's speech panel with a line; a HUD without one shows nothing.</summary>
     void ShowPersonalitySaying(string saying) { }
+
+    /// <summary>The projectile the player's unit just launched, for the arrow camera to follow.</summary>
+    void FollowProjectile(Engine.GameObject projectile) { }
 }

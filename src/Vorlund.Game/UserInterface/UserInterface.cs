@@ -264,7 +264,9 @@ public sealed class UserInterface : Behaviour
         var u = UnitSelected;
         var camera = GameController.Instance?.GameCamera;
         if (u == null || camera == null) return;
-        float target = FollowTarget(u, GameController.Instance!.FriendlyTeam);
+        // The arrow camera: while its button or Space is held the camera rides the archer's last arrow.
+        var arrow = (Hud.Instance?.archerControls as ArcherControls)?.ArrowToFollow();
+        float target = arrow != null ? arrow.transform.position.X : FollowTarget(u, GameController.Instance!.FriendlyTeam);
         float f = instantlyMove ? 1f : FollowFraction;
         float lerp = instantlyMove ? 1f : FollowLerp;
         camera.SetCameraPosition(camera.X + f * (target - camera.X), lerp);

@@ -93,7 +93,10 @@ public class FullBattleAllocationTests
             foreach (var t in teams)
             {
                 if (t.Gold < 50000) t.Gold = 100000;
-                if (t.Population < gc.Population) t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+                // Miners first, then a dozen archers behind the swordsmen: the fight has arrows in the air throughout.
+                var next = t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER
+                    : t.NumberOfUnitsOfType(Unit.Type.ARCHER) < 12 ? Unit.Type.ARCHER : Unit.Type.ZARIZEZOZO;
+                if (t.Population < gc.Population) t.QueueUnit(next);
             }
             fx.Step();
         }
@@ -106,7 +109,7 @@ public class FullBattleAllocationTests
         // A steady fight keeps a few hundred bodies out. A copy's first life wakes its skeleton and finds
         // its parts, and its first build names it after its id: live both through now for every copy.
         var pools = Pools.Instance!;
-        var units = new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) };
+        var units = new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40), (Unit.Type.ARCHER, 160) };
         foreach (var (type, count) in units)
         {
             var pool = pools.UnitPool(type)!;
@@ -124,6 +127,9 @@ public class FullBattleAllocationTests
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
         var blood = pools.EffectPool("DirectionalBlood")!;
         while (blood.pool.Count < 1100) Assert.NotNull(blood.Grow());
+        // Arrows stuck in bodies and the ground stay out until they fade: two dozen archers keep up to about eighty out.
+        var arrows = pools.EffectPool(Archer.ARROW_EFFECT)!;
+        arrows.Fill(200);
 
         for (int i = 0; i < 3000 && Lost() == 0; i++) Frame();
         Assert.True(Lost() > 0, "nobody fell while the armies met");
@@ -138,14 +144,16 @@ public class FullBattleAllocationTests
         // The other mines run low, so several run dry while measured and their miners move on or fight.
         for (int i = 1; i < mines.Count - 1; i++) mines[i].gold = 100 + 150 * (i % 4);
         int lost = Lost(), built = Team.UnitId;
-        var copies = units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).ToArray();
+        float shotsBefore = MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime);
+        var copies = units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).Append(arrows.pool.Count).ToArray();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(Lost() > lost + 50, "too few fell while measuring");
         Assert.True(Team.UnitId > built + 50, "too few were built while measuring");
+        Assert.True(MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime) > shotsBefore, "an army's archers did not shoot while measuring");
         Assert.True(mines.Count(m => !m.HasGold()) >= 4, "fewer than two mines ran dry while measuring");
-        Assert.Equal(copies, units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).ToArray());
+        Assert.Equal(copies, units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).Append(arrows.pool.Count).ToArray());
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
     }
 }

@@ -7,9 +7,10 @@ using Vorlund.Game.Tests.Services;
 using Vorlund.Game.Tests.Sound;
 using Vorlund.Services;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 /// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
 internal sealed class HudFixture : IDisposable
@@ -36,7 +37,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
-    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected" };
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
 
     private readonly SoundProbe _sounds;
 

@@ -3,9 +3,10 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 public sealed class HudTests
 {
@@ -69,8 +70,8 @@ public sealed class HudTests
         fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
         Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
         // A kind without a template is named by the table when its build is refused.
-        fx.Hud.Build(Unit.Type.ARCHER);
-        Assert.Equal("Archer is not available", fx.Hud.message!.text);
+        fx.Hud.Build(Unit.Type.VARERUZA);
+        Assert.Equal("Spearman is not available", fx.Hud.message!.text);
     }
 
     [Fact]

@@ -49,11 +49,11 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void TheBootSceneOpensAWindowAndDrawsAPicture()
+    public void TheTitleScreenOpensAWindowAndDrawsAPicture()
     {
         RequireDisplay();
         // Enough frames that one-off costs (first calls, JIT tiers) thin out in the allocation count.
-        var (result, shot) = RunGame("--scene", "Boot", "--frames", "240");
+        var (result, shot) = RunGame("--scene", "MainMenu", "--frames", "240");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.NotNull(shot);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -73,11 +73,14 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(flame > 1000, $"Only {flame} flame-coloured pixels in the lower half.");
         Assert.True(title > 3000, $"Only {title} title-coloured pixels in the upper part.");
 
-        // Window, renderer, input and boot screen together allocate nothing per frame once warm.
-        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames");
+        // Window, renderer, input and title screen together allocate nothing per frame once warm. The sounds are
+        // made in the background and join the library in one frame, before or after the warm-up as the
+        // machine's speed has it: that one frame, the largest, is left out of the count.
+        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames[^;]*; (\d+) frames allocated, the largest (\d+) bytes");
         Assert.True(m.Success, "No allocation count in the log.");
-        double perFrame = double.Parse(m.Groups[1].Value) / double.Parse(m.Groups[2].Value);
-        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame.");
+        double perFrame = (double.Parse(m.Groups[1].Value) - double.Parse(m.Groups[4].Value)) / double.Parse(m.Groups[2].Value);
+        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame besides the largest.");
+        Assert.True(int.Parse(m.Groups[3].Value) <= 4, $"{m.Groups[3].Value} frames allocated.");
     }
 
     [Fact]

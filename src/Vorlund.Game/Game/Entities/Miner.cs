@@ -6,6 +6,7 @@ using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Services;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -17,7 +18,7 @@ public class Miner : Unit
 {
     static Miner() => EngineRuntime.RegisterResetToFirstValues(typeof(Miner));
 
-    public const string MINER_GOLD_RUSH = "MINER_GOLD_RUSH";
+    public const Item MINER_GOLD_RUSH = Item.MINER_GOLD_RUSH;
 
     public Mine? targetMine;
     public int amountMinedPerHit = 25;

@@ -5,6 +5,7 @@ using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Field;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -16,7 +17,7 @@ public class Statue : Unit
 {
     static Statue() => EngineRuntime.RegisterResetToFirstValues(typeof(Statue));
 
-    public const string STATUE_TURRET = "STATUE_TURRET";
+    public const Item STATUE_TURRET = Item.STATUE_TURRET;
     public const float ScaleIncreasePerLevel = 0.1f;
     /// <summary>Hits above this are never cut by the swarm rule.</summary>
     public const float SwarmDamageLimit = 20f;

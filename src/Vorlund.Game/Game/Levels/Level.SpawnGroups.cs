@@ -5,7 +5,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Spells;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Levels;
 
@@ -106,8 +108,8 @@ public partial class Level
             var insane = insaneAdditionalDesperationSpawnGroup;
             foreach (var t in insane.units) enemy.BuildUnit(t, true, insane, GetOverridesFromSpawnGroup(insane, t));
         }
-        // The statue turret is a spell; without its template the desperation goes on without it.
-        if (useLazerOnDesperation) Log.Warning("Statue turret not available: the desperation goes on without it");
+        // Not over a turret still live: a second cast would take over the first one's place.
+        if (useLazerOnDesperation && !enemy.IsSpellActive(Item.STATUE_TURRET)) Spell.Cast(Item.STATUE_TURRET, enemy);
         if (enemy.statue) enemy.statue!.ActivateShield();
         main.hasSpawned = true;
     }

@@ -259,12 +259,8 @@ public static class BattleResult
         LoadScene(scene);
     }
 
-    /// <summary>Where every scene change of the result goes: a registered scene loads, any other is logged and the battle stays.</summary>
-    private static void LoadScene(string scene)
-    {
-        if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-        else Log.Warning("Scene not available yet: " + scene);
-    }
+    /// <summary>Where every scene change of the result goes: behind the loading screen, to the title for a screen this build lacks.</summary>
+    private static void LoadScene(string scene) => UserInterface.Menus.MenuNavigation.LeaveBattleFor(scene);
 
     /// <summary>The win panel's button: unit unlocks first when there are any.</summary>
     public static void ShowUnlockOrQuit(GameController gc)

@@ -1,19 +1,26 @@
-using System.Globalization;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Engine.UI;
 
-namespace Vorlund.Embers;
+namespace Vorlund.UserInterface;
 
 /// <summary>
-/// The boot screen: a night sky over dark hills, a campfire with rising embers, the game's name above it
-/// and the frame rate in a corner. Everything is vector shapes, animated in real time. Escape quits.
+/// The game's night scene behind the first screens: a sky over dark hills, a campfire with rising embers
+/// and, above it, the game's name. Vector shapes animated in real time, painted over the whole of its
+/// rectangle; nothing is allocated per frame.
 /// </summary>
-public sealed class BootScreen : ScreenPainter
+public sealed class CampfireBackdrop : Graphic
 {
     public const string Title = "EMBERS";
     public const string Overline = "VORLUND";
-    public const string Hint = "Press Esc to leave";
+
+    /// <summary>Paints the game's name in the upper part.</summary>
+    public bool showTitle { get; set; } = true;
+    /// <summary>Paints the sword and shield beside the fire (off where figures sit there).</summary>
+    public bool showArms { get; set; } = true;
+    /// <summary>The fire's base, as a fraction of the height from the top.</summary>
+    public float fireHeight { get; set; } = 0.83f;
 
     private const int EmberCount = 90;
     private const int StarCount = 110;
@@ -41,11 +48,6 @@ public sealed class BootScreen : ScreenPainter
     // PERF: scratch buffers reused every frame for polygons and triangle lists.
     private readonly Vector2[] _outline = new Vector2[FlameSegments + 1];
     private readonly Vector2[] _triangles = new Vector2[Math.Max(FlameSegments, HillColumns) * 6];
-    private readonly char[] _fpsText = new char[16];
-    private int _fpsLength;
-    private int _framesInWindow;
-    private float _windowStart;
-    private int _shownFps = -1;
 
     private struct Ember
     {
@@ -54,6 +56,7 @@ public sealed class BootScreen : ScreenPainter
 
     protected override void Awake()
     {
+        base.Awake();
         // A fixed seed: the screen looks the same on every start.
         var rng = new Random(7);
         for (int i = 0; i < _embers.Length; i++)
@@ -72,57 +75,41 @@ public sealed class BootScreen : ScreenPainter
         {
             _stars[i] = new Vector3((float)rng.NextDouble(), (float)Math.Pow(rng.NextDouble(), 1.4), (float)rng.NextDouble());
         }
-        SetFps(0);
     }
 
-    protected override void Update()
+    protected override void OnDraw(IRenderer r, Matrix3x2 toScreen, float alpha, Color tint, bool isEffect)
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) AppLifetime.Quit();
-
-        _framesInWindow++;
-        float now = Time.unscaledTime, span = now - _windowStart;
-        if (span >= 0.5f)
-        {
-            SetFps((int)MathF.Round(_framesInWindow / span));
-            _framesInWindow = 0;
-            _windowStart = now;
-        }
-    }
-
-    public override void Paint(IRenderer r)
-    {
-        float w = r.Width, h = r.Height, t = Time.unscaledTime;
+        if (isEffect) return;
+        var area = ToScreenRect(rectTransform.rect, toScreen);
+        if (area.width <= 0f || area.height <= 0f) return;
+        float w = area.width, h = area.height, t = Time.unscaledTime;
         float unit = Math.Min(w / 1280f, h / 720f);
-        var fireBase = new Vector2(w * 0.5f, h * 0.83f);
+        var fireBase = new Vector2(area.x + w * 0.5f, area.y + h * fireHeight);
 
-        r.FillRectGradient(new Rect(0, 0, w, h * 0.78f), SkyTop, SkyBottom);
-        r.FillRect(new Rect(0, h * 0.78f - 1, w, h * 0.22f + 1), SkyBottom);
-        PaintStars(r, w, h, t, unit);
+        r.PushClip(area);
+        r.FillRectGradient(new Rect(area.x, area.y, w, h * 0.78f), SkyTop, SkyBottom);
+        r.FillRect(new Rect(area.x, area.y + h * 0.78f - 1, w, h * 0.22f + 1), SkyBottom);
+        PaintStars(r, area, t, unit);
         PaintGlow(r, fireBase, unit, t);
-        PaintHills(r, w, h, h * 0.68f, 0.22f, 60f * unit, 1.3f, FarHills);
-        PaintHills(r, w, h, h * 0.81f, 0.13f, 30f * unit, 2.1f, NearHills);
+        PaintHills(r, area, area.y + h * 0.68f, 0.22f, 60f * unit, 1.3f, FarHills);
+        PaintHills(r, area, area.y + h * 0.81f, 0.13f, 30f * unit, 2.1f, NearHills);
         PaintGroundLight(r, fireBase, unit, t);
-        PaintArms(r, fireBase, unit, t);
+        if (showArms) PaintArms(r, fireBase, unit, t);
         PaintFire(r, fireBase, unit, t);
         PaintEmbers(r, fireBase, unit, t);
-        PaintTitle(r, w, h, unit, t);
-
-        float small = 16f * unit;
-        var hintSize = r.MeasureText(Hint, small);
-        r.DrawText(Hint, new Vector2((w - hintSize.X) * 0.5f, h - small * 2.2f), small, Faint.WithAlpha(0.55f));
-        var fps = new ReadOnlySpan<char>(_fpsText, 0, _fpsLength);
-        var fpsSize = r.MeasureText(fps, small);
-        r.DrawText(fps, new Vector2(w - fpsSize.X - small, small * 0.8f), small, Faint.WithAlpha(0.6f));
+        if (showTitle) PaintTitle(r, area, unit, t);
+        r.PopClip();
     }
 
-    private void PaintStars(IRenderer r, float w, float h, float t, float unit)
+    private void PaintStars(IRenderer r, Rect area, float t, float unit)
     {
+        float w = area.width, h = area.height;
         for (int i = 0; i < _stars.Length; i++)
         {
             var s = _stars[i];
             float twinkle = 0.45f + 0.35f * MathF.Sin(t * (0.7f + s.Z * 1.9f) + s.Z * 40f);
             float size = (0.7f + s.Z * 1.3f) * unit;
-            r.FillCircle(new Vector2(s.X * w, s.Y * h * 0.6f), size, new Color(1f, 0.95f, 0.85f, twinkle * (1f - s.Y * 0.6f)));
+            r.FillCircle(new Vector2(area.x + s.X * w, area.y + s.Y * h * 0.6f), size, new Color(1f, 0.95f, 0.85f, twinkle * (1f - s.Y * 0.6f)));
         }
     }
 
@@ -141,8 +128,9 @@ public sealed class BootScreen : ScreenPainter
     }
 
     /// <summary>A ridge of hills from a sum of waves, filled to the bottom of the screen.</summary>
-    private void PaintHills(IRenderer r, float w, float h, float baseY, float frequency, float amplitude, float seed, Color colour)
+    private void PaintHills(IRenderer r, Rect area, float baseY, float frequency, float amplitude, float seed, Color colour)
     {
+        float w = area.width, h = area.yMax;
         float step = w / HillColumns;
         int n = 0;
         for (int i = 0; i < HillColumns; i++)
@@ -150,6 +138,8 @@ public sealed class BootScreen : ScreenPainter
             float x0 = i * step, x1 = x0 + step + 0.5f;
             float y0 = Ridge(x0 / w, baseY, frequency, amplitude, seed, w);
             float y1 = Ridge(x1 / w, baseY, frequency, amplitude, seed, w);
+            x0 += area.x;
+            x1 += area.x;
             _triangles[n++] = new Vector2(x0, y0);
             _triangles[n++] = new Vector2(x1, y1);
             _triangles[n++] = new Vector2(x1, h);
@@ -301,11 +291,12 @@ public sealed class BootScreen : ScreenPainter
         }
     }
 
-    private static void PaintTitle(IRenderer r, float w, float h, float unit, float t)
+    private static void PaintTitle(IRenderer r, Rect area, float unit, float t)
     {
+        float w = area.width, h = area.height;
         float size = 150f * unit, spacing = 16f * unit;
         float width = SpacedWidth(r, Title, size, spacing);
-        var pos = new Vector2((w - width) * 0.5f, h * 0.17f);
+        var pos = new Vector2(area.x + (w - width) * 0.5f, area.y + h * 0.17f);
 
         float breathe = 0.75f + 0.25f * MathF.Sin(t * 1.6f);
         for (int i = 0; i < 12; i++)
@@ -318,7 +309,7 @@ public sealed class BootScreen : ScreenPainter
 
         float small = 30f * unit, smallSpacing = 14f * unit;
         float overWidth = SpacedWidth(r, Overline, small, smallSpacing);
-        var overPos = new Vector2((w - overWidth) * 0.5f, pos.Y - small * 1.25f);
+        var overPos = new Vector2(area.x + (w - overWidth) * 0.5f, pos.Y - small * 1.25f);
         DrawSpaced(r, Overline, overPos, small, smallSpacing, OverlineColour);
         float lineY = overPos.Y + small * 0.55f, gap = 24f * unit, len = 120f * unit;
         r.DrawLine(new Vector2(overPos.X - gap - len, lineY), new Vector2(overPos.X - gap, lineY), 2f * unit, OverlineColour.WithAlpha(0.6f));
@@ -340,14 +331,5 @@ public sealed class BootScreen : ScreenPainter
             r.DrawText(ch, pos, size, colour, bold: true);
             pos.X += r.MeasureText(ch, size, bold: true).X + spacing;
         }
-    }
-
-    private void SetFps(int fps)
-    {
-        if (fps == _shownFps) return;
-        _shownFps = fps;
-        fps.TryFormat(_fpsText, out int n, provider: CultureInfo.InvariantCulture);
-        " fps".AsSpan().CopyTo(_fpsText.AsSpan(n));
-        _fpsLength = n + 4;
     }
 }

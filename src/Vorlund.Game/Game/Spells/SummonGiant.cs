@@ -1,0 +1,13 @@
+using Vorlund.Game.Entities;
+
+namespace Vorlund.Game.Spells;
+
+/// <summary>One leader giant for the casting team.</summary>
+public sealed class SummonGiant : Spell
+{
+    protected override void StartStep()
+    {
+        base.StartStep();
+        Build(Unit.Type.GIANT_LEADER);
+    }
+}

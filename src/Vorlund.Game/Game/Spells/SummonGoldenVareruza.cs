@@ -1,0 +1,16 @@
+using Vorlund.Game.Entities;
+using Vorlund.Sound;
+
+namespace Vorlund.Game.Spells;
+
+/// <summary>One golden spear fighter for the casting team, two with the golden-units statue skin.</summary>
+public sealed class SummonGoldenVareruza : Spell
+{
+    protected override void StartStep()
+    {
+        base.StartStep();
+        SoundManager.PlaySoundUserInterface("GoldenVareruza", 1f);
+        if (HasBonus(static s => s.hasGoldenUnitsBonus)) Build(Unit.Type.VARERUZA_GOLD);
+        Build(Unit.Type.VARERUZA_GOLD);
+    }
+}
