@@ -10,11 +10,11 @@ namespace Vorlund.Game.Tests.AiTests;
 
 public sealed class TeamAiTests
 {
-    // Stand-in templates for the kinds whose own classes come later: only type and cost matter here.
+    // Stand-in templates: only type and cost matter here. The archer's takes the place of its own file.
     private static readonly (string path, string json)[] s_templates =
     {
         ("Units/TestGiant", "{\"type\":\"GIANT\",\"kind\":\"King\",\"stats\":{\"cost\":1000,\"population\":1}}"),
-        ("Units/TestArcher", "{\"type\":\"ARCHER\",\"kind\":\"King\",\"stats\":{\"cost\":100,\"population\":1}}"),
+        ("Units/Archer", "{\"type\":\"ARCHER\",\"kind\":\"King\",\"stats\":{\"cost\":100,\"population\":1}}"),
         ("Units/TestHealer", "{\"type\":\"ZUVIR\",\"kind\":\"King\",\"stats\":{\"cost\":50,\"population\":1}}"),
     };
 

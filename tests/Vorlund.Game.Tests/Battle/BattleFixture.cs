@@ -15,6 +15,9 @@ internal sealed class BattleFixture : IDisposable
         Clock = new ManualClock();
         Input = new ScriptedInput();
         Runtime = EngineRuntime.Start(Clock, renderer, Input);
+        // Only the battle scene is built here: a decided battle that leaves ends on the title screen,
+        // which the fixture lacks, and the scene change says so.
+        TestHarness.ExpectError("Scene 'MainMenu' is not registered");
         // Nothing a test does reaches a preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
         PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics });
