@@ -31,6 +31,8 @@ public sealed class ServiceStartupTests : IDisposable
     [Fact]
     public void ATunedRewardInTheDataFolderIsPaidByTheNextWonBattleAndTheBackEndKeepsItsEvents()
     {
+        // Only the battle scene is built: the won battle's leaving ends on the missing title screen.
+        Vorlund.Game.Tests.Harness.TestHarness.ExpectError("Scene 'MainMenu' is not registered");
         File.WriteAllText(Path.Combine(_kit.DataFolder, LocalRemoteConfigService.FileName), "{\"gemsForEndOfMatch\":55}");
         ServiceStartup.Start(EngineSettings.Current);
         Assert.NotNull(RemoteConfig.Instance);
