@@ -171,8 +171,8 @@ public sealed class RaylibHost : IDisposable
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FramesRun++;
             if (FramesRun == 1) LogFirstFrame();
-            if (FramesRun > WarmUpFrames) all.Add(bytes, start, end, Renderer);
-            if (inWindow && window!.Run++ >= WarmUpFrames) window.Add(bytes, start, end, Renderer);
+            if (FramesRun > WarmUpFrames) all.Add(FramesRun, bytes, start, end, Renderer);
+            if (inWindow && window!.Run++ >= MeasureWarmUpFrames) window.Add(FramesRun, bytes, start, end, Renderer);
 
             if (RL.IsKeyPressed(KeyboardKey.F12)) _librarySweeper.KeyPressed();
             _librarySweeper.Tick();
@@ -214,6 +214,9 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Func<bool>? MeasureWhile { get; set; }
 
+    /// <summary>Frames at the start of each stretch <see cref="MeasureWhile"/> picks that are not counted.</summary>
+    public int MeasureWarmUpFrames { get; set; } = WarmUpFrames;
+
     /// <summary>Names the frames <see cref="MeasureWhile"/> picks in the log.</summary>
     public string MeasureLabel { get; set; } = "measured";
 
@@ -222,11 +225,14 @@ public sealed class RaylibHost : IDisposable
         public readonly FrameProfile? Profile = profile ? new FrameProfile() : null;
         public int Run, Frames, FramesAllocating;
         public long Bytes, Largest;
+        // The first frames that allocated (frame number, bytes), named in the report to find what did.
+        private readonly (int frame, long bytes)[] _allocating = new (int, long)[8];
 
-        public void Add(long bytes, long start, long end, RaylibRenderer renderer)
+        public void Add(int frame, long bytes, long start, long end, RaylibRenderer renderer)
         {
             Bytes += bytes;
             Frames++;
+            if (bytes > 0 && FramesAllocating < _allocating.Length) _allocating[FramesAllocating] = (frame, bytes);
             if (bytes > 0) FramesAllocating++;
             Largest = Math.Max(Largest, bytes);
             var marks = renderer.LastFrameMarks;
@@ -249,6 +255,11 @@ public sealed class RaylibHost : IDisposable
             if (Frames == 0) return;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Allocated {Bytes} bytes in {Frames} frames {label} ({(double)Bytes / Frames:0.0} per frame; {FramesAllocating} frames allocated, the largest {Largest} bytes)."));
+            if (FramesAllocating > 0)
+            {
+                var firsts = _allocating.AsSpan(0, Math.Min(FramesAllocating, _allocating.Length)).ToArray();
+                Log.Info($"Frames that allocated {label}: {string.Join(", ", firsts.Select(static f => string.Create(CultureInfo.InvariantCulture, $"{f.frame} ({f.bytes} bytes)")))}.");
+            }
             if (Profile != null) Log.Info($"Frame time {label}: {Profile.Describe()}");
         }
     }

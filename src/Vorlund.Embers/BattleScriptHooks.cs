@@ -19,6 +19,8 @@ public static class BattleScriptHooks
         // A friendly miner is at work at a mine.
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
+        // Every unit the player queued has been built.
+        h.Conditions["built"] = static () => GameController.Instance?.FriendlyTeam is { } t && t.buildQueue.Count == 0;
         // An enemy unit is within the statue turret's reach of the friendly statue.
         h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));

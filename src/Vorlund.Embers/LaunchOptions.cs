@@ -19,7 +19,8 @@ public sealed class LaunchOptions
         "  --level NAME       the level a battle opens with\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot PATH  save the last frame as PNG, then exit (after 60 frames unless --frames says)\n" +
-        "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript);\n" +
+        "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript), each frame\n" +
+        "                     a 60th of a second of play however fast the machine draws;\n" +
         "                     at exit one line 'STATE {json}' gives the battle's gold, population, stance, steered unit, pause\n" +
         "  --profile          developer: run uncapped and log where the frame time goes (update, drawing, swap)\n" +
         "  --msaa, --no-msaa  multisampling on or off; by default on with a graphics card, off on software GL (where it halves the frame rate)\n" +

@@ -52,8 +52,21 @@ public static class Program
         host.MeasureLabel = "in battle";
 
         IInputSource input = host.Input;
-        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
-        var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
+        IClock clock = new StopwatchClock();
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script)
+        {
+            input = script;
+            // A replay plays the same battle on a slow machine as on a fast one: each frame is a 60th of a second of play.
+            clock = new SteppedClock(1.0 / 60.0);
+            // A script that marks its own stretch is measured there, from its first frame: what came before warmed it.
+            if (script.HasMeasure)
+            {
+                host.MeasureWhile = () => script.Measuring;
+                host.MeasureLabel = "measured by the script";
+                host.MeasureWarmUpFrames = 0;
+            }
+        }
+        var runtime = EngineRuntime.Start(clock, host.Renderer, input);
         AudioSystem.Install(runtime, audio);
         // The sounds are made (or read from the last run's cache) while the first frames draw.
         Vorlund.Sound.SoundManager.LoadInBackground = true;

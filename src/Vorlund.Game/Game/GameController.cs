@@ -26,7 +26,7 @@ public sealed class GameController : Behaviour
 
     private static GameController? s_instance;
 
-    static GameController() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static GameController() => EngineRuntime.RegisterResetToFirstValues(typeof(GameController));
 
     public static GameController? Instance => s_instance ? s_instance : null;
 

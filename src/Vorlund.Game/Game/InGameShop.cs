@@ -6,6 +6,8 @@ namespace Vorlund.Game;
 /// <summary>Pauses the battle and opens the shop screen over it; closing it resumes the battle.</summary>
 public sealed class InGameShop
 {
+    static InGameShop() => EngineRuntime.RegisterResetToFirstValues(typeof(InGameShop));
+
     /// <summary>Minimum real seconds between starting the load and showing the shop.</summary>
     public const float MinimumLoadSeconds = 0.1f;
 

@@ -6,6 +6,8 @@ namespace Vorlund.Sound;
 /// <summary>The battle music on an engine audio source; clip groups are found by name in the sound service.</summary>
 public sealed class AudioSourceMusic : IMusicSource
 {
+    static AudioSourceMusic() => EngineRuntime.RegisterResetToFirstValues(typeof(AudioSourceMusic));
+
     private readonly AudioSource _source;
     private string? _clipName;
 

@@ -18,6 +18,8 @@ public sealed class CanvasScalerPhysicalSizeModifier : Behaviour
     /// <summary>The screen's dots per inch; the desktop reports a nominal 96.</summary>
     public static Func<float> ScreenDpi { get; set; } = static () => 96f;
 
+    static CanvasScalerPhysicalSizeModifier() => EngineRuntime.RegisterResetToFirstValues(typeof(CanvasScalerPhysicalSizeModifier));
+
     protected override void Awake() => canvasScaler ??= GetComponent<CanvasScaler>();
 
     protected override void Update()

@@ -13,6 +13,16 @@ public sealed class FrameRateText : Behaviour
 
     static FrameRateText()
     {
+        Fill();
+        EngineRuntime.ResetHooks += static () =>
+        {
+            Array.Clear(s_texts);
+            Fill();
+        };
+    }
+
+    private static void Fill()
+    {
         for (int i = 0; i <= 240; i++) Format(i);
     }
 

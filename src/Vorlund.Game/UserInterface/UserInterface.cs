@@ -27,11 +27,7 @@ public sealed class UserInterface : Behaviour
     public const string UiSizeKey = "uiSize";
 
     private static UserInterface? s_instance;
-    static UserInterface() => EngineRuntime.ResetHooks += static () =>
-    {
-        s_instance = null;
-        IsDevMode = false;
-    };
+    static UserInterface() => EngineRuntime.RegisterResetToFirstValues(typeof(UserInterface));
 
     /// <summary>The scene's controller; none once its object is gone.</summary>
     public static UserInterface? instance

@@ -3,6 +3,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Services;
 using Vorlund.Game.Tests.Store;
@@ -45,6 +46,8 @@ public sealed class BattleServicesTests
     [Fact]
     public void PoolsReuseAFreeCopyAndGrowWhenAllAreInUse()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var effect = Template("StatueDeath");
         var miner = Template("Miner", Unit.Type.MINER);
@@ -117,6 +120,7 @@ public sealed class BattleServicesTests
     [Fact]
     public void APoolWhoseTemplateIsGoneMakesNoCopy()
     {
+        TestHarness.ExpectError("Pool template 'Spark' is gone");
         using var fx = new BattleFixture();
         var template = new GameObject("Spark");
         var pool = new ObjectPool(template, 0);
@@ -131,6 +135,8 @@ public sealed class BattleServicesTests
     [Fact]
     public void AMissingOrDuplicateKeyIsLoggedAndTheLaterTemplateWins()
     {
+        TestHarness.ExpectError("is listed twice");
+        TestHarness.ExpectError("No pool for");
         using var fx = new BattleFixture();
         var first = Template("Giant", Unit.Type.GIANT);
         var second = Template("GiantLater", Unit.Type.GIANT);
@@ -261,6 +267,7 @@ public sealed class BattleServicesTests
     [Fact]
     public void WithoutAShopScreenTheBattleResumesAtOnce()
     {
+        TestHarness.ExpectError("The shop screen is not available");
         using var fx = new BattleFixture();
         var gc = new GameObject("GameController").AddComponent<GameController>();
         Time.timeScale = 1f;
@@ -296,6 +303,7 @@ public sealed class BattleServicesTests
     [Fact]
     public void WinAnalyticsCarryTypeDifficultyAndTime()
     {
+        TestHarness.ExpectError("Analytics event GameWin");
         using var fx = new BattleFixture();
         var analytics = new RecordingAnalytics();
         PlatformServices.Install(new PlatformServiceSet { Analytics = analytics });

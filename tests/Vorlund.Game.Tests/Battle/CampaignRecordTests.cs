@@ -1,4 +1,5 @@
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -59,6 +60,7 @@ public sealed class CampaignRecordTests
     [Fact]
     public void AnUnreadableRecordIsLoggedAndKeptAside()
     {
+        TestHarness.ExpectError("Campaign record 'campaign2'");
         using var fx = new BattleFixture();
         fx.Store.SetString("campaign2", "{not json");
         CampaignData.SetSaveSlot(2);

@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Pooling;
 using Vorlund.Services;
 using Vorlund.Store.Shop.Data;
@@ -233,6 +234,8 @@ public sealed class GameControllerTests
     [Fact]
     public void TheLosingStatueTopplesInsideThePooledFallEffect()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         AssetCache.Setup(c => c._effectPrefabsList.Add(template));
@@ -252,6 +255,8 @@ public sealed class GameControllerTests
     [Fact]
     public void NoStatueFallsWhenAVozadurAdovuNightIsLost()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         AssetCache.Setup(c => c._effectPrefabsList.Add(template));

@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -130,6 +131,8 @@ public sealed class LevelRulesTests
     [Fact]
     public void RestartDoesNothingInVozadurAdovuAndEndsATournament()
     {
+        // This build has no tournament screen to leave for.
+        TestHarness.ExpectError("Scene 'Tournament' is not registered");
         using var fx = new BattleFixture();
         int Finished() => fx.Lines.Count(l => l.Contains("Finish Tournament", StringComparison.Ordinal));
         TournamentData.hasStarted = true;

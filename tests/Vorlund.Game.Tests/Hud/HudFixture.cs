@@ -44,7 +44,7 @@ internal sealed class HudFixture : IDisposable
     public List<string> Sounds => _sounds.Names;
     public RecordingGamesService Games { get; } = new();
     public List<string> Achievements => Games.Achievements;
-    public List<string> Lines => _battle.Lines;
+    public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;
     public Team Friendly => Controller.FriendlyTeam!;

@@ -10,7 +10,7 @@ namespace Vorlund.Game.Tests.Hud;
 public sealed class ResultPanelsTests
 {
     /// <summary>The scenes the battle left for, as its log names them.</summary>
-    private static Func<string[]> Leaving(HudFixture fx) => () => Battle3.BattleResultTests.ScenesLeftFor(fx.Lines);
+    private static Func<string[]> Leaving(HudFixture fx) => () => Battle.BattleResultTests.ScenesLeftFor(fx.Lines);
 
     private static void Press(HudFixture fx, string path)
     {

@@ -1,3 +1,4 @@
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
@@ -72,6 +73,7 @@ public sealed class CampaignMenuTests
     [InlineData("not json", null, "")]
     public void StoredValuesThatDoNotFitAreShownAsNearAsTheyCanWithALogLine(string record, string? preview, string progress)
     {
+        TestHarness.ExpectError("Campaign record");
         using var fx = new MenuFixture();
         fx.Prefs.SetString("campaign2", record);
         fx.Open(CampaignMenu.SceneName);
@@ -91,6 +93,7 @@ public sealed class CampaignMenuTests
     [InlineData(125.9f, "Normal (02:05)")]
     public void APlayTimeThatIsNoTimeShowsAsNone(float seconds, string text)
     {
+        TestHarness.ExpectError("Campaign record");
         using var fx = new MenuFixture();
         fx.Prefs.SetString("campaign0", "{\"level\":2}");
         CampaignData.SetSaveSlot(0);
@@ -103,6 +106,7 @@ public sealed class CampaignMenuTests
     [Fact]
     public void ANewCampaignOverAnUnreadableRecordKeepsTheOldTextAside()
     {
+        TestHarness.ExpectError("Campaign record");
         using var fx = new MenuFixture();
         fx.Prefs.SetString("campaign1", "not json");
         CampaignMenu.StartFreshCampaign(1, CampaignData.DIFFICULTY.NORMAL);

@@ -20,8 +20,7 @@ internal sealed class MenuFixture : IDisposable
     {
         Renderer = new RecordingRenderer();
         _fx = new BattleFixture(Renderer);
-        // The economy's statics afresh, and both preference stores in memory: nothing leaks between tests.
-        Store.StoreTestKit.ResetStatics();
+        // Both preference stores in memory: nothing leaks between tests.
         PlatformServices.Install(new PlatformServiceSet { Analytics = _fx.Analytics, GamesService = Games });
         PlatformServices.Preferences = _fx.Store;
         PlatformServices.ProtectedPreferences = new MemoryKeyValueStore();

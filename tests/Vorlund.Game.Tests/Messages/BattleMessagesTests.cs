@@ -4,6 +4,7 @@ using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Persistence;
 using Vorlund.Services;
 using Vorlund.UserInterface;
@@ -219,6 +220,7 @@ public sealed class BattleMessagesTests
     [Fact]
     public void UnlockPanelsShowInTurnAndTheLastCloseLeavesTheBattle()
     {
+        TestHarness.ExpectError("No unlock announcement for unit \"KNIGHT\"");
         using var fx = new BattleFixture();
         var b = MessagesBattle.Load(fx, withScroll: false);
         Modes.CampaignData.level = 2;

@@ -1,4 +1,5 @@
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Persistence;
 using Vorlund.Services;
@@ -28,6 +29,7 @@ public sealed class BadRecordTests : IDisposable
     [InlineData("{\"level\":6,\"time\":NaN}", 1, 1, 0, 0f, 0, 0, true)]                     // no JSON: unreadable, a fresh record
     public void ACampaignRecordLoadsInRangeAndWhatWasRefusedIsKeptAside(string stored, int level, int difficulty, int points, float time, int sword, int income, bool keptAside)
     {
+        if (keptAside) TestHarness.ExpectError("Campaign record 'campaign0'");
         PlatformServices.Preferences.SetString(CampaignData.KeyOf(0), stored);
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
         CampaignData.Load();
@@ -50,6 +52,7 @@ public sealed class BadRecordTests : IDisposable
     [InlineData(CampaignData.SURVIVAL_SAVE_SLOT, 2_000_000, 100_000)]
     public void UpgradePointsStayWithinTheBoundOfTheirSlot(int slot, int stored, int loaded)
     {
+        if (stored != loaded) TestHarness.ExpectError($"Campaign record '{CampaignData.KeyOf(slot)}'");
         PlatformServices.Preferences.SetString(CampaignData.KeyOf(slot), $"{{\"level\":12,\"upgradePoints\":{stored}}}");
         CampaignData.SetSaveSlot(slot);
         CampaignData.Load();
@@ -66,6 +69,7 @@ public sealed class BadRecordTests : IDisposable
     [InlineData("\uFEFF{\"gems\":7,\"inventory\":{\"HEAL\":2}}", 7, 2, 47, false)]                       // a byte-order mark is no fault
     public void AnItemsRecordLoadsInRangeAndWhatWasRefusedIsKeptAside(string stored, int gems, int heals, int afterGift, bool keptAside)
     {
+        if (keptAside) TestHarness.ExpectError("Stored \"items\"");
         ProtectedPlayerPrefs.SetString(ShopSaveData.ItemsKey, stored);
         ShopLoader.Load();
         Assert.Equal((gems, heals), (GemController.Gems, InventoryController.GetNumberOfItemInInventory(Item.HEAL)));

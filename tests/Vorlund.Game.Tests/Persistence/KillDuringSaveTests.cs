@@ -86,7 +86,7 @@ public sealed class KillDuringSaveTests : IDisposable
         foreach (var (saves, extra) in Moments(11))
         {
             var (folder, last) = KillWhileSaving("items", saves, extra);
-            StoreTestKit.ResetStatics();
+            _kit.Restart();
             SaveWorker.UseStores(folder);
             ShopSaveData.Load();
             // The encrypted copy is written first and is the one that counts.

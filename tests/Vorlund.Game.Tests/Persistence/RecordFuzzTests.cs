@@ -9,6 +9,7 @@ using Vorlund.Services;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Xunit.Abstractions;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Persistence;
 
@@ -63,6 +64,8 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void DamagedCampaignRecordsNeverCrashAreKeptAsideAndNeverLoadOutOfRange()
     {
+        // Every damaged record is refused, field by field or whole, and says so.
+        TestHarness.ExpectError("Campaign record 'campaign0'");
         var tally = new Tally();
         var mutator = new RecordMutator(20240611);
         var oldSink = Log.SetSink(static _ => { });
@@ -162,6 +165,9 @@ public sealed class RecordFuzzTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void DamagedItemsRecordsNeverCrashAreKeptAsideAndNeverLoadOutOfRange()
     {
+        // Every damaged record is refused, field by field or whole, and says so.
+        TestHarness.ExpectError("Stored \"items\"");
+        TestHarness.ExpectError("Plain copy of \"items\"");
         var tally = new Tally();
         var mutator = new RecordMutator(20240612);
         PlatformServices.Install(new PlatformServiceSet { Device = new FixedDevice("fuzz") });

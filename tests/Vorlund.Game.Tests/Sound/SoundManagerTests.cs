@@ -32,7 +32,7 @@ public sealed class SoundManagerTests
         Assert.Same(sm, SoundManager.Instance);
         Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
         var pool = sm.AudioSources!;
-        Assert.Equal(SoundManager.NumAudioSources, pool.Count);
+        Assert.Equal(20, pool.Count);
         float w = 2f * cam.orthographicSize * cam.aspect;
         for (int i = 0; i < pool.Count; i++)
         {

@@ -1,3 +1,4 @@
+using Vorlund.Game.Tests.Harness;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
@@ -124,6 +125,8 @@ public sealed class BuffAndSummonTests
     [InlineData(Unit.Type.ZUVIR, "hasGoldenUnitsBonus", 1)]
     public void A_summon_s_skin_bonus_adds_a_second_unit_of_its_listed_types_only(Unit.Type type, string flag, int asked)
     {
+        // Only what the summon asks for is watched: the fixture builds no pools for the summoned kinds.
+        TestHarness.ExpectError("No pool for unit type");
         using var b = new SpellBattle();
         var f = b.Friendly;
         var skin = new StatueSkin("Bonus");
@@ -142,6 +145,8 @@ public sealed class BuffAndSummonTests
     [Fact]
     public void The_elite_giant_and_golden_summons_ask_for_their_units_in_order()
     {
+        // Only what the summon asks for is watched: the fixture builds no pools for the summoned kinds.
+        TestHarness.ExpectError("No pool for unit type");
         using var b = new SpellBattle();
         var f = b.Friendly;
         f.statueSkin = new StatueSkin("Golden") { hasGoldenUnitsBonus = true };

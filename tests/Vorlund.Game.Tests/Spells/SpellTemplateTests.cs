@@ -1,3 +1,4 @@
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Spells;
@@ -23,6 +24,7 @@ public sealed class SpellTemplateTests
     [MemberData(nameof(RefusedFiles))]
     public void A_file_without_a_known_item_and_its_own_kind_is_refused(string text, string logged)
     {
+        TestHarness.ExpectError("Spells/");
         using var fx = new BattleFixture();
         Assert.Null(SpellTemplates.Build("Spells/Bad", text));
         Assert.True(fx.Logged("Spells/Bad.json: ") && fx.Logged(logged), string.Join("\n", fx.Lines));
@@ -31,6 +33,7 @@ public sealed class SpellTemplateTests
     [Fact]
     public void A_faulty_field_is_named_and_keeps_its_default_while_the_rest_is_read()
     {
+        TestHarness.ExpectError("Spells/");
         using var fx = new BattleFixture();
         var s = (TurretPower)SpellTemplates.Build("Spells/T", """
             { "item": "STATUE_TURRET", "kind": "TurretPower", "cooldown": -1, "extra": 1,
@@ -42,12 +45,13 @@ public sealed class SpellTemplateTests
         Assert.Equal(1000f, s.healthIncrease);
         Assert.Equal(0f, s._lastShootTime);
         foreach (var field in new[] { "'cooldown'", "'extra'", "'tuning.attackRange'", "'tuning._lastShootTime'", "'tuning.cooldown'", "'tuning.nothing'", "'tuning.healthIncrease'" })
-            Assert.True(fx.Logged("Spells/T.json: ") && fx.Lines.Exists(l => l.Contains(field, StringComparison.Ordinal)), field);
+            Assert.True(fx.Logged("Spells/T.json: ") && fx.Lines.Any(l => l.Contains(field, StringComparison.Ordinal)), field);
     }
 
     [Fact]
     public void A_summon_reads_its_type_sounds_and_overrides_and_a_raise_gold_range_that_inverts_keeps_its_defaults()
     {
+        TestHarness.ExpectError("Spells/");
         using var fx = new BattleFixture();
         var summon = (SpawnUnit)SpellTemplates.Build("Spells/S", """
             { "item": "SUMMON_KAI", "kind": "SpawnUnit",

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine.Prefs;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Utility;
@@ -43,6 +44,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void Ledger_form_wins_over_the_old_totals_and_unknown_names_are_kept()
     {
+        TestHarness.ExpectError("has faulty fields");
         StoreRecord("{\"gems\":999,\"distributedGems\":{\"other\":7,\"MakeUpGems\":3},\"inventory\":{\"HEAL\":50},\"inventoryDistributed\":{\"NOT_AN_ITEM\":{\"other\":4}},\"extra\":1}");
         ShopLoader.Load();
         Assert.Equal(10, GemController.Gems);
@@ -84,6 +86,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_not_overwritten_by_the_load()
     {
+        TestHarness.ExpectError("is unreadable");
         ProtectedPlayerPrefs.SetString(ShopSaveData.ItemsKey, "{\"gems\":5,");
         ShopLoader.Load();
         Assert.Equal(0, GemController.Gems);
@@ -98,6 +101,8 @@ public sealed class ItemsRecordTests : IDisposable
     [InlineData(null)]      // the encrypted copy gone
     public void The_plain_copy_never_stands_in_for_the_encrypted_one(string? sealedText)
     {
+        TestHarness.ExpectError("Stored \"items\"");
+        TestHarness.ExpectError("Plain copy of \"items\"");
         StoreRecord("{\"gems\":33}");
         if (sealedText == null) EncryptedPrefs.DeleteKey(ShopSaveData.ItemsKey);
         else EncryptedPrefs.SetString(ShopSaveData.ItemsKey, sealedText);
@@ -139,6 +144,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void Negative_amounts_are_refused_with_a_log_line_and_no_exception()
     {
+        TestHarness.ExpectError("refused: negative");
         ShopLoader.Load();
         GemController.GiveGems(10, false, null, null);
         GemController.GiveGems(-5, false, null, null);
@@ -152,6 +158,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void A_negative_or_wrong_old_total_is_refused_and_the_record_kept_aside_first()
     {
+        TestHarness.ExpectError("has faulty fields");
         const string stored = "{\"gems\":-20,\"inventory\":{\"HEAL\":\"x\",\"SUMMON_KAI\":-3,\"RAISE_GOLD\":2}}";
         StoreRecord(stored);
         ShopLoader.Load();
@@ -227,6 +234,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void A_cloud_copy_with_only_old_totals_changes_nothing()
     {
+        TestHarness.ExpectError("Cloud \"items\" is unreadable");
         ShopLoader.Load();
         GemController.GiveGems(5, false, null, null);
         ShopSaveData.MergeInCloudSaveData("{\"gems\":9999,\"inventory\":{\"HEAL\":9}}");

@@ -1,13 +1,14 @@
 using Vorlund.Embers;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Tests.Rendering;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Window;
 
 /// <summary>
 /// Starts the built game in a real window (under Xvfb when there is no display) and checks what it drew.
-/// Without any display these tests say so in their output and pass without running.
+/// Without any display these tests are skipped, and under CI they fail: CI must draw.
 /// </summary>
 public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
@@ -29,12 +30,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private bool NoDisplay()
-    {
-        if (_display.Display != null) return false;
-        _out.WriteLine($"SKIPPED: no display for the window test ({_display.Unavailable}).");
-        return true;
-    }
+    private void RequireDisplay() => Skip.If(_display.Display == null, $"No display for the window test: {_display.Unavailable}.");
 
     private (GameProcess.Result result, Image? shot) RunGame(params string[] args)
     {
@@ -55,7 +51,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void TheTitleScreenOpensAWindowAndDrawsAPicture()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         // Enough frames that one-off costs (first calls, JIT tiers) thin out in the allocation count.
         var (result, shot) = RunGame("--scene", "MainMenu", "--frames", "240");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
@@ -90,7 +86,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void EveryKindOfDrawingLandsWhereItBelongs()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var (result, shot) = RunGame("--scene", RenderCheckScreen.SceneName, "--frames", "3");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.NotNull(shot);
@@ -108,7 +104,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void AnUnknownSceneFallsBackToTheBootScene()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var (result, shot) = RunGame("--scene", "NoSuchScene", "--frames", "2", "--bogus");
         Assert.Equal(0, result.ExitCode);
         // The virtual display draws in software: the window opens without multisampling by itself.
@@ -121,7 +117,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void AScreenshotThatCannotBeSavedFailsTheRunWithALogLine()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "");
         var result = GameProcess.Run(new[] { "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png") },
@@ -133,7 +129,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndStops()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "Only Linux tells a missing display this way.");
         var result = GameProcess.Run(new[] { "--frames", "2" }, new Dictionary<string, string?>
         {
             ["DISPLAY"] = null,

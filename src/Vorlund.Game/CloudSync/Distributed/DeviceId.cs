@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
 using Vorlund.Services;
@@ -8,6 +9,8 @@ namespace Vorlund.CloudSync.Distributed;
 /// <summary>The identifier of this install, the key of its own entry in every ledger.</summary>
 public static class DeviceId
 {
+    static DeviceId() => EngineRuntime.RegisterResetToFirstValues(typeof(DeviceId));
+
     public const string PreferenceKey = "DeviceIdUniquePerInstall";
 
     public static string GetDeviceId()

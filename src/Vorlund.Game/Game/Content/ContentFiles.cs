@@ -8,6 +8,8 @@ namespace Vorlund.Game.Content;
 /// </summary>
 public static class ContentFiles
 {
+    static ContentFiles() => EngineRuntime.RegisterResetToFirstValues(typeof(ContentFiles));
+
     private static string? s_root;
 
     /// <summary>The content folder: set by the composition root, else the engine's content folder.</summary>

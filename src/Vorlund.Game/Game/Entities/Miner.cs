@@ -16,6 +16,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Miner : Unit
 {
+    static Miner() => EngineRuntime.RegisterResetToFirstValues(typeof(Miner));
+
     public const Item MINER_GOLD_RUSH = Item.MINER_GOLD_RUSH;
 
     public Mine? targetMine;

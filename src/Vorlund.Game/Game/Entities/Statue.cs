@@ -15,6 +15,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Statue : Unit
 {
+    static Statue() => EngineRuntime.RegisterResetToFirstValues(typeof(Statue));
+
     public const Item STATUE_TURRET = Item.STATUE_TURRET;
     public const float ScaleIncreasePerLevel = 0.1f;
     /// <summary>Hits above this are never cut by the swarm rule.</summary>

@@ -34,6 +34,7 @@ public partial class Team
 
     private static readonly Unit.Type[] s_allTypes = Enum.GetValues<Unit.Type>();
 
+    static Team() => EngineRuntime.RegisterResetToFirstValues(typeof(Team));
 
     public event Action? OnStanceChanged;
 

@@ -15,6 +15,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public abstract partial class Unit : Behaviour
 {
+    static Unit() => EngineRuntime.RegisterResetToFirstValues(typeof(Unit));
+
     /// <summary>Keys unit templates, pools, build queues and level unit lists.</summary>
     public enum Type
     {

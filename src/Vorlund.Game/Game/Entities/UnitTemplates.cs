@@ -17,6 +17,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class UnitTemplates
 {
+    static UnitTemplates() => EngineRuntime.RegisterResetHook(static () => Overrides.Clear());
+
     public const string Folder = "Units";
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };

@@ -10,6 +10,8 @@ namespace Vorlund.Game.Field;
 /// <summary>Places the level's barricades at set-up and keeps those still standing.</summary>
 public sealed class Barricades
 {
+    static Barricades() => EngineRuntime.RegisterResetToFirstValues(typeof(Barricades));
+
     public readonly GameController _gameController;
     public readonly List<Barricade> barricades = new();
 

@@ -29,7 +29,7 @@ public partial class Level : Behaviour
 
     private static Level? s_instance;
 
-    static Level() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static Level() => EngineRuntime.RegisterResetToFirstValues(typeof(Level));
 
     /// <summary>The current level; none between battles.</summary>
     public static Level? Instance => s_instance ? s_instance : null;

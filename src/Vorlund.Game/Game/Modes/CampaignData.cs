@@ -15,6 +15,13 @@ namespace Vorlund.Game.Modes;
 /// </summary>
 public sealed partial class CampaignData
 {
+    static CampaignData()
+    {
+        EngineRuntime.RegisterResetToFirstValues(typeof(CampaignData));
+        // The record's collections are new ones each run.
+        EngineRuntime.RegisterResetHook(ResetStatics);
+    }
+
     public enum DIFFICULTY { NORMAL = 0, HARD = 1, INSANE = 2 }
 
     public const int TOURNAMENT_SAVE_SLOT = 10;

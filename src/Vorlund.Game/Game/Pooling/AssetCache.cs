@@ -27,7 +27,7 @@ public sealed class AssetCache : Behaviour
 
     public static AssetCache? Instance => _instance ? _instance : null;
 
-    static AssetCache() => EngineRuntime.ResetHooks += static () => _instance = null;
+    static AssetCache() => EngineRuntime.RegisterResetToFirstValues(typeof(AssetCache));
 
     /// <summary>
     /// Makes the run's cache once: from the resource "AssetCache" when there is one, else from the

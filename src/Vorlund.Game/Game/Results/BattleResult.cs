@@ -17,13 +17,13 @@ namespace Vorlund.Game.Results;
 /// </summary>
 public static class BattleResult
 {
+    static BattleResult() => EngineRuntime.RegisterResetToFirstValues(typeof(BattleResult));
+
     /// <summary>Seconds after the scene loaded within which a night can be saved and left.</summary>
     public const float SurvivalSaveAndQuitWindow = 30f;
 
     /// <summary>Set when a won night leaves for the shop: its ready button then leads on to the armory.</summary>
     public static bool IsReadyButtonRedirectingToArmoryForSurvival;
-
-    static BattleResult() => EngineRuntime.ResetHooks += static () => IsReadyButtonRedirectingToArmoryForSurvival = false;
 
     /// <summary>The controller's result handler: a win or a loss.</summary>
     public static void Handle(GameController gc, bool won)

@@ -32,6 +32,8 @@ public abstract class Spell : Behaviour
     private int _castId;
     private static int s_casts;
 
+    static Spell() => EngineRuntime.RegisterResetToFirstValues(typeof(Spell));
+
     /// <summary>The casting team; set by <see cref="Init"/>, none on a template.</summary>
     public Team? Team { get; private set; }
 

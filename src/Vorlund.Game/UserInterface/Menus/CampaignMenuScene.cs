@@ -197,6 +197,8 @@ public static class CampaignMenuScene
 
     private static readonly Dictionary<int, VectorSprite> s_swords = new();
 
+    static CampaignMenuScene() => EngineRuntime.ResetHooks += static () => s_swords.Clear();
+
     /// <summary>One to three swords side by side: how hard the campaign fights back.</summary>
     private static VectorSprite Swords(int count)
     {

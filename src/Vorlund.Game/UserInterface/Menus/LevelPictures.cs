@@ -14,6 +14,8 @@ public static class LevelPictures
 
     private static readonly Dictionary<Land, VectorSprite> s_cache = new();
 
+    static LevelPictures() => Vorlund.Engine.EngineRuntime.ResetHooks += static () => s_cache.Clear();
+
     /// <summary>The land of a campaign level: three levels to each, the bonus levels by night.</summary>
     public static Land LandOf(int level) => level switch
     {

@@ -31,6 +31,7 @@ public sealed class MainMenu : Behaviour
     {
         StartWithPlayMenuOpen = false;
         s_openCounted = false;
+        QuitApplication = null;
     };
 
     public Toggle? musicToggle;

@@ -38,6 +38,8 @@ public static class MapArt
 
     private static VectorSprite? s_picture;
 
+    static MapArt() => Vorlund.Engine.EngineRuntime.ResetHooks += static () => s_picture = null;
+
     private static Vector2 P(float x, float y) => new(x, y);
 
     /// <summary>Map units (from the centre) to the picture's 0..1 with y up.</summary>

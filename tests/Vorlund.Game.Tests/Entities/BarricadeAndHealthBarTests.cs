@@ -4,9 +4,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Pooling;
-using Vorlund.Game.Tests.Entities;
+using Vorlund.Game.Tests.Battle;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Entities;
 
 public sealed class BarricadeAndHealthBarTests
 {

@@ -4,23 +4,17 @@ using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Personalities;
 using Vorlund.Game.Results;
-using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Persistence;
 using Vorlund.Services;
 using Vorlund.Store;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Battle;
 
 public sealed class BattleResultTests
 {
-    private sealed class ModeLevel : Level
-    {
-        public GAME_TYPE? gameType = GAME_TYPE.CAMPAIGN;
-        public override GAME_TYPE GetGameType() => gameType ?? (GAME_TYPE)99;
-    }
-
     private sealed class Panels : Behaviour, IBattleHud, IResultPanels
     {
         public readonly List<string> Calls = new();
@@ -52,20 +46,15 @@ public sealed class BattleResultTests
     }
 
     /// <summary>The scenes the battle left for, in order, as its scene changes logged them.</summary>
-    internal static string[] ScenesLeftFor(List<string> lines) => Matches(lines, SceneChange);
+    internal static string[] ScenesLeftFor(IReadOnlyList<string> lines) => Matches(lines, SceneChange);
 
     private static readonly Regex SceneChange = new("(?:Immediate scene change|Scene change) (\\S+)$");
     private static readonly Regex StarsAwarded = new("Stars awarded: (\\d+)$");
 
-    private static string[] Matches(List<string> lines, Regex r)
-    {
-        lock (lines) return lines.Select(l => r.Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToArray();
-    }
+    private static string[] Matches(IReadOnlyList<string> lines, Regex r)
+        => lines.Select(l => r.Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToArray();
 
-    private static int Count(BattleFixture fx, string fragment)
-    {
-        lock (fx.Lines) return fx.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
+    private static int Count(BattleFixture fx, string fragment) => TestHarness.LinesWith(fragment).Length;
 
     private static (GameController gc, Panels hud, Func<string[]> scenes) LoadBattle(BattleFixture fx, Level.GAME_TYPE? type, bool withPanels = true)
     {
@@ -74,7 +63,7 @@ public sealed class BattleResultTests
         {
             hud = new GameObject("Hud").AddComponent<Panels>();
             if (!withPanels) hud.enabled = false;
-            var level = new GameObject("Level1").AddComponent<ModeLevel>();
+            var level = new GameObject("Level1").AddComponent<TestBattle.ModeLevel>();
             level.gameType = type;
             level.friendlyTeam = new Level.TeamVariables { statueHealth = 900 };
             level.enemyTeam = new Level.TeamVariables { statueHealth = 800 };

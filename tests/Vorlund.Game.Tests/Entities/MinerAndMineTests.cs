@@ -5,9 +5,8 @@ using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Tests.Entities;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Entities;
 
 public sealed class MinerAndMineTests
 {

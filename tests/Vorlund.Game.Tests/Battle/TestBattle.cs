@@ -1,9 +1,9 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
-using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Battle;
 
 /// <summary>A battle scene with a configurable level, loaded and started; unit builds are recorded.</summary>
 internal static class TestBattle
@@ -33,6 +33,8 @@ internal static class TestBattle
         var gc = GameController.Instance!;
         if (builds != null)
         {
+            // The scene holds no unit pools: a build asked of it is recorded, and then finds no pool.
+            TestHarness.ExpectError("No pool for unit type");
             foreach (var team in new[] { gc.FriendlyTeam!, gc.EnemyTeam! })
                 team.BuildAsked += (type, group, overrides) => builds.Add(new Build(team.direction, type, group, overrides));
         }

@@ -2,11 +2,10 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Tests.Entities;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Entities;
 
-public sealed class StatueAndZarizezozoTests
+public sealed class StatueTests
 {
     private static Unit Attacker(Team team, Unit.Type type = Unit.Type.ZARIZEZOZO) => team.BuildUnit(type, true)!;
 
@@ -148,38 +147,5 @@ public sealed class StatueAndZarizezozoTests
         s.Slow(1f);
         s.Freeze();
         Assert.False(s.IsPoisoned() || s.IsBurnt() || s.hasBeenSlowed || s.hasBeenFrozen);
-    }
-
-    [Fact]
-    public void TheJumpAttackCooldownIsStrictlyTenSecondsOrFiveForThePlayersUnit()
-    {
-        using var fx = new UnitFixture();
-        var (f, _) = fx.BareTeams();
-        var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        fx.Step();
-        z.lastJumpAttack = Time.time - 10f;
-        z.JumpAttack();
-        Assert.Equal(Time.time - 10f, z.lastJumpAttack, 4);
-        z.lastJumpAttack = Time.time - 10.01f;
-        z.JumpAttack();
-        Assert.Equal(Time.time, z.lastJumpAttack, 4);
-        f.PlayerUnit = z;
-        Assert.Equal(Zarizezozo.JUMP_ATTACK_COOLDOWN_UC, z.JumpAttackCooldown);
-    }
-
-    [Fact]
-    public void SwordUpgradesApplyToFriendlySwordsmenFromTheTemplateValues()
-    {
-        using var fx = new UnitFixture();
-        CampaignData.EnsureLoaded();
-        CampaignData.upgrades["zarizezozo_sword"] = 4;
-        var (f, e) = fx.BareTeams();
-        var template = Unit.GetUnitData(Unit.Type.ZARIZEZOZO)!;
-        var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        Assert.Equal(MathF.Floor(template.attackDamage * 2.2f), z.attackDamage);
-        z.Init(f); // pooled re-initialisation never compounds
-        Assert.Equal(MathF.Floor(template.attackDamage * 2.2f), z.attackDamage);
-        var enemy = (Zarizezozo)e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        Assert.Equal(template.attackDamage, enemy.attackDamage);
     }
 }

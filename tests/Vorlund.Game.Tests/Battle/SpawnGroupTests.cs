@@ -2,10 +2,9 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
-using Vorlund.Game.Tests.Battle;
 using D = Vorlund.Game.Modes.CampaignData.DIFFICULTY;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Battle;
 
 public sealed class SpawnGroupTests
 {

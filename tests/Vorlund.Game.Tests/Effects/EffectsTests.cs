@@ -5,8 +5,9 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 
-namespace Vorlund.Game.Tests.Battle3;
+namespace Vorlund.Game.Tests.Effects;
 
 public sealed class EffectsTests
 {
@@ -147,6 +148,7 @@ public sealed class EffectsTests
     [Fact]
     public void EveryEffectOfTheContentLoadsAndAFaultyEntryIsSkipped()
     {
+        TestHarness.ExpectError("t.json: effect ");
         using var fx = new BattleFixture();
         var all = EffectTemplates.LoadAll();
         Assert.Contains(all, e => e.name == "Mine Spark");
