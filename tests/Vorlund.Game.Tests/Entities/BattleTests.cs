@@ -138,6 +138,9 @@ public class FullBattleAllocationTests
         foreach (var t in teams) t.units.First(u => u.type == Unit.Type.MINER).Kill(false, 1, false, null);
         float until = Vorlund.Engine.Time.time + BodyLies + 10f;
         while (Vorlund.Engine.Time.time < until) Frame();
+        // Archers keep arrows out longer than bodies lie, and their ways (a miss, a stuck arrow on a falling
+        // body, a volley of both sides at once) come round less often: five more minutes live them through.
+        for (int i = 0; i < 15000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
         Assert.False(mines[0].HasGold() || mines[^1].HasGold(), "the first mines did not run dry");
 
