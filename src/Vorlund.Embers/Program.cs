@@ -44,7 +44,7 @@ public static class Program
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
-            Msaa = !options.NoMsaa,
+            Multisampling = options.Multisampling,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
@@ -52,12 +52,26 @@ public static class Program
         host.MeasureLabel = "in battle";
 
         IInputSource input = host.Input;
-        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
-        var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
+        IClock clock = new StopwatchClock();
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script)
+        {
+            input = script;
+            // A replay plays the same battle on a slow machine as on a fast one: each frame is a 60th of a second of play.
+            clock = new SteppedClock(1.0 / 60.0);
+            // A script that marks its own stretch is measured there, from its first frame: what came before warmed it.
+            if (script.HasMeasure)
+            {
+                host.MeasureWhile = () => script.Measuring;
+                host.MeasureLabel = "measured by the script";
+                host.MeasureWarmUpFrames = 0;
+            }
+        }
+        var runtime = EngineRuntime.Start(clock, host.Renderer, input);
         AudioSystem.Install(runtime, audio);
+        // The sounds are made (or read from the last run's cache) while the first frames draw.
+        Vorlund.Sound.SoundManager.LoadInBackground = true;
+        Vorlund.Sound.SoundManager.Cache = new Engine.Audio.Synthesis.SoundCache(Path.Combine(settings.DataFolder, "Cache", "sounds.bin"));
         Vorlund.Sound.SoundManager.Install();
-        Vorlund.UserInterface.BattleMessages.Install();
-        Vorlund.Game.Entities.Ai.TeamAi.Install();
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
         ServiceStartup.Start(settings);
@@ -68,18 +82,6 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // A battle may leave for a scene this build does not hold: back to the first scene, not a stopped battle.
-        Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
-        {
-            // The battle leaves with time stopped; the screens after it run in normal time.
-            Time.timeScale = 1f;
-            if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-            else
-            {
-                Log.Warning($"Scene '{scene}' is not in this build; opening '{SceneCatalog.FirstScene}'.");
-                SceneManager.LoadScene(SceneCatalog.FirstScene);
-            }
-        };
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);

@@ -9,6 +9,8 @@ public static class ContentPaths
     public const string ContentDirVariable = "EMBERS_CONTENT_DIR";
     private static string? s_root;
 
+    static ContentPaths() => EngineRuntime.RegisterResetHook(static () => s_root = null);
+
     public static string? Root
     {
         get => s_root ??= Find();

@@ -33,7 +33,7 @@ public static class SkeletonDataCache
     public static void Clear() => s_cache.Clear();
 
     /// <summary>Forgets the cache and the content folder, so a changed EMBERS_CONTENT_DIR is read again.</summary>
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         s_cache.Clear();
         s_root = null;

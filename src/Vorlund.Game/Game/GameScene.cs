@@ -11,6 +11,8 @@ namespace Vorlund.Game;
 /// <summary>The battle scene "Game": camera, controller with the two screen edges, pools and music.</summary>
 public static class GameScene
 {
+    static GameScene() => EngineRuntime.RegisterResetToFirstValues(typeof(GameScene));
+
     public const string Name = "Game";
 
     /// <summary>Where the screen edges stand until the level's foreground places them.</summary>

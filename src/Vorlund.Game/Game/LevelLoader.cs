@@ -8,6 +8,8 @@ namespace Vorlund.Game;
 /// <summary>The hand-over point between the screens and the battle: which level, against whom.</summary>
 public static class LevelLoader
 {
+    static LevelLoader() => EngineRuntime.RegisterResetHook(Clear);
+
     public const string LevelsFolder = "Levels/";
     public const string DefaultLevelPath = "Levels/Tests/TestLevel";
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vorlund.Engine;
 using Vorlund.Engine.Settings;
+using Vorlund.Persistence;
 
 namespace Vorlund.Services;
 
@@ -38,8 +39,26 @@ public static class PlatformServices
         Device = services.Device ?? LocalDevice.Instance;
     }
 
-    /// <summary>Puts the quiet stand-ins back (a new test).</summary>
-    public static void ResetForTests() => Install(new PlatformServiceSet());
+    /// <summary>The plain preference file: settings, tips, the mode records and the plain copy of the protected ones.</summary>
+    public static IKeyValueStore Preferences { get; set; } = PreferenceFileStore.Plain();
+
+    /// <summary>The encrypted preference file, whose copy of a protected record is the one that counts.</summary>
+    public static IKeyValueStore ProtectedPreferences { get; set; } = PreferenceFileStore.Encrypted();
+
+    /// <summary>Both preference stores in memory, for runs that must leave the data folder untouched.</summary>
+    public static void UsePreferencesInMemory()
+    {
+        Preferences = new MemoryKeyValueStore();
+        ProtectedPreferences = new MemoryKeyValueStore();
+    }
+
+    /// <summary>Puts the quiet stand-ins and the preference files of the data folder back (a new test).</summary>
+    public static void ResetForTests()
+    {
+        Install(new PlatformServiceSet());
+        Preferences = PreferenceFileStore.Plain();
+        ProtectedPreferences = PreferenceFileStore.Encrypted();
+    }
 
     /// <summary>Services that are absent: the back-end reports itself unavailable, remote reads give the defaults, nobody is signed in.</summary>
     private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IGamesService

@@ -6,6 +6,8 @@ namespace Vorlund.Sound;
 /// <summary>The battle music on an engine audio source; clip groups are found by name in the sound service.</summary>
 public sealed class AudioSourceMusic : IMusicSource
 {
+    static AudioSourceMusic() => EngineRuntime.RegisterResetToFirstValues(typeof(AudioSourceMusic));
+
     private readonly AudioSource _source;
     private string? _clipName;
 
@@ -17,8 +19,15 @@ public sealed class AudioSourceMusic : IMusicSource
         set
         {
             _clipName = value;
-            _source.clip = value == null ? null : SoundManager.PickClip(value);
-            if (value != null && _source.clip == null) Log.Warning($"Music '{value}' is not loaded; the battle stays silent.");
+            _source.clip = null;
+            if (value == null) return;
+            // Sounds may still be in the making at the start: the clip is looked up once they are in.
+            SoundManager.WhenClipsLoaded(() =>
+            {
+                if (!ReferenceEquals(_clipName, value) || !_source) return;
+                _source.clip = SoundManager.PickClip(value);
+                if (_source.clip == null) Log.Warning($"Music '{value}' is not loaded; the battle stays silent.");
+            });
         }
     }
 

@@ -6,6 +6,8 @@ namespace Vorlund.Sound;
 /// <summary>Plays the battle's music and holds it while the game is paused.</summary>
 public sealed class GameBackgroundMusic : Behaviour
 {
+    static GameBackgroundMusic() => EngineRuntime.RegisterResetToFirstValues(typeof(GameBackgroundMusic));
+
     private IMusicSource? _backgroundMusic;
 
     /// <summary>The audio source on this object, routed through the music switch.</summary>

@@ -25,7 +25,27 @@ public sealed class SoundManager : Behaviour
 
     private static SoundManager? _instance;
 
-    static SoundManager() => EngineRuntime.ResetHooks += static () => _instance = null;
+    static SoundManager() => EngineRuntime.ResetHooks += static () =>
+    {
+        _instance = null;
+        LoadInBackground = false;
+        Cache = null;
+    };
+
+    /// <summary>
+    /// When set (the executable sets it), the clips load on a worker thread and join the library on the main
+    /// thread once all are made; until then no sound plays, and music asked for starts when its clip arrives.
+    /// </summary>
+    public static bool LoadInBackground { get; set; }
+
+    /// <summary>Rendered sounds kept between runs (the executable's data folder); none renders every start.</summary>
+    public static SoundCache? Cache { get; set; }
+
+    private Task<List<AudioClip>>? _loading;
+    private readonly List<Action> _whenLoaded = new();
+
+    /// <summary>True while the clips are still being made.</summary>
+    public bool Loading => _loading != null;
 
     public static SoundManager? Instance => _instance ? _instance : null;
 
@@ -156,15 +176,53 @@ public sealed class SoundManager : Behaviour
 
     private void LoadClips(IEnumerable<AudioClip>? clips)
     {
+        if (LoadInBackground)
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            _loading = Task.Run(() => new List<AudioClip>(clips ?? ContentClips()));
+            // PERF: the sounds are made while the first frames draw; they join the library on the main thread.
+            _loading.ContinueWith(t => Engine.Threading.MainThread.Post(() => TakeLoadedClips(t, started.Elapsed)), TaskScheduler.Default);
+            return;
+        }
         try
         {
-            foreach (var clip in clips ?? ContentClips()) if (clip != null) _sounds.Add(clip);
+            AddClips(clips ?? ContentClips());
         }
         catch (Exception e)
         {
             Log.Exception(e, "Loading sounds");
         }
         Log.Info($"Sounds loaded: {_sounds.GroupCount} groups.");
+    }
+
+    private void AddClips(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips) if (clip != null) _sounds.Add(clip);
+    }
+
+    private void TakeLoadedClips(Task<List<AudioClip>> task, TimeSpan took)
+    {
+        if (!ReferenceEquals(task, _loading)) return;
+        _loading = null;
+        if (task.IsFaulted) Log.Exception(task.Exception!.GetBaseException(), "Loading sounds");
+        else AddClips(task.Result);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Sounds loaded in the background: {_sounds.GroupCount} groups in {took.TotalSeconds:0.00} s{(Cache != null ? $", {Cache.Hits} from the cache" : "")}."));
+        var waiting = _whenLoaded.ToArray();
+        _whenLoaded.Clear();
+        foreach (var a in waiting)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, "After the sounds loaded"); }
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when the clips are in (or no sound service runs), else on the main thread once they are.</summary>
+    public static void WhenClipsLoaded(Action action)
+    {
+        var sm = Instance;
+        if (sm == null || !sm.Loading) action();
+        else sm._whenLoaded.Add(action);
     }
 
     private static IEnumerable<AudioClip> ContentClips()
@@ -174,7 +232,7 @@ public sealed class SoundManager : Behaviour
             Log.Warning("No content folder: the game is silent.");
             return Array.Empty<AudioClip>();
         }
-        return SoundBank.LoadFolder(Path.Combine(root, "Sounds"));
+        return SoundBank.LoadFolder(Path.Combine(root, "Sounds"), cache: Cache);
     }
 
     /// <summary>Takes the main camera and its source for interface sounds, adding what it lacks.</summary>

@@ -44,11 +44,13 @@ public sealed partial class Hud
         hud.BuildEconomy(hudCanvas.transform);
         hud.BuildBuildButtons(hudCanvas.transform);
         hud.BuildStances(hudCanvas.transform);
+        hud.inventoryHud = HudInventory.Build(hudCanvas.transform).gameObject;
         hud.BuildMessages(hudCanvas.transform);
 
         var controlCanvas = UiFactory.CreateCanvas("ControlCanvas", ControlCanvasOrder);
         hud.canvases.Add(controlCanvas);
         hud.BuildControlPanels(controlCanvas.transform);
+        hud.BuildArcherAiming(field.transform);
         hud.BuildSelectedUnit(controlCanvas.transform);
 
         var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
@@ -58,6 +60,9 @@ public sealed partial class Hud
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);
         hud.BuildPause(pauseCanvas.transform);
+        BattlePanelsView.CreateResultPanels(hud);
+        // Menu keys for the panels: arrows, Return and Escape reach their buttons.
+        pauseCanvas.gameObject.AddComponent<Menus.MenuKeyboard>();
 
         var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
         ui.backgroundScrollRect = scroll;
@@ -308,7 +313,7 @@ public sealed partial class Hud
         // The miner's buttons swap roles: the round red one mines, the blue one strikes.
         minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
         vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
-        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q", "");
+        archerControls = ControlPanel<ArcherControls>(parent, "ArcherControls", sword, "Space", shield, "Q", ArcherHint);
         zovevaviControls = ControlPanel(parent, "ZovevaviControls", UnitIcons.Blast(), "Space", UnitIcons.Summon(), "Q", "");
         giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
         // The healer has one move: its heal, on the round button.
@@ -316,10 +321,13 @@ public sealed partial class Hud
     }
 
     private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
+        => ControlPanel<Controls>(parent, name, attackIcon, attackKey, blockIcon, blockKey, extra);
+
+    private static T ControlPanel<T>(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra) where T : Controls, new()
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
-        var controls = root.gameObject.AddComponent<Controls>();
+        var controls = root.gameObject.AddComponent<T>();
 
         // Joystick: the whole lower-left area catches the drag; the stick re-centres under the pointer.
         var area = Box("JoystickArea", root.transform, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(420, 330), new Color(0, 0, 0, 0));
@@ -377,19 +385,7 @@ public sealed partial class Hud
         mobileBlur.raycastTarget = false;
         veil.gameObject.SetActive(false);
 
-        var menu = UiFactory.CreateElement("PauseMenu", parent, Vector2.Zero);
-        menu.Stretch();
-        var blocker = menu.gameObject.AddComponent<UiImage>();
-        blocker.color = new Color(0, 0, 0, 0);
-        var panel = Box("Panel", menu.transform, Centre, Centre, Vector2.Zero, new Vector2(420, 250), HudStyle.Panel, outline: true);
-        Label("Title", panel.transform, "PAUSED", 48, TopCentre, new Vector2(0, -56), new Vector2(400, 60), Color.White);
-        var resumeBg = Box("Resume", panel.transform, BottomCentre, BottomCentre, new Vector2(0, 58), new Vector2(240, 64), HudStyle.QueueBadge, outline: true);
-        var resume = resumeBg.gameObject.AddComponent<Button>();
-        resume.targetGraphic = resumeBg;
-        Label("Text", resumeBg.transform, "RESUME", 28, Centre, Vector2.Zero, new Vector2(240, 60), Color.White);
-        Label("Hint", panel.transform, "Press P to resume", 18, BottomCentre, new Vector2(0, 24), new Vector2(400, 24), new Color(1, 1, 1, 0.7f), bold: false);
-        resume.onClick.AddListener(TogglePause);
-        pauseMenu = menu.gameObject;
+        pauseMenu = BattlePanelsView.CreatePauseMenu(parent, this).gameObject;
     }
 
     private void BuildBattleMessages(Transform parent)

@@ -463,7 +463,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool ShowUnitUnlocks()
     {
         if (!CampaignData.HasUnitUnlocksToShow()) return false;
-        CampaignData.QueueUnitUnlocks();
+        CampaignData.QueueUnitUnlocks(UnitUnlocked.AddUnitToUnlock);
         unitUnlockedMenu?.SetActive(true);
         winScreen?.SetActive(false);
         return true;
@@ -543,4 +543,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
         var toggle = tipKey == InGameTips.Attack ? attackButton : defendButton;
         InGameTips.ShowStanceTip(tipKey, toggle != null ? toggle.GetComponent<RectTransform>() : null);
     }
+
+    public void ShowPersonalitySaying(string saying) => personalityMessage?.GetComponent<PersonalityMessage>()?.Say(saying);
 }

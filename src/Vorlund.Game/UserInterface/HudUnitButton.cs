@@ -59,7 +59,7 @@ public sealed class HudUnitButton : Behaviour
         }
         if (_outline != null)
         {
-            bool haste = team.IsSpellActive(Team.TRAINING_HASTE);
+            bool haste = team.IsSpellActive(Vorlund.Store.Shop.Data.Item.TRAINING_HASTE);
             _outline.enabled = haste;
             if (haste)
             {

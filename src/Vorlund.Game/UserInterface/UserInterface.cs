@@ -5,6 +5,7 @@ using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -26,11 +27,7 @@ public sealed class UserInterface : Behaviour
     public const string UiSizeKey = "uiSize";
 
     private static UserInterface? s_instance;
-    static UserInterface() => EngineRuntime.ResetHooks += static () =>
-    {
-        s_instance = null;
-        IsDevMode = false;
-    };
+    static UserInterface() => EngineRuntime.RegisterResetToFirstValues(typeof(UserInterface));
 
     /// <summary>The scene's controller; none once its object is gone.</summary>
     public static UserInterface? instance
@@ -267,7 +264,9 @@ public sealed class UserInterface : Behaviour
         var u = UnitSelected;
         var camera = GameController.Instance?.GameCamera;
         if (u == null || camera == null) return;
-        float target = FollowTarget(u, GameController.Instance!.FriendlyTeam);
+        // The arrow camera: while its button or Space is held the camera rides the archer's last arrow.
+        var arrow = (Hud.Instance?.archerControls as ArcherControls)?.ArrowToFollow();
+        float target = arrow != null ? arrow.transform.position.X : FollowTarget(u, GameController.Instance!.FriendlyTeam);
         float f = instantlyMove ? 1f : FollowFraction;
         float lerp = instantlyMove ? 1f : FollowLerp;
         camera.SetCameraPosition(camera.X + f * (target - camera.X), lerp);
@@ -325,13 +324,13 @@ public sealed class UserInterface : Behaviour
 
     public void SetUISize(bool isSmallUI)
     {
-        GameServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
+        PlatformServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
         UpdateUISize();
     }
 
     public static bool GetUISize()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = PlatformServices.Preferences;
         return !prefs.HasKey(UiSizeKey) || prefs.GetString(UiSizeKey) != "0";
     }
 

@@ -27,9 +27,15 @@ public sealed class UnitFigureContentTests
         // how far along the weapon hand the weapon strikes
         float Reach = 0.7f,
         // spells whose "Hit" starts their work (a blast, a summon, a heal): no blow to place
-        string[]? Casts = null)
+        string[]? Casts = null,
+        // animations whose "Hit" lets a projectile go: one event, no reach
+        string[]? Shots = null,
+        // upper-body poses played on track 1 over the legs (the bow arm's hold)
+        string[]? Overlays = null)
     {
         public string[] SpellCasts => Casts ?? Array.Empty<string>();
+        public string[] ShotNames => Shots ?? Array.Empty<string>();
+        public string[] OverlayNames => Overlays ?? Array.Empty<string>();
 
         public override string ToString() => Skeleton;
     }
@@ -118,6 +124,18 @@ public sealed class UnitFigureContentTests
             Array.Empty<string>(),
             BackDeaths, FrontDeaths,
             Hits.Concat(Fighting).ToArray(), 0.9f, new[] { "Zuvir-Heal" }),
+        new("Archer",
+            new[] { "root", "helm", "Quiver1", "Arrow1", "bow", "string" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
+            new[] { "Durezara-Run", "Durezara-Walk", "Durezara-Walk2" },
+            new[] { "Durezara-Stand" },
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray(),
+            Shots: new[] { "Durezara-Attack" },
+            Overlays: new[] { "Durezara-Hold", "Durezara-Attack" }),
     };
 
     public static IEnumerable<object[]> KindRows() => Kinds.Select(k => new object[] { k });
@@ -167,7 +185,7 @@ public sealed class UnitFigureContentTests
     {
         var d = Load(k);
         foreach (var n in k.Runs.Concat(k.Stands).Concat(k.Attacks).Concat(k.Mines).Concat(k.Blocks).Concat(k.Deaths)
-                     .Concat(k.ForwardDeaths).Concat(k.Other))
+                     .Concat(k.ForwardDeaths).Concat(k.Other).Concat(k.ShotNames).Concat(k.OverlayNames))
             Anim(d, n);
         foreach (var s in k.Slots) Assert.True(d.FindSlot(s) != null, $"{k.Skeleton} has no slot '{s}'");
         foreach (var n in k.SpellCasts) Anim(d, n);
@@ -184,7 +202,7 @@ public sealed class UnitFigureContentTests
     public void BlowsAndPickHitsLandOnceWhileTheMoveStillCounts(Kind k)
     {
         var d = Load(k);
-        foreach (var n in k.Attacks)
+        foreach (var n in k.Attacks.Concat(k.ShotNames))
         {
             var a = Anim(d, n);
             var hit = Assert.Single(a.Events, e => e.Name is "Hit" or "hit");
@@ -208,7 +226,7 @@ public sealed class UnitFigureContentTests
         }
         foreach (var a in d.Animations)
         {
-            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name) || k.SpellCasts.Contains(a.Name)) continue;
+            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name) || k.SpellCasts.Contains(a.Name) || k.ShotNames.Contains(a.Name)) continue;
             Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit" or "Mine");
         }
         foreach (var a in d.Animations)
@@ -262,10 +280,12 @@ public sealed class UnitFigureContentTests
     {
         var d = Load(k);
         // Block poses (track 1) and hit reactions (track 3) must leave the legs to the run or stand beneath.
-        foreach (var n in k.Blocks.Concat(Hits).Concat(new[] { "HitFront", "HitBack" }.Where(n => d.FindAnimation(n) != null)))
+        foreach (var n in k.Blocks.Concat(k.OverlayNames).Concat(Hits).Concat(new[] { "HitFront", "HitBack" }.Where(n => d.FindAnimation(n) != null)))
         {
             foreach (var t in Anim(d, n).Timelines)
             {
+                // The draw swaps the bow's and the string's pictures as well; only bone keys move the body.
+                if (t is AttachmentTimeline && k.OverlayNames.Contains(n)) continue;
                 var bone = d.Bones[Assert.IsAssignableFrom<BoneTimeline>(t).BoneIndex].Name;
                 Assert.True(bone is "torso" or "head" || bone.StartsWith("arm", StringComparison.Ordinal), $"{n} keys {bone}");
             }

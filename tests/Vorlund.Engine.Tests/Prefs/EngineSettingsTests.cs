@@ -143,4 +143,22 @@ public sealed class EngineSettingsTests : IDisposable
         rt.Step(0.016f);
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
     }
+
+    [Fact]
+    public void A_wait_for_main_thread_work_ends_when_work_is_posted_and_not_before()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Threading.MainThread.Install(rt);
+        Assert.False(Threading.MainThread.WaitForWork(TimeSpan.Zero));
+        using var go = new ManualResetEventSlim();
+        var t = new Thread(() => { go.Wait(); Threading.MainThread.Post(static () => { }); });
+        t.Start();
+        go.Set();
+        Assert.True(Threading.MainThread.WaitForWork(TimeSpan.FromMinutes(1)));
+        t.Join();
+        // Still queued: a second wait ends at once; once drained, nothing is waiting.
+        Assert.True(Threading.MainThread.WaitForWork(TimeSpan.Zero));
+        rt.Step(0.016f);
+        Assert.False(Threading.MainThread.WaitForWork(TimeSpan.Zero));
+    }
 }

@@ -75,7 +75,7 @@ public sealed class SkeletonJsonTests
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Broken.json"), File(slots: """[{ "name": "hand", "bone": "leg" }]"""));
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Good.json"), File());
             Environment.SetEnvironmentVariable("EMBERS_CONTENT_DIR", dir.FullName);
-            SkeletonDataCache.ResetForTests();
+            SkeletonDataCache.Reset();
             Assert.Null(SkeletonDataCache.Load("Skeletons/Broken"));
             Assert.Null(SkeletonDataCache.Load("Skeletons/Missing"));
             Assert.Equal(2, lines.Count);
@@ -89,7 +89,7 @@ public sealed class SkeletonJsonTests
         {
             Log.SetSink(old);
             Environment.SetEnvironmentVariable("EMBERS_CONTENT_DIR", oldEnv);
-            SkeletonDataCache.ResetForTests();
+            SkeletonDataCache.Reset();
             dir.Delete(true);
         }
     }

@@ -2,8 +2,10 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Pooling;
 using Vorlund.Services;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -30,15 +32,16 @@ public sealed class GameControllerTests
 
         public override void LoadBackground()
         {
-            Log?.Add("background");
+            Log?.Add($"background shop={ShopData.IsLoaded && ShopSaveData.IsLoaded}");
             base.LoadBackground();
         }
 
         public override void LoadAi()
         {
             var gc = GameController.Instance!;
-            Log?.Add($"ai teams={gc.FriendlyTeam != null && gc.EnemyTeam != null} statue={gc.EnemyTeam?.statue?.health}");
+            Log?.Add($"ai teams={gc.FriendlyTeam != null && gc.EnemyTeam != null} statue={gc.EnemyTeam?.statue?.health} mines={gc.Mines != null && gc.Barricades != null}");
             base.LoadAi();
+            Log?.Add($"enemy ai={enemyAi != null}");
         }
     }
 
@@ -74,14 +77,11 @@ public sealed class GameControllerTests
         var log = new List<string>();
         ProbeLevel.Log = log;
         OtherObject.Log = log;
-        var saved = GameController.LoadShopData;
-        GameController.LoadShopData = () => log.Add("shop");
-        GameController.InitMinesAndBarricades = gc => log.Add("mines");
         PlatformServices.Install(new PlatformServiceSet { Analytics = new AnalyticsInto(log) });
         try
         {
             var (gc, hud) = LoadBattle(fx);
-            Assert.Equal(new[] { "shop", "background", "mines", "ai teams=True statue=800", "GameStart", "GameStartCampaign", "GameStartCampaign_1", "other start teams=True" },
+            Assert.Equal(new[] { "background shop=True", "ai teams=True statue=800 mines=True", "enemy ai=True", "GameStart", "GameStartCampaign", "GameStartCampaign_1", "other start teams=True" },
                 log.Where(l => l != "hud").ToArray());
             Assert.Equal(new[] { "buttons", "hud", "scroll" }, hud!.Calls.ToArray());
             Assert.Equal(0f, Time.timeScale); // the intro scroll holds the battle
@@ -96,8 +96,6 @@ public sealed class GameControllerTests
         {
             ProbeLevel.Log = null;
             OtherObject.Log = null;
-            GameController.LoadShopData = saved;
-            GameController.InitMinesAndBarricades = null;
         }
     }
 
@@ -105,8 +103,6 @@ public sealed class GameControllerTests
     public void WhenBothStatuesFallInOneTickThePlayerLoses()
     {
         using var fx = new BattleFixture();
-        bool? handledWin = null;
-        GameController.ResultHandler = (_, won) => handledWin = won;
         var (gc, _) = LoadBattle(fx);
         gc.StartGame();
         gc.FriendlyTeam!.statue!.health = 0f;
@@ -119,8 +115,9 @@ public sealed class GameControllerTests
         Assert.Same(gc.EnemyTeam, gc.WinningTeam);
         Assert.True(fx.Logged("Lose"));
 
-        for (int i = 0; i < 140 && handledWin == null; i++) fx.Step(0.025f);
-        Assert.False(handledWin);
+        for (int i = 0; i < 140 && !fx.Events.Contains("GameLose"); i++) fx.Step(0.025f);
+        Assert.Contains("GameLose", fx.Events); // the loss was handled, not the win
+        Assert.DoesNotContain("GameWin", fx.Events);
         Assert.True(Time.time >= GameController.ResultDelay);
     }
 
@@ -128,8 +125,7 @@ public sealed class GameControllerTests
     public void AWinIsRecordedOnceAndTheResultHandledThreeSecondsLater()
     {
         using var fx = new BattleFixture();
-        int handled = 0;
-        GameController.ResultHandler = (_, won) => { Assert.True(won); handled++; };
+        int Handled() => fx.Events.Count(e => e == "GameWin");
         var (gc, _) = LoadBattle(fx);
         gc.StartGame();
         gc.EnemyTeam!.statue!.health = -5f;
@@ -138,9 +134,10 @@ public sealed class GameControllerTests
         gc.Lose();
         Assert.Same(gc.FriendlyTeam, gc.WinningTeam);
         while (Time.time - endedAt < 2.9f) fx.Step(0.05f);
-        Assert.Equal(0, handled);
+        Assert.Equal(0, Handled());
         for (int i = 0; i < 10; i++) fx.Step(0.05f);
-        Assert.Equal(1, handled);
+        Assert.Equal(1, Handled());
+        Assert.DoesNotContain("GameLose", fx.Events);
     }
 
     [Theory]
@@ -237,6 +234,8 @@ public sealed class GameControllerTests
     [Fact]
     public void TheLosingStatueTopplesInsideThePooledFallEffect()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         AssetCache.Setup(c => c._effectPrefabsList.Add(template));
@@ -256,6 +255,8 @@ public sealed class GameControllerTests
     [Fact]
     public void NoStatueFallsWhenAVozadurAdovuNightIsLost()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
         AssetCache.Setup(c => c._effectPrefabsList.Add(template));

@@ -4,6 +4,7 @@ using Vorlund.Game.Content;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Scenery;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game.Tests.Battle;
@@ -64,6 +65,9 @@ public sealed class LevelContentTests
     [InlineData("Level1\\..\\x")]
     public void ALevelNameWithoutTemplateOrOutsideTheFolderLoadsTheTestLevel(string name)
     {
+        TestHarness.ExpectError("Refused level name");
+        TestHarness.ExpectError("has no valid template");
+        TestHarness.ExpectError("not found");
         using var fx = new BattleFixture();
         LevelLoader.SetLevelToLoad(name, null);
         Assert.Equal("Levels/Tests/TestLevel", GameController.LevelPrefabToLoad!.ResourcePath);
@@ -74,6 +78,7 @@ public sealed class LevelContentTests
     [Fact]
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
+        TestHarness.ExpectError("Levels/Level3DurezaraTutorial");
         using var fx = new BattleFixture();
         new GameObject("RemoteConfig").AddComponent<RemoteConfig>().hasDurezaraTutorial = true;
         Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
@@ -107,6 +112,8 @@ public sealed class LevelContentTests
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"variant\":null}", "variant")]
     public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
     {
+        TestHarness.ExpectError("Levels/Broken.json: ");
+        TestHarness.ExpectError("Scenery 'Scenery/None' not found");
         using var fx = new BattleFixture();
         string old = ContentFiles.Root;
         string dir = Directory.CreateTempSubdirectory("embers-levels").FullName;
@@ -116,7 +123,7 @@ public sealed class LevelContentTests
             File.WriteAllText(Path.Combine(dir, "Levels", "Broken.json"), json);
             ContentFiles.Root = dir;
             Assert.Null(LevelTemplate.Load("Levels/Broken"));
-            Assert.True(fx.Lines.Exists(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
+            Assert.True(fx.Lines.Any(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
         }
         finally
         {

@@ -3,6 +3,7 @@ using System.Reflection;
 using Vorlund.Game.Content;
 using Vorlund.Engine.Tests.Fuzz;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Battle;
@@ -19,6 +20,9 @@ public sealed class LevelTemplateFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Mutated_templates_are_refused_at_load_or_taken_whole_and_in_range()
     {
+        // A refused field or file names the template's file; a scenery name mutated into one the content lacks is named too.
+        TestHarness.ExpectError("Levels/Fuzz.json: ");
+        TestHarness.ExpectError("not found in content");
         using var fx = new BattleFixture();
         var seeds = ContentFiles.List("Levels").Select(p => ContentFiles.TryReadText(p, out var t) ? t : "").Where(t => t.Length > 0).ToArray();
         var mutator = new JsonMutator(41);
@@ -41,7 +45,7 @@ public sealed class LevelTemplateFuzzTests(ITestOutputHelper output)
             {
                 tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
-            lock (fx.Lines) fx.Lines.Clear();
+            TestHarness.ClearLines();
         }
         output.WriteLine(tally.Summary("level templates", runs, $"{taken} taken"));
         Assert.True(tally.Total == 0, tally.FirstFaults);

@@ -164,7 +164,7 @@ public class StatusTests
         var u = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.Slow(1f);
         fx.Step();
-        Assert.Equal(Unit.SLOW_TIMESCALE, u.skeletonAnimation!.timeScale);
+        Assert.Equal(0.5f, u.skeletonAnimation!.timeScale);
         fx.Run(1.1f);
         Assert.False(u.hasBeenSlowed);
         Assert.Equal(1f, u.skeletonAnimation.timeScale);

@@ -54,7 +54,7 @@ public class TeamTests
         f.DeQueueUnit(Unit.Type.ZOMBIE_TANK);
         Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZOMBIE_TANK));
         Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.ZOMBIE_TANK));
-        Assert.Null(f.GetSpell("RAGE"));
+        Assert.Null(f.GetSpell(Vorlund.Store.Shop.Data.Item.ZARIZEZOZO_RAGE));
     }
 
     [Fact]
@@ -121,7 +121,9 @@ public class TeamTests
         var (f, _) = fx.BareTeams();
         Template(Unit.Type.ZARIZEZOZO).buildTime = 10;
         f.Gold = 1000;
-        f.spells[Team.TRAINING_HASTE] = new object();
+        var haste = new Vorlund.Engine.GameObject("Haste");
+        haste.SetActive(false);
+        f.spells[Vorlund.Store.Shop.Data.Item.TRAINING_HASTE] = haste.AddComponent<Vorlund.Game.Spells.TrainingHaste>();
         f.QueueUnit(Unit.Type.ZARIZEZOZO);
         int steps = 0;
         while (f.buildQueue.Count > 0 && steps < 1000) { f.UpdateBuildQueues(0.02f); steps++; }

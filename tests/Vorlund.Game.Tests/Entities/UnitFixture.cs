@@ -5,8 +5,8 @@ using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Services;
-using Vorlund.Persistence;
 using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Entities;
@@ -14,28 +14,20 @@ namespace Vorlund.Game.Tests.Entities;
 /// <summary>A fresh engine with the real unit templates; optionally the whole battle scene of the test level.</summary>
 internal sealed class UnitFixture : IDisposable
 {
-    private readonly Action<string> _oldSink;
-
     public UnitFixture()
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
         PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
-        CampaignData.ResetStatics();
-        LevelLoader.Clear();
-        GameController.LevelPrefabToLoad = null;
-        GameController.PersonalityToLoad = null;
-        _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
     }
 
     public ManualClock Clock { get; }
     public EngineRuntime Runtime { get; }
-    public List<string> Lines { get; } = new();
+    public IReadOnlyList<string> Lines => TestHarness.Lines;
     public RecordingGamesService Games { get; } = new();
     public List<string> Achievements => Games.Achievements;
 
-    public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(string fragment) => TestHarness.Logged(fragment);
 
     public void Step(float seconds = 0.02f)
     {
@@ -70,7 +62,12 @@ internal sealed class UnitFixture : IDisposable
     public GameController Battle(string level = "Tests/TestLevel")
     {
         GameScene.StartBattle(level);
-        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++)
+        {
+            Step();
+            // The enemy stands still: these tests drive both sides themselves.
+            if (Level.Instance != null) Level.Instance.enemyAi = null;
+        }
         var gc = GameController.Instance;
         Assert.NotNull(gc);
         Assert.True(gc!.HasStarted);
@@ -105,5 +102,6 @@ internal sealed class UnitFixture : IDisposable
         }
     }
 
-    public void Dispose() => Log.SetSink(_oldSink);
+    // The harness closes the test: its statics, services and log are its own.
+    public void Dispose() { }
 }

@@ -56,7 +56,7 @@ public sealed class UnitKindsTests
             Assert.Equal(path, UnitKinds.Of(unit.type).Template);
         }
         // A template may name only the table's classes.
-        Assert.Equal(new[] { "Minion", "Zarizezozo", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
+        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
         Assert.Equal(typeof(King), UnitKinds.ClassNamed("King"));
         Assert.Null(UnitKinds.ClassNamed("Unit"));
     }
@@ -67,7 +67,7 @@ public sealed class UnitKindsTests
         { AttachmentSlot.Helm, "helm", "slot_helm", "slot_helm", "helmByLevel" },
         { AttachmentSlot.Weapon, "weapon", "slot_weapon", "slot_weapon", "weaponByLevel" },
         { AttachmentSlot.Bag, "bag", "slot_bag", "slot_bag", "bagByLevel" },
-        { AttachmentSlot.Quiver, "Quiver1", "slot_quiver", "slot_quiver", null },
+        { AttachmentSlot.Quiver, "Quiver1", "slot_quiver", "slot_quiver", "quiverByLevel" },
         { AttachmentSlot.GiantHelm, "giant-helm", null, "slot_giant_helm", null },
     };
 

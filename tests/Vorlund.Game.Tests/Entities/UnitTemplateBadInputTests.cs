@@ -4,6 +4,7 @@ using Vorlund.Game.Content;
 using Vorlund.Engine;
 using Vorlund.Engine.Tests.Fuzz;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Entities;
@@ -37,6 +38,7 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     [InlineData("""{ "stats": { "k\uD800": 1 } }""", "a field name in 'stats' is not valid text")]
     public void A_value_out_of_range_is_refused_at_load_naming_file_and_field(string extra, string message)
     {
+        TestHarness.ExpectError("Units/Odd.json: " + message);
         using var fx = new UnitFixture();
         string text = """{ "type": "MINER", "kind": "Miner", """ + extra.TrimStart('{');
         var u = UnitTemplates.Build("Units/Odd", text);
@@ -51,6 +53,7 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     [InlineData("""{ "type": "MINER", "kind": "\uDC00" }""", "field 'kind'")]
     public void A_type_or_kind_that_is_not_valid_text_refuses_the_file(string text, string message)
     {
+        TestHarness.ExpectError("Units/Broken.json: " + message);
         using var fx = new UnitFixture();
         Assert.Null(UnitTemplates.Build("Units/Broken", text));
         Assert.True(fx.Logged("Units/Broken.json: " + message), string.Join("\n", fx.Lines));
@@ -59,6 +62,7 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     [Fact]
     public void A_skeleton_path_out_of_the_content_folder_is_never_read()
     {
+        TestHarness.ExpectError("not a plain content path");
         using var fx = new UnitFixture();
         var u = UnitTemplates.Build("Units/Odd", """{ "type": "MINER", "kind": "Miner", "skeleton": "../x", "fallbackSkeleton": "Skeletons/Sample" }""")!;
         Assert.Equal("Skeletons/Sample", u.skeletonPath);
@@ -70,6 +74,8 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     [Fact]
     public void Every_number_of_every_shipped_template_swept_through_minus_one_zero_and_1e30_is_refused_or_in_range()
     {
+        // A refused number names its template's file.
+        TestHarness.ExpectError("Units/");
         using var fx = new UnitFixture();
         int variants = 0;
         var tally = new FuzzTally("crashes", "out of range accepted");
@@ -107,6 +113,8 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
     [Fact]
     public void Mutated_templates_never_crash_the_loader_and_never_yield_a_value_out_of_range()
     {
+        // A refused field or file names the template's file.
+        TestHarness.ExpectError("Units/");
         using var fx = new UnitFixture();
         var paths = UnitTemplates.LoadAll().Select(u => "Units/" + u.gameObject.name).Distinct().ToArray();
         var seeds = paths.Select(p => (p, Shipped(p), UnitTemplates.Build(p, Shipped(p))!)).ToArray();
@@ -134,7 +142,7 @@ public sealed class UnitTemplateBadInputTests(ITestOutputHelper output)
             {
                 tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
-            lock (fx.Lines) fx.Lines.Clear();
+            TestHarness.ClearLines();
         }
         output.WriteLine(tally.Summary("unit templates", runs, $"{taken} taken"));
         Assert.True(tally.Total == 0, tally.FirstFaults);

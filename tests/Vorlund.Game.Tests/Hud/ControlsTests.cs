@@ -4,9 +4,10 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Hollowfen;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 public sealed class ControlsTests
 {

@@ -7,9 +7,10 @@ using Vorlund.Game.Tests.Services;
 using Vorlund.Game.Tests.Sound;
 using Vorlund.Services;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 /// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
 internal sealed class HudFixture : IDisposable
@@ -23,6 +24,8 @@ internal sealed class HudFixture : IDisposable
         GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
         Step();
+        // The enemy stands still: these tests drive both sides themselves.
+        Levels.Level.Instance!.enemyAi = null;
         // Closing the intro scroll starts the battle.
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);
@@ -34,14 +37,14 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
-    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected" };
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
 
     private readonly SoundProbe _sounds;
 
     public List<string> Sounds => _sounds.Names;
     public RecordingGamesService Games { get; } = new();
     public List<string> Achievements => Games.Achievements;
-    public List<string> Lines => _battle.Lines;
+    public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;
     public Team Friendly => Controller.FriendlyTeam!;

@@ -1,10 +1,12 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 public sealed class HudTests
 {
@@ -68,8 +70,8 @@ public sealed class HudTests
         fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
         Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
         // A kind without a template is named by the table when its build is refused.
-        fx.Hud.Build(Unit.Type.ARCHER);
-        Assert.Equal("Archer is not available", fx.Hud.message!.text);
+        fx.Hud.Build(Unit.Type.VARERUZA);
+        Assert.Equal("Spearman is not available", fx.Hud.message!.text);
     }
 
     [Fact]
@@ -99,7 +101,7 @@ public sealed class HudTests
         var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.Poison(5);
         Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
-        Assert.Equal(1, Engine.Prefs.PlayerPrefs.GetInt(InGameTips.Poison));
+        Assert.Equal(1, PlatformServices.Preferences.GetInt(InGameTips.Poison, 0));
         TutorialMessage.Current.gameObject.SetActive(false);
         team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
         Assert.False(TutorialMessage.Current.gameObject.activeSelf);

@@ -26,10 +26,10 @@ internal static class KindFixture
     /// <summary>The kinds' test level with the enemy played by its team AI, started.</summary>
     public static GameController BattleWithTeamAi(UnitFixture fx, string level = "Tests/Kinds")
     {
-        var factory = Vorlund.Game.Levels.Level.TeamAiFactory;
-        Vorlund.Game.Entities.Ai.TeamAi.Install();
-        try { return fx.Battle(level); }
-        finally { Vorlund.Game.Levels.Level.TeamAiFactory = factory; }
+        var gc = fx.Battle(level);
+        var lvl = Vorlund.Game.Levels.Level.Instance!;
+        lvl.enemyAi = new Vorlund.Game.Entities.Ai.TeamAi(gc.EnemyTeam!, lvl.enemyTeam.teamAIVariables);
+        return gc;
     }
 
     /// <summary>Sets an armory level directly, as the armory's record would hold it.</summary>

@@ -2,6 +2,7 @@ using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Kinds;
 
@@ -29,8 +30,9 @@ public sealed class LevelKindsTests
             if (giantTemplate != null) File.WriteAllText(Path.Combine(dir, "Units", "Giant.json"), giantTemplate);
             File.WriteAllText(Path.Combine(dir, "Levels", "Kinds.json"), "{" + Sides + "," + enemy + "}");
             ContentFiles.Root = dir;
+            TestHarness.ExpectError("Levels/Kinds.json");
             Assert.Null(LevelTemplate.Load("Levels/Kinds"));
-            Assert.True(fx.Lines.Exists(l => l.Contains("Levels/Kinds.json") && l.Contains(field) && l.Contains(kind) && l.Contains(problem)),
+            Assert.True(fx.Lines.Any(l => l.Contains("Levels/Kinds.json") && l.Contains(field) && l.Contains(kind) && l.Contains(problem)),
                 string.Join(" | ", fx.Lines));
         }
         finally

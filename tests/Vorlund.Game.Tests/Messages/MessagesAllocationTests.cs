@@ -40,6 +40,5 @@ public sealed class MessagesAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
         Assert.InRange(pool.pool.Count, 1, 100);
-        GameServices.Reset();
     }
 }

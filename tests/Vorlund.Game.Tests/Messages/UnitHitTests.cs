@@ -50,10 +50,6 @@ public sealed class UnitHitTests
             fx.Run(2f, 1f / 60f);
             Assert.False(tick.gameObject.activeSelf); // back in its pool
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-            GameServices.Reset();
-        }
+        finally { CultureInfo.CurrentCulture = culture; }
     }
 }

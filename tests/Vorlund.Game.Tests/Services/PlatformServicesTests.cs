@@ -2,6 +2,7 @@ using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Services;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Services;
 
@@ -45,6 +46,7 @@ public sealed class PlatformServicesTests : IDisposable
     [Fact]
     public void AFailingGamesServiceIsLoggedAndNeverReachesTheCaller()
     {
+        TestHarness.ExpectError("Games service ");
         PlatformServices.Install(new PlatformServiceSet { GamesService = new BrokenGamesService() });
         Assert.False(PlatformServices.GamesService.IsSignedIn);
         PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP");
@@ -61,11 +63,5 @@ public sealed class PlatformServicesTests : IDisposable
         _kit.StartBackend(available: true);
         VorlundAnalytics.IdentifyUser();
         Assert.Equal("phone-7", _kit.Analytics.UserId);
-    }
-
-    private sealed class FixedDevice(string id) : IDeviceInfo
-    {
-        public string DeviceUniqueIdentifier => id;
-        public string ApplicationVersion => "1.0";
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Engine.Tests.Fuzz;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Platform.RemoteTuning;
 using Vorlund.RemoteTuning;
@@ -66,6 +67,7 @@ public sealed class RemoteTuningBadInputTests : IDisposable
     [Fact]
     public void A_lone_surrogate_stops_no_later_value()
     {
+        TestHarness.ExpectError("remote_config.json: a key is not valid text");
         var (rc, chests) = Apply(Utf8("""
             {"newMissionsNotificationText":"\uD800","level3AiStrategy":"NeverAttacks","amazonLink":"a\uDC00","gemsForEndOfMatch":55,
              "k\uD800":1,"hasLinkToAmazonStore":true,"basicHours":1.5}
@@ -100,6 +102,7 @@ public sealed class RemoteTuningBadInputTests : IDisposable
     [Fact]
     public void A_byte_order_mark_is_skipped_and_invalid_utf8_gives_the_defaults()
     {
+        TestHarness.ExpectError("remote_config.json: cannot be read (FormatException: not valid UTF-8)");
         var (rc, _) = Apply([0xEF, 0xBB, 0xBF, .. Utf8("""{"gemsForEndOfMatch":12}""")]);
         Assert.Equal(12, rc.gemsForEndOfMatch);
         (rc, _) = Apply([.. Utf8("""{"gemsForEndOfMatch":12,"level3AiStrategy":"""), 0xFF, .. Utf8("\"}")]);
@@ -120,6 +123,8 @@ public sealed class RemoteTuningBadInputTests : IDisposable
     [Fact]
     public void Mutated_files_apply_every_readable_value_and_nothing_out_of_range()
     {
+        // A damaged file or value is named with its file.
+        TestHarness.ExpectError("remote_config.json: ");
         const string Seed = """
             {"isForcingUsersThroughShopInCampaign":false,"amazonLink":"https://store.example/e","hasDurezaraTutorial":true,"gemsForEndOfMatch":55,
              "newMissionsNotificationText":"New!","level3AiStrategy":"NeverAttacks","starsForFinishingCampaignLevel":4,"starsForFinishingCampaign":6,
@@ -146,7 +151,7 @@ public sealed class RemoteTuningBadInputTests : IDisposable
             {
                 tally.Add("crashes", run, $"{e.GetType().Name}: {e.Message}");
             }
-            lock (_kit.Log) _kit.Log.Clear();
+            TestHarness.ClearLines();
         }
         _out.WriteLine(tally.Summary("remote_config.json", runs));
         Assert.True(tally.Total == 0, tally.FirstFaults);

@@ -89,7 +89,7 @@ public sealed class RemoteTuningTests : IDisposable
     public void Without_the_back_end_the_defaults_stay_and_tuning_never_becomes_ready()
     {
         var rc = StartTuning(false, "{\"gemsForEndOfMatch\":99}");
-        Assert.True(_kit.StepUntil(() => Vorlund.Analytics.BackendInitializer.initialized));
+        Assert.True(_kit.StepUntilBackendChecked(() => Vorlund.Analytics.BackendInitializer.initialized));
         for (int i = 0; i < 5; i++) _kit.Runtime.Step(0.016f);
         Assert.False(RemoteConfig.IsReady());
         Assert.Equal(40, rc.gemsForEndOfMatch);

@@ -14,14 +14,6 @@ public sealed class ServiceStartupTests : IDisposable
 {
     private readonly StoreTestKit _kit = new();
 
-    public ServiceStartupTests()
-    {
-        // The battle's records and result handling as a fresh run has them.
-        Modes.CampaignData.ResetStatics();
-        LevelLoader.Clear();
-        GameController.ResultHandler = Results.BattleResult.Handle;
-    }
-
     public void Dispose() => _kit.Dispose();
 
     /// <summary>Steps frames until <paramref name="done"/>; the bound only ends a test that would otherwise hang.</summary>
@@ -39,6 +31,8 @@ public sealed class ServiceStartupTests : IDisposable
     [Fact]
     public void ATunedRewardInTheDataFolderIsPaidByTheNextWonBattleAndTheBackEndKeepsItsEvents()
     {
+        // Only the battle scene is built: the won battle's leaving ends on the missing title screen.
+        Vorlund.Game.Tests.Harness.TestHarness.ExpectError("Scene 'MainMenu' is not registered");
         File.WriteAllText(Path.Combine(_kit.DataFolder, LocalRemoteConfigService.FileName), "{\"gemsForEndOfMatch\":55}");
         ServiceStartup.Start(EngineSettings.Current);
         Assert.NotNull(RemoteConfig.Instance);

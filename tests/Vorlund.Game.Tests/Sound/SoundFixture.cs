@@ -3,6 +3,8 @@ using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Rendering;
+using Vorlund.Persistence;
+using Vorlund.Services;
 using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Sound;
@@ -16,6 +18,8 @@ internal sealed class SoundFixture : IDisposable
         Runtime = EngineRuntime.Start(Clock);
         Prefs = PreferenceStore.InMemory();
         PlayerPrefs.Use(Prefs);
+        // The switches go through the engine's plain store, which a test may point at a file of its own.
+        PlatformServices.Preferences = PreferenceFileStore.Plain();
         Device = new NullAudioDevice();
         Audio = AudioSystem.Install(Runtime, Device);
         Clips = clipNames.Select(n => new AudioClip(n, new float[AudioClip.DefaultSampleRate])).ToList();

@@ -32,7 +32,7 @@ public sealed class SoundManagerTests
         Assert.Same(sm, SoundManager.Instance);
         Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
         var pool = sm.AudioSources!;
-        Assert.Equal(SoundManager.NumAudioSources, pool.Count);
+        Assert.Equal(20, pool.Count);
         float w = 2f * cam.orthographicSize * cam.aspect;
         for (int i = 0; i < pool.Count; i++)
         {
@@ -128,6 +128,49 @@ public sealed class SoundManagerTests
             Assert.Null(src.playingClip); // one-shots, not the main voice
         }
         finally { Log.SetSink(old); }
+    }
+
+    [Fact]
+    public void SoundsMadeInTheBackgroundPlayOnlyOnceTheyAreInAndMusicAskedForMeanwhileStartsThen()
+    {
+        using var fx = new SoundFixture("build", "MusicBattle", "MusicMenu");
+        Engine.Threading.MainThread.Install(fx.Runtime);
+        SoundFixture.MakeCamera();
+        using var gate = new ManualResetEventSlim();
+        var clips = fx.Clips;
+        IEnumerable<AudioClip> Gated()
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            foreach (var c in clips) yield return c;
+        }
+        SoundManager.LoadInBackground = true;
+        var sm = SoundManager.Install(Gated())!;
+        Assert.True(sm.Loading);
+
+        // Asked for while the clips are being made: nothing plays, nothing fails.
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        Assert.False(sm.CameraAudioSource!.isPlaying);
+        var battle = new GameObject("BackgroundMusic").AddComponent<AudioSource>();
+        var music = new AudioSourceMusic(battle);
+        music.clip = "MusicBattle";
+        Assert.Null(battle.clip);
+        var menu = new GameObject("MenuMusic");
+        menu.AddComponent<AudioSource>();
+        menu.AddComponent<MenuMusic>();
+        fx.Step(0.02f);
+        Assert.False(menu.GetComponent<AudioSource>()!.isPlaying);
+
+        gate.Set();
+        for (int i = 0; i < 500 && sm.Loading; i++)
+        {
+            Thread.Sleep(5);
+            fx.Step(0.02f);
+        }
+        Assert.False(sm.Loading);
+        Assert.Equal("MusicBattle", battle.clip!.name);
+        Assert.True(menu.GetComponent<AudioSource>()!.isPlaying);
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        Assert.True(sm.CameraAudioSource!.isPlaying);
     }
 
     [Fact]

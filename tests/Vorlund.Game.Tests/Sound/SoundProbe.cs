@@ -15,7 +15,8 @@ internal sealed class SoundProbe
     {
         if (runtime.GetSystem<AudioSystem>() == null) AudioSystem.Install(runtime, new NullAudioDevice());
         if (Camera.main == null) SoundFixture.MakeCamera();
-        SoundManager.Install(groups.Select(n => new AudioClip(n, new float[AudioClip.DefaultSampleRate / 10])).ToList());
+        // Clips are named as the recipes name them, group "_" variant, so a group with "_" in its name is heard too.
+        SoundManager.Install(groups.Select(n => new AudioClip(n + "_1", new float[AudioClip.DefaultSampleRate / 10])).ToList());
         SoundManager.Instance!.Played += (name, priority) =>
         {
             Names.Add(name);

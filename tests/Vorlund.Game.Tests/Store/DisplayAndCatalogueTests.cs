@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 
@@ -77,6 +78,7 @@ public sealed class DisplayAndCatalogueTests : IDisposable
     [Fact]
     public void Catalogue_faults_name_the_file_and_field_and_the_first_duplicate_wins()
     {
+        TestHarness.ExpectError("test.json: ");
         CatalogueReads("{\"items\":[{\"item\":\"HEAL\",\"cost\":5},{\"item\":\"HEAL\",\"cost\":9},{\"item\":\"NOPE\",\"cost\":1},{\"item\":\"RAISE_GOLD\",\"cost\":-3},{\"item\":\"THE_ELITE\",\"cost\":2,\"raceType\":\"GREY\"}]}", "test.json");
         ShopData.Load();
         Assert.Equal(5, InventoryController.GetItemData(Item.HEAL)!.cost);
@@ -90,6 +92,8 @@ public sealed class DisplayAndCatalogueTests : IDisposable
     [Fact]
     public void A_missing_catalogue_is_logged_and_buying_fails_softly()
     {
+        TestHarness.ExpectError("not found");
+        TestHarness.ExpectError("refused: the catalogue has no entry");
         CatalogueReads(null, ShopData.ResourcePath + ".json");
         ShopLoader.Load();
         Assert.Null(ShopData.Data);

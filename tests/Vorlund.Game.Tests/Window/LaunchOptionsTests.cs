@@ -40,4 +40,12 @@ public sealed class LaunchOptionsTests
 
     [Fact]
     public void HelpIsAskedFor() => Assert.True(Parse(new[] { "--help" }).ShowHelp);
+
+    [Theory]
+    [InlineData("", Vorlund.Backend.Raylib.MultisamplingMode.Auto)]
+    [InlineData("--msaa", Vorlund.Backend.Raylib.MultisamplingMode.On)]
+    [InlineData("--no-msaa", Vorlund.Backend.Raylib.MultisamplingMode.Off)]
+    [InlineData("--no-msaa --msaa", Vorlund.Backend.Raylib.MultisamplingMode.On)]
+    public void MultisamplingFollowsTheRendererUnlessTheCommandLineSays(string line, Vorlund.Backend.Raylib.MultisamplingMode mode)
+        => Assert.Equal(mode, Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Multisampling);
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Settings;
 using Vorlund.Services;
 
 namespace Vorlund.CloudSync.Distributed;
@@ -7,14 +9,16 @@ namespace Vorlund.CloudSync.Distributed;
 /// <summary>The identifier of this install, the key of its own entry in every ledger.</summary>
 public static class DeviceId
 {
+    static DeviceId() => EngineRuntime.RegisterResetToFirstValues(typeof(DeviceId));
+
     public const string PreferenceKey = "DeviceIdUniquePerInstall";
 
     public static string GetDeviceId()
     {
-        if (PlayerPrefs.HasKey(PreferenceKey)) return PlayerPrefs.GetString(PreferenceKey);
+        if (PlatformServices.Preferences.HasKey(PreferenceKey)) return PlatformServices.Preferences.GetString(PreferenceKey);
         string id = GenerateUniqueDeviceIdPerInstall();
-        PlayerPrefs.SetString(PreferenceKey, id);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, id);
+        PlatformServices.Preferences.Flush();
         return id;
     }
 

@@ -8,6 +8,8 @@ namespace Vorlund.Game.Content;
 /// </summary>
 public static class ContentFiles
 {
+    static ContentFiles() => EngineRuntime.RegisterResetToFirstValues(typeof(ContentFiles));
+
     private static string? s_root;
 
     /// <summary>The content folder: set by the composition root, else the engine's content folder.</summary>
@@ -68,6 +70,38 @@ public static class ContentFiles
         }
         result.Sort(StringComparer.Ordinal);
         return result;
+    }
+
+    /// <summary>
+    /// The template files of a folder (its own files; sub-folders hold supporting content) and the extra
+    /// templates given by path, read in path order: each path with its text. A file that cannot be read is passed over.
+    /// </summary>
+    public static IEnumerable<(string path, string text)> Templates(string folder, IReadOnlyDictionary<string, string> extra)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var p in List(folder)) if (p.IndexOf('/') == p.LastIndexOf('/')) paths.Add(p);
+        foreach (var p in extra.Keys) paths.Add(p);
+        foreach (var path in paths)
+        {
+            if (extra.TryGetValue(path, out var text)) yield return (path, text);
+            else if (TryReadText(path, out text)) yield return (path, text);
+        }
+    }
+
+    /// <summary>A template's JSON text as a document whose root is an object; null (logged with the file) when it is not.</summary>
+    public static System.Text.Json.JsonDocument? ParseTemplate(string file, string text, System.Text.Json.JsonDocumentOptions options = default)
+    {
+        System.Text.Json.JsonDocument doc;
+        try { doc = System.Text.Json.JsonDocument.Parse(text, options); }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"{file}: not valid JSON: {e.Message}");
+            return null;
+        }
+        if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object) return doc;
+        Log.Error($"{file}: the template must be an object.");
+        doc.Dispose();
+        return null;
     }
 
     private static string FindRoot() => Path.GetFullPath(Engine.Settings.ContentPaths.Root ?? "content");

@@ -4,8 +4,8 @@ using Vorlund.Engine.Effects;
 namespace Vorlund.Game.Effects;
 
 /// <summary>
-/// Emits one burst of particles each time a pooled effect is taken. The burst waits for the effect's
-/// first frame: whoever takes an effect places it after taking it, and the burst belongs there.
+/// Emits one burst of particles each time a pooled effect is taken. The burst leaves after the frame's
+/// updates, from where the taker placed the effect: a copy is woken where it was last used.
 /// </summary>
 public sealed class BurstOnEnable : Behaviour
 {
@@ -14,11 +14,14 @@ public sealed class BurstOnEnable : Behaviour
 
     protected override void OnEnable()
     {
-        GetComponent<ParticleSystem>()?.Clear();
+        var ps = GetComponent<ParticleSystem>();
+        ps?.Clear();
         _pending = true;
     }
 
-    protected override void Update()
+    protected override void OnDisable() => _pending = false;
+
+    protected override void LateUpdate()
     {
         if (!_pending) return;
         _pending = false;

@@ -14,7 +14,7 @@ public sealed class AttachmentSlot
     public static readonly AttachmentSlot Helm = new(Unit.SLOT_HELMET, static u => u.slot_helm, static o => o.slot_helm, static u => u.helmByLevel);
     public static readonly AttachmentSlot Weapon = new(Unit.SLOT_WEAPON, static u => u.slot_weapon, static o => o.slot_weapon, static u => u.weaponByLevel);
     public static readonly AttachmentSlot Bag = new(Unit.SLOT_BAG, static u => u.slot_bag, static o => o.slot_bag, static u => u.bagByLevel);
-    public static readonly AttachmentSlot Quiver = new(Unit.SLOT_QUIVER, static u => u.slot_quiver, static o => o.slot_quiver, null);
+    public static readonly AttachmentSlot Quiver = new(Unit.SLOT_QUIVER, static u => u.slot_quiver, static o => o.slot_quiver, static u => u.quiverByLevel);
     /// <summary>The giant's helmet: named by levels only; its figure has no plain helmet slot.</summary>
     public static readonly AttachmentSlot GiantHelm = new(Unit.SLOT_GIANT_HELMET, null, static o => o.slot_giant_helm, null);
 

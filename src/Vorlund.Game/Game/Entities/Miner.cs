@@ -6,6 +6,7 @@ using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Services;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -15,7 +16,9 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Miner : Unit
 {
-    public const string MINER_GOLD_RUSH = "MINER_GOLD_RUSH";
+    static Miner() => EngineRuntime.RegisterResetToFirstValues(typeof(Miner));
+
+    public const Item MINER_GOLD_RUSH = Item.MINER_GOLD_RUSH;
 
     public Mine? targetMine;
     public int amountMinedPerHit = 25;

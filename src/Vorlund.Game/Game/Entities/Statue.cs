@@ -5,6 +5,7 @@ using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Field;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -14,7 +15,9 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Statue : Unit
 {
-    public const string STATUE_TURRET = "STATUE_TURRET";
+    static Statue() => EngineRuntime.RegisterResetToFirstValues(typeof(Statue));
+
+    public const Item STATUE_TURRET = Item.STATUE_TURRET;
     public const float ScaleIncreasePerLevel = 0.1f;
     /// <summary>Hits above this are never cut by the swarm rule.</summary>
     public const float SwarmDamageLimit = 20f;

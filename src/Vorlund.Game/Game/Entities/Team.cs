@@ -4,8 +4,10 @@ using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Spells;
 using Vorlund.Services;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -30,12 +32,9 @@ public partial class Team
         public int populationPaid;
     }
 
-    /// <summary>The item key of the spell that hastens the build queue.</summary>
-    public const string TRAINING_HASTE = "TRAINING_HASTE";
-
     private static readonly Unit.Type[] s_allTypes = Enum.GetValues<Unit.Type>();
 
-    static Team() => Level.UnitCanCheer = static u => u.CanCheer();
+    static Team() => EngineRuntime.RegisterResetToFirstValues(typeof(Team));
 
     public event Action? OnStanceChanged;
 
@@ -84,7 +83,8 @@ public partial class Team
     public int unitsLost;
     private Unit? unitSelected;
     private Unit? _playerUnit;
-    public readonly Dictionary<string, object> spells = new(StringComparer.Ordinal);
+    /// <summary>The side's live spells, at most one per item.</summary>
+    public readonly Dictionary<Item, Spell> spells = new();
 
     // PERF: the per-step walk runs over this copy so that deaths and summons during the step are safe.
     private readonly List<Unit> _stepSnapshot = new(2 * GameConstants.PopulationLimit);
@@ -249,9 +249,9 @@ public partial class Team
         }
     }
 
-    public bool IsSpellActive(string item) => spells.ContainsKey(item);
+    public bool IsSpellActive(Item item) => spells.ContainsKey(item);
 
-    public object? GetSpell(string item) => spells.TryGetValue(item, out var s) ? s : null;
+    public Spell? GetSpell(Item item) => spells.TryGetValue(item, out var s) ? s : null;
 
     /// <summary>Counts down the head of the queue; at most one unit leaves it per step.</summary>
     public void UpdateBuildQueues(float dt)
@@ -261,7 +261,7 @@ public partial class Team
         var head = buildQueue[0];
         float t;
         if (lvl != null && lvl.hasReallyImmediateNoWaitBuildTime) t = -1f;
-        else if (IsSpellActive(TRAINING_HASTE)) t = head.timeRemaining - dt * 9f * 1.33f;
+        else if (IsSpellActive(Item.TRAINING_HASTE)) t = head.timeRemaining - dt * 9f * 1.33f;
         else if (lvl != null && lvl.hasInstantBuild) t = head.timeRemaining - dt * 9f;
         else t = head.timeRemaining - dt * BuildTimeModifier;
         head.timeRemaining = t;

@@ -143,6 +143,7 @@ public abstract partial class Unit
         CancelInvoke(nameof(Remove));
         CancelInvoke(nameof(RemoveTheSwoosh));
         StopAllCoroutines();
+        Projectiles.Arrow.RemoveAllArrows(this);
         arrowWasStuckIn = false;
         IsBeingReaped = false;
         SetToSimpleColliderMode(false);
@@ -448,8 +449,12 @@ public abstract partial class Unit
         Remove();
     }
 
-    /// <summary>Back to the pool.</summary>
-    public void Remove() => gameObject.SetActive(false);
+    /// <summary>Back to the pool, with the arrows stuck in the body.</summary>
+    public void Remove()
+    {
+        Projectiles.Arrow.RemoveAllArrows(this);
+        gameObject.SetActive(false);
+    }
 
     public void RemoveTheSwoosh()
     {

@@ -238,7 +238,8 @@ public abstract partial class Unit
         {
             foreach (var c in allBodyColliders!) c.enabled = !mode;
         }
-        if (boxCollider2d != null) boxCollider2d.enabled = mode;
+        // Without colliders on its bones the body box is what a shot can hit, in either mode.
+        if (boxCollider2d != null) boxCollider2d.enabled = mode || allBodyColliders!.Length == 0;
     }
 
     private bool _colliderModeSet;

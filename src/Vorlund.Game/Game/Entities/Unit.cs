@@ -15,6 +15,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public abstract partial class Unit : Behaviour
 {
+    static Unit() => EngineRuntime.RegisterResetToFirstValues(typeof(Unit));
+
     /// <summary>Keys unit templates, pools, build queues and level unit lists.</summary>
     public enum Type
     {
@@ -191,7 +193,7 @@ public abstract partial class Unit : Behaviour
     public bool hasInited;
     public string slot_helm = "", slot_weapon = "", slot_arrow1 = "", slot_bag = "", slot_quiver = "";
     /// <summary>The template's attachments by upgrade level, used where the skin catalogue names none.</summary>
-    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>();
+    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>(), quiverByLevel = Array.Empty<string>();
     public Vector3 originalScale = Vector3.One;
     public Vector3 originalBoxColliderScale = Vector3.One;
     public bool hasSetBoxColliderScale;
@@ -387,7 +389,7 @@ public abstract partial class Unit : Behaviour
     public bool IsPlayerUnit => team != null && ReferenceEquals(team.PlayerUnit, this);
 
     // A side shown outside a battle does only the first steps of its units' frame and physics work.
-    private bool HasBattleInput => team is not { HasBattleInput: false };
+    protected bool HasBattleInput => team is not { HasBattleInput: false };
 
     protected bool IsTeamSelectedUnit => team != null && ReferenceEquals(team.UnitSelected, this);
 

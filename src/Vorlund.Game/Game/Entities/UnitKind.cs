@@ -36,6 +36,9 @@ public sealed record UnitKind
 
     public UnitControls Controls { get; init; } = UnitControls.Plain;
 
+    /// <summary>The pooled projectile the kind launches ("Arrow"); null for kinds that shoot nothing.</summary>
+    public string? Projectile { get; init; }
+
     /// <summary>The slots the armory's upgrades dress, in order.</summary>
     public UpgradeSlot[] UpgradeSlots { get; init; } = Array.Empty<UpgradeSlot>();
 

@@ -34,9 +34,11 @@ public static class UnitKinds
         },
         new()
         {
-            Type = T.ARCHER, Name = "Archer", Icon = UnitKindIcons.Archer,
-            HudOrder = 2, BuildKey = KeyCode.Alpha3, FormationRank = 7, BuyRank = 4,
-            Controls = new() { Panel = ControlPanel.Archer, CameraLead = 2.2f },
+            Type = T.ARCHER, Class = typeof(Archer), Template = "Units/Archer", Name = "Archer", Icon = UnitKindIcons.Archer,
+            HudOrder = 2, BuildKey = KeyCode.Alpha3, FormationRank = 7, BuyRank = 4, Projectile = Archer.ARROW_EFFECT,
+            // The bow is drawn by dragging on the field; the panel has no buttons of its own.
+            Controls = new() { Panel = ControlPanel.Archer, CameraLead = 2.2f, Secondary = UnitMove.None },
+            UpgradeSlots = new UpgradeSlot[] { new(AttachmentSlot.Quiver, Modes.CampaignData.U_DUREZARA_ARROW) },
         },
         new()
         {

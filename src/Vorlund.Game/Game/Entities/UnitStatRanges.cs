@@ -88,6 +88,13 @@ internal static class UnitStatRanges
         ["userControlledCooldownMultiplier"] = s_speedFactor,
         // Healers
         ["healAmount"] = s_amount,
+        // Archers: ranges in world units (a shot of speed 15 reaches about 23), the walk while drawing a run force
+        ["range"] = NonNegative(100),
+        ["castleArcherRange"] = NonNegative(100),
+        ["walkPower"] = s_amount,
+        ["castleArcherAttackDamage"] = s_amount,
+        ["castleArcherUpgradePercentagePerLevel"] = s_factor,
+        ["archerDamageUpgradePercentagePerLevel"] = s_factor,
         // Statues
         ["passiveIncomePerSecond"] = s_amount,
         ["passiveIncomeUpgradePerLevel"] = s_amount,

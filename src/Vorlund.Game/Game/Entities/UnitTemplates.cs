@@ -17,6 +17,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class UnitTemplates
 {
+    static UnitTemplates() => EngineRuntime.RegisterResetHook(static () => Overrides.Clear());
+
     public const string Folder = "Units";
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
@@ -71,15 +73,8 @@ public static class UnitTemplates
     public static List<Unit> LoadAll()
     {
         var result = new List<Unit>();
-        var paths = new SortedSet<string>(StringComparer.Ordinal);
-        // Only the folder's own files are templates; sub-folders hold their supporting content.
-        foreach (var p in ContentFiles.List(Folder)) if (p.IndexOf('/') == p.LastIndexOf('/')) paths.Add(p);
-        foreach (var p in Overrides.Keys) paths.Add(p);
-        foreach (var path in paths)
+        foreach (var (path, text) in ContentFiles.Templates(Folder, Overrides))
         {
-            string text;
-            if (Overrides.TryGetValue(path, out var o)) text = o;
-            else if (!ContentFiles.TryReadText(path, out text)) continue;
             var u = Build(path, text);
             if (u != null) result.Add(u);
         }
@@ -90,30 +85,16 @@ public static class UnitTemplates
     public static Unit? Build(string path, string text)
     {
         string file = path + ".json";
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e)
+        using var doc = ContentFiles.ParseTemplate(file, text);
+        if (doc == null) return null;
+        GameObject? go = null;
+        try { return Build(file, doc.RootElement, out go); }
+        catch (Exception e)
         {
-            Log.Error($"{file}: not valid JSON: {e.Message}");
+            // A reader fault that no check foresaw still refuses the file here, never later in play.
+            Log.Error($"{file}: not a unit template ({e.GetType().Name}: {e.Message}).");
+            if (go != null) EngineObject.DestroyImmediate(go);
             return null;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"{file}: the template must be an object.");
-                return null;
-            }
-            GameObject? go = null;
-            try { return Build(file, root, out go); }
-            catch (Exception e)
-            {
-                // A reader fault that no check foresaw still refuses the file here, never later in play.
-                Log.Error($"{file}: not a unit template ({e.GetType().Name}: {e.Message}).");
-                if (go != null) EngineObject.DestroyImmediate(go);
-                return null;
-            }
         }
     }
 
@@ -147,13 +128,13 @@ public static class UnitTemplates
         rootCollider.size = new Vector2(0.5f, 0.5f);
         var skeletonObject = new GameObject("Skeleton");
         skeletonObject.transform.SetParent(go.transform, false);
-        var bodyObject = new GameObject("Body");
+        var bodyObject = new GameObject("Body") { tag = Projectiles.Arrow.TagBody };
         bodyObject.transform.SetParent(go.transform, false);
         var box = bodyObject.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = new Vector2(0.6f, 1.6f);
         box.offset = new Vector2(0f, 0.8f);
-        var headObject = new GameObject("Head");
+        var headObject = new GameObject("Head") { tag = Projectiles.Arrow.TagHead };
         headObject.transform.SetParent(go.transform, false);
         headObject.transform.localPosition = new Vector3(0f, 1.7f, 0f);
         var head = headObject.AddComponent<BoxCollider2D>();

@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Field;
 using Vorlund.Services;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -13,7 +14,7 @@ public class Zarizezozo : Unit
 {
     public const float JUMP_ATTACK_COOLDOWN = 10f;
     public const float JUMP_ATTACK_COOLDOWN_UC = 5f;
-    public const string RAGE = "ZARIZEZOZO_RAGE";
+    public const Item RAGE = Item.ZARIZEZOZO_RAGE;
 
     public float jumpAttackDamage = 50f;
     public string[] jumpAttackAnimations = Array.Empty<string>();

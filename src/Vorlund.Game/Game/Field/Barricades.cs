@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Field;
@@ -9,12 +10,10 @@ namespace Vorlund.Game.Field;
 /// <summary>Places the level's barricades at set-up and keeps those still standing.</summary>
 public sealed class Barricades
 {
+    static Barricades() => EngineRuntime.RegisterResetToFirstValues(typeof(Barricades));
+
     public readonly GameController _gameController;
     public readonly List<Barricade> barricades = new();
-
-    /// <summary>The night run owns a barricade for its next night (read and cleared at set-up).</summary>
-    public static Func<bool> SurvivalHasBarricade { get; set; } = static () => false;
-    public static Action SurvivalUseBarricade { get; set; } = static () => { };
 
     public Barricades(GameController gameController) => _gameController = gameController;
 
@@ -29,11 +28,11 @@ public sealed class Barricades
         var f = _gameController.FriendlyTeam;
         var e = _gameController.EnemyTeam;
         if (lvl == null || f == null || e == null) return;
-        if (lvl.GetGameType() == Level.GAME_TYPE.SURVIVAL && SurvivalHasBarricade())
+        if (lvl.GetGameType() == Level.GAME_TYPE.SURVIVAL && SurvivalData.HasBarricade)
         {
             // Bought for the run, it stands for this one night.
             lvl.hasBarricades = true;
-            SurvivalUseBarricade();
+            SurvivalData.HasBarricade = false;
         }
         if (lvl.hasBarricades) InitBarricade(e, (StatueX(f) + StatueX(e)) / 2f);
         if (lvl.hasBarricadesInFrontOfBases)

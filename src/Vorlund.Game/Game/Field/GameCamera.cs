@@ -10,6 +10,8 @@ namespace Vorlund.Game.Field;
 /// </summary>
 public sealed class GameCamera : Behaviour
 {
+    static GameCamera() => EngineRuntime.RegisterResetToFirstValues(typeof(GameCamera));
+
     private GameController? _gameController;
     private float _boundsCenterX;
     private float _boundsHalfSizeX;

@@ -12,6 +12,8 @@ namespace Vorlund.Game.Field;
 /// </summary>
 public sealed class Mine : Behaviour
 {
+    static Mine() => EngineRuntime.RegisterResetToFirstValues(typeof(Mine));
+
     public const string ResourceName = "Mine";
     public static int MAX_MINERS_PER_MINE = 2;
     public static float MINING_OFFSET = 1f;

@@ -7,9 +7,6 @@ namespace Vorlund.Game.Levels;
 
 public partial class Level
 {
-    /// <summary>Ends the running tournament (a battle restart in the tournament gives it up).</summary>
-    public static Action? FinishTournament { get; set; }
-
     /// <summary>The base per-frame step; variants run it within their own.</summary>
     protected void LevelUpdate()
     {
@@ -155,7 +152,7 @@ public partial class Level
         switch (GetGameType())
         {
             case GAME_TYPE.TOURNAMENT:
-                FinishTournament?.Invoke();
+                TournamentData.FinishTournament();
                 SceneManager.LoadScene("Tournament");
                 break;
             case GAME_TYPE.CAMPAIGN:

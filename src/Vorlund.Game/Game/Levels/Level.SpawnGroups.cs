@@ -5,7 +5,9 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
+using Vorlund.Game.Spells;
 using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Levels;
 
@@ -16,12 +18,6 @@ public partial class Level
 
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
-
-    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none leaves it out.</summary>
-    public static Action<Team>? StartStatueTurret { get; set; }
-
-    /// <summary>The knock-back of a rising undead on the units around it; none leaves it out.</summary>
-    public static Action<Unit>? RiserKnockBack { get; set; }
 
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;
 
@@ -112,11 +108,8 @@ public partial class Level
             var insane = insaneAdditionalDesperationSpawnGroup;
             foreach (var t in insane.units) enemy.BuildUnit(t, true, insane, GetOverridesFromSpawnGroup(insane, t));
         }
-        if (useLazerOnDesperation)
-        {
-            if (StartStatueTurret != null) StartStatueTurret(enemy);
-            else Log.Warning("Statue turret not available: the desperation goes on without it");
-        }
+        // Not over a turret still live: a second cast would take over the first one's place.
+        if (useLazerOnDesperation && !enemy.IsSpellActive(Item.STATUE_TURRET)) Spell.Cast(Item.STATUE_TURRET, enemy);
         if (enemy.statue) enemy.statue!.ActivateShield();
         main.hasSpawned = true;
     }
@@ -187,8 +180,31 @@ public partial class Level
         var dirt = Pools.GetEffect("DirtRise");
         if (dirt != null) dirt.transform.position = new Vector3(x, y + 0.1f, p.Z + y - 0.1f);
         SoundManager.PlayRandomSound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
-        RiserKnockBack?.Invoke(riser);
+        KnockBackAroundRise(riser);
         return riser;
+    }
+
+    /// <summary>Seconds a unit that a riser knocks over stays stunned.</summary>
+    public const float RiserKnockBackStun = 1.5f;
+
+    /// <summary>
+    /// The first unit of the other side (in its list order) within 1 of a rising undead, across and along
+    /// the field, takes the riser's attack damage away from it and is stunned and knocked over.
+    /// </summary>
+    internal static void KnockBackAroundRise(Unit riser)
+    {
+        var others = riser.team?.enemyTeam;
+        if (others == null) return;
+        var p = riser.transform.position;
+        foreach (var u in others.units)
+        {
+            if (!u || u.IsDead()) continue;
+            var q = u.transform.position;
+            if (MathF.Abs(q.X - p.X) > 1f || MathF.Abs(q.Y - p.Y) > 1f) continue;
+            u.Damage(riser.attackDamage, MathF.Sign(q.X - p.X), riser, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+            u.Stun(RiserKnockBackStun, true);
+            return;
+        }
     }
 
     private static float RiserArmyX(Team t, bool defendLine) => defendLine ? t.GetDefendPositionX() : t.averageMilitaryPositionX;

@@ -167,6 +167,14 @@ public sealed class LevelTemplate
         c.Each(g.spawnGroupOverrides, field + ".spawnGroupOverrides", (o, at) => CheckOverrides(o, at, c));
     }
 
+    /// <summary>The faults of one set of unit overrides read from content, each naming the field.</summary>
+    internal static List<string> CheckUnitOverrides(Level.UnitOverrides o, string field)
+    {
+        var c = new LevelChecks("overrides");
+        CheckOverrides(o, field, c);
+        return c.Errors;
+    }
+
     private static void CheckOverrides(Level.UnitOverrides o, string field, LevelChecks c)
     {
         if (!Enum.IsDefined(o.unit)) c.Fail(field + ".unit", "is not a unit type");

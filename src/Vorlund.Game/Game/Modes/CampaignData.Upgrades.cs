@@ -66,7 +66,17 @@ public sealed partial class CampaignData
     public static int GetUpgradeMaxLevel(string upgrade)
     {
         EnsureLoaded();
-        return upgradeMaxLevels.TryGetValue(upgrade, out int m) ? m : DefaultMaxUpgradeLevel;
+        return MaxLevelOf(upgrade);
+    }
+
+    private static int MaxLevelOf(string upgrade) => upgradeMaxLevels.TryGetValue(upgrade, out int m) ? m : DefaultMaxUpgradeLevel;
+
+    /// <summary>Whether the key is one of the armory's upgrades, and its highest level (the upgrades set up first).</summary>
+    internal static bool TryGetUpgradeCap(string upgrade, out int maxLevel)
+    {
+        maxLevel = MaxLevelOf(upgrade);
+        foreach (var (key, _, _) in s_upgradeTable) if (key == upgrade) return true;
+        return false;
     }
 
     public static string GetUpgradeTitle(string upgrade)

@@ -1,5 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Spells;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Pooling;
 
@@ -14,9 +16,10 @@ public sealed class AssetCache : Behaviour
     public readonly List<Unit> _unitPrefabsList = new();
     public readonly List<GameObject> _effectPrefabsList = new();
     public readonly List<string> _weaponsAndArmorList = new();
-    public readonly List<object> _spells = new();
+    public readonly List<Spell> _spells = new();
     private readonly Dictionary<Unit.Type, Unit> _unitPrefabs = new();
     private readonly Dictionary<string, GameObject> _effectPrefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<Item, Spell> _spellPrefabs = new();
     private readonly HashSet<string> _weaponsAndArmor = new(StringComparer.Ordinal);
 
     /// <summary>Loads a unit template for the armory afresh each time.</summary>
@@ -24,7 +27,7 @@ public sealed class AssetCache : Behaviour
 
     public static AssetCache? Instance => _instance ? _instance : null;
 
-    static AssetCache() => EngineRuntime.ResetHooks += static () => _instance = null;
+    static AssetCache() => EngineRuntime.RegisterResetToFirstValues(typeof(AssetCache));
 
     /// <summary>
     /// Makes the run's cache once: from the resource "AssetCache" when there is one, else from the
@@ -44,6 +47,7 @@ public sealed class AssetCache : Behaviour
         var cache = go.AddComponent<AssetCache>();
         // The content's effects first, so a template added after them under the same name wins.
         Effects.EffectTemplates.Populate(cache);
+        SpellTemplates.Populate(cache);
         (templates ?? UnitTemplates.Populate)(cache);
         go.SetActive(true);
     }
@@ -68,6 +72,8 @@ public sealed class AssetCache : Behaviour
         Log.Info("Load effects");
         foreach (var e in _effectPrefabsList) _effectPrefabs[e.name] = e;
         Log.Info("Done effects");
+        // A later template of the same item replaces an earlier one.
+        foreach (var sp in _spells) _spellPrefabs[sp.item] = sp;
         Log.Info("Finished asset cache init");
     }
 
@@ -82,6 +88,10 @@ public sealed class AssetCache : Behaviour
     public static GameObject? GetEffectPrefab(string name)
         => Instance != null && Instance._effectPrefabs.TryGetValue(name, out var e) ? e : null;
 
+    /// <summary>The spell template of an item, or null when the item has none (chests).</summary>
+    public static Spell? GetSpellPrefab(Item item)
+        => Instance != null && Instance._spellPrefabs.TryGetValue(item, out var s) ? s : null;
+
     public static string? GetWeaponAndArmorSprite(string name)
         => Instance != null && Instance._weaponsAndArmor.Contains(name) ? name : null;
 
@@ -89,4 +99,5 @@ public sealed class AssetCache : Behaviour
 
     public static IReadOnlyList<Unit>? UnitPrefabsList() => Instance?._unitPrefabsList;
     public static IReadOnlyList<GameObject>? EffectsPrefabsList() => Instance?._effectPrefabsList;
+    public static IReadOnlyList<Spell>? SpellPrefabsList() => Instance?._spells;
 }

@@ -1,11 +1,14 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Spells;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Pooling;
 
 /// <summary>
-/// The battle scene's pools: one per unit template and one per effect template, all starting empty.
+/// The battle scene's pools: one per unit template, one per effect template and one per spell template,
+/// all starting empty.
 /// A key that has no pool answers none with a log line; for a key listed twice the later template wins.
 /// </summary>
 public sealed class Pools : Behaviour
@@ -15,6 +18,7 @@ public sealed class Pools : Behaviour
     public int initialPoolSize = 10;
     private readonly Dictionary<Unit.Type, ObjectPool> _unitsPool = new();
     private readonly Dictionary<string, ObjectPool> _effectsPool = new(StringComparer.Ordinal);
+    private readonly Dictionary<Item, ObjectPool> _spellsPool = new();
     private bool _isSetup;
 
     public static Pools? Instance => _instance ? _instance : null;
@@ -24,6 +28,8 @@ public sealed class Pools : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        // Arrows of an earlier battle are gone with its scene.
+        Projectiles.Arrow.ResetActiveCount();
         AssetCache.Setup();
         SetupPools();
     }
@@ -55,6 +61,11 @@ public sealed class Pools : Behaviour
                 if (_effectsPool.ContainsKey(e.name)) Log.Error($"Effect template '{e.name}' is listed twice; the later one is used.");
                 _effectsPool[e.name] = new ObjectPool(e, initialPoolSize);
             }
+        }
+        var spells = AssetCache.SpellPrefabsList();
+        if (spells != null)
+        {
+            foreach (var s in spells) _spellsPool[s.item] = new ObjectPool(s.gameObject, initialPoolSize);
         }
     }
 
@@ -94,6 +105,12 @@ public sealed class Pools : Behaviour
         // Every blow leaves a spray of blood for a while; sprays are made asleep, since an effect plays when woken.
         var blood = EffectPool(BloodEffect);
         blood?.FillAsleep(2 * CopiesMade);
+        // The projectiles of the kinds the teams field, woken now: a shot mid-battle takes a made copy.
+        _projectiles.Clear();
+        AddProjectiles(friendly);
+        AddProjectiles(enemy);
+        foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
+        _projectiles.Clear();
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -111,6 +128,25 @@ public sealed class Pools : Behaviour
         // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
         foreach (var (name, n) in _wantedEffects) EffectPool(name)?.Fill(n);
         _wantedEffects.Clear();
+    }
+
+    /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
+    public const int ProjectilesMadeAhead = 96;
+
+    private readonly List<string> _projectiles = new();
+
+    private void AddProjectiles(Level.TeamVariables? team)
+    {
+        if (team == null) return;
+        foreach (var t in team.unitTypes) AddProjectile(t);
+        foreach (var t in team.startingUnits) AddProjectile(t);
+        foreach (var g in team.spawnGroups) foreach (var t in g.units) AddProjectile(t);
+    }
+
+    private void AddProjectile(Unit.Type t)
+    {
+        var name = UnitKinds.Of(t).Projectile;
+        if (name != null && !_projectiles.Contains(name) && AssetCache.GetUnitPrefab(t) != null) _projectiles.Add(name);
     }
 
     private int CopiesMade
@@ -161,6 +197,27 @@ public sealed class Pools : Behaviour
         return null;
     }
 
+    /// <summary>A cast of an item: a free copy of its spell template, activated; none when the item has no template.</summary>
+    public static GameObject? GetSpell(Item item)
+    {
+        var p = Instance;
+        if (p == null) return null;
+        p.SetupPools();
+        if (p._spellsPool.TryGetValue(item, out var pool)) return pool.Get();
+        Log.Error($"No pool for the spell of {ItemKinds.Name(item)}.");
+        return null;
+    }
+
+    /// <summary>Whether a cast of the item can be made in this battle.</summary>
+    public static bool HasSpell(Item item)
+    {
+        var p = Instance;
+        if (p == null) return false;
+        p.SetupPools();
+        return p._spellsPool.ContainsKey(item);
+    }
+
+    internal ObjectPool? SpellPool(Item item) => _spellsPool.TryGetValue(item, out var p) ? p : null;
     internal ObjectPool? UnitPool(Unit.Type t) => _unitsPool.TryGetValue(t, out var p) ? p : null;
     internal ObjectPool? EffectPool(string name) => _effectsPool.TryGetValue(name, out var p) ? p : null;
 }

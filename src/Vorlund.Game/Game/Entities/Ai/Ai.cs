@@ -39,7 +39,7 @@ public class Ai
     public float personalityControlledY;
     public float personalityNextYControlShift;
 
-    static Ai() => EngineRuntime.ResetHooks += static () => AGRO_RANGE = AGRO_RANGE_DEFAULT;
+    static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
     {

@@ -29,9 +29,6 @@ public sealed class TeamAi : ITeamAi
         if (team.buildQueue.Capacity < room) team.buildQueue.Capacity = room;
     }
 
-    /// <summary>Makes the level create this AI for the enemy side of every battle.</summary>
-    public static void Install() => Level.TeamAiFactory = static (team, vars) => new TeamAi(team, vars);
-
     /// <summary>Build preference order; a type missing from the buy order sorts first.</summary>
     public static void SortByBuyOrder(List<Unit.Type> types)
     {

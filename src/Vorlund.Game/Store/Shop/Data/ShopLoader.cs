@@ -10,7 +10,7 @@ public static class ShopLoader
 {
     public static int CatalogueLoads { get; private set; }
 
-    static ShopLoader() => EngineRuntime.ResetHooks += () => CatalogueLoads = 0;
+    static ShopLoader() => EngineRuntime.RegisterResetToFirstValues(typeof(ShopLoader));
 
     public static void Load()
     {
