@@ -197,7 +197,13 @@ public sealed class SoundManager : Behaviour
 
     private void AddClips(IEnumerable<AudioClip> clips)
     {
-        foreach (var clip in clips) if (clip != null) _sounds.Add(clip);
+        var audio = AudioSystem.Current;
+        foreach (var clip in clips)
+        {
+            if (clip == null) continue;
+            _sounds.Add(clip);
+            audio.Prepare(clip);
+        }
     }
 
     private void TakeLoadedClips(Task<List<AudioClip>> task, TimeSpan took)

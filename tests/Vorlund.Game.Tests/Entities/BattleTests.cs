@@ -107,7 +107,7 @@ public class FullBattleAllocationTests
         var hud = Vorlund.Engine.GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
         if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
         // A steady fight keeps a few hundred bodies out. A copy's first life wakes its skeleton and finds
-        // its parts, and its first build names it after its id: live both through now for every copy.
+        // its parts: live that through now for every copy.
         var pools = Pools.Instance!;
         var units = new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40), (Unit.Type.ARCHER, 160) };
         UnitFixture.LiveThroughCopies(teams[0], units);
@@ -115,7 +115,6 @@ public class FullBattleAllocationTests
         {
             var pool = pools.UnitPool(type)!;
             Assert.Equal(count, pool.pool.Count);
-            foreach (var copy in pool.pool) copy.name = copy.name.Replace("Clone", "Warm", StringComparison.Ordinal);
         }
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
         var blood = pools.EffectPool("DirectionalBlood")!;

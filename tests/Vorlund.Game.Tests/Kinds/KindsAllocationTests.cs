@@ -57,7 +57,7 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         int EffectCopies() => spells.Sum(s => Pools.Instance!.EffectPool(s)!.pool.Count);
         for (int i = 0; i < 60 * 300; i++) Frame();
         var kindsOut = new[] { Unit.Type.GIANT, Unit.Type.ZOVEVAVI, Unit.Type.ZUVIR, Unit.Type.MINION, Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
-        int Unnamed() => kindsOut.Sum(k => Pools.Instance!.UnitPool(k)!.pool.Count(c => c.name.Contains("Clone", StringComparison.Ordinal)));
+        int Unnamed() => kindsOut.Sum(k => Pools.Instance!.UnitPool(k)!.pool.Count(c => !c.GetComponent<Unit>()!.hasInited));
         int lost = teams[0].unitsLost + teams[1].unitsLost, copies = EffectCopies(), unnamed = Unnamed();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60 * 30; i++) Frame();
@@ -73,7 +73,6 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
             Assert.Contains(t.units, u => u is Zovevavi);
             Assert.Contains(t.units, u => u is Zuvir);
         }
-        // Allowance: a copy takes its name from its id at its first build, under 100 bytes while ids have a few digits.
-        Assert.True(allocated <= 96 * firstBuilds, $"{allocated} bytes over 30 s ({firstBuilds} first builds)");
+        Assert.True(allocated == 0, $"{allocated} bytes over 30 s ({firstBuilds} first builds)");
     }
 }

@@ -19,6 +19,8 @@ public sealed class SoundManagerTests
         Assert.Equal("GiantStatueBreak2_1", Assert.Single(lib.GetGroup("GiantStatueBreak2")).name);
         Assert.Single(lib.GetGroup("BUTTON_Spring_Press_mono"));
         Assert.Equal(new[] { "ImpactFlesh_1", "ImpactFlesh_2" }, lib.GetGroup("ImpactFlesh").Select(c => c.name));
+        // Each is on the device as it joins: a first play mid-battle converts nothing and grows no table.
+        Assert.Equal(6, fx.Device.SoundCount);
     }
 
     [Fact]

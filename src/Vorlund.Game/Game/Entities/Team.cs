@@ -311,8 +311,6 @@ public partial class Team
         var p = unit.transform.position;
         unit.ai?.SetWaypoint(new Vector2(p.X + 3f * direction, p.Y));
         unit.id = UnitId++;
-        if (unit.gameObject.name.Contains("Clone", StringComparison.Ordinal))
-            unit.gameObject.name = unit.gameObject.name.Replace("Clone", unit.id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         SortUnits();
         UpdateFormation();
         if (includePopulation) Population = population + unit.population;

@@ -75,6 +75,8 @@ public sealed class ObjectPool
             return null;
         }
         var copy = EngineObject.Instantiate(prefab);
+        // Named once here, so telling copies apart in the log costs nothing when a battle re-uses them.
+        copy.name = prefab.name + " " + pool.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         pool.Add(copy);
         return copy;
     }
