@@ -20,6 +20,8 @@ public class AmbushLevel : SunClockLevel
     public const Item Hustle = Item.MINER_GOLD_RUSH;
     /// <summary>Gold above which the player is told to spend it.</summary>
     public const int StockpileGold = 650;
+    /// <summary>Said in the garrison lesson when no archers guard the wall.</summary>
+    public const string NoWallArchersMessage = "ambush_no_wall_archers";
 
     public State state;
     public float timeInState;
@@ -194,6 +196,13 @@ public class AmbushLevel : SunClockLevel
         {
             SlowTime();
             ShowTutorialMessage("ambush_survived", false);
+            LessonHud?.PointAt(LessonControl.DefendToggle, 0.1f);
+            EnableAllInteractions();
+        }
+        else if (gc.FriendlyTeam.castleArchers == null)
+        {
+            // Nobody on the wall shoots for a side without castle archers: the player must go out and fight.
+            ShowTutorialMessage(NoWallArchersMessage, false);
             LessonHud?.PointAt(LessonControl.DefendToggle, 0.1f);
             EnableAllInteractions();
         }
