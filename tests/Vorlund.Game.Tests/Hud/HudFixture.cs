@@ -17,7 +17,7 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle = new();
 
-    public HudFixture(string level = "Level1", bool closeIntroScroll = true)
+    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true)
     {
         PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
         _sounds = new SoundProbe(_battle.Runtime, HudSounds);
@@ -43,6 +43,7 @@ internal sealed class HudFixture : IDisposable
 
     public List<string> Sounds => _sounds.Names;
     public RecordingGamesService Games { get; } = new();
+    public Store.RecordingAnalytics Analytics => _battle.Analytics;
     public List<string> Achievements => Games.Achievements;
     public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
