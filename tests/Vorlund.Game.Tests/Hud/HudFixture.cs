@@ -19,7 +19,7 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true)
     {
-        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games, Analytics = _battle.Analytics });
         _sounds = new SoundProbe(_battle.Runtime, HudSounds);
         GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
@@ -37,7 +37,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
-    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder", "BUTTON_Spring_Press_mono" };
 
     private readonly SoundProbe _sounds;
 
