@@ -12,12 +12,12 @@ using Vorlund.Store.Shop.Data;
 namespace Vorlund.Sim;
 
 /// <summary>
-/// A beginner at the controls, for balancing. It looks at the battle about once a second and gives one
-/// order at a time: miners until it has a few, then a mix of every soldier the level offers (swordsmen
+/// A beginner at the controls, for balancing. It looks at the battle about once a second and keeps a few
+/// orders waiting: miners until it has a few, then a mix of every soldier the level offers (swordsmen
 /// first, archers and spearmen beside them, a caster and a giant now and then), saving up for the next one
 /// on its list. It defends, attacks once it has five soldiers and outnumbers what it sees of the enemy,
 /// falls back when it is down to two or clearly outnumbered, and garrisons when a much larger army reaches
-/// its wall. In a lesson it does what the message box asks, a second after it shows, and presses only the
+/// its wall and archers on the wall can fight it. In a lesson it does what the message box asks, a second after it shows, and presses only the
 /// controls the screen would let it press (through <see cref="LessonHands"/>). A passive player does only
 /// what the lessons ask and nothing else: it builds nothing of its own and never changes stance.
 /// </summary>
@@ -29,6 +29,8 @@ public sealed class NovicePlayer : ITeamAi
     public const int FallBackAt = 2;
     /// <summary>How near its wall an enemy army must come for the beginner to think of garrisoning.</summary>
     public const float ThreatDistance = 10f;
+    /// <summary>Orders it keeps waiting at most: it buys again while fewer stand in the queue.</summary>
+    public const int QueueLength = 3;
 
     // How many of each soldier the beginner keeps for every one of the least wanted.
     private static readonly (Unit.Type type, int weight)[] s_mix =
@@ -218,8 +220,8 @@ public sealed class NovicePlayer : ITeamAi
 
     private void Build()
     {
-        if (_team.buildQueue.Count > 0 || _offered.Count == 0) return;
-        int miners = _team.NumberOfUnitsOfType(Unit.Type.MINER);
+        if (_team.buildQueue.Count >= QueueLength || _offered.Count == 0) return;
+        int miners = _team.NumberOfUnitsOfType(Unit.Type.MINER) + _team.NumberOfUnitsInBuildQueue(Unit.Type.MINER);
         int soldiers = Level.LivingMilitaryUnits(_team);
         if (_offered.Contains(Unit.Type.MINER) && miners < MinerTarget && (miners < 3 || soldiers >= 2))
         {
@@ -267,7 +269,8 @@ public sealed class NovicePlayer : ITeamAi
                 break;
             case Team.Stance.DEFEND:
                 if (mine >= AttackWith && mine >= theirs * 1.2f) PressStance(Team.Stance.ATTACK);
-                else if (threat && mine * 2 < theirs) PressStance(Team.Stance.GARRISON);
+                // Behind the wall only its archers fight: without them the statue would stand alone.
+                else if (threat && mine * 2 < theirs && _team.castleArchers != null) PressStance(Team.Stance.GARRISON);
                 break;
             case Team.Stance.ATTACK:
                 if (mine <= FallBackAt || mine < theirs * 0.7f) PressStance(Team.Stance.DEFEND);
