@@ -43,7 +43,8 @@ public class AmbushLevel : SunClockLevel
     protected override void Update()
     {
         LevelUpdate();
-        if (GameController.Instance is { WinningTeam: not null }) return;
+        // The lesson begins with play, not under the intro scroll; once the battle is decided it is over.
+        if (GameController.Instance is not { HasStarted: true, WinningTeam: null }) return;
         state();
         timeInState += Time.deltaTime;
     }
