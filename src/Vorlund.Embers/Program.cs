@@ -47,6 +47,8 @@ public static class Program
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
             Msaa = !options.NoMsaa,
+            Width = options.Size?.width ?? 1280,
+            Height = options.Size?.height ?? 720,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.

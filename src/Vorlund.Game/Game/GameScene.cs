@@ -13,6 +13,9 @@ public static class GameScene
     /// <summary>Where the screen edges stand until the level's foreground places them.</summary>
     public const float DefaultEdgeX = 24f;
 
+    /// <summary>What the camera clears to; the scenery covers it wherever the view goes.</summary>
+    public static readonly Color ClearColour = new(0.43f, 0.66f, 0.86f);
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>Chooses a level by name (none: the test level) and loads the battle.</summary>
@@ -33,7 +36,7 @@ public static class GameScene
         camera.transform.position = new Vector3(0f, 0f, -10f);
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
+        cam.backgroundColor = ClearColour;
         camera.AddComponent<GameCamera>();
 
         HudBuilder?.Invoke(scene);

@@ -38,6 +38,20 @@ public sealed class LaunchOptionsTests
         Assert.Equal(problems, o.Problems.Count);
     }
 
+    [Theory]
+    [InlineData("--size 1280x360", 1280, 360, 0)]
+    [InlineData("--size=640X720", 640, 720, 0)]
+    [InlineData("--size 639x720", 0, 0, 1)]   // below the window's smallest size
+    [InlineData("--size 1280x", 0, 0, 1)]
+    [InlineData("--size -1280x720", 0, 0, 1)]
+    [InlineData("--size", 0, 0, 1)]
+    public void TheWindowSizeIsReadAndABadOneIgnored(string line, int width, int height, int problems)
+    {
+        var o = Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(width == 0 ? null : (width, height), o.Size);
+        Assert.Equal(problems, o.Problems.Count);
+    }
+
     [Fact]
     public void HelpIsAskedFor() => Assert.True(Parse(new[] { "--help" }).ShowHelp);
 }
