@@ -46,7 +46,8 @@ public sealed class RaylibHost : IDisposable
         }
         try
         {
-            RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            QuietAudioStart.NativeLogLevel = options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning;
+            RL.SetTraceLogLevel(QuietAudioStart.NativeLogLevel);
             var flags = (ConfigFlags)0;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -95,6 +95,10 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         var (result, shot) = RunGame("--level", "Level1", "--size", $"{width}x{height}", "--script", script, "--frames", "20000");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.DoesNotContain("ERROR", result.Output);
+        // Without a sound card the game says so once, in its own words; the native libraries keep quiet.
+        Assert.DoesNotContain("ALSA lib", result.Output);
+        Assert.DoesNotContain("WARNING: AUDIO", result.Output);
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(result.Output, "plays silent").Count <= 1, result.Output);
         Assert.NotNull(shot);
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
