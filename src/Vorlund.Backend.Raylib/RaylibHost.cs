@@ -137,7 +137,7 @@ public sealed class RaylibHost : IDisposable
             if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
             {
                 var name = "embers-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, name));
+                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, name), _options.ScreenshotSaved);
             }
             if (_screenshots.Count > 0 && Renderer.LastFrameCopied) SavePendingScreenshots();
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
@@ -6,8 +5,8 @@ using Vorlund.Engine.Rendering;
 namespace Vorlund.Embers;
 
 /// <summary>
-/// The boot screen: a night sky over dark hills, a campfire with rising embers, the game's name above it
-/// and the frame rate in a corner. Everything is vector shapes, animated in real time. Escape quits.
+/// The boot screen: a night sky over dark hills, a campfire with rising embers, the game's name above it.
+/// Everything is vector shapes, animated in real time. Escape quits.
 /// </summary>
 public sealed class BootScreen : ScreenPainter
 {
@@ -41,11 +40,6 @@ public sealed class BootScreen : ScreenPainter
     // PERF: scratch buffers reused every frame for polygons and triangle lists.
     private readonly Vector2[] _outline = new Vector2[FlameSegments + 1];
     private readonly Vector2[] _triangles = new Vector2[Math.Max(FlameSegments, HillColumns) * 6];
-    private readonly char[] _fpsText = new char[16];
-    private int _fpsLength;
-    private int _framesInWindow;
-    private float _windowStart;
-    private int _shownFps = -1;
 
     private struct Ember
     {
@@ -72,21 +66,11 @@ public sealed class BootScreen : ScreenPainter
         {
             _stars[i] = new Vector3((float)rng.NextDouble(), (float)Math.Pow(rng.NextDouble(), 1.4), (float)rng.NextDouble());
         }
-        SetFps(0);
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) AppLifetime.Quit();
-
-        _framesInWindow++;
-        float now = Time.unscaledTime, span = now - _windowStart;
-        if (span >= 0.5f)
-        {
-            SetFps((int)MathF.Round(_framesInWindow / span));
-            _framesInWindow = 0;
-            _windowStart = now;
-        }
     }
 
     public override void Paint(IRenderer r)
@@ -110,9 +94,6 @@ public sealed class BootScreen : ScreenPainter
         float small = 16f * unit;
         var hintSize = r.MeasureText(Hint, small);
         r.DrawText(Hint, new Vector2((w - hintSize.X) * 0.5f, h - small * 2.2f), small, Faint.WithAlpha(0.55f));
-        var fps = new ReadOnlySpan<char>(_fpsText, 0, _fpsLength);
-        var fpsSize = r.MeasureText(fps, small);
-        r.DrawText(fps, new Vector2(w - fpsSize.X - small, small * 0.8f), small, Faint.WithAlpha(0.6f));
     }
 
     private void PaintStars(IRenderer r, float w, float h, float t, float unit)
@@ -340,14 +321,5 @@ public sealed class BootScreen : ScreenPainter
             r.DrawText(ch, pos, size, colour, bold: true);
             pos.X += r.MeasureText(ch, size, bold: true).X + spacing;
         }
-    }
-
-    private void SetFps(int fps)
-    {
-        if (fps == _shownFps) return;
-        _shownFps = fps;
-        fps.TryFormat(_fpsText, out int n, provider: CultureInfo.InvariantCulture);
-        " fps".AsSpan().CopyTo(_fpsText.AsSpan(n));
-        _fpsLength = n + 4;
     }
 }

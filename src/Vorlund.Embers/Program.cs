@@ -39,9 +39,11 @@ public static class Program
         }
 
         IAudioDevice? audio = null;
+        var shotNotice = new ScreenshotNotice();
         using var host = RaylibHost.Open(new RaylibHostOptions
         {
             ScreenshotFolder = Path.Combine(settings.DataFolder, "Screenshots"),
+            ScreenshotSaved = shotNotice.Show,
             // The device falls back to silence by itself when the machine has no sound output.
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
@@ -69,6 +71,7 @@ public static class Program
         LocalServices.Install(settings);
         VorlundAnalytics.Init();
         runtime.AddSystem(new ScreenPainterSystem());
+        runtime.AddSystem(shotNotice);
         AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
         // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.

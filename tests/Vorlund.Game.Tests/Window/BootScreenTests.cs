@@ -19,7 +19,7 @@ public sealed class BootScreenTests
     }
 
     [Fact]
-    public void PaintsTheNameTheHintAndTheFrameRateInsideTheScreen()
+    public void PaintsTheNameAndTheHintInsideTheScreenWithoutAFrameCounter()
     {
         var (rt, r, _) = Start();
         for (int i = 0; i < 40; i++) rt.Step(1f / 60f);
@@ -30,7 +30,7 @@ public sealed class BootScreenTests
         Assert.Contains(BootScreen.Title, letters);
         Assert.Contains(BootScreen.Overline, letters);
         Assert.Contains(BootScreen.Hint, texts);
-        Assert.Contains("60 fps", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("fps", StringComparison.OrdinalIgnoreCase));
         foreach (var c in r.Calls.Where(c => c.Kind == RecordingRenderer.Kind.Text))
         {
             Assert.InRange(c.Points[0].X, 0, r.Width);
@@ -51,6 +51,32 @@ public sealed class BootScreenTests
         rt.Step(1f / 60f);
         Assert.Equal(1, asked);
         Assert.True(AppLifetime.QuitRequested);
+    }
+
+    [Fact]
+    public void AScreenshotShowsAFlashAndWhereItWentForAFewSecondsOverAnyScene()
+    {
+        var (rt, r, _) = Start();
+        var notice = rt.AddSystem(new ScreenshotNotice());
+        rt.Step(1f / 60f);
+        Assert.DoesNotContain(r.Texts(), t => t.Contains("Screenshot"));
+
+        notice.Show("/tmp/shots/embers-1.png", true);
+        rt.Step(1f / 60f);
+        Assert.Contains("Screenshot saved: /tmp/shots/embers-1.png", r.Texts());
+        // The flash: a pale veil over the whole screen, drawn after the scene.
+        Assert.Contains(r.Calls, c => c.Kind == RecordingRenderer.Kind.FillRect && c.Color.r == 1f && c.Color.a > 0f
+            && c.Points[0] == System.Numerics.Vector2.Zero && c.Points[1].X >= r.Width);
+        for (int i = 0; i < 60; i++) rt.Step(1f / 60f);
+        Assert.Contains("Screenshot saved: /tmp/shots/embers-1.png", r.Texts());
+        Assert.DoesNotContain(r.Calls, c => c.Kind == RecordingRenderer.Kind.FillRect && c.Color.r == 1f && c.Color.g == 1f && c.Color.b == 1f && c.Color.a > 0f && c.Color.a < 0.6f);
+        for (int i = 0; i < 3 * 60; i++) rt.Step(1f / 60f);
+        Assert.False(notice.IsShowing);
+        Assert.DoesNotContain(r.Texts(), t => t.Contains("Screenshot"));
+
+        notice.Show("/nowhere/x.png", false);
+        rt.Step(1f / 60f);
+        Assert.Contains("The screenshot could not be saved to /nowhere/x.png", r.Texts());
     }
 
     [Fact]
