@@ -91,7 +91,7 @@ public static class Program
             }
         };
         // A level on the command line opens the battle on it, standing in for the level-test slot.
-        if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
+        if (options.Level != null) CommandLineLevel.Choose(options.Level);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);
         if (!SceneManager.LoadScene(first))
         {

@@ -55,3 +55,38 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void HelpIsAskedFor() => Assert.True(Parse(new[] { "--help" }).ShowHelp);
 }
+
+public sealed class CommandLineLevelTests
+{
+    [Theory]
+    [InlineData("Level1", 1)]
+    [InlineData("Level2", 2)]
+    [InlineData("Level18", 18)]
+    [InlineData("Level19", null)]
+    [InlineData("Level0", null)]
+    [InlineData("Level", null)]
+    [InlineData("Level3DurezaraTutorial", null)]
+    [InlineData("Saga/Mission1", null)]
+    [InlineData("Tests/TestLevel", null)]
+    public void OnlyCampaignLevelsHaveAMapNumber(string name, int? expected) => Assert.Equal(expected, CommandLineLevel.MapLevelNumber(name));
+
+    [Fact]
+    public void ACampaignLevelFromTheCommandLineIsReportedUnderItsOwnNumberAndKeepsTheCampaign()
+    {
+        using var fx = new Battle.BattleFixture();
+        Vorlund.Game.Modes.CampaignData.Load();
+        Vorlund.Game.Modes.CampaignData.level = 5;
+        Vorlund.Game.Modes.CampaignData.Save();
+        Vorlund.Game.Modes.CampaignData.ResetStatics(); // a new run, which has not read the record yet
+
+        CommandLineLevel.Choose("Level2");
+        GameScene.StartBattle(null);
+        for (int i = 0; i < 5; i++) fx.Step();
+
+        Assert.Contains("GameStartCampaign 2", fx.Events);
+        Assert.DoesNotContain("GameStartCampaign 1", fx.Events);
+        Assert.Equal(2, Vorlund.Game.Modes.CampaignData.campaignMapLevelSelected);
+        Vorlund.Game.Modes.CampaignData.Load();
+        Assert.Equal((5, 2), (Vorlund.Game.Modes.CampaignData.level, Vorlund.Game.Modes.CampaignData.campaignMapLevelSelected));
+    }
+}
