@@ -80,6 +80,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     private Action? _onStance;
     private float _messageUntil = -1f;
     private float _goldFlashUntil = -1f, _populationFlashUntil = -1f;
+    private readonly float[] _buttonFlashUntil = { -1f, -1f, -1f, -1f, -1f, -1f };
+    private bool _buttonFlashing;
     private bool _isShowing = true;
 
     protected override void Awake()
@@ -218,13 +220,22 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
     }
 
-    /// <summary>The counters' refusal: the one short of what a build needs flashes and a message says why.</summary>
+    /// <summary>
+    /// The counters' refusal: the one short of what a build needs flashes. The refusal is shown, not
+    /// worded: the team plays the "Error" sound, and the button's red price already says gold is short.
+    /// </summary>
     public void NotEnough(bool isGold)
     {
         float now = Time.unscaledTime;
         if (isGold) _goldFlashUntil = now + FlashSeconds;
         else _populationFlashUntil = now + FlashSeconds;
-        ShowMessage(isGold ? "Not enough gold" : "Population full");
+    }
+
+    /// <summary>A button's own refusal: its price strip flashes (a kind this battle cannot build).</summary>
+    public void FlashBuildButton(Unit.Type type)
+    {
+        int i = Array.IndexOf(BuildOrder, type);
+        if (i >= 0) _buttonFlashUntil[i] = Time.unscaledTime + FlashSeconds;
     }
 
     public void ShowMessage(string text)
@@ -298,8 +309,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (team == null) return;
         if (Unit.GetUnitData(type) == null)
         {
-            // The team refuses without feedback when a kind has no template; say so here.
-            ShowMessage(HudStyle.DisplayName(type) + " is not available");
+            // The team refuses without feedback when a kind has no template; the button shows it here.
+            FlashBuildButton(type);
             GameServices.PlayInterfaceSound("Error", 1f);
             return;
         }
@@ -436,6 +447,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
         float now = Time.unscaledTime;
         if (gold != null) gold.color = now < _goldFlashUntil && Blink(now) ? HudStyle.Refusal : HudStyle.GoldText;
         if (population != null) population.color = now < _populationFlashUntil && Blink(now) ? HudStyle.Refusal : Color.White;
+        bool flashing = false;
+        for (int i = 0; i < 6; i++)
+        {
+            if (now >= _buttonFlashUntil[i] || _costBackings[i] == null) continue;
+            flashing = true;
+            _costBackings[i]!.color = Blink(now) ? HudStyle.Refusal : HudStyle.CostStripShort;
+        }
+        // A flash that has just ended gives the strips back their usual colours.
+        if (_buttonFlashing && !flashing) RefreshAffordability();
+        _buttonFlashing = flashing;
         if (message != null && message.gameObject.activeSelf)
         {
             float left = _messageUntil - now;

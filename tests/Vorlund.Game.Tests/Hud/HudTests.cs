@@ -64,24 +64,67 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ARefusedBuildSaysWhyAndFlashesTheCounter()
+    public void ARefusedBuildFlashesTheCounterThatIsShortWithTheErrorSoundAndNoWords()
     {
         using var fx = new HudFixture();
         fx.Friendly.Gold = 10;
         fx.Tap(KeyCode.Alpha2);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.Contains("Error", fx.Sounds);
-        Assert.True(fx.Hud.message!.gameObject.activeSelf);
-        Assert.Equal("Not enough gold", fx.Hud.message.text);
         Assert.Equal(HudStyle.Refusal, fx.Hud.unitButtonQueues[1]!.cost!.color);
+        var (gold, population) = FlashesOver(fx, UI.Hud.FlashSeconds);
+        Assert.True(gold && !population, $"gold flashed {gold}, population {population}");
+        Assert.False(fx.Hud.message!.gameObject.activeSelf);
 
         fx.Friendly.Gold = 1000;
         fx.Friendly.Population = fx.Controller.Population;
         fx.Run(2f);
-        Assert.False(fx.Hud.message.gameObject.activeSelf);
+        fx.Sounds.Clear();
         fx.Tap(KeyCode.Alpha2);
-        Assert.Equal("Population full", fx.Hud.message.text);
         Assert.Empty(fx.Friendly.buildQueue);
+        Assert.Contains("Error", fx.Sounds);
+        (gold, population) = FlashesOver(fx, UI.Hud.FlashSeconds);
+        Assert.True(population && !gold, $"gold flashed {gold}, population {population}");
+        Assert.False(fx.Hud.message.gameObject.activeSelf);
+        // Once the flash is over the counters are back to their own colours.
+        fx.Run(1f);
+        Assert.Equal((HudStyle.GoldText, Engine.Rendering.Color.White), (fx.Hud.gold!.color, fx.Hud.population!.color));
+    }
+
+    [Fact]
+    public void AKindWithoutATemplateRefusesOnItsOwnButtonWithoutWords()
+    {
+        using var fx = new HudFixture("Level2");
+        int archer = System.Array.IndexOf(UI.Hud.BuildOrder, Unit.Type.ARCHER);
+        Assert.Null(Unit.GetUnitData(Unit.Type.ARCHER));
+        Assert.True(fx.Hud.unitBuildButtons[archer]!.gameObject.activeSelf);
+        fx.Friendly.Gold = 5000;
+        fx.Tap(KeyCode.Alpha3);
+        Assert.Empty(fx.Friendly.buildQueue);
+        Assert.Contains("Error", fx.Sounds);
+        Assert.False(fx.Hud.message!.gameObject.activeSelf);
+        var strip = fx.Hud.unitBuildButtons[archer]!.transform.Find("CostStrip")!.GetComponent<Engine.UI.Image>()!;
+        bool flashed = false;
+        for (float t = 0f; t < UI.Hud.FlashSeconds; t += 1f / 60f)
+        {
+            fx.Step();
+            flashed |= strip.color == HudStyle.Refusal;
+        }
+        Assert.True(flashed);
+        fx.Run(0.5f);
+        Assert.Equal(HudStyle.CostStripShort, strip.color);
+    }
+
+    private static (bool gold, bool population) FlashesOver(HudFixture fx, float seconds)
+    {
+        bool gold = false, population = false;
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            fx.Step();
+            gold |= fx.Hud.gold!.color == HudStyle.Refusal;
+            population |= fx.Hud.population!.color == HudStyle.Refusal;
+        }
+        return (gold, population);
     }
 
     [Fact]
