@@ -20,6 +20,8 @@ public static class BattleScriptHooks
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // Both sides kept at their population limit, attacking, statues that do not fall: a full battle to look at or time.
+        h.Actions["full"] = static () => FullBattle.Begin();
         return h;
     }
 

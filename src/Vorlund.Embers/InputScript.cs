@@ -18,6 +18,7 @@ namespace Vorlund.Embers;
 /// 110 move 200 600        # pointer only
 /// 120 mousedown 200 600
 /// 126 mouseup 200 600
+/// 150 do full             # runs a named developer action when the event plays
 /// 200 quit                # ends the run
 /// </code>
 /// Waiting for what a step needs, not for a frame number, keeps a replay right however fast the machine draws.
@@ -30,10 +31,10 @@ public sealed class InputScript : IInputSource
     public const int DefaultHoldFrames = 6;
     public const int DefaultWaitFrames = 6000;
 
-    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit }
+    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit, Do }
 
     private readonly record struct Event(int Frame, int Order, Kind Kind, KeyCode Key, Vector2 Position,
-        string? Name = null, Func<bool>? Condition = null, Func<Vector2?>? Point = null, int Limit = 0);
+        string? Name = null, Func<bool>? Condition = null, Func<Vector2?>? Point = null, int Limit = 0, Action? Action = null);
 
     private readonly IInputSource _inner;
     private readonly ScriptHooks _hooks;
@@ -117,6 +118,14 @@ public sealed class InputScript : IInputSource
             case "quit":
                 _events.Add(new Event(frame, order++, Kind.Quit, KeyCode.None, default));
                 return;
+            case "do":
+                if (args.Length < 1 || !_hooks.Actions.TryGetValue(args[0], out var act))
+                {
+                    Log.Error($"{source}: frame {frame}: 'do' needs an action ({string.Join(", ", _hooks.Actions.Keys)}); skipped.");
+                    return;
+                }
+                _events.Add(new Event(frame, order++, Kind.Do, KeyCode.None, default, args[0], Action: act));
+                return;
             case "move" or "mousedown" or "mouseup" or "click" when args.Length >= 1 && args[0].StartsWith('@'):
             {
                 if (!_hooks.Points.TryGetValue(args[0][1..], out var point))
@@ -142,7 +151,7 @@ public sealed class InputScript : IInputSource
                 if (action == "click") _events.Add(new Event(frame + Hold(args, 2, source, frame), order++, Kind.MouseUp, KeyCode.None, p));
                 return;
             default:
-                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, quit); skipped.");
+                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, do, quit); skipped.");
                 return;
         }
     }
@@ -198,6 +207,10 @@ public sealed class InputScript : IInputSource
                     Log.Info($"{_source}: quit at script frame {_frame}.");
                     _hooks.Quit?.Invoke();
                     break;
+                case Kind.Do:
+                    try { e.Action!(); }
+                    catch (Exception ex) { Log.Exception(ex, $"{_source}: action '{e.Name}'"); }
+                    break;
                 case Kind.KeyDown: _keys.Add(e.Key); break;
                 case Kind.KeyUp: _keys.Remove(e.Key); break;
                 default:
@@ -226,5 +239,6 @@ public sealed class ScriptHooks
 {
     public Dictionary<string, Func<bool>> Conditions { get; } = new(StringComparer.OrdinalIgnoreCase);
     public Dictionary<string, Func<Vector2?>> Points { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, Action> Actions { get; } = new(StringComparer.OrdinalIgnoreCase);
     public Action? Quit { get; set; }
 }

@@ -110,6 +110,7 @@ public static class EffectTemplates
                 splat.size = size;
                 splat.color = color;
                 splat.sortingLayerName = SortingLayers.Stage;
+                splat.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<Blood>().spriteRenderer = splat;
                 break;
             case "directionalBlood":
@@ -117,6 +118,7 @@ public static class EffectTemplates
                 spray.shape = ShapeKind.Circle;
                 spray.color = color;
                 spray.sortingLayerName = SortingLayers.Stage;
+                spray.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<DirectionalBlood>().blood = spray;
                 break;
             case "crack":
@@ -124,12 +126,15 @@ public static class EffectTemplates
                 main.startWidth = size.X;
                 main.endWidth = size.Y;
                 main.sortingLayerName = SortingLayers.Stage;
+                main.sortingOrder = FallenBody.GroundMarkOrder;
                 int subs = (int)Num(e, "count", 6f);
                 for (int i = 0; i < subs; i++)
                 {
                     var sub = new GameObject("SubCrack" + i);
                     sub.transform.SetParent(go.transform, false);
-                    sub.AddComponent<LineRenderer>().sortingLayerName = SortingLayers.Stage;
+                    var line = sub.AddComponent<LineRenderer>();
+                    line.sortingLayerName = SortingLayers.Stage;
+                    line.sortingOrder = FallenBody.GroundMarkOrder;
                     sub.SetActive(false);
                 }
                 go.AddComponent<EarthquakeEffect>().lineRenderer = main;
@@ -141,6 +146,7 @@ public static class EffectTemplates
                 mark.size = size;
                 mark.color = color;
                 mark.sortingLayerName = SortingLayers.Stage;
+                mark.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<ExplosionScorch>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
                 break;

@@ -132,6 +132,8 @@ public static class UnitTemplates
             head.isTrigger = true;
             head.size = new Vector2(0.3f, 0.3f);
 
+            // How its body lies once it falls; idle while the unit lives.
+            go.AddComponent<Effects.FallenBody>().enabled = false;
             var unit = (Unit)go.AddComponent(kind);
             unit.type = unitType;
             unit.prefabType = unitType;

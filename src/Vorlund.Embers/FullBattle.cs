@@ -1,0 +1,54 @@
+using Vorlund.Engine;
+using Vorlund.Game;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
+
+namespace Vorlund.Embers;
+
+/// <summary>
+/// Developer aid for input scripts (<c>do full</c>): keeps both sides of the running battle at their
+/// population limit, miners and swordsmen, both attacking, with statues that do not fall, so the field stays
+/// as full as it gets for looking at it or timing its frames.
+/// </summary>
+public sealed class FullBattle : Behaviour
+{
+    public const int MinersPerSide = 8;
+
+    /// <summary>Adds the feeder to the battle; nothing without one.</summary>
+    public static void Begin()
+    {
+        var gc = GameController.Instance;
+        if (gc == null) return;
+        if (gc.GetComponent<FullBattle>() == null) gc.gameObject.AddComponent<FullBattle>();
+    }
+
+    protected override void Awake()
+    {
+        var gc = GameController.Instance;
+        if (Level.Instance != null) Level.Instance.hasReallyImmediateNoWaitBuildTime = true;
+        foreach (var t in new[] { gc?.FriendlyTeam, gc?.EnemyTeam })
+        {
+            if (t == null) continue;
+            t.statue?.SetHealth(int.MaxValue / 4);
+            t.Attack();
+        }
+        Log.Info("Full battle: both sides kept at their population limit.");
+    }
+
+    protected override void Update()
+    {
+        var gc = GameController.Instance;
+        if (gc == null || !gc.HasStarted || gc.WinningTeam != null) return;
+        Refill(gc.FriendlyTeam, gc.Population);
+        Refill(gc.EnemyTeam, gc.Population);
+    }
+
+    private static void Refill(Team? t, int limit)
+    {
+        if (t == null) return;
+        if (t.Gold < 50000) t.Gold = 100000;
+        if (t.Population >= limit) return;
+        int miners = t.NumberOfUnitsOfType(Unit.Type.MINER) + t.NumberOfUnitsInBuildQueue(Unit.Type.MINER);
+        t.QueueUnit(miners < MinersPerSide ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+    }
+}
