@@ -20,8 +20,15 @@ public static class BattleScriptHooks
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // The foremost friendly swordsman.
+        h.Points["swordsman"] = static () => ScreenPoint(Foremost(Unit.Type.ZARIZEZOZO));
+        h.Conditions["swordsman"] = static () => Foremost(Unit.Type.ZARIZEZOZO) is { } s && s.transform.position.X > -18f;
         // Both sides kept at their population limit, attacking, statues that do not fall: a full battle to look at or time.
         h.Actions["full"] = static () => FullBattle.Begin();
+        // The camera onto the front line, where the two sides' foremost units meet.
+        h.Actions["front"] = static () => FullBattle.LookAtFront();
+        // At least a dozen bodies lie on the field.
+        h.Conditions["bodies"] = static () => FullBattle.BodiesLying() >= 12;
         return h;
     }
 
@@ -35,6 +42,16 @@ public static class BattleScriptHooks
             if (units[i] is Miner m && m && (!mining || m.IsMining())) return m;
         }
         return null;
+    }
+
+    private static Unit? Foremost(Unit.Type type)
+    {
+        var team = GameController.Instance?.FriendlyTeam;
+        if (team == null) return null;
+        Unit? best = null;
+        foreach (var u in team.units)
+            if (u && u.type == type && (best == null || u.transform.position.X * team.direction > best.transform.position.X * team.direction)) best = u;
+        return best;
     }
 
     /// <summary>The middle of the unit's body on screen, where a click picks it.</summary>

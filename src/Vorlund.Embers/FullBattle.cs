@@ -22,6 +22,26 @@ public sealed class FullBattle : Behaviour
         if (gc.GetComponent<FullBattle>() == null) gc.gameObject.AddComponent<FullBattle>();
     }
 
+    /// <summary>Moves the camera to the middle between the two sides' foremost units.</summary>
+    public static void LookAtFront()
+    {
+        var gc = GameController.Instance;
+        if (gc?.FriendlyTeam == null || gc.EnemyTeam == null || gc.GameCamera == null) return;
+        float friendly = float.MinValue, enemy = float.MaxValue;
+        foreach (var u in gc.FriendlyTeam.units) if (u && u.type != Unit.Type.STATUE) friendly = MathF.Max(friendly, u.transform.position.X);
+        foreach (var u in gc.EnemyTeam.units) if (u && u.type != Unit.Type.STATUE) enemy = MathF.Min(enemy, u.transform.position.X);
+        if (friendly == float.MinValue || enemy == float.MaxValue) return;
+        gc.GameCamera.SetCameraPosition((friendly + enemy) / 2f, 1f);
+        Level.Instance?.UpdateBackgroundParallax();
+    }
+
+    public static int BodiesLying()
+    {
+        int n = 0;
+        foreach (var b in GameObject.FindObjectsOfType<Vorlund.Game.Effects.FallenBody>(includeInactive: true)) if (b.IsLying && b.gameObject.activeInHierarchy) n++;
+        return n;
+    }
+
     protected override void Awake()
     {
         var gc = GameController.Instance;
