@@ -10,9 +10,9 @@ namespace Vorlund.Game.Tests.Battle;
 /// <summary>What lies on the field is drawn behind what stands on it, and numbers float over both.</summary>
 public sealed class FieldDrawOrderTests
 {
-    private static BattleFixture Battle()
+    private static BattleFixture Battle(IRenderer? renderer = null)
     {
-        var fx = new BattleFixture();
+        var fx = new BattleFixture(renderer);
         GameScene.Register();
         GameScene.StartBattle("Level1");
         for (int i = 0; i < 90 && !(GameController.Instance?.HasStarted ?? false); i++) fx.Step(1f / 60f);
@@ -124,5 +124,44 @@ public sealed class FieldDrawOrderTests
         Assert.True(ys[1] - ys[0] >= GoldIncomeLabel.LineHeight - 1e-4f && ys[2] - ys[1] >= GoldIncomeLabel.LineHeight - 1e-4f, string.Join(", ", ys));
         Assert.Equal(at.Y, apart.transform.position.Y, 4);                  // another column starts where it is shown
         Assert.Equal(at.Y, first.transform.position.Y, 4);
+    }
+
+    [Fact]
+    public void ABodyAtRestIsDrawnFromOnePictureAndItsPictureIsReusedOnceTheBodyIsGone()
+    {
+        var renderer = new RecordingRenderer(1280, 720);
+        using var fx = Battle(renderer);
+        var team = GameController.Instance!.FriendlyTeam!;
+        var camera = Camera.main!;
+        var unit = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        unit.transform.position = new Vector3(camera.transform.position.X, -3.5f, -3.5f);
+        Run(fx, 0.1f);
+        var body = unit.GetComponent<FallenBody>()!;
+        unit.Kill(false, 1, false, null);
+        Run(fx, 1f);
+        Assert.False(body.IsPainted); // still falling: drawn as it is
+        int falling = renderer.Calls.Count;
+        Run(fx, FallenBody.RestSeconds);
+        Assert.True(body.IsPainted);
+        Assert.False(unit.skeletonAnimation!.enabled);
+        fx.Step(0.02f);
+        var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTarget);
+        var at = camera.WorldToScreenPoint(unit.transform.position);
+        Assert.InRange(at.X, picture.Points[0].X, picture.Points[1].X);
+        Assert.InRange(at.Y, picture.Points[0].Y, picture.Points[1].Y);
+        Assert.True(renderer.Calls.Count < falling - 30, $"{renderer.Calls.Count} calls lying still, {falling} while falling");
+        int made = BodyImages.Made;
+
+        Run(fx, 25f);
+        Assert.False(unit.gameObject.activeSelf);
+        Assert.True(unit.skeletonAnimation.enabled);
+        // The next body takes the picture the last one gave back.
+        var next = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        next.transform.position = new Vector3(camera.transform.position.X, -3f, -3f);
+        Run(fx, 0.1f);
+        next.Kill(false, 1, false, null);
+        Run(fx, FallenBody.RestSeconds + 0.5f);
+        Assert.True(next.GetComponent<FallenBody>()!.IsPainted);
+        Assert.Equal(made, BodyImages.Made);
     }
 }

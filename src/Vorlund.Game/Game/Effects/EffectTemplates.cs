@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Engine.Effects;
+using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Game.Effects;
@@ -115,7 +116,8 @@ public static class EffectTemplates
                 break;
             case "directionalBlood":
                 var spray = go.AddComponent<ShapeRenderer>();
-                spray.shape = ShapeKind.Circle;
+                spray.shape = ShapeKind.Polygon;
+                spray.points = DirectionalBlood.Splash(GameRandom.Effects);
                 spray.color = color;
                 spray.sortingLayerName = SortingLayers.Stage;
                 spray.sortingOrder = FallenBody.GroundMarkOrder;
