@@ -27,6 +27,8 @@ public static class BattleScriptHooks
         h.Actions["full"] = static () => FullBattle.Begin();
         // The camera onto the front line, where the two sides' foremost units meet.
         h.Actions["front"] = static () => FullBattle.LookAtFront();
+        // A level's message is up in the HUD's box (a spawn group's announcement, a tip).
+        h.Conditions["message"] = static () => UserInterface.Hud.Instance?.tutorialMessage is { activeInHierarchy: true };
         // At least a dozen bodies lie on the field.
         h.Conditions["bodies"] = static () => FullBattle.BodiesLying() >= 12;
         return h;

@@ -20,9 +20,13 @@ public class Controls : Behaviour
     public bool _primaryButtonIsDownPrevious, _secondaryButtonIsDownPrevious;
     public Image? primaryCooldown, secondaryCooldown;
     public GameObject? maxMinions;
-    /// <summary>The line naming the unit's special key; dimmed while that move is cooling down.</summary>
-    public Text? moveHint;
-    public static readonly Color HintReady = Color.White, HintCooling = new(1f, 1f, 1f, 0.35f);
+    /// <summary>
+    /// Buttons of the unit's own moves, beside the attack and block buttons: the swordsman's leap (F), the
+    /// spearman's throw (F) and head-butt (G). A press does what the key does; <see cref="moveCooldown"/>
+    /// covers the first while its move cools down.
+    /// </summary>
+    public Button? moveButton, secondMoveButton;
+    public Image? moveCooldown;
 
     /// <summary>
     /// The special moves of the unit kinds. Each answers whether the move happened; the unit classes fill
@@ -186,10 +190,10 @@ public class Controls : Behaviour
                 if (primaryCooldown != null) primaryCooldown.fillAmount = 1f - Abilities.StunCooldown(u);
                 if (secondaryCooldown != null) secondaryCooldown.fillAmount = Abilities.IsAtMaxMinions(u) ? 1f : 1f - Abilities.SummonCooldown(u);
             }
-            else if (t == Unit.Type.ZARIZEZOZO && moveHint != null)
+            else if (t == Unit.Type.ZARIZEZOZO && moveCooldown != null)
             {
-                // The leap has no button of its own: its key line shows whether it is ready.
-                moveHint.color = Abilities.JumpAttackReady(u) ? HintReady : HintCooling;
+                float fill = Abilities.JumpAttackReady(u) ? 0f : 1f;
+                if (moveCooldown.fillAmount != fill) moveCooldown.fillAmount = fill;
             }
 
             if (IsVareruza(t))
@@ -228,6 +232,23 @@ public class Controls : Behaviour
         }
         _primaryButtonIsDownPrevious = _primaryButtonIsDown;
         _secondaryButtonIsDownPrevious = _secondaryButtonIsDown;
+    }
+
+    /// <summary>The move button's press: the move its key makes (F), while the battle runs.</summary>
+    public void PressMove()
+    {
+        var u = Controlled;
+        if (Time.timeScale == 0f || u == null || !u || u.IsDead()) return;
+        if (u.type == Unit.Type.ZARIZEZOZO) { if (Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP"); }
+        else if (IsVareruza(u.type) && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
+    }
+
+    /// <summary>The second move button's press: the spearman's head-butt (G).</summary>
+    public void PressSecondMove()
+    {
+        var u = Controlled;
+        if (Time.timeScale == 0f || u == null || !u || u.IsDead()) return;
+        if (IsVareruza(u.type)) Abilities.HeadButt(u);
     }
 
     public bool IsFireBall() => IsGesture(_primaryButtonIsDown, _primaryButtonIsDownPrevious);

@@ -373,4 +373,58 @@ public sealed class HudTests
         Assert.Equal(1f, Time.timeScale);
         Assert.True(fx.Controller.HasStarted);
     }
+
+    [Theory]
+    [InlineData(BattlefieldPresenter.BattlefieldTop)]
+    [InlineData(-3.5f)]
+    [InlineData(BattlefieldPresenter.BattlefieldBottom)]
+    public void TheControlledUnitsMarkerFloatsJustAboveItsHeadOnEveryRow(float row)
+    {
+        using var fx = new HudFixture();
+        var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        z.transform.position = new System.Numerics.Vector3(-15f, row, row);
+        fx.Run(0.5f);
+        fx.Ui.UnitSelected = z;
+        fx.Run(0.5f);
+        var figure = z.skeletonAnimation!;
+        float scale = BattlefieldPresenter.BattlefieldScale(z.transform.position.Y);
+        // The crown of the head: the head bone and the head's own radius, at the figure's scale.
+        float headTop = figure.BoneWorldPosition(figure.skeleton!.FindBone("head")!).Y + 0.25f * scale;
+        var star = fx.Ui.star!.GetComponent<Engine.Rendering.ShapeRenderer>()!;
+        float tip = star.transform.position.Y + star.points.Min(p => p.Y);
+        Assert.InRange(tip - headTop, 0.05f, 1f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 360)]
+    [InlineData(640, 720)]
+    public void TheSteeredUnitsBannerAndTheMessageBoxStayOverTheSkyAndClearOfEachOtherAndTheTopRow(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.Input.State.ScreenWidth = width;
+        fx.Input.State.ScreenHeight = height;
+        var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Step();
+        fx.Ui.UnitSelected = z;
+        TutorialMessage.ShowTutorialMessage("Enemy reinforcements are about to arrive!", true);
+        fx.Step();
+        fx.Step();
+        Engine.Rendering.Rect Of(Engine.GameObject go) => go.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var banner = Of(fx.Hud.selectedUnit!);
+        var box = Of(fx.Hud.tutorialMessage!);
+        Assert.True(fx.Hud.selectedUnit!.activeInHierarchy && fx.Hud.tutorialMessage!.activeInHierarchy);
+        Assert.False(banner.Overlaps(box), $"banner {banner} and message {box}");
+        var top = new[] { fx.Hud.economyHudPanel!, fx.Hud.rightHudBackingPanel! }.Select(Of)
+            .Concat(fx.Hud.unitBuildButtons.Where(b => b!.gameObject.activeSelf).SelectMany(b => new[] { Of(b!.gameObject), Of(fx.Hud.unitButtonQueues[System.Array.IndexOf(fx.Hud.unitBuildButtons, b)]!.cancelButton!.gameObject) }));
+        foreach (var r in top)
+        {
+            Assert.False(banner.Overlaps(r), $"banner {banner} over {r}");
+            Assert.False(box.Overlaps(r), $"message {box} over {r}");
+        }
+        // Both end above the heads of units on the far edge of the field.
+        float farHeads = Engine.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(0f, BattlefieldPresenter.BattlefieldTop + 1.5f, 0f)).Y;
+        Assert.True(banner.yMax <= farHeads && box.yMax <= farHeads, $"banner {banner}, message {box}, heads at {farHeads}");
+    }
 }
