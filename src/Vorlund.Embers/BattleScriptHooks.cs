@@ -56,13 +56,12 @@ public static class BattleScriptHooks
         return best;
     }
 
-    /// <summary>The middle of the unit's body on screen, where a click picks it.</summary>
+    /// <summary>The unit's own position on screen, where its feet meet its row: the point a click is measured from.</summary>
     private static Vector2? ScreenPoint(Unit? unit)
     {
         var camera = Camera.main;
         if (unit == null || camera == null) return null;
-        var world = unit.collider2d != null && unit.collider2d ? unit.collider2d.bounds.center : unit.transform.position;
-        var s = camera.WorldToScreenPoint(world);
+        var s = camera.WorldToScreenPoint(unit.transform.position);
         return new Vector2(s.X, s.Y);
     }
 }
