@@ -376,6 +376,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.DrawTexturePro(t.Texture.Texture, source, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
     }
 
+    public void DrawTargetRegion(IRenderTarget target, Rect source, Rect destination, EColor tint)
+    {
+        Observe();
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: DrawTargetRegion with a target it did not make or that was disposed; nothing drawn.");
+            return;
+        }
+        // The texture is bottom row first: the region is counted from the bottom and flipped.
+        var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
+        RL.DrawTexturePro(t.Texture.Texture, from, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+    }
+
     public EImage ReadTarget(IRenderTarget target)
     {
         if (target is not RaylibRenderTarget t || t.Disposed)

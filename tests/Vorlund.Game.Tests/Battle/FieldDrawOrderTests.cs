@@ -127,7 +127,7 @@ public sealed class FieldDrawOrderTests
     }
 
     [Fact]
-    public void ABodyAtRestIsDrawnFromOnePictureAndItsPictureIsReusedOnceTheBodyIsGone()
+    public void ABodyAtRestIsDrawnFromItsCellOfOnePictureAndItsCellIsFreedWhenTheBodyGoes()
     {
         var renderer = new RecordingRenderer(1280, 720);
         using var fx = Battle(renderer);
@@ -143,25 +143,30 @@ public sealed class FieldDrawOrderTests
         int falling = renderer.Calls.Count;
         Run(fx, FallenBody.RestSeconds);
         Assert.True(body.IsPainted);
+        Assert.Equal(1, BodyImages.InUse);
         Assert.False(unit.skeletonAnimation!.enabled);
         fx.Step(0.02f);
+        // One picture drawn, cut to the body's own box around where it lies.
         var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTarget);
+        var cut = picture.Clip!.Value;
         var at = camera.WorldToScreenPoint(unit.transform.position);
-        Assert.InRange(at.X, picture.Points[0].X, picture.Points[1].X);
-        Assert.InRange(at.Y, picture.Points[0].Y, picture.Points[1].Y);
+        Assert.InRange(at.X, cut.xMin - 2f, cut.xMax + 2f);
+        Assert.InRange(at.Y, cut.yMin - 2f, cut.yMax + 2f);
+        float ppu = camera.pixelsPerUnit;
+        Assert.True(cut.width < BodyImages.CellWidthInUnits * ppu && cut.height < BodyImages.CellHeightInUnits * ppu, $"{cut}");
         Assert.True(renderer.Calls.Count < falling - 30, $"{renderer.Calls.Count} calls lying still, {falling} while falling");
-        int made = BodyImages.Made;
 
         Run(fx, 25f);
         Assert.False(unit.gameObject.activeSelf);
         Assert.True(unit.skeletonAnimation.enabled);
-        // The next body takes the picture the last one gave back.
+        Assert.Equal(0, BodyImages.InUse);
+        int cells = BodyImages.Cells;
         var next = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         next.transform.position = new Vector3(camera.transform.position.X, -3f, -3f);
         Run(fx, 0.1f);
         next.Kill(false, 1, false, null);
         Run(fx, FallenBody.RestSeconds + 0.5f);
         Assert.True(next.GetComponent<FallenBody>()!.IsPainted);
-        Assert.Equal(made, BodyImages.Made);
+        Assert.Equal((cells, 1), (BodyImages.Cells, BodyImages.InUse));
     }
 }

@@ -4,77 +4,76 @@ using Vorlund.Engine.Rendering;
 namespace Vorlund.Game.Effects;
 
 /// <summary>
-/// The offscreen pictures lying bodies are painted into once they have come to rest, so that a heap of
-/// them costs one picture each a frame instead of every limb and outline. All pictures are one size, made
-/// as bodies first need them and reused after; there are at most <see cref="MaxImages"/>, and a body
-/// beyond them is simply drawn as it is.
+/// One offscreen picture holding the lying bodies of the field, each painted once into a cell of it when
+/// it has come to rest, so that a heap of bodies costs one small picture each a frame, all from one
+/// texture, instead of every limb and outline. The picture is made when the first body needs it, at the
+/// view's scale then (up to <see cref="MaxPixelsPerUnit"/>); cells are reused as bodies leave. A body
+/// that finds no free cell, or does not fit one, is simply drawn as it is.
 /// </summary>
 public static class BodyImages
 {
-    /// <summary>The most pictures kept: more bodies than this rarely lie on the field at once.</summary>
-    public const int MaxImages = 128;
-    /// <summary>A picture's size in world units: a body at the near edge with the reach of its longest part all round.</summary>
-    public const float WidthInUnits = 4.6f, HeightInUnits = 3f;
-    /// <summary>Pictures are painted at the view's scale up to this many pixels a unit (larger views scale them up).</summary>
+    /// <summary>The picture's side in pixels.</summary>
+    public const int AtlasSize = 2048;
+    /// <summary>A cell in world units: a body lying at the near edge, outline and all.</summary>
+    public const float CellWidthInUnits = 3.2f, CellHeightInUnits = 1.5f;
+    /// <summary>Bodies are painted at the view's scale up to this many pixels a unit (larger views scale them up).</summary>
     public const float MaxPixelsPerUnit = 90f;
 
-    private static readonly Stack<IRenderTarget> s_free = new();
+    private static readonly Stack<int> s_free = new();
+    private static IRenderTarget? s_atlas;
     private static IRenderer? s_owner;
-    private static int s_made, s_width, s_height;
+    private static float s_ppu;
+    private static int s_cellW, s_cellH, s_columns, s_cells, s_used, s_generation;
 
     static BodyImages() => EngineRuntime.ResetHooks += Clear;
 
-    /// <summary>Pictures made so far (free or in use).</summary>
-    public static int Made => s_made;
+    /// <summary>The picture the cells are in, once made.</summary>
+    public static IRenderTarget? Atlas => s_atlas;
+    /// <summary>Pixels a unit bodies are painted at.</summary>
+    public static float PixelsPerUnit => s_ppu;
+    public static int Cells => s_cells;
+    /// <summary>Counts the pictures made: a cell taken from an earlier one is not given back to this one.</summary>
+    public static int Generation => s_generation;
+    public static int InUse => s_used;
 
-    /// <summary>Pixels a unit pictures are painted at for a view of <paramref name="pixelsPerUnit"/>.</summary>
-    public static float PaintScale(float pixelsPerUnit) => Math.Clamp(pixelsPerUnit, 1f, MaxPixelsPerUnit);
-
-    /// <summary>A free picture sized for <paramref name="pixelsPerUnit"/>, or null when none can be had.</summary>
-    public static IRenderTarget? Take(IRenderer renderer, float pixelsPerUnit)
+    /// <summary>A free cell of the picture, made for <paramref name="renderer"/> at <paramref name="pixelsPerUnit"/> if there is none yet; -1 when all are taken.</summary>
+    public static int Take(IRenderer renderer, float pixelsPerUnit)
     {
-        float ppu = PaintScale(pixelsPerUnit);
-        int w = (int)MathF.Ceiling(WidthInUnits * ppu), h = (int)MathF.Ceiling(HeightInUnits * ppu);
-        if (!ReferenceEquals(renderer, s_owner) || w != s_width || h != s_height)
+        if (!ReferenceEquals(renderer, s_owner) || s_atlas == null)
         {
-            // A new renderer or a new scale (the window was resized): the old pictures go as they come back.
-            DisposeFree();
+            Clear();
             s_owner = renderer;
-            s_width = w;
-            s_height = h;
+            s_ppu = Math.Clamp(pixelsPerUnit, 1f, MaxPixelsPerUnit);
+            s_cellW = (int)MathF.Ceiling(CellWidthInUnits * s_ppu);
+            s_cellH = (int)MathF.Ceiling(CellHeightInUnits * s_ppu);
+            s_columns = AtlasSize / s_cellW;
+            s_cells = s_columns * (AtlasSize / s_cellH);
+            s_atlas = renderer.CreateRenderTarget(AtlasSize, AtlasSize);
+            s_generation++;
+            for (int i = s_cells - 1; i >= 0; i--) s_free.Push(i);
         }
-        if (s_free.Count > 0) return s_free.Pop();
-        if (s_made >= MaxImages) return null;
-        s_made++;
-        return renderer.CreateRenderTarget(w, h);
+        if (s_free.Count == 0) return -1;
+        s_used++;
+        return s_free.Pop();
     }
 
-    /// <summary>Hands a picture back for the next body.</summary>
-    public static void Give(IRenderTarget target)
+    /// <summary>A cell's place in the picture, in its pixels (top row first).</summary>
+    public static Rect CellRect(int cell) => new((cell % s_columns) * s_cellW, (cell / s_columns) * s_cellH, s_cellW, s_cellH);
+
+    /// <summary>Hands a cell back for the next body.</summary>
+    public static void Give(int cell, int generation)
     {
-        if (target.Width == s_width && target.Height == s_height && s_free.Count < MaxImages) s_free.Push(target);
-        else
-        {
-            target.Dispose();
-            s_made--;
-        }
+        if (generation != s_generation || cell < 0 || cell >= s_cells) return;
+        s_free.Push(cell);
+        s_used--;
     }
 
     public static void Clear()
     {
-        DisposeFree();
+        s_atlas?.Dispose();
+        s_atlas = null;
         s_owner = null;
-        s_made = 0;
-        s_width = s_height = 0;
-    }
-
-    private static void DisposeFree()
-    {
-        while (s_free.Count > 0)
-        {
-            s_free.Pop().Dispose();
-            s_made--;
-        }
-        if (s_made < 0) s_made = 0;
+        s_free.Clear();
+        s_cells = s_used = 0;
     }
 }

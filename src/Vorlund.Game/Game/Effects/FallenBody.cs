@@ -9,9 +9,9 @@ namespace Vorlund.Game.Effects;
 /// <summary>
 /// How a body lies on the field: behind every living unit, mine and statue, over the ground and the blood
 /// on it, and without the drop shadow it cast standing, which fades while it falls. Once it has come to
-/// rest it is painted into a picture (<see cref="BodyImages"/>) and drawn as that, its figure no longer
-/// posed or drawn. The body's copy carries this from its template; a new life puts the unit back among
-/// the living, figure, shadow and all.
+/// rest it is painted into a cell of the bodies' picture (<see cref="BodyImages"/>) and drawn as that,
+/// its figure no longer posed or drawn. The body's copy carries this from its template; a new life puts
+/// the unit back among the living, figure, shadow and all.
 /// </summary>
 public sealed class FallenBody : Drawable
 {
@@ -23,7 +23,10 @@ public sealed class FallenBody : Drawable
     /// <summary>Seconds the shadow takes to go once the body starts to fall.</summary>
     public const float ShadowFadeSeconds = 0.5f;
     /// <summary>Seconds after death by which every fall has ended and the body lies still.</summary>
-    public const float RestSeconds = 2.5f;
+    public const float RestSeconds = 1.8f;
+
+    // PERF: one recorder measures every body's reach; painting allocates nothing.
+    private static readonly ExtentRecorder s_extent = new();
 
     private SkeletonAnimation? _figure;
     private Slot? _shadow;
@@ -31,9 +34,9 @@ public sealed class FallenBody : Drawable
     private int _livingOrder;
     private bool _lying;
     private float _t;
-    private IRenderTarget? _image;
-    // The picture's place in the world: its left, bottom, width and height.
-    private Rect _imageRect;
+    private int _cell = -1, _generation;
+    // The painted part of the cell, in the picture's pixels, and its place in the world (left, bottom, size).
+    private Rect _source, _world;
 
     /// <summary>The unit has died: its body goes behind the living and its shadow starts to fade.</summary>
     public static void Lay(Unit unit)
@@ -50,7 +53,7 @@ public sealed class FallenBody : Drawable
     public bool IsLying => _lying;
 
     /// <summary>Whether the body is drawn from its picture now.</summary>
-    public bool IsPainted => _image != null;
+    public bool IsPainted => _cell >= 0;
 
     public override float SortDepth => _figure != null ? _figure.transform.position.Z : transform.position.Z;
 
@@ -78,19 +81,19 @@ public sealed class FallenBody : Drawable
         if (_shadow != null) _shadow.Color = _shadowColor;
     }
 
-    protected override void OnDisable() => DropImage();
+    protected override void OnDisable() => DropPicture();
 
-    private void DropImage()
+    private void DropPicture()
     {
-        if (_image == null) return;
-        BodyImages.Give(_image);
-        _image = null;
+        if (_cell < 0) return;
+        BodyImages.Give(_cell, _generation);
+        _cell = -1;
         if (_figure != null) _figure.enabled = true;
     }
 
     protected override void Update()
     {
-        if (_image != null) return;
+        if (_cell >= 0) return;
         _t += Time.deltaTime;
         if (_shadow != null)
         {
@@ -98,7 +101,7 @@ public sealed class FallenBody : Drawable
             _shadow.Color = _shadowColor with { a = _shadowColor.a * k };
         }
         if (_t < RestSeconds) return;
-        // At rest: painted once if a picture can be had; else drawn as it is, with nothing more to do here.
+        // At rest: painted once if a cell can be had; else drawn as it is, with nothing more to do here.
         if (!Paint()) enabled = false;
     }
 
@@ -108,60 +111,49 @@ public sealed class FallenBody : Drawable
         var camera = Camera.main;
         var figure = _figure;
         if (renderer == null || camera == null || figure == null || figure.skeleton == null || !figure.enabled) return false;
-        float ppu = BodyImages.PaintScale(camera.pixelsPerUnit);
-        if (!Bounds(figure, out var min, out var max)) return false;
-        var size = max - min;
-        if (size.X > BodyImages.WidthInUnits || size.Y > BodyImages.HeightInUnits) return false;
-        var image = BodyImages.Take(renderer, ppu);
-        if (image == null) return false;
-        // The body in the middle of the picture; world y up becomes picture y down.
-        float w = image.Width / ppu, h = image.Height / ppu;
-        var centre = (min + max) / 2f;
-        _imageRect = new Rect(centre.X - w / 2f, centre.Y - h / 2f, w, h);
-        var toImage = new Matrix3x2(ppu, 0f, 0f, -ppu, -_imageRect.x * ppu, (_imageRect.y + h) * ppu);
-        var view = new WorldView(toImage, ppu, new Rect(0f, 0f, image.Width, image.Height));
-        renderer.BeginTarget(image);
-        renderer.Clear(Color.Clear);
-        figure.DrawNow(renderer, view);
-        renderer.EndTarget();
-        _image = image;
-        figure.enabled = false;
-        return true;
-    }
-
-    /// <summary>The figure's extent in the world: its bones, padded by the reach of its attachments.</summary>
-    private static bool Bounds(SkeletonAnimation figure, out Vector2 min, out Vector2 max)
-    {
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
-        var bones = figure.skeleton!.Bones;
-        if (bones.Length == 0) return false;
-        var m = figure.transform.localToWorldMatrix;
-        float reach = 0f;
-        for (int i = 0; i < bones.Length; i++)
+        // How far the figure really reaches, in world units.
+        s_extent.Reset();
+        figure.DrawNow(s_extent, new WorldView(Matrix3x2.Identity, 1f, new Rect(-1e6f, -1e6f, 2e6f, 2e6f)));
+        if (s_extent.IsEmpty) return false;
+        int cell = BodyImages.Take(renderer, camera.pixelsPerUnit);
+        if (cell < 0) return false;
+        float ppu = BodyImages.PixelsPerUnit;
+        var cellRect = BodyImages.CellRect(cell);
+        // A pixel of room all round, so the figure's edge is never cut.
+        var min = s_extent.Min - new Vector2(1f / ppu);
+        var max = s_extent.Max + new Vector2(1f / ppu);
+        float w = MathF.Ceiling((max.X - min.X) * ppu), h = MathF.Ceiling((max.Y - min.Y) * ppu);
+        if (w > cellRect.width || h > cellRect.height)
         {
-            var b = bones[i];
-            var p = Vector2.Transform(b.WorldPosition, m);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-            reach = MathF.Max(reach, MathF.Max(b.WorldScaleX, b.WorldScaleY));
+            BodyImages.Give(cell, BodyImages.Generation);
+            return false;
         }
-        var s = figure.transform.lossyScale;
-        float pad = figure.skeleton.Data.AttachmentReach * reach * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        min -= new Vector2(pad);
-        max += new Vector2(pad);
+        _cell = cell;
+        _generation = BodyImages.Generation;
+        _source = new Rect(cellRect.x, cellRect.y, w, h);
+        _world = new Rect(min.X, max.Y - h / ppu, w / ppu, h / ppu);
+        // World y up becomes picture y down, the figure's top left at the cell's.
+        var toCell = new Matrix3x2(ppu, 0f, 0f, -ppu, cellRect.x - min.X * ppu, cellRect.y + max.Y * ppu);
+        renderer.BeginTarget(BodyImages.Atlas!);
+        renderer.PushClip(cellRect);
+        renderer.Clear(Color.Clear);
+        figure.DrawNow(renderer, new WorldView(toCell, ppu, cellRect));
+        renderer.PopClip();
+        renderer.EndTarget();
+        figure.enabled = false;
         return true;
     }
 
     protected override void Draw(IRenderer renderer, in WorldView view)
     {
-        if (_image == null) return;
-        var a = view.ToScreen(new Vector2(_imageRect.x, _imageRect.y + _imageRect.height));
-        var b = view.ToScreen(new Vector2(_imageRect.x + _imageRect.width, _imageRect.y));
+        var atlas = BodyImages.Atlas;
+        if (_cell < 0 || atlas == null || _generation != BodyImages.Generation) return;
+        var a = view.ToScreen(new Vector2(_world.x, _world.y + _world.height));
+        var b = view.ToScreen(new Vector2(_world.x + _world.width, _world.y));
         var screen = view.ScreenRect;
         if (b.X < screen.x || a.X > screen.xMax || b.Y < screen.y || a.Y > screen.yMax) return;
-        // Whole pixels: drawn at the scale it was painted at, the picture stays as sharp as the figure was.
+        // Whole pixels: at the scale it was painted at, the picture stays as sharp as the figure was.
         var dest = new Rect(MathF.Round(a.X), MathF.Round(a.Y), MathF.Round(b.X - a.X), MathF.Round(b.Y - a.Y));
-        renderer.DrawTarget(_image, dest, Color.White);
+        renderer.DrawTargetRegion(atlas, _source, dest, Color.White);
     }
 }
