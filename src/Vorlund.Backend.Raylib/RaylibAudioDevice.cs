@@ -49,7 +49,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
-            Log.Warning($"Audio unavailable ({e.GetType().Name}: {e.Message}); playing silently.");
+            Log.Warning($"No sound output: the sound library could not be loaded ({e.GetType().Name}: {e.Message}); the game plays silent.");
             _fallback = new NullAudioDevice();
             return;
         }
