@@ -115,23 +115,15 @@ public sealed class ControlsAbilitiesTests : IDisposable
         fx.Run(z.JumpAttackCooldown + 0.2f);
         Assert.Equal(0f, cover.fillAmount);
 
+        // Paused, the button does nothing.
+        fx.Tap(KeyCode.P);
+        before = z.lastJumpAttack;
+        panel.PressMove();
+        Assert.Equal(before, z.lastJumpAttack);
+
         // The spearman has a button for each of its moves.
         var spear = fx.Hud.vareruzaControls!;
         Assert.NotNull(spear.moveButton);
         Assert.NotNull(spear.secondMoveButton);
-    }
-
-    [Fact]
-    public void AMoveButtonDoesNothingWhilePaused()
-    {
-        using var fx = new HudFixture();
-        ControlsAbilities.Install();
-        var z = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        fx.Ui.UnitSelected = z;
-        fx.Step();
-        fx.Tap(KeyCode.P);
-        float before = z.lastJumpAttack;
-        fx.Hud.zarizezozoControls!.PressMove();
-        Assert.Equal(before, z.lastJumpAttack);
     }
 }

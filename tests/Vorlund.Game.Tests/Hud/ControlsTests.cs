@@ -46,8 +46,7 @@ public sealed class ControlsTests
     public void AClickOnAUnitsFeetInATightGroupTakesThatUnitAtAnyWindowShape(int width, int height)
     {
         using var fx = new HudFixture();
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         fx.Step();
         fx.Step();
         var cam = fx.Controller.GameCamera!;

@@ -237,8 +237,7 @@ public sealed class HudTests
     public void SixBuildButtonsStayClearOfTheStancesAndOnScreen(int width, int height)
     {
         using var fx = new HudFixture("Level10");
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         fx.Step();
         fx.Step();
         var screen = new Engine.Rendering.Rect(0, 0, width, height);
@@ -265,8 +264,7 @@ public sealed class HudTests
     public void AStanceTipLeavesTheTopRowInSightAndKeepsItsArrowOnTheToggleWhileItShows(int width, int height)
     {
         using var fx = new HudFixture("Level10");
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         fx.Step();
         fx.Hud.ShowStanceTip(InGameTips.Defend);
         fx.Step();
@@ -403,8 +401,7 @@ public sealed class HudTests
     public void TheSteeredUnitsBannerAndTheMessageBoxStayOverTheSkyAndClearOfEachOtherAndTheTopRow(int width, int height)
     {
         using var fx = new HudFixture("Level10");
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         fx.Step();
         fx.Ui.UnitSelected = z;
