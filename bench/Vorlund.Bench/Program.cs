@@ -4,5 +4,11 @@ namespace Vorlund.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The start-up benchmark starts this program as the bare window it measures the game against.
+        if (args.Length == 1 && args[0] == Startup.BareWindow.Switch) return Startup.BareWindow.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -48,16 +48,7 @@ public sealed class RaylibHost : IDisposable
         {
             QuietAudioStart.NativeLogLevel = options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning;
             RL.SetTraceLogLevel(QuietAudioStart.NativeLogLevel);
-            var flags = (ConfigFlags)0;
-            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-            if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-            if (!RL.IsWindowReady())
-            {
-                Log.Error("The window could not be opened (no usable display or OpenGL driver).");
-                return null;
-            }
+            if (!OpenWindow(options)) return null;
             RL.SetWindowMinSize(640, 360);
             // Escape belongs to the game (back, pause); the window closes by its close button or a quit.
             RL.SetExitKey(KeyboardKey.Null);
@@ -71,6 +62,57 @@ public sealed class RaylibHost : IDisposable
             Log.Error($"The window could not be opened: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling is asked for before the window exists, and only the window's context
+    /// tells whether a graphics card or a software rasteriser draws it: by default the window opens hidden
+    /// without multisampling, is shown as it is on a software rasteriser, and opens again with it on a card.
+    /// </summary>
+    private static bool OpenWindow(RaylibHostOptions options)
+    {
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
+        var mode = options.Multisampling;
+        RL.SetConfigFlags(mode == MultisamplingMode.On ? flags | ConfigFlags.Msaa4xHint : mode == MultisamplingMode.Auto ? flags | ConfigFlags.HiddenWindow : flags);
+        RL.InitWindow(width, height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL driver).");
+            return false;
+        }
+        string? renderer = GlRenderer.CurrentName();
+        bool software = GlRenderer.IsSoftware(renderer);
+        bool multisampled = mode == MultisamplingMode.On;
+        if (mode == MultisamplingMode.Auto)
+        {
+            if (software) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            else
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                RL.InitWindow(width, height, options.Title);
+                if (!RL.IsWindowReady())
+                {
+                    Log.Error("The window could not be opened again with multisampling.");
+                    return false;
+                }
+                multisampled = true;
+            }
+        }
+        Log.Info($"OpenGL renderer: {renderer ?? "unknown"} ({(software ? "software" : "graphics card")}); multisampling {(multisampled ? "on" : "off")}.");
+        return true;
+    }
+
+    /// <summary>The marker line a start-up is timed by (the cold-start benchmark waits for it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    private static void LogFirstFrame()
+    {
+        double seconds;
+        using (var self = Process.GetCurrentProcess()) seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameLine} {seconds:0.000} s after the start."));
     }
 
     /// <summary>Ends the run after the current frame.</summary>
@@ -129,8 +171,9 @@ public sealed class RaylibHost : IDisposable
             long end = Stopwatch.GetTimestamp();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FramesRun++;
-            if (FramesRun > WarmUpFrames) all.Add(bytes, start, end, Renderer);
-            if (inWindow && window!.Run++ >= WarmUpFrames) window.Add(bytes, start, end, Renderer);
+            if (FramesRun == 1) LogFirstFrame();
+            if (FramesRun > WarmUpFrames) all.Add(FramesRun, bytes, start, end, Renderer);
+            if (inWindow && window!.Run++ >= MeasureWarmUpFrames) window.Add(FramesRun, bytes, start, end, Renderer);
 
             if (RL.IsKeyPressed(KeyboardKey.F12)) _librarySweeper.KeyPressed();
             _librarySweeper.Tick();
@@ -172,6 +215,9 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Func<bool>? MeasureWhile { get; set; }
 
+    /// <summary>Frames at the start of each stretch <see cref="MeasureWhile"/> picks that are not counted.</summary>
+    public int MeasureWarmUpFrames { get; set; } = WarmUpFrames;
+
     /// <summary>Names the frames <see cref="MeasureWhile"/> picks in the log.</summary>
     public string MeasureLabel { get; set; } = "measured";
 
@@ -180,11 +226,14 @@ public sealed class RaylibHost : IDisposable
         public readonly FrameProfile? Profile = profile ? new FrameProfile() : null;
         public int Run, Frames, FramesAllocating;
         public long Bytes, Largest;
+        // The first frames that allocated (frame number, bytes), named in the report to find what did.
+        private readonly (int frame, long bytes)[] _allocating = new (int, long)[8];
 
-        public void Add(long bytes, long start, long end, RaylibRenderer renderer)
+        public void Add(int frame, long bytes, long start, long end, RaylibRenderer renderer)
         {
             Bytes += bytes;
             Frames++;
+            if (bytes > 0 && FramesAllocating < _allocating.Length) _allocating[FramesAllocating] = (frame, bytes);
             if (bytes > 0) FramesAllocating++;
             Largest = Math.Max(Largest, bytes);
             var marks = renderer.LastFrameMarks;
@@ -207,6 +256,11 @@ public sealed class RaylibHost : IDisposable
             if (Frames == 0) return;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Allocated {Bytes} bytes in {Frames} frames {label} ({(double)Bytes / Frames:0.0} per frame; {FramesAllocating} frames allocated, the largest {Largest} bytes)."));
+            if (FramesAllocating > 0)
+            {
+                var firsts = _allocating.AsSpan(0, Math.Min(FramesAllocating, _allocating.Length)).ToArray();
+                Log.Info($"Frames that allocated {label}: {string.Join(", ", firsts.Select(static f => string.Create(CultureInfo.InvariantCulture, $"{f.frame} ({f.bytes} bytes)")))}.");
+            }
             if (Profile != null) Log.Info($"Frame time {label}: {Profile.Describe()}");
         }
     }

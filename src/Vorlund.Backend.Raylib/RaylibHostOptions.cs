@@ -7,7 +7,8 @@ public sealed class RaylibHostOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Vorlund: Embers";
     public bool Resizable { get; init; } = true;
-    public bool Msaa { get; init; } = true;
+    /// <summary>4× multisampling: by the kind of renderer (the default), or always on or off.</summary>
+    public MultisamplingMode Multisampling { get; init; } = MultisamplingMode.Auto;
 
     /// <summary>Where F12 saves screenshots; null keeps F12 shots off.</summary>
     public string? ScreenshotFolder { get; init; }

@@ -19,6 +19,10 @@ public static class BattleScriptHooks
         // A friendly miner is at work at a mine.
         h.Conditions["mining"] = static () => FirstMiner(mining: true) != null;
         h.Conditions["paused"] = static () => UserInterface.Hud.Instance?.IsPauseMenuShown ?? false;
+        // Every unit the player queued has been built.
+        h.Conditions["built"] = static () => GameController.Instance?.FriendlyTeam is { } t && t.buildQueue.Count == 0;
+        // An enemy unit is within the statue turret's reach of the friendly statue.
+        h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
         // The foremost friendly swordsman.
         h.Points["swordsman"] = static () => ScreenPoint(Foremost(Unit.Type.ZARIZEZOZO));
@@ -31,7 +35,53 @@ public static class BattleScriptHooks
         h.Conditions["message"] = static () => UserInterface.Hud.Instance?.tutorialMessage is { activeInHierarchy: true };
         // At least a dozen bodies lie on the field.
         h.Conditions["bodies"] = static () => FullBattle.BodiesLying() >= 12;
+        // A friendly archer is out in front of its wall; the steered archer draws its bow; its arrow flies.
+        h.Conditions["archer"] = static () => FirstArcher() != null;
+        h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
+        h.Conditions["arrow"] = static () => (UserInterface.Hud.Instance?.archerControls as UserInterface.ArcherControls)?.arrow != null;
+        h.Points["archer"] = static () => ScreenPoint(FirstArcher());
+        // Every other kind by its type's name in lower case ("giant", "zovevavi"): a friendly one is on the
+        // field, and where it stands.
+        foreach (var type in Enum.GetValues<Unit.Type>())
+        {
+            string name = type.ToString().ToLowerInvariant();
+            if (h.Points.ContainsKey(name)) continue;
+            h.Conditions[name] = () => FirstOfType(type) != null;
+            h.Points[name] = () => ScreenPoint(FirstOfType(type));
+        }
+        MenuScriptHooks.Add(h);
         return h;
+    }
+
+    private static bool FoeNearStatue(float range)
+    {
+        var gc = GameController.Instance;
+        var statue = gc?.FriendlyTeam?.statue;
+        if (gc?.EnemyTeam == null || statue == null || !statue) return false;
+        foreach (var u in gc.EnemyTeam.units)
+        {
+            if (u.type != Unit.Type.STATUE && !u.IsDead() && MathF.Abs(u.transform.position.X - statue.transform.position.X) < range) return true;
+        }
+        return false;
+    }
+
+    private static Archer? FirstArcher()
+    {
+        var units = GameController.Instance?.FriendlyTeam?.units;
+        if (units == null) return null;
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i] is Archer a && a && !a.IsBehindWall()) return a;
+        }
+        return null;
+    }
+
+    private static Unit? FirstOfType(Unit.Type type)
+    {
+        var team = GameController.Instance?.FriendlyTeam;
+        if (team == null) return null;
+        foreach (var u in team.units) if (u.type == type && u && u.health > 0f) return u;
+        return null;
     }
 
     private static Miner? FirstMiner(bool mining)

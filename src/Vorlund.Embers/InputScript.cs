@@ -19,6 +19,8 @@ namespace Vorlund.Embers;
 /// 120 mousedown 200 600
 /// 126 mouseup 200 600
 /// 150 do full             # runs a named developer action when the event plays
+/// 160 measure begin       # the frames from here to 'measure end' are counted on their own (allocation)
+/// 190 measure end
 /// 200 quit                # ends the run
 /// </code>
 /// Waiting for what a step needs, not for a frame number, keeps a replay right however fast the machine draws.
@@ -31,7 +33,7 @@ public sealed class InputScript : IInputSource
     public const int DefaultHoldFrames = 6;
     public const int DefaultWaitFrames = 6000;
 
-    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit, Do }
+    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit, Do, MeasureBegin, MeasureEnd }
 
     private readonly record struct Event(int Frame, int Order, Kind Kind, KeyCode Key, Vector2 Position,
         string? Name = null, Func<bool>? Condition = null, Func<Vector2?>? Point = null, int Limit = 0, Action? Action = null);
@@ -58,6 +60,12 @@ public sealed class InputScript : IInputSource
 
     /// <summary>Events still to come; 0 once the script has played through.</summary>
     public int Pending => _events.Count - _next;
+
+    /// <summary>Whether the script marks a stretch to measure ('measure begin' ... 'measure end').</summary>
+    public bool HasMeasure => _events.Exists(static e => e.Kind == Kind.MeasureBegin);
+
+    /// <summary>Between a 'measure begin' and its 'measure end'.</summary>
+    public bool Measuring { get; private set; }
 
     /// <summary>Reads a script file; null (logged) when it cannot be read at all.</summary>
     public static InputScript? Load(IInputSource inner, string path, ScriptHooks? hooks = null)
@@ -126,6 +134,12 @@ public sealed class InputScript : IInputSource
                 }
                 _events.Add(new Event(frame, order++, Kind.Do, KeyCode.None, default, args[0], Action: act));
                 return;
+            case "measure" when args.Length == 1 && args[0].ToLowerInvariant() is "begin" or "end":
+                _events.Add(new Event(frame, order++, args[0].Equals("begin", StringComparison.OrdinalIgnoreCase) ? Kind.MeasureBegin : Kind.MeasureEnd, KeyCode.None, default));
+                return;
+            case "measure":
+                Log.Error($"{source}: frame {frame}: 'measure' needs 'begin' or 'end'; skipped.");
+                return;
             case "move" or "mousedown" or "mouseup" or "click" when args.Length >= 1 && args[0].StartsWith('@'):
             {
                 if (!_hooks.Points.TryGetValue(args[0][1..], out var point))
@@ -151,7 +165,7 @@ public sealed class InputScript : IInputSource
                 if (action == "click") _events.Add(new Event(frame + Hold(args, 2, source, frame), order++, Kind.MouseUp, KeyCode.None, p));
                 return;
             default:
-                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, do, quit); skipped.");
+                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, do, measure, quit); skipped.");
                 return;
         }
     }
@@ -211,6 +225,9 @@ public sealed class InputScript : IInputSource
                     try { e.Action!(); }
                     catch (Exception ex) { Log.Exception(ex, $"{_source}: action '{e.Name}'"); }
                     break;
+                // Nothing is logged here: the line would be counted in the stretch it marks.
+                case Kind.MeasureBegin: Measuring = true; break;
+                case Kind.MeasureEnd: Measuring = false; break;
                 case Kind.KeyDown: _keys.Add(e.Key); break;
                 case Kind.KeyUp: _keys.Remove(e.Key); break;
                 default:

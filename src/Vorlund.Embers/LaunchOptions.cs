@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlund.Backend.Raylib;
 using Vorlund.Engine;
 
 namespace Vorlund.Embers;
@@ -13,15 +14,16 @@ public sealed class LaunchOptions
     public const int DefaultScreenshotFrames = 60;
 
     public const string Usage =
-        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH] [--profile] [--no-msaa] [--size WxH]\n" +
+        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH] [--profile] [--msaa | --no-msaa] [--size WxH]\n" +
         "  --scene NAME       open this scene first\n" +
         "  --level NAME       the level a battle opens with\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot PATH  save the last frame as PNG, then exit (after 60 frames unless --frames says)\n" +
-        "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript);\n" +
+        "  --script PATH      developer: replay timed key and mouse events from a text file (see InputScript), each frame\n" +
+        "                     a 60th of a second of play however fast the machine draws;\n" +
         "                     at exit one line 'STATE {json}' gives the battle's gold, population, stance, steered unit, pause\n" +
         "  --profile          developer: run uncapped and log where the frame time goes (update, drawing, swap)\n" +
-        "  --no-msaa          no multisampling: jagged edges, but much cheaper on software GL\n" +
+        "  --msaa, --no-msaa  multisampling on or off; by default on with a graphics card, off on software GL (where it halves the frame rate)\n" +
         "  --size WxH         the window's size in pixels (at least 640x360), such as 1280x360\n" +
         "Environment: EMBERS_DATA_DIR (saved data), EMBERS_CLOUD_DIR (local cloud copy), EMBERS_LOG (0 turns the log off).";
 
@@ -35,8 +37,8 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     /// <summary>Developer: uncapped frame rate and a frame-time split in the log at exit.</summary>
     public bool Profile { get; private set; }
-    /// <summary>Turns the window's multisampling off (its cost dominates on software GL).</summary>
-    public bool NoMsaa { get; private set; }
+    /// <summary>The window's multisampling: by the kind of renderer unless the command line says.</summary>
+    public MultisamplingMode Multisampling { get; private set; } = MultisamplingMode.Auto;
     /// <summary>The window's size in pixels; null opens it at the default size.</summary>
     public (int width, int height)? Size { get; private set; }
 
@@ -74,7 +76,10 @@ public sealed class LaunchOptions
                     Profile = true;
                     break;
                 case "--no-msaa":
-                    NoMsaa = true;
+                    Multisampling = MultisamplingMode.Off;
+                    break;
+                case "--msaa":
+                    Multisampling = MultisamplingMode.On;
                     break;
                 case "--scene":
                     Scene = Value(a, inline, args, ref i) ?? Scene;

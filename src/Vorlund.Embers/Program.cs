@@ -1,12 +1,10 @@
 using Vorlund.Backend.Raylib;
-using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Audio;
 using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
-using Vorlund.Platform;
-using Vorlund.Engine.Audio;
 
 namespace Vorlund.Embers;
 
@@ -48,7 +46,7 @@ public static class Program
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
-            Msaa = !options.NoMsaa,
+            Multisampling = options.Multisampling,
             Width = options.Size?.width ?? 1280,
             Height = options.Size?.height ?? 720,
         });
@@ -58,18 +56,29 @@ public static class Program
         host.MeasureLabel = "in battle";
 
         IInputSource input = host.Input;
-        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script) input = script;
-        var runtime = EngineRuntime.Start(new StopwatchClock(), host.Renderer, input);
+        IClock clock = new StopwatchClock();
+        if (options.ScriptPath != null && InputScript.Load(host.Input, options.ScriptPath, BattleScriptHooks.Create(host.RequestQuit)) is { } script)
+        {
+            input = script;
+            // A replay plays the same battle on a slow machine as on a fast one: each frame is a 60th of a second of play.
+            clock = new SteppedClock(1.0 / 60.0);
+            // A script that marks its own stretch is measured there, from its first frame: what came before warmed it.
+            if (script.HasMeasure)
+            {
+                host.MeasureWhile = () => script.Measuring;
+                host.MeasureLabel = "measured by the script";
+                host.MeasureWarmUpFrames = 0;
+            }
+        }
+        var runtime = EngineRuntime.Start(clock, host.Renderer, input);
         AudioSystem.Install(runtime, audio);
+        // The sounds are made (or read from the last run's cache) while the first frames draw.
+        Vorlund.Sound.SoundManager.LoadInBackground = true;
+        Vorlund.Sound.SoundManager.Cache = new Engine.Audio.Synthesis.SoundCache(Path.Combine(settings.DataFolder, "Cache", "sounds.bin"));
         Vorlund.Sound.SoundManager.Install();
-        Vorlund.UserInterface.BattleMessages.Install();
-        Vorlund.UserInterface.ControlsAbilities.Install();
-        Vorlund.Game.Entities.Ai.TeamAi.Install();
-        GameScene.HudBuilder = static scene => Vorlund.UserInterface.Hud.Build(scene);
         UiSystems.Install(runtime);
         MainThread.Install(runtime);
-        LocalServices.Install(settings);
-        VorlundAnalytics.Init();
+        ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
         runtime.AddSystem(shotNotice);
         AppLifetime.Reset();
@@ -78,18 +87,6 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
-        // Screens a battle leaves for that this build does not have yet: back to the first scene, not a stopped battle.
-        Vorlund.Game.Results.ModeResults.LoadScene = static scene =>
-        {
-            // The battle leaves with time stopped; the screens after it run in normal time.
-            Time.timeScale = 1f;
-            if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
-            else
-            {
-                Log.Warning($"Scene '{scene}' is not in this build; opening '{SceneCatalog.FirstScene}'.");
-                SceneManager.LoadScene(SceneCatalog.FirstScene);
-            }
-        };
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) CommandLineLevel.Choose(options.Level);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);

@@ -6,7 +6,7 @@ namespace Vorlund.Embers;
 /// <summary>Every scene the game can open, registered by name in one place.</summary>
 public static class SceneCatalog
 {
-    public const string Boot = "Boot";
+    public const string Boot = Vorlund.UserInterface.Menus.MenuScenes.FirstScene;
 
     /// <summary>A camera clearing the screen and nothing else: what a frame costs before anything is drawn.</summary>
     public const string Blank = "Blank";
@@ -17,12 +17,12 @@ public static class SceneCatalog
     /// <summary>Registers every scene; call after the runtime has started (starting clears the registrations).</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(Boot, BootScene.Build);
+        Vorlund.UserInterface.Menus.MenuScenes.RegisterAll(AppLifetime.Quit);
         SceneManager.Register(Blank, static _ => new GameObject("Camera").AddComponent<Camera>());
         SceneManager.Register(RenderCheckScreen.SceneName, RenderCheckScreen.Build);
         Demo.UiDemoScene.Register();
         Viewer.SkeletonViewerScene.Register();
-        Vorlund.Game.GameScene.Register();
+        Vorlund.Game.GameScene.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
         Vorlund.UserInterface.Demo.BattleMessagesDemo.Register();
     }
 }

@@ -5,13 +5,18 @@ using Vorlund.Services;
 
 namespace Vorlund.Platform;
 
-/// <summary>Installs the local stand-ins for analytics and remote tuning, kept in the data folder.</summary>
+/// <summary>The desktop's outside services: analytics and remote tuning kept as files in the data folder.</summary>
 public static class LocalServices
 {
-    public static void Install(EngineSettings settings, bool analyticsBackendAvailable = true)
+    /// <summary>The local composition; services without a local stand-in stay quiet.</summary>
+    public static PlatformServiceSet Create(EngineSettings settings, bool analyticsBackendAvailable = true) => new()
     {
-        PlatformServices.Analytics = new JsonLinesAnalyticsService(settings.DataFolder);
-        PlatformServices.AnalyticsBackend = new JsonLinesAnalyticsBackend(settings.DataFolder, analyticsBackendAvailable);
-        PlatformServices.RemoteConfig = new LocalRemoteConfigService(settings.DataFolder);
-    }
+        Analytics = new JsonLinesAnalyticsService(settings.DataFolder),
+        AnalyticsBackend = new JsonLinesAnalyticsBackend(settings.DataFolder, analyticsBackendAvailable),
+        RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
+    };
+
+    /// <summary>Installs <see cref="Create"/> as the run's services.</summary>
+    public static void Install(EngineSettings settings, bool analyticsBackendAvailable = true)
+        => PlatformServices.Install(Create(settings, analyticsBackendAvailable));
 }

@@ -1,74 +1,153 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
-using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Prefs;
+using Vorlund.Engine.Mathematics;
 using Vorlund.Game;
+using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
 
 namespace Vorlund.Sim;
 
 /// <summary>
-/// Plays one battle headless, as fast as the machine allows, and prints one JSON line: level, seed,
+/// Plays battles headless, as fast as the machine allows, and prints one JSON line per battle: level, seed,
 /// friendly mode, winner, game and real seconds, and per side the gold mined, the units built and the
 /// units lost. The enemy is always the team AI; the friendly side is the team AI too, a player who
-/// builds nothing, or a scripted beginner (<see cref="NovicePlayer"/>). The same seed gives the same battle.
+/// builds nothing, or a scripted beginner (<see cref="NovicePlayer"/>). The same seed gives the same battle,
+/// whether it is played alone or among others: a list of levels and seeds is played on all cores by
+/// worker processes (<see cref="WorkerPool"/>), its lines printed in the order of the list.
 /// </summary>
 public static class Program
 {
     private const float Frame = 1f / 60f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2] [--seed 1] [--max-seconds 1800] [--friendly ai|idle|novice] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
+        + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
+        + "  --seed, --seeds    one seed or a list: 1-20, or 1-5,9 (default 12345)\n"
         + "  --friendly ai      the friendly side is played by the team AI (default)\n"
         + "  --friendly idle    the friendly side builds nothing and keeps its stance\n"
         + "  --friendly novice  a beginner: four miners, then swordsmen; defends, attacks with five soldiers\n"
-        + "  --trace            also print each side's state every 10 game seconds to the error stream";
+        + "  --jobs N           battles played at once, each in a process of its own (default: one per core)\n"
+        + "  --enemy-spells     the enemy casts these spell items by the computer's rules (e.g. LIGHTNING_STORM,STATUE_TURRET);\n"
+        + "                     the line then counts each one's casts (one battle only)\n"
+        + "  --trace            also print each side's state every 10 game seconds to the error stream (one battle only)";
 
     public enum FriendlyMode { Ai, Idle, Novice }
 
     public static int Main(string[] args)
     {
-        string level = "Level1";
-        int seed = GameRandom.DefaultSimulationSeed;
+        var levels = new List<string> { "Level1" };
+        var seeds = new List<int> { GameRandom.DefaultSimulationSeed };
         float maxSeconds = 1800f;
         var mode = FriendlyMode.Ai;
         bool trace = false;
+        Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
+        int jobs = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             string? v = i + 1 < args.Length ? args[i + 1] : null;
             switch (a)
             {
-                case "--level" when v != null: level = v; i++; break;
-                case "--seed" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
+                case WorkerPool.WorkerSwitch: return WorkerPool.Serve(Console.In, Console.Out);
+                case "--level" or "--levels" when v != null && TryParseLevels(v, out var ls): levels = ls; i++; break;
+                case "--seed" or "--seeds" when v != null && SeedList.TryParse(v, out var ss): seeds = ss; i++; break;
                 case "--max-seconds" when v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f: maxSeconds = m; i++; break;
+                case "--jobs" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0: jobs = j; i++; break;
                 case "--trace": trace = true; break;
                 case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
+                case "--enemy-spells" when v != null:
+                    if (!SpellCaster.TryParse(v, out var items, out var bad))
+                    {
+                        Console.Error.WriteLine($"'{bad}' is not a spell item.");
+                        return 2;
+                    }
+                    enemySpells = items;
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
-        if (!ContentFiles.TryReadText("Levels/" + level, out _))
+        foreach (var level in levels)
         {
+            if (ContentFiles.TryReadText("Levels/" + level, out _)) continue;
             Console.Error.WriteLine($"No level named '{level}' in content/Levels.");
             return 2;
         }
+        var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds);
+        if (specs.Count == 1)
+        {
+            var r = RunGuarded(specs[0], trace ? Console.Error : null, enemySpells);
+            Console.WriteLine(r.ToJson());
+            return r.Error != null ? 1 : 0;
+        }
+        if (trace || enemySpells != null)
+        {
+            Console.Error.WriteLine((trace ? "--trace" : "--enemy-spells") + " follows one battle; give one level and one seed.");
+            return 2;
+        }
+        return RunMany(specs, jobs);
+    }
+
+    /// <summary>Plays every spec, <paramref name="jobs"/> at a time, printing each line in list order; 1 when any failed.</summary>
+    private static int RunMany(List<BattleSpec> specs, int jobs)
+    {
+        int failed = 0;
+        var watch = Stopwatch.StartNew();
+        void Emit(string line)
+        {
+            if (line.Contains("\"error\":", StringComparison.Ordinal)) failed++;
+            Console.WriteLine(line);
+        }
+        if (jobs <= 1)
+        {
+            foreach (var spec in specs) Emit(RunGuarded(spec).ToJson());
+        }
+        else
+        {
+            WorkerPool.Run(specs, jobs, Emit);
+        }
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{specs.Count} battles in {watch.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, specs.Count)} processes; {failed} failed."));
+        return failed > 0 ? 1 : 0;
+    }
+
+    private static bool TryParseLevels(string s, out List<string> levels)
+    {
+        levels = new List<string>();
+        foreach (var l in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            // A level names a file under content/Levels: no way out of that folder, no spaces (the worker's line is space-separated).
+            if (l.Contains("..", StringComparison.Ordinal) || l.IndexOfAny(new[] { ' ', '\\', ':' }) >= 0 || Path.IsPathRooted(l)) return false;
+            levels.Add(l);
+        }
+        return levels.Count > 0;
+    }
+
+    /// <summary>Plays one battle; a failure comes back as a result with its reason, never as an exception.</summary>
+    public static Result RunGuarded(BattleSpec spec, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
+    {
+        if (!ContentFiles.TryReadText("Levels/" + spec.Level, out _)) return Failed(spec, $"no level named '{spec.Level}' in content/Levels");
         try
         {
-            var r = Run(level, seed, maxSeconds, mode, trace ? Console.Error : null);
-            Console.WriteLine(r.ToJson());
-            return r.Winner == "none" && r.Error != null ? 1 : 0;
+            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine("The battle could not be run: " + e.Message);
-            return 1;
+            return Failed(spec, "the battle could not be run: " + e.Message);
         }
     }
+
+    /// <summary>The line of a battle that could not be played.</summary>
+    public static Result Failed(BattleSpec spec, string reason) =>
+        new() { Level = spec.Level, Seed = spec.Seed, Mode = spec.Mode.ToString().ToLowerInvariant(), Error = reason };
 
     public static bool TryParseMode(string s, out FriendlyMode mode)
     {
@@ -95,6 +174,8 @@ public static class Program
         public double RealSeconds;
         public readonly Side Friendly = new(), Enemy = new();
         public string? Error;
+        /// <summary>The enemy's casts by item, when it cast spells.</summary>
+        public string? EnemySpells;
 
         public string ToJson()
         {
@@ -106,6 +187,7 @@ public static class Program
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
             AppendSide(sb, "enemy", Enemy);
+            if (EnemySpells != null) sb.Append(",\"enemySpells\":").Append(EnemySpells);
             if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
             return sb.Append('}').ToString();
         }
@@ -118,26 +200,38 @@ public static class Program
               .Append(",\"unitsLost\":").Append(s.unitsLost.ToString(inv)).Append('}');
         }
 
-        private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+        private static string Escape(string s)
+        {
+            var sb = new StringBuilder(s.Length);
+            foreach (char c in s)
+            {
+                switch (c)
+                {
+                    case '\\': sb.Append("\\\\"); break;
+                    case '"': sb.Append("\\\""); break;
+                    case '\n': sb.Append("\\n"); break;
+                    case '\r': sb.Append("\\r"); break;
+                    case '\t': sb.Append("\\t"); break;
+                    default:
+                        // One line per battle: no control character may break it.
+                        if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                        else sb.Append(c);
+                        break;
+                }
+            }
+            return sb.ToString();
+        }
     }
 
-    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null)
+    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
     {
         var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
         var clock = new ManualClock();
+        HeadlessSession.Isolate();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
-        PlayerPrefs.Use(PreferenceStore.InMemory());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.ReportEvent = static (_, _) => { };
-        GameServices.ReportFunnelEvent = static (_, _) => { };
-        GameServices.PlayInterfaceSound = static (_, _) => { };
-        GameServices.UnlockAchievement = static _ => { };
+        HeadlessSession.SilenceServices();
         var oldSink = Log.SetSink(static _ => { });
-        var oldResultHandler = GameController.ResultHandler;
-        var oldFactory = Level.TeamAiFactory;
         GameRandom.Simulation.InitState(seed);
-        GameController.ResultHandler = static (_, _) => { };
-        TeamAi.Install();
         Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
@@ -147,28 +241,28 @@ public static class Program
         Miner.GoldDroppedOff += onGold;
         try
         {
-            Play(result, rt, clock, level, maxSeconds, mode, trace);
+            Play(result, rt, clock, level, maxSeconds, mode, trace, enemySpells);
         }
         finally
         {
             // Leave the process as it was, so that battles can be played one after another (tests do).
             Miner.GoldDroppedOff -= onGold;
-            Level.TeamAiFactory = oldFactory;
-            GameController.ResultHandler = oldResultHandler;
             Log.SetSink(oldSink);
         }
         return result;
     }
 
-    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace)
+    private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace, Vorlund.Store.Shop.Data.Item[]? enemySpells)
     {
         var watch = Stopwatch.StartNew();
         GameScene.Register();
         GameScene.StartBattle(level);
         ITeamAi? friendlyAi = null;
+        SpellCaster? enemyCaster = null;
         bool friendlyMade = false;
         GameController? gcSeen = null;
         float startedAt = 0f, nextTrace = 0f;
+        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int frame = 0; ; frame++)
         {
             clock.Advance(Frame);
@@ -188,6 +282,7 @@ public static class Program
             if (!friendlyMade && gc.FriendlyTeam != null)
             {
                 friendlyMade = true;
+                if (trace != null) CountKinds(gc, kinds);
                 friendlyAi = mode switch
                 {
                     FriendlyMode.Ai => new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables),
@@ -195,6 +290,7 @@ public static class Program
                     _ => null,
                 };
                 startedAt = Time.time;
+                if (enemySpells != null && gc.EnemyTeam != null) enemyCaster = new SpellCaster(gc.EnemyTeam, enemySpells);
             }
             if (gc.WinningTeam != null)
             {
@@ -202,6 +298,7 @@ public static class Program
                 break;
             }
             friendlyAi?.Update();
+            enemyCaster?.Update();
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
@@ -210,10 +307,26 @@ public static class Program
             }
             if (Time.time - startedAt > maxSeconds) break;
         }
+        if (trace != null) trace.WriteLine("built after the start: " + string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         result.GameSeconds = Time.time - startedAt;
+        result.EnemySpells = enemyCaster?.ToJson();
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
+    }
+
+    /// <summary>Counts every unit each side builds from now on, by side and kind, for the trace.</summary>
+    private static void CountKinds(GameController gc, SortedDictionary<string, int> kinds)
+    {
+        foreach (var (team, side) in new[] { (gc.FriendlyTeam, "friendly"), (gc.EnemyTeam, "enemy") })
+        {
+            if (team == null) continue;
+            team.BuildAsked += (type, _, _) =>
+            {
+                string key = side + " " + type;
+                kinds[key] = kinds.GetValueOrDefault(key) + 1;
+            };
+        }
     }
 
     private static string Describe(Team? t)
@@ -233,4 +346,12 @@ public static class Program
         s.unitsLost = t.unitsLost;
         s.unitsBuilt = alive + t.unitsLost;
     }
+}
+
+/// <summary>The runner's device: a fixed name, so no install id is kept in any data folder.</summary>
+internal sealed class RunnerDevice : IDeviceInfo
+{
+    public static readonly RunnerDevice Instance = new();
+    public string DeviceUniqueIdentifier => "headless-runner";
+    public string ApplicationVersion => "runner";
 }

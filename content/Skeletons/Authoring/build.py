@@ -456,6 +456,11 @@ def build_king():
     f.write(os.path.join(OUT, "King.json"), HEADER)
 
 
+def build_archer():
+    import archer
+    archer.build_archer(os.path.join(OUT, "Archer.json"), HEADER)
+
+
 def build_props():
     import props
     props.build_statue(os.path.join(OUT, "Statue.json"), HEADER)
@@ -464,6 +469,9 @@ def build_props():
 
 
 if __name__ == "__main__":
-    builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Minion": build_minion, "King": build_king, "Props": build_props}
+    import casters
+    builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Minion": build_minion, "King": build_king, "Archer": build_archer, "Props": build_props,
+                "Giant": lambda: casters.build_giant(OUT, HEADER), "Zovevavi": lambda: casters.build_zovevavi(OUT, HEADER),
+                "Zuvir": lambda: casters.build_zuvir(OUT, HEADER)}
     for w in sys.argv[1:] or list(builders):
         builders[w]()

@@ -300,7 +300,9 @@ class Rig:
                     p["foot" + side] = -ang if y - low < 0.06 else -0.35 * ang
         return p
 
-    def build_bones(self, f, with_bag=False):
+    def build_bones(self, f, with_bag=False, aim_turn=None):
+        """The rig's bones; with `aim_turn` the arms hang from an aim bone ("armAim", turned that far in its setup)
+        between the shoulders, so that one turn points both arms."""
         f.bone("root")
         f.bone("hip", "root", y=self.hip, length=0.1)
         for side, x in (("B", -0.03), ("F", 0.03)):
@@ -309,8 +311,12 @@ class Rig:
             f.bone("foot" + side, "shin" + side, y=-self.shin, length=self.foot)
         f.bone("torso", "hip", y=0.02, length=self.torso)
         f.bone("head", "torso", x=0.02, y=self.neck, length=0.3)
+        shoulders, shoulder_y = "torso", self.torso - 0.05
+        if aim_turn is not None:
+            f.bone("armAim", "torso", y=shoulder_y, length=0.05, rotation=aim_turn)
+            shoulders, shoulder_y = "armAim", 0.0
         for side, x in (("B", -0.02), ("F", 0.02)):
-            f.bone("armUpper" + side, "torso", x=x, y=self.torso - 0.05, length=self.upper)
+            f.bone("armUpper" + side, shoulders, x=x, y=shoulder_y, length=self.upper)
             f.bone("armLower" + side, "armUpper" + side, y=-self.upper, length=self.lower)
             f.bone("armHand" + side, "armLower" + side, y=-self.lower, length=self.hand)
         if with_bag:

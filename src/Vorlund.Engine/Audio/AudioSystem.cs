@@ -41,6 +41,12 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Gives the device its copy of the clip now, so the first play in a battle neither converts samples
+    /// nor grows the device's tables mid-frame.
+    /// </summary>
+    public void Prepare(AudioClip clip) => clip.SoundOn(Device);
+
     /// <summary>Adds an audio system with the device (a silent one when null) to the runtime and makes it current.</summary>
     public static AudioSystem Install(EngineRuntime runtime, IAudioDevice? device = null)
     {

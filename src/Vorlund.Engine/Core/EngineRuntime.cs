@@ -1,3 +1,4 @@
+using System.Reflection;
 using Vorlund.Engine.Rendering;
 
 namespace Vorlund.Engine;
@@ -52,16 +53,16 @@ public sealed class EngineRuntime
     public static EngineRuntime Start(IClock clock, IRenderer? renderer = null, IInputSource? input = null)
     {
         s_current?.Shutdown();
-        Time.Reset();
-        SceneManager.Reset();
-        Input.Reset();
-        Rendering.DrawRegistry.Reset();
         ResetHooks?.Invoke();
         s_current = new EngineRuntime(clock, renderer, input);
         return s_current;
     }
 
-    /// <summary>Statics elsewhere in the engine (pools, caches) register here to be cleared by <see cref="Start"/>.</summary>
+    /// <summary>
+    /// The reset registry: every class that keeps state in statics (time, scenes, pools, records, hooks) adds
+    /// its reset here from its static constructor, and <see cref="Start"/> runs them all, in the order the
+    /// classes first ran. A class not used yet still holds its first values and needs no reset.
+    /// </summary>
     public static event Action? ResetHooks;
 
     /// <summary>Adds <paramref name="hook"/> to <see cref="ResetHooks"/> once, however often it is called.</summary>
@@ -70,6 +71,24 @@ public sealed class EngineRuntime
         ArgumentNullException.ThrowIfNull(hook);
         ResetHooks -= hook;
         ResetHooks += hook;
+    }
+
+    /// <summary>
+    /// Adds a reset that puts the writable statics of <paramref name="type"/> (hooks, flags, numbers, the
+    /// current instance) back to the values they have now. Called from the type's static constructor, after
+    /// the field initializers, that is the type's first values. Read-only fields are left alone: a type
+    /// with collections clears them in a reset of its own.
+    /// </summary>
+    public static void RegisterResetToFirstValues(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var fields = type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(static f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(ThreadStaticAttribute))).ToArray();
+        var values = Array.ConvertAll(fields, static f => f.GetValue(null));
+        ResetHooks += () =>
+        {
+            for (int i = 0; i < fields.Length; i++) fields[i].SetValue(null, values[i]);
+        };
     }
 
     public T AddSystem<T>(T system) where T : IEngineSystem

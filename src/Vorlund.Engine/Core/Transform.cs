@@ -19,6 +19,12 @@ public sealed class Transform : Component
     private float _worldZ;
     private bool _dirty = true;
 
+    /// <summary>
+    /// Grows whenever the world placement may have changed since it was last read (this transform or a
+    /// parent moved, turned, scaled or changed parent): a reader that kept the value knows when to look again.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -253,7 +259,9 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        Version++;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()

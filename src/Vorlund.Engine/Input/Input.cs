@@ -11,6 +11,8 @@ public static class Input
     private static readonly InputState s_current = new();
     private static readonly InputState s_previous = new();
 
+    static Input() => EngineRuntime.RegisterResetHook(Reset);
+
     internal static void BeginFrame(IInputSource? source)
     {
         s_previous.CopyFrom(s_current);

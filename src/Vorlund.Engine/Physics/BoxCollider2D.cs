@@ -13,6 +13,11 @@ namespace Vorlund.Engine.Physics;
 /// It belongs to the nearest <see cref="Rigidbody2D"/> on its object or a parent; without one it is a
 /// fixed collider that follows its object when code moves it. A trigger reports contacts and pushes nothing.
 /// Switching it off, or deactivating its object, ends its contacts.
+/// <para>
+/// A box whose layer collides with no layer can touch nothing: it stays out of Aether (no fixture in the
+/// broad phase), is still found by the queries, and joins Aether when its layer or the layer matrix changes.
+/// The shape is worked out again only when the object's placement, size or offset changed.
+/// </para>
 /// </summary>
 public sealed class BoxCollider2D : Behaviour
 {
@@ -24,24 +29,37 @@ public sealed class BoxCollider2D : Behaviour
 
     internal int WorldIndex = -1;
     private Fixture? _fixture;
+    // The Aether body the fixture is on while something can touch this box; null while it cannot.
     private Body? _host;
     private Body? _ownBody;
     private Rigidbody2D? _attached;
+    private bool _attachedNow;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
+    private int _filterLayer;
     private int _matrixVersion = -1;
     private Vector2 _ownBodyPosition;
+    // The transform version the shape was last worked out at; -1 after a change of size or offset.
+    private int _shapeVersion = -1;
 
     public Vector2 size
     {
         get => _size;
-        set => _size = value;
+        set
+        {
+            if (_size != value) _shapeVersion = -1;
+            _size = value;
+        }
     }
 
     public Vector2 offset
     {
         get => _offset;
-        set => _offset = value;
+        set
+        {
+            if (_offset != value) _shapeVersion = -1;
+            _offset = value;
+        }
     }
 
     public bool isTrigger
@@ -78,6 +96,9 @@ public sealed class BoxCollider2D : Behaviour
     /// <summary>Whether the collider currently takes part in contacts.</summary>
     internal bool IsInContactWorld => WorldIndex >= 0 && _fixture?.Body != null && !IsDestroyed;
 
+    /// <summary>Whether the collider's fixture is in Aether now (something can touch it).</summary>
+    internal bool InBroadPhase => _host != null;
+
     /// <summary>The object where trigger messages stop climbing: the body's, as it was when last attached.</summary>
     internal Transform? LastAttachedTransform { get; private set; }
 
@@ -96,6 +117,7 @@ public sealed class BoxCollider2D : Behaviour
         if (_ownBody != null) PhysicsWorld2D.CurrentOrNull?.DestroyBody(_ownBody);
         _ownBody = null;
         _fixture = null;
+        _host = null;
     }
 
     protected internal override void OnCloned(Component source)
@@ -105,9 +127,11 @@ public sealed class BoxCollider2D : Behaviour
         _host = null;
         _ownBody = null;
         _attached = null;
+        _attachedNow = false;
         LastAttachedTransform = null;
         _layer = -1;
         _matrixVersion = -1;
+        _shapeVersion = -1;
     }
 
     /// <summary>The nearest active body on this object or up the parents.</summary>
@@ -123,12 +147,30 @@ public sealed class BoxCollider2D : Behaviour
 
     internal void Attach()
     {
-        var world = PhysicsWorld2D.Current;
         _attached = FindRigidbody();
+        _attachedNow = true;
+        LastAttachedTransform = _attached?.transform;
+        _layer = -1;
+        RefreshFilter();
+    }
+
+    internal void Detach()
+    {
+        Unplace();
+        _attached = null;
+        _attachedNow = false;
+    }
+
+    // A trigger has no skin of its own, so it reports contact close to true overlap; solid boxes keep
+    // Box2D's skin (0.01), which keeps resting contacts stable.
+    private void ApplySkin() => _fixture!.Shape.Radius = _isTrigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
+
+    /// <summary>Puts the fixture on its Aether body: the attached body's, or a fixed one of its own.</summary>
+    private void Place()
+    {
         if (_attached != null)
         {
-            _host = _attached.Body!;
-            LastAttachedTransform = _attached.transform;
+            _host = _attached.AddTouchable();
         }
         else
         {
@@ -136,7 +178,7 @@ public sealed class BoxCollider2D : Behaviour
             _ownBodyPosition = new Vector2(p.X, p.Y);
             if (_ownBody == null)
             {
-                _ownBody = world.World.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
+                _ownBody = PhysicsWorld2D.Current.World.CreateBody(new AVec(p.X, p.Y), 0f, BodyType.Static);
                 _ownBody.Tag = this;
             }
             else
@@ -145,45 +187,47 @@ public sealed class BoxCollider2D : Behaviour
             }
             _ownBody.Enabled = true;
             _host = _ownBody;
-            LastAttachedTransform = null;
         }
 
         ComputeCorners(_corners);
+        _shapeVersion = transform.Version;
         if (_fixture == null)
         {
-            _fixture = _host.CreateFixture(new PolygonShape(new Vertices(_corners), 0f));
-            _fixture.Tag = this;
+            _fixture = new Fixture(new PolygonShape(new Vertices(_corners), 0f)) { Tag = this };
         }
         else
         {
             WriteShape((PolygonShape)_fixture.Shape, _corners);
-            _host.Add(_fixture);
         }
         ApplySkin();
-        _layer = -1;
-        RefreshFilter();
+        _host.Add(_fixture);
+        // Aether refilters through the fixture's body: the bits go on once it has one.
+        _fixture.CollisionCategories = (Category)(1 << _filterLayer);
+        _fixture.CollidesWith = (Category)(int)Physics2D.GetLayerCollisionMask(_filterLayer);
         _attached?.ApplyMass();
     }
 
-    // A trigger has no skin of its own, so it reports contact close to true overlap; solid boxes keep
-    // Box2D's skin (0.01), which keeps resting contacts stable.
-    private void ApplySkin() => _fixture!.Shape.Radius = _isTrigger ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
-
-    internal void Detach()
+    /// <summary>Takes the fixture out of Aether (its contacts end).</summary>
+    private void Unplace()
     {
+        if (_host == null) return;
         var body = _fixture?.Body;
         if (body != null && body.World != null) body.Remove(_fixture);
         if (_ownBody != null && _ownBody.World != null) _ownBody.Enabled = false;
-        _attached?.ApplyMass();
-        _attached = null;
+        if (_attached != null)
+        {
+            _attached.ApplyMass();
+            _attached.RemoveTouchable();
+        }
         _host = null;
     }
 
     /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
     internal void SyncShape()
     {
-        if (_fixture?.Body == null || _host == null) return;
+        if (!_attachedNow) return;
         RefreshFilter();
+        if (_host == null) return;
         if (_host == _ownBody)
         {
             var p = transform.position;
@@ -194,9 +238,12 @@ public sealed class BoxCollider2D : Behaviour
                 _ownBody.SetTransform(new AVec(pos.X, pos.Y), 0f);
             }
         }
+        // PERF: nothing moved, turned or resized since the shape was written: nothing to compare.
+        if (_shapeVersion == transform.Version) return;
         Span<AVec> now = stackalloc AVec[4];
         ComputeCorners(now);
-        var shape = (PolygonShape)_fixture.Shape;
+        _shapeVersion = transform.Version;
+        var shape = (PolygonShape)_fixture!.Shape;
         var v = shape.Vertices;
         bool changed = false;
         for (int i = 0; i < 4; i++)
@@ -209,6 +256,7 @@ public sealed class BoxCollider2D : Behaviour
         _host.SetTransform(_host.Position, _host.Rotation);
     }
 
+    /// <summary>Takes a new layer or layer matrix: new filter bits, and in or out of Aether as it can now be touched or not.</summary>
     private void RefreshFilter()
     {
         int layer = gameObject.layer;
@@ -219,9 +267,21 @@ public sealed class BoxCollider2D : Behaviour
             layer = 0;
         }
         _layer = gameObject.layer;
+        _filterLayer = layer;
         _matrixVersion = Physics2D.MatrixVersion;
+        uint mask = Physics2D.GetLayerCollisionMask(layer);
+        if (mask == 0u)
+        {
+            Unplace();
+            return;
+        }
+        if (_host == null)
+        {
+            Place();
+            return;
+        }
         _fixture!.CollisionCategories = (Category)(1 << layer);
-        _fixture.CollidesWith = (Category)(int)Physics2D.GetLayerCollisionMask(layer);
+        _fixture.CollidesWith = (Category)(int)mask;
     }
 
     /// <summary>The box's corners in the host body's frame, counter-clockwise.</summary>

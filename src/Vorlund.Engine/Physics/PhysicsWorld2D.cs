@@ -77,6 +77,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         SyncTransforms();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
         World.Step(dt);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].StepFree(dt);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         DispatchContacts();

@@ -8,9 +8,15 @@ namespace Vorlund.Engine.Physics;
 /// A 2D body. Box colliders on its object and on children without a body of their own move with it.
 /// Values set while the object is inactive are kept and applied when it joins the simulation.
 /// <para>Linear damping follows v ← v / (1 + dt·d) each step.</para>
+/// <para>
+/// A body none of whose colliders anything can touch (their layers collide with no layer) moves on its
+/// own: the world integrates it exactly as Aether would, and a body at rest costs nothing. It enters
+/// Aether, with its motion, when a collider that can be touched joins it, and leaves when the last goes.
+/// </para>
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    /// <summary>The Aether body; made when the body first needs one, kept while the component lives.</summary>
     internal Body? Body;
     internal int WorldIndex = -1;
 
@@ -19,21 +25,36 @@ public sealed class Rigidbody2D : Behaviour
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    // The same damping in Aether's form, worked out when set.
+    private float _linearDamping;
+    private float _angularDamping = ToAetherDamping(0.05f);
     private float _gravityScale = 1f;
     private bool _freezeRotation;
-    private Vector2 _velocity;
-    private float _angularVelocity;
+
+    // The motion while Aether does not hold it (also while the object is inactive); the force always
+    // gathers here and goes to Aether just before a step, so nothing is lost when the body changes hands.
+    private FreeMotion _motion;
+    // Colliders of this body that something can touch: while there are any, Aether steps the body.
+    private int _touchable;
+    private bool _inAether;
 
     private bool _hasMoveTarget;
     private Vector2 _moveTarget;
     private bool _moving;
-    private Vector2 _velocityBeforeMove;
+    private AVec _velocityBeforeMove;
 
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // The transform's version when the synced placement was read: unchanged, nothing moved it.
+    private int _syncedVersion = -1;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
-    internal bool InWorld => WorldIndex >= 0 && Body != null;
+    internal bool InWorld => WorldIndex >= 0;
+
+    /// <summary>True while Aether steps this body (some collider of it can be touched).</summary>
+    internal bool InAether => _inAether;
+
+    private bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
 
     public RigidbodyType2D bodyType
     {
@@ -42,8 +63,14 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (_bodyType == value) return;
             _bodyType = value;
-            if (Body == null) return;
-            Body.BodyType = ToAether(value);
+            // Aether clears forces on a change of type and stops a body that becomes fixed.
+            _motion.Force = default;
+            if (!_inAether && value == RigidbodyType2D.Static)
+            {
+                _motion.Velocity = default;
+                _motion.AngularVelocity = 0f;
+            }
+            if (Body != null) Body.BodyType = ToAether(value);
             ApplyMass();
         }
     }
@@ -62,11 +89,8 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (_simulated == value) return;
             _simulated = value;
-            if (InWorld)
-            {
-                if (value) SyncFromTransform(force: true);
-                Body!.Enabled = value;
-            }
+            if (InWorld && value) SyncFromTransform(force: true);
+            if (_inAether) Body!.Enabled = value;
         }
     }
 
@@ -92,7 +116,8 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             _drag = ValidDamping(value, _drag, "drag");
-            if (Body != null) Body.LinearDamping = ToAetherDamping(_drag);
+            _linearDamping = ToAetherDamping(_drag);
+            if (Body != null) Body.LinearDamping = _linearDamping;
         }
     }
 
@@ -104,7 +129,8 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             _angularDrag = ValidDamping(value, _angularDrag, "angularDrag");
-            if (Body != null) Body.AngularDamping = ToAetherDamping(_angularDrag);
+            _angularDamping = ToAetherDamping(_angularDrag);
+            if (Body != null) Body.AngularDamping = _angularDamping;
         }
     }
 
@@ -123,18 +149,21 @@ public sealed class Rigidbody2D : Behaviour
         get => _freezeRotation;
         set
         {
+            if (_freezeRotation != value) _motion.AngularVelocity = 0f;
             _freezeRotation = value;
             if (Body != null)
             {
                 Body.FixedRotation = value;
                 if (value) Body.AngularVelocity = 0f;
+                // Aether works out the mass again when rotation is frozen or freed.
+                ApplyMass();
             }
         }
     }
 
     public Vector2 velocity
     {
-        get => Body != null ? ToNumerics(Body.LinearVelocity) : _velocity;
+        get => ToNumerics(_inAether ? Body!.LinearVelocity : _motion.Velocity);
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
@@ -142,26 +171,33 @@ public sealed class Rigidbody2D : Behaviour
                 Log.Error($"Rigidbody2D on '{gameObject.name}': velocity {value} is not finite; ignored.");
                 return;
             }
-            _velocity = value;
-            if (Body != null) Body.LinearVelocity = ToAether(value);
+            if (_bodyType == RigidbodyType2D.Static) return;
+            if (_inAether) Body!.LinearVelocity = ToAether(value);
+            else _motion.Velocity = ToAether(value);
         }
     }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float angularVelocity
     {
-        get => Body != null ? Body.AngularVelocity * (180f / MathF.PI) : _angularVelocity;
+        get => (_inAether ? Body!.AngularVelocity : _motion.AngularVelocity) * (180f / MathF.PI);
         set
         {
-            _angularVelocity = _freezeRotation ? 0f : value;
-            if (Body != null) Body.AngularVelocity = _angularVelocity * (MathF.PI / 180f);
+            if (_bodyType == RigidbodyType2D.Static) return;
+            float w = (_freezeRotation ? 0f : value) * (MathF.PI / 180f);
+            if (_inAether) Body!.AngularVelocity = w;
+            else _motion.AngularVelocity = w;
         }
     }
 
     /// <summary>The body's position in the simulation (the object's x and y once synced).</summary>
     public Vector2 position
     {
-        get => Body != null ? ToNumerics(Body.Position) : new Vector2(transform.position.X, transform.position.Y);
+        get
+        {
+            if (_inAether) return ToNumerics(Body!.Position);
+            return InWorld ? ToNumerics(_motion.Position) : new Vector2(transform.position.X, transform.position.Y);
+        }
         set
         {
             var p = transform.position;
@@ -173,7 +209,11 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The body's rotation in degrees.</summary>
     public float rotation
     {
-        get => Body != null ? Body.Rotation * (180f / MathF.PI) : transform.rotation;
+        get
+        {
+            if (_inAether) return Body!.Rotation * (180f / MathF.PI);
+            return InWorld ? _motion.Angle * (180f / MathF.PI) : transform.rotation;
+        }
         set
         {
             transform.rotation = value;
@@ -189,9 +229,10 @@ public sealed class Rigidbody2D : Behaviour
             Log.Error($"Rigidbody2D on '{gameObject.name}': force {force} is not finite; ignored.");
             return;
         }
-        if (Body == null || _bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Force) Body.ApplyForce(ToAether(force));
-        else Body.ApplyLinearImpulse(ToAether(force));
+        if (!InWorld || !IsDynamic) return;
+        if (mode == ForceMode2D.Force) _motion.Force += ToAether(force);
+        else if (_inAether) Body!.ApplyLinearImpulse(ToAether(force));
+        else _motion.Velocity += (1f / _mass) * ToAether(force);
     }
 
     /// <summary>Moves the body to <paramref name="target"/> over the next step, sweeping through what lies between.</summary>
@@ -205,39 +246,21 @@ public sealed class Rigidbody2D : Behaviour
 
     protected internal override void OnEnable()
     {
-        var world = PhysicsWorld2D.Current;
-        if (Body == null)
-        {
-            var p = transform.position;
-            Body = world.World.CreateBody(new AVec(p.X, p.Y), transform.rotation * (MathF.PI / 180f), ToAether(_bodyType));
-            Body.Tag = this;
-            // Awake all the time: shapes under a body can change without the body moving.
-            Body.SleepingAllowed = false;
-            Body.IgnoreGravity = true;
-            Body.LinearDamping = ToAetherDamping(_drag);
-            Body.AngularDamping = ToAetherDamping(_angularDrag);
-            Body.FixedRotation = _freezeRotation;
-            Body.LinearVelocity = ToAether(_velocity);
-            Body.AngularVelocity = _angularVelocity * (MathF.PI / 180f);
-        }
         _hasMoveTarget = false;
         SyncFromTransform(force: true);
-        Body.Enabled = _simulated;
-        world.AddBody(this);
-        ApplyMass();
+        PhysicsWorld2D.Current.AddBody(this);
+        if (_touchable > 0) EnterAether();
     }
 
     protected internal override void OnDisable()
     {
-        if (Body == null) return;
-        _velocity = ToNumerics(Body.LinearVelocity);
-        _angularVelocity = Body.AngularVelocity * (180f / MathF.PI);
-        Body.Enabled = false;
+        LeaveAether();
         PhysicsWorld2D.CurrentOrNull?.RemoveBody(this);
     }
 
     protected internal override void OnDestroy()
     {
+        _inAether = false;
         if (Body == null) return;
         PhysicsWorld2D.CurrentOrNull?.DestroyBody(Body);
         Body = null;
@@ -247,30 +270,107 @@ public sealed class Rigidbody2D : Behaviour
     {
         Body = null;
         WorldIndex = -1;
+        _touchable = 0;
+        _inAether = false;
+        _syncedVersion = -1;
+    }
+
+    // ---- who steps the body ----
+
+    /// <summary>A collider of this body that something can touch joined it; returns the Aether body it goes on.</summary>
+    internal Body AddTouchable()
+    {
+        _touchable++;
+        if (InWorld) EnterAether();
+        return AetherBody();
+    }
+
+    /// <summary>Such a collider left (its fixture is already off the Aether body).</summary>
+    internal void RemoveTouchable()
+    {
+        if (_touchable > 0) _touchable--;
+        if (_touchable == 0) LeaveAether();
+    }
+
+    private Body AetherBody()
+    {
+        if (Body != null) return Body;
+        var world = PhysicsWorld2D.Current;
+        Body = world.World.CreateBody(_motion.Position, _motion.Angle, ToAether(_bodyType));
+        Body.Tag = this;
+        // Awake all the time: shapes under a body can change without the body moving.
+        Body.SleepingAllowed = false;
+        Body.IgnoreGravity = true;
+        Body.LinearDamping = _linearDamping;
+        Body.AngularDamping = _angularDamping;
+        Body.FixedRotation = _freezeRotation;
+        Body.Enabled = false;
+        ApplyMass();
+        return Body;
+    }
+
+    private void EnterAether()
+    {
+        if (_inAether) return;
+        var b = AetherBody();
+        var p = _motion.Position;
+        b.SetTransformIgnoreContacts(ref p, _motion.Angle);
+        b.LinearVelocity = _motion.Velocity;
+        b.AngularVelocity = _motion.AngularVelocity;
+        b.Enabled = _simulated;
+        ApplyMass();
+        _inAether = true;
+    }
+
+    private void LeaveAether()
+    {
+        if (!_inAether) return;
+        var b = Body!;
+        _motion.Position = b.Position;
+        _motion.Angle = b.Rotation;
+        _motion.Velocity = b.LinearVelocity;
+        _motion.AngularVelocity = b.AngularVelocity;
+        _inAether = false;
+        // PERF: out of Aether's body list, so its every step does not walk past bodies it never moves.
+        if (_touchable == 0)
+        {
+            PhysicsWorld2D.CurrentOrNull?.DestroyBody(b);
+            Body = null;
+        }
+        else b.Enabled = false;
     }
 
     // ---- stepping ----
 
     internal void SyncFromTransform(bool force = false)
     {
-        if (Body == null) return;
-        var p3 = transform.position;
+        var t = transform;
+        // PERF: a body whose object nobody moved since the last look is left alone without reading it.
+        if (!force && t.Version == _syncedVersion) return;
+        var p3 = t.position;
         var p = new Vector2(p3.X, p3.Y);
-        float r = transform.rotation;
+        float r = t.rotation;
+        _syncedVersion = t.Version;
         if (!force && p == _syncedPosition && r == _syncedRotation) return;
-        Body.SetTransform(new AVec(p.X, p.Y), r * (MathF.PI / 180f));
+        float radians = r * (MathF.PI / 180f);
+        if (_inAether) Body!.SetTransform(new AVec(p.X, p.Y), radians);
+        else
+        {
+            _motion.Position = new AVec(p.X, p.Y);
+            _motion.Angle = radians;
+        }
         _syncedPosition = p;
         _syncedRotation = r;
     }
 
     internal void BeforeStep(float dt)
     {
-        if (Body == null || !_simulated) return;
-        if (_freezeRotation) Body.AngularVelocity = 0f;
-        if (_bodyType == RigidbodyType2D.Dynamic && _gravityScale != 0f)
+        if (!_simulated) return;
+        if (_freezeRotation) SetAngularVelocity(0f);
+        if (IsDynamic && _gravityScale != 0f)
         {
-            var g = Physics2D.gravity * (_gravityScale * Body.Mass);
-            Body.ApplyForce(new AVec(g.X, g.Y));
+            var g = Physics2D.gravity * (_gravityScale * _mass);
+            _motion.Force += new AVec(g.X, g.Y);
         }
         if (_hasMoveTarget)
         {
@@ -281,25 +381,42 @@ public sealed class Rigidbody2D : Behaviour
                 return;
             }
             _moving = true;
-            _velocityBeforeMove = ToNumerics(Body.LinearVelocity);
-            var v = (_moveTarget - ToNumerics(Body.Position)) / dt;
-            Body.LinearVelocity = new AVec(v.X, v.Y);
+            _velocityBeforeMove = CurrentVelocity;
+            var v = (_moveTarget - ToNumerics(CurrentPosition)) / dt;
+            SetVelocity(new AVec(v.X, v.Y));
         }
+        if (_inAether)
+        {
+            if (IsDynamic && (_motion.Force.X != 0f || _motion.Force.Y != 0f)) Body!.ApplyForce(_motion.Force);
+            _motion.Force = default;
+        }
+    }
+
+    /// <summary>The step of a body that Aether does not hold; a body at rest is left alone.</summary>
+    internal void StepFree(float dt)
+    {
+        if (_inAether || !_simulated || _bodyType == RigidbodyType2D.Static)
+        {
+            _motion.Force = default;
+            return;
+        }
+        if (_motion.AtRest) return;
+        _motion.Integrate(dt, IsDynamic, IsDynamic ? 1f / _mass : 0f, _linearDamping, _angularDamping);
     }
 
     internal void AfterStep()
     {
-        if (Body == null) return;
         if (_moving)
         {
             _moving = false;
-            Body.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
-            Body.LinearVelocity = ToAether(_velocityBeforeMove);
+            if (_inAether) Body!.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
+            else _motion.Position = new AVec(_moveTarget.X, _moveTarget.Y);
+            SetVelocity(_velocityBeforeMove);
         }
         if (!_simulated || _bodyType == RigidbodyType2D.Static) return;
-        var bp = Body.Position;
+        var bp = CurrentPosition;
         var p = new Vector2(bp.X, bp.Y);
-        float r = Body.Rotation * (180f / MathF.PI);
+        float r = (_inAether ? Body!.Rotation : _motion.Angle) * (180f / MathF.PI);
         if (p == _syncedPosition && r == _syncedRotation) return;
         var t = transform;
         if (p != _syncedPosition) t.position = new Vector3(p, t.position.Z);
@@ -308,6 +425,24 @@ public sealed class Rigidbody2D : Behaviour
         var back = t.position;
         _syncedPosition = new Vector2(back.X, back.Y);
         _syncedRotation = t.rotation;
+        _syncedVersion = t.Version;
+    }
+
+    private AVec CurrentPosition => _inAether ? Body!.Position : _motion.Position;
+    private AVec CurrentVelocity => _inAether ? Body!.LinearVelocity : _motion.Velocity;
+
+    private void SetVelocity(AVec v)
+    {
+        if (_bodyType == RigidbodyType2D.Static) return;
+        if (_inAether) Body!.LinearVelocity = v;
+        else _motion.Velocity = v;
+    }
+
+    private void SetAngularVelocity(float w)
+    {
+        if (_bodyType == RigidbodyType2D.Static) return;
+        if (_inAether) Body!.AngularVelocity = w;
+        else _motion.AngularVelocity = w;
     }
 
     /// <summary>Aether resets the mass whenever a fixture comes or goes: the set mass is put back.</summary>

@@ -12,6 +12,9 @@ public static class PlayerPrefs
     public const string FileName = "prefs.json";
     private static PreferenceStore? s_store;
 
+    // A fresh run opens the store again from the settings of its time, as a restart would.
+    static PlayerPrefs() => EngineRuntime.RegisterResetHook(Reopen);
+
     public static PreferenceStore Store => s_store ??= Open(EngineSettings.Current);
 
     /// <summary>Makes <paramref name="store"/> the one in use (pending changes of the old one are saved first).</summary>

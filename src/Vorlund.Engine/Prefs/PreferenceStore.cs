@@ -1,27 +1,49 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
+using Vorlund.Engine.Json;
 
 namespace Vorlund.Engine.Prefs;
 
 /// <summary>
 /// Typed preferences in one file, loaded on first use and written on <see cref="Save"/>.
-/// <para>File form: a JSON object, one member per key, each an object with one member "i" (integer),
-/// "f" (real, as round-trip text) or "s" (text). A store made with a <see cref="IPreferenceCodec"/>
-/// passes the bytes through it (the encrypted store).</para>
-/// <para>A file that cannot be read is kept aside as a dated ".corrupt" copy and the store starts
-/// empty; a left-over side file of an interrupted write is never read.</para>
+/// <para>File form: a JSON object in UTF-8 (a leading byte-order mark is skipped), one member per key,
+/// each an object with one member "i" (a 32-bit integer), "f" (a finite real, as round-trip text) or
+/// "s" (text). A store made with a <see cref="IPreferenceCodec"/> passes the bytes through it (the
+/// encrypted store). A key given twice takes its last value.</para>
+/// <para>A file that cannot be read for any reason (not JSON, not UTF-8, a lone surrogate, a member of
+/// the wrong kind, a failed decryption, a symbolic link) is kept aside byte for byte as a dated
+/// ".corrupt" file and the store starts empty. An entry whose value is out of range (an integer past
+/// 32 bits, a real that is not finite) is skipped and reads as the default; the file is copied aside
+/// before it is next written.</para>
+/// <para>Several stores may share one file (two instances of the game on one data folder): a save
+/// takes the file's lock, reads what is there now and replays only this store's changes over it, so
+/// neither store loses the other's writes; for one key the last save wins.</para>
 /// </summary>
 public sealed class PreferenceStore
 {
     private enum Kind : byte { Int, Float, String }
 
-    private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+
+    private enum FileState : byte { Missing, Read, Unreadable }
+
+    private sealed record FileRead(FileState State, Dictionary<string, Entry> Entries, byte[]? Hash, int Faulty, string? Problem, long Size = 0);
+
+    /// <summary>How long a load or save waits for another store's write of the same file.</summary>
+    private static readonly TimeSpan s_lockTimeout = TimeSpan.FromSeconds(5);
 
     private readonly object _lock = new();
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    /// <summary>Keys set (a value) or deleted (null) since the file was last read or written.</summary>
+    private readonly Dictionary<string, Entry?> _changes = new(StringComparer.Ordinal);
+    private bool _cleared;
     private readonly IPreferenceCodec? _codec;
     private bool _loaded;
-    private bool _dirty;
+    /// <summary>Hash of the file's bytes as this store last read or wrote them; null when there was no file.</summary>
+    private byte[]? _knownHash;
+    /// <summary>The file as last read has skipped entries: it is copied aside before it is overwritten.</summary>
+    private bool _knownFileFaulty;
     /// <summary>Set when an unreadable file could not be kept aside: saving then would destroy it.</summary>
     private bool _blockedByUnreadableFile;
 
@@ -43,8 +65,7 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             EnsureLoaded();
-            if (!_entries.TryGetValue(key, out var e) || e.Kind != Kind.Int) return defaultValue;
-            return (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue);
+            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
         }
     }
 
@@ -60,7 +81,16 @@ public sealed class PreferenceStore
         }
     }
 
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Stores a finite real; not-a-number and the infinities are refused (logged) and the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"{Name}: refused {value.ToString(CultureInfo.InvariantCulture)} for \"{key}\"; a stored real must be finite");
+            return;
+        }
+        Put(key, new Entry(Kind.Float, 0, value, null));
+    }
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -87,7 +117,7 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             EnsureLoaded();
-            if (_entries.Remove(key)) _dirty = true;
+            if (_entries.Remove(key) || _changes.ContainsKey(key)) _changes[key] = null;
         }
     }
 
@@ -97,8 +127,8 @@ public sealed class PreferenceStore
         {
             EnsureLoaded();
             _entries.Clear();
-            _dirty = true;
-            _blockedByUnreadableFile = false;
+            _changes.Clear();
+            _cleared = true;
         }
     }
 
@@ -113,21 +143,39 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             EnsureLoaded();
-            if (!_dirty || FilePath == null) return true;
-            if (_blockedByUnreadableFile)
+            if (_changes.Count == 0 && !_cleared) return true;
+            if (FilePath == null)
             {
-                Log.Error($"{Name}: not saved, {FilePath} is unreadable and could not be kept aside");
-                return false;
-            }
-            try
-            {
-                byte[] bytes = Serialize();
-                if (_codec != null) bytes = _codec.Encode(bytes);
-                AtomicFile.Write(FilePath, bytes);
-                _dirty = false;
+                _changes.Clear();
+                _cleared = false;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+            if (_blockedByUnreadableFile && !RetryKeepAside()) return false;
+            try
+            {
+                using var fileLock = AtomicFile.Lock(FilePath, s_lockTimeout);
+                if (fileLock == null)
+                {
+                    Log.Error($"{Name}: not saved, the lock of {FilePath} could not be taken");
+                    return false;
+                }
+                if (!MergeWithFile(out var merged, out bool copyFirst)) return false;
+                if (copyFirst && File.Exists(FilePath) && AtomicFile.CopyAside(FilePath) == null)
+                {
+                    Log.Error($"{Name}: not saved, {FilePath} has skipped entries and no copy of it could be kept");
+                    return false;
+                }
+                byte[] bytes = Serialize(merged);
+                if (_codec != null) bytes = _codec.Encode(bytes);
+                AtomicFile.Write(FilePath, bytes);
+                _entries = merged;
+                _knownHash = SHA256.HashData(bytes);
+                _knownFileFaulty = false;
+                _changes.Clear();
+                _cleared = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
             {
                 Log.Error($"{Name}: could not write {FilePath}: {e.Message}");
                 return false;
@@ -141,8 +189,11 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             _entries.Clear();
+            _changes.Clear();
+            _cleared = false;
             _loaded = false;
-            _dirty = false;
+            _knownHash = null;
+            _knownFileFaulty = false;
             _blockedByUnreadableFile = false;
         }
     }
@@ -154,76 +205,186 @@ public sealed class PreferenceStore
         {
             EnsureLoaded();
             _entries[key] = e;
-            _dirty = true;
+            _changes[key] = e;
         }
     }
 
     private void EnsureLoaded()
     {
         if (_loaded) return;
+        if (FilePath == null)
+        {
+            _loaded = true;
+            return;
+        }
+        FileRead read;
+        using (var fileLock = AtomicFile.Lock(FilePath, s_lockTimeout))
+        {
+            // Holding the lock, no write is under way: any side file is a left-over of an interrupted one.
+            if (fileLock != null && AtomicFile.RemoveLeftovers(FilePath) > 0) Log.Warning($"{Name}: removed an unfinished write of {FilePath}");
+            read = ReadFile();
+        }
+        _entries = read.Entries;
+        _knownHash = read.Hash;
+        _knownFileFaulty = read.Faulty > 0;
+        if (read.State == FileState.Unreadable) SetAsideUnreadable(read);
+        else if (read.Faulty > 0)
+            Log.Warning($"{Name}: {FilePath} ({read.Size} bytes): {read.Faulty} entries out of range were skipped ({read.Problem}); the file is copied aside before it is next written");
         _loaded = true;
-        if (FilePath == null) return;
-
-        string temp = AtomicFile.TempPathFor(FilePath);
-        if (File.Exists(temp))
-        {
-            // An interrupted write: the real file (if any) still holds the last complete save.
-            Log.Warning($"{Name}: ignoring unfinished write {temp}");
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        if (!File.Exists(FilePath)) return;
-
-        string? problem;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            if (_codec != null) bytes = _codec.Decode(bytes);
-            problem = Parse(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException or FormatException)
-        {
-            problem = e.Message;
-        }
-        if (problem == null) return;
-
-        _entries.Clear();
-        string? aside = AtomicFile.KeepAside(FilePath);
-        if (aside == null) _blockedByUnreadableFile = true;
-        Log.Error($"{Name}: {FilePath} is unreadable ({problem}); starting empty, the file was kept as {aside ?? "(could not keep it aside)"}");
     }
 
-    private string? Parse(byte[] bytes)
+    /// <summary>The entries to write: what the file holds now with this store's changes over it.</summary>
+    private bool MergeWithFile(out Dictionary<string, Entry> merged, out bool copyFirst)
     {
-        try
+        var now = ReadFile();
+        if (SameHash(now.Hash, _knownHash))
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
+            // Nobody else wrote since this store read or wrote the file: memory already holds the result.
+            merged = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            copyFirst = _knownFileFaulty;
+            return true;
+        }
+        copyFirst = now.Faulty > 0;
+        if (now.State == FileState.Unreadable)
+        {
+            _knownHash = now.Hash;
+            if (!SetAsideUnreadable(now))
             {
-                var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object) return $"key \"{p.Name}\" is not an entry";
-                if (v.TryGetProperty("i", out var i) && i.TryGetInt64(out long l)) _entries[p.Name] = new Entry(Kind.Int, l, 0, null);
-                else if (v.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.String
-                         && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fl))
-                    _entries[p.Name] = new Entry(Kind.Float, 0, fl, null);
-                else if (v.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) _entries[p.Name] = new Entry(Kind.String, 0, 0, s.GetString());
-                else return $"key \"{p.Name}\" has no readable value";
+                merged = null!;
+                return false;
             }
-            return null;
         }
-        catch (JsonException e)
+        merged = _cleared || now.State != FileState.Read ? new Dictionary<string, Entry>(StringComparer.Ordinal) : now.Entries;
+        foreach (var (key, change) in _changes)
         {
-            return e.Message;
+            if (change is { } e) merged[key] = e;
+            else merged.Remove(key);
         }
+        return true;
     }
 
-    private byte[] Serialize()
+    /// <returns>True when the file was kept aside; false blocks saving until it can be.</returns>
+    private bool SetAsideUnreadable(FileRead read)
+    {
+        string? aside = AtomicFile.KeepAside(FilePath!);
+        _blockedByUnreadableFile = aside == null;
+        if (aside != null) _knownHash = null;
+        Log.Error($"{Name}: {FilePath} ({read.Size} bytes) is unreadable ({read.Problem}); starting empty, the file was kept as {aside ?? "(could not keep it aside)"}");
+        return aside != null;
+    }
+
+    private bool RetryKeepAside()
+    {
+        if (!File.Exists(FilePath) && !AtomicFile.IsSymbolicLink(FilePath!))
+        {
+            _blockedByUnreadableFile = false;
+            return true;
+        }
+        if (AtomicFile.KeepAside(FilePath!) is { } aside)
+        {
+            Log.Warning($"{Name}: the unreadable {FilePath} is now kept as {aside}");
+            _blockedByUnreadableFile = false;
+            _knownHash = null;
+            return true;
+        }
+        Log.Error($"{Name}: not saved, {FilePath} is unreadable and could not be kept aside");
+        return false;
+    }
+
+    private static bool SameHash(byte[]? a, byte[]? b) => a == null ? b == null : b != null && a.AsSpan().SequenceEqual(b);
+
+    private FileRead ReadFile()
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        string path = FilePath!;
+        // A file whose bytes cannot be had still differs from no file at all: it must be kept aside, not overwritten.
+        byte[] unknown = Array.Empty<byte>();
+        if (AtomicFile.IsSymbolicLink(path)) return new FileRead(FileState.Unreadable, entries, unknown, 0, "a symbolic link, not followed");
+        byte[] stored;
+        try
+        {
+            if (!File.Exists(path)) return new FileRead(FileState.Missing, entries, null, 0, null);
+            stored = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FileRead(FileState.Unreadable, entries, unknown, 0, e.Message);
+        }
+        byte[] hash = SHA256.HashData(stored);
+        string? unreadable;
+        int faulty = 0;
+        string? firstFault = null;
+        try
+        {
+            byte[] plain = _codec != null ? _codec.Decode(stored) : stored;
+            unreadable = Parse(plain, entries, ref faulty, ref firstFault);
+        }
+        catch (Exception e)
+        {
+            // Anything at all that goes wrong in reading makes the file unreadable, never a crash.
+            unreadable = $"{e.GetType().Name}: {e.Message}";
+        }
+        if (unreadable != null) return new FileRead(FileState.Unreadable, new Dictionary<string, Entry>(StringComparer.Ordinal), hash, 0, unreadable, stored.Length);
+        return new FileRead(FileState.Read, entries, hash, faulty, firstFault, stored.Length);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="entries"/>; returns why the file is unreadable, or null. Entries out of
+    /// range are counted in <paramref name="faulty"/>, the first one's reason in <paramref name="firstFault"/>.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> entries, ref int faulty, ref string? firstFault)
+    {
+        using var doc = StoredJson.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            string key = p.Name;
+            if (p.Value.ValueKind != JsonValueKind.Object) return $"key \"{key}\" is not an entry";
+            JsonProperty? value = null;
+            foreach (var m in p.Value.EnumerateObject())
+            {
+                if (m.Name is not ("i" or "f" or "s")) return $"key \"{key}\" has an unknown member";
+                if (value is { } v && v.Name != m.Name) return $"key \"{key}\" holds more than one value";
+                value = m;
+            }
+            if (value is not { } val) return $"key \"{key}\" has no value";
+            string? fault = null;
+            switch (val.Name)
+            {
+                case "i":
+                    if (val.Value.ValueKind != JsonValueKind.Number) return $"key \"{key}\": \"i\" is not a number";
+                    if (val.Value.TryGetInt32(out int i)) entries[key] = new Entry(Kind.Int, i, 0, null);
+                    else fault = $"key \"{key}\": not a whole number within 32 bits";
+                    break;
+                case "f":
+                    if (val.Value.ValueKind != JsonValueKind.String) return $"key \"{key}\": \"f\" is not a text";
+                    if (float.TryParse(val.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                        entries[key] = new Entry(Kind.Float, 0, f, null);
+                    else fault = $"key \"{key}\": not a finite real";
+                    break;
+                default:
+                    if (val.Value.ValueKind != JsonValueKind.String) return $"key \"{key}\": \"s\" is not a text";
+                    entries[key] = new Entry(Kind.String, 0, 0, val.Value.GetString());
+                    break;
+            }
+            if (fault != null)
+            {
+                // The last value of a key given twice wins, even when it is the faulty one.
+                entries.Remove(key);
+                faulty++;
+                firstFault ??= fault;
+            }
+        }
+        return null;
+    }
+
+    private static byte[] Serialize(Dictionary<string, Entry> entries)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, e) in _entries)
+            foreach (var (key, e) in entries)
             {
                 w.WriteStartObject(key);
                 switch (e.Kind)

@@ -66,6 +66,8 @@ public static class DrawRegistry
     private static readonly List<Drawable> s_items = new();
     private static long s_sequence;
 
+    static DrawRegistry() => EngineRuntime.RegisterResetHook(Reset);
+
     public static IReadOnlyList<Drawable> Items => s_items;
 
     internal static void Add(Drawable d)

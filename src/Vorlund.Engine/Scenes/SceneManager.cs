@@ -17,6 +17,8 @@ public static partial class SceneManager
     /// <summary>The name of the first scene loaded in this run.</summary>
     public static string? FirstSceneName { get; private set; }
 
+    static SceneManager() => EngineRuntime.RegisterResetHook(Reset);
+
     public static void Register(string sceneName, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(sceneName);

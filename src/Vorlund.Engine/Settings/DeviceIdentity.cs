@@ -10,6 +10,8 @@ public static class DeviceIdentity
     private static string? s_cached;
     private static string? s_cachedFolder;
 
+    static DeviceIdentity() => EngineRuntime.RegisterResetHook(static () => s_cached = s_cachedFolder = null);
+
     public static string Get() => Get(EngineSettings.Current.DataFolder);
 
     public static string Get(string dataFolder)

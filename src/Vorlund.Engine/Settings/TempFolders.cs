@@ -1,14 +1,9 @@
 namespace Vorlund.Engine.Settings;
 
-/// <summary>Fresh folders under the system temp path, for caches, tests and fall-backs.</summary>
+/// <summary>Fresh folders under the system temp path, for caches, tests and fall-backs: each of an unpredictable name that only this user may enter.</summary>
 public static class TempFolders
 {
-    public static string Create(string prefix = "Embers")
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    public static string Create(string prefix = "Embers") => Directory.CreateTempSubdirectory(prefix + "-").FullName;
 
     /// <summary>Removes a folder made by <see cref="Create"/>; failures are logged, never thrown.</summary>
     public static void TryDelete(string path)

@@ -40,6 +40,7 @@ public sealed class Animation
     public void Apply(Skeleton skeleton, float time, bool loop, float alpha)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
+        skeleton.BeforeHandChange();
         if (loop && Duration > 0f)
         {
             time %= Duration;
@@ -57,7 +58,7 @@ public sealed class Animation
         var ts = Timelines;
         for (int i = 0; i < ts.Length; i++)
         {
-            if (ts[i] is BoneTimeline bt && bt.BoneIndex >= skeleton.Bones.Length) continue;
+            if (ts[i] is BoneTimeline bt && bt.BoneIndex >= skeleton.BoneArray.Length) continue;
             if (!discrete && ts[i] is AttachmentTimeline or DrawOrderTimeline) continue;
             ts[i].Apply(skeleton, time, alpha);
         }

@@ -44,9 +44,22 @@ public sealed class AnimationState
     private float[] _base = Array.Empty<float>();
     private bool _draining;
 
-    public AnimationState(AnimationStateData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+    public AnimationState(AnimationStateData data)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        // PERF: the crossfade's scratch is made with the state, not at the first crossfade posed mid-battle.
+        _base = new float[data.SkeletonData.Bones.Count * 5];
+    }
 
     public AnimationStateData Data { get; }
+
+    /// <summary>
+    /// Grows whenever something that shapes the pose changed: an entry started, ended or moved on in its
+    /// animation, a crossfade ran, or an entry's weight, loop or time was set. Unchanged, the pose is unchanged.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
+    internal void PoseChanged() => PoseVersion++;
     /// <summary>Speed of every track.</summary>
     public float timeScale { get; set; } = 1f;
     public int TrackCount => _tracks.Length;
@@ -146,6 +159,7 @@ public sealed class AnimationState
             var from = current.mixingFrom;
             if (from != null)
             {
+                PoseVersion++;
                 from.AdvanceTime(delta * from.timeScale);
                 current.mixTime += delta;
                 if (current.mixTime >= current.mixDuration)
@@ -184,6 +198,7 @@ public sealed class AnimationState
             if (current.isEmptyAnimation && current.mixingFrom == null && current.next == null)
             {
                 _tracks[i] = null;
+                PoseVersion++;
                 EndEntry(current);
             }
         }
@@ -194,6 +209,12 @@ public sealed class AnimationState
     public bool Apply(Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
+        skeleton.BeforeHandChange();
+        return ApplyTracks(skeleton);
+    }
+
+    internal bool ApplyTracks(Skeleton skeleton)
+    {
         bool any = false;
         for (int i = 0; i < _tracks.Length; i++)
         {
@@ -219,7 +240,7 @@ public sealed class AnimationState
     // What the tracks below left, so that bones only the outgoing entry keys can ease back to it.
     private void Snapshot(Skeleton skeleton)
     {
-        var bones = skeleton.Bones;
+        var bones = skeleton.BoneArray;
         if (_base.Length < bones.Length * 5) _base = new float[bones.Length * 5];
         for (int b = 0; b < bones.Length; b++)
         {
@@ -235,7 +256,7 @@ public sealed class AnimationState
 
     private void FadeBack(Skeleton skeleton, Animation from, Animation to, float m)
     {
-        var bones = skeleton.Bones;
+        var bones = skeleton.BoneArray;
         for (int b = 0; b < bones.Length; b++)
         {
             int only = from.MaskOf(b) & ~to.MaskOf(b);
@@ -260,6 +281,16 @@ public sealed class AnimationState
     {
         float lo = e.ScanFrom;
         bool inclusive = e.ScanInclusive;
+        if (!e.loop && lo > e.animation.Duration && step >= 0f)
+        {
+            // PERF: a single play already past its end and its Complete: nothing left to deliver or to pose.
+            e.AdvanceTime(step);
+            e.ScanFrom = e.trackTime;
+            e.ScanInclusive = false;
+            return;
+        }
+        // PERF: a single play held at its end (a body lying still) no longer changes the pose.
+        if (step != 0f && (e.loop ? e.animation.Duration > 0f : e.trackTime < e.animation.Duration || e.trackTime + step < e.animation.Duration)) PoseVersion++;
         e.AdvanceTime(step);
         float hi = e.trackTime;
         e.ScanFrom = hi;
@@ -327,6 +358,7 @@ public sealed class AnimationState
             entry.mixingFrom = keep;
         }
         _tracks[track] = entry;
+        PoseVersion++;
         entry.Started = true;
         _queue.Add(new Queued(entry, Kind.Start, null));
     }
@@ -343,6 +375,7 @@ public sealed class AnimationState
     {
         var e = _pool.Count > 0 ? _pool.Pop() : new TrackEntry();
         e.Reset();
+        e.Owner = this;
         e.trackIndex = track;
         e.animation = animation;
         e.loop = loop;
@@ -352,6 +385,7 @@ public sealed class AnimationState
 
     private void EndEntry(TrackEntry e)
     {
+        PoseVersion++;
         if (e.Started) _queue.Add(new Queued(e, Kind.End, null));
         _toFree.Add(e);
     }
@@ -369,7 +403,7 @@ public sealed class AnimationState
 
     private void Drain()
     {
-        if (_draining) return;
+        if (_draining || (_queue.Count == 0 && _toFree.Count == 0)) return;
         _draining = true;
         try
         {

@@ -6,48 +6,88 @@ namespace Vorlund.Engine.Skeletal;
 /// A posed instance of <see cref="SkeletonData"/>: bones, slots, skin and draw order. Animations change the local
 /// values; <see cref="UpdateWorldTransform"/> then derives world transforms in skeleton space. A negative
 /// <see cref="ScaleX"/> mirrors the figure.
+/// <para>
+/// A skeleton of a <see cref="SkeletonAnimation"/> is posed when it is read: <see cref="Bones"/>, <see cref="Slots"/>,
+/// <see cref="DrawOrder"/>, the finds and the setup and world calls first bring the pose in line with the tracks as
+/// they are now, if anything changed since the last pose. A <see cref="Bone"/> or <see cref="Slot"/> kept from an
+/// earlier read shows that pose until the skeleton is read again.
+/// </para>
 /// </summary>
 public sealed class Skeleton
 {
     private readonly Slot[] _drawOrder;
+    private readonly Bone[] _bones;
+    private readonly Slot[] _slots;
+    private float _x, _y, _scaleX = 1f, _scaleY = 1f;
 
     public Skeleton(SkeletonData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
-        Bones = new Bone[data.Bones.Count];
-        for (int i = 0; i < Bones.Length; i++)
+        _bones = new Bone[data.Bones.Count];
+        for (int i = 0; i < _bones.Length; i++)
         {
             var bd = data.Bones[i];
-            Bones[i] = new Bone(bd, bd.Parent == null ? null : Bones[bd.Parent.Index]);
+            _bones[i] = new Bone(bd, bd.Parent == null ? null : _bones[bd.Parent.Index]);
         }
-        Slots = new Slot[data.Slots.Count];
-        for (int i = 0; i < Slots.Length; i++) Slots[i] = new Slot(data.Slots[i], Bones[data.Slots[i].Bone.Index]);
-        _drawOrder = (Slot[])Slots.Clone();
+        _slots = new Slot[data.Slots.Count];
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = new Slot(data.Slots[i], _bones[data.Slots[i].Bone.Index]);
+        _drawOrder = (Slot[])_slots.Clone();
         Skin = data.DefaultSkin;
-        SetSlotsToSetupPose();
-        UpdateWorldTransform();
+        SlotsToSetup();
+        DeriveWorld();
     }
 
     public SkeletonData Data { get; }
-    public Bone[] Bones { get; }
-    public Slot[] Slots { get; }
+    public Bone[] Bones { get { PoseIfStale(); return _bones; } }
+    public Slot[] Slots { get { PoseIfStale(); return _slots; } }
     /// <summary>Slots back to front as they draw now.</summary>
-    public ReadOnlySpan<Slot> DrawOrder => _drawOrder;
+    public ReadOnlySpan<Slot> DrawOrder { get { PoseIfStale(); return _drawOrder; } }
     public Skin Skin { get; private set; }
     /// <summary>Tint of the whole figure.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float ScaleX { get; set; } = 1f;
-    public float ScaleY { get; set; } = 1f;
+    public float X { get => _x; set => SetPlacement(ref _x, value); }
+    public float Y { get => _y; set => SetPlacement(ref _y, value); }
+    public float ScaleX { get => _scaleX; set => SetPlacement(ref _scaleX, value); }
+    public float ScaleY { get => _scaleY; set => SetPlacement(ref _scaleY, value); }
     public bool FlipX
     {
         get => ScaleX < 0f;
         set => ScaleX = value ? -MathF.Abs(ScaleX) : MathF.Abs(ScaleX);
     }
 
-    public Bone? RootBone => Bones.Length > 0 ? Bones[0] : null;
+    public Bone? RootBone => Bones.Length > 0 ? _bones[0] : null;
+
+    // ---- posing on read ----
+
+    /// <summary>The component that poses this skeleton from its tracks, when there is one.</summary>
+    internal SkeletonAnimation? Owner { get; set; }
+
+    /// <summary>Grows when the placement or the skin changes: a pose made before is out of date.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The pose as it stands, without bringing it up to date (for the posing code itself).</summary>
+    internal Bone[] BoneArray => _bones;
+    internal Slot[] SlotArray => _slots;
+    internal ReadOnlySpan<Slot> DrawOrderAsPosed => _drawOrder;
+
+    private void PoseIfStale() => Owner?.PoseIfStale();
+
+    // Code changed the pose by hand: bring the tracks' pose in first, so the change lands on it and lasts
+    // until the component next advances its tracks.
+    internal void BeforeHandChange()
+    {
+        if (Owner == null) return;
+        Owner.PoseIfStale();
+        Owner.HandPosed = true;
+    }
+
+    private void SetPlacement(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        Version++;
+    }
 
     public Bone? FindBone(string name)
     {
@@ -79,7 +119,7 @@ public sealed class Skeleton
         }
         if (string.IsNullOrEmpty(attachmentName))
         {
-            Slots[si].Attachment = null;
+            _slots[si].Attachment = null;
             error = null;
             return true;
         }
@@ -89,7 +129,7 @@ public sealed class Skeleton
             error = $"Attachment not found: {attachmentName}, for slot: {slotName}";
             return false;
         }
-        Slots[si].Attachment = a;
+        _slots[si].Attachment = a;
         error = null;
         return true;
     }
@@ -115,20 +155,23 @@ public sealed class Skeleton
             return false;
         }
         Skin = skin;
-        for (int i = 0; i < Slots.Length; i++)
+        // Keyed attachments come from the skin: the next pose takes them from the new one.
+        Version++;
+        for (int i = 0; i < _slots.Length; i++)
         {
-            var current = Slots[i].Attachment;
+            var current = _slots[i].Attachment;
             if (current == null) continue;
             var replacement = GetAttachment(i, current.Name);
-            if (replacement != null) Slots[i].Attachment = replacement;
+            if (replacement != null) _slots[i].Attachment = replacement;
         }
         return true;
     }
 
     public void SetToSetupPose()
     {
-        SetBonesToSetupPose();
-        SetSlotsToSetupPose();
+        BeforeHandChange();
+        BonesToSetup();
+        SlotsToSetup();
     }
 
     /// <summary>
@@ -137,23 +180,41 @@ public sealed class Skeleton
     /// </summary>
     public void SetPoseToSetup()
     {
-        SetBonesToSetupPose();
-        for (int i = 0; i < Slots.Length; i++) Slots[i].ClearAnimated();
+        BeforeHandChange();
+        PoseToSetup();
+    }
+
+    internal void PoseToSetup()
+    {
+        BonesToSetup();
+        for (int i = 0; i < _slots.Length; i++) _slots[i].ClearAnimated();
         SetDrawOrder(null);
     }
 
     public void SetBonesToSetupPose()
     {
-        var bones = Bones;
+        BeforeHandChange();
+        BonesToSetup();
+    }
+
+    private void BonesToSetup()
+    {
+        var bones = _bones;
         for (int i = 0; i < bones.Length; i++) bones[i].SetToSetupPose();
     }
 
     /// <summary>Setup colours, attachments and draw order.</summary>
     public void SetSlotsToSetupPose()
     {
-        for (int i = 0; i < Slots.Length; i++)
+        BeforeHandChange();
+        SlotsToSetup();
+    }
+
+    private void SlotsToSetup()
+    {
+        for (int i = 0; i < _slots.Length; i++)
         {
-            var s = Slots[i];
+            var s = _slots[i];
             s.Color = s.Data.Color;
             s.ClearAnimated();
             s.Attachment = s.Data.AttachmentName == null ? null : GetAttachment(i, s.Data.AttachmentName);
@@ -166,20 +227,26 @@ public sealed class Skeleton
     {
         if (order == null)
         {
-            Slots.AsSpan().CopyTo(_drawOrder);
+            _slots.AsSpan().CopyTo(_drawOrder);
             return;
         }
-        for (int i = 0; i < _drawOrder.Length && i < order.Length; i++) _drawOrder[i] = Slots[order[i]];
+        for (int i = 0; i < _drawOrder.Length && i < order.Length; i++) _drawOrder[i] = _slots[order[i]];
     }
 
     /// <summary>Derives every bone's world transform from the local values, parents first.</summary>
     public void UpdateWorldTransform()
     {
-        var bones = Bones;
+        BeforeHandChange();
+        DeriveWorld();
+    }
+
+    internal void DeriveWorld()
+    {
+        var bones = _bones;
         for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
-            if (b.Parent == null) b.UpdateWorld(ScaleX, 0f, 0f, ScaleY, X, Y);
+            if (b.Parent == null) b.UpdateWorld(_scaleX, 0f, 0f, _scaleY, _x, _y);
             else b.UpdateWorldFromParent();
         }
     }

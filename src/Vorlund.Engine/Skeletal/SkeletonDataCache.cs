@@ -16,8 +16,7 @@ public static class SkeletonDataCache
         SkeletonData? data = null;
         try { data = LoadStrict(path); }
         catch (ContentException e) { Log.Error("Skeleton not loaded: " + e.Message); }
-        catch (IOException e) { Log.Error($"Skeleton not loaded: {path}: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { Log.Error($"Skeleton not loaded: {path}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"Skeleton not loaded: {path}: {e.GetType().Name}: {e.Message}"); }
         s_cache[path] = data;
         return data;
     }
@@ -25,6 +24,7 @@ public static class SkeletonDataCache
     /// <summary>Reads and checks the file without the cache; throws <see cref="ContentException"/> on any fault.</summary>
     public static SkeletonData LoadStrict(string path)
     {
+        if (!IsContentPath(path)) throw new ContentException(path + ".json", "(file)", "not a plain content path; only files inside the content folder are read");
         string file = FilePath(path);
         if (!File.Exists(file)) throw new ContentException(path + ".json", "(file)", $"not found at {file}");
         return SkeletonJson.Parse(File.ReadAllText(file), path + ".json");
@@ -33,13 +33,16 @@ public static class SkeletonDataCache
     public static void Clear() => s_cache.Clear();
 
     /// <summary>Forgets the cache and the content folder, so a changed EMBERS_CONTENT_DIR is read again.</summary>
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         s_cache.Clear();
         s_root = null;
     }
 
-    /// <summary>The file behind a content path.</summary>
+    /// <summary>True when <paramref name="path"/> is a plain content path, one that cannot name a file outside the content folder.</summary>
+    public static bool IsContentPath(string path) => Settings.ContentPaths.IsPlainResourcePath(path);
+
+    /// <summary>The file behind a content path; check <see cref="IsContentPath"/> first, as <see cref="LoadStrict"/> does.</summary>
     public static string FilePath(string path) => Path.Combine(ContentRoot, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
 
     /// <summary>EMBERS_CONTENT_DIR when set, else the nearest folder named content/ above the program.</summary>

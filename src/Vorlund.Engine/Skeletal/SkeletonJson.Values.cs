@@ -93,7 +93,8 @@ public static partial class SkeletonJson
         {
             if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
             if (v.ValueKind != JsonValueKind.String) throw Fail(at + "." + name, $"{v.GetRawText()} is not a text");
-            return v.GetString();
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { throw Fail(at + "." + name, "not valid text (a lone surrogate)"); }
         }
 
         private float Num(JsonElement o, string name, string at, float def) =>

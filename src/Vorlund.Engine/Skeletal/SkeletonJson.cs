@@ -21,7 +21,15 @@ public static partial class SkeletonJson
         {
             throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON: " + e.Message);
         }
-        using (doc) return new Reader(file).Read(doc.RootElement);
+        using (doc)
+        {
+            try { return new Reader(file).Read(doc.RootElement); }
+            catch (InvalidOperationException e)
+            {
+                // A text the reader cannot turn into a string (a lone surrogate escape).
+                throw new ContentException(file, "(text)", "not valid text: " + e.Message);
+            }
+        }
     }
 
     private sealed partial class Reader

@@ -73,7 +73,7 @@ public sealed class RotateTimeline : BoneTimeline
     {
         int i = Find(time, out float s);
         float v = i + 1 < Angles.Length ? Angles[i] + (Angles[i + 1] - Angles[i]) * s : Angles[i];
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         float target = bone.Data.Rotation + v;
         bone.Rotation += WrapDegrees(target - bone.Rotation) * alpha;
     }
@@ -99,7 +99,7 @@ public sealed class TranslateTimeline : BoneTimeline
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         SamplePair(Values, time, out float x, out float y);
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         bone.X += (bone.Data.X + x - bone.X) * alpha;
         bone.Y += (bone.Data.Y + y - bone.Y) * alpha;
     }
@@ -115,7 +115,7 @@ public sealed class ScaleTimeline : BoneTimeline
     internal override void Apply(Skeleton skeleton, float time, float alpha)
     {
         SamplePair(Values, time, out float x, out float y);
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         bone.ScaleX += (bone.Data.ScaleX * x - bone.ScaleX) * alpha;
         bone.ScaleY += (bone.Data.ScaleY * y - bone.ScaleY) * alpha;
     }
@@ -141,7 +141,7 @@ public sealed class AttachmentTimeline : Timeline
         // Discrete: switched only by an entry that dominates the pose.
         if (alpha < 0.5f) return;
         int i = Find(time, out _);
-        var slot = skeleton.Slots[SlotIndex];
+        var slot = skeleton.SlotArray[SlotIndex];
         var name = Names[i];
         slot.SetAnimatedAttachment(name == null ? null : skeleton.GetAttachment(SlotIndex, name));
     }
@@ -178,7 +178,7 @@ public sealed class ColorTimeline : Timeline
             b += (Values[o + 6] - b) * s;
             a += (Values[o + 7] - a) * s;
         }
-        var slot = skeleton.Slots[SlotIndex];
+        var slot = skeleton.SlotArray[SlotIndex];
         var c = slot.AnimatedColor;
         slot.AnimatedColor = new Rendering.Color(c.r + (r - c.r) * alpha, c.g + (g - c.g) * alpha, c.b + (b - c.b) * alpha, c.a + (a - c.a) * alpha);
     }

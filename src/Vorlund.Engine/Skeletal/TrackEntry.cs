@@ -7,19 +7,37 @@ namespace Vorlund.Engine.Skeletal;
 public sealed class TrackEntry
 {
     private float _trackTime;
+    private bool _loop;
+    private float _alpha = 1f;
+    private float _mixDuration;
+
+    /// <summary>The state that handed the entry out.</summary>
+    internal AnimationState? Owner;
 
     internal TrackEntry() => animation = Animation.Empty;
 
     public Animation animation { get; internal set; }
     public string animationName => animation.Name;
     public int trackIndex { get; internal set; }
-    public bool loop { get; set; }
+    public bool loop
+    {
+        get => _loop;
+        set { _loop = value; Owner?.PoseChanged(); }
+    }
     /// <summary>Playback speed of this entry, times the state's.</summary>
     public float timeScale { get; set; } = 1f;
     /// <summary>Weight over the tracks below, 0 to 1.</summary>
-    public float alpha { get; set; } = 1f;
+    public float alpha
+    {
+        get => _alpha;
+        set { _alpha = value; Owner?.PoseChanged(); }
+    }
     /// <summary>Seconds of crossfade from the entry it replaced.</summary>
-    public float mixDuration { get; set; }
+    public float mixDuration
+    {
+        get => _mixDuration;
+        set { _mixDuration = value; Owner?.PoseChanged(); }
+    }
     public float mixTime { get; internal set; }
     /// <summary>For a queued entry: the previous entry's track time at which this one starts.</summary>
     public float delay { get; internal set; }
@@ -37,6 +55,7 @@ public sealed class TrackEntry
             _trackTime = value;
             ScanFrom = value;
             ScanInclusive = true;
+            Owner?.PoseChanged();
         }
     }
 
@@ -75,11 +94,12 @@ public sealed class TrackEntry
     internal void Reset()
     {
         animation = Animation.Empty;
+        Owner = null;
         trackIndex = 0;
-        loop = false;
+        _loop = false;
         timeScale = 1f;
-        alpha = 1f;
-        mixDuration = 0f;
+        _alpha = 1f;
+        _mixDuration = 0f;
         mixTime = 0f;
         delay = 0f;
         next = null;

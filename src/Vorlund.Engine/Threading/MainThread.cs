@@ -9,6 +9,8 @@ namespace Vorlund.Engine.Threading;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> s_queue = new();
+    // Set by every post, cleared by a drain: lets a waiting thread sleep until work arrives.
+    private static readonly ManualResetEventSlim s_posted = new(false);
 
     static MainThread() => EngineRuntime.ResetHooks += Clear;
 
@@ -19,11 +21,19 @@ public static class MainThread
     {
         ArgumentNullException.ThrowIfNull(work);
         s_queue.Enqueue(work);
+        s_posted.Set();
     }
+
+    /// <summary>
+    /// Blocks until work is queued (at once when some is), for a host or a test that waits for what
+    /// background tasks hand back. False when nothing came within <paramref name="timeout"/>.
+    /// </summary>
+    public static bool WaitForWork(TimeSpan timeout) => !s_queue.IsEmpty || s_posted.Wait(timeout) || !s_queue.IsEmpty;
 
     /// <summary>Runs what is queued now; work queued while draining waits for the next drain. Failures are logged.</summary>
     public static int Drain()
     {
+        s_posted.Reset();
         int n = s_queue.Count;
         int ran = 0;
         while (ran < n && s_queue.TryDequeue(out var work))
@@ -41,7 +51,11 @@ public static class MainThread
         if (runtime.GetSystem<MainThreadPump>() == null) runtime.AddSystem(new MainThreadPump());
     }
 
-    private static void Clear() => s_queue.Clear();
+    private static void Clear()
+    {
+        s_queue.Clear();
+        s_posted.Reset();
+    }
 }
 
 /// <summary>Drains <see cref="MainThread"/> before the frame's behaviours run.</summary>

@@ -23,3 +23,14 @@ public sealed class ManualClock : IClock
         Now += seconds;
     }
 }
+
+/// <summary>
+/// A clock that moves on by one step each time it is read; the runtime reads it once a frame. A replayed
+/// run on it plays the same game time every frame, however fast or slowly the machine draws.
+/// </summary>
+public sealed class SteppedClock(double step) : IClock
+{
+    private double _now;
+
+    public double Now => _now += step;
+}

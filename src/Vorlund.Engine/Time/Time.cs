@@ -11,6 +11,8 @@ public static class Time
 
     private static float s_timeScale = 1f;
 
+    static Time() => EngineRuntime.RegisterResetHook(Reset);
+
     /// <summary>Game seconds since the start (during a fixed step: the time of that step).</summary>
     public static float time { get; internal set; }
     public static float deltaTime { get; internal set; }

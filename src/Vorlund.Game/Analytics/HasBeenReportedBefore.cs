@@ -1,6 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
-using Vorlund.Engine.Prefs;
+using Vorlund.Services;
 
 namespace Vorlund.Analytics;
 
@@ -29,8 +29,8 @@ public sealed class HasBeenReportedBefore
 
     public void Load()
     {
-        if (!PlayerPrefs.HasKey(PreferenceKey)) return;
-        var saved = JsonUtility.TryFromJson<SavedForm>(PlayerPrefs.GetString(PreferenceKey), PreferenceKey);
+        if (!PlatformServices.Preferences.HasKey(PreferenceKey)) return;
+        var saved = JsonUtility.TryFromJson<SavedForm>(PlatformServices.Preferences.GetString(PreferenceKey), PreferenceKey);
         if (saved == null) return;
         foreach (var k in saved.keys)
         {
@@ -43,7 +43,7 @@ public sealed class HasBeenReportedBefore
         var form = new SavedForm { keys = _data.Keys.ToList() };
         string json = JsonUtility.ToJson(form);
         Log.Info("Save: " + json);
-        PlayerPrefs.SetString(PreferenceKey, json);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, json);
+        PlatformServices.Preferences.Flush();
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Threading;
 using Vorlund.Services;
@@ -183,7 +182,7 @@ public static class VorlundAnalytics
     public static void IdentifyUser()
     {
         if (!AnalyticsBackendController.IsInitialized()) return;
-        try { PlatformServices.AnalyticsBackend.SetUserId(DeviceId.DeviceUniqueIdentifier()); }
+        try { PlatformServices.AnalyticsBackend.SetUserId(PlatformServices.Device.DeviceUniqueIdentifier); }
         catch (Exception e) { Log.Exception(e, "Analytics back-end user id"); }
     }
 

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Personalities;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
+using Vorlund.Store;
 
 namespace Vorlund.Game;
 
@@ -20,7 +26,7 @@ public sealed class GameController : Behaviour
 
     private static GameController? s_instance;
 
-    static GameController() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static GameController() => EngineRuntime.RegisterResetToFirstValues(typeof(GameController));
 
     public static GameController? Instance => s_instance ? s_instance : null;
 
@@ -28,6 +34,8 @@ public sealed class GameController : Behaviour
     public static object? PersonalityToLoad { get; set; }
 
     public Vector3 giveGemsOrigin;
+    /// <summary>The star track the battle's win feeds.</summary>
+    public LootBoxData lootBoxData = new();
     private int _extraPopulation;
     public ScreenEdge? screenEdgeLeft;
     public ScreenEdge? screenEdgeRight;
@@ -45,18 +53,6 @@ public sealed class GameController : Behaviour
     public Mines? Mines { get; private set; }
     public Barricades? Barricades { get; private set; }
 
-    /// <summary>Loads the shop catalogue and its save record (set-up step 1).</summary>
-    public static Action? LoadShopData { get; set; } = DefaultLoadShopData;
-
-    private static void DefaultLoadShopData()
-    {
-        Store.Shop.Data.ShopData.Load();
-        Store.Shop.Data.ShopSaveData.Load();
-    }
-
-    /// <summary>Replaces the placing of mines and barricades (set-up step 8); none places them the usual way.</summary>
-    public static Action<GameController>? InitMinesAndBarricades { get; set; }
-
     /// <summary>The battle's mines by the level's gold distribution, then its barricades.</summary>
     public void PlaceMinesAndBarricades()
     {
@@ -65,15 +61,6 @@ public sealed class GameController : Behaviour
         Barricades = new Barricades(this);
         Barricades.InitBarricades();
     }
-
-    /// <summary>The result handling, run 3 s after the result: true for a win.</summary>
-    public static Action<GameController, bool>? ResultHandler { get; set; } = Results.BattleResult.Handle;
-
-    /// <summary>The tournament opponent says one of its lines on winning.</summary>
-    public static Action<object>? OpponentSaysWon { get; set; }
-
-    /// <summary>Whether the shop screen is open over the battle.</summary>
-    public static Func<bool> IsShopScreenOpen { get; set; } = static () => false;
 
     public int Population => GameConstants.PopulationLimit + _extraPopulation;
     public bool IsPaused() => Time.timeScale == 0f;
@@ -94,8 +81,8 @@ public sealed class GameController : Behaviour
     /// <summary>The battle set-up, in its fixed order.</summary>
     private void SetUp()
     {
-        BattleServices.HealthBarFactory ??= Effects.HealthBar.CreateFor;
-        LoadShopData?.Invoke();
+        Store.Shop.Data.ShopData.Load();
+        Store.Shop.Data.ShopSaveData.Load();
 
         var level = GameObject.FindObjectOfType<Level>();
         if (level == null)
@@ -126,8 +113,7 @@ public sealed class GameController : Behaviour
             if (FriendlyTeam.statue) FriendlyTeam.statue!.gameObject.SetActive(false);
         }
 
-        if (InitMinesAndBarricades != null) InitMinesAndBarricades(this);
-        else PlaceMinesAndBarricades();
+        PlaceMinesAndBarricades();
         lvl.LoadAi();
         Hud?.UpdateHud();
         StartOfPlay(lvl);
@@ -178,7 +164,7 @@ public sealed class GameController : Behaviour
 
     private void PauseKey()
     {
-        if (IsShopScreenOpen())
+        if (InGameShop is { isShowingShop: true })
         {
             Log.Info("Can't use back key while shop is open");
             return;
@@ -221,14 +207,14 @@ public sealed class GameController : Behaviour
         WinningTeam = won ? FriendlyTeam : EnemyTeam;
         StatueFall();
         HasEnded = true;
-        if (!won && CampaignData.IsInTournamentMode() && PersonalityToLoad != null) OpponentSaysWon?.Invoke(PersonalityToLoad);
+        if (!won && CampaignData.IsInTournamentMode() && PersonalityToLoad is Personality opponent) opponent.Say(opponent.aiWon);
     }
 
     /// <summary>The win's handling, 3 s after the result.</summary>
-    public void DelayedWin() => ResultHandler?.Invoke(this, true);
+    public void DelayedWin() => Results.BattleResult.Handle(this, true);
 
     /// <summary>The loss's handling, 3 s after the result.</summary>
-    public void DelayedLose() => ResultHandler?.Invoke(this, false);
+    public void DelayedLose() => Results.BattleResult.Handle(this, false);
 
     /// <summary>Leaves the battle for the next screen of the mode.</summary>
     public void Quit() => Results.BattleResult.Quit(this);

@@ -2,12 +2,17 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
+using Vorlund.Sound;
 
 namespace Vorlund.Game;
 
 /// <summary>The battle scene "Game": camera, controller with the two screen edges, pools and music.</summary>
 public static class GameScene
 {
+    static GameScene() => EngineRuntime.RegisterResetToFirstValues(typeof(GameScene));
+
     public const string Name = "Game";
 
     /// <summary>Where the screen edges stand until the level's foreground places them.</summary>
@@ -16,7 +21,12 @@ public static class GameScene
     /// <summary>What the camera clears to; the scenery covers it wherever the view goes.</summary>
     public static readonly Color ClearColour = new(0.43f, 0.66f, 0.86f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <summary>
+    /// Registers the scene; with <paramref name="hud"/> (the executable's HUD and input controller) it is
+    /// built into every load before the controller, which finds its HUD when it wakes. Without one the
+    /// battle runs headless and starts by itself.
+    /// </summary>
+    public static void Register(Action<Scene>? hud = null) => SceneManager.Register(Name, scene => Build(scene, hud));
 
     /// <summary>Chooses a level by name (none: the test level) and loads the battle.</summary>
     public static void StartBattle(string? levelName)
@@ -27,7 +37,7 @@ public static class GameScene
     }
 
     /// <summary>Builds the scene's objects; the controller sets the battle up when it starts.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Action<Scene>? hud = null)
     {
         var rt = EngineRuntime.Current;
         if (rt.GetSystem<RenderSystem>() == null) rt.AddSystem(new RenderSystem());
@@ -39,7 +49,7 @@ public static class GameScene
         cam.backgroundColor = ClearColour;
         camera.AddComponent<GameCamera>();
 
-        HudBuilder?.Invoke(scene);
+        hud?.Invoke(scene);
 
         var controllerObject = new GameObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
@@ -51,12 +61,6 @@ public static class GameScene
         music.AddComponent<Engine.Audio.AudioSource>().loop = true;
         music.AddComponent<GameBackgroundMusic>();
     }
-
-    /// <summary>
-    /// Builds the HUD and the input controller into the scene, before the controller, which finds its HUD
-    /// when it wakes. The executable sets it; without it the battle runs headless and starts by itself.
-    /// </summary>
-    public static Action<Scene>? HudBuilder { get; set; }
 
     private static ScreenEdge MakeEdge(string name, float x)
     {

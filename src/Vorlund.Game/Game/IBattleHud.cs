@@ -35,4 +35,10 @@ public interface IBattleHud
 
     /// <summary>Shows a tip once on this device and points at its stance button ("tip_attack", "tip_defend").</summary>
     void ShowStanceTip(string tipKey);
+
+    /// <summary>Restarts the tournament opponent's speech panel with a line; a HUD without one shows nothing.</summary>
+    void ShowPersonalitySaying(string saying) { }
+
+    /// <summary>The projectile the player's unit just launched, for the arrow camera to follow.</summary>
+    void FollowProjectile(Engine.GameObject projectile) { }
 }

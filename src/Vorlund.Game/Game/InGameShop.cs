@@ -6,6 +6,8 @@ namespace Vorlund.Game;
 /// <summary>Pauses the battle and opens the shop screen over it; closing it resumes the battle.</summary>
 public sealed class InGameShop
 {
+    static InGameShop() => EngineRuntime.RegisterResetToFirstValues(typeof(InGameShop));
+
     /// <summary>Minimum real seconds between starting the load and showing the shop.</summary>
     public const float MinimumLoadSeconds = 0.1f;
 
@@ -14,8 +16,8 @@ public sealed class InGameShop
 
     public bool isShowingShop;
 
-    /// <summary>Shows the loading screen and starts loading "Shop"; none when no shop screen exists.</summary>
-    public static Func<IShopScreenLoad?>? BeginShopLoad { get; set; }
+    /// <summary>The resource of the shop screen's template.</summary>
+    public const string ShopResource = "Shop";
 
     public InGameShop(GameController controller) => _gameController = controller;
 
@@ -26,7 +28,7 @@ public sealed class InGameShop
         if (isShowingShop) return;
         isShowingShop = true;
         Time.timeScale = 0f;
-        _loading = BeginShopLoad?.Invoke();
+        _loading = BeginShopLoad();
         if (_loading == null)
         {
             Log.Error("The shop screen is not available; the battle resumes.");
@@ -44,6 +46,24 @@ public sealed class InGameShop
         _loading = null;
         _gameController.Hud?.SetCanvasActive(false);
         load.Show();
+    }
+
+    /// <summary>Starts loading the shop screen; none when this build has no shop screen.</summary>
+    private static IShopScreenLoad? BeginShopLoad() => Resources.Exists(ShopResource) ? new ShopResourceLoad() : null;
+
+    /// <summary>The shop's template loading in the background; shown by making a copy of it.</summary>
+    private sealed class ShopResourceLoad : IShopScreenLoad
+    {
+        private readonly ResourceRequest _request = Resources.LoadAsync<GameObject>(ShopResource);
+
+        public bool IsLoaded => _request.isDone;
+        public bool HasFinishedAnimatingIn => true;
+
+        public void Show()
+        {
+            if (_request.asset is GameObject template) EngineObject.Instantiate(template);
+            else Log.Error($"The resource \"{ShopResource}\" is no screen template; the shop is not shown.");
+        }
     }
 
     public void CloseShop()

@@ -1,11 +1,15 @@
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
+using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game;
 
 /// <summary>The hand-over point between the screens and the battle: which level, against whom.</summary>
 public static class LevelLoader
 {
+    static LevelLoader() => EngineRuntime.RegisterResetHook(Clear);
+
     public const string LevelsFolder = "Levels/";
     public const string DefaultLevelPath = "Levels/Tests/TestLevel";
 
@@ -36,7 +40,7 @@ public static class LevelLoader
     /// <summary>The template "Levels/" + name; "Level3" plays its archer tutorial when remote tuning asks.</summary>
     public static LevelTemplate? LoadLevel(string levelName)
     {
-        if (levelName == "Level3" && GameServices.HasDurezaraTutorial()) levelName = "Level3DurezaraTutorial";
+        if (levelName == "Level3" && RemoteConfig.Instance is { } rc && rc && rc.hasDurezaraTutorial) levelName = "Level3DurezaraTutorial";
         if (!ContentFiles.IsSafePath(levelName))
         {
             Log.Error($"Refused level name '{levelName}': it must stay inside the levels folder.");

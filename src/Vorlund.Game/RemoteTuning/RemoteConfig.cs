@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlund.Analytics;
 using Vorlund.Engine;
+using Vorlund.Engine.Settings;
 using Vorlund.Engine.Threading;
 using Vorlund.Services;
 
@@ -9,7 +10,7 @@ namespace Vorlund.RemoteTuning;
 /// <summary>
 /// Tuning values fetched at start-up. The first object to wake is the persistent instance; its
 /// fields start at the built-in defaults and take the fetched values once, on the main thread.
-/// Fetched numbers are clamped to their valid range.
+/// Fetched numbers are clamped to their valid range; a link is taken only when it is absolute http or https.
 /// </summary>
 public sealed class RemoteConfig : Behaviour
 {
@@ -116,43 +117,58 @@ public sealed class RemoteConfig : Behaviour
         else activate.ContinueWith(_ => MainThread.Post(() => ApplyValues(service)), TaskScheduler.Default);
     }
 
-    private void ApplyValues(IRemoteConfigService service)
+    internal void ApplyValues(IRemoteConfigService service)
     {
         if (Instance != this) return;
-        try
-        {
-            isForcingUsersThroughShopInCampaign = service.GetBool(nameof(isForcingUsersThroughShopInCampaign));
-            amazonLink = service.GetString(nameof(amazonLink)) ?? amazonLink;
-            hasDurezaraTutorial = service.GetBool(nameof(hasDurezaraTutorial));
-            gemsForEndOfMatch = ClampCount(service.GetLong(nameof(gemsForEndOfMatch)), nameof(gemsForEndOfMatch));
-            newMissionsNotificationText = service.GetString(nameof(newMissionsNotificationText)) ?? newMissionsNotificationText;
-            level3AiStrategy = service.GetString(nameof(level3AiStrategy)) ?? level3AiStrategy;
-            starsForFinishingCampaignLevel = ClampCount(service.GetLong(nameof(starsForFinishingCampaignLevel)), nameof(starsForFinishingCampaignLevel));
-            starsForFinishingCampaign = ClampCount(service.GetLong(nameof(starsForFinishingCampaign)), nameof(starsForFinishingCampaign));
-            starsForFinishingTournamentLevel = ClampCount(service.GetLong(nameof(starsForFinishingTournamentLevel)), nameof(starsForFinishingTournamentLevel));
-            starsForFinishingTournament = ClampCount(service.GetLong(nameof(starsForFinishingTournament)), nameof(starsForFinishingTournament));
-            starsForFinishingSurvivalLevel = ClampCount(service.GetLong(nameof(starsForFinishingSurvivalLevel)), nameof(starsForFinishingSurvivalLevel));
-            hasLinkToAmazonStore = service.GetBool(nameof(hasLinkToAmazonStore));
+        // One value at a time: a value that cannot be read keeps its field and never stops the rest.
+        Apply(nameof(isForcingUsersThroughShopInCampaign), k => isForcingUsersThroughShopInCampaign = service.GetBool(k));
+        Apply(nameof(amazonLink), k => amazonLink = CheckLink(service.GetString(k), k, amazonLink));
+        Apply(nameof(hasDurezaraTutorial), k => hasDurezaraTutorial = service.GetBool(k));
+        Apply(nameof(gemsForEndOfMatch), k => gemsForEndOfMatch = ClampCount(service.GetLong(k), k));
+        Apply(nameof(newMissionsNotificationText), k => newMissionsNotificationText = service.GetString(k) ?? newMissionsNotificationText);
+        Apply(nameof(level3AiStrategy), k => level3AiStrategy = service.GetString(k) ?? level3AiStrategy);
+        Apply(nameof(starsForFinishingCampaignLevel), k => starsForFinishingCampaignLevel = ClampCount(service.GetLong(k), k));
+        Apply(nameof(starsForFinishingCampaign), k => starsForFinishingCampaign = ClampCount(service.GetLong(k), k));
+        Apply(nameof(starsForFinishingTournamentLevel), k => starsForFinishingTournamentLevel = ClampCount(service.GetLong(k), k));
+        Apply(nameof(starsForFinishingTournament), k => starsForFinishingTournament = ClampCount(service.GetLong(k), k));
+        Apply(nameof(starsForFinishingSurvivalLevel), k => starsForFinishingSurvivalLevel = ClampCount(service.GetLong(k), k));
+        Apply(nameof(hasLinkToAmazonStore), k => hasLinkToAmazonStore = service.GetBool(k));
 
-            if (lootboxUnlockData is { } asset)
+        if (lootboxUnlockData is { } asset)
+        {
+            Apply(GemCostToSkipPerMinuteKey, k => asset.gemCostToSkipPerMinuteRate = ClampReal(service.GetDouble(k), k));
+            foreach (var t in asset.RemoteTimings)
             {
-                asset.gemCostToSkipPerMinuteRate = ClampReal(service.GetDouble(GemCostToSkipPerMinuteKey), GemCostToSkipPerMinuteKey);
-                foreach (var t in asset.RemoteTimings)
+                Apply(t.RemoteKey, k =>
                 {
-                    float hours = ClampReal(service.GetDouble(t.RemoteKey), t.RemoteKey);
+                    float hours = ClampReal(service.GetDouble(k), k);
                     Log.Info(t.ChestTypeName + ": " + hours.ToString(CultureInfo.InvariantCulture));
                     t.hoursToUnlock = hours;
-                }
+                });
             }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Remote tuning values could not be read; the rest keep their defaults");
         }
 
         foreach (var (key, value) in Describe()) Log.Info(key + ": " + value);
         _isInitialized = true;
         OnInitialize?.Invoke();
+    }
+
+    private static void Apply(string key, Action<string> read)
+    {
+        try { read(key); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Remote value {key} could not be read; it keeps its value");
+        }
+    }
+
+    /// <summary>A tuned link: "None" or empty (no link), or an absolute http or https address; anything else keeps <paramref name="current"/>.</summary>
+    public static string CheckLink(string? value, string key, string current)
+    {
+        if (value == null) return current;
+        if (value.Length == 0 || value == "None" || WebAddress.IsHttp(value)) return value;
+        Log.Warning($"Remote value {key} is not an absolute http or https address; it keeps its value");
+        return current;
     }
 
     private IEnumerable<(string, string)> Describe()

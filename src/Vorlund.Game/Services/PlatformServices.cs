@@ -1,28 +1,67 @@
+using System.Reflection;
 using Vorlund.Engine;
+using Vorlund.Engine.Settings;
+using Vorlund.Persistence;
 
 namespace Vorlund.Services;
 
 /// <summary>
-/// The outside services the game talks to. The executable installs the platform's (or the local
-/// stand-ins); until then quiet stand-ins that do nothing are in place.
+/// The outside services the game talks to, held in one place. The executable installs its composition
+/// once at start-up (the local stand-ins of the platform layer) and a test installs its own; until then
+/// quiet stand-ins that report nothing and answer neutrally are in place. A call into the games service
+/// never throws at its caller: a failure inside it is logged and dropped.
 /// </summary>
 public static class PlatformServices
 {
+    private static PlatformServiceSet s_installed = new();
+    private static readonly GuardedGamesService s_games = new();
+
     static PlatformServices() => EngineRuntime.ResetHooks += ResetForTests;
 
-    public static IEngineAnalyticsService Analytics { get; set; } = NullServices.Instance;
-    public static IAnalyticsBackend AnalyticsBackend { get; set; } = NullServices.Instance;
-    public static IRemoteConfigService RemoteConfig { get; set; } = NullServices.Instance;
+    public static IEngineAnalyticsService Analytics { get; private set; } = NullServices.Instance;
+    public static IAnalyticsBackend AnalyticsBackend { get; private set; } = NullServices.Instance;
+    public static IRemoteConfigService RemoteConfig { get; private set; } = NullServices.Instance;
+    public static IGamesService GamesService => s_games;
+    public static IDeviceInfo Device { get; private set; } = LocalDevice.Instance;
 
-    public static void ResetForTests()
+    /// <summary>The composition installed last, as it was handed over (null members: the quiet stand-ins).</summary>
+    public static PlatformServiceSet Installed => s_installed;
+
+    /// <summary>Makes <paramref name="services"/> the services of the run; a member left null gets the quiet stand-in.</summary>
+    public static void Install(PlatformServiceSet services)
     {
-        Analytics = NullServices.Instance;
-        AnalyticsBackend = NullServices.Instance;
-        RemoteConfig = NullServices.Instance;
+        ArgumentNullException.ThrowIfNull(services);
+        s_installed = services;
+        Analytics = services.Analytics ?? NullServices.Instance;
+        AnalyticsBackend = services.AnalyticsBackend ?? NullServices.Instance;
+        RemoteConfig = services.RemoteConfig ?? NullServices.Instance;
+        s_games.Inner = services.GamesService ?? NullServices.Instance;
+        Device = services.Device ?? LocalDevice.Instance;
     }
 
-    /// <summary>Services that are absent: the back-end reports itself unavailable and remote reads give the defaults.</summary>
-    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService
+    /// <summary>The plain preference file: settings, tips, the mode records and the plain copy of the protected ones.</summary>
+    public static IKeyValueStore Preferences { get; set; } = PreferenceFileStore.Plain();
+
+    /// <summary>The encrypted preference file, whose copy of a protected record is the one that counts.</summary>
+    public static IKeyValueStore ProtectedPreferences { get; set; } = PreferenceFileStore.Encrypted();
+
+    /// <summary>Both preference stores in memory, for runs that must leave the data folder untouched.</summary>
+    public static void UsePreferencesInMemory()
+    {
+        Preferences = new MemoryKeyValueStore();
+        ProtectedPreferences = new MemoryKeyValueStore();
+    }
+
+    /// <summary>Puts the quiet stand-ins and the preference files of the data folder back (a new test).</summary>
+    public static void ResetForTests()
+    {
+        Install(new PlatformServiceSet());
+        Preferences = PreferenceFileStore.Plain();
+        ProtectedPreferences = PreferenceFileStore.Encrypted();
+    }
+
+    /// <summary>Services that are absent: the back-end reports itself unavailable, remote reads give the defaults, nobody is signed in.</summary>
+    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IGamesService
     {
         public static readonly NullServices Instance = new();
         private IReadOnlyDictionary<string, object> _defaults = new Dictionary<string, object>();
@@ -42,47 +81,57 @@ public static class PlatformServices
         public double GetDouble(string key) => RemoteDefaults.Double(_defaults, key);
         public bool GetBool(string key) => RemoteDefaults.Bool(_defaults, key);
         public string GetString(string key) => RemoteDefaults.String(_defaults, key);
+        public bool IsSignedIn => false;
+        public void UnlockAchievement(string achievement) => Log.Info($"Achievement: {achievement}");
+
+        public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
+        {
+            Log.Info($"Score: {leaderboard} {score}");
+            done?.Invoke(false);
+        }
     }
-}
 
-/// <summary>Typed reads of a registered default, as a remote service answers for a key it has no value for.</summary>
-public static class RemoteDefaults
-{
-    public static long Long(IReadOnlyDictionary<string, object> d, string key) => d.TryGetValue(key, out var v) ? v switch
+    /// <summary>This machine as its own platform: the engine's device identity and the program's assembly version.</summary>
+    private sealed class LocalDevice : IDeviceInfo
     {
-        int i => i,
-        long l => l,
-        float f => (long)f,
-        double x => (long)x,
-        bool b => b ? 1 : 0,
-        string s when long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p) => p,
-        _ => 0,
-    } : 0;
+        public static readonly LocalDevice Instance = new();
 
-    public static double Double(IReadOnlyDictionary<string, object> d, string key) => d.TryGetValue(key, out var v) ? v switch
-    {
-        int i => i,
-        long l => l,
-        float f => f,
-        double x => x,
-        string s when double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var p) => p,
-        _ => 0,
-    } : 0;
+        public string DeviceUniqueIdentifier => DeviceIdentity.Get();
 
-    public static bool Bool(IReadOnlyDictionary<string, object> d, string key) => d.TryGetValue(key, out var v) && v switch
-    {
-        bool b => b,
-        string s => s.Equals("true", StringComparison.OrdinalIgnoreCase) || s == "1",
-        int i => i != 0,
-        long l => l != 0,
-        _ => false,
-    };
+        public string ApplicationVersion
+        {
+            get
+            {
+                var v = (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly).GetName().Version;
+                return v == null ? "0" : v.Build >= 0 ? $"{v.Major}.{v.Minor}.{v.Build}" : $"{v.Major}.{v.Minor}";
+            }
+        }
+    }
 
-    public static string String(IReadOnlyDictionary<string, object> d, string key) => d.TryGetValue(key, out var v) ? v switch
+    /// <summary>The installed games service behind a guard: what it throws is logged and the caller goes on.</summary>
+    private sealed class GuardedGamesService : IGamesService
     {
-        string s => s,
-        bool b => b ? "true" : "false",
-        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
-        _ => v.ToString() ?? "",
-    } : "";
+        public IGamesService Inner = NullServices.Instance;
+
+        public bool IsSignedIn
+        {
+            get
+            {
+                try { return Inner.IsSignedIn; }
+                catch (Exception e) { Log.Exception(e, "Games service sign-in state"); return false; }
+            }
+        }
+
+        public void UnlockAchievement(string achievement)
+        {
+            try { Inner.UnlockAchievement(achievement); }
+            catch (Exception e) { Log.Exception(e, "Games service achievement " + achievement); }
+        }
+
+        public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
+        {
+            try { Inner.ReportScore(leaderboard, score, done); }
+            catch (Exception e) { Log.Exception(e, "Games service score on " + leaderboard); }
+        }
+    }
 }

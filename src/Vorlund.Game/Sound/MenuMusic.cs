@@ -48,8 +48,13 @@ public sealed class MenuMusic : Behaviour
         var src = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         SoundManager.RouteToMusic(src);
         src.loop = true;
-        if (src.clip == null && !string.IsNullOrEmpty(music)) src.clip = SoundManager.PickClip(music);
-        if (src.clip != null && !src.isPlaying) src.Play();
+        // Sounds may still be in the making at the start: the music begins once they are in.
+        SoundManager.WhenClipsLoaded(() =>
+        {
+            if (!src) return;
+            if (src.clip == null && !string.IsNullOrEmpty(music)) src.clip = SoundManager.PickClip(music);
+            if (src.clip != null && !src.isPlaying) src.Play();
+        });
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -3,7 +3,6 @@ using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Audio.Synthesis;
 using Vorlund.Engine.Rendering;
-using Vorlund.Game;
 
 namespace Vorlund.Sound;
 
@@ -29,13 +28,29 @@ public sealed class SoundManager : Behaviour
     static SoundManager() => EngineRuntime.ResetHooks += static () =>
     {
         _instance = null;
-        ClipLoader = DefaultClipLoader;
+        LoadInBackground = false;
+        Cache = null;
     };
 
-    /// <summary>Where the clips come from: the recipes of content/Sounds unless a test or tool says otherwise.</summary>
-    public static Func<IEnumerable<AudioClip>> ClipLoader { get; set; } = DefaultClipLoader;
+    /// <summary>
+    /// When set (the executable sets it), the clips load on a worker thread and join the library on the main
+    /// thread once all are made; until then no sound plays, and music asked for starts when its clip arrives.
+    /// </summary>
+    public static bool LoadInBackground { get; set; }
+
+    /// <summary>Rendered sounds kept between runs (the executable's data folder); none renders every start.</summary>
+    public static SoundCache? Cache { get; set; }
+
+    private Task<List<AudioClip>>? _loading;
+    private readonly List<Action> _whenLoaded = new();
+
+    /// <summary>True while the clips are still being made.</summary>
+    public bool Loading => _loading != null;
 
     public static SoundManager? Instance => _instance ? _instance : null;
+
+    /// <summary>Raised for every sound that starts: the group asked for (a clip's own name when played by clip) and its priority.</summary>
+    public event Action<string, int>? Played;
 
     public AudioMixer audioMixer { get; private set; } = null!;
     public AudioMixerGroup UIMixerGroup { get; private set; } = null!;
@@ -62,23 +77,18 @@ public sealed class SoundManager : Behaviour
     // ---- start-up ----
 
     /// <summary>
-    /// The executable's one call after <see cref="AudioSystem.Install"/>: makes the service, routes the
-    /// game's interface sounds, the units' battle sounds and the battle music through it and applies
-    /// the stored switches at once.
+    /// The executable's one call after <see cref="AudioSystem.Install"/>: makes the service with the
+    /// content's clips (or <paramref name="clips"/>) and applies the stored switches at once.
     /// </summary>
-    public static SoundManager? Install()
+    public static SoundManager? Install(IEnumerable<AudioClip>? clips = null)
     {
-        GameServices.PlayInterfaceSound = PlayInterfaceSoundByName;
-        Game.Entities.BattleServices.SoundManager = new BattleSounds();
-        AudioSourceMusic.ClipLookup = PickClip;
-        GameBackgroundMusic.FindSource = MusicSourceOn;
-        Init();
+        Init(clips);
         ApplySoundSettings(0f);
         return Instance;
     }
 
-    /// <summary>Makes the service once; does nothing when it exists.</summary>
-    public static void Init()
+    /// <summary>Makes the service once, with the recipes of content/Sounds unless given clips; does nothing when it exists.</summary>
+    public static void Init(IEnumerable<AudioClip>? clips = null)
     {
         if (Instance != null) return;
         var go = new GameObject(ObjectName);
@@ -91,7 +101,19 @@ public sealed class SoundManager : Behaviour
         float w = ScreenWidthInWorldUnits(sm._camera);
         sm._audioSources = AudioSourcePool.Create(go.transform, NumAudioSources, SourceName, 0.45f * w, w);
         for (int i = 0; i < sm._audioSources.Count; i++) sm._audioSources[i].spatialize = true;
-        sm.LoadClips();
+        sm.LoadClips(clips);
+    }
+
+    /// <summary>
+    /// The running service, started now when the runtime has an audio system; none without one, so a
+    /// headless battle (tests, the headless runner) stays silent and loads no clips.
+    /// </summary>
+    private static SoundManager? Running()
+    {
+        if (Instance is { } sm) return sm;
+        if (EngineRuntime.Current.GetSystem<AudioSystem>() == null) return null;
+        Init();
+        return Instance;
     }
 
     protected override void Awake()
@@ -152,11 +174,19 @@ public sealed class SoundManager : Behaviour
     private void AddSnapshot(AudioMixer m, string name, float music, float effects)
         => m.AddSnapshot(name).Set(musicMixerGroup, music).Set(effectsMixerGroup, effects);
 
-    private void LoadClips()
+    private void LoadClips(IEnumerable<AudioClip>? clips)
     {
+        if (LoadInBackground)
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            _loading = Task.Run(() => new List<AudioClip>(clips ?? ContentClips()));
+            // PERF: the sounds are made while the first frames draw; they join the library on the main thread.
+            _loading.ContinueWith(t => Engine.Threading.MainThread.Post(() => TakeLoadedClips(t, started.Elapsed)), TaskScheduler.Default);
+            return;
+        }
         try
         {
-            foreach (var clip in ClipLoader()) if (clip != null) _sounds.Add(clip);
+            AddClips(clips ?? ContentClips());
         }
         catch (Exception e)
         {
@@ -165,14 +195,50 @@ public sealed class SoundManager : Behaviour
         Log.Info($"Sounds loaded: {_sounds.GroupCount} groups.");
     }
 
-    private static IEnumerable<AudioClip> DefaultClipLoader()
+    private void AddClips(IEnumerable<AudioClip> clips)
+    {
+        var audio = AudioSystem.Current;
+        foreach (var clip in clips)
+        {
+            if (clip == null) continue;
+            _sounds.Add(clip);
+            audio.Prepare(clip);
+        }
+    }
+
+    private void TakeLoadedClips(Task<List<AudioClip>> task, TimeSpan took)
+    {
+        if (!ReferenceEquals(task, _loading)) return;
+        _loading = null;
+        if (task.IsFaulted) Log.Exception(task.Exception!.GetBaseException(), "Loading sounds");
+        else AddClips(task.Result);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Sounds loaded in the background: {_sounds.GroupCount} groups in {took.TotalSeconds:0.00} s{(Cache != null ? $", {Cache.Hits} from the cache" : "")}."));
+        var waiting = _whenLoaded.ToArray();
+        _whenLoaded.Clear();
+        foreach (var a in waiting)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, "After the sounds loaded"); }
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when the clips are in (or no sound service runs), else on the main thread once they are.</summary>
+    public static void WhenClipsLoaded(Action action)
+    {
+        var sm = Instance;
+        if (sm == null || !sm.Loading) action();
+        else sm._whenLoaded.Add(action);
+    }
+
+    private static IEnumerable<AudioClip> ContentClips()
     {
         if (Engine.Settings.ContentPaths.Root is not { } root)
         {
             Log.Warning("No content folder: the game is silent.");
             return Array.Empty<AudioClip>();
         }
-        return SoundBank.LoadFolder(Path.Combine(root, "Sounds"));
+        return SoundBank.LoadFolder(Path.Combine(root, "Sounds"), cache: Cache);
     }
 
     /// <summary>Takes the main camera and its source for interface sounds, adding what it lacks.</summary>
@@ -210,25 +276,21 @@ public sealed class SoundManager : Behaviour
 
     public static void PlaySoundUserInterface(string soundName, float volumeModifier = 1f)
     {
-        if (Instance == null) Init();
-        var sm = _instance;
+        var sm = Running();
         if (sm == null || sm.CameraAudioSource == null) return;
         var clip = sm._sounds.PickRandom(soundName);
         if (clip == null) return;
-        sm.PlayOnCamera(clip, volumeModifier);
+        sm.PlayOnCamera(soundName, clip, volumeModifier);
     }
 
     public static void PlaySoundUserInterface(AudioClip? clip, float volumeModifier = 1f)
     {
-        if (Instance == null) Init();
-        var sm = _instance;
+        var sm = Running();
         if (sm == null || clip == null || sm.CameraAudioSource == null) return;
-        sm.PlayOnCamera(clip, volumeModifier);
+        sm.PlayOnCamera(clip.name, clip, volumeModifier);
     }
 
-    private static void PlayInterfaceSoundByName(string soundName, float volume) => PlaySoundUserInterface(soundName, volume);
-
-    private void PlayOnCamera(AudioClip clip, float volumeModifier)
+    private void PlayOnCamera(string name, AudioClip clip, float volumeModifier)
     {
         var src = _cameraAudioSource!;
         src.outputAudioMixerGroup = UIMixerGroup;
@@ -236,6 +298,7 @@ public sealed class SoundManager : Behaviour
         src.volume = volumeModifier;
         src.spatialize = false;
         src.PlayOneShot(clip, volumeModifier);
+        Played?.Invoke(name, InterfacePriority);
     }
 
     /// <summary>A random clip of the group at a world position on one of the pooled sources. <paramref name="spatialize"/> is ignored: battle sounds are always positioned.</summary>
@@ -258,8 +321,8 @@ public sealed class SoundManager : Behaviour
 
     private static void PlayPositioned(string soundName, Vector3 position, float volumeModifier, int priority, int group)
     {
-        if (Instance == null) Init();
-        var sm = _instance;
+        if (string.IsNullOrEmpty(soundName)) return;
+        var sm = Running();
         if (sm == null || sm._audioSources == null) return;
         var clip = sm._sounds.PickRandom(soundName);
         if (clip == null) return;
@@ -274,6 +337,7 @@ public sealed class SoundManager : Behaviour
         src.clip = clip;
         src.spatialize = true;
         src.Play();
+        sm.Played?.Invoke(soundName, priority);
     }
 
     public AudioMixerGroup? GroupFor(MIXER_GROUP group) => GroupFor((int)group);
@@ -306,24 +370,11 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>A random clip of a group, or none; the music sources look their clips up here.</summary>
-    public static AudioClip? PickClip(string soundName)
-    {
-        if (Instance == null) Init();
-        return Instance?._sounds.PickRandom(soundName);
-    }
+    public static AudioClip? PickClip(string soundName) => Running()?._sounds.PickRandom(soundName);
 
     /// <summary>Routes an audio source through the music switch.</summary>
     public static void RouteToMusic(AudioSource source)
     {
-        if (Instance == null) Init();
-        if (Instance is { } sm) source.outputAudioMixerGroup = sm.musicMixerGroup;
-    }
-
-    private static IMusicSource? MusicSourceOn(GameObject go)
-    {
-        var src = go.GetComponent<AudioSource>();
-        if (src == null) return null;
-        RouteToMusic(src);
-        return new AudioSourceMusic(src);
+        if (Running() is { } sm) source.outputAudioMixerGroup = sm.musicMixerGroup;
     }
 }

@@ -1,5 +1,5 @@
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
+using Vorlund.Services;
 
 namespace Vorlund.Sound;
 
@@ -63,16 +63,16 @@ public static class SoundSettingsData
     private static void Load()
     {
         if (_isLoaded) return;
-        _isMusicEnabled = PlayerPrefs.GetInt(MusicKey, 1) == 1;
-        _isEffectsEnabled = PlayerPrefs.GetInt(EffectsKey, 1) == 1;
+        _isMusicEnabled = PlatformServices.Preferences.GetInt(MusicKey, 1) == 1;
+        _isEffectsEnabled = PlatformServices.Preferences.GetInt(EffectsKey, 1) == 1;
         _isLoaded = true;
     }
 
     private static void Save()
     {
-        PlayerPrefs.SetInt(EffectsKey, _isEffectsEnabled ? 1 : 0);
-        PlayerPrefs.SetInt(MusicKey, _isMusicEnabled ? 1 : 0);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetInt(EffectsKey, _isEffectsEnabled ? 1 : 0);
+        PlatformServices.Preferences.SetInt(MusicKey, _isMusicEnabled ? 1 : 0);
+        PlatformServices.Preferences.Flush();
     }
 
     /// <summary>Forgets what was read, so the next use reads the store again.</summary>

@@ -1,15 +1,15 @@
 using Vorlund.Engine;
-using Color = Vorlund.Engine.Rendering.Color;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
 /// <summary>
 /// A control panel for the unit the player steers: joystick, a primary and a secondary button, two
 /// cooldown fills and the caster's minion-limit notice. Turns keys, buttons and stick gestures into
-/// calls on the controlled unit. Miners swap the buttons: the block button mines.
+/// calls on the controlled unit, by the moves its kind's row names (<see cref="UnitKinds"/>).
 /// </summary>
 public class Controls : Behaviour
 {
@@ -27,47 +27,12 @@ public class Controls : Behaviour
     /// </summary>
     public Button? moveButton, secondMoveButton;
     public Image? moveCooldown;
-
-    /// <summary>
-    /// The special moves of the unit kinds. Each answers whether the move happened; the unit classes fill
-    /// in the ones they have, the rest refuse.
-    /// </summary>
-    public static class Abilities
-    {
-        public static Func<Unit, bool> JumpAttack { get; set; } = static _ => false;
-        public static Func<Unit, bool> ThrowSpear { get; set; } = static _ => false;
-        public static Func<Unit, bool> HeadButt { get; set; } = static _ => false;
-        public static Func<Unit, bool> CastStun { get; set; } = static _ => false;
-        public static Func<Unit, bool> CanCastStun { get; set; } = static _ => false;
-        public static Func<Unit, bool> CastSummon { get; set; } = static _ => false;
-        /// <summary>Fraction of the stun cooldown that has passed, 1 meaning ready.</summary>
-        public static Func<Unit, float> StunCooldown { get; set; } = static _ => 1f;
-        public static Func<Unit, float> SummonCooldown { get; set; } = static _ => 1f;
-        public static Func<Unit, bool> IsAtMaxMinions { get; set; } = static _ => false;
-        /// <summary>Whether the swordsman's leap may go now (its cooldown has run).</summary>
-        public static Func<Unit, bool> JumpAttackReady { get; set; } = static _ => true;
-        /// <summary>The mine a miner's AI stands at, or null.</summary>
-        public static Func<Unit, object?> CurrentMine { get; set; } = static _ => null;
-        public static Func<Unit, bool> IsBagFull { get; set; } = static _ => false;
-        public static Action<Unit, object> MineGold { get; set; } = static (_, _) => { };
-        /// <summary>Shows the full-bag notice over a miner.</summary>
-        public static Action<Unit> DropGoldOffNotification { get; set; } = static _ => Log.Info("Miner's bag is full: drop the gold off at the statue.");
-
-        public static void Reset()
-        {
-            JumpAttack = ThrowSpear = HeadButt = CastStun = CanCastStun = CastSummon = IsAtMaxMinions = IsBagFull = static _ => false;
-            JumpAttackReady = static _ => true;
-            StunCooldown = SummonCooldown = static _ => 1f;
-            CurrentMine = static _ => null;
-            MineGold = static (_, _) => { };
-            DropGoldOffNotification = static _ => Log.Info("Miner's bag is full: drop the gold off at the statue.");
-        }
-    }
+    /// <summary>The panel's line of how its unit is used where no button says it (the archer's drag).</summary>
+    public Text? moveHint;
 
     private static Unit? Controlled => UserInterface.instance is { } ui && ui ? ui.UnitSelected : null;
 
-    private static bool IsGiant(Unit.Type t) => t is Unit.Type.GIANT or Unit.Type.GIANT_BOSS or Unit.Type.GIANT_LEADER;
-    private static bool IsVareruza(Unit.Type t) => t is Unit.Type.VARERUZA or Unit.Type.VARERUZA_ZOZUDEV;
+    private static UnitControls ControlsOf(Unit unit) => UnitKinds.Of(unit.type).Controls;
 
     protected override void OnEnable() => OnPanelEnabled();
 
@@ -79,22 +44,21 @@ public class Controls : Behaviour
         UpdateMaxMinionsText();
         var u = Controlled;
         if (u == null || !u || blockButton == null) return;
-        bool show = UnitHasBlockButton();
-        if (IsGiant(u.type) && !Abilities.CanCastStun(u)) show = false;
-        blockButton.gameObject.SetActive(show);
+        blockButton.gameObject.SetActive(ControlsOf(u).Secondary.IsOffered(u));
     }
 
+    /// <summary>Whether the controlled unit's panel has a secondary move; with no unit steered, the button stays.</summary>
     public static bool UnitHasBlockButton()
     {
         var u = Controlled;
-        return u == null || !(u.type is Unit.Type.ZUVIR or Unit.Type.KING);
+        return u == null || !ReferenceEquals(ControlsOf(u).Secondary, UnitMove.None);
     }
 
     public void UpdateMaxMinionsText()
     {
         if (maxMinions == null || UserInterface.instance == null) return;
         var u = Controlled;
-        bool show = u != null && u && u.type == Unit.Type.ZOVEVAVI && Abilities.IsAtMaxMinions(u);
+        bool show = u != null && u && ControlsOf(u).AtLimit is { } atLimit && atLimit(u);
         if (maxMinions.activeSelf != show) maxMinions.SetActive(show);
     }
 
@@ -109,10 +73,10 @@ public class Controls : Behaviour
             UpdateMaxMinionsText();
             var u = Controlled;
             if (u == null || !u || u.IsDead()) return;
-            bool miner = u.type == Unit.Type.MINER;
+            bool swapped = ControlsOf(u).SwapsButtons;
             bool a = IsHeld(attackButton), b = IsHeld(blockButton);
-            _primaryButtonIsDown = miner ? b : a;
-            _secondaryButtonIsDown = miner ? a : b;
+            _primaryButtonIsDown = swapped ? b : a;
+            _secondaryButtonIsDown = swapped ? a : b;
             KeyboardControlsUpdate();
         }
         catch (Exception e)
@@ -138,36 +102,37 @@ public class Controls : Behaviour
             // The arrow keys steer as the letters do.
             : KeyDirection(Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow), Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow),
                 Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow), Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow));
-        var t = u.type;
-
-        if (Input.GetKey(KeyCode.Q))
-        {
-            if (t == Unit.Type.MINER) u.Attack();
-            else if (t == Unit.Type.ZOVEVAVI) Abilities.CastSummon(u);
-            else u.Block();
-        }
-        if (Input.GetKey(KeyCode.Space))
-        {
-            var mine = t == Unit.Type.MINER ? Abilities.CurrentMine(u) : null;
-            if (mine != null)
-            {
-                if (!Abilities.IsBagFull(u)) Abilities.MineGold(u, mine);
-                else if (Input.GetKeyDown(KeyCode.Space)) SpawnDropGoldOffNotification(u);
-            }
-            else u.Attack();
-        }
-        if (Input.GetKey(KeyCode.F))
-        {
-            // Achievements only for a move that happened.
-            if (t == Unit.Type.ZARIZEZOZO) { if (Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP"); }
-            else if (IsGiant(t)) Abilities.CastStun(u);
-        }
-        if (IsVareruza(t))
-        {
-            if (Input.GetKey(KeyCode.G)) Abilities.HeadButt(u);
-            if (Input.GetKey(KeyCode.F) && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
-        }
+        var c = ControlsOf(u);
+        // Keys act every step they are held; a refusal notice waits for the step of a fresh press.
+        KeyMove(KeyCode.Q, c.KeyQ, u);
+        KeyMove(KeyCode.Space, c.KeySpace, u);
+        KeyMove(KeyCode.G, c.KeyG, u);
+        KeyMove(KeyCode.F, c.KeyF, u);
         if (!u.IsBehindWall() && dir != System.Numerics.Vector2.Zero) u.Run(dir.X * 100f * u.runPower, dir.Y * 100f * u.runPower, true);
+    }
+
+    private void KeyMove(KeyCode key, UnitMove? move, Unit unit)
+    {
+        if (move != null && Input.GetKey(key)) Use(move, unit, Input.GetKeyDown(key));
+    }
+
+    /// <summary>
+    /// Makes a move, or its fallback where it does not apply. A move the player's unit makes unlocks its
+    /// achievement; a refused one shows its notice on a fresh press.
+    /// </summary>
+    public void Use(UnitMove move, Unit unit, bool freshPress)
+    {
+        for (var m = move; m != null; m = m.Otherwise)
+        {
+            var outcome = m.Use(unit);
+            if (outcome == UnitMove.Outcome.NotHere) continue;
+            if (outcome == UnitMove.Outcome.Done)
+            {
+                if (m.Achievement != null) PlatformServices.GamesService.UnlockAchievement(m.Achievement);
+            }
+            else if (m.RefusalNotice != null && freshPress) ShowRefusal(m.RefusalNotice);
+            return;
+        }
     }
 
     protected override void Update() => FrameStep();
@@ -180,49 +145,23 @@ public class Controls : Behaviour
         if (Time.timeScale == 0f || ui == null || u == null || !u || u.IsDead() || !this || hud == null || hud.currentControls == null) return;
         try
         {
-            var t = u.type;
-            if (IsGiant(t))
+            var c = ControlsOf(u);
+            if (primaryCooldown != null && c.PrimaryCooldown != null) primaryCooldown.fillAmount = 1f - c.PrimaryCooldown(u);
+            if (secondaryCooldown != null && c.SecondaryCooldown != null) secondaryCooldown.fillAmount = 1f - c.SecondaryCooldown(u);
+            // The move button is covered while its move cools down.
+            if (moveCooldown != null && c.Hint != null)
             {
-                if (primaryCooldown != null) primaryCooldown.fillAmount = 1f - Abilities.StunCooldown(u);
-            }
-            else if (t == Unit.Type.ZOVEVAVI)
-            {
-                if (primaryCooldown != null) primaryCooldown.fillAmount = 1f - Abilities.StunCooldown(u);
-                if (secondaryCooldown != null) secondaryCooldown.fillAmount = Abilities.IsAtMaxMinions(u) ? 1f : 1f - Abilities.SummonCooldown(u);
-            }
-            else if (t == Unit.Type.ZARIZEZOZO && moveCooldown != null)
-            {
-                float fill = Abilities.JumpAttackReady(u) ? 0f : 1f;
+                float fill = c.Hint.IsReady(u) ? 0f : 1f;
                 if (moveCooldown.fillAmount != fill) moveCooldown.fillAmount = fill;
             }
 
-            if (IsVareruza(t))
-            {
-                if (IsFireBallBlockButton()) Abilities.HeadButt(u);
-                if (IsFireBall() && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
-            }
-            else if (t == Unit.Type.ZARIZEZOZO)
-            {
-                if (IsFireBall() && Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP");
-            }
-            else if (IsGiant(t))
-            {
-                if (IsFireBall()) Abilities.CastStun(u);
-            }
+            // The secondary gesture is tested first; a panel tests only the gestures its kind has, as a
+            // successful test spends the stick's stamps.
+            if (c.SecondaryGesture != null && IsFireBallBlockButton()) Use(c.SecondaryGesture, u, true);
+            if (c.PrimaryGesture != null && IsFireBall()) Use(c.PrimaryGesture, u, true);
 
             if (_primaryButtonIsDown) u.Attack();
-            else if (_secondaryButtonIsDown)
-            {
-                var mine = t == Unit.Type.MINER ? Abilities.CurrentMine(u) : null;
-                if (mine != null)
-                {
-                    if (!Abilities.IsBagFull(u)) Abilities.MineGold(u, mine);
-                    else if (!_secondaryButtonIsDownPrevious) SpawnDropGoldOffNotification(u);
-                }
-                else if (IsGiant(t)) Abilities.CastStun(u);
-                else if (t == Unit.Type.ZOVEVAVI) Abilities.CastSummon(u);
-                else u.Block();
-            }
+            else if (_secondaryButtonIsDown) Use(c.Secondary, u, !_secondaryButtonIsDownPrevious);
 
             if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Tab)) ui.UnitSelected = null;
         }
@@ -235,20 +174,16 @@ public class Controls : Behaviour
     }
 
     /// <summary>The move button's press: the move its key makes (F), while the battle runs.</summary>
-    public void PressMove()
-    {
-        var u = Controlled;
-        if (Time.timeScale == 0f || u == null || !u || u.IsDead()) return;
-        if (u.type == Unit.Type.ZARIZEZOZO) { if (Abilities.JumpAttack(u)) GameServices.UnlockAchievement("SWORD_JUMP"); }
-        else if (IsVareruza(u.type) && Abilities.ThrowSpear(u)) GameServices.UnlockAchievement("THROW_A_SPEAR");
-    }
+    public void PressMove() => PressKeyMove(static c => c.KeyF);
 
-    /// <summary>The second move button's press: the spearman's head-butt (G).</summary>
-    public void PressSecondMove()
+    /// <summary>The second move button's press: the move of the G key (the spearman's head-butt).</summary>
+    public void PressSecondMove() => PressKeyMove(static c => c.KeyG);
+
+    private void PressKeyMove(Func<UnitControls, UnitMove?> key)
     {
         var u = Controlled;
         if (Time.timeScale == 0f || u == null || !u || u.IsDead()) return;
-        if (IsVareruza(u.type)) Abilities.HeadButt(u);
+        if (key(ControlsOf(u)) is { } move) Use(move, u, true);
     }
 
     public bool IsFireBall() => IsGesture(_primaryButtonIsDown, _primaryButtonIsDownPrevious);
@@ -274,9 +209,10 @@ public class Controls : Behaviour
         return false;
     }
 
-    public void SpawnDropGoldOffNotification(Unit miner)
+    /// <summary>A refused move's notice on the HUD (a miner's full bag); none on a rails tutorial.</summary>
+    public static void ShowRefusal(string notice)
     {
         if (Game.Levels.Level.Instance is { isInRailsTutorial: true }) return;
-        Abilities.DropGoldOffNotification(miner);
+        Hud.Instance?.ShowMessage(notice);
     }
 }

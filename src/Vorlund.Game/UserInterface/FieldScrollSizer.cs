@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
+using Vorlund.Game.Field;
 
 namespace Vorlund.UserInterface;
 

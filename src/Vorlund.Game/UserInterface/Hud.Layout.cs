@@ -4,6 +4,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using UiImage = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface;
@@ -43,11 +44,13 @@ public sealed partial class Hud
         hud.BuildEconomy(hudCanvas.transform);
         hud.BuildBuildButtons(hudCanvas.transform);
         hud.BuildStances(hudCanvas.transform);
+        hud.inventoryHud = HudInventory.Build(hudCanvas.transform).gameObject;
         hud.BuildMessages(hudCanvas.transform);
 
         var controlCanvas = UiFactory.CreateCanvas("ControlCanvas", ControlCanvasOrder);
         hud.canvases.Add(controlCanvas);
         hud.BuildControlPanels(controlCanvas.transform);
+        hud.BuildArcherAiming(field.transform);
         hud.BuildSelectedUnit(controlCanvas.transform);
 
         var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
@@ -57,6 +60,9 @@ public sealed partial class Hud
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);
         hud.BuildPause(pauseCanvas.transform);
+        BattlePanelsView.CreateResultPanels(hud);
+        // Menu keys for the panels: arrows, Return and Escape reach their buttons.
+        pauseCanvas.gameObject.AddComponent<Menus.MenuKeyboard>();
 
         var ui = new GameObject("UserInterface").AddComponent<UserInterface>();
         ui.backgroundScrollRect = scroll;
@@ -160,13 +166,14 @@ public sealed partial class Hud
     private void BuildBuildButtons(Transform parent)
     {
         const float w = 92f, h = 104f, gap = 8f, x0 = 236f;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var type = BuildOrder[i];
-            var bg = Box("Build" + HudStyle.DisplayName(type), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
+            var kind = UnitKinds.Of(type);
+            var bg = Box("Build" + (kind.Name ?? type.ToString()), parent, TopLeft, TopLeft, new Vector2(x0 + i * (w + gap), -12), new Vector2(w, h), HudStyle.PanelLight, outline: true);
             var button = bg.gameObject.AddComponent<Button>();
             button.targetGraphic = bg;
-            var icon = Icon("Icon", bg.transform, UnitIcons.For(type), TopCentre, new Vector2(0, -40), new Vector2(64, 64));
+            var icon = Icon("Icon", bg.transform, kind.Icon?.Invoke() ?? UnitKindIcons.Swordsman(), TopCentre, new Vector2(0, -40), new Vector2(64, 64));
             _icons[i] = icon;
 
             var strip = Box("CostStrip", bg.transform, BottomCentre, BottomCentre, Vector2.Zero, new Vector2(w, 26), HudStyle.CostStrip);
@@ -178,7 +185,7 @@ public sealed partial class Hud
 
             var key = Box("Key", bg.transform, TopLeft, TopLeft, new Vector2(4, -4), new Vector2(22, 22), HudStyle.KeyBadge);
             key.raycastTarget = false;
-            Label("KeyText", key.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 17, Centre, Vector2.Zero, new Vector2(22, 22), HudStyle.KeyText);
+            Label("KeyText", key.transform, KeyLabel(kind.BuildKey), 17, Centre, Vector2.Zero, new Vector2(22, 22), HudStyle.KeyText);
 
             // Radial dial over the icon: the share of the head's build time still to go.
             var timer = Box("BuildTimer", bg.transform, TopLeft, TopLeft, new Vector2(0, 0), new Vector2(w, h - 26), HudStyle.Timer);
@@ -209,7 +216,7 @@ public sealed partial class Hud
             // The border outline is not the haste pulse.
             q._outline = null;
             cancel.onClick.AddListener(q.CancelButton);
-            button.onClick.AddListener(BuildHandler(i));
+            button.onClick.AddListener(() => Build(type));
 
             unitBuildButtons[i] = button;
             unitButtonQueues[i] = q;
@@ -217,15 +224,9 @@ public sealed partial class Hud
         }
     }
 
-    private Action BuildHandler(int i) => i switch
-    {
-        0 => BuildMiner,
-        1 => BuildZarizezozo,
-        2 => BuildArcher,
-        3 => BuildVareruza,
-        4 => BuildZovevavi,
-        _ => BuildGiant,
-    };
+    /// <summary>A key as its badge shows it: the digit of a number key, else the key's name.</summary>
+    private static string KeyLabel(KeyCode key)
+        => key is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 ? ((int)(key - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
 
     private void BuildStances(Transform parent)
     {
@@ -315,17 +316,27 @@ public sealed partial class Hud
         // The miner's buttons swap roles: the round red one mines, the blue one strikes.
         minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q");
         vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", (UnitIcons.Throw(), "F"), (UnitIcons.HeadButt(), "G"));
-        archerControls = ControlPanel(parent, "ArcherControls", sword, "Space", shield, "Q");
-        zovevaviControls = ControlPanel(parent, "ZovevaviControls", sword, "Space", UnitIcons.Summon(), "Q");
+        archerControls = ControlPanel<ArcherControls>(parent, "ArcherControls", sword, "Space", shield, "Q", ArcherHint);
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", UnitIcons.Blast(), "Space", UnitIcons.Summon(), "Q");
         giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F");
+        // The healer has one move: its heal, on the round button.
+        zuvirControls = ControlPanel(parent, "ZuvirControls", UnitIcons.Heal(), "Space", shield, "Q");
     }
 
     private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey,
         params (VectorSprite icon, string key)[] moves)
+        => ControlPanel<Controls>(parent, name, attackIcon, attackKey, blockIcon, blockKey, "", moves);
+
+    /// <summary>
+    /// A steering panel: stick, attack and block buttons, a round button for each of the unit's own moves and,
+    /// where no button says how the unit is used, a line that does (<paramref name="hint"/>).
+    /// </summary>
+    private static T ControlPanel<T>(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey,
+        string hint, params (VectorSprite icon, string key)[] moves) where T : Controls, new()
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
-        var controls = root.gameObject.AddComponent<Controls>();
+        var controls = root.gameObject.AddComponent<T>();
 
         // Joystick: the whole lower-left area catches the drag; the stick re-centres under the pointer.
         var area = Box("JoystickArea", root.transform, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(420, 330), new Color(0, 0, 0, 0));
@@ -349,6 +360,7 @@ public sealed partial class Hud
         controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
+        if (hint.Length > 0) controls.moveHint = Shadowed(Label("Extra", root.transform, hint, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
         // The unit's own moves: smaller round buttons above the block button, each with its key.
         for (int i = 0; i < moves.Length && i < 2; i++)
         {
@@ -399,19 +411,7 @@ public sealed partial class Hud
         mobileBlur.raycastTarget = false;
         veil.gameObject.SetActive(false);
 
-        var menu = UiFactory.CreateElement("PauseMenu", parent, Vector2.Zero);
-        menu.Stretch();
-        var blocker = menu.gameObject.AddComponent<UiImage>();
-        blocker.color = new Color(0, 0, 0, 0);
-        var panel = Box("Panel", menu.transform, Centre, Centre, Vector2.Zero, new Vector2(420, 250), HudStyle.Panel, outline: true);
-        Label("Title", panel.transform, "PAUSED", 48, TopCentre, new Vector2(0, -56), new Vector2(400, 60), Color.White);
-        var resumeBg = Box("Resume", panel.transform, BottomCentre, BottomCentre, new Vector2(0, 58), new Vector2(240, 64), HudStyle.QueueBadge, outline: true);
-        var resume = resumeBg.gameObject.AddComponent<Button>();
-        resume.targetGraphic = resumeBg;
-        Label("Text", resumeBg.transform, "RESUME", 28, Centre, Vector2.Zero, new Vector2(240, 60), Color.White);
-        Label("Hint", panel.transform, "Press P to resume", 18, BottomCentre, new Vector2(0, 24), new Vector2(400, 24), new Color(1, 1, 1, 0.7f), bold: false);
-        resume.onClick.AddListener(TogglePause);
-        pauseMenu = menu.gameObject;
+        pauseMenu = BattlePanelsView.CreatePauseMenu(parent, this).gameObject;
     }
 
     private void BuildBattleMessages(Transform parent)

@@ -2,26 +2,25 @@ using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
-using Image = Vorlund.Engine.UI.Image;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Panel = Vorlund.Game.Entities.ControlPanel;
+using Vorlund.Sound;
+using Image = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface;
 
 /// <summary>
-/// The battle's head-up display: gold and population, the six build buttons with their queues, the
-/// stance toggles, the control panel of the steered unit, the pause veil, and the panels the battle and
-/// the levels show and hide. The keys 1 to 6 build, C X Z set the stance.
+/// The battle's head-up display: gold and population, a build button with its queue for every kind the
+/// kind table gives one (<see cref="UnitKinds.BuildOrder"/>, each with its key), the stance toggles, the
+/// control panel of the steered unit, the pause veil, and the panels the battle and the levels show and
+/// hide. C X Z set the stance.
 /// </summary>
 public sealed partial class Hud : Behaviour, IBattleHud
 {
-    /// <summary>The build buttons' kinds, in button order (keys 1 to 6).</summary>
-    public static readonly Unit.Type[] BuildOrder =
-        { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT };
-
-    private static readonly KeyCode[] s_buildKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6 };
+    private static readonly IReadOnlyList<Unit.Type> BuildOrder = UnitKinds.BuildOrder;
 
     /// <summary>Seconds of real time the pause veil takes to rise or fall.</summary>
     public const float BlurSeconds = 0.1f;
@@ -40,7 +39,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public GameObject? durezaraShootTutorial;
     public readonly List<CanvasGroup> canvasGroups = new();
     public readonly List<Canvas> canvases = new();
-    public Controls? zarizezozoControls, minerControls, vareruzaControls, archerControls, zovevaviControls, giantControls;
+    public Controls? zarizezozoControls, minerControls, vareruzaControls, archerControls, zovevaviControls, giantControls, zuvirControls;
     public Controls? currentControls;
     public GameObject? startOfGameScroll;
     private StartOfGameScroll? _introScroll;
@@ -50,8 +49,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public GameObject? pauseMenu;
     public GameObject? unitUnlockedMenu;
     public GameObject? winScreen, defeatScreen, survivalDefeatScreen;
-    public readonly Button?[] unitBuildButtons = new Button?[6];
-    public readonly HudUnitButton?[] unitButtonQueues = new HudUnitButton?[6];
+    public readonly Button?[] unitBuildButtons = new Button?[BuildOrder.Count];
+    public readonly HudUnitButton?[] unitButtonQueues = new HudUnitButton?[BuildOrder.Count];
     public Button? deselectButton;
     public GameObject? selectedUnit;
     public Text? selectedUnitText;
@@ -71,16 +70,18 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public Text? message;
     public ScrollRect? backgroundScrollRect;
 
-    private readonly int[] _costs = new int[6];
-    private readonly Image?[] _costBackings = new Image?[6];
-    private readonly Text?[] _costTexts = new Text?[6];
-    private readonly Image?[] _icons = new Image?[6];
-    private Team? _subscribed;
+    private readonly int[] _costs = new int[BuildOrder.Count];
+    private readonly Image?[] _costBackings = new Image?[BuildOrder.Count];
+    private readonly Text?[] _costTexts = new Text?[BuildOrder.Count];
+    private readonly Image?[] _icons = new Image?[BuildOrder.Count];
+    private Team? _subscribed, _subscribedEnemy;
     private Action<int>? _onGold, _onPopulation;
     private Action? _onStance;
+    private Action<bool>? _onRefused;
+    private Action<Unit>? _onPoisoned;
     private float _messageUntil = -1f;
     private float _goldFlashUntil = -1f, _populationFlashUntil = -1f;
-    private readonly float[] _buttonFlashUntil = { -1f, -1f, -1f, -1f, -1f, -1f };
+    private readonly float[] _buttonFlashUntil = NewFlashTimes(BuildOrder.Count);
     private bool _buttonFlashing;
     private bool _isShowing = true;
 
@@ -88,7 +89,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
     {
         s_instance = this;
         levelObjectivePanel?.SetActive(false);
-        BattleServices.NotEnoughFeedback = static isGold => s_instance?.NotEnough(isGold);
     }
 
     protected override void Start()
@@ -123,12 +123,23 @@ public sealed partial class Hud : Behaviour, IBattleHud
         _onGold ??= UpdateGoldText;
         _onPopulation ??= UpdatePopulationText;
         _onStance ??= UpdateStanceToggles;
+        _onRefused ??= NotEnough;
+        _onPoisoned ??= ShowPoisonTip;
         team.GoldChanged += _onGold;
         team.PopulationChanged += _onPopulation;
         team.OnStanceChanged += _onStance;
+        team.BuildRefused += _onRefused;
+        team.UnitPoisoned += _onPoisoned;
         _subscribed = team;
+        if (gc.EnemyTeam is { } enemy)
+        {
+            enemy.UnitPoisoned += _onPoisoned;
+            _subscribedEnemy = enemy;
+        }
         UpdateStanceToggles();
     }
+
+    private static void ShowPoisonTip(Unit unit) => InGameTips.ShowTipOnce(InGameTips.Poison);
 
     protected override void OnDestroy()
     {
@@ -137,13 +148,13 @@ public sealed partial class Hud : Behaviour, IBattleHud
             if (_onGold != null) _subscribed.GoldChanged -= _onGold;
             if (_onPopulation != null) _subscribed.PopulationChanged -= _onPopulation;
             if (_onStance != null) _subscribed.OnStanceChanged -= _onStance;
+            if (_onRefused != null) _subscribed.BuildRefused -= _onRefused;
+            if (_onPoisoned != null) _subscribed.UnitPoisoned -= _onPoisoned;
             _subscribed = null;
         }
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-            BattleServices.NotEnoughFeedback = null;
-        }
+        if (_subscribedEnemy != null && _onPoisoned != null) _subscribedEnemy.UnitPoisoned -= _onPoisoned;
+        _subscribedEnemy = null;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     // ---- counters ----
@@ -208,7 +219,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         var gc = GameController.Instance;
         var team = gc?.FriendlyTeam;
         if (team == null) return;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var data = Unit.GetUnitData(BuildOrder[i]);
             bool available = data != null;
@@ -234,8 +245,17 @@ public sealed partial class Hud : Behaviour, IBattleHud
     /// <summary>A button's own refusal: its price strip flashes (a kind this battle cannot build).</summary>
     public void FlashBuildButton(Unit.Type type)
     {
-        int i = Array.IndexOf(BuildOrder, type);
-        if (i >= 0) _buttonFlashUntil[i] = Time.unscaledTime + FlashSeconds;
+        for (int i = 0; i < BuildOrder.Count; i++)
+        {
+            if (BuildOrder[i] == type) _buttonFlashUntil[i] = Time.unscaledTime + FlashSeconds;
+        }
+    }
+
+    private static float[] NewFlashTimes(int count)
+    {
+        var times = new float[count];
+        Array.Fill(times, -1f);
+        return times;
     }
 
     public void ShowMessage(string text)
@@ -250,7 +270,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public void UpdateHudForLockedUnits()
     {
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var b = unitBuildButtons[i];
             if (b == null) continue;
@@ -260,16 +280,17 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         var level = Level.Instance;
         if (level == null) return;
-        // A level whose swordsmen carry clubs shows them so on the second button.
+        // A level whose swordsmen carry clubs shows them so on the swordsman's button.
         bool clubs = !string.IsNullOrEmpty(level.clubManSprite);
-        if (_icons[1] != null && clubs != _clubIcon)
+        var swordsman = UnitKinds.Of(Unit.Type.ZARIZEZOZO);
+        if (swordsman.HudOrder >= 0 && _icons[swordsman.HudOrder] is { } swordIcon && clubs != _clubIcon)
         {
             _clubIcon = clubs;
-            _icons[1]!.sprite = clubs ? UnitIcons.ClubMan() : UnitIcons.For(Unit.Type.ZARIZEZOZO);
+            swordIcon.sprite = clubs ? UnitKindIcons.ClubMan() : swordsman.Icon?.Invoke();
         }
         foreach (var type in level.friendlyTeam.unitTypes)
         {
-            int i = Array.IndexOf(BuildOrder, type);
+            int i = UnitKinds.Of(type).HudOrder;
             if (i < 0) continue;
             var b = unitBuildButtons[i];
             if (b == null) continue;
@@ -291,14 +312,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         return level != null ? level.IsUnitBuildHudEnabled() : Time.timeScale == 1f;
     }
 
-    public void BuildMiner() => Build(Unit.Type.MINER);
-    public void BuildZarizezozo() => Build(Unit.Type.ZARIZEZOZO);
-    public void BuildArcher() => Build(Unit.Type.ARCHER);
-    public void BuildVareruza() => Build(Unit.Type.VARERUZA);
-    public void BuildZovevavi() => Build(Unit.Type.ZOVEVAVI);
-    public void BuildGiant() => Build(Unit.Type.GIANT);
-
-    private void Build(Unit.Type type)
+    /// <summary>A build button's press: queues one of its kind for the player's team when building is open.</summary>
+    public void Build(Unit.Type type)
     {
         if (!IsUnitBuildHudEnabled())
         {
@@ -311,10 +326,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
         {
             // The team refuses without feedback when a kind has no template; the button shows it here.
             FlashBuildButton(type);
-            GameServices.PlayInterfaceSound("Error", 1f);
+            SoundManager.PlaySoundUserInterface("Error", 1f);
             return;
         }
-        if (team.QueueUnit(type)) GameServices.PlayInterfaceSound("build", 1f);
+        if (team.QueueUnit(type)) SoundManager.PlaySoundUserInterface("build", 1f);
     }
 
     // ---- stances ----
@@ -322,19 +337,19 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public void Attack(bool isAttack)
     {
         if (attackButton == null || !attackButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Attack() == true) GameServices.PlayInterfaceSound("Attack", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Attack() == true) SoundManager.PlaySoundUserInterface("Attack", 1f);
     }
 
     public void Defend(bool isDefend)
     {
         if (defendButton == null || !defendButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Defend() == true) GameServices.PlayInterfaceSound("Defend", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Defend() == true) SoundManager.PlaySoundUserInterface("Defend", 1f);
     }
 
     public void Garrison(bool isGarrison)
     {
         if (garrisonButton == null || !garrisonButton.isOn) return;
-        if (GameController.Instance?.FriendlyTeam?.Garrison() == true) GameServices.PlayInterfaceSound("ManTheFort", 1f);
+        if (GameController.Instance?.FriendlyTeam?.Garrison() == true) SoundManager.PlaySoundUserInterface("ManTheFort", 1f);
     }
 
     /// <summary>Keeps the toggles on the team's stance when something else (a level, the AI) changed it.</summary>
@@ -358,23 +373,26 @@ public sealed partial class Hud : Behaviour, IBattleHud
         SetPanel(archerControls, panel);
         SetPanel(zovevaviControls, panel);
         SetPanel(giantControls, panel);
+        SetPanel(zuvirControls, panel);
         currentControls = panel;
         if (selectedUnitText != null && _shownType != type)
         {
             _shownType = type;
-            selectedUnitText.text = "Controlling " + HudStyle.DisplayName(type);
+            selectedUnitText.text = "Controlling " + UnitKinds.Of(type).DisplayName;
         }
     }
 
     private Unit.Type? _shownType;
 
-    public Controls? PanelFor(Unit.Type type) => type switch
+    /// <summary>The panel the kind's row names for steering it.</summary>
+    public Controls? PanelFor(Unit.Type type) => UnitKinds.Of(type).Controls.Panel switch
     {
-        Unit.Type.ARCHER => archerControls,
-        Unit.Type.VARERUZA => vareruzaControls,
-        Unit.Type.ZOVEVAVI => zovevaviControls,
-        Unit.Type.GIANT or Unit.Type.GIANT_BOSS or Unit.Type.GIANT_LEADER => giantControls,
-        Unit.Type.MINER => minerControls,
+        Panel.Archer => archerControls,
+        Panel.Vareruza => vareruzaControls,
+        Panel.Zovevavi => zovevaviControls,
+        Panel.Giant => giantControls,
+        Panel.Zuvir => zuvirControls,
+        Panel.Miner => minerControls,
         _ => zarizezozoControls,
     };
 
@@ -393,6 +411,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         SetPanel(archerControls, null);
         SetPanel(zovevaviControls, null);
         SetPanel(giantControls, null);
+        SetPanel(zuvirControls, null);
         currentControls = null;
     }
 
@@ -426,10 +445,10 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
         wasAMenuOpenLastFrame = isShowing;
 
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < BuildOrder.Count; i++)
         {
             var b = unitBuildButtons[i];
-            if (Input.GetKeyDown(s_buildKeys[i]) && b != null && b.interactable) b.Press();
+            if (Input.GetKeyDown(UnitKinds.Of(BuildOrder[i]).BuildKey) && b != null && b.interactable) b.Press();
         }
         // The intro scroll's button answers Return and Space as well.
         if (_introScroll != null && _introScroll.gameObject.activeInHierarchy && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
@@ -448,7 +467,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (gold != null) gold.color = now < _goldFlashUntil && Blink(now) ? HudStyle.Refusal : HudStyle.GoldText;
         if (population != null) population.color = now < _populationFlashUntil && Blink(now) ? HudStyle.Refusal : Color.White;
         bool flashing = false;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < _buttonFlashUntil.Length; i++)
         {
             if (now >= _buttonFlashUntil[i] || _costBackings[i] == null) continue;
             flashing = true;
@@ -474,7 +493,7 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public bool ShowUnitUnlocks()
     {
         if (!CampaignData.HasUnitUnlocksToShow()) return false;
-        CampaignData.QueueUnitUnlocks();
+        CampaignData.QueueUnitUnlocks(UnitUnlocked.AddUnitToUnlock);
         unitUnlockedMenu?.SetActive(true);
         winScreen?.SetActive(false);
         return true;
@@ -554,4 +573,6 @@ public sealed partial class Hud : Behaviour, IBattleHud
         var toggle = tipKey == InGameTips.Attack ? attackButton : defendButton;
         InGameTips.ShowStanceTip(tipKey, toggle != null ? toggle.GetComponent<RectTransform>() : null);
     }
+
+    public void ShowPersonalitySaying(string saying) => personalityMessage?.GetComponent<PersonalityMessage>()?.Say(saying);
 }

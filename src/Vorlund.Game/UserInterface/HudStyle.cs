@@ -1,9 +1,8 @@
 using Vorlund.Engine.Rendering;
-using Vorlund.Game.Entities;
 
 namespace Vorlund.UserInterface;
 
-/// <summary>The HUD's palette and the names it shows for the unit kinds.</summary>
+/// <summary>The HUD's palette.</summary>
 public static class HudStyle
 {
     public static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.86f);
@@ -24,15 +23,4 @@ public static class HudStyle
     public static readonly Color Attack = new(0.82f, 0.2f, 0.18f, 0.92f);
     public static readonly Color Block = new(0.18f, 0.42f, 0.82f, 0.92f);
     public static readonly Color Move = new(0.9f, 0.55f, 0.12f, 0.92f);
-
-    public static string DisplayName(Unit.Type type) => type switch
-    {
-        Unit.Type.MINER => "Miner",
-        Unit.Type.ZARIZEZOZO => "Swordsman",
-        Unit.Type.ARCHER => "Archer",
-        Unit.Type.VARERUZA => "Spearman",
-        Unit.Type.ZOVEVAVI => "Caster",
-        Unit.Type.GIANT => "Giant",
-        _ => type.ToString(),
-    };
 }

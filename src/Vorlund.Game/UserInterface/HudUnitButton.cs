@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Sound;
 
 namespace Vorlund.UserInterface;
 
@@ -58,7 +59,7 @@ public sealed class HudUnitButton : Behaviour
         }
         if (_outline != null)
         {
-            bool haste = team.IsSpellActive(Team.TRAINING_HASTE);
+            bool haste = team.IsSpellActive(Vorlund.Store.Shop.Data.Item.TRAINING_HASTE);
             _outline.enabled = haste;
             if (haste)
             {
@@ -81,6 +82,6 @@ public sealed class HudUnitButton : Behaviour
     {
         var team = GameController.Instance?.FriendlyTeam;
         team?.DeQueueUnit(unitType);
-        GameServices.PlayInterfaceSound("UnitBuild-Cancel", 1f);
+        SoundManager.PlaySoundUserInterface("UnitBuild-Cancel", 1f);
     }
 }

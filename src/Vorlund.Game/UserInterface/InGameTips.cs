@@ -1,8 +1,8 @@
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
-using Vorlund.Engine.Prefs;
 using Vorlund.Game;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -17,7 +17,7 @@ public static class InGameTips
     public static bool ShowTipOnce(string tipKey)
     {
         if (string.IsNullOrEmpty(tipKey)) return false;
-        if (PlayerPrefs.GetInt(tipKey, 0) != 0) return false;
+        if (PlatformServices.Preferences.GetInt(tipKey, 0) != 0) return false;
         var level = Level.Instance;
         // A tip is only marked as shown when a battle can show it; otherwise it waits for one.
         if (level == null || GameController.Instance?.Hud == null)
@@ -25,8 +25,8 @@ public static class InGameTips
             Log.Info($"Tip \"{tipKey}\" not shown: no battle is running.");
             return false;
         }
-        PlayerPrefs.SetInt(tipKey, 1);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetInt(tipKey, 1);
+        PlatformServices.Preferences.Flush();
         level.ShowTutorialMessage(tipKey, false);
         level.DelayedHideTips();
         return true;

@@ -13,12 +13,9 @@ public sealed class PersonalityMessage : Behaviour
 {
     public const float ShowSeconds = 5f;
 
-    /// <summary>The speech icon of the level's opponent (its personality); none leaves the icon as it is.</summary>
-    public static Func<object, VectorSprite?>? IconOf { get; set; }
-
-    static PersonalityMessage() => EngineRuntime.ResetHooks += static () => IconOf = null;
-
     public UiImage? personalityIcon;
+    /// <summary>The level's opponent's icon, set with the opponent; none leaves the icon as it is.</summary>
+    public VectorSprite? opponentIcon;
     /// <summary>The visible part of the panel.</summary>
     public GameObject? contents;
     /// <summary>The saying; the first text among the children when not set.</summary>
@@ -39,11 +36,7 @@ public sealed class PersonalityMessage : Behaviour
 
     protected override void OnEnable()
     {
-        if (Level.Instance?.personality is { } p && IconOf != null && personalityIcon != null)
-        {
-            var icon = IconOf(p);
-            if (icon != null) personalityIcon.sprite = icon;
-        }
+        if (Level.Instance?.personality != null && opponentIcon != null && personalityIcon != null) personalityIcon.sprite = opponentIcon;
         _t = 0f;
     }
 

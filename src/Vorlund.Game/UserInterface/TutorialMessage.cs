@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Tweening;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using UiImage = Vorlund.Engine.UI.Image;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -73,7 +73,7 @@ public sealed class TutorialMessage : Behaviour
     {
         var box = Current;
         if (GameController.Instance == null || box == null || message == null) return;
-        if (!string.IsNullOrEmpty(messageKey) && PlayerPrefs.GetInt(UserRequestedToNotShowKey(messageKey), 0) == 1) return;
+        if (!string.IsNullOrEmpty(messageKey) && PlatformServices.Preferences.GetInt(UserRequestedToNotShowKey(messageKey), 0) == 1) return;
         if (box.HasJustShownThisMessage(message)) return;
         box.Setup(message, doesHaveBlockImage);
         box.SetupUserCanRequestToNotShowAgain(showUserRequestToNotShowAgain, messageKey);
@@ -115,8 +115,8 @@ public sealed class TutorialMessage : Behaviour
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(() =>
         {
-            PlayerPrefs.SetInt(key, 1);
-            PlayerPrefs.Save();
+            PlatformServices.Preferences.SetInt(key, 1);
+            PlatformServices.Preferences.Flush();
             gameObject.SetActive(false);
         });
     }

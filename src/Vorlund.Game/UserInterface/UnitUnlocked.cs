@@ -14,15 +14,7 @@ public sealed class UnitUnlocked : Behaviour
     /// <summary>Announcements still to show, for the whole run.</summary>
     public static readonly List<UnitType> unitsToUnlock = new();
 
-    /// <summary>Leaves the battle after the last announcement; the battle controller's quit unless set.</summary>
-    public static Action? QuitBattle { get; set; }
-
-
-    static UnitUnlocked() => EngineRuntime.ResetHooks += static () =>
-    {
-        unitsToUnlock.Clear();
-        QuitBattle = null;
-    };
+    static UnitUnlocked() => EngineRuntime.ResetHooks += static () => unitsToUnlock.Clear();
 
     public readonly List<GameObject> unlockedArcherStuff = new();
     public readonly List<GameObject> unlockedVareruzaStuff = new();
@@ -84,8 +76,7 @@ public sealed class UnitUnlocked : Behaviour
         Log.Info("Check for more to unlock");
         if (unitsToUnlock.Count == 0)
         {
-            if (QuitBattle != null) QuitBattle();
-            else if (GameController.Instance is { } gc) gc.Quit();
+            if (GameController.Instance is { } gc) gc.Quit();
             else Log.Warning("No battle to leave.");
             return;
         }

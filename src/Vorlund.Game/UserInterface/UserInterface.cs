@@ -4,6 +4,8 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
+using Vorlund.Services;
 
 namespace Vorlund.UserInterface;
 
@@ -22,12 +24,10 @@ public sealed class UserInterface : Behaviour
     public const float DoubleTapSeconds = 0.6f;
     public const float FollowFraction = 0.1f;
     public const float FollowLerp = 0.6f;
-    /// <summary>How far ahead of an archer facing the enemy the camera looks.</summary>
-    public const float ArcherLookAhead = 2.2f;
     public const string UiSizeKey = "uiSize";
 
     private static UserInterface? s_instance;
-    static UserInterface() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static UserInterface() => EngineRuntime.RegisterResetToFirstValues(typeof(UserInterface));
 
     /// <summary>The scene's controller; none once its object is gone.</summary>
     public static UserInterface? instance
@@ -36,8 +36,8 @@ public sealed class UserInterface : Behaviour
         private set => s_instance = value;
     }
 
-    /// <summary>Whether the developer keys act (developer mode or a developer build).</summary>
-    public static Func<bool> IsDevMode { get; set; } = static () => false;
+    /// <summary>Whether the developer keys act: set while developer mode is on.</summary>
+    public static bool IsDevMode { get; set; }
 
     private Unit? unitSelected;
     public ScrollRect? backgroundScrollRect;
@@ -67,7 +67,11 @@ public sealed class UserInterface : Behaviour
         set
         {
             var friendly = GameController.Instance?.FriendlyTeam;
-            if (friendly != null) friendly.UnitSelected = value;
+            if (friendly != null)
+            {
+                friendly.UnitSelected = value;
+                friendly.PlayerUnit = value;
+            }
             unitSelected = value;
         }
     }
@@ -77,8 +81,6 @@ public sealed class UserInterface : Behaviour
     protected override void Awake()
     {
         instance = this;
-        BattleServices.PlayerUnit = static () => s_instance ? s_instance!.UnitSelected : null;
-        GameCamera.IsUnitControlled = static () => s_instance && s_instance!.UnitSelected != null;
     }
 
     protected override void Start()
@@ -112,8 +114,7 @@ public sealed class UserInterface : Behaviour
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
-            BattleServices.PlayerUnit = static () => null;
-            GameCamera.IsUnitControlled = static () => false;
+            if (GameController.Instance?.FriendlyTeam is { } friendly && ReferenceEquals(friendly.PlayerUnit, unitSelected)) friendly.PlayerUnit = null;
         }
     }
 
@@ -263,16 +264,19 @@ public sealed class UserInterface : Behaviour
         var u = UnitSelected;
         var camera = GameController.Instance?.GameCamera;
         if (u == null || camera == null) return;
-        float target = FollowTarget(u, GameController.Instance!.FriendlyTeam);
+        // The arrow camera: while its button or Space is held the camera rides the archer's last arrow.
+        var arrow = (Hud.Instance?.archerControls as ArcherControls)?.ArrowToFollow();
+        float target = arrow != null ? arrow.transform.position.X : FollowTarget(u, GameController.Instance!.FriendlyTeam);
         float f = instantlyMove ? 1f : FollowFraction;
         float lerp = instantlyMove ? 1f : FollowLerp;
         camera.SetCameraPosition(camera.X + f * (target - camera.X), lerp);
     }
 
+    /// <summary>The steered unit's x, led by its kind's look-ahead while it faces the enemy side.</summary>
     public static float FollowTarget(Unit u, Team? friendly)
     {
         float x = u.transform.position.X;
-        if (u.type == Unit.Type.ARCHER && friendly != null && u.directionFacing == friendly.direction) x += ArcherLookAhead;
+        if (friendly != null && u.directionFacing == friendly.direction) x += UnitKinds.Of(u.type).Controls.CameraLead;
         return x;
     }
 
@@ -320,13 +324,13 @@ public sealed class UserInterface : Behaviour
 
     public void SetUISize(bool isSmallUI)
     {
-        GameServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
+        PlatformServices.Preferences.SetString(UiSizeKey, isSmallUI ? "1" : "0");
         UpdateUISize();
     }
 
     public static bool GetUISize()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = PlatformServices.Preferences;
         return !prefs.HasKey(UiSizeKey) || prefs.GetString(UiSizeKey) != "0";
     }
 
@@ -339,7 +343,7 @@ public sealed class UserInterface : Behaviour
 
     private void DeveloperKeys(GameController gc)
     {
-        if (!IsDevMode()) return;
+        if (!IsDevMode) return;
         if (debugKeyDown)
         {
             if (Input.anyKey) return;

@@ -7,7 +7,8 @@ namespace Vorlund.Platform.RemoteTuning;
 
 /// <summary>
 /// Remote tuning from an optional remote_config.json in the data folder, read on every fetch.
-/// Keys that are missing or of the wrong kind read as the registered defaults. Calls complete
+/// Keys that are missing, of the wrong kind or not representable (a text with a lone surrogate, a
+/// number too large to be finite) read as the registered defaults. Calls complete
 /// asynchronously on worker threads.
 /// </summary>
 public sealed class LocalRemoteConfigService : IRemoteConfigService
@@ -31,23 +32,40 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
 
     public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() =>
     {
-        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        if (File.Exists(_path))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(_path));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                    foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
-                else Log.Error($"{_path}: not a JSON object; remote values ignored");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                Log.Error($"{_path}: cannot be read ({e.Message}); remote values ignored");
-            }
-        }
+        var values = Read(_path);
         lock (_lock) _fetched = values;
     });
+
+    /// <summary>
+    /// The file's members. A file that is not UTF-8 JSON (a leading byte-order mark is skipped) gives
+    /// none; a member whose name is not valid text is skipped alone; a key given twice takes its last
+    /// value. Never throws.
+    /// </summary>
+    private static Dictionary<string, JsonElement> Read(string path)
+    {
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(path)) return values;
+            using var doc = Engine.Json.StoredJson.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"{path}: not a JSON object; remote values ignored");
+                return values;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                try { values[p.Name] = p.Value.Clone(); }
+                catch (InvalidOperationException) { Log.Error($"{path}: a key is not valid text; that value is ignored"); }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{path}: cannot be read ({e.GetType().Name}: {e.Message}); remote values ignored");
+            values.Clear();
+        }
+        return values;
+    }
 
     public Task<bool> ActivateAsync() => Task.Run(() =>
     {
@@ -70,13 +88,24 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     }
 
     public double GetDouble(string key) =>
-        TryGet(key, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) ? d : Mistyped(key, e, RemoteDefaults.Double(Defaults, key));
+        TryGet(key, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) ? d : Mistyped(key, e, RemoteDefaults.Double(Defaults, key));
 
     public bool GetBool(string key) =>
         TryGet(key, out var e) && e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : Mistyped(key, e, RemoteDefaults.Bool(Defaults, key));
 
-    public string GetString(string key) =>
-        TryGet(key, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString()! : Mistyped(key, e, RemoteDefaults.String(Defaults, key));
+    public string GetString(string key)
+    {
+        if (TryGet(key, out var e) && e.ValueKind == JsonValueKind.String)
+        {
+            try { return e.GetString()!; }
+            catch (InvalidOperationException)
+            {
+                Log.Warning($"{_path}: \"{key}\" is not valid text (a lone surrogate); the default is used");
+                return RemoteDefaults.String(Defaults, key);
+            }
+        }
+        return Mistyped(key, e, RemoteDefaults.String(Defaults, key));
+    }
 
     private IReadOnlyDictionary<string, object> Defaults { get { lock (_lock) return _defaults; } }
 

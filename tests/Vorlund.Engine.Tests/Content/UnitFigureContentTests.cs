@@ -25,8 +25,18 @@ public sealed class UnitFigureContentTests
         string[] ForwardDeaths,
         string[] Other,
         // how far along the weapon hand the weapon strikes
-        float Reach = 0.7f)
+        float Reach = 0.7f,
+        // spells whose "Hit" starts their work (a blast, a summon, a heal): no blow to place
+        string[]? Casts = null,
+        // animations whose "Hit" lets a projectile go: one event, no reach
+        string[]? Shots = null,
+        // upper-body poses played on track 1 over the legs (the bow arm's hold)
+        string[]? Overlays = null)
     {
+        public string[] SpellCasts => Casts ?? Array.Empty<string>();
+        public string[] ShotNames => Shots ?? Array.Empty<string>();
+        public string[] OverlayNames => Overlays ?? Array.Empty<string>();
+
         public override string ToString() => Skeleton;
     }
 
@@ -84,6 +94,48 @@ public sealed class UnitFigureContentTests
             new[] { "King-Block" },
             BackDeaths, FrontDeaths,
             Hits.Concat(Fighting).ToArray()),
+        new("Giant",
+            new[] { "root", "weapon", "giant-helm" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=club", "weapon=club2", "weapon=club3", "giant-helm=helm1", "giant-helm=helm2" },
+            new[] { "Giant-Run" },
+            new[] { "Giant-Stand", "Giant-Idle" },
+            new[] { "Giant-Attack", "Giant-Attack2" },
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(new[] { "Control-Unit1" }).ToArray(), 1.1f, new[] { "Giant-Earthquake" }),
+        new("Zovevavi",
+            new[] { "root", "weapon", "helm" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=staff", "weapon=staff2", "weapon=staff3", "helm=hat", "helm=hat2", "helm=hat3" },
+            new[] { "Zovevavi-Run" },
+            new[] { "Zovevavi-Stand", "Zovevavi-Idle" },
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray(), 0.9f, new[] { "Zovevavi-Stun", "Zovevavi-Summon" }),
+        new("Zuvir",
+            new[] { "root", "weapon", "helm" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=staff", "weapon=staff2", "helm=hood", "helm=hood2" },
+            new[] { "Zuvir-Run" },
+            new[] { "Zuvir-Stand", "Zuvir-Idle" },
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray(), 0.9f, new[] { "Zuvir-Heal" }),
+        new("Archer",
+            new[] { "root", "helm", "Quiver1", "Arrow1", "bow", "string" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
+            new[] { "Durezara-Run", "Durezara-Walk", "Durezara-Walk2" },
+            new[] { "Durezara-Stand" },
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            Array.Empty<string>(),
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray(),
+            Shots: new[] { "Durezara-Attack" },
+            Overlays: new[] { "Durezara-Hold", "Durezara-Attack" }),
     };
 
     public static IEnumerable<object[]> KindRows() => Kinds.Select(k => new object[] { k });
@@ -133,9 +185,10 @@ public sealed class UnitFigureContentTests
     {
         var d = Load(k);
         foreach (var n in k.Runs.Concat(k.Stands).Concat(k.Attacks).Concat(k.Mines).Concat(k.Blocks).Concat(k.Deaths)
-                     .Concat(k.ForwardDeaths).Concat(k.Other))
+                     .Concat(k.ForwardDeaths).Concat(k.Other).Concat(k.ShotNames).Concat(k.OverlayNames))
             Anim(d, n);
         foreach (var s in k.Slots) Assert.True(d.FindSlot(s) != null, $"{k.Skeleton} has no slot '{s}'");
+        foreach (var n in k.SpellCasts) Anim(d, n);
         foreach (var pair in k.Attachments)
         {
             var (slot, name) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
@@ -149,7 +202,7 @@ public sealed class UnitFigureContentTests
     public void BlowsAndPickHitsLandOnceWhileTheMoveStillCounts(Kind k)
     {
         var d = Load(k);
-        foreach (var n in k.Attacks)
+        foreach (var n in k.Attacks.Concat(k.ShotNames))
         {
             var a = Anim(d, n);
             var hit = Assert.Single(a.Events, e => e.Name is "Hit" or "hit");
@@ -164,9 +217,16 @@ public sealed class UnitFigureContentTests
             Assert.InRange(mine.Time / a.Duration, 0.3f, 0.8f);
             Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit");
         }
+        foreach (var n in k.SpellCasts)
+        {
+            var a = Anim(d, n);
+            var hit = Assert.Single(a.Events, e => e.Name is "Hit" or "hit");
+            // A spell counts as cast until 90 % of its move; its work starts well before.
+            Assert.InRange(hit.Time / a.Duration, 0.2f, 0.85f);
+        }
         foreach (var a in d.Animations)
         {
-            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name)) continue;
+            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name) || k.SpellCasts.Contains(a.Name) || k.ShotNames.Contains(a.Name)) continue;
             Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit" or "Mine");
         }
         foreach (var a in d.Animations)
@@ -220,10 +280,12 @@ public sealed class UnitFigureContentTests
     {
         var d = Load(k);
         // Block poses (track 1) and hit reactions (track 3) must leave the legs to the run or stand beneath.
-        foreach (var n in k.Blocks.Concat(Hits).Concat(new[] { "HitFront", "HitBack" }.Where(n => d.FindAnimation(n) != null)))
+        foreach (var n in k.Blocks.Concat(k.OverlayNames).Concat(Hits).Concat(new[] { "HitFront", "HitBack" }.Where(n => d.FindAnimation(n) != null)))
         {
             foreach (var t in Anim(d, n).Timelines)
             {
+                // The draw swaps the bow's and the string's pictures as well; only bone keys move the body.
+                if (t is AttachmentTimeline && k.OverlayNames.Contains(n)) continue;
                 var bone = d.Bones[Assert.IsAssignableFrom<BoneTimeline>(t).BoneIndex].Name;
                 Assert.True(bone is "torso" or "head" || bone.StartsWith("arm", StringComparison.Ordinal), $"{n} keys {bone}");
             }
@@ -268,7 +330,7 @@ public sealed class UnitFigureContentTests
             var end = Pose(d, a, a.Duration);
             for (int i = 0; i < start.Length; i++) Assert.True(Math.Abs(start[i] - end[i]) < 0.01f, $"{n}: {d.Bones[i / 2].Name} jumps at the loop");
         }
-        foreach (var n in k.Stands.Concat(k.Attacks.Where(a => !a.Contains("Jump"))).Concat(k.Mines))
+        foreach (var n in k.Stands.Concat(k.Attacks.Where(a => !a.Contains("Jump"))).Concat(k.Mines).Concat(k.SpellCasts))
         {
             var a = Anim(d, n);
             for (float t = 0; t <= a.Duration; t += a.Duration / 8)

@@ -61,4 +61,17 @@ public sealed class LifecycleSmokeTests
         child.transform.SetParent(null, false);
         Assert.Equal(child.transform.localPosition, child.transform.position);
     }
+
+    [Fact]
+    public void OnASteppedClockEveryFrameIsOneStepOfPlayHoweverLongItTakes()
+    {
+        var rt = EngineRuntime.Start(new SteppedClock(1.0 / 60.0));
+        for (int i = 0; i < 120; i++)
+        {
+            rt.RunFrame();
+            Assert.Equal(1f / 60f, Time.unscaledDeltaTime, 5);
+        }
+        Assert.Equal(2f, Time.time, 3);
+        Assert.Equal(100, Time.fixedStepCount);
+    }
 }

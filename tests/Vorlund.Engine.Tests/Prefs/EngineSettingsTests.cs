@@ -42,17 +42,55 @@ public sealed class EngineSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_data_folder_falls_back_to_a_temp_folder()
+    public void An_unwritable_data_folder_falls_back_to_a_private_per_user_folder_never_a_shared_one()
     {
         string blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "");
+        string home = Path.Combine(_dir, "home");
         var lines = new List<string>();
         var old = Log.SetSink(lines.Add);
         try
         {
-            var s = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? Path.Combine(blocker, "sub") : null);
-            Assert.StartsWith(Path.GetTempPath(), s.DataFolder);
+            string unwritable = Path.Combine(blocker, "sub");
+            var s = EngineSettings.Load(n => n switch { EngineSettings.DataDirVariable => unwritable, "HOME" => home, _ => null });
+            Assert.Equal(Path.Combine(home, ".local", "state", "Embers"), s.DataFolder);
             Assert.Contains(lines, l => l.StartsWith("ERROR") && l.Contains("cannot be written"));
+
+            // Without a home: a fresh folder of its own each time, not a fixed name others could plant.
+            var a = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? unwritable : null);
+            var b = EngineSettings.Load(n => n == EngineSettings.DataDirVariable ? unwritable : null);
+            Assert.StartsWith(Path.GetTempPath(), a.DataFolder);
+            Assert.NotEqual(a.DataFolder, b.DataFolder);
+            Assert.NotEqual(Path.Combine(Path.GetTempPath(), "Embers"), a.DataFolder);
+            if (!OperatingSystem.IsWindows())
+            {
+                var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+                Assert.Equal(ownerOnly, File.GetUnixFileMode(s.DataFolder));
+                Assert.Equal(ownerOnly, File.GetUnixFileMode(a.DataFolder));
+            }
+            TempFolders.TryDelete(a.DataFolder);
+            TempFolders.TryDelete(b.DataFolder);
+        }
+        finally { Log.SetSink(old); }
+    }
+
+    [Fact]
+    public void A_per_user_folder_that_is_a_planted_link_is_passed_over()
+    {
+        string blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        string home = Path.Combine(_dir, "home");
+        string elsewhere = Path.Combine(_dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateDirectory(Path.Combine(home, ".local", "state"));
+        Directory.CreateSymbolicLink(Path.Combine(home, ".local", "state", "Embers"), elsewhere);
+        var old = Log.SetSink(_ => { });
+        try
+        {
+            var s = EngineSettings.Load(n => n switch { EngineSettings.DataDirVariable => Path.Combine(blocker, "sub"), "HOME" => home, _ => null });
+            Assert.DoesNotContain(home, s.DataFolder);
+            Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+            TempFolders.TryDelete(s.DataFolder);
         }
         finally { Log.SetSink(old); }
     }
@@ -104,5 +142,23 @@ public sealed class EngineSettingsTests : IDisposable
         Assert.Equal(-1, ranOn);
         rt.Step(0.016f);
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
+
+    [Fact]
+    public void A_wait_for_main_thread_work_ends_when_work_is_posted_and_not_before()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Threading.MainThread.Install(rt);
+        Assert.False(Threading.MainThread.WaitForWork(TimeSpan.Zero));
+        using var go = new ManualResetEventSlim();
+        var t = new Thread(() => { go.Wait(); Threading.MainThread.Post(static () => { }); });
+        t.Start();
+        go.Set();
+        Assert.True(Threading.MainThread.WaitForWork(TimeSpan.FromMinutes(1)));
+        t.Join();
+        // Still queued: a second wait ends at once; once drained, nothing is waiting.
+        Assert.True(Threading.MainThread.WaitForWork(TimeSpan.Zero));
+        rt.Step(0.016f);
+        Assert.False(Threading.MainThread.WaitForWork(TimeSpan.Zero));
     }
 }

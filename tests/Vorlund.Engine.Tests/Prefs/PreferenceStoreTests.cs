@@ -99,11 +99,12 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetString("record", "complete");
         s.Save();
         // A crash after writing the side file and before the rename.
-        File.WriteAllText(AtomicFile.TempPathFor(path), "{\"record\":{\"s\":\"half");
+        string side = AtomicFile.TempPathFor(path);
+        File.WriteAllText(side, "{\"record\":{\"s\":\"half");
 
         var t = Plain(path);
         Assert.Equal("complete", t.GetString("record"));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.False(File.Exists(side));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt"));
 
         // Also with no real file yet: the side file alone is never read back.
@@ -146,7 +147,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("x", 1);
         store.Save();
         Assert.True(File.Exists(Path.Combine(_dir, EncryptedPrefs.FileName)));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(Path.Combine(_dir, EncryptedPrefs.FileName))));
+        Assert.Empty(Directory.GetFiles(_dir, "*" + AtomicFile.TempSuffix));
         Assert.DoesNotContain("secret-value-123", settings.ToString());
         Assert.DoesNotContain(_log, l => l.Contains("secret-value-123"));
     }

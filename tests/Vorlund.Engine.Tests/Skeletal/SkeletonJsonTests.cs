@@ -39,6 +39,8 @@ public sealed class SkeletonJsonTests
         { File(skins: """{ "default": { "hand": { "fist": { "type": "circle", "radius": 0.1 }, "fist": { "type": "circle", "radius": 0.2 } } } }"""), "skins.default.hand", "\"fist\" given twice" },
         { File(anims: """{ "wave": { "bones": { "arm": { "rotate": [{ "time": 0, "angle": 0 }] }, "arm": { "rotate": [{ "time": 0, "angle": 5 }] } } } }"""), "animations.wave.bones", "\"arm\" given twice" },
         { """{ "bones": [ { "name": "root" } ] """, "line", "not valid JSON" },
+        { File(bones: """[{ "name": "ro\uD800" }, { "name": "arm", "parent": "root" }]"""), "bones[0].name", "not valid text" },
+        { File(extra: """, "\uDC00": 1"""), "(text)", "not valid text" },
     };
 
     [Theory]
@@ -73,7 +75,7 @@ public sealed class SkeletonJsonTests
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Broken.json"), File(slots: """[{ "name": "hand", "bone": "leg" }]"""));
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Good.json"), File());
             Environment.SetEnvironmentVariable("EMBERS_CONTENT_DIR", dir.FullName);
-            SkeletonDataCache.ResetForTests();
+            SkeletonDataCache.Reset();
             Assert.Null(SkeletonDataCache.Load("Skeletons/Broken"));
             Assert.Null(SkeletonDataCache.Load("Skeletons/Missing"));
             Assert.Equal(2, lines.Count);
@@ -87,7 +89,7 @@ public sealed class SkeletonJsonTests
         {
             Log.SetSink(old);
             Environment.SetEnvironmentVariable("EMBERS_CONTENT_DIR", oldEnv);
-            SkeletonDataCache.ResetForTests();
+            SkeletonDataCache.Reset();
             dir.Delete(true);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 using Vorlund.Game.Tests.Entities;
 
 namespace Vorlund.Game.Tests.AiTests;

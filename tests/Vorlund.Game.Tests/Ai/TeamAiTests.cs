@@ -8,24 +8,22 @@ using Vorlund.Game.Tests.Entities;
 
 namespace Vorlund.Game.Tests.AiTests;
 
-public sealed class TeamAiTests : IDisposable
+public sealed class TeamAiTests
 {
-    // Stand-in templates for the kinds whose own classes come later: only type and cost matter here.
+    // Stand-in templates in place of the kinds' own files: only type and cost matter here.
     private static readonly (string path, string json)[] s_templates =
     {
-        ("Units/TestGiant", "{\"type\":\"GIANT\",\"kind\":\"King\",\"stats\":{\"cost\":1000,\"population\":1}}"),
-        ("Units/TestArcher", "{\"type\":\"ARCHER\",\"kind\":\"King\",\"stats\":{\"cost\":100,\"population\":1}}"),
-        ("Units/TestHealer", "{\"type\":\"ZUVIR\",\"kind\":\"King\",\"stats\":{\"cost\":50,\"population\":1}}"),
+        ("Units/Giant", "{\"type\":\"GIANT\",\"kind\":\"King\",\"stats\":{\"cost\":1000,\"population\":1}}"),
+        ("Units/Archer", "{\"type\":\"ARCHER\",\"kind\":\"King\",\"stats\":{\"cost\":100,\"population\":1}}"),
+        ("Units/Zuvir", "{\"type\":\"ZUVIR\",\"kind\":\"King\",\"stats\":{\"cost\":50,\"population\":1}}"),
     };
 
-    public TeamAiTests()
+    /// <summary>A fresh engine whose unit templates include the stand-ins.</summary>
+    private static UnitFixture Fixture()
     {
+        var fx = new UnitFixture();
         foreach (var (p, j) in s_templates) UnitTemplates.Overrides[p] = j;
-    }
-
-    public void Dispose()
-    {
-        foreach (var (p, _) in s_templates) UnitTemplates.Overrides.Remove(p);
+        return fx;
     }
 
     private static (Team enemy, Team friendly, TeamAi ai) Setup(UnitFixture fx, params (Unit.Type type, int target)[] targets)
@@ -58,7 +56,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void AnUnaffordableGiantDoesNotHoldUpAnAffordableArcher()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (e, _, ai) = Setup(fx, (Unit.Type.GIANT, 1), (Unit.Type.ARCHER, 1));
         e.Gold = 500;
         ai.BuildUnitsUpdate();
@@ -73,7 +71,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void AnUnmetExplicitTargetSavesUpInsteadOfBuildingAnythingElse()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (e, _, ai) = Setup(fx, (Unit.Type.GIANT, 1), (Unit.Type.MINER, 0));
         e.Gold = 500;
         ai.BuildUnitsUpdate();
@@ -89,7 +87,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void ATypeWithoutUnitDataIsPassedOverInsteadOfSavedUpFor()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         Assert.Null(Unit.GetUnitData(Unit.Type.VARERUZA));
         var (e, _, ai) = Setup(fx, (Unit.Type.VARERUZA, 1), (Unit.Type.ZARIZEZOZO, 1));
         e.Gold = 10000;
@@ -112,7 +110,7 @@ public sealed class TeamAiTests : IDisposable
     [InlineData(10, 8, false)]
     public void FreeBuildTakesMinersToFourOrToEightWithTenSoldiers(int soldiers, int miners, bool builds)
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (e, _, ai) = Setup(fx, (Unit.Type.MINER, 0));
         Have(e, Unit.Type.ZARIZEZOZO, soldiers);
         Have(e, Unit.Type.MINER, miners);
@@ -123,7 +121,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void TheFreePassQueuesOneOfEveryAllowedTypeAndHealersStopAtTheirTarget()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         CampaignData.difficulty = CampaignData.DIFFICULTY.NORMAL;
         var (e, _, ai) = Setup(fx, (Unit.Type.ZARIZEZOZO, 0), (Unit.Type.ARCHER, 0), (Unit.Type.MINER, 0), (Unit.Type.ZUVIR, 0));
         e.teamVariables.buildTargets.Clear();
@@ -133,7 +131,7 @@ public sealed class TeamAiTests : IDisposable
         Assert.False(ai.CanBuildUnitInFreeBuild(Unit.Type.ZUVIR));
         e.Gold = 10000;
         ai.BuildUnitsUpdate();
-        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.MINER }, e.buildQueue.Select(q => q.type).OrderBy(t => Array.IndexOf(Unit.buyOrder, t)));
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.MINER }, e.buildQueue.Select(q => q.type).OrderBy(t => UnitKinds.Of(t).BuyRank));
         e.units.RemoveAll(u => u.type == Unit.Type.ZUVIR);
         Have(e, Unit.Type.ZUVIR, 3);
         Assert.True(ai.CanBuildUnitInFreeBuild(Unit.Type.ZUVIR));
@@ -151,7 +149,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void AGarrisonLastsItsMinimumTimeAndCannotRecurBeforeIt()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (e, f, ai) = Setup(fx);
         Have(e, Unit.Type.ZARIZEZOZO, 2);
         EnemyArmyNear(f, e, 6);
@@ -173,7 +171,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void AGiantOrAWeakStatueForbidsGarrisoningAndNoStatueIsNoHindrance()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var (e, f, ai) = Setup(fx);
         EnemyArmyNear(f, e, 6);
         fx.Run(12.1f);
@@ -187,7 +185,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void OnADefenceLevelTheTeamAiDoesNothing()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var gc = fx.Battle();
         Level.Instance!.levelType = Level.LEVEL_TYPE.DEFENCE;
         var e = gc.EnemyTeam!;
@@ -203,7 +201,7 @@ public sealed class TeamAiTests : IDisposable
     [Fact]
     public void WithoutGoldToMineTheSideAttacksAndNeverFallsBack()
     {
-        using var fx = new UnitFixture();
+        using var fx = Fixture();
         var gc = fx.Battle();
         Level.Instance!.goldDistrubtionType = Level.GOLD_DISTRIBUTION_TYPE.NONE;
         var e = gc.EnemyTeam!;

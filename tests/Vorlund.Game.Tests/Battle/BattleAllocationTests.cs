@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -11,7 +12,10 @@ public sealed class BattleAllocationTests
         using var fx = new BattleFixture();
         GameScene.Register();
         GameScene.StartBattle("Level1");
-        for (int i = 0; i < 60; i++) fx.Step(1f / 60f);
+        fx.Step(1f / 60f);
+        // The enemy stands still: what is measured is the running battle itself.
+        Levels.Level.Instance!.enemyAi = null;
+        for (int i = 0; i < 59; i++) fx.Step(1f / 60f);
         var gc = GameController.Instance!;
         Assert.True(gc.HasStarted);
         var cam = gc.GameCamera!;
@@ -30,8 +34,7 @@ public sealed class BattleAllocationTests
     /// <summary>
     /// What a played battle does, with the HUD up: statue income, purchases that change gold, population
     /// and the queue, builds, and a unit falling and another built. Once each has happened, a second round
-    /// of all of them allocates nothing but the names of the copies it takes for the first time; those
-    /// are copies made at set-up, never used before.
+    /// of all of them allocates nothing, though it takes copies made at set-up and never used before.
     /// </summary>
     [Fact]
     public void BuildsIncomeDeathsAndTheHudAllocateNothingOnceWarm()
@@ -41,7 +44,7 @@ public sealed class BattleAllocationTests
         var team = gc.FriendlyTeam!;
         var pools = Pools.Instance!;
         var kinds = new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
-        int Unnamed() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count(c => c.name.Contains("Clone", StringComparison.Ordinal)));
+        int Unused() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count(c => !c.GetComponent<Unit>()!.hasInited));
         int Copies() => kinds.Sum(k => pools.UnitPool(k)!.pool.Count);
 
         void Round()
@@ -56,17 +59,15 @@ public sealed class BattleAllocationTests
         }
 
         Round();
-        int units = team.units.Count, gold = team.gold, unnamed = Unnamed(), copies = Copies();
+        int units = team.units.Count, gold = team.gold, unused = Unused(), copies = Copies();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Round();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(team.units.Count > units, "the second round built nothing");
         Assert.NotEqual(gold, team.gold);
         Assert.Equal(copies, Copies());
-        int firstBuilds = unnamed - Unnamed();
+        int firstBuilds = unused - Unused();
         Assert.True(firstBuilds >= 2, $"only {firstBuilds} made-ahead copies were built");
-        // Allowance: a copy takes its name from its id at its first build: the id's text and the new name,
-        // under 100 bytes together while ids have a few digits.
-        Assert.True(allocated <= 96 * firstBuilds, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
+        Assert.True(allocated == 0, $"{allocated} bytes over a round of builds, income and a death ({firstBuilds} first builds)");
     }
 }

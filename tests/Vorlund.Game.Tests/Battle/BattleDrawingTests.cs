@@ -17,10 +17,13 @@ public sealed class BattleDrawingTests
 
         var calls = renderer.Calls;
         Assert.Equal(RecordingRenderer.Kind.Clear, calls[0].Kind);
-        // The sky is drawn first, filling the screen from top to bottom; the ground and statues follow.
+        // The sky is drawn first, from the top of the screen down to just under the ground band, which
+        // covers the rest to the bottom edge without a gap; the ground and statues follow.
         var sky = calls.First(c => c.Kind == RecordingRenderer.Kind.FillRectGradient);
-        Assert.True(sky.Points[0].Y <= 0f && sky.Points[1].Y >= 720f, $"{sky.Points[0]} {sky.Points[1]}");
         int skyIndex = calls.ToList().IndexOf(sky);
+        var ground = calls.Skip(skyIndex + 1).First(c => c.Kind == RecordingRenderer.Kind.FillRectGradient && c.Points[1].Y >= 720f);
+        Assert.True(sky.Points[0].Y <= 0f && sky.Points[1].Y > 360f, $"{sky.Points[0]} {sky.Points[1]}");
+        Assert.True(ground.Points[0].Y < sky.Points[1].Y && sky.Points[1].Y < 720f, $"sky to {sky.Points[1].Y}, ground from {ground.Points[0].Y}");
         Assert.True(calls.Skip(skyIndex).Count(c => c.Kind == RecordingRenderer.Kind.FillConvexPolygon) > 10);
 
         // The friendly statue stands on screen at the left end of the field, drawn over the ground band.

@@ -1,47 +1,38 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
-using Vorlund.Game;
-using Vorlund.Game.Entities;
-using Vorlund.Game.Levels;
-using Vorlund.Game.Modes;
-using Vorlund.Game.Scenery;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Tests.Store;
+using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
-/// <summary>A fresh headless engine and game state for one test, with the log captured.</summary>
+/// <summary>A fresh headless engine for one test, stepped by hand, with the analytics events it reports.</summary>
 internal sealed class BattleFixture : IDisposable
 {
-    private readonly Action<string> _oldSink;
-
     public BattleFixture(Engine.Rendering.IRenderer? renderer = null)
     {
         Clock = new ManualClock();
         Input = new ScriptedInput();
         Runtime = EngineRuntime.Start(Clock, renderer, Input);
-        // Nothing a test does reaches the user's preference file.
+        // Only the battle scene is built here: a decided battle that leaves ends on the title screen,
+        // which the fixture lacks, and the scene change says so.
+        TestHarness.ExpectError("Scene 'MainMenu' is not registered");
+        // Nothing a test does reaches a preference file.
         PlayerPrefs.Use(PreferenceStore.InMemory());
-        Store = new MemoryKeyValueStore();
-        GameServices.Reset(Store);
-        GameServices.ReportEvent = (n, _) => Events.Add(n);
-        GameServices.ReportFunnelEvent = (n, d) => Events.Add($"{n} {d}");
-        CampaignData.ResetStatics();
-        LevelLoader.Clear();
-        GameController.LevelPrefabToLoad = null;
-        GameController.PersonalityToLoad = null;
-        GameController.ResultHandler = null;
-        Team.UnitBuilder = null;
-        SceneryLibrary.Clear();
-        _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics });
     }
 
     public ManualClock Clock { get; }
     public ScriptedInput Input { get; }
     public EngineRuntime Runtime { get; }
-    public MemoryKeyValueStore Store { get; }
-    public List<string> Lines { get; } = new();
-    public List<string> Events { get; } = new();
+    public MemoryKeyValueStore Store => ServiceStandIns.Preferences;
+    public IReadOnlyList<string> Lines => TestHarness.Lines;
+    public RecordingAnalytics Analytics { get; } = new();
+    /// <summary>The names of the analytics events sent, in order.</summary>
+    public string[] Events => Analytics.EngineNames;
 
-    public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(string fragment) => TestHarness.Logged(fragment);
 
     /// <summary>One frame of <paramref name="seconds"/> real seconds.</summary>
     public void Step(float seconds = 0.02f)
@@ -50,9 +41,6 @@ internal sealed class BattleFixture : IDisposable
         Runtime.Step(seconds);
     }
 
-    public void Dispose()
-    {
-        Log.SetSink(_oldSink);
-        PlayerPrefs.Reopen();
-    }
+    // The harness closes the test: its statics, services and log are its own.
+    public void Dispose() { }
 }

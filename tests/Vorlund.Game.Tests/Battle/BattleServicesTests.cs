@@ -1,7 +1,14 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Pooling;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Game.Tests.Store;
+using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -22,24 +29,10 @@ public sealed class BattleServicesTests
         public void Stop() => isPlaying = false;
     }
 
-    private sealed class FakeShopLoad : IShopScreenLoad
-    {
-        public bool IsLoaded { get; set; }
-        public bool HasFinishedAnimatingIn { get; set; }
-        public int shown;
-        public void Show() => shown++;
-    }
-
     private static AssetCache CacheWith(Action<AssetCache> fill)
     {
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = fill;
-        try
-        {
-            AssetCache.Setup();
-            return AssetCache.Instance!;
-        }
-        finally { AssetCache.Populate = populate; }
+        AssetCache.Setup(fill);
+        return AssetCache.Instance!;
     }
 
     private static GameObject Template(string name, Unit.Type? type = null)
@@ -53,6 +46,8 @@ public sealed class BattleServicesTests
     [Fact]
     public void PoolsReuseAFreeCopyAndGrowWhenAllAreInUse()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var effect = Template("StatueDeath");
         var miner = Template("Miner", Unit.Type.MINER);
@@ -76,9 +71,72 @@ public sealed class BattleServicesTests
         Assert.Equal(2, Pools.Instance.EffectPool("StatueDeath")!.pool.Count);
     }
 
+    private sealed class Counted : Behaviour
+    {
+        public int awakes, enables, starts;
+        public float flown;
+        protected override void Awake() => awakes++;
+        protected override void OnEnable() => enables++;
+        protected override void Start() => starts++;
+    }
+
+    [Fact]
+    public void APooledCopyWakesOnceKeepsItsFieldsAndADestroyedCopyIsPassedOver()
+    {
+        using var fx = new BattleFixture();
+        var template = GameObject.CreateTemplate("Arrow");
+        template.AddComponent<Counted>();
+        var pool = new ObjectPool(template, 2);
+        Assert.Equal(2, pool.pool.Count);
+        Assert.Equal(0, pool.CountActive);
+        // Made as instantiated, so awake; taking a copy later never wakes it a second time.
+        Assert.All(pool.pool, go => Assert.Equal(1, go.GetComponent<Counted>()!.awakes));
+
+        var first = pool.Get()!;
+        Assert.Same(pool.pool[0], first);
+        first.GetComponent<Counted>()!.flown = 9f;
+        fx.Step();
+        first.SetActive(false);
+        var again = pool.Get()!;
+        fx.Step();
+        Assert.Same(first, again);
+        var c = again.GetComponent<Counted>()!;
+        Assert.Equal((1, 3, 1, 9f), (c.awakes, c.enables, c.starts, c.flown));
+
+        // The second made copy is destroyed elsewhere: it is never handed out, and a new one is made.
+        EngineObject.Destroy(pool.pool[1]);
+        fx.Step();
+        var third = pool.Get()!;
+        Assert.NotSame(first, third);
+        Assert.Equal(3, pool.pool.Count);
+        Assert.Equal(2, pool.CountActive);
+
+        int prepared = 0;
+        pool.Fill(5, go => { Assert.True(go.activeSelf); prepared++; });
+        Assert.Equal((5, 2, 2), (pool.pool.Count, prepared, pool.CountActive));
+        Assert.Equal(1, pool.pool[4].GetComponent<Counted>()!.awakes);
+    }
+
+    [Fact]
+    public void APoolWhoseTemplateIsGoneMakesNoCopy()
+    {
+        TestHarness.ExpectError("Pool template 'Spark' is gone");
+        using var fx = new BattleFixture();
+        var template = new GameObject("Spark");
+        var pool = new ObjectPool(template, 0);
+        EngineObject.Destroy(template);
+        fx.Step();
+        Assert.Null(pool.Get());
+        pool.Fill(3);
+        Assert.Empty(pool.pool);
+        Assert.True(fx.Logged("Pool template 'Spark' is gone"));
+    }
+
     [Fact]
     public void AMissingOrDuplicateKeyIsLoggedAndTheLaterTemplateWins()
     {
+        TestHarness.ExpectError("is listed twice");
+        TestHarness.ExpectError("No pool for");
         using var fx = new BattleFixture();
         var first = Template("Giant", Unit.Type.GIANT);
         var second = Template("GiantLater", Unit.Type.GIANT);
@@ -168,51 +226,71 @@ public sealed class BattleServicesTests
         Assert.Equal("Ambush", source.clip);
     }
 
+    private sealed class ShopScreen : Behaviour
+    {
+        public static int started;
+        protected override void Start() => started++;
+    }
+
     [Fact]
     public void TheShopOpensOnceAndClosingResumesTheBattle()
     {
         using var fx = new BattleFixture();
         var hud = new GameObject("Hud").AddComponent<ProbeHud>();
         var gc = new GameObject("GameController").AddComponent<GameController>();
-        var load = new FakeShopLoad();
-        int begun = 0;
-        InGameShop.BeginShopLoad = () => { begun++; return load; };
+        var template = GameObject.CreateTemplate("ShopScreen");
+        template.AddComponent<ShopScreen>();
+        Resources.Register(InGameShop.ShopResource, template);
+        ShopScreen.started = 0;
         try
         {
             gc.OpenShop();
             gc.OpenShop();
-            Assert.Equal(1, begun);
+            Assert.True(gc.InGameShop!.IsOpening);
             Assert.Equal(0f, Time.timeScale);
-            load.IsLoaded = true;
-            load.HasFinishedAnimatingIn = true;
             fx.Step(0.05f);
-            Assert.Equal(0, load.shown); // not before 0.1 s of real time
+            Assert.Equal(0, ShopScreen.started); // not before 0.1 s of real time
             fx.Step(0.06f);
-            Assert.Equal(1, load.shown);
+            fx.Step(0.01f);
+            Assert.Equal(1, ShopScreen.started); // opened twice, shown once
+            Assert.False(gc.InGameShop.IsOpening);
             Assert.Contains("canvas False", hud.Calls);
 
-            gc.InGameShop!.CloseShop();
+            gc.InGameShop.CloseShop();
             Assert.Equal(1f, Time.timeScale);
             Assert.False(gc.InGameShop.isShowingShop);
             Assert.Equal("canvas True", hud.Calls[^1]);
         }
-        finally { InGameShop.BeginShopLoad = null; }
+        finally { Resources.Unregister(InGameShop.ShopResource); }
+    }
+
+    [Fact]
+    public void WithoutAShopScreenTheBattleResumesAtOnce()
+    {
+        TestHarness.ExpectError("The shop screen is not available");
+        using var fx = new BattleFixture();
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        Time.timeScale = 1f;
+        gc.OpenShop();
+        Assert.False(gc.InGameShop!.isShowingShop);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(fx.Logged("The shop screen is not available"));
     }
 
     [Theory]
-    [InlineData(Level.GAME_TYPE.CAMPAIGN, "GameStart|funnel GameStartCampaign 7")]
+    [InlineData(Level.GAME_TYPE.CAMPAIGN, "GameStart|GameStartCampaign detail=7|GameStartCampaign_7")]
     [InlineData(Level.GAME_TYPE.SAGA, "GameStart")]
     public void StartOfBattleAnalyticsFollowTheGameType(Level.GAME_TYPE type, string expected)
     {
         using var fx = new BattleFixture();
-        var sent = new List<string>();
-        GameServices.ReportEvent = (n, _) => sent.Add(n);
-        GameServices.ReportFunnelEvent = (n, d) => sent.Add($"funnel {n} {d}");
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Install(new PlatformServiceSet { Analytics = analytics });
         CampaignData.campaignMapLevelSelected = 7;
         var level = new GameObject("L").AddComponent<TypedLevel>();
         level.type = type;
         level.LoadLevel();
         GameLifeCycleAnalytics.StartGameAnalytics();
+        var sent = analytics.EngineEvents.Select(e => e.name + (e.parameters is { } p && p.TryGetValue("detail", out var d) ? " detail=" + d : ""));
         Assert.Equal(expected, string.Join("|", sent));
     }
 
@@ -225,14 +303,18 @@ public sealed class BattleServicesTests
     [Fact]
     public void WinAnalyticsCarryTypeDifficultyAndTime()
     {
+        TestHarness.ExpectError("Analytics event GameWin");
         using var fx = new BattleFixture();
-        IReadOnlyDictionary<string, object>? p = null;
-        GameServices.ReportEvent = (n, args) => { if (n == "GameWin") p = args; };
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Install(new PlatformServiceSet { Analytics = analytics });
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
         GameLifeCycleAnalytics.WinAnalytics();
-        Assert.Equal("CAMPAIGN", p!["gameType"]);
+        var p = analytics.EngineEvents.Single(e => e.name == "GameWin").parameters!;
+        Assert.Equal("CAMPAIGN", p["gameType"]);
         Assert.Equal(1, p["difficulty"]);
-        GameServices.ReportEvent = (_, _) => throw new InvalidOperationException("offline");
+        Assert.True(p.ContainsKey("time"));
+        PlatformServices.Install(new PlatformServiceSet { Analytics = new ThrowingAnalytics() });
         GameLifeCycleAnalytics.WinAnalytics(); // dropped, never thrown
+        Assert.True(fx.Logged("Analytics event GameWin"));
     }
 }

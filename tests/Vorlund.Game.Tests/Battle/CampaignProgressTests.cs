@@ -1,4 +1,7 @@
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Game.Tests.Sound;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -60,14 +63,14 @@ public sealed class CampaignProgressTests
     public void FinishingTheLastBonusLevelUnlocksTheHundredPercentAchievement()
     {
         using var fx = new BattleFixture();
-        var unlocked = new List<string>();
-        GameServices.UnlockAchievement = unlocked.Add;
+        var games = new RecordingGamesService();
+        PlatformServices.Install(new PlatformServiceSet { GamesService = games });
         Slot(12, 18, 0, finished: true);
         for (int b = 13; b < 18; b++) CampaignData.bonusLevelsComplete[b] = true;
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
         Assert.True(CampaignData.NextLevel());
         Assert.Equal(1f, CampaignData.CompletionPercentage());
-        Assert.Equal(new[] { "FINISH_HARD_100" }, unlocked);
+        Assert.Equal(new[] { "FINISH_HARD_100" }, games.Achievements);
         Assert.True(CampaignData.IsBonusLevelCompleted(18));
         Assert.Equal(2, CampaignData.upgradePoints);
     }
@@ -104,8 +107,7 @@ public sealed class CampaignProgressTests
     public void UpgradeSpendsAPointUpToTheMaximum()
     {
         using var fx = new BattleFixture();
-        var sounds = new List<string>();
-        GameServices.PlayInterfaceSound = (s, _) => sounds.Add(s);
+        var sounds = new SoundProbe(fx.Runtime, "ArmoryUpgradeMax", "ArmoryUpgrade", "Error");
         Slot(5, 5, 2);
         CampaignData.upgrades[CampaignData.U_ZARIZEZOZO_SWORD] = 3;
         Assert.Equal(4, CampaignData.Upgrade(CampaignData.U_ZARIZEZOZO_SWORD));
@@ -113,7 +115,7 @@ public sealed class CampaignProgressTests
         Assert.Equal(4, CampaignData.Upgrade(CampaignData.U_ZARIZEZOZO_SWORD)); // at the maximum: kept
         Assert.Equal(1, CampaignData.upgradePoints);
         Assert.Equal(1, CampaignData.Upgrade(CampaignData.U_MINER_BAG));
-        Assert.Equal(new[] { "ArmoryUpgradeMax", "Error", "ArmoryUpgrade" }, sounds);
+        Assert.Equal(new[] { "ArmoryUpgradeMax", "Error", "ArmoryUpgrade" }, sounds.Names);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -59,12 +60,13 @@ public sealed class CampaignRecordTests
     [Fact]
     public void AnUnreadableRecordIsLoggedAndKeptAside()
     {
+        TestHarness.ExpectError("Campaign record 'campaign2'");
         using var fx = new BattleFixture();
         fx.Store.SetString("campaign2", "{not json");
         CampaignData.SetSaveSlot(2);
         CampaignData.Load();
-        Assert.True(fx.Logged("not valid JSON"));
-        Assert.Equal("{not json", fx.Store.GetString("campaign2.unreadable"));
+        Assert.True(fx.Logged("is unreadable"));
+        Assert.Equal(("campaign2", "{not json"), (fx.Store.KeptAside.Single().key, fx.Store.KeptAside.Single().text));
         Assert.Equal(1, CampaignData.level);
         Assert.Equal(FreshRecord, fx.Store.GetString("campaign2"));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -65,7 +66,24 @@ public sealed class DepthAndCameraTests
     }
 
     [Fact]
-    public void CameraStartsAtTheLeftEndAndIgnoresDragsWhileAUnitIsControlled()
+    public void TheBattleCameraIgnoresDragsWhileThePlayerSteersAUnit()
+    {
+        using var fx = new Entities.UnitFixture();
+        var gc = fx.Battle();
+        var cam = gc.GameCamera!;
+        var friendly = gc.FriendlyTeam!;
+        cam.MoveCamera(new Vector2(0.5f, 0f));
+        float x = cam.X;
+        friendly.PlayerUnit = friendly.BuildUnit(Game.Entities.Unit.Type.ZARIZEZOZO, true);
+        cam.MoveCamera(new Vector2(1f, 0f));
+        Assert.Equal(x, cam.X);
+        friendly.PlayerUnit = null;
+        cam.MoveCamera(new Vector2(1f, 0f));
+        Assert.True(cam.X > x);
+    }
+
+    [Fact]
+    public void CameraStartsAtTheLeftEndAndFollowsDrags()
     {
         using var fx = new BattleFixture();
         var camGo = new GameObject("cam");
@@ -83,14 +101,6 @@ public sealed class DepthAndCameraTests
 
         cam.MoveCamera(new Vector2(0.75f, 0f));
         Assert.Equal(10f, cam.X, 4);
-
-        GameCamera.IsUnitControlled = static () => true;
-        try
-        {
-            cam.MoveCamera(new Vector2(0f, 0f));
-            Assert.Equal(10f, cam.X, 4);
-        }
-        finally { GameCamera.IsUnitControlled = static () => false; }
 
         Assert.True(cam.IsOnScreen(new Vector3(19.9f, 0f, 0f)));
         Assert.False(cam.IsOnScreen(new Vector3(20f, 0f, 0f)));

@@ -4,6 +4,8 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Battle;
 

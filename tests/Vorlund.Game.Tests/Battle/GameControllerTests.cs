@@ -2,11 +2,27 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Pooling;
+using Vorlund.Services;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Tests.Battle;
 
 public sealed class GameControllerTests
 {
+    /// <summary>Analytics events written into a shared log, in order with the other steps.</summary>
+    private sealed class AnalyticsInto(List<string> log) : IEngineAnalyticsService
+    {
+        public Task InitializeAsync() => Task.CompletedTask;
+        public void StartDataCollection() { }
+        public AnalyticsResult CustomData(string eventName, IReadOnlyDictionary<string, object>? parameters)
+        {
+            log.Add(eventName);
+            return AnalyticsResult.Ok;
+        }
+    }
+
     private sealed class ProbeLevel : Level
     {
         public static List<string>? Log;
@@ -16,15 +32,16 @@ public sealed class GameControllerTests
 
         public override void LoadBackground()
         {
-            Log?.Add("background");
+            Log?.Add($"background shop={ShopData.IsLoaded && ShopSaveData.IsLoaded}");
             base.LoadBackground();
         }
 
         public override void LoadAi()
         {
             var gc = GameController.Instance!;
-            Log?.Add($"ai teams={gc.FriendlyTeam != null && gc.EnemyTeam != null} statue={gc.EnemyTeam?.statue?.health}");
+            Log?.Add($"ai teams={gc.FriendlyTeam != null && gc.EnemyTeam != null} statue={gc.EnemyTeam?.statue?.health} mines={gc.Mines != null && gc.Barricades != null}");
             base.LoadAi();
+            Log?.Add($"enemy ai={enemyAi != null}");
         }
     }
 
@@ -60,14 +77,11 @@ public sealed class GameControllerTests
         var log = new List<string>();
         ProbeLevel.Log = log;
         OtherObject.Log = log;
-        var saved = GameController.LoadShopData;
-        GameController.LoadShopData = () => log.Add("shop");
-        GameController.InitMinesAndBarricades = gc => log.Add("mines");
-        GameServices.ReportEvent = (name, _) => log.Add(name);
+        PlatformServices.Install(new PlatformServiceSet { Analytics = new AnalyticsInto(log) });
         try
         {
             var (gc, hud) = LoadBattle(fx);
-            Assert.Equal(new[] { "shop", "background", "mines", "ai teams=True statue=800", "GameStart", "other start teams=True" },
+            Assert.Equal(new[] { "background shop=True", "ai teams=True statue=800 mines=True", "enemy ai=True", "GameStart", "GameStartCampaign", "GameStartCampaign_1", "other start teams=True" },
                 log.Where(l => l != "hud").ToArray());
             Assert.Equal(new[] { "buttons", "hud", "scroll" }, hud!.Calls.ToArray());
             Assert.Equal(0f, Time.timeScale); // the intro scroll holds the battle
@@ -82,8 +96,6 @@ public sealed class GameControllerTests
         {
             ProbeLevel.Log = null;
             OtherObject.Log = null;
-            GameController.LoadShopData = saved;
-            GameController.InitMinesAndBarricades = null;
         }
     }
 
@@ -91,8 +103,6 @@ public sealed class GameControllerTests
     public void WhenBothStatuesFallInOneTickThePlayerLoses()
     {
         using var fx = new BattleFixture();
-        bool? handledWin = null;
-        GameController.ResultHandler = (_, won) => handledWin = won;
         var (gc, _) = LoadBattle(fx);
         gc.StartGame();
         gc.FriendlyTeam!.statue!.health = 0f;
@@ -105,8 +115,9 @@ public sealed class GameControllerTests
         Assert.Same(gc.EnemyTeam, gc.WinningTeam);
         Assert.True(fx.Logged("Lose"));
 
-        for (int i = 0; i < 140 && handledWin == null; i++) fx.Step(0.025f);
-        Assert.False(handledWin);
+        for (int i = 0; i < 140 && !fx.Events.Contains("GameLose"); i++) fx.Step(0.025f);
+        Assert.Contains("GameLose", fx.Events); // the loss was handled, not the win
+        Assert.DoesNotContain("GameWin", fx.Events);
         Assert.True(Time.time >= GameController.ResultDelay);
     }
 
@@ -114,8 +125,7 @@ public sealed class GameControllerTests
     public void AWinIsRecordedOnceAndTheResultHandledThreeSecondsLater()
     {
         using var fx = new BattleFixture();
-        int handled = 0;
-        GameController.ResultHandler = (_, won) => { Assert.True(won); handled++; };
+        int Handled() => fx.Events.Count(e => e == "GameWin");
         var (gc, _) = LoadBattle(fx);
         gc.StartGame();
         gc.EnemyTeam!.statue!.health = -5f;
@@ -124,9 +134,10 @@ public sealed class GameControllerTests
         gc.Lose();
         Assert.Same(gc.FriendlyTeam, gc.WinningTeam);
         while (Time.time - endedAt < 2.9f) fx.Step(0.05f);
-        Assert.Equal(0, handled);
+        Assert.Equal(0, Handled());
         for (int i = 0; i < 10; i++) fx.Step(0.05f);
-        Assert.Equal(1, handled);
+        Assert.Equal(1, Handled());
+        Assert.DoesNotContain("GameLose", fx.Events);
     }
 
     [Theory]
@@ -168,12 +179,12 @@ public sealed class GameControllerTests
         using var fx = new BattleFixture();
         CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE; // two extra miners
         int miners = 0;
-        Team.UnitBuilder = (team, t, _, _, _) => { if (team.direction < 0 && t == Unit.Type.MINER) miners++; return null; };
         var (gc, _) = LoadBattle(fx, configure: l =>
         {
             l.levelType = type;
             l.enemyTeam.startingUnits.Add(Unit.Type.MINER);
         });
+        gc.EnemyTeam!.BuildAsked += (t, _, _) => { if (t == Unit.Type.MINER) miners++; };
         gc.StartGame();
         Assert.Equal(enemyMiners, miners);
     }
@@ -223,43 +234,37 @@ public sealed class GameControllerTests
     [Fact]
     public void TheLosingStatueTopplesInsideThePooledFallEffect()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
-        try
-        {
-            var (gc, _) = LoadBattle(fx);
-            gc.StartGame();
-            var statue = gc.EnemyTeam!.statue!;
-            var before = statue.transform.position;
-            gc.Win();
-            var parent = statue.transform.parent;
-            Assert.NotNull(parent);
-            Assert.Equal("statueParent", parent!.name);
-            Assert.True(parent.parent!.gameObject.activeSelf);
-            Assert.Equal(before, statue.transform.position);
-            Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
-        }
-        finally { AssetCache.Populate = populate; }
+        AssetCache.Setup(c => c._effectPrefabsList.Add(template));
+        var (gc, _) = LoadBattle(fx);
+        gc.StartGame();
+        var statue = gc.EnemyTeam!.statue!;
+        var before = statue.transform.position;
+        gc.Win();
+        var parent = statue.transform.parent;
+        Assert.NotNull(parent);
+        Assert.Equal("statueParent", parent!.name);
+        Assert.True(parent.parent!.gameObject.activeSelf);
+        Assert.Equal(before, statue.transform.position);
+        Assert.Equal(before.Y, parent.parent.transform.position.Z); // depth from its height
     }
 
     [Fact]
     public void NoStatueFallsWhenAVozadurAdovuNightIsLost()
     {
+        // The test template stands in for the content's one of the same name.
+        TestHarness.ExpectError("Effect template 'StatueDeath' is listed twice");
         using var fx = new BattleFixture();
         var template = StatueDeathTemplate();
-        var populate = AssetCache.Populate;
-        AssetCache.Populate = c => c._effectPrefabsList.Add(template);
+        AssetCache.Setup(c => c._effectPrefabsList.Add(template));
         CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
-        try
-        {
-            var (gc, _) = LoadBattle(fx);
-            gc.StartGame();
-            gc.Lose();
-            Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
-            Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
-        }
-        finally { AssetCache.Populate = populate; }
+        var (gc, _) = LoadBattle(fx);
+        gc.StartGame();
+        gc.Lose();
+        Assert.Null(gc.FriendlyTeam!.statue!.transform.parent);
+        Assert.True(fx.Logged("No statue fall if in survival mode and has lost"));
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Scenery;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.RemoteTuning;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -61,6 +65,9 @@ public sealed class LevelContentTests
     [InlineData("Level1\\..\\x")]
     public void ALevelNameWithoutTemplateOrOutsideTheFolderLoadsTheTestLevel(string name)
     {
+        TestHarness.ExpectError("Refused level name");
+        TestHarness.ExpectError("has no valid template");
+        TestHarness.ExpectError("not found");
         using var fx = new BattleFixture();
         LevelLoader.SetLevelToLoad(name, null);
         Assert.Equal("Levels/Tests/TestLevel", GameController.LevelPrefabToLoad!.ResourcePath);
@@ -71,8 +78,9 @@ public sealed class LevelContentTests
     [Fact]
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
+        TestHarness.ExpectError("Levels/Level3DurezaraTutorial");
         using var fx = new BattleFixture();
-        GameServices.HasDurezaraTutorial = static () => true;
+        new GameObject("RemoteConfig").AddComponent<RemoteConfig>().hasDurezaraTutorial = true;
         Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
         Assert.True(fx.Logged("Levels/Level3DurezaraTutorial"));
     }
@@ -85,8 +93,27 @@ public sealed class LevelContentTests
     [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"foregroundPrefab\":\"Scenery/None\"}", "foregroundPrefab")]
     [InlineData("{\"friendlyTeam\":{\"startingGold\":-5},\"enemyTeam\":{}}", "friendlyTeam.startingGold")]
     [InlineData("{\"friendlyTeam\":{},\"enemyTeam\":{},\"variant\":\"Nope\"}", "variant")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100,\"unitTypes\":null},\"enemyTeam\":{\"statueHealth\":100}}", "friendlyTeam.unitTypes")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":null}}", "enemyTeam.spawnGroups")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":[null]}}", "enemyTeam.spawnGroups[0]")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":[{\"units\":null}]}}", "enemyTeam.spawnGroups[0].units")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"desperationSpawnGroup\":null}", "desperationSpawnGroup")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"customUnits\":[null]}}", "enemyTeam.customUnits[0]")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":0},\"enemyTeam\":{\"statueHealth\":100}}", "friendlyTeam.statueHealth")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"spawnXOffset\":1e39}", "spawnXOffset")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"title\":null}", "title")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"title\":\"\\uD800\"}", "title")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100,\"teamAIVariables\":null},\"enemyTeam\":{\"statueHealth\":100}}", "friendlyTeam.teamAIVariables")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100,\"statue\":\"../Units/Statue\"},\"enemyTeam\":{\"statueHealth\":100}}", "friendlyTeam.statue")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"customUnits\":[{\"unit\":\"MINER\",\"runOverrideModifier\":0}]}}", "enemyTeam.customUnits[0].runOverrideModifier")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"buildTargets\":[{\"unitType\":\"MINER\",\"numberOfUnit\":-4}]}}", "enemyTeam.buildTargets[0].numberOfUnit")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"castleHealthPercentageToSpawnDesperationSpawnGroup\":1.5}", "castleHealthPercentageToSpawnDesperationSpawnGroup")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":[{\"time\":-5,\"units\":[\"MINER\"]}]}}", "enemyTeam.spawnGroups[0].time")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"variant\":null}", "variant")]
     public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
     {
+        TestHarness.ExpectError("Levels/Broken.json: ");
+        TestHarness.ExpectError("Scenery 'Scenery/None' not found");
         using var fx = new BattleFixture();
         string old = ContentFiles.Root;
         string dir = Directory.CreateTempSubdirectory("embers-levels").FullName;
@@ -96,13 +123,22 @@ public sealed class LevelContentTests
             File.WriteAllText(Path.Combine(dir, "Levels", "Broken.json"), json);
             ContentFiles.Root = dir;
             Assert.Null(LevelTemplate.Load("Levels/Broken"));
-            Assert.True(fx.Lines.Exists(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
+            Assert.True(fx.Lines.Any(l => l.Contains("Levels/Broken.json") && l.Contains(field)), string.Join(" | ", fx.Lines));
         }
         finally
         {
             ContentFiles.Root = old;
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void ABareTemplateWithBothStatuesLoads()
+    {
+        using var fx = new BattleFixture();
+        var f = LevelTemplate.Parse("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100}}", "Levels/Bare.json");
+        Assert.NotNull(f);
+        Assert.Empty(LevelTemplate.Validate(f!, "Levels/Bare.json"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Battle;
 
@@ -76,17 +77,17 @@ public sealed class LevelRulesTests
         using var fx = new BattleFixture();
         CampaignData.Load();
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
-        Level.MilitaryPopulation = t => t.direction > 0 ? 21 : 10;
-        try
+        var (gc, _, hud) = Battle(fx);
+        gc.StartGame();
+        while (Time.time < 61f)
         {
-            var (gc, _, hud) = Battle(fx);
-            gc.StartGame();
-            while (Time.time < 61f) fx.Step(0.1f);
-            Assert.True(CampaignData.hasShownAttackTip);
-            Assert.Contains("\"hasShownAttackTip\":true", fx.Store.GetString("campaign0"));
-            Assert.DoesNotContain("tip tip_attack", hud.Calls);
+            gc.FriendlyTeam!.militaryPopulation = 21;
+            gc.EnemyTeam!.militaryPopulation = 10;
+            fx.Step(0.1f);
         }
-        finally { Level.MilitaryPopulation = static _ => 0; }
+        Assert.True(CampaignData.hasShownAttackTip);
+        Assert.Contains("\"hasShownAttackTip\":true", fx.Store.GetString("campaign0"));
+        Assert.DoesNotContain("tip tip_attack", hud.Calls);
     }
 
     [Fact]
@@ -130,21 +131,23 @@ public sealed class LevelRulesTests
     [Fact]
     public void RestartDoesNothingInVozadurAdovuAndEndsATournament()
     {
+        // This build has no tournament screen to leave for.
+        TestHarness.ExpectError("Scene 'Tournament' is not registered");
         using var fx = new BattleFixture();
-        int finished = 0;
-        Level.FinishTournament = () => finished++;
-        try
+        int Finished() => fx.Lines.Count(l => l.Contains("Finish Tournament", StringComparison.Ordinal));
+        TournamentData.hasStarted = true;
         {
             var survival = new GameObject("S").AddComponent<TypedLevel>();
             survival.type = Level.GAME_TYPE.SURVIVAL;
             survival.Restart();
-            Assert.Equal(0, finished);
+            Assert.Equal(0, Finished());
             var tournament = new GameObject("T").AddComponent<TypedLevel>();
             tournament.type = Level.GAME_TYPE.TOURNAMENT;
             tournament.Restart();
-            Assert.Equal(1, finished);
+            Assert.Equal(1, Finished());
+            Assert.False(TournamentData.hasStarted);
+            Assert.True(TournamentData.shouldShowWinLoss);
         }
-        finally { Level.FinishTournament = null; }
     }
 
     [Fact]

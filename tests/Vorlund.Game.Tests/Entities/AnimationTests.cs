@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Tests.Sound;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -99,8 +100,7 @@ public class AnimationTests
     {
         using var fx = new UnitFixture();
         var (f, e) = fx.BareTeams();
-        var sounds = new List<string>();
-        BattleServices.SoundManager = new Recorder(sounds);
+        var sounds = new SoundProbe(fx.Runtime, "Swoosh", "Step", "FootstepGiant").Names;
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         var target = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         target.SetPosition(u.transform.position + new System.Numerics.Vector3(0.8f, 0f, 0f));
@@ -117,10 +117,5 @@ public class AnimationTests
         // "Step" on a swordsman plays nothing.
         Assert.DoesNotContain("Step", sounds);
         Assert.DoesNotContain("FootstepGiant", sounds);
-    }
-
-    private sealed class Recorder(List<string> names) : ISoundManager
-    {
-        public void PlayRandomSound(string name, System.Numerics.Vector3 position, float volume, bool spatial, int priority, string mixerGroup) => names.Add(name);
     }
 }

@@ -1,4 +1,5 @@
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -64,9 +65,18 @@ public class StanceTests
 
 public class FullBattleAllocationTests
 {
+    /// <summary>
+    /// Both sides at full population, fighting at the statues' feet with the mines worked. The warm-up is
+    /// deliberate: the pools are grown to what a steady fight keeps out and every copy has lived once; each
+    /// one-off event happens once (the first deaths, a mine running dry, a miner falling); and the fight runs
+    /// on for as long as a body lies, so the field holds as many bodies, blood and drawables as it ever will.
+    /// The measured window then holds every recurring event again (builds, deaths, bodies removed, copies
+    /// reused, mines running dry and their miners moving on), and none of it may allocate.
+    /// </summary>
     [Fact]
     public void A_battle_at_full_population_allocates_nothing_per_frame_once_warm()
     {
+        const float BodyLies = 25f;
         using var fx = new UnitFixture();
         var gc = fx.Battle();
         var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
@@ -76,7 +86,6 @@ public class FullBattleAllocationTests
             t.statue!.SetHealth(int.MaxValue / 4);
             t.Attack();
         }
-        // Statues never fall, and mines last through the settling: the fight reaches its steady state first.
         var mines = gc.Mines!.mines;
         foreach (var m in mines) m.gold = int.MaxValue / 4;
         void Frame()
@@ -84,63 +93,62 @@ public class FullBattleAllocationTests
             foreach (var t in teams)
             {
                 if (t.Gold < 50000) t.Gold = 100000;
-                if (t.Population < gc.Population) t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+                // Miners first, then a dozen archers behind the swordsmen: the fight has arrows in the air throughout.
+                var next = t.NumberOfUnitsOfType(Unit.Type.MINER) < 8 ? Unit.Type.MINER
+                    : t.NumberOfUnitsOfType(Unit.Type.ARCHER) < 12 ? Unit.Type.ARCHER : Unit.Type.ZARIZEZOZO;
+                if (t.Population < gc.Population) t.QueueUnit(next);
             }
             fx.Step();
         }
+        int Lost() => teams[0].unitsLost + teams[1].unitsLost;
+
         // The HUD's counters format their text on every change of gold or population; they are measured
         // with the HUD, this test measures the battle itself.
         var hud = Vorlund.Engine.GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
         if (hud != null) Vorlund.Engine.EngineObject.DestroyImmediate(hud);
-        // Bodies lie 25 s, so a steady fight keeps a few hundred copies out. A copy's first life wakes
-        // its skeleton and finds its parts: live that through once for as many copies as the fight needs.
-        foreach (var (type, count) in new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40) })
+        // A steady fight keeps a few hundred bodies out. A copy's first life wakes its skeleton and finds
+        // its parts: live that through now for every copy.
+        var pools = Pools.Instance!;
+        var units = new[] { (Unit.Type.ZARIZEZOZO, 400), (Unit.Type.MINER, 40), (Unit.Type.ARCHER, 160) };
+        UnitFixture.LiveThroughCopies(teams[0], units);
+        foreach (var (type, count) in units)
         {
-            var pool = Pools.Instance!.UnitPool(type)!;
-            // The copies made at set-up have not lived yet either.
-            foreach (var made in pool.pool)
-            {
-                var u = made.GetComponent<Unit>()!;
-                if (made.activeSelf || u.hasInited) continue;
-                made.SetActive(true);
-                u.Init(teams[0]);
-                made.SetActive(false);
-            }
-            while (pool.pool.Count < count)
-            {
-                var copy = pool.Grow();
-                if (copy == null) break;
-                copy.SetActive(true);
-                copy.GetComponent<Unit>()!.Init(teams[0]);
-                copy.SetActive(false);
-            }
+            var pool = pools.UnitPool(type)!;
+            Assert.Equal(count, pool.pool.Count);
         }
         // Every hit leaves blood for 9 s: at this rate about a thousand sprays lie on the field.
-        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
-        if (blood != null) while (blood.pool.Count < 1100) blood.Grow();
-        // Miners work the mines dry before they join the fight, so the field settles later: ten minutes.
-        // Half-way, a mine of each side runs dry and a miner of each side falls, so the ways of an empty
-        // mine and of a fallen miner have been taken once before the measuring.
-        for (int i = 0; i < 30000; i++)
-        {
-            if (i == 15000)
-            {
-                mines[0].gold = 100;
-                mines[^1].gold = 100;
-                foreach (var t in teams) t.units.First(u => u.type == Unit.Type.MINER).Kill(false, 1, false, null);
-            }
-            Frame();
-        }
+        var blood = pools.EffectPool("DirectionalBlood")!;
+        while (blood.pool.Count < 1100) Assert.NotNull(blood.Grow());
+        // Arrows stuck in bodies and the ground stay out until they fade: two dozen archers keep up to about eighty out.
+        var arrows = pools.EffectPool(Archer.ARROW_EFFECT)!;
+        arrows.Fill(200);
+
+        for (int i = 0; i < 3000 && Lost() == 0; i++) Frame();
+        Assert.True(Lost() > 0, "nobody fell while the armies met");
+        mines[0].gold = 100;
+        mines[^1].gold = 100;
+        foreach (var t in teams) t.units.First(u => u.type == Unit.Type.MINER).Kill(false, 1, false, null);
+        float until = Vorlund.Engine.Time.time + BodyLies + 10f;
+        while (Vorlund.Engine.Time.time < until) Frame();
+        // Archers keep arrows out longer than bodies lie, and their ways (a miss, a stuck arrow on a falling
+        // body, a volley of both sides at once) come round less often: five more minutes live them through.
+        for (int i = 0; i < 15000; i++) Frame();
         Assert.All(teams, t => Assert.InRange(t.Population, gc.Population - 2, gc.Population));
-        int lost = teams[0].unitsLost + teams[1].unitsLost;
         Assert.False(mines[0].HasGold() || mines[^1].HasGold(), "the first mines did not run dry");
-        // Then the other mines run low, so several run dry while measured and their miners move on or fight.
+
+        // The other mines run low, so several run dry while measured and their miners move on or fight.
         for (int i = 1; i < mines.Count - 1; i++) mines[i].gold = 100 + 150 * (i % 4);
+        int lost = Lost(), built = Team.UnitId;
+        float shotsBefore = MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime);
+        var copies = units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).Append(arrows.pool.Count).ToArray();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1500; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
+        Assert.True(Lost() > lost + 50, "too few fell while measuring");
+        Assert.True(Team.UnitId > built + 50, "too few were built while measuring");
+        Assert.True(MathF.Min(teams[0].lastProjectileLaunchTime, teams[1].lastProjectileLaunchTime) > shotsBefore, "an army's archers did not shoot while measuring");
         Assert.True(mines.Count(m => !m.HasGold()) >= 4, "fewer than two mines ran dry while measuring");
+        Assert.Equal(copies, units.Select(k => pools.UnitPool(k.Item1)!.pool.Count).Append(blood.pool.Count).Append(arrows.pool.Count).ToArray());
         Assert.True(allocated == 0, $"{allocated} bytes over 1500 frames");
     }
 }

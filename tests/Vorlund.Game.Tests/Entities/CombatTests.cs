@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -26,7 +28,7 @@ public class CombatTests
         var target = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1f, -3f, 1f);
         if (selected)
         {
-            BattleServices.PlayerUnit = () => attacker;
+            f.PlayerUnit = attacker;
             f.UnitSelected = attacker;
         }
         if (blocking)
@@ -131,9 +133,9 @@ public class CombatTests
         // The player's unit only reaches enemies less than 0.5 away in depth; others less than 3.
         first.SetPosition(new Vector3(1f, -3.6f, 0f));
         second.SetPosition(new Vector3(1f, -2.4f, 0f));
-        BattleServices.PlayerUnit = () => attacker;
+        attacker.team!.PlayerUnit = attacker;
         Assert.Null(attacker.FindTargetHit());
-        BattleServices.PlayerUnit = () => null;
+        attacker.team.PlayerUnit = null;
         Assert.Same(first, attacker.FindTargetHit());
     }
 
@@ -168,12 +170,32 @@ public class CombatTests
         attacker.Hit();
         Assert.Equal(target.MaxHealth - attacker.attackDamage, target.health, 3);
     }
+
+    [Fact]
+    public void A_rising_undead_knocks_over_only_the_first_foe_within_one_of_it()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        var riser = Place(e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0f, -3f, -1f);
+        var far = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 1.5f, -3f, 1f);    // beyond 1 along the field
+        var wide = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -1.8f, 1f); // beyond 1 across it
+        var first = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, -0.8f, -3.5f, 1f);
+        var second = Place(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!, 0.5f, -3f, -1f);
+        var before = new[] { far, wide, first, second }.Select(u => u.health).ToArray();
+
+        Level.KnockBackAroundRise(riser);
+
+        Assert.True(first.health < before[2]);
+        Assert.True(first.IsStunned());
+        Assert.Equal(new[] { before[0], before[1], before[3] }, new[] { far.health, wide.health, second.health });
+        Assert.False(far.IsStunned() || wide.IsStunned() || second.IsStunned());
+    }
 }
 
 public class ZarizezozoTests
 {
     [Fact]
-    public void The_jump_attack_waits_out_its_cooldown_and_deals_the_jump_damage()
+    public void The_jump_attack_deals_its_damage_and_waits_out_ten_seconds_or_five_for_the_players_unit()
     {
         using var fx = new UnitFixture();
         var (f, e) = fx.BareTeams();
@@ -189,34 +211,42 @@ public class ZarizezozoTests
         float jumpedAt = z.lastJumpAttack;
         fx.Run(1f);
         Assert.Equal(target.MaxHealth - z.jumpAttackDamage, target.health, 3);
-        fx.Run(jumpedAt + 10f - Vorlund.Engine.Time.time);
-        z.lastJumpAttack = Vorlund.Engine.Time.time - 10f;
-        z.JumpAttack();
-        Assert.Equal(Vorlund.Engine.Time.time - 10f, z.lastJumpAttack, 3);
-        z.lastJumpAttack = Vorlund.Engine.Time.time - 10.01f;
-        z.JumpAttack();
-        Assert.Equal(Vorlund.Engine.Time.time, z.lastJumpAttack, 3);
+        fx.Run(jumpedAt + 10f - Time.time);
+
+        // Strictly more than the cooldown must have passed: at exactly ten seconds the leap is refused.
+        foreach (var (playerUnit, seconds) in new[] { (false, 10f), (true, 5f) })
+        {
+            f.PlayerUnit = playerUnit ? z : null;
+            Assert.Equal(seconds, z.JumpAttackCooldown);
+            z.lastJumpAttack = Time.time - seconds;
+            z.JumpAttack();
+            Assert.Equal(Time.time - seconds, z.lastJumpAttack, 3);
+            z.lastJumpAttack = Time.time - seconds - 0.01f;
+            z.JumpAttack();
+            Assert.Equal(Time.time, z.lastJumpAttack, 3);
+            fx.Run(1.5f);
+        }
     }
 
+    /// <summary>The armory's sword upgrade (level 4: 2.2 times) on the template's 10 damage, for friendly swordsmen only.</summary>
     [Fact]
     public void Sword_upgrades_raise_friendly_damage_from_the_template_without_compounding()
     {
         using var fx = new UnitFixture();
+        CampaignData.EnsureLoaded();
+        CampaignData.upgrades["zarizezozo_sword"] = 4;
         var (f, e) = fx.BareTeams();
         Unit.GetUnitData(Unit.Type.ZARIZEZOZO)!.attackDamage = 10f;
         var z = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        z.skinLevelOverride = 4;
+        Assert.Equal(22f, z.attackDamage);
+        z.Init(f);
+        Assert.Equal(22f, z.attackDamage);
+        // A pooled copy built again starts from the template, not from its last damage.
         z.Kill(false, 1, false, null);
         z.Remove();
         var again = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         Assert.Same(z, again);
-        // The level is set before initialisation by the team, so set it and initialise again.
-        again.skinLevelOverride = 4;
-        again.Init(f);
         Assert.Equal(22f, again.attackDamage);
-        again.Init(f);
-        Assert.Equal(22f, again.attackDamage);
-        var enemy = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        Assert.Equal(10f, enemy.attackDamage);
+        Assert.Equal(10f, e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.attackDamage);
     }
 }

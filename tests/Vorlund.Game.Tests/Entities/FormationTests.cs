@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -106,13 +107,27 @@ public class FormationTests
     public void A_barricade_pulls_the_defend_line_back()
     {
         using var fx = new UnitFixture();
-        var (f, _) = fx.BareTeams();
+        var gc = fx.Battle();
+        var f = gc.FriendlyTeam!;
         float line = f.GetDefendPositionX();
-        var barricade = Fake(Unit.Type.BARRICADE, x: line + 2f);
-        BattleServices.Barricades.Add(barricade);
+        var barricade = gc.Barricades!.InitBarricade(f, line + 2f)!;
         Assert.Equal(line + 2f - 3.5f, f.GetDefendPositionX(), 4);
         barricade.transform.position = new Vector3(line + 3.5f, -3f, 0f);
         Assert.Equal(line, f.GetDefendPositionX(), 4);
+    }
+
+    [Fact]
+    public void The_barricades_of_a_battle_go_with_it()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        float line = gc.FriendlyTeam!.GetDefendPositionX();
+        gc.Barricades!.InitBarricade(gc.FriendlyTeam, line + 2f);
+        Assert.Single(Field.Barricades.Standing);
+        var next = fx.Battle();
+        Assert.NotSame(gc, next);
+        Assert.Empty(Field.Barricades.Standing);
+        Assert.Equal(line, next.FriendlyTeam!.GetDefendPositionX(), 4);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class LifeCycleTests
         fx.Run(3f);
         Assert.True(victim.gameObject.activeSelf);
 
-        BattleServices.PlayerUnit = () => killer;
+        f.PlayerUnit = killer;
         var second = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         second.deadToSpawn = Unit.Type.MINER;
         second.Kill(false, 1, false, killer);
@@ -164,7 +164,7 @@ public class LifeCycleTests
         // Tournament mode with the giant avatar: 112.5 rounds to 112.
         EngineObject.DestroyImmediate(Levels.Level.Instance!.gameObject);
         CampaignData.saveSlotIndex = CampaignData.TOURNAMENT_SAVE_SLOT;
-        BattleServices.TournamentAvatar = () => Unit.Type.GIANT;
+        gc.FriendlyTeam!.tournamentAvatar = Unit.Type.GIANT;
         Assert.Equal(112, u.GetCost(true));
         Assert.Equal(150, u.GetCost(false));
         u.cost = 14;

@@ -1,24 +1,28 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Spells;
 
 namespace Vorlund.Game.Tests.Entities;
 
 public sealed class MinerAndSwordsmanRulesTests
 {
-    private sealed class GoldRush : IMinerGoldRush
+    /// <summary>A spell's tuning as its readers see it, on an object that never runs.</summary>
+    private static T Tuned<T>(Action<T> set) where T : Spell, new()
     {
-        public float miningBagCapacityIncrease { get; init; }
-        public float miningSpeedIncrease { get; init; }
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        var spell = go.AddComponent<T>();
+        set(spell);
+        return spell;
     }
 
-    private sealed class Rage : IZarizezozoRage
-    {
-        public float zarizezozoDamageIncrease => 2f;
-        public float zarizezozoAttackSpeedIncrease => 1.7f;
-    }
+    private static MinerGoldRush GoldRush(float bag, float speed) => Tuned<MinerGoldRush>(s => { s.miningBagCapacityIncrease = bag; s.miningSpeedIncrease = speed; });
+
+    private static ZarizezozoRage Rage() => Tuned<ZarizezozoRage>(static s => { s.zarizezozoDamageIncrease = 2f; s.zarizezozoAttackSpeedIncrease = 1.7f; });
 
     private static T Place<T>(Unit u, float x) where T : Unit
     {
@@ -58,7 +62,7 @@ public sealed class MinerAndSwordsmanRulesTests
         Assert.Equal(-1f, steered.directionFacing);
 
         var own = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
-        BattleServices.PlayerUnit = () => own;
+        f.PlayerUnit = own;
         own.FaceDirection(1);
         own.MineGold(mine);
         Assert.Equal(1f, own.directionFacing);
@@ -82,7 +86,7 @@ public sealed class MinerAndSwordsmanRulesTests
         m.MineGold(mine);
         Assert.True(m.IsMining());
         m.skeletonAnimation!.state!.ClearTracks();
-        f.spells[Miner.MINER_GOLD_RUSH] = new GoldRush { miningBagCapacityIncrease = 0.55f, miningSpeedIncrease = 1f };
+        f.spells[Miner.MINER_GOLD_RUSH] = GoldRush(0.55f, 1f);
         Assert.Equal(155, m.BagSizeIncludingMinerHustle());
         Assert.Equal(2f, m.MiningSpeed(), 4);
         m.goldInBag = 150;
@@ -107,17 +111,13 @@ public sealed class MinerAndSwordsmanRulesTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
-        Miner.StatueSkinHasGoldDropOffBonus = t => bonus && ReferenceEquals(t, f);
-        try
-        {
-            var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
-            int before = f.gold;
-            m.goldInBag = bag;
-            m.DropOffGold();
-            Assert.Equal(before + paid, f.gold);
-            Assert.Equal(0, m.goldInBag);
-        }
-        finally { Miner.StatueSkinHasGoldDropOffBonus = static _ => false; }
+        f.statueSkin = new StatueSkin("gold") { hasGoldDropOffBonus = bonus };
+        var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
+        int before = f.gold;
+        m.goldInBag = bag;
+        m.DropOffGold();
+        Assert.Equal(before + paid, f.gold);
+        Assert.Equal(0, m.goldInBag);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class MinerAndSwordsmanRulesTests
         z.Hit(); // the jump's blow has landed already
         Assert.Equal(h, t.health);
 
-        z.team!.spells[Zarizezozo.RAGE] = new Rage();
+        z.team!.spells[Zarizezozo.RAGE] = Rage();
         Assert.Equal(2f * jump, Blow(z, t), 2);
     }
 
@@ -190,7 +190,7 @@ public sealed class MinerAndSwordsmanRulesTests
         using var fx = new UnitFixture();
         var (z, t) = Duel(fx, enemyAttacks: true);
         float plain = Blow(z, t);
-        z.team!.spells[Zarizezozo.RAGE] = new Rage();
+        z.team!.spells[Zarizezozo.RAGE] = Rage();
         Assert.Equal(plain, Blow(z, t), 2);
         z.Attack();
         var e = z.skeletonAnimation!.state!.GetCurrent(0);

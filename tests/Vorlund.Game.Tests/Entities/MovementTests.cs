@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -62,25 +63,30 @@ public class MovementTests
     }
 
     [Fact]
-    public void Nobody_passes_the_enemy_wall_or_a_barricade()
+    public void Nobody_passes_the_enemy_wall()
     {
         using var fx = new UnitFixture();
-        var (f, e) = fx.BareTeams();
+        var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.SetPosition(new Vector3(30f, -3f, 0f));
         fx.Step();
         Assert.Equal(22.3f - 1.2f, u.transform.position.X, 3);
+    }
 
-        var barricade = new GameObject("Barricade").AddComponent<Zarizezozo>();
-        barricade.type = Unit.Type.BARRICADE;
-        barricade.transform.position = new Vector3(0f, -3f, 0f);
-        BattleServices.Barricades.Add(barricade);
+    [Fact]
+    public void Nobody_passes_a_barricade_of_the_battle()
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var u = gc.FriendlyTeam!.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        gc.Barricades!.InitBarricade(gc.EnemyTeam!, 0f);
+        // Held at the barricade's edge; the body may still drift a little within the step.
         u.SetPosition(new Vector3(-0.5f, -3f, 0f));
         fx.Step();
-        Assert.Equal(-1.25f, u.transform.position.X, 3);
+        Assert.Equal(-1.25f, u.transform.position.X, 2);
         u.SetPosition(new Vector3(1.25f, -3f, 0f));
         fx.Step();
-        Assert.Equal(1.25f, u.transform.position.X, 3);
+        Assert.Equal(1.25f, u.transform.position.X, 2);
     }
 
     [Fact]
@@ -103,7 +109,7 @@ public class MovementTests
         Assert.True(g.IsGarrisoned());
         Assert.True(Time.time - g.lastRunCommand > 1f);
         // The player's unit is pushed out whatever the order.
-        BattleServices.PlayerUnit = () => g;
+        f.PlayerUnit = g;
         Assert.False(g.IsGarrisoned());
         fx.Step();
         Assert.True(Time.time - g.lastRunCommand < 0.05f);

@@ -10,6 +10,34 @@ public sealed class SlotsAndSkinsTests
     private static string Shown(Unit u, string slot) => u.skeletonAnimation!.skeleton!.FindSlot(slot)!.Attachment?.Name ?? "";
 
     [Theory]
+    [InlineData("weapon", 0, "sword0")]
+    [InlineData("weapon", 2, "sword2")]
+    [InlineData("weapon", 9, "sword2")]  // past the list: its last entry
+    [InlineData("weapon", -1, "")]
+    [InlineData("helm", 1, "")]           // an empty list
+    [InlineData("bag", 1, null)]          // the skin maps nothing to the slot
+    public void A_skins_attachment_is_the_entry_of_the_level(string slot, int level, string? expected)
+    {
+        var skin = new Skin("Test");
+        skin.attachmentsBySlot["weapon"] = new[] { "sword0", "sword1", "sword2" };
+        skin.attachmentsBySlot["helm"] = System.Array.Empty<string>();
+        Assert.Equal(expected, skin.GetAttachment(slot, level));
+    }
+
+    [Fact]
+    public void The_players_equipped_skin_dresses_friendly_units_and_never_enemies()
+    {
+        using var fx = new UnitFixture();
+        var tough = new Skin("Tough") { hasExtraHealth = true };
+        Skin.Equip(Unit.Type.ZARIZEZOZO, tough);
+        var (f, e) = fx.BareTeams();
+        Assert.Same(tough, f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.GetCurrentSkin());
+        Assert.Same(Skin.None, e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.GetCurrentSkin());
+        Skin.Equip(Unit.Type.ZARIZEZOZO, null);
+        Assert.Null(f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.GetCurrentSkin());
+    }
+
+    [Theory]
     [InlineData(CampaignData.DIFFICULTY.NORMAL, "helm2", "blade")]
     [InlineData(CampaignData.DIFFICULTY.HARD, "helm2", "sword2")]   // hard's empty helm falls back to the level's own
     [InlineData(CampaignData.DIFFICULTY.INSANE, "helm", "blade")]   // insane names a helm, leaves the weapon to the level
@@ -30,6 +58,17 @@ public sealed class SlotsAndSkinsTests
         z.SetCustomSlots(z.skeletonAnimation!.skeleton!, o);
         Assert.Equal(helm, Shown(z, Unit.SLOT_HELMET));
         Assert.Equal(weapon, Shown(z, Unit.SLOT_WEAPON));
+    }
+
+    [Fact]
+    public void ALevelFilesSlotNamesAreReadForTheLevelAndEachDifficulty()
+    {
+        var o = System.Text.Json.JsonSerializer.Deserialize<Level.UnitOverrides>(
+            """{ "unit": "GIANT", "slot_helm": "helm2", "slot_giant_helm": "crown", "skinHardOverrides": { "slot_weapon": "sword2" } }""", LevelTemplate.Options)!;
+        Assert.Equal(("helm2", "crown", "sword2"), (o.slot_helm, o.slot_giant_helm, o.skinHardOverrides!.slot_weapon));
+        Assert.Equal("crown", AttachmentSlot.GiantHelm.LevelName(o));
+        // A slot name the levels do not have is refused, as any unknown field.
+        Assert.Throws<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<Level.UnitOverrides>("""{ "slot_hat": "cap" }""", LevelTemplate.Options));
     }
 
     [Fact]
@@ -67,8 +106,7 @@ public sealed class SlotsAndSkinsTests
 
         // A real skin dresses the enemy at once at the forced level; an extra-health skin raises the health.
         var tough = new Skin("Tough-" + Guid.NewGuid().ToString("N")) { hasExtraHealth = true };
-        BattleServices.SkinAttachment = (t, skin, slot, level) =>
-            t == Unit.Type.ZARIZEZOZO && skin == tough.name && slot == Unit.SLOT_WEAPON && level == 3 ? "blade" : null;
+        tough.attachmentsBySlot[Unit.SLOT_WEAPON] = new[] { "", "", "", "blade" };
         z.SetSkin(tough, 3);
         Assert.Equal("blade", Shown(z, Unit.SLOT_WEAPON));
         Assert.Equal("helm3", Shown(z, Unit.SLOT_HELMET)); // no catalogue name: the template's level-3 helm

@@ -3,17 +3,12 @@ using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Tests.Sound;
 
 namespace Vorlund.Game.Tests.Entities;
 
 public sealed class StatueFigureTests
 {
-    private sealed class Sounds : ISoundManager
-    {
-        public readonly List<(string Name, int Priority)> Played = new();
-        public void PlayRandomSound(string name, Vector3 position, float volume, bool spatial, int priority, string mixerGroup) => Played.Add((name, priority));
-    }
-
     private static string? Shown(Statue s, string slot) => s.skeletonAnimation!.skeleton!.FindSlot(slot)!.ShownAttachment?.Name;
 
     [Fact]
@@ -131,9 +126,8 @@ public sealed class StatueFigureTests
     public void AFallenStatueLeavesItsSideCrumblesAndLeansTowardTheField(bool enemyFalls)
     {
         using var fx = new UnitFixture();
-        var sounds = new Sounds();
         var gc = fx.Battle();
-        BattleServices.SoundManager = sounds;
+        var sounds = new SoundProbe(fx.Runtime, "StatueDestroy");
         var loser = enemyFalls ? gc.EnemyTeam! : gc.FriendlyTeam!;
         var s = loser.statue!;
         s.SetHealth(100);

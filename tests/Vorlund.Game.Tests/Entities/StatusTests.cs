@@ -115,8 +115,8 @@ public class StatusTests
         using var fx = new UnitFixture();
         var (_, e) = fx.BareTeams();
         var u = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
-        var tips = new List<string>();
-        BattleServices.ShowTipOnce = tips.Add;
+        var poisoned = new List<Unit>();
+        e.UnitPoisoned += poisoned.Add;
         u.Poison(5);
         Assert.True(u.IsPoisoned());
         fx.Run(0.1f);
@@ -125,13 +125,13 @@ public class StatusTests
         Assert.Equal(h - 10f, u.health, 3);
         u.Heal(1, true, false);
         Assert.False(u.IsPoisoned());
-        Assert.Equal(new[] { "tip_poison" }, tips);
+        Assert.Equal(new[] { u }, poisoned);
 
         var r = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         r.currentSkin = new Skin("antidote") { isResistantToPoison = true };
         r.Poison(5);
         Assert.False(r.IsPoisoned());
-        Assert.Single(tips);
+        Assert.Single(poisoned);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class StatusTests
         var u = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         u.Slow(1f);
         fx.Step();
-        Assert.Equal(Unit.SLOW_TIMESCALE, u.skeletonAnimation!.timeScale);
+        Assert.Equal(0.5f, u.skeletonAnimation!.timeScale);
         fx.Run(1.1f);
         Assert.False(u.hasBeenSlowed);
         Assert.Equal(1f, u.skeletonAnimation.timeScale);

@@ -1,6 +1,7 @@
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Tests.Sound;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -16,12 +17,13 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
+        var sounds = new SoundProbe(fx.Runtime, "Error");
         Template(Unit.Type.ZARIZEZOZO).cost = cost;
         f.Gold = gold;
         Assert.Equal(accepted, f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(goldAfter, f.Gold);
         Assert.Equal(accepted ? 1 : 0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZARIZEZOZO));
-        Assert.Equal(!accepted, fx.InterfaceSounds.Contains("Error"));
+        Assert.Equal(!accepted, sounds.Names.Contains("Error"));
     }
 
     [Fact]
@@ -29,13 +31,14 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, e) = fx.BareTeams();
+        var sounds = new SoundProbe(fx.Runtime, "Error");
         Template(Unit.Type.ZARIZEZOZO).population = 3;
         f.Gold = e.Gold = 10000;
         f.Population = e.Population = 48;
         Assert.False(f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.False(e.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(48, f.Population);
-        Assert.Contains("Error", fx.InterfaceSounds);
+        Assert.Contains("Error", sounds.Names);
         Template(Unit.Type.ZARIZEZOZO).population = 2;
         Assert.True(f.QueueUnit(Unit.Type.ZARIZEZOZO));
         Assert.Equal(50, f.Population);
@@ -47,11 +50,11 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
-        Assert.False(f.QueueUnit(Unit.Type.GIANT));
-        f.DeQueueUnit(Unit.Type.GIANT);
-        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.GIANT));
-        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.GIANT));
-        Assert.Null(f.GetSpell("RAGE"));
+        Assert.False(f.QueueUnit(Unit.Type.ZOMBIE_TANK));
+        f.DeQueueUnit(Unit.Type.ZOMBIE_TANK);
+        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZOMBIE_TANK));
+        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.ZOMBIE_TANK));
+        Assert.Null(f.GetSpell(Vorlund.Store.Shop.Data.Item.ZARIZEZOZO_RAGE));
     }
 
     [Fact]
@@ -118,7 +121,9 @@ public class TeamTests
         var (f, _) = fx.BareTeams();
         Template(Unit.Type.ZARIZEZOZO).buildTime = 10;
         f.Gold = 1000;
-        f.spells[Team.TRAINING_HASTE] = new object();
+        var haste = new Vorlund.Engine.GameObject("Haste");
+        haste.SetActive(false);
+        f.spells[Vorlund.Store.Shop.Data.Item.TRAINING_HASTE] = haste.AddComponent<Vorlund.Game.Spells.TrainingHaste>();
         f.QueueUnit(Unit.Type.ZARIZEZOZO);
         int steps = 0;
         while (f.buildQueue.Count > 0 && steps < 1000) { f.UpdateBuildQueues(0.02f); steps++; }

@@ -1,41 +1,33 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Tests.Entities;
 
 /// <summary>A fresh engine with the real unit templates; optionally the whole battle scene of the test level.</summary>
 internal sealed class UnitFixture : IDisposable
 {
-    private readonly Action<string> _oldSink;
-
     public UnitFixture()
     {
         Clock = new ManualClock();
         Runtime = EngineRuntime.Start(Clock, null, new ScriptedInput());
-        GameServices.Reset(new MemoryKeyValueStore());
-        GameServices.UnlockAchievement = a => Achievements.Add(a);
-        GameServices.PlayInterfaceSound = (s, _) => InterfaceSounds.Add(s);
-        CampaignData.ResetStatics();
-        LevelLoader.Clear();
-        GameController.LevelPrefabToLoad = null;
-        GameController.PersonalityToLoad = null;
-        BattleServices.Reset();
-        Team.UnitBuilder = null;
-        // Other tests replace the cache's filler; these run on the real unit templates.
-        AssetCache.Populate = UnitTemplates.Populate;
-        _oldSink = Log.SetSink(line => { lock (Lines) Lines.Add(line); });
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
     }
 
     public ManualClock Clock { get; }
     public EngineRuntime Runtime { get; }
-    public List<string> Lines { get; } = new();
-    public List<string> Achievements { get; } = new();
-    public List<string> InterfaceSounds { get; } = new();
+    public IReadOnlyList<string> Lines => TestHarness.Lines;
+    public RecordingGamesService Games { get; } = new();
+    public List<string> Achievements => Games.Achievements;
 
-    public bool Logged(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(string fragment) => TestHarness.Logged(fragment);
 
     public void Step(float seconds = 0.02f)
     {
@@ -70,12 +62,46 @@ internal sealed class UnitFixture : IDisposable
     public GameController Battle(string level = "Tests/TestLevel")
     {
         GameScene.StartBattle(level);
-        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
+        for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++)
+        {
+            Step();
+            // The enemy stands still: these tests drive both sides themselves.
+            if (Level.Instance != null) Level.Instance.enemyAi = null;
+        }
         var gc = GameController.Instance;
         Assert.NotNull(gc);
         Assert.True(gc!.HasStarted);
         return gc;
     }
 
-    public void Dispose() => Log.SetSink(_oldSink);
+    /// <summary>
+    /// Lives through a copy's first life (its figure woken, its parts found) for the copies made at set-up and
+    /// more, up to <c>count</c> of each type, as a long fight would; each is left asleep in its pool.
+    /// </summary>
+    public static void LiveThroughCopies(Team team, params (Unit.Type Type, int Count)[] copies)
+    {
+        foreach (var (type, count) in copies)
+        {
+            var pool = Pools.Instance!.UnitPool(type)!;
+            foreach (var made in pool.pool)
+            {
+                var u = made.GetComponent<Unit>()!;
+                if (made.activeSelf || u.hasInited) continue;
+                made.SetActive(true);
+                u.Init(team);
+                made.SetActive(false);
+            }
+            while (pool.pool.Count < count)
+            {
+                var copy = pool.Grow();
+                if (copy == null) break;
+                copy.SetActive(true);
+                copy.GetComponent<Unit>()!.Init(team);
+                copy.SetActive(false);
+            }
+        }
+    }
+
+    // The harness closes the test: its statics, services and log are its own.
+    public void Dispose() { }
 }

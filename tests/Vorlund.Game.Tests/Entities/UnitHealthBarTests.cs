@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Effects;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -15,7 +16,6 @@ public sealed class UnitHealthBarTests
     private static (UnitFixture fx, Unit unit, HealthBar bar) Swordsman()
     {
         var fx = new UnitFixture();
-        BattleServices.HealthBarFactory = HealthBar.CreateFor;
         var (f, _) = fx.BareTeams();
         var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         // Away from the wall, where nothing else touches it.

@@ -1,4 +1,5 @@
 using Vorlund.Game.Entities;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Entities;
 
@@ -25,6 +26,7 @@ public class UnitTemplateTests
     [InlineData("""{ "type": "MINER", """, "not valid JSON")]
     public void Unusable_files_are_refused_naming_the_file(string text, string message)
     {
+        TestHarness.ExpectError("Units/Broken.json: ");
         using var fx = new UnitFixture();
         Assert.Null(UnitTemplates.Build("Units/Broken", text));
         Assert.True(fx.Logged("Units/Broken.json: " + message), string.Join("\n", fx.Lines));
@@ -41,6 +43,7 @@ public class UnitTemplateTests
     [InlineData("""{ "colour": "red" }""", "unknown field 'colour'")]
     public void Faulty_fields_are_logged_and_keep_their_default(string extra, string message)
     {
+        TestHarness.ExpectError("Units/Odd.json: ");
         using var fx = new UnitFixture();
         string text = """{ "type": "MINER", "kind": "Miner", """ + extra.TrimStart('{');
         var u = UnitTemplates.Build("Units/Odd", text);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Hollowfen;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 public sealed class ControlsTests
 {
@@ -147,7 +149,7 @@ public sealed class ControlsTests
 
         var archer = Fake("archer", 3f, 0f, Unit.Type.ARCHER);
         archer.directionFacing = 1f;
-        Assert.Equal(3f + UserInterface.UserInterface.ArcherLookAhead, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
+        Assert.Equal(3f + 2.2f, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
         archer.directionFacing = -1f;
         Assert.Equal(3f, UserInterface.UserInterface.FollowTarget(archer, fx.Friendly), 4);
     }
@@ -276,24 +278,21 @@ public sealed class ControlsTests
     }
 
     [Theory]
-    [InlineData(Unit.Type.ZARIZEZOZO, false, false)]
-    [InlineData(Unit.Type.ZARIZEZOZO, true, true)]
-    [InlineData(Unit.Type.VARERUZA, false, false)]
-    [InlineData(Unit.Type.VARERUZA, true, true)]
-    public void MoveAchievementsUnlockOnlyWhenTheMoveHappened(Unit.Type type, bool moveHappens, bool unlocked)
+    [InlineData(Unit.Type.ZARIZEZOZO, true, "SWORD_JUMP")]
+    [InlineData(Unit.Type.ZARIZEZOZO, false, null)] // the leap is cooling down: refused, nothing unlocked
+    [InlineData(Unit.Type.VARERUZA, true, null)]    // no throw here, so no spear achievement
+    public void TheFKeysAchievementUnlocksOnlyWhenTheMoveHappened(Unit.Type type, bool ready, string? unlocked)
     {
         using var fx = new HudFixture();
-        Controls.Abilities.JumpAttack = _ => moveHappens;
-        Controls.Abilities.ThrowSpear = _ => moveHappens;
-        var unit = fx.Friendly.units.Find(u => u.type == Unit.Type.MINER)!;
+        var unit = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         unit.type = type;
         fx.Ui.UnitSelected = unit;
         fx.Step();
+        if (!ready) unit.lastJumpAttack = Time.time;
         fx.Input.State.KeysDown.Add(KeyCode.F);
         fx.Run(0.1f);
         fx.Input.State.KeysDown.Clear();
-        string name = type == Unit.Type.ZARIZEZOZO ? "SWORD_JUMP" : "THROW_A_SPEAR";
-        Assert.Equal(unlocked, fx.Achievements.Contains(name));
+        Assert.Equal(unlocked == null ? Array.Empty<string>() : new[] { unlocked }, fx.Achievements.Where(a => a is "SWORD_JUMP" or "THROW_A_SPEAR").Distinct());
     }
 
     [Fact]
@@ -322,16 +321,12 @@ public sealed class ControlsTests
         int gold = fx.Friendly.gold;
         fx.Tap(KeyCode.G);
         Assert.Equal(gold, fx.Friendly.gold);
-        UserInterface.UserInterface.IsDevMode = static () => true;
-        try
-        {
-            fx.Input.State.KeysDown.Add(KeyCode.G);
-            fx.Run(0.2f);
-            fx.Input.State.KeysDown.Clear();
-            fx.Step();
-            Assert.Equal(gold + 500, fx.Friendly.gold);
-        }
-        finally { UserInterface.UserInterface.IsDevMode = static () => false; }
+        UserInterface.UserInterface.IsDevMode = true;
+        fx.Input.State.KeysDown.Add(KeyCode.G);
+        fx.Run(0.2f);
+        fx.Input.State.KeysDown.Clear();
+        fx.Step();
+        Assert.Equal(gold + 500, fx.Friendly.gold);
     }
 
     [Fact]

@@ -3,10 +3,14 @@ using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Services;
+using Vorlund.Game.Tests.Sound;
+using Vorlund.Services;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 /// <summary>The battle scene of a level with its HUD, driven by scripted keys and mouse.</summary>
 internal sealed class HudFixture : IDisposable
@@ -15,14 +19,13 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(string level = "Level1", bool closeIntroScroll = true)
     {
-        BattleServices.Reset();
-        Controls.Abilities.Reset();
-        GameServices.PlayInterfaceSound = (s, _) => Sounds.Add(s);
-        GameServices.UnlockAchievement = a => Achievements.Add(a);
-        GameScene.HudBuilder = static scene => UI.Hud.Build(scene);
-        GameScene.Register();
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        _sounds = new SoundProbe(_battle.Runtime, HudSounds);
+        GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
         Step();
+        // The enemy stands still: these tests drive both sides themselves.
+        Levels.Level.Instance!.enemyAi = null;
         // Closing the intro scroll starts the battle.
         var scroll = UI.Hud.Instance!.startOfGameScroll!;
         Assert.True(scroll.activeSelf);
@@ -33,9 +36,15 @@ internal sealed class HudFixture : IDisposable
         Assert.True(Controller.HasStarted);
     }
 
-    public List<string> Sounds { get; } = new();
-    public List<string> Achievements { get; } = new();
-    public List<string> Lines => _battle.Lines;
+    /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
+
+    private readonly SoundProbe _sounds;
+
+    public List<string> Sounds => _sounds.Names;
+    public RecordingGamesService Games { get; } = new();
+    public List<string> Achievements => Games.Achievements;
+    public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;
     public Team Friendly => Controller.FriendlyTeam!;
@@ -81,9 +90,5 @@ internal sealed class HudFixture : IDisposable
 
     public Vector3 WorldOf(Vector2 screen) => Engine.Rendering.Camera.main!.ScreenToWorldPoint(new Vector3(screen, 0f));
 
-    public void Dispose()
-    {
-        GameScene.HudBuilder = null;
-        _battle.Dispose();
-    }
+    public void Dispose() => _battle.Dispose();
 }

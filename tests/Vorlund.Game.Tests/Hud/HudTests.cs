@@ -1,10 +1,13 @@
+using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.UserInterface;
-using UI = Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
+// Inside the namespace, so the alias is found before the namespace Vorlund.UI.
+using UI = Vorlund.UserInterface;
 
 public sealed class HudTests
 {
@@ -47,6 +50,29 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void EachBuildButtonWearsItsKindsIconAndKeyAndThatKeyBuildsIt()
+    {
+        using var fx = new HudFixture();
+        var kinds = UnitKinds.BuildOrder;
+        Assert.Equal(kinds.Count, fx.Hud.unitBuildButtons.Length);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = UnitKinds.Of(kinds[i]);
+            var button = fx.Hud.unitBuildButtons[i]!;
+            Assert.Equal(kind.Icon!().name, button.transform.Find("Icon")!.GetComponent<Engine.UI.Image>()!.sprite!.name);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), button.transform.Find("Key")!.Find("KeyText")!.GetComponent<Engine.UI.Text>()!.text);
+            Assert.Equal(kinds[i], fx.Hud.unitButtonQueues[i]!.unitType);
+        }
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.ZARIZEZOZO };
+        fx.Hud.UpdateHudForLockedUnits();
+        fx.Friendly.Gold = 1000;
+        fx.Tap(UnitKinds.Of(Unit.Type.ZARIZEZOZO).BuildKey);
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO }, fx.Friendly.buildQueue.Select(q => q.type));
+        fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
+        Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
+    }
+
+    [Fact]
     public void ABuildKeyOfAHiddenButtonDoesNothingAndPausedBuildsAreRefused()
     {
         using var fx = new HudFixture();
@@ -61,6 +87,22 @@ public sealed class HudTests
         fx.Tap(KeyCode.Alpha2);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.DoesNotContain("build", fx.Sounds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoisonedUnitOfEitherSideShowsThePoisonTipOncePerInstall(bool friendly)
+    {
+        using var fx = new HudFixture();
+        var team = friendly ? fx.Friendly : fx.Controller.EnemyTeam!;
+        var u = team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.Poison(5);
+        Assert.Equal(InGameTips.Poison, TutorialMessage.Current!.currentMessage);
+        Assert.Equal(1, PlatformServices.Preferences.GetInt(InGameTips.Poison, 0));
+        TutorialMessage.Current.gameObject.SetActive(false);
+        team.BuildUnit(Unit.Type.ZARIZEZOZO, true)!.Poison(5);
+        Assert.False(TutorialMessage.Current.gameObject.activeSelf);
     }
 
     [Fact]
@@ -94,16 +136,19 @@ public sealed class HudTests
     [Fact]
     public void AKindWithoutATemplateRefusesOnItsOwnButtonWithoutWords()
     {
-        using var fx = new HudFixture("Level2");
-        int archer = System.Array.IndexOf(UI.Hud.BuildOrder, Unit.Type.ARCHER);
-        Assert.Null(Unit.GetUnitData(Unit.Type.ARCHER));
-        Assert.True(fx.Hud.unitBuildButtons[archer]!.gameObject.activeSelf);
+        using var fx = new HudFixture();
+        // The spearman has a button but no template.
+        int spearman = UnitKinds.BuildOrder.ToList().IndexOf(Unit.Type.VARERUZA);
+        Assert.Null(Unit.GetUnitData(Unit.Type.VARERUZA));
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.VARERUZA };
+        fx.Hud.UpdateHudForLockedUnits();
+        Assert.True(fx.Hud.unitBuildButtons[spearman]!.gameObject.activeSelf);
         fx.Friendly.Gold = 5000;
-        fx.Tap(KeyCode.Alpha3);
+        fx.Tap(UnitKinds.Of(Unit.Type.VARERUZA).BuildKey);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.Contains("Error", fx.Sounds);
         Assert.False(fx.Hud.message!.gameObject.activeSelf);
-        var strip = fx.Hud.unitBuildButtons[archer]!.transform.Find("CostStrip")!.GetComponent<Engine.UI.Image>()!;
+        var strip = fx.Hud.unitBuildButtons[spearman]!.transform.Find("CostStrip")!.GetComponent<Engine.UI.Image>()!;
         bool flashed = false;
         for (float t = 0f; t < UI.Hud.FlashSeconds; t += 1f / 60f)
         {
@@ -210,7 +255,8 @@ public sealed class HudTests
     [Theory]
     [InlineData(Unit.Type.VARERUZA_GOLD, "ZarizezozoControls")]
     [InlineData(Unit.Type.KING, "ZarizezozoControls")]
-    [InlineData(Unit.Type.ZUVIR, "ZarizezozoControls")]
+    [InlineData(Unit.Type.ZUVIR, "ZuvirControls")]
+    [InlineData(Unit.Type.ZOVEVAVI, "ZovevaviControls")]
     [InlineData(Unit.Type.GIANT_BOSS, "GiantControls")]
     [InlineData(Unit.Type.ARCHER, "ArcherControls")]
     [InlineData(Unit.Type.MINER, "MinerControls")]
@@ -220,7 +266,7 @@ public sealed class HudTests
         fx.Hud.ActivateUnitControls(type);
         Assert.Equal(panel, fx.Hud.currentControls!.gameObject.name);
         int active = 0;
-        foreach (var c in new[] { fx.Hud.zarizezozoControls, fx.Hud.minerControls, fx.Hud.vareruzaControls, fx.Hud.archerControls, fx.Hud.zovevaviControls, fx.Hud.giantControls })
+        foreach (var c in new[] { fx.Hud.zarizezozoControls, fx.Hud.minerControls, fx.Hud.vareruzaControls, fx.Hud.archerControls, fx.Hud.zovevaviControls, fx.Hud.giantControls, fx.Hud.zuvirControls })
             if (c!.gameObject.activeSelf) active++;
         Assert.Equal(1, active);
         fx.Hud.HideUnitControls();
@@ -320,7 +366,6 @@ public sealed class HudTests
         fx.Step();
         Assert.Null(UI.Hud.Instance);
         Assert.Null(UserInterface.UserInterface.instance);
-        Assert.Null(BattleServices.NotEnoughFeedback);
     }
 
     [Fact]

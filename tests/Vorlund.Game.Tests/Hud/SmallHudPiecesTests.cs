@@ -4,6 +4,7 @@ using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
 using Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Hud;
@@ -118,16 +119,17 @@ public sealed class SmallHudPiecesTests
     public void TheVersionIsShownAfterAVAndASpace()
     {
         var rt = Start();
-        var old = VersionDisplay.ApplicationVersion;
-        try
-        {
-            VersionDisplay.ApplicationVersion = static () => "1.4.2";
-            var canvas = UiFactory.CreateCanvas("C");
-            var text = UiFactory.CreateText("Version", canvas.transform, "", 20, new Vector2(200, 30));
-            text.gameObject.AddComponent<VersionDisplay>();
-            rt.Step(1f / 60f);
-            Assert.Equal("v 1.4.2", text.text);
-        }
-        finally { VersionDisplay.ApplicationVersion = old; }
+        PlatformServices.Install(new PlatformServiceSet { Device = new Version142() });
+        var canvas = UiFactory.CreateCanvas("C");
+        var text = UiFactory.CreateText("Version", canvas.transform, "", 20, new Vector2(200, 30));
+        text.gameObject.AddComponent<VersionDisplay>();
+        rt.Step(1f / 60f);
+        Assert.Equal("v 1.4.2", text.text);
+    }
+
+    private sealed class Version142 : IDeviceInfo
+    {
+        public string DeviceUniqueIdentifier => "device";
+        public string ApplicationVersion => "1.4.2";
     }
 }

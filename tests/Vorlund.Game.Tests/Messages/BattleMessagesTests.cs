@@ -4,6 +4,9 @@ using Vorlund.Engine.Prefs;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Persistence;
+using Vorlund.Services;
 using Vorlund.UserInterface;
 
 namespace Vorlund.Game.Tests.Messages;
@@ -67,7 +70,7 @@ public sealed class BattleMessagesTests
         {
             using var fx = new BattleFixture();
             var path = Path.Combine(dir.FullName, "prefs.json");
-            PlayerPrefs.Use(new PreferenceStore(path));
+            PlatformServices.Preferences = new PreferenceFileStore(new PreferenceStore(path));
             var b = MessagesBattle.Load(fx);
             TutorialMessage.ShowTutorialMessage("ambush_cast", false, true, "cast");
             var button = b.Box.doNotShowAgainButton!;
@@ -121,7 +124,7 @@ public sealed class BattleMessagesTests
         {
             using var fx = new BattleFixture();
             var path = Path.Combine(dir.FullName, "prefs.json");
-            PlayerPrefs.Use(new PreferenceStore(path));
+            PlatformServices.Preferences = new PreferenceFileStore(new PreferenceStore(path));
             var b = MessagesBattle.Load(fx, withScroll: false);
             b.Controller.StartGame();
             Assert.True(InGameTips.ShowTipOnce(InGameTips.Poison));
@@ -143,7 +146,7 @@ public sealed class BattleMessagesTests
             Assert.Equal(TutorialArrow.CanvasPoint(b.AttackToggle), TutorialArrow.CanvasPoint(b.Arrow.GetComponent<RectTransform>()!));
             b.Level.HideTips();
 
-            PlayerPrefs.SetInt(InGameTips.Defend, 1);
+            PlatformServices.Preferences.SetInt(InGameTips.Defend, 1);
             Assert.False(InGameTips.ShowTipOnce(InGameTips.Defend));
             Assert.False(b.Box.gameObject.activeSelf);
         }
@@ -155,7 +158,7 @@ public sealed class BattleMessagesTests
     {
         using var fx = new BattleFixture();
         Assert.False(InGameTips.ShowTipOnce(InGameTips.Poison));
-        Assert.False(PlayerPrefs.HasKey(InGameTips.Poison));
+        Assert.False(fx.Store.HasKey(InGameTips.Poison));
         var b = MessagesBattle.Load(fx, withScroll: false);
         Assert.True(InGameTips.ShowTipOnce(InGameTips.Poison));
         Assert.True(b.Box.gameObject.activeSelf);
@@ -217,13 +220,11 @@ public sealed class BattleMessagesTests
     [Fact]
     public void UnlockPanelsShowInTurnAndTheLastCloseLeavesTheBattle()
     {
+        TestHarness.ExpectError("No unlock announcement for unit \"KNIGHT\"");
         using var fx = new BattleFixture();
         var b = MessagesBattle.Load(fx, withScroll: false);
-        int quits = 0;
-        UnitUnlocked.QuitBattle = () => quits++;
-        BattleMessages.Install();
         Modes.CampaignData.level = 2;
-        Modes.CampaignData.QueueUnitUnlocks(); // the campaign's level 2: archers, then castle archers
+        Modes.CampaignData.QueueUnitUnlocks(UnitUnlocked.AddUnitToUnlock); // the campaign's level 2: archers, then castle archers
         UnitUnlocked.AddUnitToUnlock("KNIGHT");
         Assert.True(fx.Logged("Unlock unit: CASTLE_ARCHER"));
         Assert.True(fx.Logged("No unlock announcement for unit \"KNIGHT\""));
@@ -238,10 +239,10 @@ public sealed class BattleMessagesTests
         Assert.Equal(UnitUnlocked.UnitType.CASTLE_ARCHER, b.Unlocked.showing);
         Assert.True(b.Unlocked.unlockedCastleArcherStuff[0].activeSelf);
         Assert.False(b.Unlocked.unlockedArcherStuff[0].activeSelf);
-        Assert.Equal(0, quits);
+        Assert.False(fx.Logged("Immediate scene change"));
 
-        b.Unlocked.Close();
-        Assert.Equal(1, quits);
+        b.Unlocked.Close(); // the last one leaves the battle
+        Assert.True(fx.Logged("Immediate scene change"));
 
         // Nothing queued: the panel closes itself.
         b.Unlocked.gameObject.SetActive(false);

@@ -3,7 +3,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.UserInterface;
-using GamePool = Vorlund.Game.ObjectPool;
+using GamePool = Vorlund.Game.Pooling.ObjectPool;
 
 namespace Vorlund.Game.Tests.Messages;
 

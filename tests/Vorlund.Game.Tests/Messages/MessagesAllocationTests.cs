@@ -3,7 +3,7 @@ using Vorlund.Engine.Audio;
 using Vorlund.Game.Tests.Battle;
 using Vorlund.Sound;
 using Vorlund.UserInterface;
-using GamePool = Vorlund.Game.ObjectPool;
+using GamePool = Vorlund.Game.Pooling.ObjectPool;
 
 namespace Vorlund.Game.Tests.Messages;
 
@@ -15,7 +15,7 @@ public sealed class MessagesAllocationTests
         using var fx = new BattleFixture();
         AudioSystem.Install(fx.Runtime, new NullAudioDevice());
         var clips = new List<AudioClip> { new("ImpactFlesh_1", new float[4410]), new("ImpactFlesh_2", new float[4410]), new("build", new float[4410]) };
-        SoundManager.ClipLoader = () => clips;
+        SoundManager.Init(clips);
         var b = MessagesBattle.Load(fx, withScroll: false);
         SoundManager.Install();
         b.Controller.StartGame();
@@ -40,6 +40,5 @@ public sealed class MessagesAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames");
         Assert.InRange(pool.pool.Count, 1, 100);
-        GameServices.Reset();
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Pooling;
 using Vorlund.Game.Tests.Entities;
 using Vorlund.Sound;
 using Vorlund.UserInterface;
@@ -21,13 +22,12 @@ public sealed class UnitHitTests
         {
             AudioSystem.Install(fx.Runtime, new NullAudioDevice());
             var clips = new[] { "ImpactFlesh", "ImpactGeneric", "StrikeSword", "Pain", "Spawn" }.Select(n => new AudioClip(n, new float[44100])).ToList();
-            SoundManager.ClipLoader = () => clips;
-            SoundManager.Install();
-            AssetCache.Populate = c =>
+            SoundManager.Install(clips);
+            AssetCache.Setup(c =>
             {
                 UnitTemplates.Populate(c);
                 c._effectPrefabsList.Add(HealthTick.CreateTemplate());
-            };
+            });
             var (f, e) = fx.BareTeams();
             var attacker = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
             var target = e.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
@@ -50,10 +50,6 @@ public sealed class UnitHitTests
             fx.Run(2f, 1f / 60f);
             Assert.False(tick.gameObject.activeSelf); // back in its pool
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-            GameServices.Reset();
-        }
+        finally { CultureInfo.CurrentCulture = culture; }
     }
 }

@@ -1,7 +1,10 @@
+using Vorlund.Game.Tests.Harness;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
+using Vorlund.Game.Field;
 using Vorlund.Game.Scenery;
 using Vorlund.Game.Tests.Battle;
 
@@ -24,7 +27,7 @@ public sealed class SceneryContentTests
         Assert.NotEmpty(scenery);
         foreach (var path in scenery)
         {
-            fx.Lines.Clear();
+            TestHarness.ClearLines();
             if (SceneryLibrary.Get(path) == null) problems.Add($"{path}.json: {string.Join(" | ", fx.Lines)}");
         }
 
@@ -44,7 +47,7 @@ public sealed class SceneryContentTests
                 }
                 if (node.GetValueKind() != System.Text.Json.JsonValueKind.String) { problems.Add($"{file}: field '{field}' must be text"); continue; }
                 string path = node.GetValue<string>();
-                fx.Lines.Clear();
+                TestHarness.ClearLines();
                 if (SceneryLibrary.Get(path) == null) problems.Add($"{file}: field '{field}' names '{path}', which does not load: {string.Join(" | ", fx.Lines)}");
                 else if (field == "foregroundPrefab" && level.StartsWith("Levels/Level", StringComparison.Ordinal)) themes.Add(path);
             }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
 using Vorlund.Game.Scenery;
 using Vorlund.Game.Tests.Battle;
+using Vorlund.Game.Tests.Harness;
 
 namespace Vorlund.Game.Tests.Scenery;
 
@@ -28,14 +30,16 @@ public sealed class SceneryFormatTests
     [InlineData("{\"shape\":\"polygon\",\"points\":[[0,0],[1,0],[1,\"x\"]]}", "parts[0].points[2] must be a number")]
     public void AMalformedPartIsRefusedNamingFileAndField(string part, string expected)
     {
+        TestHarness.ExpectError("Scenery/Broken.json: ");
         using var fx = new BattleFixture();
         Assert.Null(SceneryLibrary.Parse("{\"parts\":[" + part + "]}", "Scenery/Broken.json"));
-        Assert.True(fx.Lines.Exists(l => l.Contains("Scenery/Broken.json: " + expected, StringComparison.Ordinal)), string.Join(" | ", fx.Lines));
+        Assert.True(fx.Lines.Any(l => l.Contains("Scenery/Broken.json: " + expected, StringComparison.Ordinal)), string.Join(" | ", fx.Lines));
     }
 
     [Fact]
     public void AMissingTemplateIsLoggedAndGivesNothing()
     {
+        TestHarness.ExpectError("not found in content");
         using var fx = new BattleFixture();
         Assert.Null(SceneryLibrary.Instantiate("Scenery/NoSuchSet/Foreground"));
         Assert.True(fx.Logged("Scenery/NoSuchSet/Foreground"));

@@ -1,6 +1,7 @@
 using Vorlund.Analytics;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Services;
 using static Vorlund.Analytics.VorlundAnalytics;
@@ -110,16 +111,18 @@ public sealed class AnalyticsTests : IDisposable
     public void Back_end_callbacks_run_outside_the_lock_and_late_registrations_run_at_once()
     {
         var order = new List<string>();
-        var reentered = new ManualResetEventSlim();
+        using var reentered = new ManualResetEventSlim();
+        using var both = new CountdownEvent(2);
         BackendInitializer.Initialize(s =>
         {
             // Registering from inside a callback would deadlock if callbacks ran under the lock.
             BackendInitializer.Initialize(_ => reentered.Set());
             lock (order) order.Add("first " + s);
+            both.Signal();
         });
-        BackendInitializer.Initialize(s => { lock (order) order.Add("second " + s); });
-        Assert.True(reentered.Wait(2000));
-        Assert.True(SpinWait.SpinUntil(() => { lock (order) return order.Count == 2; }, 2000));
+        BackendInitializer.Initialize(s => { lock (order) order.Add("second " + s); both.Signal(); });
+        Assert.True(reentered.Wait(StoreTestKit.Stalled));
+        Assert.True(both.Wait(StoreTestKit.Stalled));
         Assert.Equal(new[] { "first Available", "second Available" }, order);
         string? late = null;
         BackendInitializer.Initialize(s => late = s.ToString());
@@ -130,15 +133,9 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Failures_of_the_services_are_logged_and_never_reach_the_caller()
     {
-        PlatformServices.Analytics = new ThrowingAnalytics();
+        TestHarness.ExpectError("Analytics event OpenShop");
+        PlatformServices.Install(PlatformServices.Installed with { Analytics = new ThrowingAnalytics() });
         ReportEvent(Event.OpenShop);
         Assert.NotEmpty(_kit.Lines("Analytics event OpenShop"));
-    }
-
-    private sealed class ThrowingAnalytics : IEngineAnalyticsService
-    {
-        public Task InitializeAsync() => Task.CompletedTask;
-        public void StartDataCollection() { }
-        public AnalyticsResult CustomData(string eventName, IReadOnlyDictionary<string, object>? parameters) => throw new InvalidOperationException("down");
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.Settings;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Game.Tests.Store;
 using Vorlund.Platform;
 using Vorlund.Platform.Analytics;
@@ -24,7 +25,7 @@ public sealed class LocalServicesTests : IDisposable
     {
         LocalServices.Install(EngineSettings.Current);
         new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
-        Assert.True(_kit.StepUntil(AnalyticsBackendController.IsInitialized));
+        Assert.True(_kit.StepUntilBackendChecked(AnalyticsBackendController.IsInitialized));
         VorlundAnalytics.Init();
         VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameWin, new Dictionary<string, object> { ["gameType"] = "Campaign", ["time"] = 12.5f, ["difficulty"] = 2 });
 
@@ -45,8 +46,9 @@ public sealed class LocalServicesTests : IDisposable
         int caller = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         DependencyStatus? status = null;
-        BackendInitializer.Initialize(s => { ranOn = Environment.CurrentManagedThreadId; status = s; });
-        Assert.True(SpinWait.SpinUntil(() => status != null, 2000));
+        using var reported = new ManualResetEventSlim();
+        BackendInitializer.Initialize(s => { ranOn = Environment.CurrentManagedThreadId; status = s; reported.Set(); });
+        Assert.True(reported.Wait(StoreTestKit.Stalled));
         Assert.Equal(DependencyStatus.UnavailableDisabled, status);
         Assert.NotEqual(caller, ranOn);
     }
@@ -54,6 +56,7 @@ public sealed class LocalServicesTests : IDisposable
     [Fact]
     public async Task Remote_file_is_read_on_each_fetch_and_mistyped_keys_give_defaults()
     {
+        TestHarness.ExpectError("remote_config.json: cannot be read");
         var svc = new LocalRemoteConfigService(_kit.DataFolder);
         await svc.SetDefaultsAsync(new Dictionary<string, object> { ["n"] = 40, ["s"] = "None", ["b"] = true, ["r"] = 0.5 });
         await svc.FetchAsync(TimeSpan.Zero);

@@ -32,7 +32,7 @@ public sealed class RemoteTuningTests : IDisposable
     private RemoteConfig StartTuning(bool backendAvailable, string? remoteJson, ChestTimes? asset = null)
     {
         if (remoteJson != null) File.WriteAllText(Path.Combine(_kit.DataFolder, LocalRemoteConfigService.FileName), remoteJson);
-        PlatformServices.RemoteConfig = new LocalRemoteConfigService(_kit.DataFolder);
+        PlatformServices.Install(PlatformServices.Installed with { RemoteConfig = new LocalRemoteConfigService(_kit.DataFolder) });
         _kit.Analytics.Status = backendAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
         var go = new GameObject("RemoteConfig");
         go.SetActive(false);
@@ -89,7 +89,7 @@ public sealed class RemoteTuningTests : IDisposable
     public void Without_the_back_end_the_defaults_stay_and_tuning_never_becomes_ready()
     {
         var rc = StartTuning(false, "{\"gemsForEndOfMatch\":99}");
-        Assert.True(_kit.StepUntil(() => Vorlund.Analytics.BackendInitializer.initialized));
+        Assert.True(_kit.StepUntilBackendChecked(() => Vorlund.Analytics.BackendInitializer.initialized));
         for (int i = 0; i < 5; i++) _kit.Runtime.Step(0.016f);
         Assert.False(RemoteConfig.IsReady());
         Assert.Equal(40, rc.gemsForEndOfMatch);

@@ -3,11 +3,13 @@ using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Rendering;
+using Vorlund.Persistence;
+using Vorlund.Services;
 using Vorlund.Sound;
 
 namespace Vorlund.Game.Tests.Sound;
 
-/// <summary>A fresh engine with a silent device, an in-memory preference store and clips of a known length.</summary>
+/// <summary>A fresh engine with a silent device, an in-memory preference store and clips of a known length for the sound service.</summary>
 internal sealed class SoundFixture : IDisposable
 {
     public SoundFixture(params string[] clipNames)
@@ -16,10 +18,11 @@ internal sealed class SoundFixture : IDisposable
         Runtime = EngineRuntime.Start(Clock);
         Prefs = PreferenceStore.InMemory();
         PlayerPrefs.Use(Prefs);
+        // The switches go through the engine's plain store, which a test may point at a file of its own.
+        PlatformServices.Preferences = PreferenceFileStore.Plain();
         Device = new NullAudioDevice();
         Audio = AudioSystem.Install(Runtime, Device);
         Clips = clipNames.Select(n => new AudioClip(n, new float[AudioClip.DefaultSampleRate])).ToList();
-        SoundManager.ClipLoader = () => Clips;
     }
 
     public ManualClock Clock { get; }

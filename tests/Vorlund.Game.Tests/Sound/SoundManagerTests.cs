@@ -11,7 +11,7 @@ public sealed class SoundManagerTests
     public void ClipsAreGroupedByTheirNameUpToTheLastUnderscore()
     {
         using var fx = new SoundFixture("Thunder", "GiantStatueBreak_1", "GiantStatueBreak2_1", "BUTTON_Spring_Press_mono_2", "ImpactFlesh_1", "ImpactFlesh_2");
-        SoundManager.Init();
+        SoundManager.Init(fx.Clips);
         var lib = SoundManager.Instance!.Sounds;
         Assert.Equal(5, lib.GroupCount);
         Assert.Equal("Thunder", Assert.Single(lib.GetGroup("Thunder")).name);
@@ -19,6 +19,8 @@ public sealed class SoundManagerTests
         Assert.Equal("GiantStatueBreak2_1", Assert.Single(lib.GetGroup("GiantStatueBreak2")).name);
         Assert.Single(lib.GetGroup("BUTTON_Spring_Press_mono"));
         Assert.Equal(new[] { "ImpactFlesh_1", "ImpactFlesh_2" }, lib.GetGroup("ImpactFlesh").Select(c => c.name));
+        // Each is on the device as it joins: a first play mid-battle converts nothing and grows no table.
+        Assert.Equal(6, fx.Device.SoundCount);
     }
 
     [Fact]
@@ -26,13 +28,13 @@ public sealed class SoundManagerTests
     {
         using var fx = new SoundFixture("Thunder");
         var cam = SoundFixture.MakeCamera();
-        SoundManager.Init();
+        SoundManager.Init(fx.Clips);
         var sm = SoundManager.Instance!;
-        SoundManager.Init();
+        SoundManager.Init(fx.Clips);
         Assert.Same(sm, SoundManager.Instance);
         Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
         var pool = sm.AudioSources!;
-        Assert.Equal(SoundManager.NumAudioSources, pool.Count);
+        Assert.Equal(20, pool.Count);
         float w = 2f * cam.orthographicSize * cam.aspect;
         for (int i = 0; i < pool.Count; i++)
         {
@@ -56,7 +58,7 @@ public sealed class SoundManagerTests
     {
         using var fx = new SoundFixture("Hit", "New");
         SoundFixture.MakeCamera();
-        SoundManager.Init();
+        SoundManager.Init(fx.Clips);
         var pool = SoundManager.Instance!.AudioSources!;
         for (int p = 1; p <= 20; p++) SoundManager.PlayRandomSound("Hit", Vector3.Zero, 1f, true, p);
         for (int i = 0; i < 20; i++) Assert.Equal(i + 1, pool[i].priority);
@@ -77,7 +79,7 @@ public sealed class SoundManagerTests
     {
         using var fx = new SoundFixture("ShootBow");
         SoundFixture.MakeCamera(z: -10f);
-        SoundManager.Init();
+        SoundManager.Init(fx.Clips);
         var sm = SoundManager.Instance!;
         SoundManager.PlayRandomSound("ShootBow", new Vector3(3, 2, 7), 0.4f, spatialize: false, priority: 200, SoundManager.MIXER_GROUP.DUCK2);
         var s = sm.AudioSources![0];
@@ -131,18 +133,70 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void InstallRoutesTheGamesInterfaceSoundsAndBattleMusic()
+    public void SoundsMadeInTheBackgroundPlayOnlyOnceTheyAreInAndMusicAskedForMeanwhileStartsThen()
     {
-        using var fx = new SoundFixture("build", "MusicBattle");
+        using var fx = new SoundFixture("build", "MusicBattle", "MusicMenu");
+        Engine.Threading.MainThread.Install(fx.Runtime);
         SoundFixture.MakeCamera();
-        var sm = SoundManager.Install()!;
-        GameServices.PlayInterfaceSound("build", 1f);
+        using var gate = new ManualResetEventSlim();
+        var clips = fx.Clips;
+        IEnumerable<AudioClip> Gated()
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            foreach (var c in clips) yield return c;
+        }
+        SoundManager.LoadInBackground = true;
+        var sm = SoundManager.Install(Gated())!;
+        Assert.True(sm.Loading);
+
+        // Asked for while the clips are being made: nothing plays, nothing fails.
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        Assert.False(sm.CameraAudioSource!.isPlaying);
+        var battle = new GameObject("BackgroundMusic").AddComponent<AudioSource>();
+        var music = new AudioSourceMusic(battle);
+        music.clip = "MusicBattle";
+        Assert.Null(battle.clip);
+        var menu = new GameObject("MenuMusic");
+        menu.AddComponent<AudioSource>();
+        menu.AddComponent<MenuMusic>();
+        fx.Step(0.02f);
+        Assert.False(menu.GetComponent<AudioSource>()!.isPlaying);
+
+        gate.Set();
+        for (int i = 0; i < 500 && sm.Loading; i++)
+        {
+            Thread.Sleep(5);
+            fx.Step(0.02f);
+        }
+        Assert.False(sm.Loading);
+        Assert.Equal("MusicBattle", battle.clip!.name);
+        Assert.True(menu.GetComponent<AudioSource>()!.isPlaying);
+        SoundManager.PlaySoundUserInterface("build", 1f);
         Assert.True(sm.CameraAudioSource!.isPlaying);
-        Assert.Equal("MusicBattle", AudioSourceMusic.ClipLookup("MusicBattle")!.name);
+    }
+
+    [Fact]
+    public void TheBattleMusicPlaysThroughTheMusicSwitchAndHoldsWhilePaused()
+    {
+        using var fx = new SoundFixture("MusicBattle");
+        SoundFixture.MakeCamera();
+        var sm = SoundManager.Install(fx.Clips)!;
         var music = new GameObject("BackgroundMusic");
         var src = music.AddComponent<AudioSource>();
-        Assert.NotNull(GameBackgroundMusic.FindSource(music));
+        var bgm = music.AddComponent<GameBackgroundMusic>();
+        bgm.PlayNonLoopingClip("MusicBattle");
         Assert.Same(sm.musicMixerGroup, src.outputAudioMixerGroup);
-        GameServices.Reset();
+        Assert.Equal("MusicBattle", src.clip!.name);
+        Assert.True(src.isPlaying);
+    }
+
+    [Fact]
+    public void WithoutAnAudioSystemNoSoundStartsTheService()
+    {
+        EngineRuntime.Start(new ManualClock());
+        SoundManager.PlaySoundUserInterface("build", 1f);
+        SoundManager.PlayRandomSound("ImpactFlesh", Vector3.Zero);
+        Assert.Null(SoundManager.PickClip("MusicBattle"));
+        Assert.Null(SoundManager.Instance);
     }
 }

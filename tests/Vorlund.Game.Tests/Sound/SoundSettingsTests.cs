@@ -59,7 +59,7 @@ public sealed class SoundSettingsTests
     public void ASwitchChangeMovesTheMixerOverHalfASecondOfRealTime()
     {
         using var fx = new SoundFixture("Thunder");
-        SoundManager.Install();
+        SoundManager.Install(fx.Clips);
         var sm = SoundManager.Instance!;
         Assert.Equal(1f, sm.musicMixerGroup.volume);
 

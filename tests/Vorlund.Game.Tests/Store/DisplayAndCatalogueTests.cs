@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 
@@ -8,11 +9,11 @@ public sealed class DisplayAndCatalogueTests : IDisposable
 {
     private readonly StoreTestKit _kit = new();
 
-    public void Dispose()
-    {
-        ShopLoader.UseContentFolder();
-        _kit.Dispose();
-    }
+    public void Dispose() => _kit.Dispose();
+
+    /// <summary>The catalogue resource read from <paramref name="text"/> (none: a missing file) in place of the content file.</summary>
+    private static void CatalogueReads(string? text, string source)
+        => Resources.RegisterFactory(ShopData.ResourcePath, () => ShopLoader.CatalogueFrom(ShopData.ResourcePath, text, source)?.gameObject);
 
     [Theory]
     [InlineData(10.5, 10)]
@@ -77,7 +78,8 @@ public sealed class DisplayAndCatalogueTests : IDisposable
     [Fact]
     public void Catalogue_faults_name_the_file_and_field_and_the_first_duplicate_wins()
     {
-        ShopLoader.ResourceReader = _ => ("{\"items\":[{\"item\":\"HEAL\",\"cost\":5},{\"item\":\"HEAL\",\"cost\":9},{\"item\":\"NOPE\",\"cost\":1},{\"item\":\"RAISE_GOLD\",\"cost\":-3},{\"item\":\"THE_ELITE\",\"cost\":2,\"raceType\":\"GREY\"}]}", "test.json");
+        TestHarness.ExpectError("test.json: ");
+        CatalogueReads("{\"items\":[{\"item\":\"HEAL\",\"cost\":5},{\"item\":\"HEAL\",\"cost\":9},{\"item\":\"NOPE\",\"cost\":1},{\"item\":\"RAISE_GOLD\",\"cost\":-3},{\"item\":\"THE_ELITE\",\"cost\":2,\"raceType\":\"GREY\"}]}", "test.json");
         ShopData.Load();
         Assert.Equal(5, InventoryController.GetItemData(Item.HEAL)!.cost);
         Assert.Null(InventoryController.GetItemData(Item.RAISE_GOLD));
@@ -90,7 +92,9 @@ public sealed class DisplayAndCatalogueTests : IDisposable
     [Fact]
     public void A_missing_catalogue_is_logged_and_buying_fails_softly()
     {
-        ShopLoader.ResourceReader = p => (null, p + ".json");
+        TestHarness.ExpectError("not found");
+        TestHarness.ExpectError("refused: the catalogue has no entry");
+        CatalogueReads(null, ShopData.ResourcePath + ".json");
         ShopLoader.Load();
         Assert.Null(ShopData.Data);
         GemController.GiveGems(500, false, null, null);

@@ -1,3 +1,4 @@
+using Vorlund.Game.Tests.Harness;
 using Vorlund.CloudSync.Distributed;
 
 namespace Vorlund.Game.Tests.Store;
@@ -43,7 +44,7 @@ public sealed class DistributedCounterTests : IDisposable
         int? raisedInstalls = null;
         DistributedByDeviceIdCounter.MakeUpGemsGiven += n => raisedMakeUp = n;
         DistributedByDeviceIdCounter.NumberOfInstallsSet += n => raisedInstalls = n;
-        _kit.Log.Clear();
+        TestHarness.ClearLines();
 
         a.MergeIn(other);
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine.Prefs;
+using Vorlund.Game.Tests.Harness;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Utility;
@@ -13,11 +14,8 @@ public sealed class ItemsRecordTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private static void StoreRecord(string text)
-    {
-        PlayerPrefs.SetString(ShopSaveData.ItemsKey, text);
-        PlayerPrefs.Save();
-    }
+    /// <summary>A record as the game stores it: both copies.</summary>
+    private static void StoreRecord(string text) => ProtectedPlayerPrefs.SetString(ShopSaveData.ItemsKey, text);
 
     [Fact]
     public void First_run_writes_an_empty_record_with_this_installs_ledger()
@@ -46,6 +44,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void Ledger_form_wins_over_the_old_totals_and_unknown_names_are_kept()
     {
+        TestHarness.ExpectError("has faulty fields");
         StoreRecord("{\"gems\":999,\"distributedGems\":{\"other\":7,\"MakeUpGems\":3},\"inventory\":{\"HEAL\":50},\"inventoryDistributed\":{\"NOT_AN_ITEM\":{\"other\":4}},\"extra\":1}");
         ShopLoader.Load();
         Assert.Equal(10, GemController.Gems);
@@ -87,24 +86,48 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_not_overwritten_by_the_load()
     {
+        TestHarness.ExpectError("is unreadable");
         ProtectedPlayerPrefs.SetString(ShopSaveData.ItemsKey, "{\"gems\":5,");
         ShopLoader.Load();
         Assert.Equal(0, GemController.Gems);
         Assert.Equal("{\"gems\":5,", _kit.StoredItems);
-        var aside = Directory.GetFiles(_kit.DataFolder, "items.*.corrupt");
+        var aside = Directory.GetFiles(_kit.DataFolder, "*.items.*.corrupt");
         Assert.Equal("{\"gems\":5,", File.ReadAllText(Assert.Single(aside)));
         Assert.NotEmpty(_kit.Lines("unreadable"));
     }
 
-    [Fact]
-    public void An_unreadable_encrypted_copy_falls_back_to_a_readable_plain_copy()
+    [Theory]
+    [InlineData("garbage")] // the encrypted copy damaged
+    [InlineData(null)]      // the encrypted copy gone
+    public void The_plain_copy_never_stands_in_for_the_encrypted_one(string? sealedText)
     {
-        EncryptedPrefs.SetString(ShopSaveData.ItemsKey, "garbage");
-        EncryptedPrefs.Save();
+        TestHarness.ExpectError("Stored \"items\"");
+        TestHarness.ExpectError("Plain copy of \"items\"");
         StoreRecord("{\"gems\":33}");
+        if (sealedText == null) EncryptedPrefs.DeleteKey(ShopSaveData.ItemsKey);
+        else EncryptedPrefs.SetString(ShopSaveData.ItemsKey, sealedText);
+        EncryptedPrefs.Save();
+        PlayerPrefs.SetString(ShopSaveData.ItemsKey, "{\"gems\":999999}"); // and the plain file edited
+        PlayerPrefs.Save();
+        ShopLoader.Load();
+        Assert.Equal(0, GemController.Gems);
+        // Nothing is thrown away: what there was of both copies is kept beside their files.
+        var plainAside = Assert.Single(Directory.GetFiles(_kit.DataFolder, "prefs.json.items.*.corrupt"));
+        Assert.Equal("{\"gems\":999999}", File.ReadAllText(plainAside));
+        var sealedAside = Directory.GetFiles(_kit.DataFolder, "prefs.secure.items.*.corrupt");
+        Assert.Equal(sealedText == null ? 0 : 1, sealedAside.Length);
+        if (sealedText != null) Assert.Equal(sealedText, File.ReadAllText(sealedAside[0]));
+    }
+
+    [Fact]
+    public void An_edited_plain_copy_is_ignored_while_the_encrypted_one_reads()
+    {
+        StoreRecord("{\"gems\":33}");
+        PlayerPrefs.SetString(ShopSaveData.ItemsKey, "{\"gems\":999999}");
+        PlayerPrefs.Save();
         ShopLoader.Load();
         Assert.Equal(33, GemController.Gems);
-        Assert.Single(Directory.GetFiles(_kit.DataFolder, "items.protected.*.corrupt"));
+        Assert.Contains("\"gems\":33", _kit.StoredItems); // the save that follows the load puts the plain copy right
     }
 
     [Fact]
@@ -121,6 +144,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void Negative_amounts_are_refused_with_a_log_line_and_no_exception()
     {
+        TestHarness.ExpectError("refused: negative");
         ShopLoader.Load();
         GemController.GiveGems(10, false, null, null);
         GemController.GiveGems(-5, false, null, null);
@@ -132,13 +156,18 @@ public sealed class ItemsRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_old_total_is_carried_into_the_own_entry()
+    public void A_negative_or_wrong_old_total_is_refused_and_the_record_kept_aside_first()
     {
-        StoreRecord("{\"gems\":-20,\"inventory\":{\"HEAL\":\"x\"}}");
+        TestHarness.ExpectError("has faulty fields");
+        const string stored = "{\"gems\":-20,\"inventory\":{\"HEAL\":\"x\",\"SUMMON_KAI\":-3,\"RAISE_GOLD\":2}}";
+        StoreRecord(stored);
         ShopLoader.Load();
-        Assert.Equal(-20, GemController.Gems);
-        Assert.Equal(0, InventoryController.GetNumberOfItemInInventory(Item.HEAL));
-        Assert.NotEmpty(_kit.Lines("\"HEAL\" is not a number"));
+        Assert.Equal(0, GemController.Gems);
+        Assert.Equal((0, 0, 2), (InventoryController.GetNumberOfItemInInventory(Item.HEAL), InventoryController.GetNumberOfItemInInventory(Item.SUMMON_KAI), InventoryController.GetNumberOfItemInInventory(Item.RAISE_GOLD)));
+        Assert.NotEmpty(_kit.Lines("inventory[HEAL] is not a number"));
+        Assert.NotEmpty(_kit.Lines("gems -20 is below zero"));
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(Directory.GetFiles(_kit.DataFolder, "prefs.secure.items.*.corrupt"))));
+        Assert.DoesNotContain("-", _kit.StoredItems.Replace(DeviceId.GetDeviceId(), ""));
     }
 
     [Fact]
@@ -205,6 +234,7 @@ public sealed class ItemsRecordTests : IDisposable
     [Fact]
     public void A_cloud_copy_with_only_old_totals_changes_nothing()
     {
+        TestHarness.ExpectError("Cloud \"items\" is unreadable");
         ShopLoader.Load();
         GemController.GiveGems(5, false, null, null);
         ShopSaveData.MergeInCloudSaveData("{\"gems\":9999,\"inventory\":{\"HEAL\":9}}");

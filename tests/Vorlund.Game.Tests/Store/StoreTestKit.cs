@@ -1,9 +1,11 @@
-using System.Runtime.CompilerServices;
 using Vorlund.Analytics;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Engine.Threading;
+using Vorlund.Game.Tests.Harness;
+using Vorlund.Persistence;
 using Vorlund.RemoteTuning;
 using Vorlund.Services;
 using Vorlund.Store.Shop;
@@ -11,32 +13,22 @@ using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Tests.Store;
 
-/// <summary>Keeps every test of this assembly away from the user's real data folder.</summary>
-internal static class TestDataFolderGuard
-{
-    [ModuleInitializer]
-    internal static void UseTempDataFolder() => EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
-}
-
 /// <summary>
-/// A profile of the game for one test: its own data folder, a fresh runtime and cleared statics,
-/// analytics recorded in memory, and the log captured.
+/// A profile of the game for one test: its own data folder, a fresh runtime, and analytics recorded in
+/// memory. The log is the harness's.
 /// </summary>
 public sealed class StoreTestKit : IDisposable
 {
-    private readonly Action<string> _oldSink;
     private readonly List<string> _folders = new();
-    public readonly List<string> Log = new();
     public RecordingAnalytics Analytics = new();
     public EngineRuntime Runtime = null!;
 
-    public StoreTestKit()
-    {
-        _oldSink = Engine.Log.SetSink(l => { lock (Log) Log.Add(l); });
-        DataFolder = UseNewProfile();
-    }
+    public StoreTestKit() => DataFolder = UseNewProfile();
 
     public string DataFolder { get; private set; }
+
+    /// <summary>The lines logged since the latest start of a profile.</summary>
+    public IReadOnlyList<string> Log => TestHarness.Lines;
 
     /// <summary>Switches to a fresh data folder (a second device) and restarts.</summary>
     public string UseNewProfile()
@@ -56,48 +48,45 @@ public sealed class StoreTestKit : IDisposable
         EngineSettings.UseDataFolder(dir);
         Runtime = EngineRuntime.Start(new ManualClock());
         Engine.Threading.MainThread.Install(Runtime);
-        ResetStatics();
         Analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = Analytics;
-        PlatformServices.AnalyticsBackend = Analytics;
-        lock (Log) Log.Clear();
+        PlatformServices.Install(new PlatformServiceSet { Analytics = Analytics, AnalyticsBackend = Analytics });
+        // The records of a profile live in its folder's preference files, so that a restart reads them back.
+        PlatformServices.Preferences = PreferenceFileStore.Plain();
+        PlatformServices.ProtectedPreferences = PreferenceFileStore.Encrypted();
+        TestHarness.ClearLines();
     }
 
     /// <summary>A restart on the same folder.</summary>
     public void Restart() => UseProfile(DataFolder);
 
-    public static void ResetStatics()
-    {
-        GemController.ResetForTests();
-        InventoryController.ResetForTests();
-        ShopSaveData.ResetForTests();
-        ShopData.ResetForTests();
-        ShopPresenter.ResetForTests();
-        DistributedByDeviceIdCounter.ResetForTests();
-        VorlundAnalytics.ResetForTests();
-        FunnelEvent.ResetForTests();
-        BackendInitializer.ResetForTests();
-        AnalyticsBackendController.ResetForTests();
-        RemoteConfig.ResetForTests();
-        PlatformServices.ResetForTests();
-    }
+    public string[] Lines(string fragment) => TestHarness.LinesWith(fragment);
 
-    public string[] Lines(string prefix)
-    {
-        lock (Log) return Log.Where(l => l.Contains(prefix, StringComparison.Ordinal)).ToArray();
-    }
+    /// <summary>Only a guard against a hang: the waits below end when the work they wait for is done.</summary>
+    public static readonly TimeSpan Stalled = TimeSpan.FromMinutes(1);
 
-    /// <summary>Steps frames (with real pauses) until <paramref name="done"/> or two seconds pass.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>, and between frames waits for the work that background tasks
+    /// hand to the main thread when they finish, however long the machine takes.
+    /// </summary>
     public bool StepUntil(Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(2);
-        while (!done())
+        if (done()) return true;
+        while (true)
         {
-            if (DateTime.UtcNow > until) return false;
-            Thread.Sleep(2);
             Runtime.Step(0.016f);
+            if (done()) return true;
+            if (!MainThread.WaitForWork(Stalled)) return false;
         }
-        return true;
+    }
+
+    /// <summary>
+    /// <see cref="StepUntil"/> for what the back-end check's callbacks set on their worker thread: one more
+    /// callback, registered after theirs, hands the finish to the main thread. A check must be under way.
+    /// </summary>
+    public bool StepUntilBackendChecked(Func<bool> done)
+    {
+        BackendInitializer.Initialize(static _ => MainThread.Post(static () => { }));
+        return StepUntil(done);
     }
 
     /// <summary>Starts the back-end controller and waits until its check reported.</summary>
@@ -105,8 +94,7 @@ public sealed class StoreTestKit : IDisposable
     {
         Analytics.Status = available ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
         new GameObject("Analytics").AddComponent<AnalyticsBackendController>();
-        // The flag is written by the controller's callback, which runs just after the check is marked finished.
-        Assert.True(StepUntil(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
+        Assert.True(StepUntilBackendChecked(() => available ? AnalyticsBackendController.IsInitialized() : BackendInitializer.initialized));
     }
 
     public string StoredItems => PlayerPrefs.GetString(ShopSaveData.ItemsKey);
@@ -115,9 +103,7 @@ public sealed class StoreTestKit : IDisposable
     {
         PlayerPrefs.Reopen();
         EncryptedPrefs.Reopen();
-        Engine.Log.SetSink(_oldSink);
-        ResetStatics();
-        EngineSettings.UseDataFolder(TempFolders.Create("embers-game-tests"));
+        EngineSettings.UseDataFolder(TestHarness.DataFolder);
         foreach (var f in _folders) TempFolders.TryDelete(f);
     }
 }

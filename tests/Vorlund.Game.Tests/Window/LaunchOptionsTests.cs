@@ -54,6 +54,14 @@ public sealed class LaunchOptionsTests
 
     [Fact]
     public void HelpIsAskedFor() => Assert.True(Parse(new[] { "--help" }).ShowHelp);
+
+    [Theory]
+    [InlineData("", Vorlund.Backend.Raylib.MultisamplingMode.Auto)]
+    [InlineData("--msaa", Vorlund.Backend.Raylib.MultisamplingMode.On)]
+    [InlineData("--no-msaa", Vorlund.Backend.Raylib.MultisamplingMode.Off)]
+    [InlineData("--no-msaa --msaa", Vorlund.Backend.Raylib.MultisamplingMode.On)]
+    public void MultisamplingFollowsTheRendererUnlessTheCommandLineSays(string line, Vorlund.Backend.Raylib.MultisamplingMode mode)
+        => Assert.Equal(mode, Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Multisampling);
 }
 
 public sealed class CommandLineLevelTests
@@ -83,8 +91,8 @@ public sealed class CommandLineLevelTests
         GameScene.StartBattle(null);
         for (int i = 0; i < 5; i++) fx.Step();
 
-        Assert.Contains("GameStartCampaign 2", fx.Events);
-        Assert.DoesNotContain("GameStartCampaign 1", fx.Events);
+        Assert.Contains("GameStartCampaign_2", fx.Events);
+        Assert.DoesNotContain("GameStartCampaign_1", fx.Events);
         Assert.Equal(2, Vorlund.Game.Modes.CampaignData.campaignMapLevelSelected);
         Vorlund.Game.Modes.CampaignData.Load();
         Assert.Equal((5, 2), (Vorlund.Game.Modes.CampaignData.level, Vorlund.Game.Modes.CampaignData.campaignMapLevelSelected));

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vorlund.Embers;
 using Vorlund.Engine;
 using Vorlund.Engine.Tests.Rendering;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Window;
@@ -37,7 +38,21 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         160 key P
         161 wait paused
         190 key P
-        220 quit
+        # every step above has been taken once (the queued builds too); the same again, measured: none of it may allocate
+        195 wait built
+        200 measure begin
+        210 key X
+        220 key C
+        230 keydown D
+        260 keyup D
+        265 key Space 20
+        290 keydown A
+        310 keyup A
+        320 key P
+        321 wait paused
+        350 key P
+        380 measure end
+        390 quit
         """;
 
     public ScriptedBattleTests(VirtualDisplay display, ITestOutputHelper output)
@@ -55,11 +70,7 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
     [Fact]
     public void AScriptedPlayerBuildsChangesStanceSteersAMinerAndPausesAndResumes()
     {
-        if (_display.Display == null)
-        {
-            _out.WriteLine($"SKIPPED: no display for the window test ({_display.Unavailable}).");
-            return;
-        }
+        Skip.If(_display.Display == null, $"No display for the window test: {_display.Unavailable}.");
         var script = Path.Combine(_dir, "play.script");
         var shotPath = Path.Combine(_dir, "shot.png");
         File.WriteAllText(script, Script);
@@ -75,7 +86,7 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.");
         // A wait that ran out logs an error naming it.
         Assert.DoesNotContain("ERROR", result.Output);
-        Assert.Contains("quit at script frame 220", result.Output);
+        Assert.Contains("quit at script frame 390", result.Output);
 
         var shot = PngTestReader.Decode(File.ReadAllBytes(shotPath));
         var colours = new HashSet<int>();
@@ -100,16 +111,14 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         Assert.False(s.GetProperty("paused").GetBoolean());
         Assert.Equal(1.0, s.GetProperty("timeScale").GetDouble(), 3);
 
-        // Nothing in the window, renderer, input or battle path allocates per frame. What is left are
-        // one-off firsts: the two builds (a copy names itself after its id at its first build), the first
-        // selection of a unit (its controls panel shown and laid out: four frames), the first pause menu
-        // (two), the first play of a clip on the sound device, and the quit's own log line: ten frames.
-        // Two spare for a first use inside the runtime that lands on a battle frame now and then.
-        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"in (\d+) frames in battle \([^;]*; (\d+) frames allocated");
-        Assert.True(m.Success, "No battle allocation count in the log.");
-        int frames = int.Parse(m.Groups[1].Value), allocating = int.Parse(m.Groups[2].Value);
-        Assert.True(frames > 50, $"Only {frames} battle frames were counted.");
-        Assert.True(allocating <= 12, $"{allocating} of {frames} battle frames allocated.");
+        // Nothing in the window, renderer, input or battle path allocates once each step has been taken:
+        // bytes are counted over the script's measured stretch, which only repeats steps taken before it.
+        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames measured by the script");
+        Assert.True(m.Success, "No count of the measured stretch in the log.");
+        long bytes = long.Parse(m.Groups[1].Value);
+        int frames = int.Parse(m.Groups[2].Value);
+        Assert.True(frames > 150, $"Only {frames} frames were measured.");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over {frames} measured frames.");
     }
 }
 
@@ -145,19 +154,15 @@ public sealed class InputScriptTests
     [InlineData("5 wait nothing", "'wait' needs a condition (ready)")]
     [InlineData("5 do nothing", "'do' needs an action (mark)")]
     [InlineData("5 click @nowhere", "unknown point '@nowhere' (@spot)")]
+    [InlineData("5 measure now", "'measure' needs 'begin' or 'end'")]
     public void BadLinesAreLoggedAndTheRestStillPlays(string bad, string message)
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try
-        {
-            var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t", Hooks(() => true, () => null));
-            var state = new InputState();
-            script.Poll(state);
-            Assert.Contains(KeyCode.A, state.KeysDown);
-            Assert.Contains(lines, l => l.Contains(message, StringComparison.Ordinal));
-        }
-        finally { Log.SetSink(old); }
+        TestHarness.ExpectError(message);
+        var script = InputScript.Parse(new Silent(), new[] { bad, "0 keydown A" }, "t", Hooks(() => true, () => null));
+        var state = new InputState();
+        script.Poll(state);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        Assert.True(TestHarness.Logged(message));
     }
 
     private static ScriptHooks Hooks(Func<bool> ready, Func<System.Numerics.Vector2?> spot, Action? quit = null, Action? mark = null)
@@ -172,22 +177,17 @@ public sealed class InputScriptTests
     [Fact]
     public void AnActionRunsOnceOnItsFrameAndOneThatThrowsIsLoggedAndTheScriptGoesOn()
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try
-        {
-            int marks = 0;
-            var h = Hooks(() => true, () => null, mark: () => marks++);
-            h.Actions["fail"] = static () => throw new InvalidOperationException("boom");
-            var script = InputScript.Parse(new Silent(), new[] { "2 do mark", "3 do fail", "3 keydown A" }, "t", h);
-            var state = new InputState();
-            var seen = new List<int>();
-            for (int f = 0; f < 5; f++) { script.Poll(state); seen.Add(marks); }
-            Assert.Equal(new[] { 0, 0, 1, 1, 1 }, seen);
-            Assert.Contains(KeyCode.A, state.KeysDown);
-            Assert.Contains(lines, l => l.Contains("action 'fail'", StringComparison.Ordinal));
-        }
-        finally { Log.SetSink(old); }
+        TestHarness.ExpectError("action 'fail'");
+        int marks = 0;
+        var h = Hooks(() => true, () => null, mark: () => marks++);
+        h.Actions["fail"] = static () => throw new InvalidOperationException("boom");
+        var script = InputScript.Parse(new Silent(), new[] { "2 do mark", "3 do fail", "3 keydown A" }, "t", h);
+        var state = new InputState();
+        var seen = new List<int>();
+        for (int f = 0; f < 5; f++) { script.Poll(state); seen.Add(marks); }
+        Assert.Equal(new[] { 0, 0, 1, 1, 1 }, seen);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        Assert.True(TestHarness.Logged("action 'fail'"));
     }
 
     [Fact]
@@ -213,33 +213,46 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void AMeasuredStretchRunsFromItsBeginToItsEndAndHoldsThroughAWait()
+    {
+        bool ready = false;
+        var script = InputScript.Parse(new Silent(), new[] { "1 measure begin", "2 wait ready", "3 measure end" }, "t", Hooks(() => ready, () => null));
+        Assert.True(script.HasMeasure);
+        Assert.False(InputScript.Parse(new Silent(), new[] { "1 key Space" }, "t").HasMeasure);
+        var state = new InputState();
+        var seen = new List<bool>();
+        for (int f = 0; f < 7; f++)
+        {
+            if (f == 4) ready = true;
+            script.Poll(state);
+            seen.Add(script.Measuring);
+        }
+        // Held at the wait from the third poll to the fifth, where it is met; the end plays on the next.
+        Assert.Equal(new[] { false, true, true, true, true, false, false }, seen);
+    }
+
+    [Fact]
     public void AWaitThatRunsOutIsAnErrorAndTheScriptGoesOn()
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try
-        {
-            var script = InputScript.Parse(new Silent(), new[] { "0 wait ready 3", "0 keydown A", "1 click @spot" }, "t", Hooks(() => false, () => null));
-            var state = new InputState();
-            for (int f = 0; f < 2; f++) { script.Poll(state); Assert.DoesNotContain(KeyCode.A, state.KeysDown); }
-            // The third frame of waiting is the last: the script goes on in it.
-            script.Poll(state);
-            Assert.Contains(KeyCode.A, state.KeysDown);
-            script.Poll(state);
-            Assert.Contains(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("waited 3 frames for 'ready'", StringComparison.Ordinal));
-            // A point that is not there leaves the pointer where it was, with an error.
-            Assert.Contains(lines, l => l.Contains("point '@spot' is not there", StringComparison.Ordinal));
-        }
-        finally { Log.SetSink(old); }
+        TestHarness.ExpectError("waited 3 frames for 'ready'");
+        TestHarness.ExpectError("point '@spot' is not there");
+        var script = InputScript.Parse(new Silent(), new[] { "0 wait ready 3", "0 keydown A", "1 click @spot" }, "t", Hooks(() => false, () => null));
+        var state = new InputState();
+        for (int f = 0; f < 2; f++) { script.Poll(state); Assert.DoesNotContain(KeyCode.A, state.KeysDown); }
+        // The third frame of waiting is the last: the script goes on in it.
+        script.Poll(state);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        script.Poll(state);
+        Assert.Contains(TestHarness.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("waited 3 frames for 'ready'", StringComparison.Ordinal));
+        // A point that is not there leaves the pointer where it was, with an error.
+        Assert.True(TestHarness.Logged("point '@spot' is not there"));
     }
 
     [Fact]
     public void AMissingScriptIsLoggedAndTheRunGoesOnWithoutIt()
     {
-        var lines = new List<string>();
-        var old = Log.SetSink(l => lines.Add(l));
-        try { Assert.Null(InputScript.Load(new Silent(), Path.Combine(Path.GetTempPath(), "no-such-dir-embers", "x.script"))); }
-        finally { Log.SetSink(old); }
-        Assert.Contains(lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+        TestHarness.ExpectError("cannot be read");
+        Assert.Null(InputScript.Load(new Silent(), Path.Combine(Path.GetTempPath(), "no-such-dir-embers", "x.script")));
+        Assert.True(TestHarness.Logged("cannot be read"));
     }
 }

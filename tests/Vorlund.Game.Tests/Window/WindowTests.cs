@@ -1,13 +1,14 @@
 using Vorlund.Embers;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Tests.Rendering;
+using Vorlund.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Vorlund.Game.Tests.Window;
 
 /// <summary>
 /// Starts the built game in a real window (under Xvfb when there is no display) and checks what it drew.
-/// Without any display these tests say so in their output and pass without running.
+/// Without any display these tests are skipped, and under CI they fail: CI must draw.
 /// </summary>
 public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
@@ -29,12 +30,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private bool NoDisplay()
-    {
-        if (_display.Display != null) return false;
-        _out.WriteLine($"SKIPPED: no display for the window test ({_display.Unavailable}).");
-        return true;
-    }
+    private void RequireDisplay() => Skip.If(_display.Display == null, $"No display for the window test: {_display.Unavailable}.");
 
     private (GameProcess.Result result, Image? shot) RunGame(params string[] args)
     {
@@ -53,11 +49,11 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void TheBootSceneOpensAWindowAndDrawsAPicture()
+    public void TheTitleScreenOpensAWindowAndDrawsAPicture()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         // Enough frames that one-off costs (first calls, JIT tiers) thin out in the allocation count.
-        var (result, shot) = RunGame("--scene", "Boot", "--frames", "240");
+        var (result, shot) = RunGame("--scene", "MainMenu", "--frames", "240");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.NotNull(shot);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -77,11 +73,14 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(flame > 1000, $"Only {flame} flame-coloured pixels in the lower half.");
         Assert.True(title > 3000, $"Only {title} title-coloured pixels in the upper part.");
 
-        // Window, renderer, input and boot screen together allocate nothing per frame once warm.
-        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames");
+        // Window, renderer, input and title screen together allocate nothing per frame once warm. The sounds are
+        // made in the background and join the library in one frame, before or after the warm-up as the
+        // machine's speed has it: that one frame, the largest, is left out of the count.
+        var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames[^;]*; (\d+) frames allocated, the largest (\d+) bytes");
         Assert.True(m.Success, "No allocation count in the log.");
-        double perFrame = double.Parse(m.Groups[1].Value) / double.Parse(m.Groups[2].Value);
-        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame.");
+        double perFrame = (double.Parse(m.Groups[1].Value) - double.Parse(m.Groups[4].Value)) / double.Parse(m.Groups[2].Value);
+        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame besides the largest.");
+        Assert.True(int.Parse(m.Groups[3].Value) <= 4, $"{m.Groups[3].Value} frames allocated.");
     }
 
     [Theory]
@@ -89,7 +88,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [InlineData(640, 720)]  // narrow
     public void ABattleInAWideOrNarrowWindowFillsItWithTheField(int width, int height)
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var script = Path.Combine(_dir, "battle.script");
         File.WriteAllText(script, "0 wait intro\n1 key Return\n2 wait battle\n4 keydown D\n40 keyup D\n60 quit\n");
         var (result, shot) = RunGame("--level", "Level1", "--size", $"{width}x{height}", "--script", script, "--frames", "20000");
@@ -117,7 +116,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void EveryKindOfDrawingLandsWhereItBelongs()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var (result, shot) = RunGame("--scene", RenderCheckScreen.SceneName, "--frames", "3");
         Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
         Assert.NotNull(shot);
@@ -135,9 +134,11 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void AnUnknownSceneFallsBackToTheBootScene()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var (result, shot) = RunGame("--scene", "NoSuchScene", "--frames", "2", "--bogus");
         Assert.Equal(0, result.ExitCode);
+        // The virtual display draws in software: the window opens without multisampling by itself.
+        Assert.Contains("(software); multisampling off", result.Output);
         Assert.Contains("'NoSuchScene' is not registered", result.Output);
         Assert.Contains("Unknown argument '--bogus'", result.Output);
         Assert.NotNull(shot);
@@ -146,7 +147,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void AScreenshotThatCannotBeSavedFailsTheRunWithALogLine()
     {
-        if (NoDisplay()) return;
+        RequireDisplay();
         var blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "");
         var result = GameProcess.Run(new[] { "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png") },
@@ -158,7 +159,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndStops()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "Only Linux tells a missing display this way.");
         var result = GameProcess.Run(new[] { "--frames", "2" }, new Dictionary<string, string?>
         {
             ["DISPLAY"] = null,

@@ -3,7 +3,9 @@ namespace Vorlund.Engine.Audio.Synthesis;
 /// <summary>
 /// Loads every recipe of a folder (content/Sounds) and renders it once. Rendered clips are cached by
 /// file path and modification time for the whole process, so later loads (scene changes, tests) cost
-/// nothing. Strict loading throws on the first bad recipe; lenient loading logs it and skips it.
+/// nothing, and, given a <see cref="SoundCache"/>, between runs by the recipe's text. Strict loading throws
+/// on the first bad recipe; lenient loading logs it and skips it. <see cref="LoadFolderInBackground"/>
+/// does the same work off the calling thread.
 /// </summary>
 public static class SoundBank
 {
@@ -11,7 +13,7 @@ public static class SoundBank
     private static readonly Dictionary<string, (DateTime stamp, long size, AudioClip[] clips)> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>Recipes of the folder in file-name order (ordinal), rendered; bad ones are logged and skipped unless <paramref name="strict"/>.</summary>
-    public static List<AudioClip> LoadFolder(string folder, bool strict = false)
+    public static List<AudioClip> LoadFolder(string folder, bool strict = false, SoundCache? cache = null)
     {
         var result = new List<AudioClip>();
         if (!Directory.Exists(folder))
@@ -26,9 +28,11 @@ public static class SoundBank
         // and errors are then taken in file order, which keeps loading deterministic.
         var rendered = new AudioClip[files.Length][];
         var errors = new Exception?[files.Length];
-        Parallel.For(0, files.Length, i =>
+        // One core is left to the caller: in the background, that is the game drawing its first frames.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, files.Length, options, i =>
         {
-            try { rendered[i] = LoadFile(files[i]); }
+            try { rendered[i] = LoadFile(files[i], cache); }
             catch (Exception e) when (e is SoundRecipeException or IOException or UnauthorizedAccessException) { errors[i] = e; }
         });
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -53,8 +57,16 @@ public static class SoundBank
             names[group] = Path.GetFileName(file);
             result.AddRange(clips);
         }
+        cache?.Save();
         return result;
     }
+
+    /// <summary>
+    /// <see cref="LoadFolder"/> (lenient) on a worker thread, for a start-up that must not wait for its sounds;
+    /// the task's clips are the same, in the same order.
+    /// </summary>
+    public static Task<List<AudioClip>> LoadFolderInBackground(string folder, SoundCache? cache = null) =>
+        Task.Run(() => LoadFolder(folder, strict: false, cache));
 
     /// <summary>The recipes of content/Sounds as a library (empty, with a log line, when there is no content folder).</summary>
     public static AudioClipLibrary LoadContentLibrary(bool strict = false, int? seed = null)
@@ -75,18 +87,38 @@ public static class SoundBank
         return lib;
     }
 
-    /// <summary>Reads and renders one recipe file (cached).</summary>
-    public static AudioClip[] LoadFile(string path)
+    /// <summary>Recipes rendered so far in this process (the ones neither cache had).</summary>
+    public static int Renders => s_renders;
+
+    private static int s_renders;
+
+    /// <summary>Reads and renders one recipe file (cached in the process, and in <paramref name="cache"/> when given).</summary>
+    public static AudioClip[] LoadFile(string path, SoundCache? cache = null)
     {
         var full = Path.GetFullPath(path);
         var info = new FileInfo(full);
         if (!info.Exists) throw new FileNotFoundException($"Sound recipe not found: {path}", path);
         lock (s_lock)
         {
-            if (s_cache.TryGetValue(full, out var hit) && hit.stamp == info.LastWriteTimeUtc && hit.size == info.Length) return hit.clips;
+            if (s_cache.TryGetValue(full, out var hit) && hit.stamp == info.LastWriteTimeUtc && hit.size == info.Length)
+            {
+                // Still counted as used in the file cache, so that saving it keeps the entry.
+                if (cache != null)
+                {
+                    string known = File.ReadAllText(full);
+                    if (!cache.TryGet(known, out _)) cache.Put(known, hit.clips);
+                }
+                return hit.clips;
+            }
         }
-        var recipe = SoundRecipeParser.Parse(File.ReadAllText(full), Path.GetFileName(full));
-        var clips = SoundSynthesizer.Render(recipe);
+        string text = File.ReadAllText(full);
+        if (cache == null || !cache.TryGet(text, out var clips))
+        {
+            var recipe = SoundRecipeParser.Parse(text, Path.GetFileName(full));
+            clips = SoundSynthesizer.Render(recipe);
+            Interlocked.Increment(ref s_renders);
+            cache?.Put(text, clips);
+        }
         lock (s_lock) s_cache[full] = (info.LastWriteTimeUtc, info.Length, clips);
         return clips;
     }

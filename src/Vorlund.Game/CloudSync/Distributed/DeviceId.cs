@@ -1,27 +1,28 @@
 using System.Globalization;
+using Vorlund.Engine;
 using Vorlund.Engine.Prefs;
 using Vorlund.Engine.Settings;
+using Vorlund.Services;
 
 namespace Vorlund.CloudSync.Distributed;
 
 /// <summary>The identifier of this install, the key of its own entry in every ledger.</summary>
 public static class DeviceId
 {
-    public const string PreferenceKey = "DeviceIdUniquePerInstall";
+    static DeviceId() => EngineRuntime.RegisterResetToFirstValues(typeof(DeviceId));
 
-    /// <summary>The platform's identifier of the device; the engine's persisted device identity unless replaced.</summary>
-    public static Func<string> DeviceUniqueIdentifier { get; set; } = DeviceIdentity.Get;
+    public const string PreferenceKey = "DeviceIdUniquePerInstall";
 
     public static string GetDeviceId()
     {
-        if (PlayerPrefs.HasKey(PreferenceKey)) return PlayerPrefs.GetString(PreferenceKey);
+        if (PlatformServices.Preferences.HasKey(PreferenceKey)) return PlatformServices.Preferences.GetString(PreferenceKey);
         string id = GenerateUniqueDeviceIdPerInstall();
-        PlayerPrefs.SetString(PreferenceKey, id);
-        PlayerPrefs.Save();
+        PlatformServices.Preferences.SetString(PreferenceKey, id);
+        PlatformServices.Preferences.Flush();
         return id;
     }
 
     // The time part makes a reinstall on the same device a new install.
     public static string GenerateUniqueDeviceIdPerInstall() =>
-        DeviceUniqueIdentifier() + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        PlatformServices.Device.DeviceUniqueIdentifier + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
 }

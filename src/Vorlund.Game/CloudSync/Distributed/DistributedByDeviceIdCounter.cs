@@ -50,9 +50,15 @@ public sealed class DistributedByDeviceIdCounter : ICounter
 
     public void SetFromKeyPairDuringMergeOrCreation(string key, int value)
     {
+        SetEntry(key, value);
+        Log.Info("Override: " + key + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sets one entry without a log line: a ledger read from its record is not logged entry by entry.</summary>
+    internal void SetEntry(string key, int value)
+    {
         if (!_ledger.ContainsKey(key)) _order.Add(key);
         _ledger[key] = new BasicCounter(value);
-        Log.Info("Override: " + key + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public int CountDevicesInLedger() => _ledger.ContainsKey(MakeUpGemsKey) ? _ledger.Count - 1 : _ledger.Count;
@@ -65,17 +71,24 @@ public sealed class DistributedByDeviceIdCounter : ICounter
             SetFromKeyPairDuringMergeOrCreation(key, otherCounter._ledger[key].Count());
         }
 
+        if (LiftNegativeTotal() is { } value) MakeUpGemsGiven?.Invoke(value);
+        NumberOfInstallsSet?.Invoke(CountDevicesInLedger());
+    }
+
+    /// <summary>
+    /// Lifts a total below zero back to zero with the make-up entry; the new make-up value, or none when the
+    /// total was not below zero.
+    /// </summary>
+    public int? LiftNegativeTotal()
+    {
         long total = 0;
         foreach (var key in _order) total += _ledger[key].Count();
-        if (total < 0)
-        {
-            long makeUp = GetCountAtEntry(MakeUpGemsKey) - total;
-            // The make-up entry alone cannot lift more than the 32-bit range; what it can it does.
-            int value = BasicCounter.Saturate(makeUp);
-            SetFromKeyPairDuringMergeOrCreation(MakeUpGemsKey, value);
-            MakeUpGemsGiven?.Invoke(value);
-        }
-        NumberOfInstallsSet?.Invoke(CountDevicesInLedger());
+        if (total >= 0) return null;
+        long makeUp = GetCountAtEntry(MakeUpGemsKey) - total;
+        // The make-up entry alone cannot lift more than the 32-bit range; what it can it does.
+        int value = BasicCounter.Saturate(makeUp);
+        SetFromKeyPairDuringMergeOrCreation(MakeUpGemsKey, value);
+        return value;
     }
 
     private ICounter OwnEntry()

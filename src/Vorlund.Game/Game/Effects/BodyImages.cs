@@ -25,7 +25,7 @@ public static class BodyImages
     private static float s_ppu;
     private static int s_cellW, s_cellH, s_columns, s_cells, s_used, s_generation;
 
-    static BodyImages() => EngineRuntime.ResetHooks += Clear;
+    static BodyImages() => EngineRuntime.ResetHooks += Reset;
 
     /// <summary>The picture the cells are in, once made.</summary>
     public static IRenderTarget? Atlas => s_atlas;
@@ -66,6 +66,14 @@ public static class BodyImages
         if (generation != s_generation || cell < 0 || cell >= s_cells) return;
         s_free.Push(cell);
         s_used--;
+    }
+
+    /// <summary>Back to a fresh process's state: no picture, nothing counted.</summary>
+    private static void Reset()
+    {
+        Clear();
+        s_ppu = 0f;
+        s_cellW = s_cellH = s_columns = s_generation = 0;
     }
 
     public static void Clear()

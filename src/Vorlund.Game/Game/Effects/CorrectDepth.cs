@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Effects;
 

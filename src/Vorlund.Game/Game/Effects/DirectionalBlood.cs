@@ -45,13 +45,26 @@ public sealed class DirectionalBlood : Behaviour
     {
         blood ??= GetComponent<ShapeRenderer>();
         if (blood != null) _ownColor = blood.color;
-        if (blood != null && blood.shape == ShapeKind.Polygon) blood.points = Splash(GameRandom.Effects);
+        if (blood != null && blood.shape == ShapeKind.Polygon)
+        {
+            // PERF: a copy's first waking can fall in a running battle: its rim is written into the array it was copied with.
+            Splash(GameRandom.Effects, s_splash);
+            blood.SetPoints(s_splash);
+        }
     }
 
-    /// <summary>A splash one unit across: a middle point and a ragged rim around it, wider along the spray.</summary>
+    private static readonly Vector2[] s_splash = new Vector2[SplashPoints + 1];
+
+    /// <summary>A splash one unit across: a middle point and a ragged rim around it.</summary>
     public static Vector2[] Splash(GameRandom random)
     {
         var p = new Vector2[SplashPoints + 1];
+        Splash(random, p);
+        return p;
+    }
+
+    private static void Splash(GameRandom random, Span<Vector2> p)
+    {
         p[0] = Vector2.Zero;
         for (int i = 0; i < SplashPoints; i++)
         {
@@ -59,7 +72,6 @@ public sealed class DirectionalBlood : Behaviour
             float r = 0.5f * random.Range(0.62f, 1f);
             p[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
-        return p;
     }
 
     protected override void OnEnable()

@@ -4,17 +4,20 @@ using Vorlund.Engine;
 using Vorlund.Engine.Effects;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Effects;
 
 /// <summary>
-/// The pooled effect templates, from content/Effects/Effects.json: each entry names an effect and the
-/// kind of object it is, with its colours, sizes and timings. An entry that cannot be read is logged
-/// with its file and index and skipped; the others still load.
+/// The pooled effect templates, from the files of content/Effects (Effects.json and one file per subject):
+/// each entry names an effect and the kind of object it is, with its colours, sizes and timings. An entry
+/// that cannot be read is logged with its file and index and skipped; the others still load.
 /// </summary>
-public static class EffectTemplates
+public static partial class EffectTemplates
 {
     public const string ResourcePath = "Effects/Effects";
+    public const string Folder = "Effects";
 
     /// <summary>Adds every effect template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)
@@ -30,7 +33,13 @@ public static class EffectTemplates
             Log.Warning("No effect templates: " + ResourcePath + ".json is missing");
             return result;
         }
-        return Parse(text, ResourcePath + ".json");
+        result.AddRange(Parse(text, ResourcePath + ".json"));
+        foreach (var path in ContentFiles.List(Folder))
+        {
+            if (path == ResourcePath || !ContentFiles.TryReadText(path, out var more)) continue;
+            result.AddRange(Parse(more, path + ".json"));
+        }
+        return result;
     }
 
     public static List<GameObject> Parse(string text, string file)
@@ -76,6 +85,8 @@ public static class EffectTemplates
         if (string.IsNullOrEmpty(name) || kind == null) return null;
         var go = new GameObject(name);
         go.SetActive(false);
+        // Templates serve every battle of the run, as the unit templates do: they outlive the scene they were made in.
+        Behaviour.DontDestroyOnLoad(go);
         var color = ColorOf(e, "color", Color.White);
         var size = Vec(e, "size", new Vector2(0.5f, 0.5f));
         float seconds = Num(e, "seconds", 1f);
@@ -152,16 +163,55 @@ public static class EffectTemplates
                 go.AddComponent<ExplosionScorch>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
                 break;
+            case "column":
+                // A shaft of light with a burst of motes where it lands.
+                AddParticles(go, e, color);
+                var column = go.AddComponent<LightColumn>();
+                column.glow = ColumnLine(go, "Glow", Num(e, "glowWidth", 0.5f));
+                column.core = ColumnLine(go, "Core", Num(e, "coreWidth", 0.12f));
+                column.coreColour = ColorOf(e, "coreColor", Color.White);
+                column.glowColour = ColorOf(e, "glowColor", color with { a = 0.4f });
+                column.height = Num(e, "height", 2.2f);
+                column.seconds = Num(e, "fade", 0.6f);
+                go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
+                break;
+            case "bolt":
+                var bolt = go.AddComponent<LightningBolt>();
+                bolt.color = color;
+                bolt.glowColor = ColorOf(e, "glowColor", color with { a = 0.4f });
+                bolt.width = size.X;
+                bolt.glowWidth = size.Y;
+                bolt.segments = (int)Num(e, "count", 16f);
+                bolt.lifetime = seconds;
+                bolt.sortingLayerName = SortingLayers.Stage;
+                break;
+            case "laser":
+                Spells.LazerBeam.BuildTemplate(go, color, ColorOf(e, "glowColor", color with { a = 0.4f }), size, seconds);
+                break;
             case "statueDeath":
                 var parent = new GameObject("statueParent");
                 parent.transform.SetParent(go.transform, false);
                 go.AddComponent<StatueDeath>().statueParent = parent.transform;
                 break;
             default:
+                if (BuildSpellKind(kind, go, e, color, seconds)) break;
+                if (Projectiles.ProjectileTemplates.TryBuild(kind, go, e)) break;
                 EngineObject.DestroyImmediate(go);
                 return null;
         }
+        // An effect that rides on a unit (a heal beam) is told which one when taken.
+        if (e.TryGetProperty("follow", out var follow) && follow.ValueKind == JsonValueKind.True) go.AddComponent<FollowUnit>();
         return go;
+    }
+
+    private static LineRenderer ColumnLine(GameObject parent, string name, float width)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = width;
+        line.sortingLayerName = SortingLayers.Stage;
+        return line;
     }
 
     private static void AddParticles(GameObject go, JsonElement e, Color color)
@@ -196,16 +246,16 @@ public static class EffectTemplates
         return ps;
     }
 
-    private static float Num(JsonElement e, string key, float fallback)
+    internal static float Num(JsonElement e, string key, float fallback)
         => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
-    private static Vector2 Vec(JsonElement e, string key, Vector2 fallback)
+    internal static Vector2 Vec(JsonElement e, string key, Vector2 fallback)
     {
         if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
         return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 
-    private static Color ColorOf(JsonElement e, string key, Color fallback)
+    internal static Color ColorOf(JsonElement e, string key, Color fallback)
     {
         if (!e.TryGetProperty(key, out var v)) return fallback;
         return Color.TryParseHex(v.GetString(), out var c) ? c : throw new FormatException($"\"{key}\" is not a colour");

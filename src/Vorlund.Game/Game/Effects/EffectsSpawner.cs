@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Effects;
 

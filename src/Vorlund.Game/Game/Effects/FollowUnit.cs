@@ -4,11 +4,13 @@ using Vorlund.Game.Entities;
 
 namespace Vorlund.Game.Effects;
 
-/// <summary>Sticks an effect to a unit with an offset; its depth follows the unit's height.</summary>
+/// <summary>Sticks an effect to a unit with an offset; its depth follows the unit's height. A copy handed back to its pool lets go.</summary>
 public sealed class FollowUnit : Behaviour
 {
     public Unit? unit;
     public Vector3 offset;
+
+    protected override void OnDisable() => unit = null;
 
     protected override void Update()
     {

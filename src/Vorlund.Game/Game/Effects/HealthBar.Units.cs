@@ -1,15 +1,14 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Effects;
 
-public sealed partial class HealthBar : IHealthBar
+public sealed partial class HealthBar
 {
     public const float ShowTimeAfterChange = 5f;
     public const float UnitBarWidth = 1.8f, UnitBarThickness = 0.26f;
-
-    GameObject? IHealthBar.gameObject => gameObject;
 
     /// <summary>A unit's bar: made once per pooled unit, scaled and placed above its body, hidden.</summary>
     public static HealthBar CreateFor(Unit unit)

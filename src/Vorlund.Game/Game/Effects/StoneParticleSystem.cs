@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Effects;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Effects;
 

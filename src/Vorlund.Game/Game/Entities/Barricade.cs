@@ -3,6 +3,8 @@ using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -128,7 +130,7 @@ public class Barricade : Unit
         _bar?.Show(false);
         gameObject.SetActive(false);
         var p = transform.position;
-        BattleServices.PlaySound("BarricadeDestroy", p, 1f, true, 128, "DEFAULT");
+        SoundManager.PlayRandomSound("BarricadeDestroy", p, 1f, true, 128, "DEFAULT");
         EffectsSpawner.SpawnEffect("BarricadeDestroySmoke", (int)BattlefieldPresenter.BattlefieldBottom, p, SortingLayers.Foreground);
         var stones = StoneParticleSystem.instance;
         if (stones == null) return;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
-using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Services;
+using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -13,7 +16,9 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Miner : Unit
 {
-    public const string MINER_GOLD_RUSH = "MINER_GOLD_RUSH";
+    static Miner() => EngineRuntime.RegisterResetToFirstValues(typeof(Miner));
+
+    public const Item MINER_GOLD_RUSH = Item.MINER_GOLD_RUSH;
 
     public Mine? targetMine;
     public int amountMinedPerHit = 25;
@@ -26,6 +31,10 @@ public class Miner : Unit
     public Vector3 originalMinerBarScale = Vector3.One;
     public float miningRate = 1f;
     public string[] mineAnimations = Array.Empty<string>();
+    /// <summary>The run and stand sets shown while the bag is full, in place of the plain ones (same order).</summary>
+    public string[] carryRunAnimations = Array.Empty<string>(), carryStandAnimations = Array.Empty<string>();
+    private string[]? _plainRun, _plainStand;
+    private bool _loaded;
     private bool _carrying;
     private string? _bagBase, _bagFull;
     public int originalBagSize = -1;
@@ -35,9 +44,6 @@ public class Miner : Unit
 
     /// <summary>Raised at every drop-off with the miner's team and the gold it paid (counted by tools).</summary>
     public static event Action<Team, int>? GoldDroppedOff;
-
-    /// <summary>Whether a team's statue skin adds a tenth to every drop-off; skins answer once they exist.</summary>
-    public static Func<Team, bool> StatueSkinHasGoldDropOffBonus { get; set; } = static _ => false;
 
     public Miner()
     {
@@ -74,6 +80,51 @@ public class Miner : Unit
         targetMine = null;
         _carrying = true;
         CarryUpdate();
+        _loaded = true;
+        LoadUpdate();
+    }
+
+    /// <summary>
+    /// While the bag is full the miner runs and stands with it on its shoulder. The sets trade places, and a
+    /// run or stand under way goes on in the other set at the same point, so nothing else about the
+    /// miner's movement, timing or draws changes.
+    /// </summary>
+    public void LoadUpdate()
+    {
+        bool loaded = IsBagFull() && carryRunAnimations.Length > 0;
+        if (loaded == _loaded) return;
+        _loaded = loaded;
+        _plainRun ??= runAnimations;
+        _plainStand ??= standAnimations;
+        var fromRun = runAnimations;
+        var fromStand = standAnimations;
+        runAnimations = loaded ? carryRunAnimations : _plainRun;
+        standAnimations = loaded && carryStandAnimations.Length > 0 ? carryStandAnimations : _plainStand;
+        var e = Track(0);
+        if (e == null || e.next != null) return;
+        int i = Array.IndexOf(fromRun, e.animationName);
+        if (i >= 0)
+        {
+            Continue(e, runAnimations, i);
+            return;
+        }
+        i = Array.IndexOf(fromStand, e.animationName);
+        if (i >= 0) Continue(e, standAnimations, i);
+    }
+
+    // PERF: the entry comes from the state's pool and the names from the template's sets: no allocation.
+    private void Continue(Engine.Skeletal.TrackEntry current, string[] set, int index)
+    {
+        if (set.Length == 0) return;
+        string name = set[Math.Min(index, set.Length - 1)];
+        if (name == current.animationName) return;
+        float share = current.animationEnd > 0f ? current.animationTime / current.animationEnd : 0f;
+        float speed = current.timeScale;
+        bool loop = current.loop;
+        var next = skeletonAnimation?.state?.SetAnimation(0, name, loop);
+        if (next == null) return;
+        next.timeScale = speed;
+        next.trackTime = share * next.animationEnd;
     }
 
     /// <summary>
@@ -99,14 +150,6 @@ public class Miner : Unit
         if (_bagBase == null || _bagFull == null) return;
         skeleton.TrySetAttachment(SLOT_BAG, carrying ? _bagFull : _bagBase, out _);
     }
-
-    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_WEAPON, "miner_pickaxe"), (SLOT_BAG, "miner_bag") };
-
-    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
-
-    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 
     protected override void PrepareParts()
     {
@@ -183,6 +226,53 @@ public class Miner : Unit
         return MathF.Abs(transform.position.X - team.wall!.transform.position.X) < 1f;
     }
 
+    public const string BagFullNotice = "Bag full: carry the gold back to your wall";
+
+    /// <summary>
+    /// The steered miner's swing at the mine in reach: it does not apply without one, and a full bag
+    /// refuses it with <see cref="BagFullNotice"/>.
+    /// </summary>
+    public static readonly UnitMove SwingAtMine = new("mine", static u => u is Miner m ? m.SwingAtMineInReach() : UnitMove.Outcome.NotHere)
+    {
+        RefusalNotice = BagFullNotice,
+    };
+
+    private UnitMove.Outcome SwingAtMineInReach()
+    {
+        var mine = MineInReach();
+        if (mine == null) return UnitMove.Outcome.NotHere;
+        if (IsBagFull()) return UnitMove.Outcome.Refused;
+        MineGold(mine);
+        return UnitMove.Outcome.Done;
+    }
+
+    /// <summary>
+    /// The mine the miner can swing at now: the one its AI works when in reach, else the nearest mine in
+    /// reach (a steered miner has no AI choosing for it).
+    /// </summary>
+    public Mine? MineInReach()
+    {
+        if (ai is Ai.MinerAi minerAi && minerAi.currentMine is { } chosen && chosen && chosen.HasGold() && CanMine(chosen)) return chosen;
+        var all = GameController.Instance?.Mines?.mines;
+        if (all == null) return null;
+        Mine? best = null;
+        float bestDistance = float.MaxValue;
+        var p = transform.position;
+        // PERF: a plain loop over the level's few mines; asked every physics step while the key is held.
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (m == null || !m || !m.HasGold() || !CanMine(m)) continue;
+            float d = PlaneDistanceSquared(p, m.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = m;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Starts or continues the swings at a mine; they follow one another while called.</summary>
     public void MineGold(Mine? mine)
     {
@@ -228,7 +318,7 @@ public class Miner : Unit
         }
         if (!CanMine(mine)) return;
         var p = transform.position;
-        BattleServices.PlaySound("PickAxe", p, 0.3f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("PickAxe", p, 0.3f, true, 200, "DUCK3");
         float side = mine.transform.position.X - p.X >= 0f ? 1f : -1f;
         var spark = EffectsSpawner.SpawnEffect("Mine Spark", (int)(p.Y - 1.5f), new Vector3(p.X + 0.8f * side, p.Y, p.Z), SortingLayers.Stage);
         if (spark != null)
@@ -241,7 +331,7 @@ public class Miner : Unit
         goldInBag += taken;
         // The avatar's bonus comes with the hit that filled the bag, not with every swing at a full one.
         if (taken > 0 && goldInBag >= capacity && team != null && team.IsFriendly && CampaignData.IsInTournamentMode()
-            && BattleServices.TournamentAvatar() == Type.MINER)
+            && team.tournamentAvatar == Type.MINER)
         {
             int bonus = (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
             team.Gold = team.gold + bonus;
@@ -255,13 +345,13 @@ public class Miner : Unit
         var p = transform.position;
         EffectsSpawner.SpawnEffect("Gold Drop Off", (int)(p.Y - 1f), new Vector3(p.X, p.Y + 0.5f, p.Z), SortingLayers.Stage);
         int amount = goldInBag;
-        if (StatueSkinHasGoldDropOffBonus(team)) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
+        if (team.statueSkin is { hasGoldDropOffBonus: true }) amount += (int)MathF.Round(goldInBag * 0.1f, MidpointRounding.ToEven);
         team.Gold = team.gold + amount;
         GoldDroppedOff?.Invoke(team, amount);
-        BattleServices.PlaySound("CashGold", p, 0.4f, true, 200, "DUCK3");
+        SoundManager.PlayRandomSound("CashGold", p, 0.4f, true, 200, "DUCK3");
         if (team.IsFriendly) ShowGoldIncomeEffect(amount);
         goldInBag = 0;
-        if (IsPlayerUnit) GameServices.UnlockAchievement("DROP_OFF_GOLD");
+        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DROP_OFF_GOLD");
     }
 
     public void DropOffGoldUpdate()
@@ -283,6 +373,7 @@ public class Miner : Unit
         GoldBarUpdate();
         DropOffGoldUpdate();
         CarryUpdate();
+        LoadUpdate();
     }
 
     protected override void Update()

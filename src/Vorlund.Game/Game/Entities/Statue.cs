@@ -3,6 +3,9 @@ using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Effects;
+using Vorlund.Game.Field;
+using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -12,7 +15,9 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public class Statue : Unit
 {
-    public const string STATUE_TURRET = "STATUE_TURRET";
+    static Statue() => EngineRuntime.RegisterResetToFirstValues(typeof(Statue));
+
+    public const Item STATUE_TURRET = Item.STATUE_TURRET;
     public const float ScaleIncreasePerLevel = 0.1f;
     /// <summary>Hits above this are never cut by the swarm rule.</summary>
     public const float SwarmDamageLimit = 20f;
@@ -47,9 +52,6 @@ public class Statue : Unit
     // The figure's drawing in its setup pose, in the figure object's own space.
     private Vector2 _figureMin, _figureMax;
     private bool _hasFigureBounds;
-
-    /// <summary>Whether a team's statue skin adds a quarter to the statue's health; skins answer once they exist.</summary>
-    public static Func<Team, bool> StatueSkinHasHealthBonus { get; set; } = static _ => false;
 
     public Statue()
     {
@@ -252,7 +254,7 @@ public class Statue : Unit
         if (team != null && team.IsFriendly)
         {
             maxHealth = newHealth + statueHealthUpgradePercentagePerLevel * newHealth * UpgradeLevel("statue_health");
-            if (StatueSkinHasHealthBonus(team)) maxHealth *= 1.25f;
+            if (team.statueSkin is { hasHealthBonus: true }) maxHealth *= 1.25f;
         }
         health = MaxHealth;
         Log.Info("Statue health set: " + health + " " + MaxHealth + " " + maxHealth);
@@ -314,7 +316,7 @@ public class Statue : Unit
     /// <summary>A small hit from a non-player attacker is cut while more than seven others struck in the last 4 s.</summary>
     public bool ShouldReduceDamageBecauseTooManyAttacksHappening(Unit? inflictor, float amount)
     {
-        if (amount > SwarmDamageLimit || inflictor == null || ReferenceEquals(inflictor, BattleServices.PlayerUnit())) return false;
+        if (amount > SwarmDamageLimit || inflictor == null || inflictor.IsPlayerUnit) return false;
         PruneRecentAttacksList(inflictor);
         return recentAttacks.Count > SwarmAttackers;
     }
@@ -383,7 +385,7 @@ public class Statue : Unit
         enabled = false;
         _bar?.Show(false);
         ShowDamageStage();
-        BattleServices.PlaySound("StatueDestroy", transform.position, 1f, true, 10, "DEFAULT");
+        SoundManager.PlayRandomSound("StatueDestroy", transform.position, 1f, true, 10, "DEFAULT");
         if (ShouldTeamLoseIfThisUnitDies && team != null)
         {
             team.VipUnitHasDied = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Entities;
@@ -39,7 +40,7 @@ public partial class Team
         if (lvl != null && lvl.goldDistrubtionType == Level.GOLD_DISTRIBUTION_TYPE.GOLD_RUSH && enemyTeam != null)
             return (castle.transform.position.X + enemyTeam.castle.transform.position.X) / 2f - 10f * direction;
         float x = castle.transform.position.X + 16.5f * direction;
-        var barricades = BattleServices.Barricades;
+        var barricades = Barricades.Standing;
         for (int i = 0; i < barricades.Count; i++)
         {
             float bx = barricades[i].transform.position.X;

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Spells;
+using Vorlund.Services;
+using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -27,18 +32,17 @@ public partial class Team
         public int populationPaid;
     }
 
-    /// <summary>The item key of the spell that hastens the build queue.</summary>
-    public const string TRAINING_HASTE = "TRAINING_HASTE";
-
     private static readonly Unit.Type[] s_allTypes = Enum.GetValues<Unit.Type>();
 
-    static Team()
-    {
-        Level.MilitaryPopulation = static t => t.militaryPopulation;
-        Level.UnitCanCheer = static u => u.CanCheer();
-    }
+    static Team() => EngineRuntime.RegisterResetToFirstValues(typeof(Team));
 
     public event Action? OnStanceChanged;
+
+    /// <summary>The friendly side refused a unit for the player: true when short of gold, false when short of population.</summary>
+    public event Action<bool>? BuildRefused;
+
+    /// <summary>A unit of this side was poisoned (the poison tip listens).</summary>
+    public event Action<Unit>? UnitPoisoned;
 
     /// <summary>The next unit id: unique across both teams and every battle of one run.</summary>
     public static int UnitId;
@@ -48,6 +52,7 @@ public partial class Team
     // PERF: room for a full army and its fallen from the start, so builds do not grow it.
     public readonly List<Unit> units = new(2 * GameConstants.PopulationLimit);
     public readonly Dictionary<Formation.Group, Formation> formations = new();
+    /// <summary>The wall's archers, stepped with the team; none on a side without them.</summary>
     public ICastleArchers? castleArchers;
     public int population;
     public int militaryPopulation;
@@ -55,7 +60,11 @@ public partial class Team
     public Team? enemyTeam;
     public int gold;
     public Statue? statue;
-    public object? statueSkin;
+    public StatueSkin? statueSkin;
+    /// <summary>The player's tournament avatar on the friendly side of a tournament battle, else none.</summary>
+    public Unit.Type? tournamentAvatar;
+    /// <summary>Whether the opponent personality that steers this side's selected unit plays it at PRO skill.</summary>
+    public bool isSteeredByPro;
     public float timeOfStanceChange;
     public float lastProjectileLaunchTime;
     public float lastTeamDamagedTime = -3.4028235e38f, lastTeamAgroedTime = -3.4028235e38f;
@@ -73,7 +82,9 @@ public partial class Team
     public float averageMilitaryPositionX;
     public int unitsLost;
     private Unit? unitSelected;
-    public readonly Dictionary<string, object> spells = new(StringComparer.Ordinal);
+    private Unit? _playerUnit;
+    /// <summary>The side's live spells, at most one per item.</summary>
+    public readonly Dictionary<Item, Spell> spells = new();
 
     // PERF: the per-step walk runs over this copy so that deaths and summons during the step are safe.
     private readonly List<Unit> _stepSnapshot = new(2 * GameConstants.PopulationLimit);
@@ -86,12 +97,15 @@ public partial class Team
     public float BuildTimeModifier { get; set; } = 1f;
     public int NumActiveArrows { get; set; }
     public bool IsAiDisabled { get; set; }
+
+    /// <summary>Whether a battle drives this side; a side shown outside a battle sets it false and its units do only their first steps.</summary>
+    public bool HasBattleInput { get; set; } = true;
     public float AverageMilitaryPositionX => averageMilitaryPositionX;
 
-    /// <summary>Replaces the pool when set (tests and tools that fake units).</summary>
-    public static Func<Team, Unit.Type, bool, Level.SpawnGroup?, Level.UnitOverrides?, Unit?>? UnitBuilder { get; set; }
+    /// <summary>Raised for every unit asked of the team, before the pool is asked: its type, spawn group and overrides.</summary>
+    public event Action<Unit.Type, Level.SpawnGroup?, Level.UnitOverrides?>? BuildAsked;
 
-    public Team(GameObject castle, GameObject? wall, int direction, Statue? statue, Level.TeamVariables teamVariables, object? statueSkin)
+    public Team(GameObject castle, GameObject? wall, int direction, Statue? statue, Level.TeamVariables teamVariables, StatueSkin? statueSkin)
     {
         Unit.lastHealthRegenTime = Time.time;
         this.castle = castle;
@@ -110,7 +124,6 @@ public partial class Team
         VipUnitHasDied = false;
         foreach (var t in s_allTypes) numberOfUnitsInBuildQueues[t] = 0;
         for (int g = 0; g < Formation.GroupCount; g++) formations[(Formation.Group)g] = new Formation();
-        if (this.teamVariables.hasCastleArchers) castleArchers = BattleServices.CastleArchersFactory?.Invoke(this);
         if (wall)
         {
             dropOffGoldCanvas = wall!.transform.Find("DropOffGoldCanvas")?.gameObject;
@@ -152,6 +165,18 @@ public partial class Team
         }
     }
 
+    /// <summary>
+    /// The unit the player steers on this side, set by the battle input on the friendly side; none while
+    /// nothing is steered. That unit gets no AI step and counts as the player's for achievements and rules.
+    /// </summary>
+    public Unit? PlayerUnit
+    {
+        get => _playerUnit != null && _playerUnit ? _playerUnit : null;
+        set => _playerUnit = value;
+    }
+
+    internal void RaiseUnitPoisoned(Unit unit) => UnitPoisoned?.Invoke(unit);
+
     /// <summary>Every drawable inside the wall sorts by its own depth on the "Stage" layer.</summary>
     public void SetWallRenderOrders()
     {
@@ -183,14 +208,14 @@ public partial class Team
         bool shortOfPopulation = population + template.population > limit;
         if (IsFriendly && (shortOfGold || shortOfPopulation))
         {
-            BattleServices.NotEnoughFeedback?.Invoke(shortOfGold);
-            GameServices.PlayInterfaceSound("Error", 1f);
+            BuildRefused?.Invoke(shortOfGold);
+            SoundManager.PlaySoundUserInterface("Error", 1f);
         }
         if (gold < cost || shortOfPopulation) return false;
         int paid = (int)MathF.Floor(cost);
         Gold = gold - paid;
         Population = population + template.population;
-        if (population == limit && IsFriendly) GameServices.UnlockAchievement("MAX_POPULATION");
+        if (population == limit && IsFriendly) PlatformServices.GamesService.UnlockAchievement("MAX_POPULATION");
 
         float t = template.buildTime;
         if (IsFriendly)
@@ -199,7 +224,7 @@ public partial class Team
             if (s != null && s.hasIncreasedBuildSpeed) t = template.buildTime * 0.75f;
             if (CampaignData.IsInTournamentMode())
             {
-                var avatar = BattleServices.TournamentAvatar();
+                var avatar = tournamentAvatar;
                 if (unitType == Unit.Type.GIANT && avatar == Unit.Type.GIANT) t *= 0.5f;
                 if (unitType == Unit.Type.ZARIZEZOZO && avatar == Unit.Type.ZARIZEZOZO) t *= 0.8f;
             }
@@ -224,9 +249,9 @@ public partial class Team
         }
     }
 
-    public bool IsSpellActive(string item) => spells.ContainsKey(item);
+    public bool IsSpellActive(Item item) => spells.ContainsKey(item);
 
-    public object? GetSpell(string item) => spells.TryGetValue(item, out var s) ? s : null;
+    public Spell? GetSpell(Item item) => spells.TryGetValue(item, out var s) ? s : null;
 
     /// <summary>Counts down the head of the queue; at most one unit leaves it per step.</summary>
     public void UpdateBuildQueues(float dt)
@@ -236,7 +261,7 @@ public partial class Team
         var head = buildQueue[0];
         float t;
         if (lvl != null && lvl.hasReallyImmediateNoWaitBuildTime) t = -1f;
-        else if (IsSpellActive(TRAINING_HASTE)) t = head.timeRemaining - dt * 9f * 1.33f;
+        else if (IsSpellActive(Item.TRAINING_HASTE)) t = head.timeRemaining - dt * 9f * 1.33f;
         else if (lvl != null && lvl.hasInstantBuild) t = head.timeRemaining - dt * 9f;
         else t = head.timeRemaining - dt * BuildTimeModifier;
         head.timeRemaining = t;
@@ -257,7 +282,7 @@ public partial class Team
 
     private Unit? BuildUnitCounted(Unit.Type unitType, bool includePopulation, bool populationPaid, Level.SpawnGroup? group, Level.UnitOverrides? overrides)
     {
-        if (UnitBuilder != null) return UnitBuilder(this, unitType, includePopulation, group, overrides);
+        BuildAsked?.Invoke(unitType, group, overrides);
         var unit = Unit.CreateUnit(unitType);
         if (unit == null)
         {
@@ -286,8 +311,6 @@ public partial class Team
         var p = unit.transform.position;
         unit.ai?.SetWaypoint(new Vector2(p.X + 3f * direction, p.Y));
         unit.id = UnitId++;
-        if (unit.gameObject.name.Contains("Clone", StringComparison.Ordinal))
-            unit.gameObject.name = unit.gameObject.name.Replace("Clone", unit.id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         SortUnits();
         UpdateFormation();
         if (includePopulation) Population = population + unit.population;
@@ -300,9 +323,9 @@ public partial class Team
 
         if (IsFriendly)
         {
-            if (unitType == Unit.Type.ARCHER && NumberOfUnitsOfType(Unit.Type.ARCHER) == 12) GameServices.UnlockAchievement("ARCHER_CLAN");
-            if (unitType == Unit.Type.VARERUZA && NumberOfUnitsOfType(Unit.Type.VARERUZA) == 8) GameServices.UnlockAchievement("PHALANX");
-            if (unitType == Unit.Type.MINER && NumberOfUnitsOfType(Unit.Type.MINER) == 8) GameServices.UnlockAchievement("EIGHT_MINERS");
+            if (unitType == Unit.Type.ARCHER && NumberOfUnitsOfType(Unit.Type.ARCHER) == 12) PlatformServices.GamesService.UnlockAchievement("ARCHER_CLAN");
+            if (unitType == Unit.Type.VARERUZA && NumberOfUnitsOfType(Unit.Type.VARERUZA) == 8) PlatformServices.GamesService.UnlockAchievement("PHALANX");
+            if (unitType == Unit.Type.MINER && NumberOfUnitsOfType(Unit.Type.MINER) == 8) PlatformServices.GamesService.UnlockAchievement("EIGHT_MINERS");
         }
         return unit;
     }
@@ -456,7 +479,7 @@ public partial class Team
             _stepSnapshot.Clear();
             _stepSnapshot.AddRange(units);
             var lvl = Level.Instance;
-            var player = BattleServices.PlayerUnit();
+            var player = PlayerUnit;
             for (int i = 0; i < _stepSnapshot.Count; i++)
             {
                 var u = _stepSnapshot[i];

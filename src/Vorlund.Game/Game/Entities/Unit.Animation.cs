@@ -238,7 +238,8 @@ public abstract partial class Unit
         return PickAnimationFromArray(set);
     }
 
-    private void UpdateHitAnimation()
+    /// <summary>Fades the hit reaction on track 3 and lets it go once it has played.</summary>
+    protected void UpdateHitAnimation()
     {
         var e = currentHitAnimation;
         if (e == null) return;

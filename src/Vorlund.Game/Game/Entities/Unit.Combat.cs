@@ -1,6 +1,9 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -89,7 +92,7 @@ public abstract partial class Unit
                 }
             }
         }
-        var barricades = BattleServices.Barricades;
+        var barricades = Barricades.Standing;
         for (int i = 0; i < barricades.Count; i++)
         {
             var b = barricades[i];
@@ -120,8 +123,10 @@ public abstract partial class Unit
                 if (d.Length() < USER_CONTROLLED_SPLASH_RANGE) list.Add(u);
             }
         }
-        foreach (var b in BattleServices.Barricades)
+        var standing = Barricades.Standing;
+        for (int i = 0; i < standing.Count; i++)
         {
+            var b = standing[i];
             if (MathF.Abs(b.transform.position.X - transform.position.X) < 2f) list.Add(b);
         }
         float dir = team?.direction ?? 1;
@@ -140,7 +145,7 @@ public abstract partial class Unit
             var t0 = state.GetCurrent(0);
             if (t0 != null && state.GetCurrent(1) == null)
             {
-                if (t0.animationName.Contains("Stand", StringComparison.Ordinal)) BattleServices.PlaySound(blockSound, Position, 0.3f, true, 255, "DUCK3");
+                if (t0.animationName.Contains("Stand", StringComparison.Ordinal)) SoundManager.PlayRandomSound(blockSound, Position, 0.3f, true, 255, "DUCK3");
                 var copy = IsRunning() && basicRunWithOnlyArms != null
                     ? state.SetAnimation(1, basicRunWithOnlyArms, false)
                     : state.SetAnimation(1, t0.animation, false);
@@ -175,7 +180,7 @@ public abstract partial class Unit
         {
             p.isCrit = true;
             a *= 2f;
-            if (inflictor != null && inflictor.IsPlayerUnit) GameServices.UnlockAchievement("DAMAGE_FROM_BEHIND");
+            if (inflictor != null && inflictor.IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
         }
         if (type != Type.BARRICADE && inflictor != null && inflictor.IsTeamSelectedUnit) a *= inflictor.userControlledDamageMultiplier;
         lastInflictor = inflictor;
@@ -242,17 +247,17 @@ public abstract partial class Unit
         var pos = Position;
         if (now - _lastTimePainSound > 2f)
         {
-            BattleServices.PlaySound(painSound, pos, 1.5f, true, 200, "DUCK2");
+            SoundManager.PlayRandomSound(painSound, pos, 1.5f, true, 200, "DUCK2");
             _lastTimePainSound = now;
         }
         if (type is Type.STATUE or Type.BARRICADE) impactSound = "ImpactStone";
-        else BattleServices.PlaySound("ImpactFlesh", pos, 0.3f, true, 255, "DUCK2");
+        else SoundManager.PlayRandomSound("ImpactFlesh", pos, 0.3f, true, 255, "DUCK2");
         if (inflictor != null)
         {
             bool shield = inflictor.type is Type.VARERUZA or Type.VARERUZA_GOLD or Type.VARERUZA_ELITE && inflictor.Track(0)?.animationName == "Vareruza-Block-Attack2";
-            BattleServices.PlaySound(shield ? "StrikeShield" : inflictor.strikeSound, pos, 0.3f, true, 254, "DUCK2");
+            SoundManager.PlayRandomSound(shield ? "StrikeShield" : inflictor.strikeSound, pos, 0.3f, true, 254, "DUCK2");
         }
-        BattleServices.PlaySound(impactSound, pos, 0.4f, true, 253, "DUCK2");
+        SoundManager.PlayRandomSound(impactSound, pos, 0.4f, true, 253, "DUCK2");
     }
 
     private void ShowDamageNumber(float a, Unit? inflictor, DamageParameters p)
@@ -304,7 +309,7 @@ public abstract partial class Unit
             Type.GIANT => "FIRST_KILL_AS_GIANT",
             _ => null,
         };
-        if (a != null) GameServices.UnlockAchievement(a);
+        if (a != null) PlatformServices.GamesService.UnlockAchievement(a);
     }
 }
 

@@ -4,7 +4,9 @@ using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Entities;
 
@@ -141,6 +143,7 @@ public abstract partial class Unit
         CancelInvoke(nameof(Remove));
         CancelInvoke(nameof(RemoveTheSwoosh));
         StopAllCoroutines();
+        Projectiles.Arrow.RemoveAllArrows(this);
         arrowWasStuckIn = false;
         IsBeingReaped = false;
         SetToSimpleColliderMode(false);
@@ -161,7 +164,7 @@ public abstract partial class Unit
 
         SetToSetupPose();
         var skeleton = skeletonAnimation?.skeleton;
-        if (team.IsFriendly) currentSkin = BattleServices.CurrentUnitSkin(prefabType);
+        if (team.IsFriendly) currentSkin = Skin.Equipped(prefabType);
         if (skeleton != null)
         {
             SetSlots(skeleton);
@@ -177,7 +180,7 @@ public abstract partial class Unit
         if (collider2d != null) collider2d.enabled = true;
         poisonPerPeriod = 0;
         ClearSlow();
-        BattleServices.PlaySound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
+        SoundManager.PlayRandomSound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
         healthBar?.ResetBar(team.direction > 0);
         if (skeletonAnimation != null)
         {
@@ -227,15 +230,9 @@ public abstract partial class Unit
     /// </summary>
     public string LevelAttachment(Skin? s, string slot, int level)
     {
-        var named = s != null ? BattleServices.SkinAttachment(prefabType, s.name, slot, level) : null;
+        var named = s?.GetAttachment(slot, level);
         if (!string.IsNullOrEmpty(named)) return named;
-        var levels = slot switch
-        {
-            SLOT_HELMET => helmByLevel,
-            SLOT_WEAPON => weaponByLevel,
-            SLOT_BAG => bagByLevel,
-            _ => Array.Empty<string>(),
-        };
+        var levels = AttachmentSlot.Named(slot)?.ByLevel(this) ?? Array.Empty<string>();
         return levels.Length == 0 ? "" : levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
 
@@ -281,11 +278,11 @@ public abstract partial class Unit
         if (name != "Step" && name != "FootstepGrass")
         {
             if (name.Contains("Swoosh", StringComparison.Ordinal)) volume *= 0.75f;
-            BattleServices.PlaySound(name, Position, volume, true, 80, "DEFAULT");
+            SoundManager.PlayRandomSound(name, Position, volume, true, 80, "DEFAULT");
             return;
         }
-        if (type == Type.GIANT) BattleServices.PlaySound("FootstepGiant", Position, volume, true, 255, "DUCK3");
-        else if (type is Type.GIANT_BOSS or Type.GIANT_LEADER) BattleServices.PlaySound("FootstepBossGiant", Position, volume, true, 255, "DUCK2");
+        if (type == Type.GIANT) SoundManager.PlayRandomSound("FootstepGiant", Position, volume, true, 255, "DUCK3");
+        else if (type is Type.GIANT_BOSS or Type.GIANT_LEADER) SoundManager.PlayRandomSound("FootstepBossGiant", Position, volume, true, 255, "DUCK2");
     }
 
     /// <summary>The frame work: hit reaction, collider mode, then movement, animation and bounds while alive.</summary>
@@ -294,7 +291,7 @@ public abstract partial class Unit
         UpdateHitAnimation();
         bool simple = ShouldUseSimpleColliderMode();
         if (simple != isInSimpleColliderMode) SetToSimpleColliderMode(simple);
-        if (!BattleServices.HasBattleInput() || EndOfGameAnimationUpdate() || health <= 0f) return;
+        if (!HasBattleInput || EndOfGameAnimationUpdate() || health <= 0f) return;
         if (Time.timeScale == 0f)
         {
             ApplyDragAndBounds();
@@ -331,7 +328,7 @@ public abstract partial class Unit
         if (MustRunAtFullTimeScale() && skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         if (hasBeenFrozen) return;
         ReapingStep();
-        if (!BattleServices.HasBattleInput()) return;
+        if (!HasBattleInput) return;
         ClearBase();
         KeepFromPassingEnemyWall();
         KeepFromPassingBarricades();
@@ -345,7 +342,7 @@ public abstract partial class Unit
     /// <summary>Feedback when the player takes control of this unit.</summary>
     public void SelectedUnit()
     {
-        GameServices.PlayInterfaceSound("UnitSelected", 1f);
+        SoundManager.PlaySoundUserInterface("UnitSelected", 1f);
         var fx = Effect(type is Type.GIANT_BOSS or Type.GIANT_LEADER ? "UnitSelectLarge" : "UnitSelect");
         if (fx != null)
         {
@@ -382,7 +379,7 @@ public abstract partial class Unit
         if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         if (rigidbody2d != null) rigidbody2d.linearDamping = staticDrag;
         bool headShotSound = (isHeadShot || isSpearHeadShot) && headShotDeathSound.Length > 0;
-        BattleServices.PlaySound(headShotSound ? headShotDeathSound : deathSound, Position, 1.5f, true, 50, "DUCK1");
+        SoundManager.PlayRandomSound(headShotSound ? headShotDeathSound : deathSound, Position, 1.5f, true, 50, "DUCK1");
 
         bool fromBehind = (dir == 1) != (directionFacing < 0f);
         if (isHeadShot && isSpearHeadShot && headShotSpearDeathAnimations.Length > 0)
@@ -454,8 +451,12 @@ public abstract partial class Unit
         Remove();
     }
 
-    /// <summary>Back to the pool.</summary>
-    public void Remove() => gameObject.SetActive(false);
+    /// <summary>Back to the pool, with the arrows stuck in the body.</summary>
+    public void Remove()
+    {
+        Projectiles.Arrow.RemoveAllArrows(this);
+        gameObject.SetActive(false);
+    }
 
     public void RemoveTheSwoosh()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities;
 
@@ -159,7 +160,7 @@ public abstract partial class Unit
 
     private void KeepFromPassingBarricades()
     {
-        var list = BattleServices.Barricades;
+        var list = Barricades.Standing;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -237,7 +238,8 @@ public abstract partial class Unit
         {
             foreach (var c in allBodyColliders!) c.enabled = !mode;
         }
-        if (boxCollider2d != null) boxCollider2d.enabled = mode;
+        // Without colliders on its bones the body box is what a shot can hit, in either mode.
+        if (boxCollider2d != null) boxCollider2d.enabled = mode || allBodyColliders!.Length == 0;
     }
 
     private bool _colliderModeSet;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 
@@ -112,7 +113,7 @@ public abstract partial class Unit
     {
         var s = GetCurrentSkin();
         if (s != null && s.isResistantToPoison) return;
-        BattleServices.ShowTipOnce?.Invoke("tip_poison");
+        team?.RaiseUnitPoisoned(this);
         poisonPerPeriod = amount;
     }
 
@@ -132,7 +133,12 @@ public abstract partial class Unit
         health = MathF.Min(health + amount, MaxHealth);
         var top = transform.position + new Vector3(0f, GetHeight(), 0f);
         var fx = Effect("Heal");
-        if (fx != null) fx.transform.position = new Vector3(top.X, top.Y, top.Z - 0.01f);
+        if (fx != null)
+        {
+            fx.transform.position = new Vector3(top.X, top.Y, top.Z - 0.01f);
+            // Just in front of the unit healed, which sorts by its footing.
+            Field.RenderLayer.SetRenderLayer(fx, gameObject, -0.05f);
+        }
         var tick = Effect("HealthTick");
         if (tick != null)
         {

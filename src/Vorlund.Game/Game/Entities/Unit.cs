@@ -4,6 +4,7 @@ using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 
@@ -14,6 +15,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public abstract partial class Unit : Behaviour
 {
+    static Unit() => EngineRuntime.RegisterResetToFirstValues(typeof(Unit));
+
     /// <summary>Keys unit templates, pools, build queues and level unit lists.</summary>
     public enum Type
     {
@@ -53,28 +56,17 @@ public abstract partial class Unit : Behaviour
 
     // ---- static tables ----
 
-    public static readonly Type[] formationOrder =
-    {
-        Type.ZARIZEZOZO_GENERAL, Type.GIANT, Type.MINION, Type.VARERUZA_ZOZUDEV, Type.VARERUZA, Type.ZARIZEZOZO,
-        Type.ZARIZEZOZO_SURVIVAL, Type.ARCHER, Type.ZOVEVAVI, Type.ZUVIR, Type.MINER, Type.STATUE, Type.GIANT_BOSS,
-        Type.GIANT_LEADER, Type.VARERUZA_GOLD, Type.ZOMBIE, Type.ZOMBIE_RISER, Type.ZOMBIE_TANK, Type.ZOMBIE_THROWER,
-        Type.ZOMBIE_RUNNER, Type.ZOMBIE_RISER_CRAWLER, Type.ZOMBIE_KAI, Type.ZOMBIE_LEADER, Type.ZOMBIE_TANK_LEADER,
-    };
+    /// <summary>The order in which a formation lines up its units, front first (from <see cref="UnitKinds"/>).</summary>
+    public static IReadOnlyList<Type> formationOrder => UnitKinds.FormationOrder;
 
-    public static readonly Type[] buyOrder = { Type.GIANT, Type.ZOVEVAVI, Type.VARERUZA, Type.ZARIZEZOZO, Type.ARCHER, Type.MINER };
+    /// <summary>The order in which the team AI prefers to buy, first first (from <see cref="UnitKinds"/>).</summary>
+    public static IReadOnlyList<Type> buyOrder => UnitKinds.BuyOrder;
 
-    private static readonly int[] s_formationRank = BuildFormationRank();
+    /// <summary>A type's place in <see cref="formationOrder"/>, -1 when it is not listed.</summary>
+    public static int FormationRank(Type t) => UnitKinds.Of(t).FormationRank;
 
-    private static int[] BuildFormationRank()
-    {
-        var rank = new int[32];
-        Array.Fill(rank, -1);
-        for (int i = 0; i < formationOrder.Length; i++) rank[(int)formationOrder[i]] = i;
-        return rank;
-    }
-
-    /// <summary>Index of a type in <see cref="formationOrder"/>, -1 when it is not listed.</summary>
-    public static int FormationRank(Type t) => (uint)t < (uint)s_formationRank.Length ? s_formationRank[(int)t] : -1;
+    /// <summary>The unit's row in the kind table, by the type of its template.</summary>
+    public UnitKind Kind => UnitKinds.Of(prefabType);
 
     // ---- static fields ----
 
@@ -105,7 +97,7 @@ public abstract partial class Unit : Behaviour
     public const float BURN_TIMES_PER_SECOND = 0.25f;
     public const float WALL_THICKNESS = 0.6f;
 
-    // ---- instance fields, in declaration order ----
+    // ---- instance fields ----
 
     public float scaleModifier = 1f;
     public float BARRICADE_WIDTH = 1.25f;
@@ -201,7 +193,7 @@ public abstract partial class Unit : Behaviour
     public bool hasInited;
     public string slot_helm = "", slot_weapon = "", slot_arrow1 = "", slot_bag = "", slot_quiver = "";
     /// <summary>The template's attachments by upgrade level, used where the skin catalogue names none.</summary>
-    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>();
+    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>(), quiverByLevel = Array.Empty<string>();
     public Vector3 originalScale = Vector3.One;
     public Vector3 originalBoxColliderScale = Vector3.One;
     public bool hasSetBoxColliderScale;
@@ -210,7 +202,7 @@ public abstract partial class Unit : Behaviour
     public Type deadToSpawn = Type.ZOMBIE;
     public float deadHealthModifier = 0.5f, deadDamageMultiplier = 0.5f, deadScaleModifier = 1f;
     public bool canNotBeStunned;
-    public IHealthBar? healthBar;
+    public Effects.HealthBar? healthBar;
     public float healthBarHeadOffset = 0.08f;
     public float healthBarScalingRatio = 1f;
     public float headShotBonusDamage = 30f;
@@ -290,7 +282,7 @@ public abstract partial class Unit : Behaviour
             {
                 var s = GetCurrentSkin(gc.FriendlyTeam);
                 if (s != null && s.hasBuildCostDecrease) c *= LEAF_BUILD_COST_DESCREASE;
-                if (CampaignData.IsInTournamentMode() && BattleServices.TournamentAvatar() == Type.GIANT && type == Type.GIANT) c *= 0.75f;
+                if (CampaignData.IsInTournamentMode() && gc.FriendlyTeam.tournamentAvatar == Type.GIANT && type == Type.GIANT) c *= 0.75f;
                 c *= gc.FriendlyTeam.CostModifierForUnit(type);
             }
             else if (gc.EnemyTeam != null)
@@ -332,7 +324,7 @@ public abstract partial class Unit : Behaviour
             }
             if (forTeam.direction < 0) return Skin.None;
         }
-        return BattleServices.CurrentUnitSkin(prefabType);
+        return Skin.Equipped(prefabType);
     }
 
     public void SetMultipliers(Level.UnitOverrides unitOverrides)
@@ -393,10 +385,11 @@ public abstract partial class Unit : Behaviour
 
     public void ProjectileJustShotAtMe() => lastProjectileShotAtMe = Time.unscaledTime;
 
-    /// <summary>The player's unit (the one the battle input steers), or null.</summary>
-    protected static Unit? PlayerUnit => BattleServices.PlayerUnit();
+    /// <summary>Whether this is the unit the player steers (its side's <see cref="Team.PlayerUnit"/>).</summary>
+    public bool IsPlayerUnit => team != null && ReferenceEquals(team.PlayerUnit, this);
 
-    protected bool IsPlayerUnit => ReferenceEquals(BattleServices.PlayerUnit(), this) && BattleServices.PlayerUnit() != null;
+    // A side shown outside a battle does only the first steps of its units' frame and physics work.
+    protected bool HasBattleInput => team is not { HasBattleInput: false };
 
     protected bool IsTeamSelectedUnit => team != null && ReferenceEquals(team.UnitSelected, this);
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Vorlund.Engine;
 using Vorlund.Engine.Physics;
 using Vorlund.Engine.Skeletal;
+using Vorlund.Engine;
+using Vorlund.Game.Content;
+using Vorlund.Game.Pooling;
 
 namespace Vorlund.Game.Entities;
 
@@ -16,38 +17,51 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public static class UnitTemplates
 {
-    public const string Folder = "Units";
+    static UnitTemplates() => EngineRuntime.RegisterResetHook(static () => Overrides.Clear());
 
-    private static readonly Dictionary<string, System.Type> s_kinds = new(StringComparer.Ordinal)
-    {
-        ["Miner"] = typeof(Miner),
-        ["Zarizezozo"] = typeof(Zarizezozo),
-        ["Statue"] = typeof(Statue),
-        ["Barricade"] = typeof(Barricade),
-        ["Minion"] = typeof(Minion),
-        ["King"] = typeof(King),
-    };
+    public const string Folder = "Units";
 
     private static readonly string[] s_sections = { "type", "kind", "skeleton", "fallbackSkeleton", "body", "stats", "animations", "sounds", "slots" };
 
-    /// <summary>Loads skeleton data by content path; tests and tools may replace it.</summary>
-    public static Func<string, SkeletonData?> SkeletonLoader { get; set; } = DefaultSkeletonLoader;
-
-    // A missing file is expected while the unit art is still to come: only a faulty one is an error.
-    private static SkeletonData? DefaultSkeletonLoader(string path)
-        => File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
+    // A template may name a figure the content does not hold (its fallback then serves): only a faulty file is an error.
+    private static SkeletonData? LoadSkeletonFile(string path)
+        => SkeletonDataCache.IsContentPath(path) && File.Exists(SkeletonDataCache.FilePath(path)) ? SkeletonDataCache.Load(path) : null;
 
     /// <summary>Extra template files (resource path to text) read in place of files on disk; tests add theirs.</summary>
     public static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
-    [ModuleInitializer]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Wires the unit templates into the asset cache before any battle scene exists.")]
-    internal static void Install()
-    {
-        AssetCache.Populate ??= Populate;
-    }
+    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : LoadSkeletonFile(path);
 
-    public static SkeletonData? LoadSkeleton(string path) => path.Length == 0 ? null : SkeletonLoader(path);
+    /// <summary>
+    /// Whether the template at <paramref name="path"/> is there and serves <paramref name="type"/> with a unit
+    /// class (the test the loader makes before it reads the rest); <paramref name="problem"/> says why not.
+    /// A faulty field elsewhere in it only keeps that field's default, so it still serves.
+    /// </summary>
+    public static bool Serves(string path, Unit.Type type, out string problem)
+    {
+        string text;
+        if (Overrides.TryGetValue(path, out var o)) text = o;
+        else if (!ContentFiles.TryReadText(path, out text))
+        {
+            problem = "its template " + path + ".json is missing";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("type", out var t) && TryText(t, out var typeName) && typeName == type.ToString()
+                && root.TryGetProperty("kind", out var k) && TryText(k, out var kindName) && UnitKinds.ClassNamed(kindName) != null)
+            {
+                problem = "";
+                return true;
+            }
+        }
+        catch (JsonException) { }
+        problem = "its template " + path + ".json does not serve it";
+        return false;
+    }
 
     /// <summary>Adds every unit template to a new asset cache.</summary>
     public static void Populate(AssetCache cache)
@@ -59,15 +73,8 @@ public static class UnitTemplates
     public static List<Unit> LoadAll()
     {
         var result = new List<Unit>();
-        var paths = new SortedSet<string>(StringComparer.Ordinal);
-        // Only the folder's own files are templates; sub-folders hold their supporting content.
-        foreach (var p in ContentFiles.List(Folder)) if (p.IndexOf('/') == p.LastIndexOf('/')) paths.Add(p);
-        foreach (var p in Overrides.Keys) paths.Add(p);
-        foreach (var path in paths)
+        foreach (var (path, text) in ContentFiles.Templates(Folder, Overrides))
         {
-            string text;
-            if (Overrides.TryGetValue(path, out var o)) text = o;
-            else if (!ContentFiles.TryReadText(path, out text)) continue;
             var u = Build(path, text);
             if (u != null) result.Add(u);
         }
@@ -78,95 +85,125 @@ public static class UnitTemplates
     public static Unit? Build(string path, string text)
     {
         string file = path + ".json";
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e)
+        using var doc = ContentFiles.ParseTemplate(file, text);
+        if (doc == null) return null;
+        GameObject? go = null;
+        try { return Build(file, doc.RootElement, out go); }
+        catch (Exception e)
         {
-            Log.Error($"{file}: not valid JSON: {e.Message}");
+            // A reader fault that no check foresaw still refuses the file here, never later in play.
+            Log.Error($"{file}: not a unit template ({e.GetType().Name}: {e.Message}).");
+            if (go != null) EngineObject.DestroyImmediate(go);
             return null;
         }
-        using (doc)
+    }
+
+    private static Unit? Build(string file, JsonElement root, out GameObject? go)
+    {
+        go = null;
+        foreach (var prop in root.EnumerateObject())
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"{file}: the template must be an object.");
-                return null;
-            }
-            foreach (var prop in root.EnumerateObject())
-            {
-                if (Array.IndexOf(s_sections, prop.Name) < 0) Log.Error($"{file}: unknown field '{prop.Name}' (ignored).");
-            }
-            if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String || !Enum.TryParse<Unit.Type>(typeEl.GetString(), false, out var unitType))
-            {
-                Log.Error($"{file}: field 'type' must name a unit type.");
-                return null;
-            }
-            if (!root.TryGetProperty("kind", out var kindEl) || kindEl.ValueKind != JsonValueKind.String || !s_kinds.TryGetValue(kindEl.GetString()!, out var kind))
-            {
-                Log.Error($"{file}: field 'kind' must be one of {string.Join(", ", s_kinds.Keys)}.");
-                return null;
-            }
-
-            var go = new GameObject(Path.GetFileName(path));
-            go.SetActive(false);
-            Behaviour.DontDestroyOnLoad(go);
-            var body = go.AddComponent<Rigidbody2D>();
-            body.gravityScale = 0f;
-            body.freezeRotation = true;
-            var rootCollider = go.AddComponent<BoxCollider2D>();
-            rootCollider.isTrigger = true;
-            rootCollider.size = new Vector2(0.5f, 0.5f);
-            var skeletonObject = new GameObject("Skeleton");
-            skeletonObject.transform.SetParent(go.transform, false);
-            var bodyObject = new GameObject("Body");
-            bodyObject.transform.SetParent(go.transform, false);
-            var box = bodyObject.AddComponent<BoxCollider2D>();
-            box.isTrigger = true;
-            box.size = new Vector2(0.6f, 1.6f);
-            box.offset = new Vector2(0f, 0.8f);
-            var headObject = new GameObject("Head");
-            headObject.transform.SetParent(go.transform, false);
-            headObject.transform.localPosition = new Vector3(0f, 1.7f, 0f);
-            var head = headObject.AddComponent<BoxCollider2D>();
-            head.isTrigger = true;
-            head.size = new Vector2(0.3f, 0.3f);
-
-            // How its body lies once it falls; idle while the unit lives.
-            go.AddComponent<Effects.FallenBody>().enabled = false;
-            var unit = (Unit)go.AddComponent(kind);
-            unit.type = unitType;
-            unit.prefabType = unitType;
-            unit.rigidbody2d = body;
-            unit.boxCollider2d = box;
-            unit.headShotCollider2d = head;
-
-            if (root.TryGetProperty("body", out var bodyEl)) ReadBody(file, bodyEl, body, box, head, headObject);
-            if (root.TryGetProperty("stats", out var stats)) ReadFields(file, "stats", stats, unit, FieldKind.Value);
-            if (root.TryGetProperty("animations", out var anims)) ReadFields(file, "animations", anims, unit, FieldKind.Animation);
-            if (root.TryGetProperty("sounds", out var sounds)) ReadFields(file, "sounds", sounds, unit, FieldKind.Sound);
-            if (root.TryGetProperty("slots", out var slots)) ReadFields(file, "slots", slots, unit, FieldKind.Slot);
-            unit.type = unitType;
-            unit.prefabType = unitType;
-
-            string skeleton = OptionalString(file, root, "skeleton");
-            string fallback = OptionalString(file, root, "fallbackSkeleton");
-            if (skeleton.Length > 0 && LoadSkeleton(skeleton) != null) unit.skeletonPath = skeleton;
-            else if (fallback.Length > 0 && LoadSkeleton(fallback) != null)
-            {
-                unit.skeletonPath = fallback;
-                if (skeleton.Length > 0) Log.Info($"{file}: skeleton '{skeleton}' not available; using '{fallback}'.");
-            }
-            else if (skeleton.Length > 0) Log.Error($"{file}: field 'skeleton': '{skeleton}' does not load and there is no usable fallback; the unit has no skeleton.");
-            if (unit.skeletonPath.Length > 0) CheckAnimationNames(file, unit, LoadSkeleton(unit.skeletonPath)!);
-            return unit;
+            if (!TryName(prop, out var name)) Log.Error($"{file}: a field name is not valid text (ignored).");
+            else if (Array.IndexOf(s_sections, name) < 0) Log.Error($"{file}: unknown field '{name}' (ignored).");
         }
+        if (!root.TryGetProperty("type", out var typeEl) || !TryText(typeEl, out var typeName) || !Enum.IsDefined(typeof(Unit.Type), typeName) || !Enum.TryParse<Unit.Type>(typeName, false, out var unitType))
+        {
+            Log.Error($"{file}: field 'type' must name a unit type.");
+            return null;
+        }
+        if (!root.TryGetProperty("kind", out var kindEl) || !TryText(kindEl, out var kindName) || UnitKinds.ClassNamed(kindName) is not { } kind)
+        {
+            Log.Error($"{file}: field 'kind' must be one of {string.Join(", ", UnitKinds.ClassNames)}.");
+            return null;
+        }
+
+        go = new GameObject(Path.GetFileName(file[..^".json".Length]));
+        go.SetActive(false);
+        Behaviour.DontDestroyOnLoad(go);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        var rootCollider = go.AddComponent<BoxCollider2D>();
+        rootCollider.isTrigger = true;
+        rootCollider.size = new Vector2(0.5f, 0.5f);
+        var skeletonObject = new GameObject("Skeleton");
+        skeletonObject.transform.SetParent(go.transform, false);
+        var bodyObject = new GameObject("Body") { tag = Projectiles.Arrow.TagBody };
+        bodyObject.transform.SetParent(go.transform, false);
+        var box = bodyObject.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(0.6f, 1.6f);
+        box.offset = new Vector2(0f, 0.8f);
+        var headObject = new GameObject("Head") { tag = Projectiles.Arrow.TagHead };
+        headObject.transform.SetParent(go.transform, false);
+        headObject.transform.localPosition = new Vector3(0f, 1.7f, 0f);
+        var head = headObject.AddComponent<BoxCollider2D>();
+        head.isTrigger = true;
+        head.size = new Vector2(0.3f, 0.3f);
+
+        // How its body lies once it falls; idle while the unit lives.
+        go.AddComponent<Effects.FallenBody>().enabled = false;
+        var unit = (Unit)go.AddComponent(kind);
+        unit.type = unitType;
+        unit.prefabType = unitType;
+        unit.rigidbody2d = body;
+        unit.boxCollider2d = box;
+        unit.headShotCollider2d = head;
+
+        if (root.TryGetProperty("body", out var bodyEl)) ReadBody(file, bodyEl, body, box, head, headObject);
+        if (root.TryGetProperty("stats", out var stats)) ReadFields(file, "stats", stats, unit, FieldKind.Value);
+        if (root.TryGetProperty("animations", out var anims)) ReadFields(file, "animations", anims, unit, FieldKind.Animation);
+        if (root.TryGetProperty("sounds", out var sounds)) ReadFields(file, "sounds", sounds, unit, FieldKind.Sound);
+        if (root.TryGetProperty("slots", out var slots)) ReadFields(file, "slots", slots, unit, FieldKind.Slot);
+        unit.type = unitType;
+        unit.prefabType = unitType;
+
+        string skeleton = SkeletonPath(file, root, "skeleton");
+        string fallback = SkeletonPath(file, root, "fallbackSkeleton");
+        if (skeleton.Length > 0 && LoadSkeleton(skeleton) != null) unit.skeletonPath = skeleton;
+        else if (fallback.Length > 0 && LoadSkeleton(fallback) != null)
+        {
+            unit.skeletonPath = fallback;
+            if (skeleton.Length > 0) Log.Info($"{file}: skeleton '{skeleton}' not available; using '{fallback}'.");
+        }
+        else if (skeleton.Length > 0) Log.Error($"{file}: field 'skeleton': '{skeleton}' does not load and there is no usable fallback; the unit has no skeleton.");
+        if (unit.skeletonPath.Length > 0) CheckAnimationNames(file, unit, LoadSkeleton(unit.skeletonPath)!);
+        return unit;
+    }
+
+    /// <summary>A skeleton path of the template: a plain content path, so it never reads a file outside the content folder.</summary>
+    private static string SkeletonPath(string file, JsonElement root, string name)
+    {
+        string path = OptionalString(file, root, name);
+        if (path.Length == 0 || ContentFiles.IsSafePath(path)) return path;
+        Log.Error($"{file}: field '{name}': '{path}' is not a plain content path; it is not loaded.");
+        return "";
+    }
+
+    private static bool TryText(JsonElement v, out string text)
+    {
+        text = "";
+        if (v.ValueKind != JsonValueKind.String) return false;
+        try { text = v.GetString() ?? ""; }
+        catch (InvalidOperationException) { return false; } // a lone surrogate: not text
+        return true;
+    }
+
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+        return true;
     }
 
     private static string OptionalString(string file, JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out var el)) return "";
-        if (el.ValueKind == JsonValueKind.String) return el.GetString() ?? "";
+        if (TryText(el, out var text)) return text;
         Log.Error($"{file}: field '{name}' must be a text.");
         return "";
     }
@@ -180,23 +217,28 @@ public static class UnitTemplates
         }
         foreach (var p in el.EnumerateObject())
         {
-            string at = "body." + p.Name;
-            switch (p.Name)
+            if (!TryName(p, out var name))
+            {
+                Log.Error($"{file}: a field name in 'body' is not valid text (ignored).");
+                continue;
+            }
+            string at = "body." + name;
+            switch (name)
             {
                 case "mass":
-                    if (TryPositive(file, at, p.Value, out var m)) body.mass = m;
+                    if (TryNumber(file, at, p.Value, UnitStatRanges.Mass, out var m)) body.mass = m;
                     break;
                 case "size":
-                    if (TryVector(file, at, p.Value, out var s)) box.size = s;
+                    if (TryVector(file, at, p.Value, UnitStatRanges.Size, out var s)) box.size = s;
                     break;
                 case "offset":
-                    if (TryVector(file, at, p.Value, out var o)) box.offset = o;
+                    if (TryVector(file, at, p.Value, UnitStatRanges.Offset, out var o)) box.offset = o;
                     break;
                 case "headSize":
-                    if (TryVector(file, at, p.Value, out var hs)) head.size = hs;
+                    if (TryVector(file, at, p.Value, UnitStatRanges.Size, out var hs)) head.size = hs;
                     break;
                 case "headPosition":
-                    if (TryVector(file, at, p.Value, out var hp)) headObject.transform.localPosition = new Vector3(hp.X, hp.Y, 0f);
+                    if (TryVector(file, at, p.Value, UnitStatRanges.Offset, out var hp)) headObject.transform.localPosition = new Vector3(hp.X, hp.Y, 0f);
                     break;
                 default:
                     Log.Error($"{file}: unknown field '{at}' (ignored).");
@@ -205,23 +247,29 @@ public static class UnitTemplates
         }
     }
 
-    private static bool TryPositive(string file, string at, JsonElement v, out float f)
+    private static bool TryNumber(string file, string at, JsonElement v, ContentRange range, out float f)
     {
         f = 0f;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out f) && float.IsFinite(f) && f > 0f) return true;
-        Log.Error($"{file}: field '{at}' must be a number above 0.");
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && range.Contains(d))
+        {
+            f = (float)d;
+            return true;
+        }
+        Log.Error($"{file}: field '{at}' must be a number {range}.");
         return false;
     }
 
-    private static bool TryVector(string file, string at, JsonElement v, out Vector2 result)
+    private static bool TryVector(string file, string at, JsonElement v, ContentRange range, out Vector2 result)
     {
         result = default;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number)
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
+            && v[0].ValueKind == JsonValueKind.Number && v[0].TryGetDouble(out double x) && range.Contains(x)
+            && v[1].ValueKind == JsonValueKind.Number && v[1].TryGetDouble(out double y) && range.Contains(y))
         {
-            result = new Vector2(v[0].GetSingle(), v[1].GetSingle());
-            if (float.IsFinite(result.X) && float.IsFinite(result.Y)) return true;
+            result = new Vector2((float)x, (float)y);
+            return true;
         }
-        Log.Error($"{file}: field '{at}' must be two numbers [x, y].");
+        Log.Error($"{file}: field '{at}' must be two numbers [x, y], each {range}.");
         return false;
     }
 
@@ -237,15 +285,29 @@ public static class UnitTemplates
         var t = unit.GetType();
         foreach (var p in el.EnumerateObject())
         {
-            string at = section + "." + p.Name;
-            var f = t.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (!TryName(p, out var name))
+            {
+                Log.Error($"{file}: a field name in '{section}' is not valid text (ignored).");
+                continue;
+            }
+            string at = section + "." + name;
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
             if (f == null || f.IsInitOnly || !Allowed(kind, f))
             {
                 Log.Error($"{file}: unknown field '{at}' (ignored).");
                 continue;
             }
-            if (TryConvert(p.Value, f.FieldType, out var value, out var expected)) f.SetValue(unit, value);
-            else Log.Error($"{file}: field '{at}' must be {expected}; the default is kept.");
+            bool isNumber = f.FieldType == typeof(int) || f.FieldType == typeof(float);
+            ContentRange range = default;
+            if (isNumber && !UnitStatRanges.TryGet(name, out range))
+            {
+                Log.Error($"{file}: field '{at}' is run-time state, not a template stat (ignored).");
+                continue;
+            }
+            if (!TryConvert(p.Value, f.FieldType, out var value, out var expected)) Log.Error($"{file}: field '{at}' must be {expected}; the default is kept.");
+            else if (isNumber && !range.Contains(Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture)))
+                Log.Error($"{file}: field '{at}' must be {range}; the default is kept.");
+            else f.SetValue(unit, value);
         }
     }
 
@@ -285,23 +347,24 @@ public static class UnitTemplates
         if (ft.IsEnum)
         {
             expected = "one of " + string.Join(", ", Enum.GetNames(ft));
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(ft, v.GetString(), false, out var e) && Enum.IsDefined(ft, e!)) { value = e; return true; }
+            // By name only: "5" would parse as a number and "A, B" as a combination.
+            if (TryText(v, out var name) && Enum.IsDefined(ft, name) && Enum.TryParse(ft, name, false, out var e)) { value = e; return true; }
             return false;
         }
         if (ft == typeof(string))
         {
             expected = "a text";
-            if (v.ValueKind == JsonValueKind.String) { value = v.GetString(); return true; }
+            if (TryText(v, out var text)) { value = text; return true; }
             return false;
         }
-        expected = "a list of texts";
-        if (v.ValueKind != JsonValueKind.Array) return false;
+        expected = $"a list of texts, at most {UnitStatRanges.MaxNames}";
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() > UnitStatRanges.MaxNames) return false;
         var list = new string[v.GetArrayLength()];
         int n = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(item.GetString())) return false;
-            list[n++] = item.GetString()!;
+            if (!TryText(item, out var text) || text.Length == 0) return false;
+            list[n++] = text;
         }
         value = list;
         return true;

@@ -1,5 +1,7 @@
 using Vorlund.Engine;
-using Vorlund.Engine.Skeletal;
+using Vorlund.Game.Field;
+using Vorlund.Services;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Entities;
 
@@ -12,7 +14,7 @@ public class Zarizezozo : Unit
 {
     public const float JUMP_ATTACK_COOLDOWN = 10f;
     public const float JUMP_ATTACK_COOLDOWN_UC = 5f;
-    public const string RAGE = "ZARIZEZOZO_RAGE";
+    public const Item RAGE = Item.ZARIZEZOZO_RAGE;
 
     public float jumpAttackDamage = 50f;
     public string[] jumpAttackAnimations = Array.Empty<string>();
@@ -71,11 +73,29 @@ public class Zarizezozo : Unit
         if (!CanAttack() || jumpAttackAnimations.Length == 0) return;
         float cooldown = IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
         if (!(Time.time - lastJumpAttack > cooldown)) return;
-        if (IsPlayerUnit) GameServices.UnlockAchievement("SWORD_JUMP");
+        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP");
         hasJumpAttackHit = false;
         PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
         hasHit = false;
         lastJumpAttack = Time.time;
+    }
+
+    /// <summary>The steered swordsman's leap; the key line shows whether it has cooled down.</summary>
+    public static readonly UnitMove Leap = UnitMove.Of<Zarizezozo>("jump attack", static z => z.TryJumpAttack()) with
+    {
+        Achievement = "SWORD_JUMP",
+        Ready = static u => u is not Zarizezozo z || z.IsJumpAttackReady,
+    };
+
+    /// <summary>The cooldown of the leap has run.</summary>
+    public bool IsJumpAttackReady => Time.time - lastJumpAttack > JumpAttackCooldown;
+
+    // The leap refuses silently (cooldown, stun, no animation); its clock says whether it went.
+    private bool TryJumpAttack()
+    {
+        float before = lastJumpAttack;
+        JumpAttack();
+        return lastJumpAttack != before;
     }
 
     public bool IsInJumpAttack()
@@ -168,13 +188,6 @@ public class Zarizezozo : Unit
         return (attack && e.animationTime < 0.8f * e.animationEnd) || IsInJumpAttack();
     }
 
-    private static readonly (string Slot, string Upgrade)[] s_levelSlots = { (SLOT_HELMET, "zarizezozo_speed"), (SLOT_WEAPON, "zarizezozo_sword") };
-
-    public override void SetSlotsFromCampaignData(Skeleton skeleton, bool shouldUseCampaignUpgradeLevel)
-        => SetLevelSlots(skeleton, shouldUseCampaignUpgradeLevel, s_levelSlots);
-
-    public override void SetSlotsForSkinSelect(SkeletonAnimation interfaceSkeleton, Skin skin, int level)
-        => SetLevelSlots(interfaceSkeleton, skin, level, s_levelSlots);
 }
 
 /// <summary>The live rage spell as the swordsmen read it.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Scenery;
 
@@ -9,12 +10,6 @@ namespace Vorlund.Game.Levels;
 
 public partial class Level
 {
-    /// <summary>Makes a side's statue from its template path; the units replace this with their own templates.</summary>
-    public static Func<string?, Statue?> StatueFactory { get; set; } = DefaultStatue;
-
-    /// <summary>Makes one wall (the resource "Wall").</summary>
-    public static Func<GameObject?> WallFactory { get; set; } = DefaultWall;
-
     private static readonly Unit.Type[] s_finishedLevel1 = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO };
     private static readonly Unit.Type[] s_finishedLevel13 = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.GIANT };
     private static readonly Unit.Type[] s_finishedOther = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT };
@@ -42,8 +37,8 @@ public partial class Level
         float right = gc?.screenEdgeRight != null ? gc.screenEdgeRight.InnerX(false) : 20f;
         float ymid = BattlefieldPresenter.MiddleY;
 
-        var friendlyStatue = StatueFactory(friendlyTeam.statue);
-        var enemyStatue = StatueFactory(enemyTeam.statue);
+        var friendlyStatue = MakeStatue(friendlyTeam.statue);
+        var enemyStatue = MakeStatue(enemyTeam.statue);
         if (friendlyStatue) friendlyStatue!.transform.position = new Vector3(left + 7f + FriendlyStatueOffset(), ymid, 0f);
         if (enemyStatue)
         {
@@ -51,8 +46,8 @@ public partial class Level
             Mirror(enemyStatue.gameObject);
         }
 
-        var friendlyWall = WallFactory();
-        var enemyWall = WallFactory();
+        var friendlyWall = MakeWall();
+        var enemyWall = MakeWall();
         if (friendlyWall) friendlyWall!.transform.position = new Vector3(left + 1.7f, ymid, -1f);
         if (enemyWall)
         {
@@ -88,7 +83,19 @@ public partial class Level
             middlegroundMovingAreaX = middlegroundObject.transform.position.X - 0.05f;
             middlegroundMovingAreaWidth = 2f * foregroundBounds.Extents.X - 2f * middlegroundBounds.Extents.X + 0.1f;
         }
+        if (foregroundObject) TrimHiddenBands(gc);
         if (gc?.Music != null) gc.Music.PlayAudioClip(backgroundMusic);
+    }
+
+    // PERF: the sky and hazes under the ground band fill pixels every frame that nobody sees.
+    private void TrimHiddenBands(GameController? gc)
+    {
+        var shapes = new List<SceneryShape>();
+        foreach (var layer in new[] { backgroundObject, middlegroundObject, foregroundObject })
+            if (layer) shapes.AddRange(layer!.GetComponentsInChildren<SceneryShape>());
+        var cam = gc?.GameCamera;
+        float viewBottom = cam != null ? cam.transform.position.Y - cam.orthographicSize : float.NegativeInfinity;
+        HiddenBands.Trim(shapes, foregroundBounds.Min.X, foregroundBounds.Max.X, viewBottom);
     }
 
     private void LoadBackgroundLayer(GameController? gc)
@@ -191,7 +198,8 @@ public partial class Level
     private static readonly string[] s_topCrownSlots = { "crown", "crownTips", "crownGem" };
     private static readonly string[][] s_crownParts = { new[] { "crown1", "tips1" }, new[] { "crown2", "tips2" }, new[] { "crown3", "tips3", "gem" } };
 
-    private static Statue? DefaultStatue(string? template)
+    /// <summary>A side's statue from its template path: the figure statue when the figure exists, else the stone prop.</summary>
+    private static Statue? MakeStatue(string? template)
     {
         string name = template ?? "Statue";
         if (UnitTemplates.LoadSkeleton(Statue.FigurePath) != null) return FigureStatue(name);
@@ -239,5 +247,5 @@ public partial class Level
         return statue;
     }
 
-    private static GameObject? DefaultWall() => SceneryLibrary.Instantiate("Scenery/Props/Wall", "Wall");
+    private static GameObject? MakeWall() => SceneryLibrary.Instantiate("Scenery/Props/Wall", "Wall");
 }

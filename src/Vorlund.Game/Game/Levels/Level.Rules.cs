@@ -7,9 +7,6 @@ namespace Vorlund.Game.Levels;
 
 public partial class Level
 {
-    /// <summary>Ends the running tournament (a battle restart in the tournament gives it up).</summary>
-    public static Action? FinishTournament { get; set; }
-
     /// <summary>The base per-frame step; variants run it within their own.</summary>
     protected void LevelUpdate()
     {
@@ -122,7 +119,7 @@ public partial class Level
         float since = Time.time - friendly.timeOfStanceChange;
         if (!CampaignData.hasShownAttackTip && levelType != LEVEL_TYPE.DEFENCE)
         {
-            int mine = MilitaryPopulation(friendly), theirs = MilitaryPopulation(gc.EnemyTeam);
+            int mine = friendly.militaryPopulation, theirs = gc.EnemyTeam.militaryPopulation;
             if (mine > 20 && mine * 1.5f > theirs && friendly.stance == Team.Stance.DEFEND && since > 60f)
             {
                 ShowAttackTip();
@@ -137,9 +134,6 @@ public partial class Level
             CampaignData.Save();
         }
     }
-
-    /// <summary>The team's military population; the teams count it once they build units.</summary>
-    public static Func<Team, int> MilitaryPopulation { get; set; } = static _ => 0;
 
     public void ShowAttackTip()
     {
@@ -158,7 +152,7 @@ public partial class Level
         switch (GetGameType())
         {
             case GAME_TYPE.TOURNAMENT:
-                FinishTournament?.Invoke();
+                TournamentData.FinishTournament();
                 SceneManager.LoadScene("Tournament");
                 break;
             case GAME_TYPE.CAMPAIGN:

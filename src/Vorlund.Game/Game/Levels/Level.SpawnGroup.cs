@@ -33,6 +33,6 @@ public partial class Level
         Statue? EnemyStatue,
         Engine.GameObject? EnemyWall,
         Engine.GameObject? FriendlyWall,
-        object? FriendlyStatueSkin,
-        object? EnemyStatueSkin);
+        StatueSkin? FriendlyStatueSkin,
+        StatueSkin? EnemyStatueSkin);
 }

@@ -2,7 +2,12 @@ using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Pooling;
+using Vorlund.Game.Spells;
+using Vorlund.Sound;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Game.Levels;
 
@@ -13,12 +18,6 @@ public partial class Level
 
     /// <summary>An enemy timed group that counts at this difficulty is still to come.</summary>
     public bool hasMoreSpawnGroupsToSpawn = true;
-
-    /// <summary>Starts the statue turret spell for a team (the enemy's desperation); none until spells exist.</summary>
-    public static Action<Team>? StartStatueTurret { get; set; }
-
-    /// <summary>The knock-back of a rising undead on the units around it; none until the undead exist.</summary>
-    public static Action<Unit>? RiserKnockBack { get; set; }
 
     private static CampaignData.DIFFICULTY Difficulty => CampaignData.difficulty;
 
@@ -38,7 +37,7 @@ public partial class Level
             BuildGroup(gc.FriendlyTeam, g, nameof(DelayedRiserSpawnFriendly));
             ShowTutorialMessage(string.IsNullOrEmpty(g.message) ? DefaultFriendlyGroupMessage : g.message!, false);
             Invoke(nameof(HideTips), 4f);
-            if (!string.IsNullOrEmpty(g.spawnSound)) GameServices.PlayInterfaceSound(g.spawnSound!, 1f);
+            if (!string.IsNullOrEmpty(g.spawnSound)) SoundManager.PlaySoundUserInterface(g.spawnSound!, 1f);
             g.hasSpawned = true;
         }
 
@@ -109,11 +108,8 @@ public partial class Level
             var insane = insaneAdditionalDesperationSpawnGroup;
             foreach (var t in insane.units) enemy.BuildUnit(t, true, insane, GetOverridesFromSpawnGroup(insane, t));
         }
-        if (useLazerOnDesperation)
-        {
-            if (StartStatueTurret != null) StartStatueTurret(enemy);
-            else Log.Warning("Statue turret not available: the desperation goes on without it");
-        }
+        // Not over a turret still live: a second cast would take over the first one's place.
+        if (useLazerOnDesperation && !enemy.IsSpellActive(Item.STATUE_TURRET)) Spell.Cast(Item.STATUE_TURRET, enemy);
         if (enemy.statue) enemy.statue!.ActivateShield();
         main.hasSpawned = true;
     }
@@ -183,9 +179,32 @@ public partial class Level
         riser.FaceDirection(team.direction);
         var dirt = Pools.GetEffect("DirtRise");
         if (dirt != null) dirt.transform.position = new Vector3(x, y + 0.1f, p.Z + y - 0.1f);
-        BattleServices.PlaySound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
-        RiserKnockBack?.Invoke(riser);
+        SoundManager.PlayRandomSound("UndeadRiseDirt", transform.position, 1f, false, 128, "DEFAULT");
+        KnockBackAroundRise(riser);
         return riser;
+    }
+
+    /// <summary>Seconds a unit that a riser knocks over stays stunned.</summary>
+    public const float RiserKnockBackStun = 1.5f;
+
+    /// <summary>
+    /// The first unit of the other side (in its list order) within 1 of a rising undead, across and along
+    /// the field, takes the riser's attack damage away from it and is stunned and knocked over.
+    /// </summary>
+    internal static void KnockBackAroundRise(Unit riser)
+    {
+        var others = riser.team?.enemyTeam;
+        if (others == null) return;
+        var p = riser.transform.position;
+        foreach (var u in others.units)
+        {
+            if (!u || u.IsDead()) continue;
+            var q = u.transform.position;
+            if (MathF.Abs(q.X - p.X) > 1f || MathF.Abs(q.Y - p.Y) > 1f) continue;
+            u.Damage(riser.attackDamage, MathF.Sign(q.X - p.X), riser, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+            u.Stun(RiserKnockBackStun, true);
+            return;
+        }
     }
 
     private static float RiserArmyX(Team t, bool defendLine) => defendLine ? t.GetDefendPositionX() : t.averageMilitaryPositionX;

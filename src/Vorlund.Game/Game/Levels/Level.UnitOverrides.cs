@@ -5,18 +5,27 @@ namespace Vorlund.Game.Levels;
 public partial class Level
 {
     /// <summary>
-    /// Changes to the units of one type. Where a real field is applied, 0 leaves the unit unchanged,
-    /// so the defaults of 1 and 0 are both neutral.
+    /// The attachment names a level gives the six slots it may dress (helmet, weapon, quiver, bag, arrow and
+    /// the giant's helmet); <see cref="AttachmentSlot"/> ties each field to its skeleton slot. Empty keeps
+    /// the slot as it is.
     /// </summary>
-    public sealed class UnitOverrides
+    public abstract class SlotNames
     {
-        public Unit.Type unit = Unit.Type.MINION;
         public string? slot_helm;
         public string? slot_weapon;
         public string? slot_quiver;
         public string? slot_bag;
         public string? slot_arrow;
         public string? slot_giant_helm;
+    }
+
+    /// <summary>
+    /// Changes to the units of one type. Where a real field is applied, 0 leaves the unit unchanged,
+    /// so the defaults of 1 and 0 are both neutral.
+    /// </summary>
+    public sealed class UnitOverrides : SlotNames
+    {
+        public Unit.Type unit = Unit.Type.MINION;
         public UnitSkinDifficultyOverrides? skinHardOverrides;
         public UnitSkinDifficultyOverrides? skinInsaneOverrides;
         public float costModifier = 1f;
@@ -48,14 +57,8 @@ public partial class Level
         public float healthMultiplier;
     }
 
-    /// <summary>The six slot names, used instead on one difficulty.</summary>
-    public sealed class UnitSkinDifficultyOverrides
+    /// <summary>The slot names used instead on one difficulty; an empty one falls back to the level's own.</summary>
+    public sealed class UnitSkinDifficultyOverrides : SlotNames
     {
-        public string? slot_helm;
-        public string? slot_weapon;
-        public string? slot_quiver;
-        public string? slot_bag;
-        public string? slot_arrow;
-        public string? slot_giant_helm;
     }
 }

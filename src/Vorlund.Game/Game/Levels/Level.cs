@@ -1,5 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Entities.Ai;
+using Vorlund.Game.Field;
 using Vorlund.Game.Modes;
 
 namespace Vorlund.Game.Levels;
@@ -27,7 +29,7 @@ public partial class Level : Behaviour
 
     private static Level? s_instance;
 
-    static Level() => EngineRuntime.ResetHooks += static () => s_instance = null;
+    static Level() => EngineRuntime.RegisterResetToFirstValues(typeof(Level));
 
     /// <summary>The current level; none between battles.</summary>
     public static Level? Instance => s_instance ? s_instance : null;
@@ -70,10 +72,7 @@ public partial class Level : Behaviour
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
     public readonly List<object> rewards = new();
 
-    /// <summary>Makes the enemy team AI; the game installs it at start-up (<c>TeamAi.Install</c>), headless tests run without.</summary>
-    public static Func<Team, TeamAIVariables, ITeamAi?>? TeamAiFactory { get; set; }
-
-    // ---- virtual rules, in slot order ----
+    // ---- virtual rules ----
 
     public virtual string Objective() => levelType switch
     {
@@ -97,11 +96,8 @@ public partial class Level : Behaviour
         var gc = GameController.Instance;
         if (gc == null || gc.WinningTeam == null) return false;
         if (CampaignData.IsInSurvivalMode() && gc.WinningTeam != gc.FriendlyTeam) return false;
-        return gc.WinningTeam == unit.team && UnitCanCheer(unit);
+        return gc.WinningTeam == unit.team && unit.CanCheer();
     }
-
-    /// <summary>Whether a unit can cheer; the units answer once they have their animations.</summary>
-    public static Func<Unit, bool> UnitCanCheer { get; set; } = static _ => true;
 
     public virtual bool ShouldUnitStandStill(Unit unit) => false;
 
@@ -122,7 +118,7 @@ public partial class Level : Behaviour
     {
         var gc = GameController.Instance;
         if (gc == null || gc.FriendlyTeam == null || gc.EnemyTeam == null) return;
-        enemyAi = TeamAiFactory?.Invoke(gc.EnemyTeam, enemyTeam.teamAIVariables);
+        enemyAi = new TeamAi(gc.EnemyTeam, enemyTeam.teamAIVariables);
         gc.FriendlyTeam.Gold = friendlyTeam.startingGold;
         gc.EnemyTeam.Gold = enemyTeam.startingGold;
         if (levelType is LEVEL_TYPE.DEFENCE or LEVEL_TYPE.SANDBOX) gc.EnemyTeam.RemoveStatue();
@@ -134,14 +130,7 @@ public partial class Level : Behaviour
 
     protected override void Update() => LevelUpdate();
 
-    public virtual void UpdateSpawnGroups()
-    {
-        if (SpawnGroupsHook != null) SpawnGroupsHook(this);
-        else BaseUpdateSpawnGroups();
-    }
-
-    /// <summary>Replaces the base spawn and desperation groups (tests and tools).</summary>
-    public static Action<Level>? SpawnGroupsHook { get; set; }
+    public virtual void UpdateSpawnGroups() => BaseUpdateSpawnGroups();
 
     public virtual void UpdateWinCondition() => BaseWinCondition();
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Scenery;
 
@@ -82,6 +83,12 @@ public sealed class LevelTemplate
             Log.Error($"{file}: field '{e.Path ?? "$"}': {FirstLine(e.Message)}");
             return null;
         }
+        catch (Exception e)
+        {
+            // Whatever the reader trips on, the file is refused at load, never in play.
+            Log.Error($"{file}: not a level template ({e.GetType().Name}: {FirstLine(e.Message)})");
+            return null;
+        }
     }
 
     private static string FirstLine(string s)
@@ -90,22 +97,33 @@ public sealed class LevelTemplate
         return i > 0 ? s[..i] : s;
     }
 
-    /// <summary>Checks what the reader cannot: required sides, known variants, scenery that exists, ranges.</summary>
+    /// <summary>Checks what the reader cannot: required sides, known variants, scenery that exists, every list and every number in its range.</summary>
     internal static List<string> Validate(LevelFile f, string file)
     {
-        var errors = new List<string>();
-        if (!s_variants.ContainsKey(f.variant)) errors.Add($"{file}: field 'variant': unknown level class '{f.variant}'.");
-        if (!Enum.IsDefined(f.levelType)) errors.Add($"{file}: field 'levelType': unknown value.");
-        if (!Enum.IsDefined(f.goldDistrubtionType)) errors.Add($"{file}: field 'goldDistrubtionType': unknown value.");
-        if (f.friendlyTeam == null) errors.Add($"{file}: field 'friendlyTeam' is required.");
-        if (f.enemyTeam == null) errors.Add($"{file}: field 'enemyTeam' is required.");
-        if (f.additionalMaxPopulation < 0) errors.Add($"{file}: field 'additionalMaxPopulation' must not be negative.");
-        CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, errors);
-        CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, errors);
-        CheckScenery(f.foregroundPrefab, "foregroundPrefab", file, errors);
-        CheckTeam(f.friendlyTeam, "friendlyTeam", file, errors);
-        CheckTeam(f.enemyTeam, "enemyTeam", file, errors);
-        return errors;
+        var c = new LevelChecks(file);
+        if (f.variant == null || !s_variants.ContainsKey(f.variant)) c.Errors.Add($"{file}: field 'variant': unknown level class '{f.variant}'.");
+        if (!Enum.IsDefined(f.levelType)) c.Errors.Add($"{file}: field 'levelType': unknown value.");
+        if (!Enum.IsDefined(f.goldDistrubtionType)) c.Errors.Add($"{file}: field 'goldDistrubtionType': unknown value.");
+        c.Text(f.title, "title");
+        c.Text(f.description, "description");
+        c.Text(f.toWin, "toWin");
+        c.Text(f.tip, "tip");
+        c.Text(f.winMessage, "winMessage");
+        c.Number(f.additionalMaxPopulation, LevelChecks.Population, "additionalMaxPopulation");
+        c.Number(f.spawnXOffset, LevelChecks.Offset, "spawnXOffset");
+        c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
+        c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
+        CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
+        CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);
+        CheckScenery(f.foregroundPrefab, "foregroundPrefab", file, c.Errors);
+        if (c.Present(f.friendlyTeam, "friendlyTeam")) CheckTeam(f.friendlyTeam!, "friendlyTeam", c);
+        if (c.Present(f.enemyTeam, "enemyTeam")) CheckTeam(f.enemyTeam!, "enemyTeam", c);
+        CheckGroup(f.desperationSpawnGroup, "desperationSpawnGroup", c);
+        CheckGroup(f.hardAdditionalDesperationSpawnGroup, "hardAdditionalDesperationSpawnGroup", c);
+        CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
+        CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
+        LevelKinds.Check(f, file, c.Errors);
+        return c.Errors;
     }
 
     private static void CheckScenery(string? path, string field, string file, List<string> errors)
@@ -115,25 +133,71 @@ public sealed class LevelTemplate
         else if (SceneryLibrary.Get(path) == null) errors.Add($"{file}: field '{field}': scenery '{path}' is missing or malformed.");
     }
 
-    private static void CheckTeam(Level.TeamVariables? t, string field, string file, List<string> errors)
+    private static void CheckTeam(Level.TeamVariables t, string field, LevelChecks c)
     {
-        if (t == null) return;
-        if (t.statueHealth < 0) errors.Add($"{file}: field '{field}.statueHealth' must not be negative.");
-        if (t.startingGold < 0) errors.Add($"{file}: field '{field}.startingGold' must not be negative.");
-        CheckTypes(t.unitTypes, $"{field}.unitTypes", file, errors);
-        CheckTypes(t.startingUnits, $"{field}.startingUnits", file, errors);
-        for (int i = 0; i < t.spawnGroups.Count; i++)
+        if (t.statue != null && !ContentFiles.IsSafePath(t.statue)) c.Fail(field + ".statue", "is not a plain content path");
+        c.Number(t.statueHealth, LevelChecks.StatueHealth, field + ".statueHealth");
+        c.Number(t.startingGold, LevelChecks.Gold, field + ".startingGold");
+        c.Number(t.aiAttackMilitaryPopulationTarget, LevelChecks.Population, field + ".aiAttackMilitaryPopulationTarget");
+        c.Types(t.unitTypes, field + ".unitTypes");
+        c.Types(t.startingUnits, field + ".startingUnits");
+        c.Each(t.customUnits, field + ".customUnits", (o, at) => CheckOverrides(o, at, c));
+        c.Each(t.buildTargets, field + ".buildTargets", (b, at) =>
         {
-            CheckTypes(t.spawnGroups[i].units, $"{field}.spawnGroups[{i}].units", file, errors);
+            if (!Enum.IsDefined(b.unitType)) c.Fail(at + ".unitType", "is not a unit type");
+            c.Number(b.numberOfUnit, LevelChecks.Population, at + ".numberOfUnit");
+        });
+        c.Each(t.spawnGroups, field + ".spawnGroups", (g, at) => CheckGroup(g, at, c));
+        if (c.Present(t.teamAIVariables, field + ".teamAIVariables"))
+        {
+            var ai = t.teamAIVariables;
+            c.Number(ai.balanceOfPowerRatioForWhichToGarrison, LevelChecks.Factor, field + ".teamAIVariables.balanceOfPowerRatioForWhichToGarrison");
+            c.Number(ai.minTimeBetweenGarrisons, LevelChecks.Seconds, field + ".teamAIVariables.minTimeBetweenGarrisons");
+            c.Number(ai.doNotGarrisonWhenAboveThisPopulation, LevelChecks.Population, field + ".teamAIVariables.doNotGarrisonWhenAboveThisPopulation");
         }
     }
 
-    private static void CheckTypes(List<Unit.Type> types, string field, string file, List<string> errors)
+    private static void CheckGroup(Level.SpawnGroup? g, string field, LevelChecks c)
     {
-        for (int i = 0; i < types.Count; i++)
-        {
-            if (!Enum.IsDefined(types[i])) errors.Add($"{file}: field '{field}[{i}]': unknown unit type.");
-        }
+        if (!c.Present(g, field)) return;
+        c.Number(g!.time, LevelChecks.Seconds, field + ".time");
+        c.Number(g.warningSeconds, LevelChecks.Seconds, field + ".warningSeconds");
+        c.Text(g.warningMessage, field + ".warningMessage");
+        c.Types(g.units, field + ".units");
+        c.Each(g.spawnGroupOverrides, field + ".spawnGroupOverrides", (o, at) => CheckOverrides(o, at, c));
+    }
+
+    /// <summary>The faults of one set of unit overrides read from content, each naming the field.</summary>
+    internal static List<string> CheckUnitOverrides(Level.UnitOverrides o, string field)
+    {
+        var c = new LevelChecks("overrides");
+        CheckOverrides(o, field, c);
+        return c.Errors;
+    }
+
+    private static void CheckOverrides(Level.UnitOverrides o, string field, LevelChecks c)
+    {
+        if (!Enum.IsDefined(o.unit)) c.Fail(field + ".unit", "is not a unit type");
+        c.Number(o.costModifier, LevelChecks.Factor, field + ".costModifier");
+        c.Number(o.damageMultiplier, LevelChecks.Factor, field + ".damageMultiplier");
+        c.Number(o.healthMultiplier, LevelChecks.PositiveFactor, field + ".healthMultiplier");
+        c.Number(o.minerBagSizeMultiplier, LevelChecks.Factor, field + ".minerBagSizeMultiplier");
+        c.Number(o.minerMiningRateMultiplier, LevelChecks.Factor, field + ".minerMiningRateMultiplier");
+        c.Number(o.scaleModifier, LevelChecks.Scale, field + ".scaleModifier");
+        c.Number(o.runOverrideModifier, LevelChecks.Speed, field + ".runOverrideModifier");
+        c.Number(o.attackSpeedModifier, LevelChecks.Speed, field + ".attackSpeedModifier");
+        c.Number(o.skinUpgradeLevel, LevelChecks.SkinLevel, field + ".skinUpgradeLevel");
+        c.Number(o.skinUpgradeLevelHard, LevelChecks.SkinLevel, field + ".skinUpgradeLevelHard");
+        c.Number(o.skinUpgradeLevelInsane, LevelChecks.SkinLevel, field + ".skinUpgradeLevelInsane");
+        if (o.hardOverrides is { } hard) CheckMultipliers(hard, field + ".hardOverrides", c);
+        if (o.insaneOverrides is { } insane) CheckMultipliers(insane, field + ".insaneOverrides", c);
+    }
+
+    private static void CheckMultipliers(Level.MultiplierOverrides m, string field, LevelChecks c)
+    {
+        // 0 keeps the plain value.
+        c.Number(m.damageMultiplier, LevelChecks.Factor, field + ".damageMultiplier");
+        c.Number(m.healthMultiplier, LevelChecks.Factor, field + ".healthMultiplier");
     }
 
     /// <summary>Makes a level object from this template, named after it, with fresh records.</summary>

@@ -1,21 +1,19 @@
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Levels;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Modes;
 
 public sealed partial class CampaignData
 {
-    /// <summary>Shows the level reward panel with a reward, or hides it for none (set by the battle HUD).</summary>
-    public static Action<object?>? ShowLevelReward { get; set; }
-
-    /// <summary>Queues one unit-unlocked announcement by unit name (set by the battle HUD).</summary>
-    public static Action<string>? QueueUnitUnlock { get; set; }
-
     /// <summary>Records a won campaign battle; false exactly when this win finished the campaign.</summary>
     public static bool NextLevel()
     {
+        // One win is one write of the file, whichever of the steps below save.
+        using var hold = Store.HoldFlushes();
         Log.Info($"Level finished progression check: {campaignMapLevelSelected} {level}");
-        ShowLevelReward?.Invoke(GetRewardWon(campaignMapLevelSelected));
+        if (GameController.Instance?.Hud is Results.IResultPanels panels) panels.ShowLevelReward(GetRewardWon(campaignMapLevelSelected));
 
         if (campaignMapLevelSelected <= CAMPAIGN_FINISHED_LEVEL && campaignMapLevelSelected == level)
         {
@@ -120,26 +118,36 @@ public sealed partial class CampaignData
 
     public static bool HasUnitUnlocksToShow() => level is 2 or 4 or 5 or 7 or 10;
 
-    public static void QueueUnitUnlocks()
+    /// <summary>Queues, through <paramref name="addUnitToUnlock"/>, the unit-unlocked announcements of the level just reached, by unit name.</summary>
+    public static void QueueUnitUnlocks(Action<string> addUnitToUnlock)
     {
         Log.Info("Show unlock: " + level);
-        switch (level)
-        {
-            case 2: QueueUnitUnlock?.Invoke("ARCHER"); QueueUnitUnlock?.Invoke("CASTLE_ARCHER"); break;
-            case 4: QueueUnitUnlock?.Invoke("ZARIZEZOZO"); break;
-            case 5: QueueUnitUnlock?.Invoke("VARERUZA"); break;
-            case 7: QueueUnitUnlock?.Invoke("ZOVEVAVI"); break;
-            case 10: QueueUnitUnlock?.Invoke("GIANT"); break;
-        }
+        foreach (var unit in UnitUnlocksOf(level)) addUnitToUnlock(unit);
     }
+
+    private static string[] UnitUnlocksOf(int reached) => reached switch
+    {
+        2 => s_unlockedAt2,
+        4 => s_unlockedAt4,
+        5 => s_unlockedAt5,
+        7 => s_unlockedAt7,
+        10 => s_unlockedAt10,
+        _ => [],
+    };
+
+    private static readonly string[] s_unlockedAt2 = { "ARCHER", "CASTLE_ARCHER" };
+    private static readonly string[] s_unlockedAt4 = { "ZARIZEZOZO" };
+    private static readonly string[] s_unlockedAt5 = { "VARERUZA" };
+    private static readonly string[] s_unlockedAt7 = { "ZOVEVAVI" };
+    private static readonly string[] s_unlockedAt10 = { "GIANT" };
 
     // ---- the end of the campaign ----
 
     public static void ReportCampaignCompleteAnalyticsAndLeaderboards()
     {
         CampaignCompleteAchievements();
-        if (upgradePoints == 24) GameServices.UnlockAchievement("DONT_NEED_NO_UPGRADES");
-        if (!GameServices.IsSignedIn()) return;
+        if (upgradePoints == 24) PlatformServices.GamesService.UnlockAchievement("DONT_NEED_NO_UPGRADES");
+        if (!PlatformServices.GamesService.IsSignedIn) return;
         string? board = difficulty switch
         {
             DIFFICULTY.NORMAL => "campaign_time_normal",
@@ -147,9 +155,9 @@ public sealed partial class CampaignData
             DIFFICULTY.INSANE => "campaign_time_insane",
             _ => null,
         };
-        if (board != null) GameServices.ReportScore(board, (long)Math.Ceiling(time * 1000.0));
-        GameServices.ReportEvent("CampaignFinish", new Dictionary<string, object> { ["difficulty"] = (int)difficulty });
-        GameServices.ReportFunnelEvent("CampaignFinish", difficulty.ToString());
+        if (board != null) PlatformServices.GamesService.ReportScore(board, (long)Math.Ceiling(time * 1000.0));
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.CampaignFinish, new Dictionary<string, object> { ["difficulty"] = (int)difficulty });
+        FunnelEvent.ReportFunnelEvent(VorlundAnalytics.Event.CampaignFinish, difficulty.ToString());
     }
 
     public static void CampaignCompleteAchievements() => UnlockForDifficulty("FINISH_NORMAL", "FINISH_HARD", "FINISH_INSANE");
@@ -163,6 +171,6 @@ public sealed partial class CampaignData
             DIFFICULTY.INSANE => insane,
             _ => null,
         };
-        if (a != null) GameServices.UnlockAchievement(a);
+        if (a != null) PlatformServices.GamesService.UnlockAchievement(a);
     }
 }

@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Sound;
 
 namespace Vorlund.Game.Modes;
 
@@ -65,7 +66,17 @@ public sealed partial class CampaignData
     public static int GetUpgradeMaxLevel(string upgrade)
     {
         EnsureLoaded();
-        return upgradeMaxLevels.TryGetValue(upgrade, out int m) ? m : DefaultMaxUpgradeLevel;
+        return MaxLevelOf(upgrade);
+    }
+
+    private static int MaxLevelOf(string upgrade) => upgradeMaxLevels.TryGetValue(upgrade, out int m) ? m : DefaultMaxUpgradeLevel;
+
+    /// <summary>Whether the key is one of the armory's upgrades, and its highest level (the upgrades set up first).</summary>
+    internal static bool TryGetUpgradeCap(string upgrade, out int maxLevel)
+    {
+        maxLevel = MaxLevelOf(upgrade);
+        foreach (var (key, _, _) in s_upgradeTable) if (key == upgrade) return true;
+        return false;
     }
 
     public static string GetUpgradeTitle(string upgrade)
@@ -95,7 +106,7 @@ public sealed partial class CampaignData
         int c = upgrades.TryGetValue(upgrade, out int l) ? l : 0;
         if (upgradePoints <= 0)
         {
-            GameServices.PlayInterfaceSound("Error", 1f);
+            SoundManager.PlaySoundUserInterface("Error", 1f);
             return c;
         }
         int max = GetUpgradeMaxLevel(upgrade);
@@ -112,7 +123,7 @@ public sealed partial class CampaignData
             n = c;
             sound = "Error";
         }
-        GameServices.PlayInterfaceSound(sound, 1f);
+        SoundManager.PlaySoundUserInterface(sound, 1f);
         Save();
         return n;
     }

@@ -1,17 +1,27 @@
 using System.Text.Json;
 using Vorlund.Engine;
+using Vorlund.Game.Content;
 using Vorlund.Game.Levels;
+using Vorlund.Persistence;
+using Vorlund.Services;
 
 namespace Vorlund.Game.Modes;
 
 /// <summary>
 /// Campaign progress, one record per save slot ("campaign" + slot), and the switch that tells the
 /// battle which game mode is played. An instance is the data asset "CampaignData" with the enemy
-/// difficulty modifiers. The progress is kept in memory once loaded and written whenever it changes,
-/// so queries never drop values that are not yet saved.
+/// difficulty modifiers. The progress of the selected slot is one record, kept in memory once loaded
+/// (so queries never drop values that are not yet saved) and written whole.
 /// </summary>
 public sealed partial class CampaignData
 {
+    static CampaignData()
+    {
+        EngineRuntime.RegisterResetToFirstValues(typeof(CampaignData));
+        // The record's collections are new ones each run.
+        EngineRuntime.RegisterResetHook(ResetStatics);
+    }
+
     public enum DIFFICULTY { NORMAL = 0, HARD = 1, INSANE = 2 }
 
     public const int TOURNAMENT_SAVE_SLOT = 10;
@@ -34,19 +44,20 @@ public sealed partial class CampaignData
 
     // ---- progress of the selected slot ----
     public static int saveSlotIndex;
-    public static int level = 1;
-    public static int campaignMapLevelSelected = 1;
-    public static bool isTrackingTotalPlayTime;
-    public static float totalTime;
-    public static DIFFICULTY difficulty = DIFFICULTY.NORMAL;
-    public static int upgradePoints;
-    public static float time;
-    public static bool isCampaignFinished;
-    public static bool hasShownAttackTip;
-    public static bool hasShownDefendTip;
-    public static string notificationText = "";
-    public static Dictionary<int, bool> bonusLevelsComplete = new();
-    public static Dictionary<string, int> upgrades = new(StringComparer.Ordinal);
+    private static CampaignRecord s_record = new();
+    public static int level { get => s_record.level; set => s_record.level = value; }
+    public static int campaignMapLevelSelected { get => s_record.campaignMapLevelSelected; set => s_record.campaignMapLevelSelected = value; }
+    public static bool isTrackingTotalPlayTime { get => s_record.isTrackingTotalPlayTime; set => s_record.isTrackingTotalPlayTime = value; }
+    public static float totalTime { get => s_record.totalTime; set => s_record.totalTime = value; }
+    public static DIFFICULTY difficulty { get => s_record.difficulty; set => s_record.difficulty = value; }
+    public static int upgradePoints { get => s_record.upgradePoints; set => s_record.upgradePoints = value; }
+    public static float time { get => s_record.time; set => s_record.time = value; }
+    public static bool isCampaignFinished { get => s_record.isCampaignFinished; set => s_record.isCampaignFinished = value; }
+    public static bool hasShownAttackTip { get => s_record.hasShownAttackTip; set => s_record.hasShownAttackTip = value; }
+    public static bool hasShownDefendTip { get => s_record.hasShownDefendTip; set => s_record.hasShownDefendTip = value; }
+    public static string notificationText { get => s_record.notificationText; set => s_record.notificationText = value ?? ""; }
+    public static Dictionary<int, bool> bonusLevelsComplete { get => s_record.bonusLevelsComplete; set => s_record.bonusLevelsComplete = value ?? new(); }
+    public static Dictionary<string, int> upgrades { get => s_record.upgrades; set => s_record.upgrades = value ?? new(StringComparer.Ordinal); }
     public static bool isLoaded;
     public static CampaignData? data;
     public static readonly IReadOnlyList<string> levels = Enumerable.Range(1, 12).Select(static i => "level" + i).ToArray();
@@ -56,7 +67,7 @@ public sealed partial class CampaignData
     /// <summary>Raised when another slot is selected (the campaign map redraws its trail).</summary>
     public static event Action? SaveSlotChanged;
 
-    private static IKeyValueStore Store => GameServices.Preferences;
+    private static IKeyValueStore Store => PlatformServices.Preferences;
 
     public static string KeyOf(int slot) => RecordKeyPrefix + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -87,23 +98,20 @@ public sealed partial class CampaignData
     {
         data ??= LoadDataAsset();
         InitUpgrades();
-        level = 1;
-        campaignMapLevelSelected = 1;
-        upgradePoints = 0;
-        time = 0f;
-        isCampaignFinished = hasShownAttackTip = hasShownDefendTip = false;
-        upgrades = new Dictionary<string, int>(StringComparer.Ordinal);
-
         string key = KeyOf(saveSlotIndex);
-        CampaignRecord? r = null;
+        var start = s_record.StartOfLoad();
+        CampaignRecord? stored = null;
+        bool rewrite = true;
         if (Store.HasKey(key))
         {
             string text = Store.GetString(key);
-            r = CampaignRecord.Parse(text, key);
-            if (r == null) KeepAside(key, text);
+            var faults = new RecordFaults(key);
+            stored = CampaignRecord.Read(text, key, start, faults);
+            // What could not be read or was refused is kept aside before the record is written again.
+            rewrite = (stored == null || faults.Any) && KeepAside(key, text);
         }
-        if (r != null) Apply(r);
-        else Save();
+        s_record = stored ?? start;
+        if (rewrite) Save();
         isLoaded = true;
         _loadedSlot = saveSlotIndex;
     }
@@ -116,15 +124,14 @@ public sealed partial class CampaignData
 
     public static void Save()
     {
-        string text = CampaignRecord.Write(level, (int)difficulty, upgradePoints, time, hasShownAttackTip, hasShownDefendTip,
-            isCampaignFinished, campaignMapLevelSelected, isTrackingTotalPlayTime, notificationText, totalTime,
-            upgrades, bonusLevelsComplete);
-        Store.SetString(KeyOf(saveSlotIndex), text);
+        Store.SetString(KeyOf(saveSlotIndex), s_record.ToJson());
         Store.Flush();
     }
 
     public static void Reset()
     {
+        // The old record goes and the fresh one is written in one write of the file.
+        using var hold = Store.HoldFlushes();
         Store.DeleteKey(KeyOf(saveSlotIndex));
         Store.Flush();
         isLoaded = false;
@@ -160,9 +167,9 @@ public sealed partial class CampaignData
 
     public static bool DoesACampaignSaveExist() => Store.HasKey(KeyOf(0)) || Store.HasKey(KeyOf(1)) || Store.HasKey(KeyOf(2));
 
-    public static int GetSaveSlotProgress(int saveSlot) => ReadStored(saveSlot)?.level ?? -1;
+    public static int GetSaveSlotProgress(int saveSlot) => ReadStored(saveSlot) is { levelWasStored: true } r ? r.level : -1;
     public static float GetSaveSlotTime(int saveSlot) => ReadStored(saveSlot)?.time ?? 0f;
-    public static DIFFICULTY GetSaveSlotDifficulty(int saveSlot) => (DIFFICULTY)(ReadStored(saveSlot)?.difficulty ?? 0);
+    public static DIFFICULTY GetSaveSlotDifficulty(int saveSlot) => ReadStored(saveSlot)?.difficulty ?? DIFFICULTY.NORMAL;
     public static bool GetSaveSlotIsFinished(int saveSlot) => ReadStored(saveSlot)?.isCampaignFinished ?? false;
 
     public static int BestCampaignProgressOverSaveFiles()
@@ -172,16 +179,7 @@ public sealed partial class CampaignData
     public static void ResetStatics()
     {
         saveSlotIndex = 0;
-        level = campaignMapLevelSelected = 1;
-        isTrackingTotalPlayTime = false;
-        totalTime = 0f;
-        difficulty = DIFFICULTY.NORMAL;
-        upgradePoints = 0;
-        time = 0f;
-        isCampaignFinished = hasShownAttackTip = hasShownDefendTip = false;
-        notificationText = "";
-        bonusLevelsComplete = new Dictionary<int, bool>();
-        upgrades = new Dictionary<string, int>(StringComparer.Ordinal);
+        s_record = new CampaignRecord();
         isLoaded = false;
         data = null;
         _loadedSlot = -1;
@@ -189,35 +187,19 @@ public sealed partial class CampaignData
         SaveSlotChanged = null;
     }
 
-    private static void Apply(CampaignRecord r)
+    /// <summary>An unreadable or faulty record is kept aside so the record written in its place never destroys it.</summary>
+    private static bool KeepAside(string key, string text)
     {
-        level = r.level ?? 1;
-        if (r.difficulty.HasValue) difficulty = (DIFFICULTY)r.difficulty.Value;
-        upgradePoints = r.upgradePoints ?? 0;
-        time = r.time ?? 0f;
-        hasShownAttackTip = r.hasShownAttackTip ?? false;
-        hasShownDefendTip = r.hasShownDefendTip ?? false;
-        isCampaignFinished = r.isCampaignFinished ?? false;
-        campaignMapLevelSelected = r.finishedCampaignLevelSelected ?? 1;
-        if (r.isTrackingTotalPlayTime.HasValue) isTrackingTotalPlayTime = r.isTrackingTotalPlayTime.Value;
-        if (r.notificationText != null) notificationText = r.notificationText;
-        if (r.totalTime.HasValue) totalTime = r.totalTime.Value;
-        if (r.upgrades != null) upgrades = r.upgrades;
-        bonusLevelsComplete = r.bonusLevelsComplete ?? new Dictionary<int, bool>();
-    }
-
-    /// <summary>An unreadable record is moved to a side key so a fresh one never destroys it.</summary>
-    private static void KeepAside(string key, string text)
-    {
-        string aside = key + ".unreadable";
-        Store.SetString(aside, text);
-        Log.Error($"Campaign record '{key}' kept aside as '{aside}'; a fresh record is written.");
+        string? aside = Store.KeepAside(key, text);
+        if (aside == null) Log.Error($"Campaign record '{key}' ({text.Length} characters) could not be kept aside; it is left as it stands.");
+        else Log.Error($"Campaign record '{key}' ({text.Length} characters) kept aside as {aside}; it is written again from what could be read.");
+        return aside != null;
     }
 
     private static CampaignRecord? ReadStored(int slot)
     {
         string key = KeyOf(slot);
-        return Store.HasKey(key) ? CampaignRecord.Parse(Store.GetString(key), key) : null;
+        return Store.HasKey(key) ? CampaignRecord.Read(Store.GetString(key), key, new CampaignRecord(), new RecordFaults(key, quiet: true)) : null;
     }
 
     private static readonly JsonSerializerOptions s_assetOptions = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };

@@ -2,45 +2,60 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
+using Vorlund.Persistence;
 
 namespace Vorlund.Game.Modes;
 
 /// <summary>
-/// The stored form of one campaign slot: a JSON object whose numbers are 32-bit reals in shortest form.
-/// Reading keeps absent fields null so the caller decides what an absent field means.
+/// The progress of one campaign slot, held whole: loaded from its stored text, changed in place and
+/// written whole. The stored form is a JSON object whose numbers are 32-bit reals in shortest form.
 /// </summary>
 internal sealed class CampaignRecord
 {
-    public int? level;
-    public int? difficulty;
-    public int? upgradePoints;
-    public float? time;
-    public bool? hasShownAttackTip;
-    public bool? hasShownDefendTip;
-    public bool? isCampaignFinished;
-    public int? finishedCampaignLevelSelected;
-    public bool? isTrackingTotalPlayTime;
-    public string? notificationText;
-    public float? totalTime;
-    public Dictionary<string, int>? upgrades;
-    public Dictionary<int, bool>? bonusLevelsComplete;
+    public int level = 1;
+    public CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL;
+    public int upgradePoints;
+    public float time;
+    public bool hasShownAttackTip;
+    public bool hasShownDefendTip;
+    public bool isCampaignFinished;
+    public int campaignMapLevelSelected = 1;
+    public bool isTrackingTotalPlayTime;
+    public string notificationText = "";
+    public float totalTime;
+    public Dictionary<string, int> upgrades = new(StringComparer.Ordinal);
+    public Dictionary<int, bool> bonusLevelsComplete = new();
 
-    /// <summary>Writes the fields in their fixed order.</summary>
-    public static string Write(int level, int difficulty, int upgradePoints, float time, bool attackTip, bool defendTip,
-        bool finished, int mapLevelSelected, bool tracking, string notificationText, float totalTime,
-        IReadOnlyDictionary<string, int> upgrades, IReadOnlyDictionary<int, bool> bonus)
+    /// <summary>Whether the stored text held a "level" (the slot cards show −1 without one).</summary>
+    public bool levelWasStored;
+
+    /// <summary>
+    /// The record a load starts from: the start values, except the fields that a record without them
+    /// keeps from memory (difficulty, play-time tracking, total time, notification text, bonus levels).
+    /// </summary>
+    public CampaignRecord StartOfLoad() => new()
+    {
+        difficulty = difficulty,
+        isTrackingTotalPlayTime = isTrackingTotalPlayTime,
+        totalTime = totalTime,
+        notificationText = notificationText,
+        bonusLevelsComplete = bonusLevelsComplete,
+    };
+
+    /// <summary>The stored text, fields in their fixed order.</summary>
+    public string ToJson()
     {
         var o = new JsonObject
         {
             ["level"] = Number(level),
-            ["difficulty"] = Number(difficulty),
+            ["difficulty"] = Number((int)difficulty),
             ["upgradePoints"] = Number(upgradePoints),
             ["time"] = Number(time),
-            ["hasShownAttackTip"] = attackTip,
-            ["hasShownDefendTip"] = defendTip,
-            ["isCampaignFinished"] = finished,
-            ["finishedCampaignLevelSelected"] = Number(mapLevelSelected),
-            ["isTrackingTotalPlayTime"] = tracking,
+            ["hasShownAttackTip"] = hasShownAttackTip,
+            ["hasShownDefendTip"] = hasShownDefendTip,
+            ["isCampaignFinished"] = isCampaignFinished,
+            ["finishedCampaignLevelSelected"] = Number(campaignMapLevelSelected),
+            ["isTrackingTotalPlayTime"] = isTrackingTotalPlayTime,
             ["notificationText"] = notificationText,
             ["totalTime"] = Number(totalTime),
         };
@@ -48,102 +63,167 @@ internal sealed class CampaignRecord
         foreach (var kv in upgrades) u[kv.Key] = Number(kv.Value);
         o["upgrades"] = u;
         var b = new JsonObject();
-        foreach (var kv in bonus) b[kv.Key.ToString(CultureInfo.InvariantCulture)] = kv.Value;
+        foreach (var kv in bonusLevelsComplete) b[kv.Key.ToString(CultureInfo.InvariantCulture)] = kv.Value;
         o["bonusLevelsComplete"] = b;
         return o.ToJsonString();
     }
 
-    // Every number is held as a 32-bit real, so integers carry no fraction.
-    private static JsonNode Number(float v) => JsonValue.Create(v);
-
-    /// <summary>Parses a stored record; null (logged) when the text is not a JSON object.</summary>
-    public static CampaignRecord? Parse(string text, string key)
+    // Every number is held as a 32-bit real, so integers carry no fraction. A value that is no finite
+    // number cannot be written as JSON: it is written as 0 rather than stopping every later save.
+    private static JsonNode Number(float v)
     {
-        JsonObject? o;
-        try { o = JsonNode.Parse(text) as JsonObject; }
-        catch (JsonException e)
+        if (float.IsFinite(v)) return JsonValue.Create(v);
+        Log.Error($"Campaign record: {v.ToString(CultureInfo.InvariantCulture)} is no number JSON can hold; 0 written");
+        return JsonValue.Create(0f);
+    }
+
+    /// <summary>The longest play time a record may hold, in seconds (about thirty years).</summary>
+    public const float MaxSeconds = 1e9f;
+
+    /// <summary>
+    /// The most upgrade points a slot may hold: earning stops at 99 in the campaign, but every night won
+    /// adds 2 without a bound on the night run's slot, whose bound is only a sane one.
+    /// </summary>
+    public static int MaxPointsOf(string key) => key == CampaignData.KeyOf(CampaignData.SURVIVAL_SAVE_SLOT) ? 100_000 : CampaignData.MAX_UPGRADE_POINTS;
+
+    private static readonly HashSet<string> s_members = new(StringComparer.Ordinal)
+    {
+        "level", "difficulty", "upgradePoints", "time", "hasShownAttackTip", "hasShownDefendTip", "isCampaignFinished",
+        "finishedCampaignLevelSelected", "isTrackingTotalPlayTime", "notificationText", "totalTime", "upgrades", "bonusLevelsComplete",
+    };
+
+    /// <summary>
+    /// Reads a stored text onto <paramref name="start"/> (see <see cref="StartOfLoad"/>): every field present
+    /// replaces the start value; "bonusLevelsComplete", when present, replaces the map. Null (logged) when
+    /// the text is no readable JSON object. A field of the wrong kind, out of its range or unknown is
+    /// refused or clamped and counted in <paramref name="faults"/>; nothing out of range is taken.
+    /// </summary>
+    public static CampaignRecord? Read(string text, string key, CampaignRecord start, RecordFaults faults)
+    {
+        if (!RecordText.TryParseObject(text, out var o, out string? error, faults))
         {
-            Log.Error($"Campaign record '{key}' is not valid JSON ({e.Message}); read as absent.");
+            Log.Error($"Campaign record '{key}' is unreadable ({error}); read as absent.");
             return null;
         }
-        if (o == null)
+        var r = start;
+        foreach (var (name, _) in o) if (!s_members.Contains(name)) faults.Add(name, "is no field of the record; dropped");
+        if (Int(o, "level", faults) is { } lvl)
         {
-            Log.Error($"Campaign record '{key}' is not a JSON object; read as absent.");
-            return null;
+            r.level = Clamp(lvl, 1, CampaignData.CAMPAIGN_FINISHED_LEVEL, "level", faults);
+            r.levelWasStored = true;
         }
-        var r = new CampaignRecord
+        if (Int(o, "difficulty", faults) is { } d)
         {
-            level = Int(o, "level", key),
-            difficulty = Int(o, "difficulty", key),
-            upgradePoints = Int(o, "upgradePoints", key),
-            time = Real(o, "time", key),
-            hasShownAttackTip = Flag(o, "hasShownAttackTip", key),
-            hasShownDefendTip = Flag(o, "hasShownDefendTip", key),
-            isCampaignFinished = Flag(o, "isCampaignFinished", key),
-            finishedCampaignLevelSelected = Int(o, "finishedCampaignLevelSelected", key),
-            isTrackingTotalPlayTime = Flag(o, "isTrackingTotalPlayTime", key),
-            notificationText = Text(o, "notificationText", key),
-            totalTime = Real(o, "totalTime", key),
-        };
-        if (o["upgrades"] is JsonObject ups)
+            if (Enum.IsDefined((CampaignData.DIFFICULTY)d)) r.difficulty = (CampaignData.DIFFICULTY)d;
+            else faults.Add("difficulty", $"{d} is no difficulty; refused");
+        }
+        if (Int(o, "upgradePoints", faults) is { } p) r.upgradePoints = Clamp(p, 0, MaxPointsOf(key), "upgradePoints", faults);
+        if (Seconds(o, "time", faults) is { } t) r.time = t;
+        if (Flag(o, "hasShownAttackTip", faults) is { } attack) r.hasShownAttackTip = attack;
+        if (Flag(o, "hasShownDefendTip", faults) is { } defend) r.hasShownDefendTip = defend;
+        if (Flag(o, "isCampaignFinished", faults) is { } finished) r.isCampaignFinished = finished;
+        if (Int(o, "finishedCampaignLevelSelected", faults) is { } map)
         {
-            r.upgrades = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var kv in ups)
+            if (map >= 1 && map <= CampaignData.NUM_LEVELS_TOTAL) r.campaignMapLevelSelected = map;
+            else faults.Add("finishedCampaignLevelSelected", $"{map} is no level of the map; refused");
+        }
+        if (Flag(o, "isTrackingTotalPlayTime", faults) is { } tracking) r.isTrackingTotalPlayTime = tracking;
+        if (Text(o, "notificationText", faults) is { } note) r.notificationText = note;
+        if (Seconds(o, "totalTime", faults) is { } total) r.totalTime = total;
+        if (Member<JsonObject>(o, "upgrades", "an object", faults) is { } ups)
+        {
+            foreach (var (upgrade, _) in ups)
             {
-                var v = Int(ups, kv.Key, key);
-                if (v.HasValue) r.upgrades[kv.Key] = v.Value;
+                string field = "upgrades." + upgrade;
+                if (!CampaignData.TryGetUpgradeCap(upgrade, out int max)) faults.Add(field, "is no upgrade; dropped");
+                else if (Int(ups, upgrade, faults, field) is { } v) r.upgrades[upgrade] = Clamp(v, 0, max, field, faults);
             }
         }
-        if (o["bonusLevelsComplete"] is JsonObject bonus)
+        r.bonusLevelsComplete = new Dictionary<int, bool>();
+        if (Member<JsonObject>(o, "bonusLevelsComplete", "an object", faults) is { } bonus)
         {
-            r.bonusLevelsComplete = new Dictionary<int, bool>();
-            foreach (var kv in bonus)
+            foreach (var (number, _) in bonus)
             {
-                if (!int.TryParse(kv.Key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int lvl))
+                string field = "bonusLevelsComplete." + number;
+                if (!int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+                    || n <= CampaignData.CAMPAIGN_FINISHED_LEVEL || n > CampaignData.NUM_LEVELS_TOTAL)
                 {
-                    Log.Warning($"Campaign record '{key}': bonus level key '{kv.Key}' is not a number; skipped.");
+                    faults.Add(field, "is no bonus level; dropped");
                     continue;
                 }
-                var f = Flag(bonus, kv.Key, key);
-                if (f.HasValue) r.bonusLevelsComplete[lvl] = f.Value;
+                if (Flag(bonus, number, faults, field) is { } f) r.bonusLevelsComplete[n] = f;
             }
         }
         return r;
     }
 
-    private static float? Real(JsonObject o, string field, string key)
+    private static int Clamp(int v, int lo, int hi, string field, RecordFaults faults)
     {
-        if (!o.TryGetPropertyValue(field, out var n) || n == null) return null;
-        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.Number) return (float)v.GetValue<double>();
-        Log.Warning($"Campaign record '{key}': field '{field}' is not a number; default used.");
+        if (v >= lo && v <= hi) return v;
+        int c = Math.Clamp(v, lo, hi);
+        faults.Add(field, $"{v} is outside {lo}..{hi}; {c} used");
+        return c;
+    }
+
+    /// <summary>The member when present and of the kind; null otherwise, counted as a fault unless absent.</summary>
+    private static T? Member<T>(JsonObject o, string name, string kind, RecordFaults faults, string? field = null) where T : JsonNode
+    {
+        if (!o.TryGetPropertyValue(name, out var n)) return null;
+        if (n is T t) return t;
+        faults.Add(field ?? name, $"is not {kind}; refused");
         return null;
+    }
+
+    private static float? Real(JsonObject o, string name, RecordFaults faults, string? field = null)
+    {
+        if (Member<JsonValue>(o, name, "a number", faults, field) is not { } v) return null;
+        if (v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out double d))
+        {
+            faults.Add(field ?? name, "is not a number; refused");
+            return null;
+        }
+        return (float)d;
     }
 
     // Integers are read as reals and truncated toward zero.
-    private static int? Int(JsonObject o, string field, string key)
+    private static int? Int(JsonObject o, string name, RecordFaults faults, string? field = null)
     {
-        var f = Real(o, field, key);
+        var f = Real(o, name, faults, field);
         if (!f.HasValue) return null;
         float t = MathF.Truncate(f.Value);
-        if (float.IsNaN(t) || t > int.MaxValue || t < int.MinValue) return null;
+        if (float.IsNaN(t) || t >= 2147483648f || t < -2147483648f)
+        {
+            faults.Add(field ?? name, $"{f.Value.ToString(CultureInfo.InvariantCulture)} is no whole number of 32 bits; refused");
+            return null;
+        }
         return (int)t;
     }
 
-    private static bool? Flag(JsonObject o, string field, string key)
+    /// <summary>A play time: finite, not negative, at most <see cref="MaxSeconds"/>.</summary>
+    private static float? Seconds(JsonObject o, string name, RecordFaults faults)
     {
-        if (!o.TryGetPropertyValue(field, out var n) || n == null) return null;
-        var kind = n.GetValueKind();
-        if (kind == JsonValueKind.True) return true;
-        if (kind == JsonValueKind.False) return false;
-        Log.Warning($"Campaign record '{key}': field '{field}' is not a flag; default used.");
+        var f = Real(o, name, faults);
+        if (!f.HasValue) return null;
+        if (float.IsFinite(f.Value) && f.Value >= 0f && f.Value <= MaxSeconds) return f.Value;
+        faults.Add(name, $"{f.Value.ToString(CultureInfo.InvariantCulture)} is no play time; refused");
         return null;
     }
 
-    private static string? Text(JsonObject o, string field, string key)
+    private static bool? Flag(JsonObject o, string name, RecordFaults faults, string? field = null)
     {
-        if (!o.TryGetPropertyValue(field, out var n) || n == null) return null;
-        if (n.GetValueKind() == JsonValueKind.String) return n.GetValue<string>();
-        Log.Warning($"Campaign record '{key}': field '{field}' is not text; default used.");
+        if (!o.TryGetPropertyValue(name, out var n)) return null;
+        var kind = n?.GetValueKind() ?? JsonValueKind.Null;
+        if (kind == JsonValueKind.True) return true;
+        if (kind == JsonValueKind.False) return false;
+        faults.Add(field ?? name, "is not a flag; refused");
+        return null;
+    }
+
+    private static string? Text(JsonObject o, string name, RecordFaults faults)
+    {
+        if (!o.TryGetPropertyValue(name, out var n)) return null;
+        if (n is JsonValue v && v.GetValueKind() == JsonValueKind.String) return v.GetValue<string>();
+        faults.Add(name, "is not text; refused");
         return null;
     }
 }

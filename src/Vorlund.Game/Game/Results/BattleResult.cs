@@ -1,8 +1,12 @@
 using System.Globalization;
+using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Personalities;
+using Vorlund.Services;
+using Vorlund.Store;
 using Vorlund.Store.Shop;
 
 namespace Vorlund.Game.Results;
@@ -13,12 +17,21 @@ namespace Vorlund.Game.Results;
 /// </summary>
 public static class BattleResult
 {
+    static BattleResult() => EngineRuntime.RegisterResetToFirstValues(typeof(BattleResult));
+
     /// <summary>Seconds after the scene loaded within which a night can be saved and left.</summary>
     public const float SurvivalSaveAndQuitWindow = 30f;
+
+    /// <summary>Set when a won night leaves for the shop: its ready button then leads on to the armory.</summary>
+    public static bool IsReadyButtonRedirectingToArmoryForSurvival;
 
     /// <summary>The controller's result handler: a win or a loss.</summary>
     public static void Handle(GameController gc, bool won)
     {
+        // The result is decided here, once: each preference file is written once at the end, however
+        // many records (campaign, items) the steps of the handling changed and saved.
+        using var plain = PlatformServices.Preferences.HoldFlushes();
+        using var sealedCopy = PlatformServices.ProtectedPreferences.HoldFlushes();
         s_sceneChanged = false;
         if (won) DelayedWin(gc);
         else DelayedLose(gc);
@@ -53,6 +66,7 @@ public static class BattleResult
         }
     }
 
+    /// <summary>Shows the win, pays its gems and saves the record: every change of the win is made before.</summary>
     private static void PresentWin(GameController gc, IResultPanels? panels)
     {
         Time.timeScale = 0f;
@@ -63,14 +77,14 @@ public static class BattleResult
 
     private static void MissionWin(GameController gc, IResultPanels? panels)
     {
-        var record = ModeResults.MissionLevelCompleted();
+        var record = MissionsController.Instance.LevelCompleted();
         if (record != null && record.ShouldGiveLevelReward)
         {
             var rewards = Level.Instance?.rewards;
             panels?.ShowLevelReward(rewards is { Count: > 0 } ? rewards[0] : null);
         }
         panels?.SetWinPanelPart("tournamentModeProfiles", false);
-        record?.AwardStars(ModeResults.AwardStarCount);
+        record?.AwardStars(gc.lootBoxData);
         panels?.HideHud();
         PresentWin(gc, panels);
         panels?.SetWinTexts(FormatTime(BattleSeconds()), "Well done!");
@@ -96,32 +110,30 @@ public static class BattleResult
         if (wasFinished || notFinished)
         {
             panels?.SetWinScreenShown(true);
-            ModeResults.AwardStars(StarAward.CampaignLevel);
-            panels?.SetWinTexts(FormatTime(BattleSeconds()), ModeResults.Translate(Level.Instance?.winMessage ?? ""));
+            gc.lootBoxData.AwardStars(LootBoxData.StarsForCampaignLevel);
+            panels?.SetWinTexts(FormatTime(BattleSeconds()), Localization.Localize(Level.Instance?.winMessage ?? ""));
             FadeOut();
         }
         else
         {
-            ModeResults.AwardStars(StarAward.CompletingCampaign);
+            gc.lootBoxData.AwardStars(LootBoxData.StarsForCompletingCampaign);
             CampaignData.ReportCampaignCompleteAnalyticsAndLeaderboards();
-            CampaignData.Save();
             ChangeScene(gc, "EndOfGame", withCover: false);
         }
-        CampaignData.Save();
     }
 
     private static void TournamentWin(GameController gc, IResultPanels? panels)
     {
         Log.Info("Won a tournament level");
         panels?.SetWinPanelPart("tournamentModeProfiles", true);
-        ModeResults.TournamentProgressToNextRound();
-        ModeResults.AwardStars(ModeResults.TournamentHasWon() ? StarAward.WinningTournament : StarAward.TournamentLevel);
+        TournamentData.ProgressToNextRound();
+        gc.lootBoxData.AwardStars(TournamentData.HasWonTournament() ? LootBoxData.StarsForWinningTournament : LootBoxData.StarsForTournamentLevel);
         panels?.HideHud();
         PresentWin(gc, panels);
         panels?.SetWinScreenShown(false);
         panels?.SetWinScreenShown(true);
         panels?.SetWinPanelPart("titleText", false);
-        var lines = ModeResults.OpponentLostLines();
+        var lines = (Level.Instance?.personality as Personality)?.aiLost;
         string? message = lines is { Count: > 0 } ? lines[GameRandom.Effects.Range(0, lines.Count)] : null;
         panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
         FadeOut();
@@ -129,7 +141,7 @@ public static class BattleResult
 
     private static void SurvivalWin(GameController gc, IResultPanels? panels)
     {
-        ModeResults.AwardStars(StarAward.SurvivalLevel);
+        gc.lootBoxData.AwardStars(LootBoxData.StarsForSurvivalLevel);
         if (panels != null)
         {
             foreach (var part in s_survivalShown) panels.SetWinPanelPart(part, true);
@@ -137,14 +149,13 @@ public static class BattleResult
             panels.HideHud();
         }
         CampaignData.upgradePoints += 2;
-        CampaignData.Save();
         PresentWin(gc, panels);
         panels?.SetWinScreenShown(false);
         panels?.SetWinScreenShown(true);
-        int total = ModeResults.SurvivalZombiesKilled();
-        int night = total - ModeResults.SurvivalZombiesKilledBefore();
-        string message = night.ToString(CultureInfo.InvariantCulture) + " " + ModeResults.Translate("undead_killed_this_night")
-            + "\n" + total.ToString(CultureInfo.InvariantCulture) + " " + ModeResults.Translate("undead_killed_total");
+        int total = SurvivalData.ZombiesKilled;
+        int night = total - Survival.zombiesKilledBefore;
+        string message = night.ToString(CultureInfo.InvariantCulture) + " " + Localization.Localize("undead_killed_this_night")
+            + "\n" + total.ToString(CultureInfo.InvariantCulture) + " " + Localization.Localize("undead_killed_total");
         panels?.SetWinPanelPart("titleText", false);
         panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
         FadeOut();
@@ -155,8 +166,8 @@ public static class BattleResult
 
     private static void FadeOut()
     {
-        var fade = GameObject.FindWithTag("Fade");
-        if (fade != null) ModeResults.StartFadeOut(fade);
+        // The fade overlay belongs to the loading screen; it is told by name so the battle needs no part of it.
+        GameObject.FindWithTag("Fade")?.SendMessage("StartFadeOut", null, SendMessageOptions.DontRequireReceiver);
     }
 
     public static void DelayedLose(GameController gc)
@@ -170,7 +181,7 @@ public static class BattleResult
                 ["difficulty"] = (int)CampaignData.difficulty,
                 ["time"] = Time.timeSinceLevelLoad,
             };
-            GameServices.ReportEvent("GameLose", p);
+            VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameLose, p);
         }
         catch (Exception e)
         {
@@ -189,7 +200,7 @@ public static class BattleResult
                 panels?.ShowDefeatScreen();
                 break;
             case Level.GAME_TYPE.TOURNAMENT:
-                ModeResults.TournamentFinish();
+                TournamentData.FinishTournament();
                 Quit(gc);
                 break;
             case Level.GAME_TYPE.SURVIVAL:
@@ -228,14 +239,14 @@ public static class BattleResult
 
         var type = GameType();
         bool won = gc.WinningTeam != null && gc.WinningTeam == gc.FriendlyTeam;
-        int day = type == Level.GAME_TYPE.SURVIVAL ? ModeResults.SurvivalCurrentDay() : 0;
+        int day = type == Level.GAME_TYPE.SURVIVAL ? SurvivalData.CurrentDay : 0;
         string scene = NextScene(type, won, CampaignData.isCampaignFinished, CampaignData.upgradePoints, GemController.Gems, day);
         if (type == null || !Enum.IsDefined(type.Value)) Log.Warning("Quit from an unknown game type: leaving for " + scene);
         switch (scene)
         {
-            case "Tournament" when !won: ModeResults.TournamentFinish(); break;
+            case "Tournament" when !won: TournamentData.FinishTournament(); break;
             case "EndOfSurvival": LostSurvival(); break;
-            case "Shop": ModeResults.ShopRedirectToArmory(); break;
+            case "Shop": IsReadyButtonRedirectingToArmoryForSurvival = true; break;
         }
         ChangeScene(gc, scene, withCover: true);
     }
@@ -245,8 +256,11 @@ public static class BattleResult
         s_sceneChanged = true;
         if (withCover) gc.ShowBlackCover();
         Log.Info((withCover ? "Immediate scene change " : "Scene change ") + scene);
-        ModeResults.LoadScene(scene);
+        LoadScene(scene);
     }
+
+    /// <summary>Where every scene change of the result goes: behind the loading screen, to the title for a screen this build lacks.</summary>
+    private static void LoadScene(string scene) => UserInterface.Menus.MenuNavigation.LeaveBattleFor(scene);
 
     /// <summary>The win panel's button: unit unlocks first when there are any.</summary>
     public static void ShowUnlockOrQuit(GameController gc)
@@ -267,7 +281,11 @@ public static class BattleResult
         return false;
     }
 
-    public static void LostSurvival() => ModeResults.SurvivalLost();
+    public static void LostSurvival()
+    {
+        SurvivalController.Finish();
+        SurvivalController.StartNewSurvivalCampaign(CampaignData.DIFFICULTY.NORMAL);
+    }
 
     /// <summary>Leaving the app in the middle of a night loses the run.</summary>
     public static void OnApplicationQuit(GameController gc)

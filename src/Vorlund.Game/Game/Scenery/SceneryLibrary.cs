@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Content;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Scenery;
 

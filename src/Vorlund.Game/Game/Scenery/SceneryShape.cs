@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Scenery;
 

@@ -1,5 +1,6 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Scenery;
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
+using Vorlund.Persistence;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Store.Shop.DistributedCounter;
 
@@ -78,23 +79,23 @@ public static class GemController
 
     public static void InitDistributedGemsOnFirstLoad() => GemCounter = DistributedGemsFactory.CreateEmptyDistributedGemCounter();
 
-    public static void LoadGemsFromJson(JsonObject itemsJson)
+    /// <summary>The wallet from the record: its ledger, else its older single total; faults are counted and refused.</summary>
+    public static void LoadGemsFromJson(JsonObject itemsJson, RecordFaults? faults = null)
     {
-        Log.Info("Load gems: " + JsonTree.ToCompact(itemsJson));
+        faults ??= new RecordFaults(ShopSaveData.ItemsKey);
+        Log.Info("Load gems");
         var counter = DistributedGemsFactory.CreateEmptyDistributedGemCounter();
         if (itemsJson.TryGetPropertyValue(DistributedGemsMember, out var ledger))
         {
-            Log.Info("Load gems from distributed ledger");
-            Log.Info(JsonTree.ToCompact(ledger));
+            if (ledger is JsonObject entries) counter = DistributedGemsFactory.ReadStoredLedger(entries, faults, DistributedGemsMember);
+            else faults.Add(DistributedGemsMember, "is not an object; no gems loaded from it");
             GemCounter = counter;
-            DistributedGemsFactory.BuildDistributedCounterFromJson(ledger as JsonObject, counter);
-            if (ledger is not JsonObject and not null) Log.Error("\"distributedGems\" is not an object; no gems loaded from it");
-            Log.Info("Loaded gems from distributed ledger: " + Gems);
+            Log.Info($"Loaded gems from distributed ledger: {Gems} in {counter.DevicesLedger.Count} entries");
         }
         else
         {
             GemCounter = counter;
-            if (itemsJson.TryGetPropertyValue(GemsMember, out var total)) AddTotal(counter, total, GemsMember);
+            if (itemsJson.TryGetPropertyValue(GemsMember, out var total)) AddTotal(counter, total, GemsMember, faults);
         }
         ShopPresenter.SyncGems();
     }
@@ -104,9 +105,7 @@ public static class GemController
         itemsJson[GemsMember] = Gems;
         if (GemCounter is DistributedByDeviceIdCounter d)
         {
-            var ledger = DistributedGemsFactory.BuildDistributedCounterJson(d);
-            Log.Info("Write distributed gems json " + JsonTree.ToCompact(ledger));
-            itemsJson[DistributedGemsMember] = ledger;
+            itemsJson[DistributedGemsMember] = DistributedGemsFactory.BuildDistributedCounterJson(d);
         }
     }
 
@@ -115,26 +114,28 @@ public static class GemController
         if (!itemsJsonToMergeIn.TryGetPropertyValue(DistributedGemsMember, out var ledger) || GemCounter is not DistributedByDeviceIdCounter local) return;
         Log.Info("Merge is distributed gems from cloud");
         Log.Info("Gems before merge: " + Gems);
-        Log.Info("Merge in: " + JsonTree.ToCompact(ledger));
+        Log.Info($"Merge in: {(ledger as JsonObject)?.Count ?? 0} ledger entries");
         local.MergeIn(DistributedGemsFactory.FromJsonForMerge(ledger as JsonObject));
         ShopPresenter.SyncGems();
         Log.Info("Gems after merge: " + Gems);
     }
 
-    /// <summary>
-    /// An older record's single total into the own entry: a negative total is carried as it stands
-    /// (the next merge's repair lifts it), never thrown at the counter.
-    /// </summary>
-    internal static void AddTotal(ICounter counter, JsonNode? node, string what)
+    /// <summary>An older record's single total into the own entry: a count is never below zero, nor beyond 32 bits.</summary>
+    internal static void AddTotal(ICounter counter, JsonNode? node, string field, RecordFaults faults)
     {
         if (!JsonTree.TryGetInteger(node, out long value))
         {
-            Log.Error($"\"{what}\" is not a number ({JsonTree.ToCompact(node)}); read as 0");
+            faults.Add(field, "is not a number; read as 0");
+            return;
+        }
+        if (value < 0)
+        {
+            faults.Add(field, $"{value} is below zero; read as 0");
             return;
         }
         int n = JsonTree.ClampToInt(value);
-        if (n >= 0) counter.Add(n);
-        else counter.Subtract(n == int.MinValue ? int.MaxValue : -n);
+        if (n != value) faults.Add(field, $"leaves the 32-bit range; {n} used");
+        counter.Add(n);
     }
 
     public static void ResetForTests()

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
+using Vorlund.Persistence;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Store.Shop.DistributedCounter;
 
@@ -106,38 +107,42 @@ public static class InventoryController
         return false;
     }
 
-    public static void LoadInventoryFromJson(JsonObject itemsJson)
+    /// <summary>The items from the record: their ledgers, else their older single totals; faults are counted and refused.</summary>
+    public static void LoadInventoryFromJson(JsonObject itemsJson, RecordFaults? faults = null)
     {
+        faults ??= new RecordFaults(ShopSaveData.ItemsKey);
         if (itemsJson.TryGetPropertyValue(InventoryDistributedMember, out var distributed))
         {
             Log.Info("Load distributed inventory");
             if (distributed is not JsonObject ledgers)
             {
-                if (distributed != null) Log.Error("\"inventoryDistributed\" is not an object; no items loaded from it");
+                faults.Add(InventoryDistributedMember, "is not an object; no items loaded from it");
                 return;
             }
-            Log.Info(JsonTree.ToCompact(ledgers));
             foreach (var (name, ledger) in ledgers)
             {
-                var counter = DistributedGemsFactory.CreateEmptyDistributedGemCounter();
-                if (ledger is JsonObject lo) DistributedGemsFactory.BuildDistributedCounterFromJson(lo, counter);
-                else Log.Error($"Ledger of item \"{name}\" is not an object ({JsonTree.ToCompact(ledger)}); read as 0");
+                string field = $"{InventoryDistributedMember}[{name}]";
+                var counter = ledger is JsonObject lo
+                    ? DistributedGemsFactory.ReadStoredLedger(lo, faults, field)
+                    : DistributedGemsFactory.CreateEmptyDistributedGemCounter();
+                if (ledger is not JsonObject) faults.Add(field, "is not an object; read as 0");
                 s_inventory[name] = counter;
                 ShopPresenter.SyncItem(name);
             }
+            Log.Info($"Loaded {ledgers.Count} item ledgers");
         }
         else if (itemsJson.TryGetPropertyValue(InventoryMember, out var totals))
         {
             s_inventory.Clear();
             if (totals is not JsonObject to)
             {
-                if (totals != null) Log.Error("\"inventory\" is not an object; no items loaded from it");
+                faults.Add(InventoryMember, "is not an object; no items loaded from it");
                 return;
             }
             foreach (var (name, total) in to)
             {
                 var counter = DistributedGemsFactory.CreateEmptyDistributedGemCounter();
-                GemController.AddTotal(counter, total, name);
+                GemController.AddTotal(counter, total, $"{InventoryMember}[{name}]", faults);
                 s_inventory[name] = counter;
                 ShopPresenter.SyncItem(name);
             }
@@ -155,8 +160,7 @@ public static class InventoryController
         {
             if (c is DistributedByDeviceIdCounter d) ledgers[name] = DistributedGemsFactory.BuildDistributedCounterJson(d);
         }
-        Log.Info("Write distributed inventory json");
-        Log.Info(JsonTree.ToCompact(ledgers));
+        Log.Info($"Write distributed inventory json: {ledgers.Count} item ledgers");
         itemsJson[InventoryDistributedMember] = ledgers;
     }
 

@@ -42,7 +42,7 @@ public static class BattleMessagesDemo
         var root = canvas.transform;
         var stance = StanceButtons(root);
         var driver = new GameObject("DemoDriver").AddComponent<DemoDriver>();
-        driver.pool = new Game.ObjectPool(HealthTick.CreateTemplate(), 0);
+        driver.pool = new Game.Pooling.ObjectPool(HealthTick.CreateTemplate(), 0);
 
         switch (which)
         {
@@ -118,7 +118,7 @@ public static class BattleMessagesDemo
 
     private sealed class DemoDriver : Behaviour
     {
-        public Game.ObjectPool? pool;
+        public Game.Pooling.ObjectPool? pool;
         public TutorialArrow? arrow;
         public RectTransform? target;
         public PersonalityMessage? speech;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 
 namespace Vorlund.Game.Entities.Ai;
@@ -38,14 +39,7 @@ public class Ai
     public float personalityControlledY;
     public float personalityNextYControlShift;
 
-    /// <summary>Whether the tournament opponent steering the enemy's selected unit plays at PRO skill.</summary>
-    public static Func<bool> OpponentIsPro { get; set; } = static () => false;
-
-    static Ai() => EngineRuntime.ResetHooks += static () =>
-    {
-        AGRO_RANGE = AGRO_RANGE_DEFAULT;
-        OpponentIsPro = static () => false;
-    };
+    static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
     {
@@ -96,8 +90,7 @@ public class Ai
     protected float Y => unit.transform.position.Y;
     protected Team.Stance Stance => unit.team?.stance ?? Entities.Team.Stance.DEFEND;
     protected static float Sign(float v) => v >= 0f ? 1f : -1f;
-    protected static Unit? PlayerUnit => BattleServices.PlayerUnit();
-    protected static bool IsPlayer(Unit? u) => u != null && ReferenceEquals(u, BattleServices.PlayerUnit());
+    protected static bool IsPlayer(Unit? u) => u != null && u.IsPlayerUnit;
     protected static float VelocityX(Unit u) => u.rigidbody2d != null ? u.rigidbody2d.velocity.X : 0f;
     protected static bool HasBody(Unit u) => u.rigidbody2d != null;
 
@@ -142,7 +135,7 @@ public class Ai
 
     public bool IsBeingUserControlledByPro()
         => unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit)
-        && Level.Instance?.GetGameType() == Level.GAME_TYPE.TOURNAMENT && OpponentIsPro();
+        && Level.Instance?.GetGameType() == Level.GAME_TYPE.TOURNAMENT && unit.team.isSteeredByPro;
 
     public void FaceDirection(int direction)
     {
@@ -154,7 +147,7 @@ public class Ai
 
     public void Face(Unit u) => FaceDirection(u.transform.position.X - X >= 0f ? 1 : -1);
 
-    // ---- virtual operations, in slot order ----
+    // ---- virtual operations ----
 
     public virtual bool ShouldStandAsCasterInMiddleOfTheMap() => false;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlund.Game.Field;
 
 namespace Vorlund.Game.Entities.Ai;
 

@@ -29,9 +29,6 @@ public sealed class TeamAi : ITeamAi
         if (team.buildQueue.Capacity < room) team.buildQueue.Capacity = room;
     }
 
-    /// <summary>Makes the level create this AI for the enemy side of every battle.</summary>
-    public static void Install() => Level.TeamAiFactory = static (team, vars) => new TeamAi(team, vars);
-
     /// <summary>Build preference order; a type missing from the buy order sorts first.</summary>
     public static void SortByBuyOrder(List<Unit.Type> types)
     {
@@ -39,9 +36,9 @@ public sealed class TeamAi : ITeamAi
         for (int i = 1; i < types.Count; i++)
         {
             var t = types[i];
-            int r = Array.IndexOf(Unit.buyOrder, t);
+            int r = UnitKinds.Of(t).BuyRank;
             int j = i - 1;
-            while (j >= 0 && Array.IndexOf(Unit.buyOrder, types[j]) > r)
+            while (j >= 0 && UnitKinds.Of(types[j]).BuyRank > r)
             {
                 types[j + 1] = types[j];
                 j--;

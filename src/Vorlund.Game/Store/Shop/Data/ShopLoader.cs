@@ -1,21 +1,16 @@
 using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Game;
+using Vorlund.Game.Content;
 
 namespace Vorlund.Store.Shop.Data;
 
 /// <summary>Starts the catalogue and the items record together, and reads the catalogue's content file.</summary>
 public static class ShopLoader
 {
-    /// <summary>Reads a resource's text by path; null when absent. Points at the content folder until a resource registry replaces it.</summary>
-    public static Func<string, (string? text, string source)> ResourceReader { get; set; } = ReadContentFile;
-
     public static int CatalogueLoads { get; private set; }
 
-    /// <summary>Reads resources from the content folder again (after a test replaced the reader).</summary>
-    public static void UseContentFolder() => ResourceReader = ReadContentFile;
-
-    static ShopLoader() => EngineRuntime.ResetHooks += () => CatalogueLoads = 0;
+    static ShopLoader() => EngineRuntime.RegisterResetToFirstValues(typeof(ShopLoader));
 
     public static void Load()
     {
@@ -33,14 +28,21 @@ public static class ShopLoader
     public static void RegisterCatalogue() =>
         Resources.RegisterFactory(ShopData.ResourcePath, static () => LoadCatalogue(ShopData.ResourcePath)?.gameObject);
 
-    /// <summary>
-    /// Reads and checks the catalogue. Entries with faults are left out with a log line naming the
-    /// file and field. The catalogue is a behaviour on the root of a template (kept outside every scene).
-    /// </summary>
+    /// <summary>Reads and checks the catalogue's content file (see <see cref="CatalogueFrom"/>).</summary>
     public static ShopData? LoadCatalogue(string resourcePath)
     {
+        var (text, source) = ReadContentFile(resourcePath);
+        return CatalogueFrom(resourcePath, text, source);
+    }
+
+    /// <summary>
+    /// Checks a catalogue's text (none: the resource is missing) read from <paramref name="source"/>.
+    /// Entries with faults are left out with a log line naming the file and field. The catalogue is a
+    /// behaviour on the root of a template (kept outside every scene).
+    /// </summary>
+    public static ShopData? CatalogueFrom(string resourcePath, string? text, string source)
+    {
         CatalogueLoads++;
-        var (text, source) = ResourceReader(resourcePath);
         if (text == null)
         {
             Log.Error($"Resource \"{resourcePath}\" not found ({source}); the shop catalogue is missing");

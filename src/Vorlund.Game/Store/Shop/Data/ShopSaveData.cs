@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
-using Vorlund.Engine.Prefs;
-using Vorlund.Engine.Settings;
+using Vorlund.Persistence;
 using Vorlund.Utility;
 
 namespace Vorlund.Store.Shop.Data;
@@ -38,57 +35,65 @@ public static class ShopSaveData
             return;
         }
 
-        if (!TryReadRecord(out var record))
+        var faults = new RecordFaults(ItemsKey);
+        if (!TryReadRecord(out var record, out string text, faults))
         {
             // Start empty but leave "items" as it is: the unreadable text was kept aside and the next real change writes anew.
             GemController.InitDistributedGemsOnFirstLoad();
             ShopPresenter.SyncGems();
             return;
         }
-        Log.Info("Load: " + JsonTree.ToCompact(record));
-        GemController.LoadGemsFromJson(record);
-        InventoryController.LoadInventoryFromJson(record);
+        CheckMembers(record, faults);
+        GemController.LoadGemsFromJson(record, faults);
+        InventoryController.LoadInventoryFromJson(record, faults);
+        Log.Info($"Loaded \"{ItemsKey}\" ({text.Length} characters, {faults.Count} faulty fields)");
+        // What was refused or clamped is kept aside before the record is written again.
+        if (faults.Any) KeepAside(text, fromEncrypted: true, "has faulty fields");
         Save();
     }
 
-    /// <summary>The encrypted copy, else the plain copy; an unreadable copy is kept aside in a dated file.</summary>
-    private static bool TryReadRecord(out JsonObject record)
-    {
-        string? text = ProtectedPlayerPrefs.GetString(ItemsKey);
-        if (JsonTree.TryParseObject(text, out record, out string? error)) return true;
-        string? aside = KeepAside(text ?? "", "protected");
-        if (aside == null) s_saveBlocked = true;
-        Log.Error($"Stored \"{ItemsKey}\" is unreadable ({error}); kept as {aside ?? "(could not keep it)"}");
+    private static readonly string[] s_members =
+        { GemController.GemsMember, GemController.DistributedGemsMember, InventoryController.InventoryMember, InventoryController.InventoryDistributedMember };
 
+    /// <summary>
+    /// Members that are no part of the record, and older totals that the ledgers make unread but the save
+    /// writes again from them, are faults too: they would be lost by the next save unseen.
+    /// </summary>
+    private static void CheckMembers(JsonObject record, RecordFaults faults)
+    {
+        foreach (var (name, _) in record) if (Array.IndexOf(s_members, name) < 0) faults.Add(name, "is no member of the record; dropped");
+        if (record.ContainsKey(GemController.DistributedGemsMember) && record.TryGetPropertyValue(GemController.GemsMember, out var gems)
+            && !IsCount(gems)) faults.Add(GemController.GemsMember, "is no count; written again from the ledger");
+        if (record.ContainsKey(InventoryController.InventoryDistributedMember) && record.TryGetPropertyValue(InventoryController.InventoryMember, out var totals)
+            && (totals is not JsonObject items || items.Any(e => !IsCount(e.Value)))) faults.Add(InventoryController.InventoryMember, "holds no counts; written again from the ledgers");
+    }
+
+    private static bool IsCount(JsonNode? node) => JsonTree.TryGetInteger(node, out long n) && n >= 0 && n <= int.MaxValue;
+
+    /// <summary>
+    /// The encrypted copy, which is the one that counts: the plain copy never stands in for it. When the
+    /// encrypted copy is missing or unreadable, what there is of both copies is kept aside, each in its store.
+    /// </summary>
+    private static bool TryReadRecord(out JsonObject record, out string text, RecordFaults faults)
+    {
+        string? sealedText = ProtectedPlayerPrefs.GetString(ItemsKey);
+        text = sealedText ?? "";
+        string? error = "the encrypted copy is missing";
+        if (sealedText != null && RecordText.TryParseObject(sealedText, out record, out error, faults)) return true;
+        record = new JsonObject();
+        if (sealedText != null) KeepAside(sealedText, fromEncrypted: true, $"is unreadable ({error})");
+        else Log.Error($"Stored \"{ItemsKey}\" is unreadable ({error}); starting empty");
         string? plain = ProtectedPlayerPrefs.GetPlainString(ItemsKey);
-        if (plain != null && plain != text)
-        {
-            if (JsonTree.TryParseObject(plain, out record, out error))
-            {
-                Log.Warning($"Using the plain store's copy of \"{ItemsKey}\"");
-                return true;
-            }
-            aside = KeepAside(plain, "plain");
-            if (aside == null) s_saveBlocked = true;
-            Log.Error($"Plain copy of \"{ItemsKey}\" is unreadable too ({error}); kept as {aside ?? "(could not keep it)"}");
-        }
+        if (plain != null && plain != sealedText) KeepAside(plain, fromEncrypted: false, "is not taken in place of the encrypted copy");
         return false;
     }
 
-    private static string? KeepAside(string text, string which)
+    private static void KeepAside(string text, bool fromEncrypted, string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = Path.Combine(EngineSettings.Current.DataFolder, $"{ItemsKey}.{which}.{stamp}.corrupt");
-        try
-        {
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text));
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write {path}: {e.Message}");
-            return null;
-        }
+        string copy = fromEncrypted ? "Stored" : "Plain copy of";
+        string? aside = ProtectedPlayerPrefs.KeepAside(ItemsKey, text, fromEncrypted);
+        if (aside == null) s_saveBlocked = true;
+        Log.Error($"{copy} \"{ItemsKey}\" ({text.Length} characters) {why}; kept as {aside ?? "(could not keep it)"}");
     }
 
     public static void Save()
@@ -101,8 +106,7 @@ public static class ShopSaveData
         }
         string text = JsonTree.ToCompact(BuildRecord());
         ProtectedPlayerPrefs.SetString(ItemsKey, text);
-        Log.Info(text);
-        PlayerPrefs.Save();
+        Log.Info($"Saved \"{ItemsKey}\" ({text.Length} characters)");
     }
 
     /// <summary>The record as it would be saved now.</summary>
@@ -121,7 +125,7 @@ public static class ShopSaveData
         try
         {
             Log.Info("Merging in cloud shop data");
-            if (!JsonTree.TryParseObject(s, out var cloud, out string? error))
+            if (!RecordText.TryParseObject(s, out var cloud, out string? error))
             {
                 Log.Error($"Cloud \"{ItemsKey}\" is unreadable ({error}); nothing merged");
                 return;

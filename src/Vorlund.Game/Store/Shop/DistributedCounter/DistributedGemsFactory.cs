@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vorlund.CloudSync.Distributed;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
+using Vorlund.Persistence;
 
 namespace Vorlund.Store.Shop.DistributedCounter;
 
@@ -12,20 +13,39 @@ public static class DistributedGemsFactory
 
     /// <summary>
     /// Puts every member of <paramref name="gemsDistributedJson"/> into the ledger. Counts are read as
-    /// exact integers (truncated toward zero, clamped to 32 bits); a member that is no number is skipped with a log line.
+    /// exact integers (truncated toward zero); one that is no number or leaves the 32-bit range is refused
+    /// or clamped and counted in <paramref name="faults"/> under <paramref name="field"/>.
     /// </summary>
-    public static void BuildDistributedCounterFromJson(JsonObject? gemsDistributedJson, DistributedByDeviceIdCounter distributedGems)
+    public static void BuildDistributedCounterFromJson(JsonObject? gemsDistributedJson, DistributedByDeviceIdCounter distributedGems,
+        RecordFaults? faults = null, string field = "ledger")
     {
         if (gemsDistributedJson == null) return;
+        faults ??= new RecordFaults(field);
         foreach (var (key, node) in gemsDistributedJson)
         {
             if (!JsonTree.TryGetInteger(node, out long value))
             {
-                Log.Error($"Ledger entry \"{key}\" is not a number ({JsonTree.ToCompact(node)}); skipped");
+                faults.Add($"{field}[{key}]", "is not a number; skipped");
                 continue;
             }
-            distributedGems.SetFromKeyPairDuringMergeOrCreation(key, JsonTree.ClampToInt(value));
+            int count = JsonTree.ClampToInt(value);
+            if (count != value) faults.Add($"{field}[{key}]", $"leaves the 32-bit range; {count} used");
+            distributedGems.SetEntry(key, count);
         }
+    }
+
+    /// <summary>
+    /// This install's counter read from a stored ledger. A stored count is never below zero: a ledger that
+    /// adds up below it is lifted by its make-up entry, and one too far below for that is refused whole.
+    /// </summary>
+    public static DistributedByDeviceIdCounter ReadStoredLedger(JsonObject json, RecordFaults faults, string field)
+    {
+        var counter = CreateEmptyDistributedGemCounter();
+        BuildDistributedCounterFromJson(json, counter, faults, field);
+        if (counter.LiftNegativeTotal() is { } makeUp) faults.Add(field, $"adds up below zero; lifted by a make-up entry of {makeUp}");
+        if (counter.Count() >= 0) return counter;
+        faults.Add(field, "adds up too far below zero to be lifted; refused");
+        return CreateEmptyDistributedGemCounter();
     }
 
     public static JsonObject BuildDistributedCounterJson(DistributedByDeviceIdCounter distributedGems)

@@ -1,0 +1,63 @@
+namespace Vorlund.Game.Entities;
+
+/// <summary>
+/// A unit skin: the abilities units read through their effective skin and the attachment names it shows
+/// per slot and upgrade level. <see cref="None"/> is the empty skin enemy units wear when the level gives
+/// them none. The skins the player wears are held here by unit kind; the skin catalogue equips them.
+/// </summary>
+public sealed class Skin
+{
+    public static readonly Skin None = new("None");
+    private static readonly Dictionary<string, Skin> s_named = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Unit.Type, Skin> s_equipped = new();
+
+    static Skin() => Engine.EngineRuntime.ResetHooks += static () =>
+    {
+        s_named.Clear();
+        s_equipped.Clear();
+    };
+
+    public Skin(string name) => this.name = name;
+
+    public readonly string name;
+    public bool hasExtraHealth, hasBuildCostDecrease, hasIncreasedBuildSpeed, hasUserControlledSpeedAndAttackSpeed,
+        hasUserControlledExtraSpeed, hasStunReduction, isResistantToPoison, hasSpawnDeadOnDeath, hasDamageReflect,
+        hasUserControlledBurn, hasSlowWhenDamageEnemy, hasUserControlledFreeze, hasLifeSteal, hasBonusToZombie,
+        hasVoltaicCharge, hasUserControlledSplash;
+    /// <summary>A giant wearing it may cast the earthquake.</summary>
+    public bool doesUnlockExtraSpell;
+
+    /// <summary>Attachment names by slot name, one per upgrade level.</summary>
+    public readonly Dictionary<string, string[]> attachmentsBySlot = new(StringComparer.Ordinal);
+
+    /// <summary>The skin of that name, made empty on first use; the skin catalogue fills in abilities.</summary>
+    public static Skin Named(string name)
+    {
+        if (name == None.name) return None;
+        if (!s_named.TryGetValue(name, out var s)) s_named[name] = s = new Skin(name);
+        return s;
+    }
+
+    /// <summary>The skin the player wears for a unit kind, or none.</summary>
+    public static Skin? Equipped(Unit.Type type) => s_equipped.TryGetValue(type, out var s) ? s : null;
+
+    /// <summary>Puts a skin on a unit kind of the player's (none takes it off).</summary>
+    public static void Equip(Unit.Type type, Skin? skin)
+    {
+        if (skin == null) s_equipped.Remove(type);
+        else s_equipped[type] = skin;
+    }
+
+    /// <summary>
+    /// The attachment this skin shows in a slot at an upgrade level: entry min(level, count − 1) of its
+    /// list; "" when the list is empty or the level negative; null when the skin maps nothing to the slot.
+    /// </summary>
+    public string? GetAttachment(string slot, int level)
+    {
+        if (!attachmentsBySlot.TryGetValue(slot, out var names)) return null;
+        if (names.Length == 0 || level < 0) return "";
+        return names[Math.Min(level, names.Length - 1)];
+    }
+
+    public override string ToString() => name;
+}

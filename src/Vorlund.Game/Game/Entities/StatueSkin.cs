@@ -1,0 +1,19 @@
+namespace Vorlund.Game.Entities;
+
+/// <summary>A statue skin: the side-wide bonuses its statue brings. A team without one gets none of them.</summary>
+public sealed class StatueSkin
+{
+    public StatueSkin(string name) => this.name = name;
+
+    public readonly string name;
+
+    /// <summary>Miner drop-offs pay 10 % more.</summary>
+    public bool hasGoldDropOffBonus;
+    /// <summary>The statue's health × 1.25.</summary>
+    public bool hasHealthBonus;
+    public bool hasGiantBonus, hasBurnDamageRadiusBonus, hasGlacialRadiusBonus, hasMinerHustleAndTrainingHasteBonus,
+        hasZarizezozoRageBonus, hasVareruzaMadnessBonus, hasDurezaraRainBonus, hasMagicSpellsBonus, hasDeadUnitsBonus,
+        hasGoldenUnitsBonus, hasZuvirUnitsBonus;
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,56 @@
+using Vorlund.Analytics;
+using Vorlund.Engine;
+using Vorlund.Game.Entities;
+using Vorlund.Persistence;
+using Vorlund.Services;
+
+namespace Vorlund.Game.Modes;
+
+/// <summary>Ends a night run and starts the next one.</summary>
+public static class SurvivalController
+{
+    /// <summary>The undead whose discovery alerts a new run shows again, in the order the alerts check them.</summary>
+    public static readonly IReadOnlyList<Unit.Type> UndeadToDiscover = new[]
+    {
+        Unit.Type.ZOMBIE, Unit.Type.ZOMBIE_RISER, Unit.Type.ZOMBIE_THROWER, Unit.Type.ZOMBIE_RUNNER,
+        Unit.Type.ZOMBIE_TANK, Unit.Type.ZOMBIE_KAI, Unit.Type.ZOMBIE_LEADER, Unit.Type.ZOMBIE_TANK_LEADER,
+    };
+
+    private static IKeyValueStore Store => PlatformServices.Preferences;
+
+    /// <summary>Reports the run that ends: the nights reached, to the leaderboard of its difficulty and to analytics.</summary>
+    public static void Finish()
+    {
+        int nights = SurvivalData.CurrentDay + 1;
+        PlatformServices.GamesService.ReportScore(LeaderboardOf(SurvivalData.Difficulty), nights);
+        VorlundAnalytics.ReportEvent("SurvivalNightsSurvived", new Dictionary<string, object> { ["nights"] = nights });
+    }
+
+    public static string LeaderboardOf(CampaignData.DIFFICULTY d) => d switch
+    {
+        CampaignData.DIFFICULTY.HARD => "survival_nights_hard",
+        CampaignData.DIFFICULTY.INSANE => "survival_nights_insane",
+        _ => "survival_nights_normal",
+    };
+
+    /// <summary>
+    /// Clears the run that was played and starts a new one on <paramref name="difficulty"/>, on the night
+    /// run's campaign slot with the progress of the whole campaign and no points. One write of the file.
+    /// </summary>
+    public static void StartNewSurvivalCampaign(CampaignData.DIFFICULTY difficulty)
+    {
+        using var hold = Store.HoldFlushes();
+        CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        CampaignData.Load();
+        SurvivalData.DaysSurvivedInLastRun = SurvivalData.CurrentDay + 1;
+        if (SurvivalData.BestDaysSurvived < SurvivalData.DaysSurvivedInLastRun) SurvivalData.BestDaysSurvived = SurvivalData.DaysSurvivedInLastRun;
+        SurvivalData.DeleteRun();
+        foreach (var t in UndeadToDiscover) Store.SetInt("UndeadDiscovered_" + t, 0);
+        SurvivalData.Difficulty = difficulty;
+        Store.Flush();
+        CampaignData.ResetSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        CampaignData.Save();
+        Log.Info("New night run on " + difficulty);
+    }
+}

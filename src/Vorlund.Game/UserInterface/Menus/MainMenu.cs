@@ -1,0 +1,147 @@
+using Vorlund.Services;
+using Vorlund.Analytics;
+using Vorlund.Engine;
+using Vorlund.Engine.UI;
+using Vorlund.Game;
+using Vorlund.Sound;
+using Vorlund.Store.Shop;
+using Vorlund.Store.Shop.Data;
+
+namespace Vorlund.UserInterface.Menus;
+
+/// <summary>
+/// The title screen "MainMenu": the main panel (play, shop, guide, credits, language, music, quit) and the
+/// mode panel that slides in over it. Every button that changes scene goes through the loading screen.
+/// Returning players get one free chest, once per install.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public const string NumberTimesOpenedAppKey = "NumberTimesOpenedApp";
+    public const string FreeChestKey = "HasAttemptedToGiveLongTermUserFreeChest";
+
+    /// <summary>Back buttons of the mode screens set it so the title screen opens on the mode panel.</summary>
+    public static bool StartWithPlayMenuOpen;
+
+    /// <summary>Ends the program (the desktop's window close); set by the executable.</summary>
+    public static Action? QuitApplication { get; set; }
+
+    private static bool s_openCounted;
+
+    static MainMenu() => EngineRuntime.ResetHooks += static () =>
+    {
+        StartWithPlayMenuOpen = false;
+        s_openCounted = false;
+        QuitApplication = null;
+    };
+
+    public Toggle? musicToggle;
+    public LanguageSelectMenu? languageSelectMenu;
+    public MenuPanelAnimator? playMenuAnimator, mainMenuAnimator;
+    public GameObject? mainMenu, playMenu, gameModeMenu, rateMenu;
+
+    protected override void Awake()
+    {
+        if (languageSelectMenu != null) languageSelectMenu.gameObject.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        mainMenu?.SetActive(true);
+        playMenu?.SetActive(true);
+        gameModeMenu?.SetActive(false);
+        rateMenu?.SetActive(false);
+        SoundManager.ApplySoundSettings(0f);
+        musicToggle?.SetIsOnWithoutNotify(SoundSettingsData.IsMusicEnabled);
+
+        GiveFreeChestToReturningPlayers();
+        CountThisOpen();
+
+        if (StartWithPlayMenuOpen)
+        {
+            playMenuAnimator?.SetTrigger("AnimateIn");
+            mainMenuAnimator?.SetTrigger("startClosed");
+            VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameModeMenuOpenAfterBackButton);
+            StartWithPlayMenuOpen = false;
+        }
+        playMenuAnimator?.Advance(1f);
+    }
+
+    /// <summary>Once per install: a chest for a player who had opened the game three times before.</summary>
+    public static bool GiveFreeChestToReturningPlayers()
+    {
+        if (PlatformServices.Preferences.HasKey(FreeChestKey)) return false;
+        PlatformServices.Preferences.SetInt(FreeChestKey, 1);
+        PlatformServices.Preferences.Flush();
+        if (PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) <= 2) return false;
+        InventoryController.GiveItem(Item.BASIC_LOOT_BOX, 1, false);
+        Log.Info("Give longer term users a free chest");
+        return true;
+    }
+
+    /// <summary>This run's open is counted once, after the free-chest check has read the earlier runs' count.</summary>
+    public static void CountThisOpen()
+    {
+        if (s_openCounted) return;
+        s_openCounted = true;
+        PlatformServices.Preferences.SetInt(NumberTimesOpenedAppKey, PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) + 1);
+        PlatformServices.Preferences.Flush();
+    }
+
+    // ---- buttons ----
+
+    public void PlayButton() => MenuNavigation.Go(this, CampaignMenu.SceneName);
+    public void PlayTournamentButton() => MenuNavigation.Go(this, "Tournament");
+    public void EncylopediaButton() => MenuNavigation.Go(this, GameGuide.SceneName);
+    public void AchievementsButton() => MenuNavigation.Go(this, "Achievements");
+    public void CreditsButton() => MenuNavigation.Go(this, Credits.SceneName);
+
+    public void PlayMenuButton()
+    {
+        playMenuAnimator?.SetTrigger("AnimateIn");
+        mainMenuAnimator?.SetTrigger("AnimateOut");
+        VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.GameModeMenuOpen);
+    }
+
+    public void MainMenuButton()
+    {
+        playMenuAnimator?.SetTrigger("AnimateOut");
+        mainMenuAnimator?.SetTrigger("AnimateIn");
+    }
+
+    public void StoreButton() => GoToShop();
+
+    private void GoToShop()
+    {
+        if (!MenuNavigation.CanGo("Shop")) return;
+        DestroyMenuMusic();
+        MenuNavigation.Go(this, "Shop");
+    }
+
+    public void LanguageButton() => languageSelectMenu?.Open();
+
+    public void MusicToggle()
+    {
+        if (musicToggle == null) return;
+        SoundSettingsData.SetMusicEnabled(musicToggle.isOn);
+        SoundManager.ApplySoundSettings();
+    }
+
+    public void QuitButton()
+    {
+        Log.Info("Quit from the title screen");
+        QuitApplication?.Invoke();
+    }
+
+    /// <summary>The menu music stops at once when the player leaves the menus for a screen with its own.</summary>
+    public static void DestroyMenuMusic()
+    {
+        var music = MenuMusic.Instance;
+        if (music != null) DestroyImmediate(music.gameObject);
+    }
+
+    protected override void Update()
+    {
+        // The mode panel's back is Escape too; the title itself has no back key.
+        if (playMenuAnimator != null && playMenuAnimator.IsOpen && MenuKeyboard.BackPressed()) MainMenuButton();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Audio;
+using Vorlund.Engine.Rendering;
+using Vorlund.Engine.UI;
+using Vorlund.Sound;
+
+namespace Vorlund.UserInterface.Menus;
+
+/// <summary>
+/// The title screen's layout: the campfire night with two soldiers resting by the fire, the main panel on
+/// the left with the switches in the top corner, and the mode panel of four cards that replaces it.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static readonly Color FriendPrimary = new(0.2f, 0.42f, 0.85f), FriendSecondary = new(0.95f, 0.82f, 0.3f);
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        MenuKit.SceneCamera(Color.Black);
+        new GameObject("MenuMusic").AddComponent<AudioSource>().gameObject.AddComponent<MenuMusic>();
+
+        var canvas = MenuKit.Screen("MainMenuCanvas");
+        var backdrop = MenuKit.Layer("Backdrop", canvas.transform).gameObject.AddComponent<CampfireBackdrop>();
+        backdrop.raycastTarget = false;
+        // The two resting soldiers carry their own arms.
+        backdrop.showArms = false;
+        Figure(canvas.transform, "RestingMiner", "Skeletons/Miner", "Miner-Idle", 0.35f, new Vector2(-200, 92), flip: false);
+        Figure(canvas.transform, "RestingSwordsman", "Skeletons/Zarizezozo", "Zarizezozo-Idle", 0.6f, new Vector2(205, 92), flip: true);
+
+        var menu = canvas.gameObject.AddComponent<MainMenu>();
+        var main = Panel(canvas.transform, "MainMenu", new Vector2(-90, 0));
+        menu.mainMenu = main.gameObject;
+        menu.mainMenuAnimator = main;
+        BuildMainPanel(main.content!, menu);
+
+        var modes = Panel(canvas.transform, "PlayMenu", new Vector2(0, -90));
+        modes.startOpen = false;
+        menu.playMenu = modes.gameObject;
+        menu.playMenuAnimator = modes;
+        BuildModePanel(modes.content!, menu);
+
+        var language = LanguageMenuView.Build(canvas.transform);
+        menu.languageSelectMenu = language;
+    }
+
+    private static MenuPanelAnimator Panel(Transform parent, string name, Vector2 offset)
+    {
+        var root = MenuKit.Layer(name, parent);
+        var content = MenuKit.Layer("Content", root.transform);
+        var anim = root.gameObject.AddComponent<MenuPanelAnimator>();
+        anim.content = content;
+        anim.offset = offset;
+        return anim;
+    }
+
+    /// <summary>A figure of the friendly side, held in one pose of an animation.</summary>
+    public static SkeletonGraphic? Figure(Transform parent, string name, string skeleton, string animation, float at, Vector2 feet, bool flip, float height = 170f)
+    {
+        var rt = MenuKit.Element(name, parent, new Vector2(height * 0.9f, height));
+        MenuKit.Place(rt, MenuKit.BottomCentre, feet, pivot: new Vector2(0.5f, 0f));
+        var g = rt.gameObject.AddComponent<SkeletonGraphic>();
+        g.raycastTarget = false;
+        g.flip = flip;
+        g.unitsTall = 2.3f;
+        g.primaryColor = FriendPrimary;
+        g.secondaryColor = FriendSecondary;
+        if (!g.Initialize(skeleton)) return null;
+        var pose = rt.gameObject.AddComponent<SpineAnimationPoseSetter>();
+        pose.skeletonAnimation = g;
+        pose.animationToPlay = animation;
+        pose.animationTime = at;
+        return g;
+    }
+
+    private static void BuildMainPanel(RectTransform content, MainMenu menu)
+    {
+        var column = MenuKit.Element("Buttons", content.transform, new Vector2(320, 330));
+        MenuKit.Place(column, MenuKit.LeftCentre, new Vector2(210, -60));
+        var play = MenuKit.Button("PlayButton", column.transform, "PLAY", new Vector2(290, 80), MenuStyle.Ember, 36, menu.PlayMenuButton);
+        MenuKit.Place(play, MenuKit.TopCentre, new Vector2(0, -40));
+        string[] terms = { "Shop", "Game Guide", "Credits" };
+        Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton };
+        VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill };
+        for (int i = 0; i < terms.Length; i++)
+        {
+            var b = MenuKit.Button(terms[i].Replace(" ", "") + "Button", column.transform, terms[i], new Vector2(290, 56), MenuStyle.SlateLight, 24, actions[i]);
+            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, -128 - i * 66));
+            var icon = MenuKit.Icon("Icon", b.transform, icons[i], new Vector2(34, 34));
+            MenuKit.Place(icon, MenuKit.LeftCentre, new Vector2(32, 0));
+        }
+
+        var corner = MenuKit.Element("Switches", content.transform, new Vector2(230, 180));
+        MenuKit.Place(corner, MenuKit.TopRight, new Vector2(-140, -110));
+        var language = MenuKit.Button("LanguageButton", corner.transform, "Language", new Vector2(210, 48), MenuStyle.SlateLight, 20, menu.LanguageButton);
+        MenuKit.Place(language, MenuKit.TopCentre, new Vector2(0, -24));
+        var music = MenuKit.Switch("MusicToggle", corner.transform, "Music", new Vector2(210, 48), MenuStyle.SlateLight, 20);
+        MenuKit.Place(music, MenuKit.TopCentre, new Vector2(0, -82));
+        music.onValueChanged.AddListener(_ => menu.MusicToggle());
+        menu.musicToggle = music;
+        var quit = MenuKit.Button("QuitButton", corner.transform, "Quit", new Vector2(210, 48), MenuStyle.Danger, 20, menu.QuitButton);
+        MenuKit.Place(quit, MenuKit.TopCentre, new Vector2(0, -140));
+
+        MenuKit.Focus(content.gameObject, play);
+    }
+
+    private static void BuildModePanel(RectTransform content, MainMenu menu)
+    {
+        var play = content.gameObject.AddComponent<PlayMenu>();
+        var header = MenuKit.Label("Header", content.transform, "Choose your battle", 30, new Vector2(800, 44), MenuStyle.Gold, bold: true);
+        MenuKit.Place(header, MenuKit.TopCentre, new Vector2(0, -300));
+
+        var row = MenuKit.Element("Modes", content.transform, new Vector2(1100, 300));
+        MenuKit.Place(row, MenuKit.BottomCentre, new Vector2(0, 260));
+        var cards = new (string name, VectorSprite icon, string title, string line, Action press, bool open)[]
+        {
+            ("CampaignButton", MenuIcons.Campaign, "Campaign", "Twelve battles from the first ember to the last stand", play.PlayButton, true),
+            ("MissionsButton", MenuIcons.Missions, "Missions", "New battles every week", play.SagaButton, false),
+            ("SurvivalButton", MenuIcons.Survival, "Vozadur Adovu", "Hold out night after night", play.SurvivalButton, false),
+            ("TournamentButton", MenuIcons.Tournament, "Tournament", "Sixteen rivals, one crown", play.PlayTournamentButton, false),
+        };
+        Button? first = null;
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var c = cards[i];
+            var b = MenuKit.Card(c.name, row.transform, new Vector2(250, 290), c.open ? MenuStyle.Parchment : MenuStyle.ParchmentDark, c.icon, c.title, c.line, c.press);
+            MenuKit.Place(b, MenuKit.LeftCentre, new Vector2(125 + i * 283, 0));
+            first ??= b;
+            if (c.open) continue;
+            var lockIcon = MenuKit.Icon("Lock", b.transform, MenuIcons.Lock, new Vector2(40, 40));
+            MenuKit.Place(lockIcon, MenuKit.TopRight, new Vector2(-28, -28));
+        }
+
+        // A new player is pointed at the campaign.
+        var ribbon = MenuKit.Panel("StartHere", content.transform, new Vector2(190, 40), MenuStyle.Ember, 20f, MenuStyle.Gold, 2f);
+        MenuKit.Place(ribbon, MenuKit.BottomCentre, new Vector2(-424, 420));
+        MenuKit.Place(MenuKit.Label("Text", ribbon.transform, "Start here!", 22, new Vector2(190, 40), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
+        play.stuffToEnableIfTheyShouldPlayClassicCampaign = new GameObject?[] { ribbon.gameObject };
+
+        var back = MenuKit.Button("BackButton", content.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, menu.MainMenuButton);
+        MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
+        MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
+
+        play.areYouSurePlayCampaignFirst = AreYouSureView(content.transform, play);
+        MenuKit.Focus(content.gameObject, first);
+    }
+
+    private static AreYouSurePlayCampaignFirst AreYouSureView(Transform parent, PlayMenu play)
+    {
+        var root = MenuKit.Veil("AreYouSurePlayCampaignFirst", parent);
+        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(600, 320), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold.WithAlpha(0.8f), 3f);
+        MenuKit.Place(MenuKit.Label("Title", panel.transform, "Play the campaign first?", 32, new Vector2(560, 50), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -50));
+        MenuKit.Place(MenuKit.Label("Text", panel.transform, "The campaign teaches how to lead an army. The other modes expect you to know.", 22, new Vector2(520, 90), MenuStyle.Ink),
+            MenuKit.TopCentre, new Vector2(0, -130));
+        var dialog = root.gameObject.AddComponent<AreYouSurePlayCampaignFirst>();
+        var campaign = MenuKit.Button("CampaignButton", panel.transform, "To the campaign", new Vector2(250, 56), MenuStyle.Ember, 22, play.PlayButton);
+        MenuKit.Place(campaign, MenuKit.BottomCentre, new Vector2(-135, 48));
+        var go = MenuKit.Button("ContinueButton", panel.transform, "Continue anyway", new Vector2(250, 56), MenuStyle.SlateLight, 22, null);
+        MenuKit.Place(go, MenuKit.BottomCentre, new Vector2(135, 48));
+        dialog.ContinueButton = go;
+        MenuKit.Focus(root.gameObject, campaign, dialog.Close);
+        return dialog;
+    }
+}

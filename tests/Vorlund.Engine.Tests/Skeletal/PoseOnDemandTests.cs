@@ -1,0 +1,161 @@
+using System.Numerics;
+using Vorlund.Engine.Rendering;
+using Vorlund.Engine.Skeletal;
+
+namespace Vorlund.Engine.Tests.Skeletal;
+
+/// <summary>
+/// A figure is posed only when it is drawn or its bones are read, and only when the tracks or its placement
+/// changed; its events come at the same moments whether it is posed or not, and what a reader sees is the
+/// pose a figure posed every frame would show.
+/// </summary>
+public sealed class PoseOnDemandTests
+{
+    private static readonly WorldView View = new(Matrix3x2.CreateScale(100f, -100f) * Matrix3x2.CreateTranslation(640f, 400f), 100f, new Rect(0, 0, 1280, 720));
+
+    private static SkeletonAnimation Make(string name, List<string>? events = null)
+    {
+        var sa = new GameObject(name).AddComponent<SkeletonAnimation>();
+        sa.Initialize(Fixtures.TinyData(), new AnimationStateData(Fixtures.TinyData()) { DefaultMix = 0.2f });
+        if (events != null)
+        {
+            sa.state!.Event += (e, ev) => events.Add($"{Time.frameCount}:{e.animationName}:{ev.Name}");
+            sa.state.Complete += e => events.Add($"{Time.frameCount}:{e.animationName}:complete");
+        }
+        return sa;
+    }
+
+    /// <summary>The same script of plays, crossfades, weights, jumps and turns for every figure, frame by frame.</summary>
+    private static void Script(SkeletonAnimation sa, int frame)
+    {
+        var st = sa.state!;
+        switch (frame)
+        {
+            case 0: st.SetAnimation(0, "swing", true); break;
+            case 20: st.SetAnimation(1, "legs", false); break;
+            case 33: st.SetAnimation(0, "lift", false); break;
+            case 40: st.GetCurrent(1)!.alpha = 0.4f; break;
+            case 47: sa.skeleton!.FlipX = true; break;
+            case 55: st.GetCurrent(0)!.trackTime = 0.1f; break;
+            case 60: st.AddAnimation(0, "eased", false, 0f); break;
+            case 90: st.SetEmptyAnimation(1, 0.3f); break;
+        }
+    }
+
+    private static string Pose(Skeleton sk)
+    {
+        var parts = new List<string>();
+        foreach (var b in sk.Bones) parts.Add($"{b.Name} {b.WorldX:0.#####} {b.WorldY:0.#####} {b.A:0.#####} {b.C:0.#####}");
+        foreach (var s in sk.DrawOrder) parts.Add($"{s.Name} {s.ShownAttachment?.Name} {s.AnimatedColor}");
+        return string.Join("; ", parts);
+    }
+
+    [Fact]
+    public void EventsComeAtTheSameFramesAndReadsSeeTheEveryFramePose()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var eagerEvents = new List<string>();
+        var lazyEvents = new List<string>();
+        var eager = Make("eager", eagerEvents);
+        int eagerPoses = 0;
+        eager.UpdateComplete += _ => eagerPoses++;
+        var unread = Make("unread", lazyEvents);
+        var read = Make("read");
+        for (int f = 0; f < 160; f++)
+        {
+            Script(eager, f);
+            Script(unread, f);
+            Script(read, f);
+            rt.Step(1f / 30f);
+            if (f % 7 == 3) Assert.Equal(Pose(eager.skeleton!), Pose(read.skeleton!));
+        }
+        Assert.NotEmpty(eagerEvents);
+        Assert.Equal(eagerEvents, lazyEvents);
+        Assert.Equal(160, eagerPoses);
+        Assert.Equal(0, unread.PoseCount);
+        Assert.True(read.PoseCount <= 160 / 7 + 1);
+    }
+
+    [Fact]
+    public void AFigureHeldAtTheEndOfAPlayIsNotPosedAgainUntilSomethingChanges()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var sa = Make("corpse");
+        sa.state!.SetAnimation(0, "lift", false);
+        var canvas = new CountingRenderer();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                rt.Step(0.1f);
+                sa.DrawNow(canvas, View);
+            }
+        }
+        Frames(15);
+        int settled = sa.PoseCount;
+        Frames(30);
+        Assert.Equal(settled, sa.PoseCount);
+        Assert.Equal(2f, sa.skeleton!.FindBone("body")!.WorldY, 4);
+
+        // Each of these changes the pose once; the figure then holds still again.
+        var changes = new Action[]
+        {
+            () => sa.skeleton!.FlipX = true,
+            () => sa.state.GetCurrent(0)!.alpha = 0.5f,
+            () => sa.state.GetCurrent(0)!.trackTime = 0.5f,
+            () => sa.skeleton!.SetSkin("gold"),
+            () => sa.state.SetAnimation(1, "legs", false),
+        };
+        foreach (var change in changes)
+        {
+            int before = sa.PoseCount;
+            change();
+            Frames(40);
+            Assert.True(sa.PoseCount > before);
+            int after = sa.PoseCount;
+            Frames(10);
+            Assert.Equal(after, sa.PoseCount);
+        }
+        Assert.True(sa.skeleton!.FindBone("arm")!.WorldX < 0f);   // mirrored
+    }
+
+    private sealed class Raiser : Behaviour
+    {
+        public SkeletonAnimation? Figure;
+        public bool Raise;
+
+        protected internal override void LateUpdate()
+        {
+            if (!Raise || Figure?.skeleton == null) return;
+            Figure.skeleton.FindBone("arm")!.Rotation += 30f;
+            Figure.skeleton.UpdateWorldTransform();
+        }
+    }
+
+    [Fact]
+    public void AChangeByHandLastsUntilTheTracksNextAdvanceEvenOnAStillFigure()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var sa = Make("statue");
+        sa.state!.SetAnimation(0, "lift", false);
+        var raiser = new GameObject("raiser").AddComponent<Raiser>();
+        raiser.Figure = sa;
+        for (int i = 0; i < 15; i++) rt.Step(0.1f);
+        var arm = sa.skeleton!.FindBone("arm")!;
+        Assert.Equal(-90f, arm.Rotation, 3);
+
+        raiser.Raise = true;
+        rt.Step(0.1f);
+        var canvas = new CountingRenderer();
+        sa.DrawNow(canvas, View);
+        Assert.Equal(-60f, sa.skeleton.FindBone("arm")!.Rotation, 3);
+        Assert.Equal(MathF.Cos(-60f * MathF.PI / 180f), sa.skeleton.FindBone("arm")!.A, 4);
+
+        // The next frame starts again from the tracks' pose, as it would for a figure posed every frame.
+        rt.Step(0.1f);
+        Assert.Equal(-60f, sa.skeleton.FindBone("arm")!.Rotation, 3);
+        raiser.Raise = false;
+        rt.Step(0.1f);
+        Assert.Equal(-90f, sa.skeleton.FindBone("arm")!.Rotation, 3);
+    }
+}
