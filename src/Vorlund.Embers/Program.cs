@@ -76,7 +76,6 @@ public static class Program
         MainThread.Install(runtime);
         ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
-        AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
         // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
