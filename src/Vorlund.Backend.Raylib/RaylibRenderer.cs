@@ -82,6 +82,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>The window's monitor: its width in pixels over its physical width; 96 when the monitor gives no size (virtual displays).</summary>
+    public float Dpi
+    {
+        get
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return 96f;
+            int m = Raylib_cs.Raylib.GetCurrentMonitor();
+            float mm = Raylib_cs.Raylib.GetMonitorPhysicalWidth(m), px = Raylib_cs.Raylib.GetMonitorWidth(m);
+            float dpi = px / (mm / 25.4f);
+            return float.IsFinite(dpi) && dpi is > 30f and < 1000f ? dpi : 96f;
+        }
+    }
+
     /// <summary>Copy every finished frame for <see cref="CaptureFrame"/>. Off (the default), only frames asked
     /// for by <see cref="CopyNextFrame"/> are: the copy is a full-screen pass, costly on software GL.</summary>
     public bool KeepFrameCopy { get; set; }

@@ -81,7 +81,6 @@ public static class Program
         ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
         runtime.AddSystem(shotNotice);
-        AppLifetime.Reset();
         AppLifetime.QuitHandler = host.RequestQuit;
         // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };

@@ -12,6 +12,9 @@ public interface IRenderer
     int Width { get; }
     int Height { get; }
 
+    /// <summary>Dots per inch of the screen drawn on; a screen that does not say reports the nominal 96.</summary>
+    float Dpi => 96f;
+
     void BeginFrame();
     void EndFrame();
 

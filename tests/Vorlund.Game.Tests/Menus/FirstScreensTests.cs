@@ -14,7 +14,6 @@ public sealed class FirstScreensTests
     {
         var r = new RecordingRenderer();
         var fx = new BattleFixture(r);
-        AppLifetime.Reset();
         SceneCatalog.RegisterAll();
         Assert.True(SceneManager.LoadScene(scene));
         return (fx, r);
