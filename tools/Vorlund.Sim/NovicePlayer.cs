@@ -15,7 +15,7 @@ namespace Vorlund.Sim;
 /// A beginner at the controls, for balancing. It looks at the battle about once a second and keeps a few
 /// orders waiting: miners until it has a few, then a mix of every soldier the level offers (swordsmen
 /// first, archers and spearmen beside them, a caster and a giant now and then), saving up for the next one
-/// on its list. It defends, attacks once it has five soldiers and outnumbers what it sees of the enemy,
+/// on its list, and the strongest it can pay for once gold piles up. It defends, attacks once it has five soldiers and outnumbers what it sees of the enemy,
 /// falls back when it is down to two or clearly outnumbered, and garrisons when a much larger army reaches
 /// its wall and archers on the wall can fight it. In a lesson it does what the message box asks, a second after it shows, and presses only the
 /// controls the screen would let it press (through <see cref="LessonHands"/>). A passive player does only
@@ -31,6 +31,8 @@ public sealed class NovicePlayer : ITeamAi
     public const float ThreatDistance = 10f;
     /// <summary>Orders it keeps waiting at most: it buys again while fewer stand in the queue.</summary>
     public const int QueueLength = 3;
+    /// <summary>Gold from which it stops counting coins and buys the strongest soldier it can pay for.</summary>
+    public const int Plenty = 700;
 
     // How many of each soldier the beginner keeps for every one of the least wanted.
     private static readonly (Unit.Type type, int weight)[] s_mix =
@@ -228,7 +230,7 @@ public sealed class NovicePlayer : ITeamAi
             _team.QueueUnit(Unit.Type.MINER);
             return;
         }
-        var wanted = NextSoldier();
+        var wanted = _team.Gold >= Plenty ? Strongest() ?? NextSoldier() : NextSoldier();
         if (wanted == null) return;
         if (_team.QueueUnit(wanted.Value)) return;
         // Short of gold for the one it wants: with almost no army it buys the cheapest soldier it can.
@@ -242,6 +244,20 @@ public sealed class NovicePlayer : ITeamAi
             if (c < cost) { cost = c; cheapest = t; }
         }
         if (cheapest != null) _team.QueueUnit(cheapest.Value);
+    }
+
+    /// <summary>The dearest offered soldier it can pay for now.</summary>
+    private Unit.Type? Strongest()
+    {
+        Unit.Type? best = null;
+        int cost = -1;
+        foreach (var t in _offered)
+        {
+            if (!Level.IsSoldier(t) || Unit.GetUnitData(t) is not { } data) continue;
+            int c = data.GetCost(true);
+            if (c <= _team.Gold && c > cost) { cost = c; best = t; }
+        }
+        return best;
     }
 
     /// <summary>The offered soldier it has least of for its share of the mix.</summary>
