@@ -61,8 +61,24 @@ public sealed class NovicePlayer : ITeamAi
         }
     }
 
-    /// <summary>The miners it keeps: more where the level offers more kinds to pay for.</summary>
-    public int MinerTarget => Miners + (_offered.Count >= 4 ? 2 : _offered.Count == 3 ? 1 : 0);
+    /// <summary>
+    /// The miners it keeps: more where the level offers more kinds to pay for, but no more than the mines on
+    /// its half of the field can take (two to a mine).
+    /// </summary>
+    public int MinerTarget => Math.Min(Miners + (_offered.Count >= 4 ? 2 : _offered.Count == 3 ? 1 : 0), Math.Max(2, 2 * MinesOnOurHalf()));
+
+    private int MinesOnOurHalf()
+    {
+        var gc = GameController.Instance;
+        if (gc?.Mines == null || gc.EnemyTeam == null) return Miners;
+        float middle = (_team.castle.transform.position.X + gc.EnemyTeam.castle.transform.position.X) / 2f;
+        int n = 0;
+        foreach (var m in gc.Mines.mines)
+        {
+            if (m != null && m && m.HasGold() && (m.transform.position.X - middle) * _team.direction < 0f) n++;
+        }
+        return n;
+    }
 
     public void Update()
     {
