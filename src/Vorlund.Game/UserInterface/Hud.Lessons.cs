@@ -82,16 +82,37 @@ public sealed partial class Hud : ILessonHud
             arrow.Hide();
             return;
         }
+        var origin = FromMessage(arrow);
         arrow.PointAt(rt, 1.5f, timeToLive);
+        arrow.originTransform = origin;
     }
 
-    public void PointAtWorld(Vector3 position, float timeToLive) => TutorialArrow.Instance?.PointAtWorldPosition(position, 1.5f, timeToLive);
+    public void PointAtWorld(Vector3 position, float timeToLive)
+    {
+        if (TutorialArrow.Instance is not { } arrow) return;
+        var origin = FromMessage(arrow);
+        arrow.PointAtWorldPosition(position, 1.5f, timeToLive);
+        arrow.originTransform = origin;
+    }
 
     public void PointAtSpell(Item item, float timeToLive)
     {
         var arrow = TutorialArrow.Instance;
-        if (arrow != null && Spells is { } spells && spells.ItemToButtons.TryGetValue(item, out var card) && card.GetComponent<RectTransform>() is { } rt)
-            arrow.PointAt(rt, 1.5f, timeToLive);
+        if (arrow == null || Spells is not { } spells || !spells.ItemToButtons.TryGetValue(item, out var card) || card.GetComponent<RectTransform>() is not { } rt) return;
+        var origin = FromMessage(arrow);
+        arrow.PointAt(rt, 1.5f, timeToLive);
+        arrow.originTransform = origin;
+    }
+
+    /// <summary>
+    /// A lesson's arrow comes from its message box, so it reads as "this" from the words to the control
+    /// (and never lies along the stance row when it points at a stance). Returns the arrow's own origin, to put back.
+    /// </summary>
+    private RectTransform? FromMessage(TutorialArrow arrow)
+    {
+        var origin = arrow.originTransform;
+        if (tutorialMessage != null && tutorialMessage.GetComponent<RectTransform>() is { } box) arrow.originTransform = box;
+        return origin;
     }
 
     public void AddSkipListener(Action skip)
@@ -173,8 +194,9 @@ public sealed partial class Hud : ILessonHud
         skipTutorialButton = skip.gameObject;
         skipTutorialButton.SetActive(false);
 
-        swipeAnimation = Hint(parent, "SwipeAnimation", Localization.Localize("Drag the field to look toward the enemy  (or A / D)"), new Vector2(0, -40), new Vector2(-150, 0), new Vector2(300, 0), 0f);
-        durezaraShootTutorial = Hint(parent, "DurezaraShootTutorial", Localization.Localize("Drag back from the archer and let go to shoot"), new Vector2(0, -60), new Vector2(120, 0), new Vector2(-240, 0), 0f);
+        // The message box says what to do; these show how, with a hand that drags.
+        swipeAnimation = Hint(parent, "SwipeAnimation", null, new Vector2(0, -40), new Vector2(-150, 0), new Vector2(300, 0), 0f);
+        durezaraShootTutorial = Hint(parent, "DurezaraShootTutorial", null, new Vector2(0, -60), new Vector2(120, 0), new Vector2(-240, 0), 0f);
         tapPrompt = Hint(parent, "TapPrompt", Localization.Localize("Tap! Tap! Tap!  (click)"), new Vector2(0, 40), Vector2.Zero, Vector2.Zero, 0.25f);
 
         foreach (var b in unitBuildButtons) KeepResting(b);
@@ -189,21 +211,25 @@ public sealed partial class Hud : ILessonHud
         if (s?.targetGraphic is { } g) _restingColours[g] = g.color;
     }
 
-    /// <summary>A hint: a line of text over a moving pointer; hidden until a lesson shows it.</summary>
-    private static GameObject Hint(Transform parent, string name, string text, Vector2 position, Vector2 pointerStart, Vector2 travel, float pulse)
+    /// <summary>A hint: a moving pointer, under a line of text when it has one; hidden until a lesson shows it.</summary>
+    private static GameObject Hint(Transform parent, string name, string? text, Vector2 position, Vector2 pointerStart, Vector2 travel, float pulse)
     {
         var root = UiFactory.CreateElement(name, parent, new Vector2(640, 150));
         Place(root, Centre, Centre, position, new Vector2(640, 150));
-        var backing = BattleMessageViews.Panel("Backing", root.transform, new Vector2(640, 54), BattleMessageViews.Slate, 18f, BattleMessageViews.Gold.WithAlpha(0.7f), 2f);
-        Place(backing.rectTransform, TopCentre, TopCentre, Vector2.Zero, new Vector2(640, 54));
-        var label = Label("Text", backing.transform, text, pulse > 0f ? 30 : 22, Centre, Vector2.Zero, new Vector2(620, 50), BattleMessageViews.Ink);
-        label.raycastTarget = false;
-        var pointer = UiFactory.CreateImage("Pointer", root.transform, new Vector2(70, 70), Color.White);
+        RoundedPanel? backing = null;
+        if (text != null)
+        {
+            backing = BattleMessageViews.Panel("Backing", root.transform, new Vector2(640, 54), BattleMessageViews.Slate, 18f, BattleMessageViews.Gold.WithAlpha(0.7f), 2f);
+            Place(backing.rectTransform, TopCentre, TopCentre, Vector2.Zero, new Vector2(640, 54));
+            var label = Label("Text", backing.transform, text, pulse > 0f ? 30 : 22, Centre, Vector2.Zero, new Vector2(620, 50), BattleMessageViews.Ink);
+            label.raycastTarget = false;
+        }
+        var pointer = UiFactory.CreateImage("Pointer", root.transform, new Vector2(90, 90), Color.White);
         pointer.sprite = pulse > 0f ? TapSprite : HandSprite;
         pointer.raycastTarget = false;
-        Place(pointer.rectTransform, BottomCentre, Centre, new Vector2(pointerStart.X, 40 + pointerStart.Y), new Vector2(70, 70));
+        Place(pointer.rectTransform, BottomCentre, Centre, new Vector2(pointerStart.X, 40 + pointerStart.Y), new Vector2(90, 90));
         var motion = root.gameObject.AddComponent<PromptMotion>();
-        motion.mover = pulse > 0f ? backing.rectTransform : pointer.rectTransform;
+        motion.mover = pulse > 0f && backing != null ? backing.rectTransform : pointer.rectTransform;
         motion.travel = travel;
         motion.pulse = pulse;
         motion.period = pulse > 0f ? 0.8f : 1.6f;

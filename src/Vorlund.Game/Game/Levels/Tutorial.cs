@@ -95,7 +95,8 @@ public class Tutorial : Level
             if (u.ai is MinerAi ai) ai.isAbleToMine = false;
             Next(SelectMiner, "tutorial_select_miner");
             stateChangeTime = Time.time;
-            float x = (friendly.wall ? friendly.wall!.transform.position.X : u.transform.position.X) - 3f;
+            // In front of the wall, in view: behind it the miner would stand off the screen's edge, out of reach of a click.
+            float x = (friendly.wall ? friendly.wall!.transform.position.X : u.transform.position.X) + 3f * friendly.direction;
             float y = BattlefieldPresenter.BattlefieldTop + 0.8f * (BattlefieldPresenter.BattlefieldBottom - BattlefieldPresenter.BattlefieldTop);
             u.SetPosition(new Vector3(x, y, u.transform.position.Z));
             hud?.Show(LessonControl.SkipButton, false);
