@@ -191,7 +191,7 @@ public class GiantBossLevel : Level
     public void backgroundParticleChange()
     {
         var cam = GameController.Instance?.GameCamera;
-        SoundManager.PlayRandomSound("Explosion", cam != null ? cam.transform.position : Vector3.Zero, 6f, true, 1, "DEFAULT");
+        SoundManager.PlayRandomSound("EndExplosion", cam != null ? cam.transform.position : Vector3.Zero, 6f, true, 1, "DEFAULT");
     }
 
     public void SpawnGiant()
