@@ -16,7 +16,7 @@ namespace Vorlund.UserInterface.Menus;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public const string NumberTimesOpenedAppKey = "NumberTimesOpenedApp";
+    public const string NumberTimesOpenedAppKey = RateMenu.NumberTimesOpenedAppKey;
     public const string FreeChestKey = "HasAttemptedToGiveLongTermUserFreeChest";
 
     /// <summary>Back buttons of the mode screens set it so the title screen opens on the mode panel.</summary>
@@ -25,19 +25,17 @@ public sealed class MainMenu : Behaviour
     /// <summary>Ends the program (the desktop's window close); set by the executable.</summary>
     public static Action? QuitApplication { get; set; }
 
-    private static bool s_openCounted;
-
     static MainMenu() => EngineRuntime.ResetHooks += static () =>
     {
         StartWithPlayMenuOpen = false;
-        s_openCounted = false;
         QuitApplication = null;
     };
 
     public Toggle? musicToggle;
     public LanguageSelectMenu? languageSelectMenu;
     public MenuPanelAnimator? playMenuAnimator, mainMenuAnimator;
-    public GameObject? mainMenu, playMenu, gameModeMenu, rateMenu;
+    public GameObject? mainMenu, playMenu, gameModeMenu;
+    public RateMenu? rateMenu;
 
     protected override void Awake()
     {
@@ -49,12 +47,13 @@ public sealed class MainMenu : Behaviour
         mainMenu?.SetActive(true);
         playMenu?.SetActive(true);
         gameModeMenu?.SetActive(false);
-        rateMenu?.SetActive(false);
+        rateMenu?.gameObject.SetActive(false);
+        // This run's open is counted then, after the free-chest check below has read the earlier runs' count.
+        Invoke(nameof(InvokeRateDelayed), 1f);
         SoundManager.ApplySoundSettings(0f);
         musicToggle?.SetIsOnWithoutNotify(SoundSettingsData.IsMusicEnabled);
 
         GiveFreeChestToReturningPlayers();
-        CountThisOpen();
 
         if (StartWithPlayMenuOpen)
         {
@@ -78,14 +77,7 @@ public sealed class MainMenu : Behaviour
         return true;
     }
 
-    /// <summary>This run's open is counted once, after the free-chest check has read the earlier runs' count.</summary>
-    public static void CountThisOpen()
-    {
-        if (s_openCounted) return;
-        s_openCounted = true;
-        PlatformServices.Preferences.SetInt(NumberTimesOpenedAppKey, PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) + 1);
-        PlatformServices.Preferences.Flush();
-    }
+    public void InvokeRateDelayed() => rateMenu?.Init();
 
     // ---- buttons ----
 

@@ -46,6 +46,7 @@ public static class MainMenuScene
 
         var language = LanguageMenuView.Build(canvas.transform);
         menu.languageSelectMenu = language;
+        menu.rateMenu = RateMenuView.Build(canvas.transform, menu);
     }
 
     private static MenuPanelAnimator Panel(Transform parent, string name, Vector2 offset)
