@@ -91,6 +91,7 @@ public static class BattlePanelsView
         var canvas = UiFactory.CreateCanvas("ResultCanvas", ResultCanvasOrder);
         hud.winMenu = CreateWinMenu(canvas.transform);
         hud.winScreen = hud.winMenu.gameObject;
+        hud.levelRewardPanel = CreateLevelRewardPanel(hud.winScreen.transform);
         hud.defeatMenu = CreateDefeatMenu(canvas.transform);
         hud.defeatScreen = hud.defeatMenu.gameObject;
         // The unit announcements that follow a win answer Return as the panels do.
@@ -139,6 +140,41 @@ public static class BattlePanelsView
         MenuKit.KeyBadge(next.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         MenuKit.Focus(root.gameObject, next);
         return win;
+    }
+
+    /// <summary>The card of a level's first-time reward, beside the win panel: gems or an item.</summary>
+    private static LevelRewardPanel CreateLevelRewardPanel(Transform winScreen)
+    {
+        var panel = MenuKit.Panel("LevelRewardPanel", winScreen, new Vector2(230, 300), MenuStyle.Slate with { a = 0.97f }, 20f, MenuStyle.Gold, 3f);
+        MenuKit.Place(panel, MenuKit.Centre, new Vector2(445, 0));
+        var reward = panel.gameObject.AddComponent<LevelRewardPanel>();
+        MenuKit.Place(MenuKit.Label("Title", panel.transform, "First win reward", 22, new Vector2(210, 56), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -36));
+
+        var cardRoot = MenuKit.Layer("ChestItemCard", panel.transform);
+        var card = cardRoot.gameObject.AddComponent<ChestItemCard>();
+        var sparkle = MenuKit.Icon("Sparkle", cardRoot.transform, MenuIcons.Star, new Vector2(150, 150));
+        sparkle.color = MenuStyle.Gold.WithAlpha(0.35f);
+        MenuKit.Place(sparkle, MenuKit.Centre, new Vector2(0, 6));
+        card.valuableRewardParticleSystems = new GameObject?[] { sparkle.gameObject };
+
+        var gems = MenuKit.Layer("GemPanel", cardRoot.transform);
+        MenuKit.Place(MenuKit.Icon("Gem", gems.transform, MenuIcons.Gem, new Vector2(96, 96)), MenuKit.Centre, new Vector2(0, 16));
+        card.gemAmount = MenuKit.Text("GemAmount", gems.transform, "", 34, new Vector2(200, 44), Color.White, bold: true);
+        MenuKit.Place(card.gemAmount, MenuKit.BottomCentre, new Vector2(0, 56));
+        card.gemPanel = gems.gameObject;
+
+        var itemPanel = MenuKit.Layer("SkinOrItemPanel", cardRoot.transform);
+        itemPanel.gameObject.AddComponent<CanvasGroup>();
+        card.mainImage = MenuKit.Icon("MainImage", itemPanel.transform, MenuIcons.Gem, new Vector2(100, 100));
+        MenuKit.Place(card.mainImage, MenuKit.Centre, new Vector2(0, 16));
+        card.skinOrItemPanel = itemPanel.gameObject;
+        var amountPanel = MenuKit.Layer("AmountPanel", itemPanel.transform);
+        card.amount = MenuKit.Text("Amount", amountPanel.transform, "", 30, new Vector2(200, 40), Color.White, bold: true);
+        MenuKit.Place(card.amount, MenuKit.BottomCentre, new Vector2(0, 56));
+        card.amountPanel = amountPanel.gameObject;
+        reward.chestItemCard = card;
+        panel.gameObject.SetActive(false);
+        return reward;
     }
 
     private static DefeatMenu CreateDefeatMenu(Transform parent)
