@@ -110,6 +110,7 @@ public static class BattlePanelsView
         win.standardBackground = standard.gameObject;
         win.endlessBackground = endless.gameObject;
         var content = MenuKit.Element("Content", root.transform, new Vector2(620, 440));
+        foreach (var part in new[] { standard.gameObject, endless.gameObject, content.gameObject }) MenuKit.PopIn(part);
 
         var title = MenuKit.Label("TitleText", content.transform, "Victory!", 54, new Vector2(560, 70), MenuStyle.Ember, bold: true);
         MenuKit.Place(title, MenuKit.TopCentre, new Vector2(0, -62));
@@ -152,9 +153,21 @@ public static class BattlePanelsView
 
         var cardRoot = MenuKit.Layer("ChestItemCard", panel.transform);
         var card = cardRoot.gameObject.AddComponent<ChestItemCard>();
+        // The card comes in just after the panel, the reward held back for a beat.
+        MenuKit.PopIn(panel.gameObject, delay: 0.35f, seconds: 0.4f, from: 0.6f);
         var sparkle = MenuKit.Icon("Sparkle", cardRoot.transform, MenuIcons.Star, new Vector2(150, 150));
         sparkle.color = MenuStyle.Gold.WithAlpha(0.35f);
         MenuKit.Place(sparkle, MenuKit.Centre, new Vector2(0, 6));
+        var spin = sparkle.gameObject.AddComponent<SimpleSpinRandomized>();
+        spin.minSpeed = 0.4f;
+        spin.maxSpeed = 0.9f;
+        spin.randomizeDirectionOnStart = true;
+        spin.percentChanceOfRandom = 50f;
+        var glow = sparkle.gameObject.AddComponent<RandomGlowForImage>();
+        glow.minOpacity = 0.2f;
+        glow.maxOpacity = 0.65f;
+        glow.maxTimeBetween = 1.5f;
+        glow.unscaledTime = true;
         card.valuableRewardParticleSystems = new GameObject?[] { sparkle.gameObject };
 
         var gems = MenuKit.Layer("GemPanel", cardRoot.transform);
@@ -183,6 +196,7 @@ public static class BattlePanelsView
         root.gameObject.SetActive(false);
         var defeat = root.gameObject.AddComponent<DefeatMenu>();
         var panel = MenuKit.Panel("Panel", root.transform, new Vector2(620, 400), MenuStyle.Slate with { a = 0.98f }, 22f, MenuStyle.Danger, 4f);
+        MenuKit.PopIn(panel.gameObject);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "Defeat", 54, new Vector2(560, 70), MenuStyle.Danger, bold: true), MenuKit.TopCentre, new Vector2(0, -62));
         MenuKit.Place(MenuKit.Label("TipLabel", panel.transform, "Tip", 20, new Vector2(540, 30), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -122));
         defeat.description = MenuKit.Text("Description", panel.transform, "", 24, new Vector2(540, 110), MenuStyle.Ink);

@@ -24,6 +24,7 @@ public static class EndOfGameScene
         var end = canvas.gameObject.AddComponent<EndOfGame>();
         var panel = MenuKit.Panel("Panel", canvas.transform, new Vector2(560, 330), MenuStyle.Slate with { a = 0.92f }, 22f, MenuStyle.Gold, 3f);
         MenuKit.Place(panel, MenuKit.TopCentre, new Vector2(0, -200));
+        MenuKit.RiseIn(panel.gameObject, by: 40f, seconds: 0.4f, delay: 0.2f);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "The campaign is won!", 40, new Vector2(520, 56), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -44));
         end.difficlty = Row(panel.transform, "Difficulty", -110);
         end.timeToFinish = Row(panel.transform, "Campaign time", -160);

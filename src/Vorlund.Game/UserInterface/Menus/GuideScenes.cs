@@ -75,6 +75,7 @@ public static class GuideScenes
         MenuKit.Place(MenuKit.Label("Header", canvas.transform, header, 40, new Vector2(600, 60), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -56));
         var sheet = MenuKit.Panel("Sheet", canvas.transform, size, MenuStyle.Parchment, 20f, MenuStyle.Wood, 4f);
         MenuKit.Place(sheet, MenuKit.Centre, at);
+        MenuKit.RiseIn(sheet.gameObject);
         return (canvas, sheet);
     }
 

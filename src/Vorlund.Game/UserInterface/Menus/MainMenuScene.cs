@@ -117,6 +117,8 @@ public static class MainMenuScene
 
         var row = MenuKit.Element("Modes", content.transform, new Vector2(1100, 300));
         MenuKit.Place(row, MenuKit.BottomCentre, new Vector2(0, 260));
+        // The four cards shrink on narrower windows, so none is cut off at the sides.
+        row.gameObject.AddComponent<AspectRatioScaler>().groups = new AspectRatioScaler.ScaleGroup[] { new(0f, 0.75f), new(1f, 0.85f), new(1.25f, 0.92f), new(1.46f, 1f) };
         var cards = new (string name, VectorSprite icon, string title, string line, Action press, bool open)[]
         {
             ("CampaignButton", MenuIcons.Campaign, "Campaign", "Twelve battles from the first ember to the last stand", play.PlayButton, true),
@@ -139,7 +141,16 @@ public static class MainMenuScene
         // A new player is pointed at the campaign.
         var ribbon = MenuKit.Panel("StartHere", content.transform, new Vector2(190, 40), MenuStyle.Ember, 20f, MenuStyle.Gold, 2f);
         MenuKit.Place(ribbon, MenuKit.BottomCentre, new Vector2(-424, 420));
-        MenuKit.Place(MenuKit.Label("Text", ribbon.transform, "Start here!", 22, new Vector2(190, 40), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
+        var ribbonText = MenuKit.Label("Text", ribbon.transform, "Start here!", 22, Vector2.Zero, Color.White, bold: true);
+        ribbonText.rectTransform.Stretch();
+        // As wide as its words in every language, and beating gently to draw the eye.
+        var fit = ribbon.gameObject.AddComponent<MatchWidthOfText>();
+        fit.text = ribbonText;
+        fit.extraPadding = 44f;
+        var beat = ribbon.gameObject.AddComponent<AnimateWithCurve>();
+        beat.curve = new Engine.Animation.AnimationCurve(new Engine.Animation.Keyframe(0f, 1f, Engine.Animation.KeyInterpolation.Ease),
+            new Engine.Animation.Keyframe(0.5f, 1.08f, Engine.Animation.KeyInterpolation.Ease), new Engine.Animation.Keyframe(1f, 1f));
+        beat.period = 0.9f;
         play.stuffToEnableIfTheyShouldPlayClassicCampaign = new GameObject?[] { ribbon.gameObject };
 
         var back = MenuKit.Button("BackButton", content.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, menu.MainMenuButton);

@@ -26,6 +26,7 @@ public static class RateMenuView
 
         var choice = Sheet(root.transform, "RateChoicePanel", "Enjoying Embers?", "Tell us with a few stars.", menu, ChoiceSize, ChoiceAt);
         menu.rateChoicePanel = choice.gameObject;
+        MenuKit.PopIn(choice.gameObject);
         var row = MenuKit.Element("Stars", choice.transform, new Vector2(5 * 90, 80));
         MenuKit.Place(row, MenuKit.Centre, new Vector2(0, -10));
         for (int i = 1; i <= 5; i++)
@@ -74,6 +75,7 @@ public static class RateMenuView
         MenuKit.Place(MenuKit.Label("Title", sheet.transform, title, followUp ? 28 : 32, new Vector2(600, 46), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, followUp ? -36 : -46));
         if (line.Length > 0) MenuKit.Place(MenuKit.Label("Text", sheet.transform, line, 22, new Vector2(600, 50), MenuStyle.Ink), MenuKit.TopCentre, new Vector2(0, followUp ? -84 : -104));
         MenuKit.Focus(sheet.gameObject, null, menu.Close);
+        if (followUp) MenuKit.PopIn(sheet.gameObject, seconds: 0.22f, from: 0.94f);
         return sheet;
     }
 
