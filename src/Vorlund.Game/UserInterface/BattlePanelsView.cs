@@ -109,6 +109,9 @@ public static class BattlePanelsView
         endless.gameObject.SetActive(false);
         win.standardBackground = standard.gameObject;
         win.endlessBackground = endless.gameObject;
+        // A soldier cheers beside the panel; the battle is stopped, so the cheer runs on real time.
+        var cheer = MainMenuScene.LiveFigure(root.transform, "Cheering", "Skeletons/Zarizezozo", "Cheering", new Vector2(-445, 150), flip: false, height: 220f);
+        if (cheer != null) cheer.gameObject.AddComponent<SpineAnimatorWhenGamePaused>().skeletonAnimation = cheer;
         var content = MenuKit.Element("Content", root.transform, new Vector2(620, 440));
         foreach (var part in new[] { standard.gameObject, endless.gameObject, content.gameObject }) MenuKit.PopIn(part);
 

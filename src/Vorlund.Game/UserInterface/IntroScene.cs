@@ -47,7 +47,9 @@ public static class IntroScene
         var p4 = Panel(comicRoot.transform, "March", new Vector2(295, -150), "Dig, raise your army, and bring their statue down.", out var art4);
         Land(art4, LevelPictures.Land.Meadow);
         Figure(art4, "Runner", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(90, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
-        Figure(art4, "Runner2", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(-20, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
+        // Out of step with the first runner, as two men running would be.
+        Figure(art4, "Runner2", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(-20, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary)?
+            .gameObject.AddComponent<SpineAnimationOffset>().offset = 0.27f;
         Figure(art4, "Miner", "Skeletons/Miner", "Miner-Run", new Vector2(-150, 8), 150f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
 
         var skip = MenuKit.Button("SkipButton", canvas.transform, "Skip", new Vector2(170, 48), MenuStyle.SlateLight, 22, null);

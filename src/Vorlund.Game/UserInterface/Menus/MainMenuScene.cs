@@ -62,6 +62,25 @@ public static class MainMenuScene
     /// <summary>A figure of the friendly side, held in one pose of an animation.</summary>
     public static SkeletonGraphic? Figure(Transform parent, string name, string skeleton, string animation, float at, Vector2 feet, bool flip, float height = 170f)
     {
+        var g = Friend(parent, name, skeleton, feet, flip, height);
+        if (g == null) return null;
+        var pose = g.gameObject.AddComponent<SpineAnimationPoseSetter>();
+        pose.skeletonAnimation = g;
+        pose.animationToPlay = animation;
+        pose.animationTime = at;
+        return g;
+    }
+
+    /// <summary>A figure of the friendly side playing an animation over and over.</summary>
+    public static SkeletonGraphic? LiveFigure(Transform parent, string name, string skeleton, string animation, Vector2 feet, bool flip, float height = 170f)
+    {
+        var g = Friend(parent, name, skeleton, feet, flip, height);
+        g?.Play(animation, loop: true);
+        return g;
+    }
+
+    private static SkeletonGraphic? Friend(Transform parent, string name, string skeleton, Vector2 feet, bool flip, float height)
+    {
         var rt = MenuKit.Element(name, parent, new Vector2(height * 0.9f, height));
         MenuKit.Place(rt, MenuKit.BottomCentre, feet, pivot: new Vector2(0.5f, 0f));
         var g = rt.gameObject.AddComponent<SkeletonGraphic>();
@@ -70,12 +89,7 @@ public static class MainMenuScene
         g.unitsTall = 2.3f;
         g.primaryColor = FriendPrimary;
         g.secondaryColor = FriendSecondary;
-        if (!g.Initialize(skeleton)) return null;
-        var pose = rt.gameObject.AddComponent<SpineAnimationPoseSetter>();
-        pose.skeletonAnimation = g;
-        pose.animationToPlay = animation;
-        pose.animationTime = at;
-        return g;
+        return g.Initialize(skeleton) ? g : null;
     }
 
     private static void BuildMainPanel(RectTransform content, MainMenu menu)
