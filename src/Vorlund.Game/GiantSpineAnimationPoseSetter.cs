@@ -1,28 +1,8 @@
-using Vorlund.Engine;
 using Vorlund.UserInterface;
 
 namespace Vorlund;
 
-/// <summary>A giant held still at a point of one animation; it starts from the fraction it was last shown at.</summary>
-public sealed class GiantSpineAnimationPoseSetter : Behaviour, SpineAnimationPoseAnimator
+/// <summary>A giant held still at a point of one animation.</summary>
+public sealed class GiantSpineAnimationPoseSetter : StoredPoseSetter
 {
-    [SpineAnimationPicker("")]
-    public string animationToPlay = "";
-    public float animationTime;
-    public SkeletonGraphic? skeletonAnimation;
-    public float _animationTimeToShow;
-
-    protected override void Start()
-    {
-        skeletonAnimation ??= GetComponent<SkeletonGraphic>();
-        if (SpinePose.Prepare(skeletonAnimation, animationToPlay)) SetAnimationPosition(_animationTimeToShow);
-    }
-
-    public void SetAnimationPosition(float t)
-    {
-        _animationTimeToShow = t;
-        SpinePose.Freeze(skeletonAnimation, animationToPlay, t);
-    }
-
-    public float GetGoalAnimationTime() => animationTime;
 }
