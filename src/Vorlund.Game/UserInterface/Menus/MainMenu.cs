@@ -22,14 +22,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>Back buttons of the mode screens set it so the title screen opens on the mode panel.</summary>
     public static bool StartWithPlayMenuOpen;
 
-    /// <summary>Ends the program (the desktop's window close); set by the executable.</summary>
-    public static Action? QuitApplication { get; set; }
+    static MainMenu() => EngineRuntime.ResetHooks += static () => StartWithPlayMenuOpen = false;
 
-    static MainMenu() => EngineRuntime.ResetHooks += static () =>
-    {
-        StartWithPlayMenuOpen = false;
-        QuitApplication = null;
-    };
+    /// <summary>Ends the program (the desktop's window close), as the executable composed it.</summary>
+    public Action? quitApplication;
 
     public Toggle? musicToggle;
     public LanguageSelectMenu? languageSelectMenu;
@@ -121,7 +117,7 @@ public sealed class MainMenu : Behaviour
     public void QuitButton()
     {
         Log.Info("Quit from the title screen");
-        QuitApplication?.Invoke();
+        quitApplication?.Invoke();
     }
 
     /// <summary>The menu music stops at once when the player leaves the menus for a screen with its own.</summary>

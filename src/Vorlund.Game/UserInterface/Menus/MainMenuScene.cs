@@ -17,9 +17,10 @@ public static class MainMenuScene
 
     public static readonly Color FriendPrimary = new(0.2f, 0.42f, 0.85f), FriendSecondary = new(0.95f, 0.82f, 0.3f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <param name="quit">How the quit button ends the program (none: the button only logs).</param>
+    public static void Register(Action? quit = null) => SceneManager.Register(Name, scene => Build(scene, quit));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Action? quit = null)
     {
         MenuKit.SceneCamera(Color.Black);
         new GameObject("MenuMusic").AddComponent<AudioSource>().gameObject.AddComponent<MenuMusic>();
@@ -33,6 +34,7 @@ public static class MainMenuScene
         Figure(canvas.transform, "RestingSwordsman", "Skeletons/Zarizezozo", "Zarizezozo-Idle", 0.6f, new Vector2(205, 92), flip: true);
 
         var menu = canvas.gameObject.AddComponent<MainMenu>();
+        menu.quitApplication = quit;
         var main = Panel(canvas.transform, "MainMenu", new Vector2(-90, 0));
         menu.mainMenu = main.gameObject;
         menu.mainMenuAnimator = main;
