@@ -70,8 +70,8 @@ public sealed class HudTests
         fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
         Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
         // A kind without a template is named by the table when its build is refused.
-        fx.Hud.Build(Unit.Type.VARERUZA);
-        Assert.Equal("Spearman is not available", fx.Hud.message!.text);
+        fx.Hud.Build(Unit.Type.ARCHER_ELITE);
+        Assert.Equal("ARCHER_ELITE is not available", fx.Hud.message!.text);
     }
 
     [Fact]
