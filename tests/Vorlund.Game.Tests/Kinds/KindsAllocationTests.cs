@@ -12,6 +12,34 @@ namespace Vorlund.Game.Tests.Kinds;
 public sealed class KindsAllocationTests(ITestOutputHelper output)
 {
     /// <summary>
+    /// A level's battle with both sides' statues and mines that never run out, building at once, without the
+    /// HUD (its counters format their texts on every change; they are measured with the HUD), and the copies
+    /// the fight keeps out made and lived through ahead.
+    /// </summary>
+    private static (GameController gc, Team[] teams) WarmBattle(UnitFixture fx, string level, params (Unit.Type Type, int Count)[] copies)
+    {
+        var gc = KindFixture.BattleWithTeamAi(fx, level);
+        var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
+        foreach (var t in teams) t.statue!.SetHealth(int.MaxValue / 4);
+        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
+        Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
+        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
+        if (hud != null) EngineObject.DestroyImmediate(hud);
+        // A copy's first life wakes its figure: live that through for as many copies as the fight keeps out
+        // (bodies lie 25 s).
+        UnitFixture.LiveThroughCopies(teams[0], copies);
+        // All out at once for a frame: the engine's lists of live behaviours grow now to hold them.
+        var all = copies.SelectMany(c => Pools.Instance!.UnitPool(c.Type)!.pool).Where(c => !c.activeSelf).ToList();
+        foreach (var c in all) c.SetActive(true);
+        fx.Step(1f / 60f);
+        foreach (var c in all) c.SetActive(false);
+        EngineRuntime.Current.ReserveInvokes(4 * all.Count);
+        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
+        if (blood != null) while (blood.pool.Count < 600) blood.Grow();
+        return (gc, teams);
+    }
+
+    /// <summary>
     /// Giants slamming and quaking, casters blasting and summoning, healers healing, on both sides, built
     /// on both sides and always advancing: once the copies the fight needs have lived, a stretch of it
     /// allocates nothing but the names of copies built for the first time, and no effect pool grows.
@@ -20,27 +48,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
     public void ABattleOfGiantsCastersAndHealersAllocatesNothingOnceWarm()
     {
         using var fx = new UnitFixture();
-        var gc = KindFixture.BattleWithTeamAi(fx);
-        var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
-        foreach (var t in teams) t.statue!.SetHealth(int.MaxValue / 4);
-        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
-        Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
-        // The HUD's counters format their texts on every change; they are measured with the HUD.
-        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
-        if (hud != null) EngineObject.DestroyImmediate(hud);
-        // A copy's first life wakes its figure: live that through for as many copies as the fight keeps out
-        // (bodies lie 25 s).
-        UnitFixture.LiveThroughCopies(teams[0], (Unit.Type.GIANT, 40), (Unit.Type.ZOVEVAVI, 48), (Unit.Type.ZUVIR, 40), (Unit.Type.MINION, 240),
+        var (gc, teams) = WarmBattle(fx, "Tests/Kinds", (Unit.Type.GIANT, 40), (Unit.Type.ZOVEVAVI, 48), (Unit.Type.ZUVIR, 40), (Unit.Type.MINION, 240),
             (Unit.Type.ZARIZEZOZO, 80), (Unit.Type.MINER, 30));
-        // All out at once for a frame: the engine's lists of live behaviours grow now to hold them.
-        var all = new[] { Unit.Type.GIANT, Unit.Type.ZOVEVAVI, Unit.Type.ZUVIR, Unit.Type.MINION, Unit.Type.ZARIZEZOZO, Unit.Type.MINER }
-            .SelectMany(t => Pools.Instance!.UnitPool(t)!.pool).Where(c => !c.activeSelf).ToList();
-        foreach (var c in all) c.SetActive(true);
-        fx.Step(1f / 60f);
-        foreach (var c in all) c.SetActive(false);
-        EngineRuntime.Current.ReserveInvokes(4 * all.Count);
-        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
-        if (blood != null) while (blood.pool.Count < 600) blood.Grow();
         // Both sides build the kinds in turn and keep advancing, so that they meet.
         var kinds = new[] { Unit.Type.GIANT, Unit.Type.ZOVEVAVI, Unit.Type.ZUVIR, Unit.Type.ZARIZEZOZO, Unit.Type.ZARIZEZOZO };
         int next = 0;
@@ -87,22 +96,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
     public void ABattleOfSpearmenThrowingUnderMadnessAllocatesNothingOnceWarm()
     {
         using var fx = new UnitFixture();
-        var gc = KindFixture.BattleWithTeamAi(fx, "Tests/Spearmen");
-        var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
-        foreach (var t in teams) t.statue!.SetHealth(int.MaxValue / 4);
-        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
-        Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
-        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
-        if (hud != null) EngineObject.DestroyImmediate(hud);
+        var (gc, teams) = WarmBattle(fx, "Tests/Spearmen", (Unit.Type.VARERUZA, 80), (Unit.Type.VARERUZA_GOLD, 40), (Unit.Type.ZARIZEZOZO, 60), (Unit.Type.MINER, 30));
         var kinds = new[] { Unit.Type.VARERUZA, Unit.Type.VARERUZA_GOLD, Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
-        UnitFixture.LiveThroughCopies(teams[0], (Unit.Type.VARERUZA, 80), (Unit.Type.VARERUZA_GOLD, 40), (Unit.Type.ZARIZEZOZO, 60), (Unit.Type.MINER, 30));
-        var all = kinds.SelectMany(t => Pools.Instance!.UnitPool(t)!.pool).Where(c => !c.activeSelf).ToList();
-        foreach (var c in all) c.SetActive(true);
-        fx.Step(1f / 60f);
-        foreach (var c in all) c.SetActive(false);
-        EngineRuntime.Current.ReserveInvokes(4 * all.Count);
-        var blood = Pools.Instance!.EffectPool("DirectionalBlood");
-        if (blood != null) while (blood.pool.Count < 600) blood.Grow();
         var builds = new[] { Unit.Type.VARERUZA, Unit.Type.ZARIZEZOZO, Unit.Type.VARERUZA_GOLD, Unit.Type.VARERUZA };
         int next = 0, frame = 0;
         void Frame()
