@@ -36,6 +36,8 @@ public sealed partial class Hud : IResultPanels
 
     public void ShowDefeatScreen() => defeatScreen?.SetActive(true);
 
+    public void LeaveBattleFor(string scene) => MenuNavigation.LeaveBattleFor(scene);
+
     public void SetWinPanelPart(string part, bool shown)
     {
         var go = winMenu?.Part(part);

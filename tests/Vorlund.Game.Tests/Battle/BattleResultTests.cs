@@ -43,6 +43,7 @@ public sealed class BattleResultTests
         public bool ShowUnitUnlocks() => unlocks;
         public void ShowSurvivalCanNotSaveAndQuit() => Calls.Add("cannot save");
         public void ShowPersonalitySaying(string saying) => Calls.Add("says " + saying);
+        public void LeaveBattleFor(string scene) { }
     }
 
     /// <summary>The scenes the battle left for, in order, as its scene changes logged them.</summary>

@@ -61,6 +61,22 @@ public sealed class UnitKindsTests
         Assert.Null(UnitKinds.ClassNamed("Unit"));
     }
 
+    [Fact]
+    public void TheArmoryGetsAFreshTemplateOfItsOwnThatGoesWithItsScreen()
+    {
+        using var fx = new UnitFixture();
+        var first = Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Archer");
+        var second = Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Archer");
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.Equal(T.ARCHER, first!.GetComponent<Unit>()!.type);
+        Assert.False(first.activeSelf);
+        Assert.Same(SceneManager.GetActiveScene(), first.scene);
+
+        Vorlund.Game.Tests.Harness.TestHarness.ExpectError("No unit template");
+        Assert.Null(Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Nobody"));
+    }
+
     public static TheoryData<AttachmentSlot, string, string?, string, string?> Slots => new()
     {
         { AttachmentSlot.Arrow, "Arrow1", "slot_arrow1", "slot_arrow", "arrowByLevel" },

@@ -53,6 +53,13 @@ internal sealed class HudFixture : IDisposable
 
     public void Step(float seconds = 1f / 60f) => _battle.Step(seconds);
 
+    /// <summary>The window takes a new size: the input and the canvases see it from the next frame.</summary>
+    public void SetScreen(int width, int height)
+    {
+        Input.State.ScreenWidth = width;
+        Input.State.ScreenHeight = height;
+    }
+
     public void Run(float seconds)
     {
         for (float t = 0f; t < seconds; t += 1f / 60f) Step();

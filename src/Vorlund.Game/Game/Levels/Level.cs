@@ -146,6 +146,9 @@ public partial class Level : Behaviour
 
     // ---- life ----
 
+    // PERF: the tips' delayed hide is looked up now, not at the first tip in the middle of a fight.
+    protected override void Awake() => PrepareInvoke(nameof(HideTips));
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;

@@ -28,4 +28,7 @@ public interface IResultPanels
 
     /// <summary>The pause panel's notice that a night can no longer be saved.</summary>
     void ShowSurvivalCanNotSaveAndQuit();
+
+    /// <summary>Leaves the decided battle for <paramref name="scene"/> the way the interface changes screens.</summary>
+    void LeaveBattleFor(string scene);
 }
