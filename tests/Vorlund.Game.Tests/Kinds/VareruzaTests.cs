@@ -114,6 +114,19 @@ public sealed class VareruzaTests
     }
 
     [Fact]
+    public void TheGoldenSpearmanSummonIsNoLongerRefusedAndFieldsAGildedSpearman()
+    {
+        using var b = new SpellBattle();
+        var f = b.Friendly;
+        Assert.True(Spell.CanCreate(Item.GOLDEN_VARERUZA));
+        b.Cast<SummonGoldenVareruza>(Item.GOLDEN_VARERUZA, f);
+        var golden = Assert.IsType<Vareruza>(Assert.Single(f.units, u => u.type == Unit.Type.VARERUZA_GOLD));
+        Assert.Equal("Gold", golden.skeletonAnimation!.skeleton!.Skin.Name);
+        Assert.Equal(((Vareruza)Unit.GetUnitData(Unit.Type.VARERUZA_GOLD)!).maxHealth, golden.maxHealth);
+        Assert.Contains("GoldenVareruza", b.Sounds.Names);
+    }
+
+    [Fact]
     public void OnlyThePlainFriendlySpearmanTakesTheArmorysUpgradesAndNoLifeCompoundsThem()
     {
         using var fx = new UnitFixture();
