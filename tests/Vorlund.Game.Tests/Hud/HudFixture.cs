@@ -17,8 +17,14 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle = new();
 
-    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true)
+    /// <param name="refusedTemplate">A unit template ("Units/Vareruza") the content is read without: its kind has none.</param>
+    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true, string? refusedTemplate = null)
     {
+        if (refusedTemplate != null)
+        {
+            Harness.TestHarness.ExpectError(refusedTemplate + ".json");
+            UnitTemplates.Overrides[refusedTemplate] = "{}";
+        }
         PlatformServices.Install(new PlatformServiceSet { GamesService = Games, Analytics = _battle.Analytics });
         _sounds = new SoundProbe(_battle.Runtime, HudSounds);
         GameScene.Register(static scene => UI.Hud.Build(scene));

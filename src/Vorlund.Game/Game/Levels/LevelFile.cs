@@ -43,6 +43,8 @@ internal sealed class LevelFile
     public string? beginingAudioLoop;
     /// <summary>The boss phase's music.</summary>
     public string? giantBossMusic;
+    /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
+    public List<Store.LootBoxItem>? rewards;
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -84,5 +86,7 @@ internal sealed class LevelFile
         }
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
+        l.rewards.Clear();
+        if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }
 }
