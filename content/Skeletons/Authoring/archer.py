@@ -44,16 +44,16 @@ def ik(tx, ty, l1, l2, elbow_up=True):
     return r1, r2
 
 
-def bow(pull):
+def bow(pull, wood=WOOD, thickness=0.045):
     """The bow along the hand's x axis (up when the arm points forward), its tips bent back toward the archer the
     more, the further the string is drawn."""
     tips = 0.13 + 0.06 * min(pull / 0.55, 1.0)
-    return outline([(-0.47, tips), (-0.3, 0.03), (-0.1, -0.03), (0.0, -0.035), (0.1, -0.03), (0.3, 0.03), (0.47, tips)], 0.045, WOOD)
+    return outline([(-0.47, tips), (-0.3, 0.03), (-0.1, -0.03), (0.0, -0.035), (0.1, -0.03), (0.3, 0.03), (0.47, tips)], thickness, wood)
 
 
-def string_shape(pull):
+def string_shape(pull, color=STRING):
     tips = 0.13 + 0.06 * min(pull / 0.55, 1.0)
-    return outline([(-0.46, tips), (0.0, max(tips, pull)), (0.46, tips)], 0.014, STRING)
+    return outline([(-0.46, tips), (0.0, max(tips, pull)), (0.46, tips)], 0.014, color)
 
 
 ARROW_FRONT = -0.34
@@ -111,6 +111,7 @@ def build_archer(out, header):
         f.slots.insert(idx, slot)
         f.skins["default"][name] = atts
         idx += 1
+    elite_and_gold_skins(f)
     common_events(f)
 
     M = Motions(f, R, None)
@@ -128,6 +129,43 @@ def build_archer(out, header):
     draw(f, R)
     shared_set(M, ready, arms(150, 20, -20, 170, 20), arms(100, 40, -10, 110, 40), arms(150, 20, -20, -10, 20))
     f.write(out, header)
+
+
+STEEL = "#d3dae1"
+GOLD = "#f2c232"
+GOLD_DARK = "#b8881c"
+HOOD = [(-0.24, -0.06), (-0.25, 0.18), (-0.15, 0.37), (0.02, 0.42), (0.16, 0.36), (0.24, 0.22)]
+QUIVER = [(-0.12, 0.04), (0.08, 0.04), (0.12, -0.54), (-0.08, -0.56)]
+
+
+def bow_skin(f, skin, wood, thickness, string):
+    """A skin's bow at every pull the draw shows."""
+    f.skin_attachment(skin, "bow", "bow", bow(0.0, wood, thickness))
+    f.skin_attachment(skin, "string", "string", string_shape(0.0, string))
+    for i, p in enumerate(PULLS, 1):
+        f.skin_attachment(skin, "bow", "bow%d" % i, bow(p, wood, thickness))
+        f.skin_attachment(skin, "string", "string%d" % i, string_shape(p, string))
+
+
+def elite_and_gold_skins(f):
+    """The summoned archers' looks. "Elite": dark leathers, the hood of the side's colour edged in steel, a black
+    quiver banded in steel with feathers of the side's second colour, a heavy dark bow and steel heads. "Gold": gilded
+    tunic, hood and quiver, a golden bow with a bright string and golden heads."""
+    f.skin_attachment("Elite", "torso", "tunic", tunic(color="#4a4137", team=None))
+    f.skin_attachment("Elite", "belt", "belt", poly([(-0.205, -0.04), (0.195, -0.04), (0.2, 0.05), (-0.21, 0.05)], STEEL, line=0.016))
+    f.skin_attachment("Elite", "helm", "hood", poly(HOOD, "#ffffff", team="primary", line=0.035, line_color=STEEL))
+    f.skin_attachment("Elite", "Quiver1", "quiver", poly(QUIVER, "#24262a", line=0.03, line_color=STEEL))
+    f.skin_attachment("Elite", "quiverArrows", "feathers", poly([(-0.1, 0.0), (-0.07, 0.18), (0.02, 0.22), (0.08, 0.02)], "#ffffff",
+                                                                 team="secondary", line=0.012))
+    bow_skin(f, "Elite", "#2e2219", 0.058, "#e6e9ec")
+    f.skin_attachment("Elite", "arrowHead", "head", poly([(-0.045, ARROW_FRONT + 0.01), (0.0, ARROW_FRONT - 0.12), (0.045, ARROW_FRONT + 0.01)],
+                                                         STEEL, line=0.01))
+    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a"))
+    f.skin_attachment("Gold", "helm", "hood", poly(HOOD, GOLD, line=0.03, line_color=GOLD_DARK))
+    f.skin_attachment("Gold", "Quiver1", "quiver", poly(QUIVER, GOLD, line=0.03, line_color=GOLD_DARK))
+    bow_skin(f, "Gold", "#d9a628", 0.052, "#fff6c8")
+    f.skin_attachment("Gold", "arrowHead", "head", poly([(-0.045, ARROW_FRONT + 0.01), (0.0, ARROW_FRONT - 0.12), (0.045, ARROW_FRONT + 0.01)],
+                                                        GOLD, line=0.01))
 
 
 def walk(M, name, arms_pose, backwards, duration=1.0):
