@@ -3,6 +3,8 @@ using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Store.Shop;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Embers;
 
@@ -40,6 +42,18 @@ public static class BattleScriptHooks
         h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
         h.Conditions["arrow"] = static () => (UserInterface.Hud.Instance?.archerControls as UserInterface.ArcherControls)?.arrow != null;
         h.Points["archer"] = static () => ScreenPoint(FirstArcher());
+        // Developer: one of every spell in the inventory; the spell panel's toggle, and each card shown in it
+        // by its item's name in lower case after "spell-" ("spell-the_elite").
+        h.Actions["spells"] = static () =>
+        {
+            foreach (var item in Enum.GetValues<Item>()) if (Game.Spells.Spell.CanCreate(item)) InventoryController.GiveItem(item, 1, false);
+        };
+        h.Points["spell-panel"] = static () => Middle(UserInterface.HudInventory.Instance?.toggle);
+        foreach (var item in Enum.GetValues<Item>())
+        {
+            h.Points["spell-" + item.ToString().ToLowerInvariant()] = () =>
+                UserInterface.HudInventory.Instance is { } inv && inv.ItemToButtons.TryGetValue(item, out var card) && card.gameObject.activeInHierarchy ? Middle(card.button) : null;
+        }
         // Every other kind by its type's name in lower case ("giant", "zovevavi"): a friendly one is on the
         // field, and where it stands.
         foreach (var type in Enum.GetValues<Unit.Type>())
@@ -105,6 +119,9 @@ public static class BattleScriptHooks
             if (u && u.type == type && (best == null || u.transform.position.X * team.direction > best.transform.position.X * team.direction)) best = u;
         return best;
     }
+
+    private static Vector2? Middle(Engine.UI.Selectable? control)
+        => control != null && control && control.gameObject.activeInHierarchy ? control.GetComponent<Engine.UI.RectTransform>()?.screenRect.center : null;
 
     /// <summary>The unit's own position on screen, where its feet meet its row: the point a click is measured from.</summary>
     private static Vector2? ScreenPoint(Unit? unit)

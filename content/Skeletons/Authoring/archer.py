@@ -160,7 +160,7 @@ def elite_and_gold_skins(f):
     bow_skin(f, "Elite", "#2e2219", 0.058, "#e6e9ec")
     f.skin_attachment("Elite", "arrowHead", "head", poly([(-0.045, ARROW_FRONT + 0.01), (0.0, ARROW_FRONT - 0.12), (0.045, ARROW_FRONT + 0.01)],
                                                          STEEL, line=0.01))
-    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a"))
+    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a", team=None))
     f.skin_attachment("Gold", "helm", "hood", poly(HOOD, GOLD, line=0.03, line_color=GOLD_DARK))
     f.skin_attachment("Gold", "Quiver1", "quiver", poly(QUIVER, GOLD, line=0.03, line_color=GOLD_DARK))
     bow_skin(f, "Gold", "#d9a628", 0.052, "#fff6c8")
