@@ -39,6 +39,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         EngineRuntime.Current.ReserveInvokes(4 * all.Count);
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 600) blood.Grow();
+        // The casters' scorches lie 4 and 6 s: as many as all the copies above may leave, woken once.
+        foreach (var scorch in new[] { "SummonGroundScorch", "ExplosionGroundScorch" }) Pools.Instance!.EffectPool(scorch)!.Fill(100);
         // Both sides build the kinds in turn and keep advancing, so that they meet.
         var kinds = new[] { Unit.Type.GIANT, Unit.Type.ZOVEVAVI, Unit.Type.ZUVIR, Unit.Type.ZARIZEZOZO, Unit.Type.ZARIZEZOZO };
         int next = 0;
