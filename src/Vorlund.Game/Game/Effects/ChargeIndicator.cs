@@ -26,7 +26,7 @@ public sealed class ChargeIndicator : Behaviour
     public void Setup()
     {
         if (_unit == null) _unit = GetComponentInParent<Unit>(true);
-        var charge = _unit != null ? _unit.GetComponent<IChargeSource>() : null;
+        var charge = _unit != null ? IChargeSource.On(_unit) : null;
         if (charge == null)
         {
             _fill = 0f;

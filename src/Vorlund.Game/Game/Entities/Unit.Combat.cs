@@ -232,6 +232,7 @@ public abstract partial class Unit
             Kill(p.isHeadshot, (int)p.direction, spear, inflictor);
         }
         inflictor?.DamagedATarget();
+        ChargeVoltaic(inflictor, p.damageType);
     }
 
     /// <summary>The spear-and-shield kinds, whose head hits are spear headshots.</summary>

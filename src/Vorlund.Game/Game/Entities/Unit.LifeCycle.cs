@@ -144,6 +144,7 @@ public abstract partial class Unit
         CancelInvoke(nameof(RemoveTheSwoosh));
         StopAllCoroutines();
         Projectiles.Arrow.RemoveAllArrows(this);
+        Effects.VoltaicCharge.Release(this);
         arrowWasStuckIn = false;
         IsBeingReaped = false;
         SetToSimpleColliderMode(false);
