@@ -47,6 +47,8 @@ public sealed class VoltaicCharge : Behaviour, IChargeSource
     private readonly List<PendingStrike> _pending = new(4);
     private static readonly List<Unit> s_around = new(2 * GameConstants.PopulationLimit);
 
+    static VoltaicCharge() => EngineRuntime.ResetHooks += static () => s_around.Clear();
+
     public int numCharges => _numCharges;
 
     public int GetCharge() => _numCharges;

@@ -246,6 +246,7 @@ public partial class Level
             a.attachments = s_crownParts[i];
             view.crowns[i] = c;
         }
+        StatueSashView.Build(statue);
         return statue;
     }
 
