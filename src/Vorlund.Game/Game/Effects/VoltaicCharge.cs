@@ -63,6 +63,16 @@ public sealed class VoltaicCharge : Behaviour, IChargeSource
         return c;
     }
 
+    /// <summary>
+    /// PERF: a unit whose life starts in a voltaic skin gets its component now, set aside, so its first charge
+    /// mid-battle adds nothing.
+    /// </summary>
+    public static void Prepare(Unit unit)
+    {
+        if (unit.GetCurrentSkin() is not { hasVoltaicCharge: true } || unit.GetComponent<VoltaicCharge>() != null) return;
+        unit.gameObject.AddComponent<VoltaicCharge>().enabled = false;
+    }
+
     /// <summary>A unit's new life carries no charge: the kept component is emptied and set aside.</summary>
     public static void Release(Unit unit)
     {
@@ -159,13 +169,13 @@ public sealed class VoltaicCharge : Behaviour, IChargeSource
         var pools = Pools.Instance;
         if (pools == null) return;
         pools.EffectPool(SpellEffects.LightningSpellStrike)?.Fill(BoltsMadeAhead);
-        pools.EffectPool(SpellEffects.LightningSpark)?.Fill(BoltsMadeAhead);
-        // A scorch lies 5 s where each bolt lands or leaves.
-        pools.EffectPool(SpellEffects.LightningGroundScorch)?.Fill(4 * BoltsMadeAhead);
+        // Sparks outlive their bolt a little; a scorch lies 5 s where each bolt lands or leaves.
+        pools.EffectPool(SpellEffects.LightningSpark)?.Fill(BoltsMadeAhead * 3 / 2);
+        pools.EffectPool(SpellEffects.LightningGroundScorch)?.Fill(BoltsMadeAhead * 4);
     }
 
-    /// <summary>Bolts out at once made ahead: three full discharges' worth.</summary>
-    public const int BoltsMadeAhead = 64;
+    /// <summary>Bolts out at once made ahead: a front of voltaic units discharging together, eight full discharges' worth.</summary>
+    public const int BoltsMadeAhead = 168;
 
     /// <summary>Whether a side may field voltaic units: the player's worn skins, or a level's skins for its kinds.</summary>
     public static bool MayCharge(Team team)

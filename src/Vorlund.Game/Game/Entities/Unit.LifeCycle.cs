@@ -173,6 +173,7 @@ public abstract partial class Unit
             swooshSlot = skeleton.FindSlot("Swoosh");
         }
         this.team = team;
+        Effects.VoltaicCharge.Prepare(this);
         health = MaxHealth;
         lastRunCommand = now;
         ai = CreateAi();
