@@ -24,6 +24,8 @@ public static class BattleScriptHooks
         // An enemy unit is within the statue turret's reach of the friendly statue.
         h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // A lightning bolt (a voltaic strike or arc, or a storm's) shows on the field.
+        h.Conditions["bolt"] = static () => GameObject.FindObjectOfType<Vorlund.Engine.Effects.LightningBolt>() is { } b && b.gameObject.activeInHierarchy;
         // A friendly archer is out in front of its wall; the steered archer draws its bow; its arrow flies.
         h.Conditions["archer"] = static () => FirstArcher() != null;
         h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;

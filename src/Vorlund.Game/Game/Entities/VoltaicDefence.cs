@@ -45,8 +45,28 @@ public sealed class VoltaicDefence : Behaviour
             return;
         }
         VoltaicCharge.SummonLightning(_pending, target, _statue, damage, numJumps);
+        ArcFromOrb(target);
         LastShotTime = Time.time;
         _nextRound = Time.time + timeBetweenShots;
+    }
+
+    /// <summary>The figure's bone the turret's orb sits on, and where on it.</summary>
+    public const string OrbBone = "bannerTop";
+    public static readonly System.Numerics.Vector2 OrbOnBone = new(0f, 0.44f);
+
+    /// <summary>A bolt from the orb to the foe it strikes, so the player sees where the sky's bolt came from.</summary>
+    private void ArcFromOrb(Unit target)
+    {
+        var figure = _statue!.skeletonAnimation;
+        var bone = figure?.skeleton?.FindBone(OrbBone);
+        if (figure == null || bone == null) return;
+        var at = System.Numerics.Vector2.Transform(bone.LocalToWorld(OrbOnBone), figure.transform.localToWorldMatrix);
+        var bolt = Pooling.Pools.GetEffect(Spells.SpellEffects.LightningSpellStrike)?.GetComponent<Engine.Effects.LightningBolt>();
+        if (bolt == null) return;
+        bolt.chanceOfBranch = 0.3f;
+        bolt.maxBranchLife = 0.3f;
+        var t = target.UnitCenter();
+        bolt.SetPoints(new System.Numerics.Vector3(at.X, at.Y, t.Z), t);
     }
 
     private Unit? FirstInReach(Team enemy)
