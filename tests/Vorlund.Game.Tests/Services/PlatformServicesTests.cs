@@ -41,6 +41,13 @@ public sealed class PlatformServicesTests : IDisposable
         bool? took = null;
         PlatformServices.GamesService.ReportScore("board", 7, ok => took = ok);
         Assert.False(took);
+
+        // Without a service an achievement is noted once, however many blows earn it again.
+        PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(_kit.Lines("Achievement: DAMAGE_FROM_BEHIND"));
     }
 
     [Fact]

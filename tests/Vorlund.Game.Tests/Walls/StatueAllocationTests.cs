@@ -24,20 +24,7 @@ public sealed class StatueAllocationTests(ITestOutputHelper output)
         var skins = SkinShopController.Instance;
         foreach (var t in StatueSashView.SetKinds) Skin.Equip(t, skins.GetUnitSkins(t).Single(s => s.GetSashName() == StatueSashView.Voltaic));
         skins.SetStatueSkin(skins.StatueSkinNamed("statueTempest"));
-        var gc = Kinds.KindFixture.BattleWithTeamAi(fx, "Tests/Statue");
-        var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
-        foreach (var t in teams) t.statue!.SetHealth(int.MaxValue / 4);
-        foreach (var m in gc.Mines!.mines) m.gold = int.MaxValue / 4;
-        Level.Instance!.hasReallyImmediateNoWaitBuildTime = true;
-        var hud = GameObject.FindObjectOfType<Vorlund.UserInterface.Hud>();
-        if (hud != null) EngineObject.DestroyImmediate(hud);
-        UnitFixture.LiveThroughCopies(teams[0], (Unit.Type.ZARIZEZOZO, 140), (Unit.Type.ARCHER, 140), (Unit.Type.MINER, 30));
-        var all = new[] { Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.MINER }
-            .SelectMany(t => Pools.Instance!.UnitPool(t)!.pool).Where(c => !c.activeSelf).ToList();
-        foreach (var c in all) c.SetActive(true);
-        fx.Step(1f / 60f);
-        foreach (var c in all) c.SetActive(false);
-        EngineRuntime.Current.ReserveInvokes(4 * all.Count);
+        var (gc, teams) = Kinds.KindsAllocationTests.WarmBattle(fx, "Tests/Statue", (Unit.Type.ZARIZEZOZO, 140), (Unit.Type.ARCHER, 140), (Unit.Type.MINER, 30));
         foreach (var (effect, count) in new[] { ("DirectionalBlood", 800), ("Heal", 100), (Archer.FLAME_EFFECT, 200), (Archer.ARROW_EFFECT, 200), ("ArrowImpact", 100) })
             Pools.Instance!.EffectPool(effect)!.Fill(count);
         var marks = new[] { SpellEffects.LightningSpellStrike, SpellEffects.LightningGroundScorch, SpellEffects.LightningSpark, GlacialStatueRadius.WaveEffect, StatueSashView.IncomeLabel };
