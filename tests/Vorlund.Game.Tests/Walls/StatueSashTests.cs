@@ -43,6 +43,11 @@ public sealed class StatueSashTests
         Assert.Equal(shown ? "voltaic" : null, slot.Attachment?.Name);
         // The enemy's sash is the level's: this one names none.
         Assert.False(Sash(gc.EnemyTeam!).IsShown);
+        // The player's armed turret fires in battle, as its preview promises.
+        var foe = Build<Unit>(gc.EnemyTeam!, Unit.Type.ZARIZEZOZO, view.voltaicDefence.transform.position.X + 5f);
+        foe.IsAiDisabled = true;
+        fx.Run(0.6f);
+        Assert.Equal(shown, foe.health < foe.MaxHealth);
     }
 
     [Fact]
