@@ -64,15 +64,20 @@ public sealed class VoltaicChargeTests
         var target = Build<Unit>(f, Unit.Type.ZARIZEZOZO, 0f, facing: 1);
         target.maxHealth = 10_000f;
         target.health = target.MaxHealth;
+        var indicator = striker.GetComponentInChildren<ChargeIndicator>(true)!;
         for (int i = 1; i <= 10; i++)
         {
             Blow(target, striker);
             Assert.Equal(i, VoltaicCharge.Of(striker).numCharges);
+            // The bar under the health bar fills a tenth a charge.
+            Assert.Equal(i / 10f, indicator.Fill, 3);
         }
+        Assert.True(indicator.panel!.activeSelf);
         Assert.Equal(target.MaxHealth, target.health);
         Blow(target, striker);
         Assert.Equal(45f, target.MaxHealth - target.health, 3);
         Assert.Equal(0, VoltaicCharge.Of(striker).numCharges);
+        Assert.False(indicator.panel.activeSelf);
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public sealed class VoltaicCharge : Behaviour, IChargeSource
     {
         if (unit.GetCurrentSkin() is not { hasVoltaicCharge: true } || unit.GetComponent<VoltaicCharge>() != null) return;
         unit.gameObject.AddComponent<VoltaicCharge>().enabled = false;
+        if (unit.healthBar is HealthBar bar && unit.GetComponentInChildren<ChargeIndicator>(true) == null) ChargeIndicator.AttachTo(unit, bar);
     }
 
     /// <summary>A unit's new life carries no charge: the kept component is emptied and set aside.</summary>
