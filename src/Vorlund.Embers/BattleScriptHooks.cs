@@ -26,6 +26,8 @@ public static class BattleScriptHooks
         // An enemy unit is within the statue turret's reach of the friendly statue.
         h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // A lightning bolt (a voltaic strike or arc, or a storm's) shows on the field.
+        h.Conditions["bolt"] = static () => GameObject.FindObjectOfType<Vorlund.Engine.Effects.LightningBolt>() is { } b && b.gameObject.activeInHierarchy;
         // The foremost friendly swordsman.
         h.Points["swordsman"] = static () => ScreenPoint(Foremost(Unit.Type.ZARIZEZOZO));
         h.Conditions["swordsman"] = static () => Foremost(Unit.Type.ZARIZEZOZO) is { } s && s.transform.position.X > -18f;

@@ -80,7 +80,11 @@ def build_archer(out, header):
     R.build_bones(f)
     look = Look(trousers="#4d4a36", trousers_back="#3c3a2a", boots="#3a2c22", boots_back="#2c211a")
     hood = {"hood": poly([(-0.24, -0.06), (-0.25, 0.18), (-0.15, 0.37), (0.02, 0.42), (0.16, 0.36), (0.24, 0.22)], "#ffffff", team="primary"),
-            "hood2": poly([(-0.25, -0.08), (-0.26, 0.19), (-0.15, 0.4), (0.02, 0.46), (0.17, 0.39), (0.25, 0.22)], "#ffffff", team="secondary")}
+            "hood2": poly([(-0.25, -0.08), (-0.26, 0.19), (-0.15, 0.4), (0.02, 0.46), (0.17, 0.39), (0.25, 0.22)], "#ffffff", team="secondary"),
+            # The wall archers' helmets by the "castle_archer" level: an iron cap, a broad kettle hat, a steel sallet.
+            "castleHelm1": poly([(-0.23, 0.14), (-0.2, 0.32), (-0.1, 0.42), (0.04, 0.45), (0.17, 0.38), (0.24, 0.2), (0.25, 0.12)], "#80878e"),
+            "castleHelm2": poly([(-0.33, 0.12), (-0.2, 0.36), (-0.06, 0.45), (0.08, 0.46), (0.22, 0.36), (0.34, 0.12)], "#a2a9b0"),
+            "castleHelm3": poly([(-0.3, 0.0), (-0.25, 0.3), (-0.1, 0.47), (0.06, 0.49), (0.2, 0.41), (0.27, 0.22), (0.25, 0.04)], "#d2d9df")}
     # Quivers by upgrade: plain leather, a longer one banded in brass, a broad dark one.
     quivers = {"quiver": poly([(-0.1, 0.02), (0.06, 0.02), (0.1, -0.46), (-0.06, -0.48)], "#6b4a2e"),
                "quiver2": poly([(-0.11, 0.04), (0.07, 0.04), (0.11, -0.52), (-0.07, -0.54)], "#c2952e"),

@@ -16,7 +16,7 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
     /// HUD (its counters format their texts on every change; they are measured with the HUD), and the copies
     /// the fight keeps out made and lived through ahead.
     /// </summary>
-    private static (GameController gc, Team[] teams) WarmBattle(UnitFixture fx, string level, params (Unit.Type Type, int Count)[] copies)
+    internal static (GameController gc, Team[] teams) WarmBattle(UnitFixture fx, string level, params (Unit.Type Type, int Count)[] copies)
     {
         var gc = KindFixture.BattleWithTeamAi(fx, level);
         var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
@@ -36,6 +36,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         EngineRuntime.Current.ReserveInvokes(4 * all.Count);
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 600) blood.Grow();
+        // The casters' scorches lie 4 and 6 s: as many as all the copies above may leave, woken once.
+        foreach (var scorch in new[] { "SummonGroundScorch", "ExplosionGroundScorch" }) Pools.Instance!.EffectPool(scorch)!.Fill(100);
         return (gc, teams);
     }
 
