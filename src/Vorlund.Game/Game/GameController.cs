@@ -105,6 +105,7 @@ public sealed class GameController : Behaviour
         EnemyTeam.enemyTeam = FriendlyTeam;
 
         Pools.Instance?.FillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population);
+        if (Effects.VoltaicCharge.MayCharge(FriendlyTeam) || Effects.VoltaicCharge.MayCharge(EnemyTeam)) Effects.VoltaicCharge.MakeEffectsAhead();
         if (EnemyTeam.statue) EnemyTeam.statue!.SetHealth(lvl.enemyTeam.statueHealth);
         if (FriendlyTeam.statue) FriendlyTeam.statue!.SetHealth(lvl.friendlyTeam.statueHealth);
         if (lvl.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)

@@ -111,6 +111,8 @@ public sealed class Pools : Behaviour
         AddProjectiles(enemy);
         foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
         _projectiles.Clear();
+        // The wall archers' arrows burn: their flames are made with them.
+        if (friendly is { hasCastleArchers: true } || enemy is { hasCastleArchers: true }) EffectPool(Archer.FLAME_EFFECT)?.Fill(CastleArrowFlamesMadeAhead);
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -133,11 +135,15 @@ public sealed class Pools : Behaviour
     /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
     public const int ProjectilesMadeAhead = 96;
 
+    /// <summary>Flames made ahead for the wall archers' arrows: eight archers' worth of shots in flight and stuck.</summary>
+    public const int CastleArrowFlamesMadeAhead = 48;
+
     private readonly List<string> _projectiles = new();
 
     private void AddProjectiles(Level.TeamVariables? team)
     {
         if (team == null) return;
+        if (team.hasCastleArchers) AddProjectile(Unit.Type.ARCHER);
         foreach (var t in team.unitTypes) AddProjectile(t);
         foreach (var t in team.startingUnits) AddProjectile(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) AddProjectile(t);
@@ -168,6 +174,8 @@ public sealed class Pools : Behaviour
         void Add(Unit.Type t) => once[t] = once.GetValueOrDefault(t) + 1;
         foreach (var t in team.startingUnits) Add(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) Add(t);
+        // The wall's archers were taken at the team's set-up; the field's archers come on top of them.
+        if (team.hasCastleArchers) once[Unit.Type.ARCHER] = once.GetValueOrDefault(Unit.Type.ARCHER) + CastleArchers.NUM_CASTLE_ARCHERS;
         foreach (var t in team.unitTypes)
         {
             var template = AssetCache.GetUnitPrefab(t)?.GetComponent<Unit>();
