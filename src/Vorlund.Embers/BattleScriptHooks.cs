@@ -11,6 +11,12 @@ namespace Vorlund.Embers;
 /// <summary>The battle's conditions and points for input scripts (<see cref="InputScript"/>).</summary>
 public static class BattleScriptHooks
 {
+    private static readonly string[] s_tutorialSteps =
+    {
+        "BuildMiner", "SelectMiner", "MineGold", "DeselectMiner", "BuildTwoZarizezozo", "Attack",
+        "SwipeToMoveScreenAndLookAtEnemyCastle", "KillTheStatue", "WaitToShowTipForBuildingUnits", "Finish",
+    };
+
     public static ScriptHooks Create(Action quit)
     {
         var h = new ScriptHooks { Quit = quit };
@@ -65,6 +71,9 @@ public static class BattleScriptHooks
             h.Conditions[name] = () => FirstOfType(type) != null;
             h.Points[name] = () => ScreenPoint(FirstOfType(type));
         }
+        // The first tutorial has reached a step ("tutorial-MineGold"); its steered miner can mine where it stands.
+        foreach (var step in s_tutorialSteps) h.Conditions["tutorial-" + step] = () => Game.Levels.Level.Instance is Game.Levels.Tutorial t && t.StateName == step;
+        h.Conditions["tutorial-at-mine"] = static () => Game.Levels.Level.Instance is Game.Levels.Tutorial { minerSelected: Miner m } && m.MineInReach() != null;
         MenuScriptHooks.Add(h);
         return h;
     }
