@@ -86,8 +86,9 @@ public sealed class NovicePlayer : ITeamAi
         if (gc == null || gc.EnemyTeam == null) return;
         ReadMessage();
         Steer(gc);
-        if (Time.time < _nextLook) return;
-        _nextLook = Time.time + ReactionTime;
+        // It looks at the screen in real time: a lesson that slows the battle to a halt still gets its answer.
+        if (Time.unscaledTime < _nextLook) return;
+        _nextLook = Time.unscaledTime + ReactionTime;
         if (FollowLesson(gc) || _passive || !IsFreeToPlay()) return;
         Build();
         Stance(gc.EnemyTeam);

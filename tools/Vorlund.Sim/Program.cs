@@ -332,7 +332,7 @@ public static class Program
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
-                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}  barricades {barricades}");
+                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}  barricades {barricades}{Lesson()}");
                 nextTrace += 10f;
             }
             if (Time.time - startedAt > maxSeconds) break;
@@ -357,6 +357,20 @@ public static class Program
                 kinds[key] = kinds.GetValueOrDefault(key) + 1;
             };
         }
+    }
+
+    /// <summary>The step a lesson level is in and the time scale, for the trace; empty on other levels.</summary>
+    private static string Lesson()
+    {
+        string? step = Level.Instance switch
+        {
+            Tutorial t => t.StateName,
+            AmbushLevel a => a.StateName,
+            ZarizezozoLevelDurezaraTutorial d => d.StateName,
+            GiantBossLevel b => b.StateName,
+            _ => null,
+        };
+        return step == null ? "" : string.Create(CultureInfo.InvariantCulture, $"  lesson {step} at time scale {Time.timeScale:0.###}");
     }
 
     private static string Describe(Team? t)
