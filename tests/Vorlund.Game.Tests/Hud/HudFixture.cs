@@ -18,8 +18,10 @@ internal sealed class HudFixture : IDisposable
     private readonly BattleFixture _battle = new();
 
     /// <param name="refusedTemplate">A unit template ("Units/Vareruza") the content is read without: its kind has none.</param>
-    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true, string? refusedTemplate = null)
+    /// <param name="beforeBattle">Runs on the fresh engine before the battle is set up (what the player holds then).</param>
+    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true, string? refusedTemplate = null, Action? beforeBattle = null)
     {
+        beforeBattle?.Invoke();
         if (refusedTemplate != null)
         {
             Harness.TestHarness.ExpectError(refusedTemplate + ".json");

@@ -127,6 +127,28 @@ public sealed class EliteAndGoldenTests
         Assert.True(foes.Sum(u => u.MaxHealth - u.health) > 500f, "the foes were hardly hurt");
     }
 
+    [Fact]
+    public void The_units_a_held_summon_brings_are_made_before_the_battle_so_the_first_cast_makes_none()
+    {
+        using var fx = new HudFixture("Level2", beforeBattle: static () =>
+        {
+            EngineSettings.UseDataFolder(TempFolders.Create("embers-elites"));
+            EncryptedPrefs.Reopen();
+            InventoryController.GiveItem(Item.THE_ELITE, 1, false);
+        });
+        var pools = Vorlund.Game.Pooling.Pools.Instance!;
+        int Copies(Unit.Type t) => pools.UnitPool(t)!.pool.Count;
+        Assert.True(Copies(Unit.Type.VARERUZA_ELITE) >= 4 && Copies(Unit.Type.ARCHER_ELITE) >= 4,
+            $"{Copies(Unit.Type.VARERUZA_ELITE)} elite spearmen and {Copies(Unit.Type.ARCHER_ELITE)} elite archers made ahead");
+        int spearmen = Copies(Unit.Type.VARERUZA_ELITE), archers = Copies(Unit.Type.ARCHER_ELITE);
+        var panel = HudInventory.Instance!;
+        fx.Click(panel.toggle!);
+        fx.Click(panel.ItemToButtons[Item.THE_ELITE].button!);
+        fx.Step();
+        Assert.Equal(4, fx.Friendly.units.Count(u => u.type == Unit.Type.ARCHER_ELITE));
+        Assert.Equal((spearmen, archers), (Copies(Unit.Type.VARERUZA_ELITE), Copies(Unit.Type.ARCHER_ELITE)));
+    }
+
     [Theory]
     [InlineData(Unit.Type.ARCHER_ELITE)]
     [InlineData(Unit.Type.ARCHER_GOLDEN)]

@@ -81,7 +81,8 @@ public sealed class Pools : Behaviour
     /// <see cref="MaxMadeAheadPerTeam"/>. A build mid-battle then activates a made copy instead of cloning a
     /// template. More at once still grow the pool as before. Blood sprays are made ahead as well.
     /// </summary>
-    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    /// <param name="summoned">Units the spells at hand can bring, by kind (see <see cref="Spell.CountSummons"/>).</param>
+    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned = null)
     {
         SetupPools();
         long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -89,6 +90,8 @@ public sealed class Pools : Behaviour
         _wanted.Clear();
         CountWanted(friendly, populationLimit);
         CountWanted(enemy, populationLimit);
+        if (summoned != null)
+            foreach (var (t, n) in summoned) if (AssetCache.GetUnitPrefab(t) != null) _wanted[t] = _wanted.GetValueOrDefault(t) + n;
         foreach (var (type, n) in _wanted)
         {
             if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
@@ -109,6 +112,7 @@ public sealed class Pools : Behaviour
         _projectiles.Clear();
         AddProjectiles(friendly);
         AddProjectiles(enemy);
+        if (summoned != null) foreach (var t in summoned.Keys) AddProjectile(t);
         foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
         _projectiles.Clear();
         // The wall archers' arrows burn: their flames are made with them.
