@@ -37,6 +37,9 @@ public static class Program
             return 0;
         }
 
+        // The figures are read on workers while the window opens.
+        Engine.Skeletal.SkeletonDataCache.ReadAhead("Skeletons");
+
         IAudioDevice? audio = null;
         using var host = RaylibHost.Open(new RaylibHostOptions
         {

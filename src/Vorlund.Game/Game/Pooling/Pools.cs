@@ -75,6 +75,19 @@ public sealed class Pools : Behaviour
     /// <summary>The most copies of one buildable type made ahead for one team.</summary>
     public const int MaxMadeAheadPerTeam = 6;
 
+    /// <summary>The most time the copies made ahead take of one frame, while the battle waits to start.</summary>
+    public const double AheadMillisecondsPerFrame = 4.0;
+
+    // The copies still to make ahead, one copy (or one small batch) a step; none once all are made.
+    private IEnumerator<int>? _ahead;
+    private bool _makingAhead;
+    private int _aheadFromFrame;
+    // The pools the copies ahead go into: asking for one of them first makes the rest at once.
+    private readonly HashSet<ObjectPool> _aheadPools = new();
+
+    /// <summary>Whether copies are still to be made ahead.</summary>
+    public bool IsMakingAhead => _ahead != null;
+
     /// <summary>
     /// PERF: makes, at battle set-up, the unit copies the teams are likely to have out at once: each starting
     /// and spawn-group unit, and for each type a team can build as many as its population allows, up to
@@ -83,18 +96,110 @@ public sealed class Pools : Behaviour
     /// </summary>
     public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
     {
+        BeginFillAhead(friendly, enemy, populationLimit);
+        FinishFillAhead();
+    }
+
+    /// <summary>
+    /// The same copies as <see cref="FillAhead"/>, made on the frames that follow, a few milliseconds of each
+    /// (<see cref="AheadMillisecondsPerFrame"/>), so that the battle's first frame does not wait for them. Any
+    /// use of a pool before they are all made, and the start of play, makes the rest at once first: a pool is
+    /// never used with its copies half made.
+    /// </summary>
+    public void BeginFillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    {
         SetupPools();
+        FinishFillAhead();
+        _ahead = AheadSteps(friendly, enemy, populationLimit);
+        // Not on the frame of the set-up: that one is drawn as soon as it can be.
+        _aheadFromFrame = Time.frameCount + 1;
+        // Every unit pool: the step that has all copies out at once takes each one's free copies.
+        foreach (var pool in _unitsPool.Values) _aheadPools.Add(pool);
+        foreach (var name in AheadEffects(friendly, enemy, populationLimit))
+            if (_effectsPool.TryGetValue(name, out var pool)) _aheadPools.Add(pool);
+    }
+
+    /// <summary>The effects whose copies are made ahead: the kinds' own, blood, and the projectiles.</summary>
+    private IEnumerable<string> AheadEffects(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    {
+        _wanted.Clear();
+        CountWanted(friendly, populationLimit);
+        CountWanted(enemy, populationLimit);
+        var names = new List<string>(KindEffects(_wanted).Keys) { BloodEffect };
+        _wanted.Clear();
+        _projectiles.Clear();
+        AddProjectiles(friendly);
+        AddProjectiles(enemy);
+        names.AddRange(_projectiles);
+        _projectiles.Clear();
+        return names;
+    }
+
+    // A pool about to be used: when copies are still to be made ahead into it, they all are first.
+    private ObjectPool Ready(ObjectPool pool)
+    {
+        if (_ahead != null && _aheadPools.Contains(pool)) FinishFillAhead();
+        return pool;
+    }
+
+    /// <summary>Makes at once whatever is still to be made ahead.</summary>
+    public void FinishFillAhead()
+    {
+        while (_ahead != null && StepAhead()) { }
+    }
+
+    protected override void Update()
+    {
+        if (_ahead == null || Time.frameCount < _aheadFromFrame) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (StepAhead() && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMillisecondsPerFrame) { }
+    }
+
+    // One step; false when there is nothing more (or the step is already running: a copy's set-up asking for a pool).
+    private bool StepAhead()
+    {
+        if (_ahead == null || _makingAhead) return false;
+        _makingAhead = true;
         long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            if (_ahead.MoveNext()) return true;
+            _ahead.Dispose();
+            _ahead = null;
+            _aheadPools.Clear();
+            return false;
+        }
+        finally
+        {
+            _makingAhead = false;
+            _aheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            _aheadBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+    }
+
+    // The work of the copies made ahead, added up over the frames it was spread across.
+    private long _aheadTicks, _aheadBytes;
+
+    private IEnumerator<int> AheadSteps(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    {
+        _aheadTicks = _aheadBytes = 0;
         int before = CopiesMade;
         _wanted.Clear();
         CountWanted(friendly, populationLimit);
         CountWanted(enemy, populationLimit);
-        foreach (var (type, n) in _wanted)
-        {
-            if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
-        }
-        FillKindEffects();
+        var wanted = new Dictionary<Unit.Type, int>(_wanted);
         _wanted.Clear();
+        foreach (var (type, n) in wanted)
+        {
+            if (!_unitsPool.TryGetValue(type, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, n, 1, static go => go.GetComponent<Unit>()?.PrepareCopy())) yield return 0;
+        }
+        // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
+        foreach (var (name, n) in KindEffects(wanted))
+        {
+            if (!_effectsPool.TryGetValue(name, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, n, 1)) yield return 0;
+        }
         // Out all at once for a moment: the engine's and the physics' lists of live objects grow here to
         // hold them, not at each new high of units out during the battle.
         var free = new List<GameObject>();
@@ -102,32 +207,47 @@ public sealed class Pools : Behaviour
             foreach (var go in pool.pool) if (!go.IsDestroyed && !go.activeSelf) free.Add(go);
         foreach (var go in free) go.SetActive(true);
         foreach (var go in free) go.SetActive(false);
+        yield return 0;
         // Every blow leaves a spray of blood for a while; sprays are made asleep, since an effect plays when woken.
-        var blood = EffectPool(BloodEffect);
-        blood?.FillAsleep(2 * CopiesMade);
+        _effectsPool.TryGetValue(BloodEffect, out var blood);
+        if (blood != null) foreach (var _ in MakeUpTo(blood, 2 * CopiesMade, 8, asleep: true)) yield return 0;
         // The projectiles of the kinds the teams field, woken now: a shot mid-battle takes a made copy.
         _projectiles.Clear();
         AddProjectiles(friendly);
         AddProjectiles(enemy);
-        foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
+        var projectiles = _projectiles.ToArray();
         _projectiles.Clear();
+        foreach (var name in projectiles)
+        {
+            if (!_effectsPool.TryGetValue(name, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, ProjectilesMadeAhead, 8)) yield return 0;
+        }
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+            $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(0, _aheadTicks).TotalMilliseconds:0.0} ms ({_aheadBytes / 1024} KB)."));
     }
 
-    private readonly Dictionary<string, int> _wantedEffects = new(StringComparer.Ordinal);
+    /// <summary>Copies until the pool holds <paramref name="count"/>, <paramref name="batch"/> a step; woken once each unless made asleep.</summary>
+    private static IEnumerable<int> MakeUpTo(ObjectPool pool, int count, int batch, Action<GameObject>? prepare = null, bool asleep = false)
+    {
+        while (pool.pool.Count < count)
+        {
+            int had = pool.pool.Count, to = Math.Min(count, had + batch);
+            if (asleep) pool.FillAsleep(to);
+            else pool.Fill(to, prepare);
+            if (pool.pool.Count == had) yield break;
+            yield return 0;
+        }
+    }
 
     /// <summary>The effects of the kinds made ahead (<see cref="UnitKind.Effects"/>), as many as those units may have out.</summary>
-    private void FillKindEffects()
+    private static Dictionary<string, int> KindEffects(Dictionary<Unit.Type, int> wanted)
     {
-        _wantedEffects.Clear();
-        foreach (var (type, n) in _wanted)
-            foreach (var fx in UnitKinds.Of(type).Effects) _wantedEffects[fx.Effect] = _wantedEffects.GetValueOrDefault(fx.Effect) + fx.PerUnit * n;
-        // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
-        foreach (var (name, n) in _wantedEffects) EffectPool(name)?.Fill(n);
-        _wantedEffects.Clear();
+        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (type, n) in wanted)
+            foreach (var fx in UnitKinds.Of(type).Effects) effects[fx.Effect] = effects.GetValueOrDefault(fx.Effect) + fx.PerUnit * n;
+        return effects;
     }
 
     /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
@@ -149,7 +269,8 @@ public sealed class Pools : Behaviour
         if (name != null && !_projectiles.Contains(name) && AssetCache.GetUnitPrefab(t) != null) _projectiles.Add(name);
     }
 
-    private int CopiesMade
+    /// <summary>Unit copies made so far, in use or not (asking a pool would make the rest of those made ahead).</summary>
+    internal int CopiesMade
     {
         get
         {
@@ -182,7 +303,7 @@ public sealed class Pools : Behaviour
         var p = Instance;
         if (p == null) return null;
         p.SetupPools();
-        if (p._unitsPool.TryGetValue(unitType, out var pool)) return pool.Get();
+        if (p._unitsPool.TryGetValue(unitType, out var pool)) return p.Ready(pool).Get();
         Log.Error($"No pool for unit type {unitType}.");
         return null;
     }
@@ -192,7 +313,7 @@ public sealed class Pools : Behaviour
         var p = Instance;
         if (p == null) return null;
         p.SetupPools();
-        if (p._effectsPool.TryGetValue(effect, out var pool)) return pool.Get();
+        if (p._effectsPool.TryGetValue(effect, out var pool)) return p.Ready(pool).Get();
         Log.Error($"No pool for effect '{effect}'.");
         return null;
     }
@@ -218,6 +339,6 @@ public sealed class Pools : Behaviour
     }
 
     internal ObjectPool? SpellPool(Item item) => _spellsPool.TryGetValue(item, out var p) ? p : null;
-    internal ObjectPool? UnitPool(Unit.Type t) => _unitsPool.TryGetValue(t, out var p) ? p : null;
-    internal ObjectPool? EffectPool(string name) => _effectsPool.TryGetValue(name, out var p) ? p : null;
+    internal ObjectPool? UnitPool(Unit.Type t) => _unitsPool.TryGetValue(t, out var p) ? Ready(p) : null;
+    internal ObjectPool? EffectPool(string name) => _effectsPool.TryGetValue(name, out var p) ? Ready(p) : null;
 }
