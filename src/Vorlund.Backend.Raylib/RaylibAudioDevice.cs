@@ -45,18 +45,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         bool ready = false;
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+            ready = QuietAudioStart.Open();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
-            Log.Warning($"Audio unavailable ({e.GetType().Name}: {e.Message}); playing silently.");
+            Log.Warning($"No sound output: the sound library could not be loaded ({e.GetType().Name}: {e.Message}); the game plays silent.");
             _fallback = new NullAudioDevice();
             return;
         }
         if (!ready)
         {
-            Log.Warning("No audio device could be opened; playing silently.");
+            Log.Warning("No sound output on this machine (no sound card or sound server); the game plays silent.");
             _fallback = new NullAudioDevice();
             return;
         }

@@ -46,7 +46,8 @@ public sealed class RaylibHost : IDisposable
         }
         try
         {
-            RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            QuietAudioStart.NativeLogLevel = options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning;
+            RL.SetTraceLogLevel(QuietAudioStart.NativeLogLevel);
             if (!OpenWindow(options)) return null;
             RL.SetWindowMinSize(640, 360);
             // Escape belongs to the game (back, pause); the window closes by its close button or a quit.
@@ -179,7 +180,7 @@ public sealed class RaylibHost : IDisposable
             if (_options.ScreenshotFolder != null && RL.IsKeyPressed(KeyboardKey.F12))
             {
                 var name = "embers-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, name));
+                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, name), _options.ScreenshotSaved);
             }
             if (_screenshots.Count > 0 && Renderer.LastFrameCopied) SavePendingScreenshots();
 

@@ -13,6 +13,9 @@ public sealed class RaylibHostOptions
     /// <summary>Where F12 saves screenshots; null keeps F12 shots off.</summary>
     public string? ScreenshotFolder { get; init; }
 
+    /// <summary>Hears where each F12 screenshot went and whether it was saved, so the game can show it.</summary>
+    public Action<string, bool>? ScreenshotSaved { get; init; }
+
     /// <summary>Starts sound once the window is open. A failure is logged and the game runs silent.</summary>
     public Action? InitAudio { get; init; }
 

@@ -7,18 +7,22 @@ namespace Vorlund.Backend.Raylib;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    // Keys the window saw go down since the last poll, released or not (a tap during a long frame).
+    private readonly HashSet<int> _tapped = new();
 
     public void Poll(InputState state)
     {
         // PERF: fixed tables and the state's own collections; nothing allocated once warm.
         state.KeysDown.Clear();
+        _tapped.Clear();
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k > 0; k = Raylib_cs.Raylib.GetKeyPressed()) _tapped.Add(k);
         var pairs = RaylibKeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
-            // A tap pressed and released between two polls still counts as held for this frame,
-            // so its release is seen on the next one and no quick press is lost.
+            // A tap pressed and released between two polls (a long frame, such as a level loading) still
+            // counts as held for this frame, so its release is seen on the next one and no press is lost.
             var k = pairs[i].raylib;
-            if (Raylib_cs.Raylib.IsKeyDown(k) || Raylib_cs.Raylib.IsKeyPressed(k)) state.KeysDown.Add(pairs[i].key);
+            if (Raylib_cs.Raylib.IsKeyDown(k) || Raylib_cs.Raylib.IsKeyPressed(k) || _tapped.Contains((int)k)) state.KeysDown.Add(pairs[i].key);
         }
         state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
         for (int i = 0; i < s_buttons.Length && i < InputState.MouseButtonCount; i++)

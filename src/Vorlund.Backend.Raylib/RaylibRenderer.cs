@@ -82,6 +82,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>The window's monitor: its width in pixels over its physical width; 96 when the monitor gives no size (virtual displays).</summary>
+    public float Dpi
+    {
+        get
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return 96f;
+            int m = Raylib_cs.Raylib.GetCurrentMonitor();
+            float mm = Raylib_cs.Raylib.GetMonitorPhysicalWidth(m), px = Raylib_cs.Raylib.GetMonitorWidth(m);
+            float dpi = px / (mm / 25.4f);
+            return float.IsFinite(dpi) && dpi is > 30f and < 1000f ? dpi : 96f;
+        }
+    }
+
     /// <summary>Copy every finished frame for <see cref="CaptureFrame"/>. Off (the default), only frames asked
     /// for by <see cref="CopyNextFrame"/> are: the copy is a full-screen pass, costly on software GL.</summary>
     public bool KeepFrameCopy { get; set; }
@@ -374,6 +387,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // A negative source height flips the bottom-up texture the right way up.
         var source = new Rectangle(0, 0, t.Width, -t.Height);
         RL.DrawTexturePro(t.Texture.Texture, source, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+    }
+
+    public void DrawTargetRegion(IRenderTarget target, Rect source, Rect destination, EColor tint)
+    {
+        Observe();
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: DrawTargetRegion with a target it did not make or that was disposed; nothing drawn.");
+            return;
+        }
+        // The texture is bottom row first: the region is counted from the bottom and flipped.
+        var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
+        RL.DrawTexturePro(t.Texture.Texture, from, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
     }
 
     public EImage ReadTarget(IRenderTarget target)

@@ -24,6 +24,17 @@ public static class BattleScriptHooks
         // An enemy unit is within the statue turret's reach of the friendly statue.
         h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // The foremost friendly swordsman.
+        h.Points["swordsman"] = static () => ScreenPoint(Foremost(Unit.Type.ZARIZEZOZO));
+        h.Conditions["swordsman"] = static () => Foremost(Unit.Type.ZARIZEZOZO) is { } s && s.transform.position.X > -18f;
+        // Both sides kept at their population limit, attacking, statues that do not fall: a full battle to look at or time.
+        h.Actions["full"] = static () => FullBattle.Begin();
+        // The camera onto the front line, where the two sides' foremost units meet.
+        h.Actions["front"] = static () => FullBattle.LookAtFront();
+        // A level's message is up in the HUD's box (a spawn group's announcement, a tip).
+        h.Conditions["message"] = static () => UserInterface.Hud.Instance?.tutorialMessage is { activeInHierarchy: true };
+        // At least a dozen bodies lie on the field.
+        h.Conditions["bodies"] = static () => FullBattle.BodiesLying() >= 12;
         // A friendly archer is out in front of its wall; the steered archer draws its bow; its arrow flies.
         h.Conditions["archer"] = static () => FirstArcher() != null;
         h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
@@ -85,13 +96,22 @@ public static class BattleScriptHooks
         return null;
     }
 
-    /// <summary>The middle of the unit's body on screen, where a click picks it.</summary>
+    private static Unit? Foremost(Unit.Type type)
+    {
+        var team = GameController.Instance?.FriendlyTeam;
+        if (team == null) return null;
+        Unit? best = null;
+        foreach (var u in team.units)
+            if (u && u.type == type && (best == null || u.transform.position.X * team.direction > best.transform.position.X * team.direction)) best = u;
+        return best;
+    }
+
+    /// <summary>The unit's own position on screen, where its feet meet its row: the point a click is measured from.</summary>
     private static Vector2? ScreenPoint(Unit? unit)
     {
         var camera = Camera.main;
         if (unit == null || camera == null) return null;
-        var world = unit.collider2d != null && unit.collider2d ? unit.collider2d.bounds.center : unit.transform.position;
-        var s = camera.WorldToScreenPoint(world);
+        var s = camera.WorldToScreenPoint(unit.transform.position);
         return new Vector2(s.X, s.Y);
     }
 }

@@ -18,7 +18,8 @@ namespace Vorlund.Embers;
 /// 110 move 200 600        # pointer only
 /// 120 mousedown 200 600
 /// 126 mouseup 200 600
-/// 150 measure begin       # the frames from here to 'measure end' are counted on their own (allocation)
+/// 150 do full             # runs a named developer action when the event plays
+/// 160 measure begin       # the frames from here to 'measure end' are counted on their own (allocation)
 /// 190 measure end
 /// 200 quit                # ends the run
 /// </code>
@@ -32,10 +33,10 @@ public sealed class InputScript : IInputSource
     public const int DefaultHoldFrames = 6;
     public const int DefaultWaitFrames = 6000;
 
-    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit, MeasureBegin, MeasureEnd }
+    private enum Kind { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wait, Quit, Do, MeasureBegin, MeasureEnd }
 
     private readonly record struct Event(int Frame, int Order, Kind Kind, KeyCode Key, Vector2 Position,
-        string? Name = null, Func<bool>? Condition = null, Func<Vector2?>? Point = null, int Limit = 0);
+        string? Name = null, Func<bool>? Condition = null, Func<Vector2?>? Point = null, int Limit = 0, Action? Action = null);
 
     private readonly IInputSource _inner;
     private readonly ScriptHooks _hooks;
@@ -125,6 +126,14 @@ public sealed class InputScript : IInputSource
             case "quit":
                 _events.Add(new Event(frame, order++, Kind.Quit, KeyCode.None, default));
                 return;
+            case "do":
+                if (args.Length < 1 || !_hooks.Actions.TryGetValue(args[0], out var act))
+                {
+                    Log.Error($"{source}: frame {frame}: 'do' needs an action ({string.Join(", ", _hooks.Actions.Keys)}); skipped.");
+                    return;
+                }
+                _events.Add(new Event(frame, order++, Kind.Do, KeyCode.None, default, args[0], Action: act));
+                return;
             case "measure" when args.Length == 1 && args[0].ToLowerInvariant() is "begin" or "end":
                 _events.Add(new Event(frame, order++, args[0].Equals("begin", StringComparison.OrdinalIgnoreCase) ? Kind.MeasureBegin : Kind.MeasureEnd, KeyCode.None, default));
                 return;
@@ -156,7 +165,7 @@ public sealed class InputScript : IInputSource
                 if (action == "click") _events.Add(new Event(frame + Hold(args, 2, source, frame), order++, Kind.MouseUp, KeyCode.None, p));
                 return;
             default:
-                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, measure, quit); skipped.");
+                Log.Error($"{source}: frame {frame}: unknown action '{action}' (key, keydown, keyup, click, move, mousedown, mouseup, wait, do, measure, quit); skipped.");
                 return;
         }
     }
@@ -212,6 +221,10 @@ public sealed class InputScript : IInputSource
                     Log.Info($"{_source}: quit at script frame {_frame}.");
                     _hooks.Quit?.Invoke();
                     break;
+                case Kind.Do:
+                    try { e.Action!(); }
+                    catch (Exception ex) { Log.Exception(ex, $"{_source}: action '{e.Name}'"); }
+                    break;
                 // Nothing is logged here: the line would be counted in the stretch it marks.
                 case Kind.MeasureBegin: Measuring = true; break;
                 case Kind.MeasureEnd: Measuring = false; break;
@@ -243,5 +256,6 @@ public sealed class ScriptHooks
 {
     public Dictionary<string, Func<bool>> Conditions { get; } = new(StringComparer.OrdinalIgnoreCase);
     public Dictionary<string, Func<Vector2?>> Points { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, Action> Actions { get; } = new(StringComparer.OrdinalIgnoreCase);
     public Action? Quit { get; set; }
 }

@@ -14,7 +14,7 @@ public sealed class LaunchOptions
     public const int DefaultScreenshotFrames = 60;
 
     public const string Usage =
-        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH] [--profile] [--msaa | --no-msaa]\n" +
+        "Usage: Vorlund.Embers [--scene NAME] [--level NAME] [--frames N] [--screenshot PATH] [--script PATH] [--profile] [--msaa | --no-msaa] [--size WxH]\n" +
         "  --scene NAME       open this scene first\n" +
         "  --level NAME       the level a battle opens with\n" +
         "  --frames N         run N frames, then exit\n" +
@@ -24,6 +24,7 @@ public sealed class LaunchOptions
         "                     at exit one line 'STATE {json}' gives the battle's gold, population, stance, steered unit, pause\n" +
         "  --profile          developer: run uncapped and log where the frame time goes (update, drawing, swap)\n" +
         "  --msaa, --no-msaa  multisampling on or off; by default on with a graphics card, off on software GL (where it halves the frame rate)\n" +
+        "  --size WxH         the window's size in pixels (at least 640x360), such as 1280x360\n" +
         "Environment: EMBERS_DATA_DIR (saved data), EMBERS_CLOUD_DIR (local cloud copy), EMBERS_LOG (0 turns the log off).";
 
     public string? Scene { get; private set; }
@@ -38,6 +39,11 @@ public sealed class LaunchOptions
     public bool Profile { get; private set; }
     /// <summary>The window's multisampling: by the kind of renderer unless the command line says.</summary>
     public MultisamplingMode Multisampling { get; private set; } = MultisamplingMode.Auto;
+    /// <summary>The window's size in pixels; null opens it at the default size.</summary>
+    public (int width, int height)? Size { get; private set; }
+
+    /// <summary>The smallest window the game opens or lets itself be resized to.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
 
     public List<string> Problems { get; } = new();
 
@@ -87,6 +93,12 @@ public sealed class LaunchOptions
                 case "--script":
                     ScriptPath = Value(a, inline, args, ref i) ?? ScriptPath;
                     break;
+                case "--size":
+                    var size = Value(a, inline, args, ref i);
+                    if (size == null) break;
+                    if (TryParseSize(size, out var wh)) Size = wh;
+                    else Problems.Add($"--size needs WIDTHxHEIGHT of at least {MinWidth}x{MinHeight}, not '{size}'; ignored.");
+                    break;
                 case "--frames":
                     var text = Value(a, inline, args, ref i);
                     if (text == null) break;
@@ -103,6 +115,18 @@ public sealed class LaunchOptions
             }
         }
         if (ScreenshotPath != null && !framesGiven) Frames = DefaultScreenshotFrames;
+    }
+
+    private static bool TryParseSize(string text, out (int, int) size)
+    {
+        size = default;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWidth || h < MinHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private string? Value(string name, string? inline, IReadOnlyList<string> args, ref int i)

@@ -41,14 +41,18 @@ public static class Program
         Engine.Skeletal.SkeletonDataCache.ReadAhead("Skeletons");
 
         IAudioDevice? audio = null;
+        var shotNotice = new ScreenshotNotice();
         using var host = RaylibHost.Open(new RaylibHostOptions
         {
             ScreenshotFolder = Path.Combine(settings.DataFolder, "Screenshots"),
+            ScreenshotSaved = shotNotice.Show,
             // The device falls back to silence by itself when the machine has no sound output.
             InitAudio = () => audio = new RaylibAudioDevice(),
             CloseAudio = () => audio?.Dispose(),
             Profile = options.Profile,
             Multisampling = options.Multisampling,
+            Width = options.Size?.width ?? 1280,
+            Height = options.Size?.height ?? 720,
         });
         if (host == null) return 2;
         // The rule of no allocation holds in a running battle: it is counted on its own, from start to result.
@@ -80,14 +84,14 @@ public static class Program
         MainThread.Install(runtime);
         ServiceStartup.Start(settings);
         runtime.AddSystem(new ScreenPainterSystem());
-        AppLifetime.Reset();
+        runtime.AddSystem(shotNotice);
         AppLifetime.QuitHandler = host.RequestQuit;
         // Ctrl+C ends the run like the close button: behaviours hear the quit and the window closes cleanly.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
         // A level on the command line opens the battle on it, standing in for the level-test slot.
-        if (options.Level != null) LevelLoader.SetLevelToLoad(options.Level, null);
+        if (options.Level != null) CommandLineLevel.Choose(options.Level);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);
         if (!SceneManager.LoadScene(first))
         {

@@ -45,6 +45,10 @@ public sealed class RenderCheckScreen : ScreenPainter
         (350, 260, Color.White, "circle"),
         (350 + 40, 260, Color.White, "circle outline"),
         (350 + 25, 260, Color.Black, "inside a circle outline's ring"),
+        (850, 230, Orange, "part of a render target: its top rows"),
+        (850, 280, Color.Black, "part of a render target: its clear rows"),
+        (970, 215, Orange, "part of a render target across its edge: the upper part"),
+        (970, 245, Color.Black, "part of a render target across its edge: the lower part"),
     };
 
     private IRenderTarget? _target;
@@ -119,6 +123,9 @@ public sealed class RenderCheckScreen : ScreenPainter
             if (_readBackRight != true) Log.Error($"Render check: a target read back wrong (top {top}, bottom {bottom}).");
         }
         r.DrawTarget(_target, new Rect(860, 10, 100, 100), Color.White);
+        r.DrawTargetRegion(_target, new Rect(0, 0, 100, 40), new Rect(800, 210, 100, 40), Color.White);
+        r.DrawTargetRegion(_target, new Rect(0, 55, 100, 40), new Rect(800, 260, 100, 40), Color.White);
+        r.DrawTargetRegion(_target, new Rect(0, 30, 100, 40), new Rect(920, 210, 100, 40), Color.White);
         r.FillRect(new Rect(970, 10, 50, 50), _readBackRight == true ? Green : Red);
     }
 

@@ -6,8 +6,9 @@ namespace Vorlund.Sim;
 
 /// <summary>
 /// A beginner at the controls, for balancing: it looks at the battle about once a second, buys miners
-/// until it has four, then swordsmen whenever it can pay for one (one order at a time), defends, and
-/// attacks once it has five soldiers, falling back to defend when it is down to two.
+/// until it has four, then swordsmen whenever it can pay for one (one order at a time), every third of
+/// them a spearman where the level offers spearmen, defends, and attacks once it has five soldiers,
+/// falling back to defend when it is down to two.
 /// </summary>
 public sealed class NovicePlayer : ITeamAi
 {
@@ -18,6 +19,7 @@ public sealed class NovicePlayer : ITeamAi
 
     private readonly Team _team;
     private float _nextLook;
+    private int _soldiersOrdered;
 
     public NovicePlayer(Team team) => _team = team;
 
@@ -27,11 +29,17 @@ public sealed class NovicePlayer : ITeamAi
         _nextLook = Time.time + ReactionTime;
         if (_team.buildQueue.Count == 0)
         {
-            var type = _team.NumberOfUnitsOfType(Unit.Type.MINER) < Miners ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO;
-            _team.QueueUnit(type);
+            var type = _team.NumberOfUnitsOfType(Unit.Type.MINER) < Miners ? Unit.Type.MINER : NextSoldier();
+            if (_team.QueueUnit(type) && type != Unit.Type.MINER) _soldiersOrdered++;
         }
         int soldiers = _team.militaryPopulation;
         if (_team.stance != Team.Stance.ATTACK && soldiers >= AttackWith) _team.Attack();
         else if (_team.stance == Team.Stance.ATTACK && soldiers <= FallBackAt) _team.Defend();
+    }
+
+    private Unit.Type NextSoldier()
+    {
+        bool spear = _soldiersOrdered % 3 == 2 && _team.teamVariables.unitTypes.Contains(Unit.Type.VARERUZA);
+        return spear ? Unit.Type.VARERUZA : Unit.Type.ZARIZEZOZO;
     }
 }

@@ -3,44 +3,15 @@ using Vorlund.Engine.Settings;
 namespace Vorlund.Engine.Prefs;
 
 /// <summary>
-/// The encrypted preference store: the same operations as <see cref="PlayerPrefs"/>, kept in its own file sealed with AES-GCM under the key of <see cref="EngineSettings.EncryptionKey"/>.
-/// The store is opened on first use from <see cref="EngineSettings.Current"/>; tests point it at a
-/// folder of their own with <see cref="EngineSettings.UseDataFolder"/> or <see cref="Use"/>.
+/// The encrypted preference file: the same operations as <see cref="PlayerPrefs"/>, kept in its own file
+/// sealed with AES-GCM under the key of <see cref="EngineSettings.EncryptionKey"/>.
 /// </summary>
-public static class EncryptedPrefs
+public sealed class EncryptedPrefs : PreferenceFile<EncryptedPrefs>, IPreferenceFileKind
 {
-    public const string FileName = "prefs.secure";
-    private static PreferenceStore? s_store;
+    private EncryptedPrefs() { }
 
-    // A fresh run opens the store again from the settings of its time, as a restart would.
-    static EncryptedPrefs() => EngineRuntime.RegisterResetHook(Reopen);
+    static string IPreferenceFileKind.FileName => "prefs.secure";
 
-    public static PreferenceStore Store => s_store ??= Open(EngineSettings.Current);
-
-    /// <summary>Makes <paramref name="store"/> the one in use (pending changes of the old one are saved first).</summary>
-    public static void Use(PreferenceStore store)
-    {
-        s_store?.Save();
-        s_store = store ?? throw new ArgumentNullException(nameof(store));
-    }
-
-    /// <summary>Drops the open store so that the next use opens it from the current settings.</summary>
-    public static void Reopen()
-    {
-        s_store?.Save();
-        s_store = null;
-    }
-
-    public static PreferenceStore Open(EngineSettings settings) => new(Path.Combine(settings.DataFolder, FileName), new AesGcmCodec(settings.EncryptionKey), "EncryptedPrefs");
-
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
+    static PreferenceStore IPreferenceFileKind.Open(EngineSettings settings)
+        => new(Path.Combine(settings.DataFolder, FileName), new AesGcmCodec(settings.EncryptionKey), nameof(EncryptedPrefs));
 }

@@ -12,6 +12,9 @@ public interface IRenderer
     int Width { get; }
     int Height { get; }
 
+    /// <summary>Dots per inch of the screen drawn on; a screen that does not say reports the nominal 96.</summary>
+    float Dpi => 96f;
+
     void BeginFrame();
     void EndFrame();
 
@@ -45,6 +48,20 @@ public interface IRenderer
     void BeginTarget(IRenderTarget target);
     void EndTarget();
     void DrawTarget(IRenderTarget target, Rect destination, Color tint);
+
+    /// <summary>
+    /// Draws the part <paramref name="source"/> of a target (its pixels, top row first) into
+    /// <paramref name="destination"/>: many pictures kept in one target draw without changing texture.
+    /// A renderer without a way of its own draws the whole target scaled and clipped to the destination.
+    /// </summary>
+    void DrawTargetRegion(IRenderTarget target, Rect source, Rect destination, Color tint)
+    {
+        if (!(source.width > 0f) || !(source.height > 0f)) return;
+        float sx = destination.width / source.width, sy = destination.height / source.height;
+        PushClip(destination);
+        DrawTarget(target, new Rect(destination.x - source.x * sx, destination.y - source.y * sy, target.Width * sx, target.Height * sy), tint);
+        PopClip();
+    }
 
     /// <summary>Reads back the pixels of a target (top row first).</summary>
     Image ReadTarget(IRenderTarget target);

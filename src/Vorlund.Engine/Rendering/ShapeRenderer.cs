@@ -31,6 +31,13 @@ public class ShapeRenderer : Drawable
         set => _points = value is null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
     }
 
+    /// <summary>Sets the corners; a shape that already has as many keeps its own array, so nothing is allocated.</summary>
+    public void SetPoints(ReadOnlySpan<Vector2> corners)
+    {
+        if (_points.Length != corners.Length) _points = corners.ToArray();
+        else corners.CopyTo(_points);
+    }
+
     /// <summary>The world box around the shape.</summary>
     public Bounds bounds
     {

@@ -94,6 +94,17 @@ public static partial class SceneManager
         s_persistent.AddRoot(root);
     }
 
+    /// <summary>Moves a root object (with its children) into <paramref name="scene"/>, which then owns it.</summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = go.transform.root.gameObject;
+        if (root.scene == scene) return;
+        root.scene?.RemoveRoot(root);
+        scene.AddRoot(root);
+    }
+
     /// <summary>Every object of the active and the persistent scene, roots first, depth first.</summary>
     internal static IEnumerable<GameObject> AllObjects(bool includeInactive)
     {

@@ -18,6 +18,9 @@ public static class GameScene
     /// <summary>Where the screen edges stand until the level's foreground places them.</summary>
     public const float DefaultEdgeX = 24f;
 
+    /// <summary>What the camera clears to; the scenery covers it wherever the view goes.</summary>
+    public static readonly Color ClearColour = new(0.43f, 0.66f, 0.86f);
+
     /// <summary>
     /// Registers the scene; with <paramref name="hud"/> (the executable's HUD and input controller) it is
     /// built into every load before the controller, which finds its HUD when it wakes. Without one the
@@ -43,7 +46,7 @@ public static class GameScene
         camera.transform.position = new Vector3(0f, 0f, -10f);
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 5f;
-        cam.backgroundColor = new Color(0.43f, 0.66f, 0.86f);
+        cam.backgroundColor = ClearColour;
         camera.AddComponent<GameCamera>();
 
         hud?.Invoke(scene);

@@ -33,10 +33,6 @@ public static class BootScene
         var hint = MenuKit.Label("Hint", canvas.transform, LoadingTerm, 18, new Vector2(400, 26), MenuStyle.ParchmentDark.WithAlpha(0.7f));
         MenuKit.Place(hint, MenuKit.BottomCentre, new Vector2(0, 32));
 
-        var fps = MenuKit.Text("FrameRate", canvas.transform, "", 16, new Vector2(120, 22), MenuStyle.ParchmentDark.WithAlpha(0.6f), TextAnchor.MiddleRight);
-        MenuKit.Place(fps, MenuKit.TopRight, new Vector2(-76, -20));
-        fps.gameObject.AddComponent<FrameRateText>().label = fps;
-
         var loader = new GameObject("LoadingController").AddComponent<LoadingController>();
         loader.loadingBar = bar.rectTransform;
     }

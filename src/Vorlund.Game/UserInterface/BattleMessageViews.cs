@@ -24,32 +24,36 @@ public static class BattleMessageViews
 
     // ---- message box ----
 
-    public const float TutorialMessageCentreFromTop = 256f;
+    /// <summary>
+    /// The box is a slim banner under the top row, its cancel strips and the steered unit's banner: over
+    /// the sky, clear of the field where the fight goes on.
+    /// </summary>
+    public const float TutorialMessageCentreFromTop = 248f;
+    public static readonly Vector2 TutorialMessageSize = new(560, 84);
 
     public static TutorialMessage CreateTutorialMessage(Transform parent)
     {
-        var root = UiFactory.CreateElement("TutorialMessage", parent, new Vector2(760, 128));
-        // Below the HUD's top row and its refusal line, so the controls a tip names stay in sight.
+        var root = UiFactory.CreateElement("TutorialMessage", parent, TutorialMessageSize);
         Anchor(root, new Vector2(0.5f, 1f), new Vector2(0, -TutorialMessageCentreFromTop));
         var group = root.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var panel = Panel("Panel", root.transform, Vector2.Zero, Slate, 18f, Gold.WithAlpha(0.7f), 2f);
+        var panel = Panel("Panel", root.transform, Vector2.Zero, Slate, 14f, Gold.WithAlpha(0.7f), 2f);
         panel.rectTransform.Stretch();
 
-        var block = UiFactory.CreateImage("BlockImage", panel.transform, new Vector2(72, 72), Color.White);
-        Anchor(block.rectTransform, new Vector2(0f, 0.5f), new Vector2(58, 0));
+        var block = UiFactory.CreateImage("BlockImage", panel.transform, new Vector2(52, 52), Color.White);
+        Anchor(block.rectTransform, new Vector2(0f, 0.5f), new Vector2(40, 0));
         block.sprite = WarningSprite;
         block.raycastTarget = false;
 
-        var text = UiFactory.CreateText("Text", panel.transform, "", 26, Vector2.Zero, TextAnchor.MiddleCenter);
+        var text = UiFactory.CreateText("Text", panel.transform, "", 21, Vector2.Zero, TextAnchor.MiddleCenter);
         text.rectTransform.Stretch();
-        text.rectTransform.offsetMin = new Vector2(108, 14);
-        text.rectTransform.offsetMax = new Vector2(-40, -14);
+        text.rectTransform.offsetMin = new Vector2(76, 8);
+        text.rectTransform.offsetMax = new Vector2(-20, -8);
         text.color = Ink;
 
         // A tab hanging under the box, clear of the message.
-        var dontShow = TextButton("DoNotShowAgain", panel.transform, Localization.Localize("Don't show again"), new Vector2(200, 36), Slate, 17);
-        Anchor(dontShow.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-124, -26));
+        var dontShow = TextButton("DoNotShowAgain", panel.transform, Localization.Localize("Don't show again"), new Vector2(200, 32), Slate, 16);
+        Anchor(dontShow.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-110, -22));
         dontShow.gameObject.SetActive(false);
 
         var box = root.gameObject.AddComponent<TutorialMessage>();

@@ -15,17 +15,12 @@ public sealed class CanvasScalerPhysicalSizeModifier : Behaviour
     public float scaleUpperBound = 1.5f;
     public CanvasScaler? canvasScaler;
 
-    /// <summary>The screen's dots per inch; the desktop reports a nominal 96.</summary>
-    public static Func<float> ScreenDpi { get; set; } = static () => 96f;
-
-    static CanvasScalerPhysicalSizeModifier() => EngineRuntime.RegisterResetToFirstValues(typeof(CanvasScalerPhysicalSizeModifier));
-
     protected override void Awake() => canvasScaler ??= GetComponent<CanvasScaler>();
 
     protected override void Update()
     {
         if (canvasScaler == null) return;
-        float f = FactorFor(UiScreen.width, ScreenDpi(), normalizeAroundWidthInInches, modifier, scaleLowerBound, scaleUpperBound);
+        float f = FactorFor(UiScreen.width, UiScreen.dpi, normalizeAroundWidthInInches, modifier, scaleLowerBound, scaleUpperBound);
         if (canvasScaler.scaleFactor != f) canvasScaler.scaleFactor = f;
     }
 

@@ -3,7 +3,6 @@ using Vorlund.Engine.UI;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
 using Vorlund.Services;
-using Color = Vorlund.Engine.Rendering.Color;
 
 namespace Vorlund.UserInterface;
 
@@ -21,9 +20,15 @@ public class Controls : Behaviour
     public bool _primaryButtonIsDownPrevious, _secondaryButtonIsDownPrevious;
     public Image? primaryCooldown, secondaryCooldown;
     public GameObject? maxMinions;
-    /// <summary>The line naming the unit's special key; dimmed while that move is cooling down.</summary>
+    /// <summary>
+    /// Buttons of the unit's own moves, beside the attack and block buttons: the swordsman's leap (F), the
+    /// spearman's throw (F) and head-butt (G). A press does what the key does; <see cref="moveCooldown"/>
+    /// covers the first while its move cools down.
+    /// </summary>
+    public Button? moveButton, secondMoveButton;
+    public Image? moveCooldown;
+    /// <summary>The panel's line of how its unit is used where no button says it (the archer's drag).</summary>
     public Text? moveHint;
-    public static readonly Color HintReady = Color.White, HintCooling = new(1f, 1f, 1f, 0.35f);
 
     private static Unit? Controlled => UserInterface.instance is { } ui && ui ? ui.UnitSelected : null;
 
@@ -143,8 +148,12 @@ public class Controls : Behaviour
             var c = ControlsOf(u);
             if (primaryCooldown != null && c.PrimaryCooldown != null) primaryCooldown.fillAmount = 1f - c.PrimaryCooldown(u);
             if (secondaryCooldown != null && c.SecondaryCooldown != null) secondaryCooldown.fillAmount = 1f - c.SecondaryCooldown(u);
-            // A move without a button of its own shows on its key line whether it is ready.
-            if (moveHint != null && c.Hint != null) moveHint.color = c.Hint.IsReady(u) ? HintReady : HintCooling;
+            // The move button is covered while its move cools down.
+            if (moveCooldown != null && c.Hint != null)
+            {
+                float fill = c.Hint.IsReady(u) ? 0f : 1f;
+                if (moveCooldown.fillAmount != fill) moveCooldown.fillAmount = fill;
+            }
 
             // The secondary gesture is tested first; a panel tests only the gestures its kind has, as a
             // successful test spends the stick's stamps.
@@ -162,6 +171,19 @@ public class Controls : Behaviour
         }
         _primaryButtonIsDownPrevious = _primaryButtonIsDown;
         _secondaryButtonIsDownPrevious = _secondaryButtonIsDown;
+    }
+
+    /// <summary>The move button's press: the move its key makes (F), while the battle runs.</summary>
+    public void PressMove() => PressKeyMove(static c => c.KeyF);
+
+    /// <summary>The second move button's press: the move of the G key (the spearman's head-butt).</summary>
+    public void PressSecondMove() => PressKeyMove(static c => c.KeyG);
+
+    private void PressKeyMove(Func<UnitControls, UnitMove?> key)
+    {
+        var u = Controlled;
+        if (Time.timeScale == 0f || u == null || !u || u.IsDead()) return;
+        if (key(ControlsOf(u)) is { } move) Use(move, u, true);
     }
 
     public bool IsFireBall() => IsGesture(_primaryButtonIsDown, _primaryButtonIsDownPrevious);

@@ -293,14 +293,17 @@ public sealed partial class Hud
 
     }
 
+    public const float SelectedUnitTop = 150f, SelectedUnitHeight = 44f;
+
     private void BuildSelectedUnit(Transform parent)
     {
-        var bar = Box("SelectedUnit", parent, BottomCentre, BottomCentre, new Vector2(0, 14), new Vector2(380, 50), HudStyle.Panel, outline: true);
-        selectedUnitText = Label("Name", bar.transform, "Controlling", 20, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(220, 40), Color.White, TextAnchor.MiddleLeft);
-        var release = Box("DeselectButton", bar.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6, 0), new Vector2(142, 38), HudStyle.Cancel);
+        // At the top, under the build row's cancel strips and over the message box: the field and the unit's lane stay clear.
+        var bar = Box("SelectedUnit", parent, TopCentre, TopCentre, new Vector2(0, -SelectedUnitTop), new Vector2(336, SelectedUnitHeight), HudStyle.Panel, outline: true);
+        selectedUnitText = Label("Name", bar.transform, "Controlling", 17, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(204, 36), Color.White, TextAnchor.MiddleLeft);
+        var release = Box("DeselectButton", bar.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-5, 0), new Vector2(114, 34), HudStyle.Cancel);
         deselectButton = release.gameObject.AddComponent<Button>();
         deselectButton.targetGraphic = release;
-        Label("Text", release.transform, "RELEASE  Tab", 16, Centre, Vector2.Zero, new Vector2(142, 38), Color.White);
+        Label("Text", release.transform, "RELEASE  Tab", 14, Centre, Vector2.Zero, new Vector2(114, 34), Color.White);
         deselectButton.onClick.AddListener(static () => UserInterface.instance?.DeselectUnit());
         selectedUnit = bar.gameObject;
     }
@@ -309,21 +312,27 @@ public sealed partial class Hud
     {
         var sword = UnitIcons.Sword();
         var shield = UnitIcons.Shield();
-        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", sword, "Space", shield, "Q", "F  jump attack");
+        zarizezozoControls = ControlPanel(parent, "ZarizezozoControls", sword, "Space", shield, "Q", (UnitIcons.Leap(), "F"));
         // The miner's buttons swap roles: the round red one mines, the blue one strikes.
-        minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q", "");
-        vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", "F  throw spear    G  head-butt");
+        minerControls = ControlPanel(parent, "MinerControls", UnitIcons.Pickaxe(), "Space", sword, "Q");
+        vareruzaControls = ControlPanel(parent, "VareruzaControls", sword, "Space", shield, "Q", (UnitIcons.Throw(), "F"), (UnitIcons.HeadButt(), "G"));
         archerControls = ControlPanel<ArcherControls>(parent, "ArcherControls", sword, "Space", shield, "Q", ArcherHint);
-        zovevaviControls = ControlPanel(parent, "ZovevaviControls", UnitIcons.Blast(), "Space", UnitIcons.Summon(), "Q", "");
-        giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F", "");
+        zovevaviControls = ControlPanel(parent, "ZovevaviControls", UnitIcons.Blast(), "Space", UnitIcons.Summon(), "Q");
+        giantControls = ControlPanel(parent, "GiantControls", sword, "Space", UnitIcons.Quake(), "F");
         // The healer has one move: its heal, on the round button.
-        zuvirControls = ControlPanel(parent, "ZuvirControls", UnitIcons.Heal(), "Space", shield, "Q", "");
+        zuvirControls = ControlPanel(parent, "ZuvirControls", UnitIcons.Heal(), "Space", shield, "Q");
     }
 
-    private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra)
-        => ControlPanel<Controls>(parent, name, attackIcon, attackKey, blockIcon, blockKey, extra);
+    private static Controls ControlPanel(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey,
+        params (VectorSprite icon, string key)[] moves)
+        => ControlPanel<Controls>(parent, name, attackIcon, attackKey, blockIcon, blockKey, "", moves);
 
-    private static T ControlPanel<T>(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey, string extra) where T : Controls, new()
+    /// <summary>
+    /// A steering panel: stick, attack and block buttons, a round button for each of the unit's own moves and,
+    /// where no button says how the unit is used, a line that does (<paramref name="hint"/>).
+    /// </summary>
+    private static T ControlPanel<T>(Transform parent, string name, VectorSprite attackIcon, string attackKey, VectorSprite blockIcon, string blockKey,
+        string hint, params (VectorSprite icon, string key)[] moves) where T : Controls, new()
     {
         var root = UiFactory.CreateElement(name, parent, Vector2.Zero);
         root.Stretch();
@@ -351,7 +360,24 @@ public sealed partial class Hud
         controls.blockButton = RoundButton(root.transform, "BlockButton", HudStyle.Block, blockIcon, blockKey, new Vector2(-245, 70), 100f, out var secondaryCooldown);
         controls.primaryCooldown = primaryCooldown;
         controls.secondaryCooldown = secondaryCooldown;
-        if (extra.Length > 0) controls.moveHint = Shadowed(Label("Extra", root.transform, extra, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        if (hint.Length > 0) controls.moveHint = Shadowed(Label("Extra", root.transform, hint, 17, BottomRight, new Vector2(-170, 196), new Vector2(300, 22), Color.White));
+        // The unit's own moves: smaller round buttons above the block button, each with its key.
+        for (int i = 0; i < moves.Length && i < 2; i++)
+        {
+            var move = RoundButton(root.transform, i == 0 ? "MoveButton" : "SecondMoveButton", HudStyle.Move, moves[i].icon, moves[i].key,
+                new Vector2(-262 + i * 86, 190), 76f, out var cooldown);
+            if (i == 0)
+            {
+                controls.moveButton = move;
+                controls.moveCooldown = cooldown;
+                move.onClick.AddListener(controls.PressMove);
+            }
+            else
+            {
+                controls.secondMoveButton = move;
+                move.onClick.AddListener(controls.PressSecondMove);
+            }
+        }
         var max = Shadowed(Label("MaxMinions", root.transform, "Minions at their limit", 18, BottomRight, new Vector2(-245, 150), new Vector2(260, 24), HudStyle.Refusal));
         controls.maxMinions = max.gameObject;
         max.gameObject.SetActive(false);

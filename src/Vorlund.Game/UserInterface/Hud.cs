@@ -81,6 +81,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     private Action<Unit>? _onPoisoned;
     private float _messageUntil = -1f;
     private float _goldFlashUntil = -1f, _populationFlashUntil = -1f;
+    private readonly float[] _buttonFlashUntil = NewFlashTimes(BuildOrder.Count);
+    private bool _buttonFlashing;
     private bool _isShowing = true;
 
     protected override void Awake()
@@ -229,13 +231,31 @@ public sealed partial class Hud : Behaviour, IBattleHud
         }
     }
 
-    /// <summary>The counters' refusal: the one short of what a build needs flashes and a message says why.</summary>
+    /// <summary>
+    /// The counters' refusal: the one short of what a build needs flashes. The refusal is shown, not
+    /// worded: the team plays the "Error" sound, and the button's red price already says gold is short.
+    /// </summary>
     public void NotEnough(bool isGold)
     {
         float now = Time.unscaledTime;
         if (isGold) _goldFlashUntil = now + FlashSeconds;
         else _populationFlashUntil = now + FlashSeconds;
-        ShowMessage(isGold ? "Not enough gold" : "Population full");
+    }
+
+    /// <summary>A button's own refusal: its price strip flashes (a kind this battle cannot build).</summary>
+    public void FlashBuildButton(Unit.Type type)
+    {
+        for (int i = 0; i < BuildOrder.Count; i++)
+        {
+            if (BuildOrder[i] == type) _buttonFlashUntil[i] = Time.unscaledTime + FlashSeconds;
+        }
+    }
+
+    private static float[] NewFlashTimes(int count)
+    {
+        var times = new float[count];
+        Array.Fill(times, -1f);
+        return times;
     }
 
     public void ShowMessage(string text)
@@ -304,8 +324,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
         if (team == null) return;
         if (Unit.GetUnitData(type) == null)
         {
-            // The team refuses without feedback when a kind has no template; say so here.
-            ShowMessage(UnitKinds.Of(type).DisplayName + " is not available");
+            // The team refuses without feedback when a kind has no template; the button shows it here.
+            FlashBuildButton(type);
             SoundManager.PlaySoundUserInterface("Error", 1f);
             return;
         }
@@ -446,6 +466,16 @@ public sealed partial class Hud : Behaviour, IBattleHud
         float now = Time.unscaledTime;
         if (gold != null) gold.color = now < _goldFlashUntil && Blink(now) ? HudStyle.Refusal : HudStyle.GoldText;
         if (population != null) population.color = now < _populationFlashUntil && Blink(now) ? HudStyle.Refusal : Color.White;
+        bool flashing = false;
+        for (int i = 0; i < _buttonFlashUntil.Length; i++)
+        {
+            if (now >= _buttonFlashUntil[i] || _costBackings[i] == null) continue;
+            flashing = true;
+            _costBackings[i]!.color = Blink(now) ? HudStyle.Refusal : HudStyle.CostStripShort;
+        }
+        // A flash that has just ended gives the strips back their usual colours.
+        if (_buttonFlashing && !flashing) RefreshAffordability();
+        _buttonFlashing = flashing;
         if (message != null && message.gameObject.activeSelf)
         {
             float left = _messageUntil - now;

@@ -22,4 +22,5 @@ public static class HudStyle
     public static readonly Color StanceOn = new(0.95f, 0.62f, 0.12f);
     public static readonly Color Attack = new(0.82f, 0.2f, 0.18f, 0.92f);
     public static readonly Color Block = new(0.18f, 0.42f, 0.82f, 0.92f);
+    public static readonly Color Move = new(0.9f, 0.55f, 0.12f, 0.92f);
 }

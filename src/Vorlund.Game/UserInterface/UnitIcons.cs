@@ -12,6 +12,7 @@ public static class UnitIcons
     private static readonly Color Wood = UnitKindIcons.Wood;
     private static readonly Color Gold = UnitKindIcons.Gold;
     private static readonly Color Dark = UnitKindIcons.Dark;
+    private static readonly Color Skin = UnitKindIcons.Skin;
 
     private static Vector2 P(float x, float y) => new(x, y);
 
@@ -88,6 +89,24 @@ public static class UnitIcons
         .AddPolygon(Steel, P(0.45f, 0.3f), P(0.55f, 0.3f), P(0.55f, 0.85f), P(0.5f, 0.95f), P(0.45f, 0.85f))
         .AddRect(0.3f, 0.24f, 0.7f, 0.31f, Gold)
         .AddRect(0.46f, 0.06f, 0.54f, 0.24f, Wood);
+
+    /// <summary>The swordsman's leap: a rising arc ending in a blade.</summary>
+    public static VectorSprite Leap() => new VectorSprite("leap")
+        .AddPolygon(Color.White, P(0.12f, 0.18f), P(0.24f, 0.18f), P(0.42f, 0.62f), P(0.32f, 0.66f))
+        .AddPolygon(Color.White, P(0.32f, 0.66f), P(0.42f, 0.62f), P(0.66f, 0.8f), P(0.62f, 0.9f))
+        .AddPolygon(Steel, P(0.6f, 0.74f), P(0.92f, 0.42f), P(0.86f, 0.36f), P(0.54f, 0.68f))
+        .AddRect(0.52f, 0.66f, 0.62f, 0.78f, Gold);
+
+    /// <summary>The spearman's throw: a spear in flight.</summary>
+    public static VectorSprite Throw() => new VectorSprite("throw")
+        .AddPolygon(Wood, P(0.12f, 0.2f), P(0.18f, 0.14f), P(0.74f, 0.7f), P(0.68f, 0.76f))
+        .AddPolygon(Steel, P(0.66f, 0.68f), P(0.76f, 0.66f), P(0.92f, 0.92f), P(0.64f, 0.78f));
+
+    /// <summary>The spearman's head-butt: a helmeted head driving forward.</summary>
+    public static VectorSprite HeadButt() => new VectorSprite("headButt")
+        .AddCircle(0.42f, 0.5f, 0.22f, Skin)
+        .AddPolygon(Steel, P(0.2f, 0.56f), P(0.64f, 0.56f), P(0.6f, 0.74f), P(0.26f, 0.74f))
+        .AddPolygon(Color.White, P(0.7f, 0.42f), P(0.9f, 0.5f), P(0.7f, 0.58f));
 
     /// <summary>The caster's blast: a burst of rays round a bright core.</summary>
     public static VectorSprite Blast()

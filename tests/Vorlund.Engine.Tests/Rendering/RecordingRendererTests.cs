@@ -174,4 +174,22 @@ public sealed class RecordingRendererTests
         r.EndFrame();
         Assert.Equal(3, r.Calls.Single().Points.Length);
     }
+
+    [Fact]
+    public void APartOfATargetIsDrawnAsTheWholeTargetPlacedAndClippedToIt()
+    {
+        var r = new RecordingRenderer(640, 360);
+        var atlas = r.CreateRenderTarget(200, 100);
+        r.BeginFrame();
+        ((IRenderer)r).DrawTargetRegion(atlas, new Rect(20, 10, 40, 30), new Rect(300, 200, 80, 60), Color.White);
+        var call = Assert.Single(r.Calls);
+        Assert.Equal(Kind.DrawTarget, call.Kind);
+        // Scaled twice: the part's corner lands on the destination's, and nothing outside it shows.
+        Assert.Equal(new Vector2(260, 180), call.Points[0]);
+        Assert.Equal(new Vector2(660, 380), call.Points[1]);
+        Assert.Equal(new Rect(300, 200, 80, 60), call.Clip);
+        Assert.Equal(0, r.ClipDepth);
+        ((IRenderer)r).DrawTargetRegion(atlas, new Rect(0, 0, 0, 10), new Rect(0, 0, 10, 10), Color.White);
+        Assert.Single(r.Calls);
+    }
 }

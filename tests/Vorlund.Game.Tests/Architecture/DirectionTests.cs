@@ -37,13 +37,7 @@ public sealed class DirectionTests
     [Fact]
     public void TheBattleModelUsesNoInterfaceType()
     {
-        // Known uses, each with the reason it stays:
-        var allowed = new HashSet<string>(StringComparer.Ordinal)
-        {
-            // A decided battle leaves through the menus' loading screen, which also falls back to the title
-            // screen for a scene the build lacks; that choice belongs to the menus, not the result.
-            "Vorlund.Game.Results.BattleResult uses Vorlund.UserInterface.Menus.MenuNavigation",
-        };
+        var allowed = new HashSet<string>(StringComparer.Ordinal);
         var found = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var t in Game.GetTypes())
         {

@@ -16,7 +16,7 @@ public class RaylibAudioDeviceTests
         RaylibAudioDevice dev;
         try { dev = new RaylibAudioDevice(); }
         finally { Log.SetSink(old); }
-        if (!dev.IsAvailable) Assert.Single(lines, l => l.Contains("silently"));
+        if (!dev.IsAvailable) Assert.Single(lines, l => l.Contains("plays silent"));
 
         var sys = AudioSystem.Install(rt, dev);
         var src = new GameObject("Source").AddComponent<AudioSource>();

@@ -39,10 +39,11 @@ public sealed class BattleResultTests
         public void ShowDefeatScreen() => Calls.Add("defeat");
         public void SetWinPanelPart(string part, bool shown) { }
         public void SetWinTexts(string? timeText, string? winMessage) => Calls.Add($"texts {timeText} {winMessage}");
-        public void ShowLevelReward(object? reward) => Calls.Add("reward");
+        public void ShowLevelReward(Vorlund.Store.LootBoxItem? reward) => Calls.Add("reward");
         public bool ShowUnitUnlocks() => unlocks;
         public void ShowSurvivalCanNotSaveAndQuit() => Calls.Add("cannot save");
         public void ShowPersonalitySaying(string saying) => Calls.Add("says " + saying);
+        public void LeaveBattleFor(string scene) { }
     }
 
     /// <summary>The scenes the battle left for, in order, as its scene changes logged them.</summary>

@@ -110,6 +110,8 @@ public sealed class LevelContentTests
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"castleHealthPercentageToSpawnDesperationSpawnGroup\":1.5}", "castleHealthPercentageToSpawnDesperationSpawnGroup")]
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":[{\"time\":-5,\"units\":[\"MINER\"]}]}}", "enemyTeam.spawnGroups[0].time")]
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"variant\":null}", "variant")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"rewards\":[{\"lootType\":\"GEM\",\"amount\":0}]}", "rewards[0].amount")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"rewards\":[null]}", "rewards[0]")]
     public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
     {
         TestHarness.ExpectError("Levels/Broken.json: ");

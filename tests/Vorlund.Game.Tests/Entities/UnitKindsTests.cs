@@ -56,14 +56,30 @@ public sealed class UnitKindsTests
             Assert.Equal(path, UnitKinds.Of(unit.type).Template);
         }
         // A template may name only the table's classes.
-        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
+        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Vareruza", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
         Assert.Equal(typeof(King), UnitKinds.ClassNamed("King"));
         Assert.Null(UnitKinds.ClassNamed("Unit"));
     }
 
+    [Fact]
+    public void TheArmoryGetsAFreshTemplateOfItsOwnThatGoesWithItsScreen()
+    {
+        using var fx = new UnitFixture();
+        var first = Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Archer");
+        var second = Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Archer");
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.Equal(T.ARCHER, first!.GetComponent<Unit>()!.type);
+        Assert.False(first.activeSelf);
+        Assert.Same(SceneManager.GetActiveScene(), first.scene);
+
+        Vorlund.Game.Tests.Harness.TestHarness.ExpectError("No unit template");
+        Assert.Null(Vorlund.Game.Pooling.AssetCache.GetUnitPrefabForArmory("Nobody"));
+    }
+
     public static TheoryData<AttachmentSlot, string, string?, string, string?> Slots => new()
     {
-        { AttachmentSlot.Arrow, "Arrow1", "slot_arrow1", "slot_arrow", null },
+        { AttachmentSlot.Arrow, "Arrow1", "slot_arrow1", "slot_arrow", "arrowByLevel" },
         { AttachmentSlot.Helm, "helm", "slot_helm", "slot_helm", "helmByLevel" },
         { AttachmentSlot.Weapon, "weapon", "slot_weapon", "slot_weapon", "weaponByLevel" },
         { AttachmentSlot.Bag, "bag", "slot_bag", "slot_bag", "bagByLevel" },

@@ -41,6 +41,46 @@ public sealed class ControlsTests
         Assert.Null(UserInterface.UserInterface.FindNearestSelectable(new List<Unit> { edge, locked, statue }, Vector2.Zero));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 360)] // a view that trades height for width: another scale and camera height
+    [InlineData(640, 720)]
+    public void AClickOnAUnitsFeetInATightGroupTakesThatUnitAtAnyWindowShape(int width, int height)
+    {
+        using var fx = new HudFixture();
+        fx.SetScreen(width, height);
+        fx.Step();
+        fx.Step();
+        var cam = fx.Controller.GameCamera!;
+        cam.SetCameraPosition(-12f, 1f);
+        // Front, middle and back of a tight knot, each a step nearer the enemy and a row farther back.
+        var group = new List<Unit>();
+        for (int i = 0; i < 3; i++)
+        {
+            var u = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+            u.enabled = false;
+            group.Add(u);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var p = new Vector3(cam.X - 0.4f * i, -4.4f + 0.45f * i, 0f);
+            group[i].transform.position = p with { Z = p.Y };
+            if (group[i].rigidbody2d != null) group[i].rigidbody2d!.position = new Vector2(p.X, p.Y);
+        }
+        fx.Step();
+        foreach (var u in group)
+        {
+            // The point compared is the unit's own position, where its feet meet its row.
+            fx.ClickAt(fx.ScreenOf(u.transform.position));
+            Assert.Same(u, fx.Ui.UnitSelected);
+            var w = fx.WorldOf(fx.ScreenOf(u.transform.position));
+            Assert.Equal(u.transform.position.X, w.X, 2);
+            Assert.Equal(u.transform.position.Y, w.Y, 2);
+            fx.Tap(KeyCode.Tab);
+            Assert.Null(fx.Ui.UnitSelected);
+        }
+    }
+
     [Fact]
     public void ClickingAUnitSelectsItButAClickOnAControlAboveItDoesNot()
     {

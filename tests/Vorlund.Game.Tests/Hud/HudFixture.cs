@@ -17,8 +17,14 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle = new();
 
-    public HudFixture(string level = "Level1", bool closeIntroScroll = true)
+    /// <param name="refusedTemplate">A unit template ("Units/Vareruza") the content is read without: its kind has none.</param>
+    public HudFixture(string level = "Level1", bool closeIntroScroll = true, string? refusedTemplate = null)
     {
+        if (refusedTemplate != null)
+        {
+            Harness.TestHarness.ExpectError(refusedTemplate + ".json");
+            UnitTemplates.Overrides[refusedTemplate] = "{}";
+        }
         PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
         _sounds = new SoundProbe(_battle.Runtime, HudSounds);
         GameScene.Register(static scene => UI.Hud.Build(scene));
@@ -52,6 +58,13 @@ internal sealed class HudFixture : IDisposable
     public UserInterface.UserInterface Ui => UserInterface.UserInterface.instance!;
 
     public void Step(float seconds = 1f / 60f) => _battle.Step(seconds);
+
+    /// <summary>The window takes a new size: the input and the canvases see it from the next frame.</summary>
+    public void SetScreen(int width, int height)
+    {
+        Input.State.ScreenWidth = width;
+        Input.State.ScreenHeight = height;
+    }
 
     public void Run(float seconds)
     {

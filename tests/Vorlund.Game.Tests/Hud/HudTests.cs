@@ -1,6 +1,7 @@
 using Vorlund.Services;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
+using Vorlund.Game.Field;
 using Vorlund.Game.Levels;
 using Vorlund.UserInterface;
 
@@ -69,9 +70,6 @@ public sealed class HudTests
         Assert.Equal(new[] { Unit.Type.ZARIZEZOZO }, fx.Friendly.buildQueue.Select(q => q.type));
         fx.Tap(UnitKinds.Of(Unit.Type.MINER).BuildKey);
         Assert.Equal(new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER }, fx.Friendly.buildQueue.Select(q => q.type));
-        // A kind without a template is named by the table when its build is refused.
-        fx.Hud.Build(Unit.Type.VARERUZA);
-        Assert.Equal("Spearman is not available", fx.Hud.message!.text);
     }
 
     [Fact]
@@ -108,24 +106,70 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ARefusedBuildSaysWhyAndFlashesTheCounter()
+    public void ARefusedBuildFlashesTheCounterThatIsShortWithTheErrorSoundAndNoWords()
     {
         using var fx = new HudFixture();
         fx.Friendly.Gold = 10;
         fx.Tap(KeyCode.Alpha2);
         Assert.Empty(fx.Friendly.buildQueue);
         Assert.Contains("Error", fx.Sounds);
-        Assert.True(fx.Hud.message!.gameObject.activeSelf);
-        Assert.Equal("Not enough gold", fx.Hud.message.text);
         Assert.Equal(HudStyle.Refusal, fx.Hud.unitButtonQueues[1]!.cost!.color);
+        var (gold, population) = FlashesOver(fx, UI.Hud.FlashSeconds);
+        Assert.True(gold && !population, $"gold flashed {gold}, population {population}");
+        Assert.False(fx.Hud.message!.gameObject.activeSelf);
 
         fx.Friendly.Gold = 1000;
         fx.Friendly.Population = fx.Controller.Population;
         fx.Run(2f);
-        Assert.False(fx.Hud.message.gameObject.activeSelf);
+        fx.Sounds.Clear();
         fx.Tap(KeyCode.Alpha2);
-        Assert.Equal("Population full", fx.Hud.message.text);
         Assert.Empty(fx.Friendly.buildQueue);
+        Assert.Contains("Error", fx.Sounds);
+        (gold, population) = FlashesOver(fx, UI.Hud.FlashSeconds);
+        Assert.True(population && !gold, $"gold flashed {gold}, population {population}");
+        Assert.False(fx.Hud.message.gameObject.activeSelf);
+        // Once the flash is over the counters are back to their own colours.
+        fx.Run(1f);
+        Assert.Equal((HudStyle.GoldText, Engine.Rendering.Color.White), (fx.Hud.gold!.color, fx.Hud.population!.color));
+    }
+
+    [Fact]
+    public void AKindWithoutATemplateRefusesOnItsOwnButtonWithoutWords()
+    {
+        // The spearman keeps its button, but its template is refused here, so the content has none for it.
+        using var fx = new HudFixture(refusedTemplate: "Units/Vareruza");
+        int spearman = UnitKinds.BuildOrder.ToList().IndexOf(Unit.Type.VARERUZA);
+        Assert.Null(Unit.GetUnitData(Unit.Type.VARERUZA));
+        Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.VARERUZA };
+        fx.Hud.UpdateHudForLockedUnits();
+        Assert.True(fx.Hud.unitBuildButtons[spearman]!.gameObject.activeSelf);
+        fx.Friendly.Gold = 5000;
+        fx.Tap(UnitKinds.Of(Unit.Type.VARERUZA).BuildKey);
+        Assert.Empty(fx.Friendly.buildQueue);
+        Assert.Contains("Error", fx.Sounds);
+        Assert.False(fx.Hud.message!.gameObject.activeSelf);
+        var strip = fx.Hud.unitBuildButtons[spearman]!.transform.Find("CostStrip")!.GetComponent<Engine.UI.Image>()!;
+        bool flashed = false;
+        for (float t = 0f; t < UI.Hud.FlashSeconds; t += 1f / 60f)
+        {
+            fx.Step();
+            flashed |= strip.color == HudStyle.Refusal;
+        }
+        Assert.True(flashed);
+        fx.Run(0.5f);
+        Assert.Equal(HudStyle.CostStripShort, strip.color);
+    }
+
+    private static (bool gold, bool population) FlashesOver(HudFixture fx, float seconds)
+    {
+        bool gold = false, population = false;
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            fx.Step();
+            gold |= fx.Hud.gold!.color == HudStyle.Refusal;
+            population |= fx.Hud.population!.color == HudStyle.Refusal;
+        }
+        return (gold, population);
     }
 
     [Fact]
@@ -239,8 +283,7 @@ public sealed class HudTests
     public void SixBuildButtonsStayClearOfTheStancesAndOnScreen(int width, int height)
     {
         using var fx = new HudFixture("Level10");
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         fx.Step();
         fx.Step();
         var screen = new Engine.Rendering.Rect(0, 0, width, height);
@@ -267,8 +310,7 @@ public sealed class HudTests
     public void AStanceTipLeavesTheTopRowInSightAndKeepsItsArrowOnTheToggleWhileItShows(int width, int height)
     {
         using var fx = new HudFixture("Level10");
-        fx.Input.State.ScreenWidth = width;
-        fx.Input.State.ScreenHeight = height;
+        fx.SetScreen(width, height);
         fx.Step();
         fx.Hud.ShowStanceTip(InGameTips.Defend);
         fx.Step();
@@ -373,5 +415,58 @@ public sealed class HudTests
         Assert.False(fx.Hud.startOfGameScroll!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(fx.Controller.HasStarted);
+    }
+
+    [Theory]
+    [InlineData(BattlefieldPresenter.BattlefieldTop)]
+    [InlineData(-3.5f)]
+    [InlineData(BattlefieldPresenter.BattlefieldBottom)]
+    public void TheControlledUnitsMarkerFloatsJustAboveItsHeadOnEveryRow(float row)
+    {
+        using var fx = new HudFixture();
+        var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        z.transform.position = new System.Numerics.Vector3(-15f, row, row);
+        fx.Run(0.5f);
+        fx.Ui.UnitSelected = z;
+        fx.Run(0.5f);
+        var figure = z.skeletonAnimation!;
+        float scale = BattlefieldPresenter.BattlefieldScale(z.transform.position.Y);
+        // The crown of the head: the head bone and the head's own radius, at the figure's scale.
+        float headTop = figure.BoneWorldPosition(figure.skeleton!.FindBone("head")!).Y + 0.25f * scale;
+        var star = fx.Ui.star!.GetComponent<Engine.Rendering.ShapeRenderer>()!;
+        float tip = star.transform.position.Y + star.points.Min(p => p.Y);
+        Assert.InRange(tip - headTop, 0.05f, 1f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 360)]
+    [InlineData(640, 720)]
+    public void TheSteeredUnitsBannerAndTheMessageBoxStayOverTheSkyAndClearOfEachOtherAndTheTopRow(int width, int height)
+    {
+        using var fx = new HudFixture("Level10");
+        fx.SetScreen(width, height);
+        var z = fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        fx.Step();
+        fx.Ui.UnitSelected = z;
+        TutorialMessage.ShowTutorialMessage("Enemy reinforcements are about to arrive!", true);
+        fx.Step();
+        fx.Step();
+        Engine.Rendering.Rect Of(Engine.GameObject go) => go.GetComponent<Engine.UI.RectTransform>()!.screenRect;
+        var banner = Of(fx.Hud.selectedUnit!);
+        var box = Of(fx.Hud.tutorialMessage!);
+        Assert.True(fx.Hud.selectedUnit!.activeInHierarchy && fx.Hud.tutorialMessage!.activeInHierarchy);
+        Assert.False(banner.Overlaps(box), $"banner {banner} and message {box}");
+        var top = new[] { fx.Hud.economyHudPanel!, fx.Hud.rightHudBackingPanel! }.Select(Of)
+            .Concat(fx.Hud.unitBuildButtons.Where(b => b!.gameObject.activeSelf).SelectMany(b => new[] { Of(b!.gameObject), Of(fx.Hud.unitButtonQueues[System.Array.IndexOf(fx.Hud.unitBuildButtons, b)]!.cancelButton!.gameObject) }));
+        foreach (var r in top)
+        {
+            Assert.False(banner.Overlaps(r), $"banner {banner} over {r}");
+            Assert.False(box.Overlaps(r), $"message {box} over {r}");
+        }
+        // Both end above the heads of units on the far edge of the field.
+        float farHeads = Engine.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(0f, BattlefieldPresenter.BattlefieldTop + 1.5f, 0f)).Y;
+        Assert.True(banner.yMax <= farHeads && box.yMax <= farHeads, $"banner {banner}, message {box}, heads at {farHeads}");
     }
 }

@@ -91,20 +91,37 @@ public sealed class SteeredMovesTests
     }
 
     [Fact]
-    public void TheSwordsmansLeapLineDimsWhileTheLeapCoolsDown()
+    public void TheSwordsmansLeapButtonLeapsAndIsCoveredWhileTheLeapCoolsDown()
     {
         using var fx = new HudFixture();
         var z = (Zarizezozo)fx.Friendly.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
         fx.Ui.UnitSelected = z;
         fx.Step();
-        var hint = fx.Hud.zarizezozoControls!.moveHint!;
-        Assert.Equal(Controls.HintReady, hint.color);
+        var panel = fx.Hud.zarizezozoControls!;
+        var cover = panel.moveCooldown!;
+        Assert.True(panel.moveButton!.gameObject.activeInHierarchy);
+        Assert.Null(panel.secondMoveButton);
+        Assert.Equal(0f, cover.fillAmount);
 
-        fx.Tap(KeyCode.F);
-        Assert.True(z.lastJumpAttack > float.NegativeInfinity);
-        Assert.Equal(Controls.HintCooling, hint.color);
+        float before = z.lastJumpAttack;
+        panel.moveButton.Press();
+        fx.Step();
+        Assert.NotEqual(before, z.lastJumpAttack);
+        Assert.Contains("SWORD_JUMP", fx.Achievements);
+        Assert.Equal(1f, cover.fillAmount);
         fx.Run(z.JumpAttackCooldown + 0.2f);
-        Assert.Equal(Controls.HintReady, hint.color);
+        Assert.Equal(0f, cover.fillAmount);
+
+        // Paused, the button does nothing.
+        fx.Tap(KeyCode.P);
+        before = z.lastJumpAttack;
+        panel.PressMove();
+        Assert.Equal(before, z.lastJumpAttack);
+
+        // The spearman has a button for each of its moves.
+        var spear = fx.Hud.vareruzaControls!;
+        Assert.NotNull(spear.moveButton);
+        Assert.NotNull(spear.secondMoveButton);
     }
 
     [Theory]

@@ -14,14 +14,13 @@ public sealed class FirstScreensTests
     {
         var r = new RecordingRenderer();
         var fx = new BattleFixture(r);
-        AppLifetime.Reset();
         SceneCatalog.RegisterAll();
         Assert.True(SceneManager.LoadScene(scene));
         return (fx, r);
     }
 
     [Fact]
-    public void TheFirstScenePaintsTheNameTheLoadingLineAndTheFrameRateInsideTheScreen()
+    public void TheFirstScenePaintsTheNameAndTheLoadingLineInsideTheScreenWithoutAFrameCounter()
     {
         var (fx, r) = Start(SceneCatalog.FirstScene);
         using var _ = fx;
@@ -34,12 +33,39 @@ public sealed class FirstScreensTests
         Assert.Contains(CampfireBackdrop.Title, letters);
         Assert.Contains(CampfireBackdrop.Overline, letters);
         Assert.Contains("Loading", texts);
-        Assert.Contains("60 fps", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("fps", StringComparison.OrdinalIgnoreCase));
         foreach (var c in r.Calls.Where(c => c.Kind == RecordingRenderer.Kind.Text))
         {
             Assert.InRange(c.Points[0].X, 0, r.Width);
             Assert.InRange(c.Points[0].Y, 0, r.Height);
         }
+    }
+
+    [Fact]
+    public void AScreenshotShowsAFlashAndWhereItWentForAFewSecondsOverAnyScene()
+    {
+        var (fx, r) = Start(SceneCatalog.FirstScene);
+        using var _ = fx;
+        var notice = fx.Runtime.AddSystem(new ScreenshotNotice());
+        fx.Step(1f / 60f);
+        Assert.DoesNotContain(r.Texts(), t => t.Contains("Screenshot"));
+
+        notice.Show("/tmp/shots/embers-1.png", true);
+        fx.Step(1f / 60f);
+        Assert.Contains("Screenshot saved: /tmp/shots/embers-1.png", r.Texts());
+        // The flash: a pale veil over the whole screen, drawn after the scene.
+        Assert.Contains(r.Calls, c => c.Kind == RecordingRenderer.Kind.FillRect && c.Color.r == 1f && c.Color.a > 0f
+            && c.Points[0] == System.Numerics.Vector2.Zero && c.Points[1].X >= r.Width);
+        for (int i = 0; i < 60; i++) fx.Step(1f / 60f);
+        Assert.Contains("Screenshot saved: /tmp/shots/embers-1.png", r.Texts());
+        Assert.DoesNotContain(r.Calls, c => c.Kind == RecordingRenderer.Kind.FillRect && c.Color.r == 1f && c.Color.g == 1f && c.Color.b == 1f && c.Color.a > 0f && c.Color.a < 0.6f);
+        for (int i = 0; i < 3 * 60; i++) fx.Step(1f / 60f);
+        Assert.False(notice.IsShowing);
+        Assert.DoesNotContain(r.Texts(), t => t.Contains("Screenshot"));
+
+        notice.Show("/nowhere/x.png", false);
+        fx.Step(1f / 60f);
+        Assert.Contains("The screenshot could not be saved to /nowhere/x.png", r.Texts());
     }
 
     [Fact]

@@ -152,6 +152,7 @@ public sealed class InputScriptTests
     [InlineData("5 key Space -3", "count '-3' must be a whole number")]
     [InlineData("5 jump", "unknown action 'jump'")]
     [InlineData("5 wait nothing", "'wait' needs a condition (ready)")]
+    [InlineData("5 do nothing", "'do' needs an action (mark)")]
     [InlineData("5 click @nowhere", "unknown point '@nowhere' (@spot)")]
     [InlineData("5 measure now", "'measure' needs 'begin' or 'end'")]
     public void BadLinesAreLoggedAndTheRestStillPlays(string bad, string message)
@@ -164,12 +165,29 @@ public sealed class InputScriptTests
         Assert.True(TestHarness.Logged(message));
     }
 
-    private static ScriptHooks Hooks(Func<bool> ready, Func<System.Numerics.Vector2?> spot, Action? quit = null)
+    private static ScriptHooks Hooks(Func<bool> ready, Func<System.Numerics.Vector2?> spot, Action? quit = null, Action? mark = null)
     {
         var h = new ScriptHooks { Quit = quit };
         h.Conditions["ready"] = ready;
         h.Points["spot"] = spot;
+        h.Actions["mark"] = mark ?? (static () => { });
         return h;
+    }
+
+    [Fact]
+    public void AnActionRunsOnceOnItsFrameAndOneThatThrowsIsLoggedAndTheScriptGoesOn()
+    {
+        TestHarness.ExpectError("action 'fail'");
+        int marks = 0;
+        var h = Hooks(() => true, () => null, mark: () => marks++);
+        h.Actions["fail"] = static () => throw new InvalidOperationException("boom");
+        var script = InputScript.Parse(new Silent(), new[] { "2 do mark", "3 do fail", "3 keydown A" }, "t", h);
+        var state = new InputState();
+        var seen = new List<int>();
+        for (int f = 0; f < 5; f++) { script.Poll(state); seen.Add(marks); }
+        Assert.Equal(new[] { 0, 0, 1, 1, 1 }, seen);
+        Assert.Contains(KeyCode.A, state.KeysDown);
+        Assert.True(TestHarness.Logged("action 'fail'"));
     }
 
     [Fact]

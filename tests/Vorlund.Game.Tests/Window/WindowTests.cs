@@ -83,6 +83,36 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(int.Parse(m.Groups[3].Value) <= 4, $"{m.Groups[3].Value} frames allocated.");
     }
 
+    [Theory]
+    [InlineData(1280, 360)] // wide: more than twice the scenery's height across
+    [InlineData(640, 720)]  // narrow
+    public void ABattleInAWideOrNarrowWindowFillsItWithTheField(int width, int height)
+    {
+        RequireDisplay();
+        var script = Path.Combine(_dir, "battle.script");
+        File.WriteAllText(script, "0 wait intro\n1 key Return\n2 wait battle\n4 keydown D\n40 keyup D\n60 quit\n");
+        var (result, shot) = RunGame("--level", "Level1", "--size", $"{width}x{height}", "--script", script, "--frames", "20000");
+        Assert.True(result.ExitCode == 0, $"Exit code {result.ExitCode}.\n{result.Output}");
+        Assert.DoesNotContain("ERROR", result.Output);
+        // Without a sound card the game says so once, in its own words; the native libraries keep quiet.
+        Assert.DoesNotContain("ALSA lib", result.Output);
+        Assert.DoesNotContain("WARNING: AUDIO", result.Output);
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(result.Output, "plays silent").Count <= 1, result.Output);
+        Assert.NotNull(shot);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+
+        // The camera's clear colour shows only where nothing of the field, its scenery or its ground is drawn.
+        var clear = Vorlund.Game.GameScene.ClearColour;
+        int bare = 0;
+        for (int y = 0; y < shot.Height; y++)
+        for (int x = 0; x < shot.Width; x++)
+        {
+            var c = shot.GetPixel(x, y);
+            if (MathF.Abs(c.r - clear.r) < 0.01f && MathF.Abs(c.g - clear.g) < 0.01f && MathF.Abs(c.b - clear.b) < 0.01f) bare++;
+        }
+        Assert.True(bare < shot.Width * shot.Height / 500, $"{bare} pixels show the clear colour.");
+    }
+
     [Fact]
     public void EveryKindOfDrawingLandsWhereItBelongs()
     {

@@ -7,7 +7,8 @@ namespace Vorlund.Game.Effects;
 
 /// <summary>
 /// The droplet spray of a hit: falls for a moment, spreads on the ground, lies there and fades. The
-/// spread (<see cref="T"/>, 0 to 1) scales the drawn spray.
+/// spread (<see cref="T"/>, 0 to 1) scales the drawn spray. A spray drawn as a polygon is a splash with a
+/// ragged rim, its own for each copy, so that blood never reads as a shadow or a hole in the ground.
 /// </summary>
 public sealed class DirectionalBlood : Behaviour
 {
@@ -37,10 +38,40 @@ public sealed class DirectionalBlood : Behaviour
     /// <summary>The spray's own colour; a hit's colour tints it rather than replacing it.</summary>
     private Color _ownColor = Color.White;
 
+    /// <summary>Rim points of a splash; the first point is its middle, so it draws as a fan.</summary>
+    public const int SplashPoints = 11;
+
     protected override void Awake()
     {
         blood ??= GetComponent<ShapeRenderer>();
         if (blood != null) _ownColor = blood.color;
+        if (blood != null && blood.shape == ShapeKind.Polygon)
+        {
+            // PERF: a copy's first waking can fall in a running battle: its rim is written into the array it was copied with.
+            Splash(GameRandom.Effects, s_splash);
+            blood.SetPoints(s_splash);
+        }
+    }
+
+    private static readonly Vector2[] s_splash = new Vector2[SplashPoints + 1];
+
+    /// <summary>A splash one unit across: a middle point and a ragged rim around it.</summary>
+    public static Vector2[] Splash(GameRandom random)
+    {
+        var p = new Vector2[SplashPoints + 1];
+        Splash(random, p);
+        return p;
+    }
+
+    private static void Splash(GameRandom random, Span<Vector2> p)
+    {
+        p[0] = Vector2.Zero;
+        for (int i = 0; i < SplashPoints; i++)
+        {
+            float a = i * MathF.Tau / SplashPoints;
+            float r = 0.5f * random.Range(0.62f, 1f);
+            p[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
     }
 
     protected override void OnEnable()
@@ -96,6 +127,16 @@ public sealed class DirectionalBlood : Behaviour
     {
         float d = _timeToAnimateOver > 0f ? t / _timeToAnimateOver : 1f;
         T = easeOutSine(Math.Clamp(d, 0f, 1f));
-        if (blood != null) blood.size = _size * MathF.Max(T, 0.001f);
+        if (blood == null) return;
+        float k = MathF.Max(T, 0.001f);
+        if (blood.shape != ShapeKind.Polygon)
+        {
+            blood.size = _size * k;
+            return;
+        }
+        // A splash grows through its object's scale; the sign of x says which way the spray was thrown.
+        var ls = transform.localScale;
+        var scale = new Vector3((ls.X < 0f ? -1f : 1f) * _size.X * k, _size.Y * k, 1f);
+        if (scale != ls) transform.localScale = scale;
     }
 }

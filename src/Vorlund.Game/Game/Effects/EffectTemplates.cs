@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Vorlund.Engine;
 using Vorlund.Engine.Effects;
+using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game.Content;
 using Vorlund.Game.Pooling;
@@ -121,13 +122,16 @@ public static partial class EffectTemplates
                 splat.size = size;
                 splat.color = color;
                 splat.sortingLayerName = SortingLayers.Stage;
+                splat.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<Blood>().spriteRenderer = splat;
                 break;
             case "directionalBlood":
                 var spray = go.AddComponent<ShapeRenderer>();
-                spray.shape = ShapeKind.Circle;
+                spray.shape = ShapeKind.Polygon;
+                spray.points = DirectionalBlood.Splash(GameRandom.Effects);
                 spray.color = color;
                 spray.sortingLayerName = SortingLayers.Stage;
+                spray.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<DirectionalBlood>().blood = spray;
                 break;
             case "crack":
@@ -135,12 +139,15 @@ public static partial class EffectTemplates
                 main.startWidth = size.X;
                 main.endWidth = size.Y;
                 main.sortingLayerName = SortingLayers.Stage;
+                main.sortingOrder = FallenBody.GroundMarkOrder;
                 int subs = (int)Num(e, "count", 6f);
                 for (int i = 0; i < subs; i++)
                 {
                     var sub = new GameObject("SubCrack" + i);
                     sub.transform.SetParent(go.transform, false);
-                    sub.AddComponent<LineRenderer>().sortingLayerName = SortingLayers.Stage;
+                    var line = sub.AddComponent<LineRenderer>();
+                    line.sortingLayerName = SortingLayers.Stage;
+                    line.sortingOrder = FallenBody.GroundMarkOrder;
                     sub.SetActive(false);
                 }
                 go.AddComponent<EarthquakeEffect>().lineRenderer = main;
@@ -152,6 +159,7 @@ public static partial class EffectTemplates
                 mark.size = size;
                 mark.color = color;
                 mark.sortingLayerName = SortingLayers.Stage;
+                mark.sortingOrder = FallenBody.GroundMarkOrder;
                 go.AddComponent<ExplosionScorch>();
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds;
                 break;

@@ -35,6 +35,8 @@ public sealed partial class HealthBar
         float share = max > 0f ? unit.health / max : 0f;
         bool wanted = (MathF.Abs(unit.health - max) >= 1f && Time.time - unit.lastHealthChange < unit.healthBarShowTimeAfterChange)
             || unit.GetComponent<IChargeSource>() != null;
+        // Placed even while hidden: the selection marker stands on the bar (the steered unit's).
+        if (unit is not Statue) Place(unit, false);
         if (!wanted)
         {
             Show(false);
@@ -46,37 +48,31 @@ public sealed partial class HealthBar
             FillAmount = share;
         }
         SetBarAmount(share, 0.1f);
-        if (unit is not Statue) Place(unit, false);
     }
 
-    /// <summary>Above the body box, scaled with the band depth, just in front of the unit.</summary>
+    /// <summary>
+    /// Above the head: the top of the body box, as the template shapes it, scaled with the band depth like
+    /// the figure, then the head offset and a gap; just in front of the unit.
+    /// </summary>
     public void Place(Unit unit, bool isFirst)
     {
-        // The body box, not the small root trigger: the bar belongs above the head.
-        var box = unit.boxCollider2d ?? unit.collider2d;
+        // The box's own shape, not its physics bounds: those lag behind a copy just taken from the pool.
+        var box = unit.boxCollider2d;
         float s = BattlefieldPresenter.BattlefieldScale(unit.transform.position.Y);
         transform.localScale = unit.originalHealthBarScale * s;
-        float h = 0.75f, bottom = unit.transform.position.Y, cx = unit.transform.position.X;
+        var p = unit.transform.position;
+        float top = DefaultBodyHeight;
         if (box != null)
         {
-            // PERF: the box's bounds come from its object's placement, on or off; only the first placement, which
-            // syncs the physics, switches it on meanwhile. Switching it every frame re-adds it to the physics.
-            bool was = box.enabled;
-            if (isFirst)
-            {
-                box.enabled = true;
-                Engine.Physics.Physics2D.SyncTransforms();
-            }
-            var b = box.bounds;
-            h = b.size.Y / 2f;
-            cx = b.center.X;
-            if (isFirst) bottom = b.min.Y;
-            if (isFirst) box.enabled = was;
+            var b = box.transform;
+            top = (box.offset.Y + box.size.Y / 2f) * MathF.Abs(b.lossyScale.Y) + (b.position.Y - p.Y);
         }
-        float x = isFirst ? cx : transform.position.X;
-        float y = bottom + (2f * h + unit.healthBarHeadOffset + 0.25f) * s;
-        transform.position = new Vector3(x, y, unit.transform.position.Z - 0.01f);
-        unit.height = 2f * h * 0.9f;
+        float y = p.Y + (top + unit.healthBarHeadOffset + 0.25f) * s;
+        transform.position = new Vector3(p.X, y, p.Z - 0.01f);
+        unit.height = top * 0.9f;
         RenderLayer.SetRenderLayer(gameObject, unit.gameObject, -0.01f);
     }
+
+    /// <summary>A unit without a body box counts as this tall.</summary>
+    public const float DefaultBodyHeight = 1.5f;
 }

@@ -234,6 +234,21 @@ public abstract partial class Unit
         inflictor?.DamagedATarget();
     }
 
+    public const string BlockedText = "BLOCKED";
+
+    /// <summary>A hit turned aside whole: "BLOCKED" over the middle of the unit's body, and the ring of a shield.</summary>
+    protected void ShowBlockedHit()
+    {
+        var tick = Effect("BlockTick");
+        if (tick != null)
+        {
+            var b = boxCollider2d != null ? boxCollider2d.bounds.center : transform.position;
+            tick.transform.position = new Vector3(b.X, b.Y, b.Z - 0.2f);
+            if (tick.GetComponent<Engine.Rendering.WorldText>() is { } label) label.text = BlockedText;
+        }
+        SoundManager.PlayRandomSound("ImpactShield", Position, 0.4f, false, 253, "DUCK3");
+    }
+
     /// <summary>The spear-and-shield kinds, whose head hits are spear headshots.</summary>
     public static bool IsSpearAndShield(Type t) => t is Type.VARERUZA or Type.VARERUZA_GOLD or Type.VARERUZA_ELITE or Type.VARERUZA_ZOZUDEV;
 

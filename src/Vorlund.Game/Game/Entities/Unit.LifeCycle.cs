@@ -188,6 +188,7 @@ public abstract partial class Unit
             skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
         }
         SetStar(false);
+        Effects.FallenBody.Rise(this);
         if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
         UpdateBattleFieldScale();
     }
@@ -395,6 +396,7 @@ public abstract partial class Unit
         {
             PlayAnimation(RandomAnimation(deathAnimations), false, 1f, 0, false, true);
         }
+        Effects.FallenBody.Lay(this);
         Invoke(nameof(RemoveTheSwoosh), 0.5f);
         DetermineRemoveOrSpawnAsDead(inflictor);
         if (ShouldTeamLoseIfThisUnitDies && team != null)

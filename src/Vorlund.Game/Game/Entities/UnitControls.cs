@@ -30,7 +30,7 @@ public sealed record UnitControls
     /// <summary>The same on the secondary button.</summary>
     public Func<Unit, float>? SecondaryCooldown { get; init; }
 
-    /// <summary>The move whose readiness the panel's key line shows, dimmed while it cools down.</summary>
+    /// <summary>The move whose readiness the panel's move button shows, covered while it cools down.</summary>
     public UnitMove? Hint { get; init; }
 
     /// <summary>Whether the panel's limit notice shows (a caster with all its minions out).</summary>

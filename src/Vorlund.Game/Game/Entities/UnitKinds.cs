@@ -21,6 +21,7 @@ public static class UnitKinds
     private static readonly AttachmentSlot[] GiantLevelSlots = { AttachmentSlot.GiantHelm, AttachmentSlot.Weapon };
     private static readonly KindEffect[] GiantEffects = { new("GroundSlam", 2), new("GroundCrack") };
     private static readonly UnitControls NoSecondButton = new() { Secondary = UnitMove.None };
+    private static readonly KindEffect[] SpearmanEffects = { new("BlockTick") };
 
     private static readonly UnitKind[] s_rows =
     {
@@ -42,9 +43,19 @@ public static class UnitKinds
         },
         new()
         {
-            Type = T.VARERUZA, Name = "Spearman", Icon = UnitKindIcons.Spearman,
-            HudOrder = 3, BuildKey = KeyCode.Alpha4, FormationRank = 4, BuyRank = 2,
-            Controls = new() { Panel = ControlPanel.Vareruza },
+            Type = T.VARERUZA, Class = typeof(Vareruza), Template = "Units/Vareruza", Name = "Spearman", Icon = UnitKindIcons.Spearman,
+            HudOrder = 3, BuildKey = KeyCode.Alpha4, FormationRank = 4, BuyRank = 2, Projectile = Vareruza.SPEAR_EFFECT,
+            Controls = new()
+            {
+                Panel = ControlPanel.Vareruza, KeyF = Vareruza.Throw, KeyG = Vareruza.Butt,
+                PrimaryGesture = Vareruza.Throw, SecondaryGesture = Vareruza.Butt, Hint = Vareruza.Throw,
+            },
+            UpgradeSlots = new UpgradeSlot[]
+            {
+                new(AttachmentSlot.Weapon, Modes.CampaignData.U_VARERUZA_SPEAR), new(AttachmentSlot.Helm, Modes.CampaignData.U_VARERUZA_HELMET),
+                new(AttachmentSlot.Arrow, Modes.CampaignData.U_VARERUZA_SHIELD),
+            },
+            Effects = SpearmanEffects,
         },
         new()
         {
@@ -94,7 +105,12 @@ public static class UnitKinds
             Type = T.GIANT_LEADER, Class = typeof(Giant), Template = "Units/GiantLeader", Name = "Giant leader", FormationRank = 13,
             Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots, Effects = GiantEffects,
         },
-        new() { Type = T.VARERUZA_GOLD, FormationRank = 14 },
+        // The golden spearman steers with the plain panel, takes no armory upgrade and re-arms anywhere.
+        new()
+        {
+            Type = T.VARERUZA_GOLD, Class = typeof(Vareruza), Template = "Units/VareruzaGold", Name = "Golden spearman", FormationRank = 14,
+            Projectile = Vareruza.SPEAR_EFFECT, Effects = SpearmanEffects,
+        },
         new() { Type = T.VARERUZA_ELITE },
         new() { Type = T.ARCHER_ELITE },
         new() { Type = T.BARRICADE, Class = typeof(Barricade), Template = "Units/Barricade" },

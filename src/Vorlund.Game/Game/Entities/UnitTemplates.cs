@@ -81,6 +81,24 @@ public static class UnitTemplates
         return result;
     }
 
+    /// <summary>
+    /// A fresh copy of the template "Units/" + <paramref name="name"/>, read again from its file (or override),
+    /// for screens that dress and pose a unit of their own; null (logged) when there is none.
+    /// </summary>
+    public static Unit? Load(string name)
+    {
+        string path = Folder + "/" + name;
+        if (!Overrides.TryGetValue(path, out var text) && !ContentFiles.TryReadText(path, out text))
+        {
+            Log.Error($"No unit template {path}.json.");
+            return null;
+        }
+        var unit = Build(path, text);
+        // This copy belongs to the screen that asked: it goes when that scene does.
+        if (unit != null) SceneManager.MoveGameObjectToScene(unit.gameObject, SceneManager.GetActiveScene());
+        return unit;
+    }
+
     /// <summary>One template from its JSON text, or null (logged) when the file is unusable.</summary>
     public static Unit? Build(string path, string text)
     {
@@ -141,6 +159,8 @@ public static class UnitTemplates
         head.isTrigger = true;
         head.size = new Vector2(0.3f, 0.3f);
 
+        // How its body lies once it falls; idle while the unit lives.
+        go.AddComponent<Effects.FallenBody>().enabled = false;
         var unit = (Unit)go.AddComponent(kind);
         unit.type = unitType;
         unit.prefabType = unitType;
@@ -316,7 +336,9 @@ public static class UnitTemplates
         {
             FieldKind.Animation => ft == typeof(string[]) || (ft == typeof(string) && f.Name.Contains("Animation", StringComparison.Ordinal)),
             FieldKind.Sound => ft == typeof(string) && f.Name.EndsWith("Sound", StringComparison.Ordinal),
-            FieldKind.Slot => (ft == typeof(string) && f.Name.StartsWith("slot_", StringComparison.Ordinal)) || (ft == typeof(string[]) && f.Name.EndsWith("ByLevel", StringComparison.Ordinal)),
+            // The spearman's sword is the attachment its weapon slot shows after a throw.
+            FieldKind.Slot => (ft == typeof(string) && (f.Name.StartsWith("slot_", StringComparison.Ordinal) || f.Name == "sword"))
+                || (ft == typeof(string[]) && f.Name.EndsWith("ByLevel", StringComparison.Ordinal)),
             _ => ft == typeof(int) || ft == typeof(float) || ft == typeof(bool) || ft.IsEnum || (ft == typeof(string) && f.Name is "skin" or "enemySkin"),
         };
     }

@@ -44,6 +44,10 @@ public sealed class GameCamera : Behaviour
     /// <summary>The scroll view the player drags to look along the field; the HUD provides it.</summary>
     public Engine.UI.ScrollRect? backgroundScrollRect;
     private Action<Vector2>? _onScroll;
+    private ScreenEdge? _left, _right;
+    // The scene's own view, which a wide window trades height from.
+    private float _baseSize = -1f, _baseY;
+    private int _fittedWidth, _fittedHeight;
 
     public float BoundsCenterX => _boundsCenterX;
     public float BoundsHalfSizeX => _boundsHalfSizeX;
@@ -74,10 +78,86 @@ public sealed class GameCamera : Behaviour
             _onScroll = ScrollRectMove;
             backgroundScrollRect.onValueChanged.AddListener(_onScroll);
         }
-        float l = left.InnerX(true), r = right.InnerX(false), w = ScreenWidth();
+        _left = left;
+        _right = right;
+        if (_baseSize <= 0f)
+        {
+            _baseSize = orthographicSize;
+            _baseY = transform.position.Y;
+        }
+        FitView();
+        SetCameraPosition(left.CenterX, 1f);
+    }
+
+    /// <summary>
+    /// The view follows the window's shape: a window too wide for the field or its scenery sees less
+    /// height instead of more width, with the near edge of the ground kept at the bottom; then the bounds
+    /// and the background's content width are worked out for the view.
+    /// </summary>
+    private void FitView()
+    {
+        if (_left == null || _right == null) return;
+        _fittedWidth = RenderSystem.ScreenWidth;
+        _fittedHeight = RenderSystem.ScreenHeight;
+        float l = _left.InnerX(true), r = _right.InnerX(false);
+        float size = FitOrthographicSize(_baseSize, aspect, MathF.Min(r - l, SceneryCoverWidth()));
+        orthographicSize = size;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, _baseY - _baseSize + size, p.Z);
+        float w = ScreenWidth();
         (_boundsCenterX, _boundsHalfSizeX) = ComputeBounds(l, r, w);
         backgroundContentWidth = w > 0f ? (r - l) * RenderSystem.ScreenWidth / w : 0f;
-        SetCameraPosition(left.CenterX, 1f);
+    }
+
+    /// <summary>Half the visible height that shows no more than <paramref name="maxWidth"/> across, and never more than <paramref name="baseSize"/>.</summary>
+    public static float FitOrthographicSize(float baseSize, float aspect, float maxWidth)
+    {
+        if (aspect <= 0f || maxWidth <= 0f) return baseSize;
+        return MathF.Min(baseSize, maxWidth / (2f * aspect));
+    }
+
+    /// <summary>
+    /// How wide a view the scenery fills: the span of the background that rides with the camera (its wide
+    /// parts, as the level measures it) and that of the middle ground, whose parallax keeps it over any view
+    /// no wider than itself. Unlimited without scenery.
+    /// </summary>
+    private float SceneryCoverWidth()
+    {
+        float width = float.MaxValue;
+        var level = Levels.Level.Instance;
+        // Less the slack of its sliding range, which lets it stand 0.05 past either end of the field.
+        if (level != null && level.middlegroundObject) width = MathF.Min(width, 2f * level.middlegroundBounds.Extents.X - 0.1f);
+        float x = transform.position.X, leftRoom = float.MaxValue, rightRoom = float.MaxValue;
+        bool any = false;
+        foreach (var s in GetComponentsInChildren<Scenery.SceneryShape>())
+        {
+            if (s.isCloud || s.isParticle) continue;
+            var b = s.WorldBounds;
+            if (b.Extents.X * 2f <= WideSceneryPart) continue;
+            if (!any)
+            {
+                leftRoom = rightRoom = float.MinValue;
+                any = true;
+            }
+            leftRoom = MathF.Max(leftRoom, x - b.Min.X);
+            rightRoom = MathF.Max(rightRoom, b.Max.X - x);
+        }
+        if (any) width = MathF.Min(width, 2f * MathF.Min(leftRoom, rightRoom));
+        return width;
+    }
+
+    /// <summary>Scenery parts at least this wide count for the background's span.</summary>
+    public const float WideSceneryPart = 10f;
+
+    protected override void LateUpdate()
+    {
+        if (_left == null || (_fittedWidth == RenderSystem.ScreenWidth && _fittedHeight == RenderSystem.ScreenHeight)) return;
+        // The end-of-battle camera owns the view once there is a winner.
+        var gc = _gameController ?? GameController.Instance;
+        if (gc != null && gc.WinningTeam != null) return;
+        FitView();
+        SetCameraPosition(X, 1f);
+        Levels.Level.Instance?.UpdateBackgroundParallax();
     }
 
     /// <summary>

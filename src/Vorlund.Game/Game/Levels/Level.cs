@@ -70,7 +70,7 @@ public partial class Level : Behaviour
     public bool hasBarricades, hasBarricadesInFrontOfBases;
     public float barricadeInFrontOfBasesOffsetFromStatue = 6f;
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
-    public readonly List<object> rewards = new();
+    public readonly List<Store.LootBoxItem> rewards = new();
 
     // ---- virtual rules ----
 
@@ -145,6 +145,9 @@ public partial class Level : Behaviour
     public virtual bool EnemyAllowedToAttack() => true;
 
     // ---- life ----
+
+    // PERF: the tips' delayed hide is looked up now, not at the first tip in the middle of a fight.
+    protected override void Awake() => PrepareInvoke(nameof(HideTips));
 
     protected override void OnDestroy()
     {

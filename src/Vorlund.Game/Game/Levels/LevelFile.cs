@@ -36,6 +36,8 @@ internal sealed class LevelFile
     public bool hasBarricades;
     public bool hasBarricadesInFrontOfBases;
     public float barricadeInFrontOfBasesOffsetFromStatue = 6f;
+    /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
+    public List<Store.LootBoxItem>? rewards;
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -70,5 +72,7 @@ internal sealed class LevelFile
         l.hasBarricades = hasBarricades;
         l.hasBarricadesInFrontOfBases = hasBarricadesInFrontOfBases;
         l.barricadeInFrontOfBasesOffsetFromStatue = barricadeInFrontOfBasesOffsetFromStatue;
+        l.rewards.Clear();
+        if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }
 }

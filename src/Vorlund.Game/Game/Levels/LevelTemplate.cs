@@ -124,8 +124,23 @@ public sealed class LevelTemplate
         CheckGroup(f.hardAdditionalDesperationSpawnGroup, "hardAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
+        CheckRewards(f.rewards, c);
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
+    }
+
+    private static void CheckRewards(List<Store.LootBoxItem>? rewards, LevelChecks c)
+    {
+        if (rewards == null) return;
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            var r = rewards[i];
+            string at = $"rewards[{i}]";
+            if (r == null) { c.Fail(at, "is empty"); continue; }
+            if (!Enum.IsDefined(r.lootType)) c.Fail(at + ".lootType", "has an unknown value");
+            if (r.lootType == Store.LootBoxItem.LootType.GEM && r.amount is < 1 or > Store.LootBoxItem.MaxGems) c.Fail(at + ".amount", $"must be 1 to {Store.LootBoxItem.MaxGems} gems");
+            if (r.lootType == Store.LootBoxItem.LootType.ITEM && !Enum.IsDefined(r.itemType)) c.Fail(at + ".itemType", "names an unknown item");
+        }
     }
 
     private static void CheckScenery(string? path, string field, string file, List<string> errors)

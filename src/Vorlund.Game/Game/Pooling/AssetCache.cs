@@ -22,9 +22,6 @@ public sealed class AssetCache : Behaviour
     private readonly Dictionary<Item, Spell> _spellPrefabs = new();
     private readonly HashSet<string> _weaponsAndArmor = new(StringComparer.Ordinal);
 
-    /// <summary>Loads a unit template for the armory afresh each time.</summary>
-    public static Func<string, GameObject?>? LoadUnitForArmory { get; set; }
-
     public static AssetCache? Instance => _instance ? _instance : null;
 
     static AssetCache() => EngineRuntime.RegisterResetToFirstValues(typeof(AssetCache));
@@ -95,7 +92,8 @@ public sealed class AssetCache : Behaviour
     public static string? GetWeaponAndArmorSprite(string name)
         => Instance != null && Instance._weaponsAndArmor.Contains(name) ? name : null;
 
-    public static GameObject? GetUnitPrefabForArmory(string unit) => LoadUnitForArmory?.Invoke("Units/" + unit);
+    /// <summary>The template "Units/" + name read afresh (not the cached one): the armory dresses its own copies.</summary>
+    public static GameObject? GetUnitPrefabForArmory(string unit) => UnitTemplates.Load(unit)?.gameObject;
 
     public static IReadOnlyList<Unit>? UnitPrefabsList() => Instance?._unitPrefabsList;
     public static IReadOnlyList<GameObject>? EffectsPrefabsList() => Instance?._effectPrefabsList;

@@ -256,11 +256,19 @@ public static class BattleResult
         s_sceneChanged = true;
         if (withCover) gc.ShowBlackCover();
         Log.Info((withCover ? "Immediate scene change " : "Scene change ") + scene);
-        LoadScene(scene);
+        LoadScene(gc, scene);
     }
 
-    /// <summary>Where every scene change of the result goes: behind the loading screen, to the title for a screen this build lacks.</summary>
-    private static void LoadScene(string scene) => UserInterface.Menus.MenuNavigation.LeaveBattleFor(scene);
+    /// <summary>
+    /// Where every scene change of the result goes: through the HUD, which knows the screens (the loading
+    /// screen, the title screen for a screen this build lacks); a battle without one loads the scene itself.
+    /// </summary>
+    private static void LoadScene(GameController gc, string scene)
+    {
+        if (Panels(gc) is { } panels) panels.LeaveBattleFor(scene);
+        else if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
+        else Log.Info($"The battle is over; '{scene}' is not a screen of this run, so the battle stays.");
+    }
 
     /// <summary>The win panel's button: unit unlocks first when there are any.</summary>
     public static void ShowUnlockOrQuit(GameController gc)

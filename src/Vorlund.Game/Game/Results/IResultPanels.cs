@@ -21,11 +21,14 @@ public interface IResultPanels
     void SetWinTexts(string? timeText, string? winMessage);
 
     /// <summary>Sets up the level reward panel with a reward.</summary>
-    void ShowLevelReward(object? reward);
+    void ShowLevelReward(Store.LootBoxItem? reward);
 
     /// <summary>Shows the unit unlocks queued by the campaign; false when there are none.</summary>
     bool ShowUnitUnlocks();
 
     /// <summary>The pause panel's notice that a night can no longer be saved.</summary>
     void ShowSurvivalCanNotSaveAndQuit();
+
+    /// <summary>Leaves the decided battle for <paramref name="scene"/> the way the interface changes screens.</summary>
+    void LeaveBattleFor(string scene);
 }
