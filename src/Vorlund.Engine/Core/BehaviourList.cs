@@ -6,12 +6,20 @@ namespace Vorlund.Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
+    /// <summary>Which of a behaviour's list places this list keeps.</summary>
+    public enum Kind { Update, FixedUpdate, LateUpdate }
+
     private readonly List<Behaviour?> _items = new();
     private readonly List<Behaviour> _pending = new();
     private readonly Func<Behaviour, BehaviourTypeInfo> _info;
+    private readonly Kind _kind;
     private bool _holes;
 
-    public BehaviourList(Func<Behaviour, BehaviourTypeInfo> info) => _info = info;
+    public BehaviourList(Func<Behaviour, BehaviourTypeInfo> info, Kind kind)
+    {
+        _info = info;
+        _kind = kind;
+    }
 
     public int Count => _items.Count;
     public Behaviour? this[int i] => _items[i];
@@ -20,13 +28,21 @@ internal sealed class BehaviourList
 
     public void Remove(Behaviour b)
     {
-        int i = _items.IndexOf(b);
-        if (i >= 0) { _items[i] = null; _holes = true; return; }
+        // PERF: the behaviour keeps its place in the list; a scan for it made every removal cost the whole list.
+        int i = Place(b);
+        if (i >= 0 && i < _items.Count && ReferenceEquals(_items[i], b))
+        {
+            _items[i] = null;
+            Place(b) = -1;
+            _holes = true;
+            return;
+        }
         _pending.Remove(b);
     }
 
     public void Clear()
     {
+        foreach (var b in _items) if (b != null) Place(b) = -1;
         _items.Clear();
         _pending.Clear();
         _holes = false;
@@ -35,12 +51,14 @@ internal sealed class BehaviourList
     /// <summary>Drops holes and merges pending additions, keeping execution order and then arrival order.</summary>
     public void Settle()
     {
+        if (!_holes && _pending.Count == 0) return;
+        int from = _items.Count;
         if (_holes)
         {
+            from = _items.IndexOf(null);
             _items.RemoveAll(static b => b is null);
             _holes = false;
         }
-        if (_pending.Count == 0) return;
         foreach (var b in _pending)
         {
             int order = _info(b).Order;
@@ -48,7 +66,19 @@ internal sealed class BehaviourList
             // PERF: most behaviours share order 0, so the scan from the end stops at once.
             while (at > 0 && _info(_items[at - 1]!).Order > order) at--;
             _items.Insert(at, b);
+            from = Math.Min(from, at);
         }
         _pending.Clear();
+        for (int i = Math.Max(from, 0); i < _items.Count; i++) Place(_items[i]!) = i;
+    }
+
+    private ref int Place(Behaviour b)
+    {
+        switch (_kind)
+        {
+            case Kind.Update: return ref b.UpdatePlace;
+            case Kind.FixedUpdate: return ref b.FixedUpdatePlace;
+            default: return ref b.LateUpdatePlace;
+        }
     }
 }

@@ -17,9 +17,9 @@ internal sealed class Lifecycle
     {
         _rt = rt;
         static BehaviourTypeInfo Info(Behaviour b) => BehaviourTypeInfo.Of(b.GetType());
-        Updates = new BehaviourList(Info);
-        FixedUpdates = new BehaviourList(Info);
-        LateUpdates = new BehaviourList(Info);
+        Updates = new BehaviourList(Info, BehaviourList.Kind.Update);
+        FixedUpdates = new BehaviourList(Info, BehaviourList.Kind.FixedUpdate);
+        LateUpdates = new BehaviourList(Info, BehaviourList.Kind.LateUpdate);
     }
 
     /// <summary>
