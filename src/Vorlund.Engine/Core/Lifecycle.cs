@@ -99,6 +99,7 @@ internal sealed class Lifecycle
             var child = children[i].gameObject;
             if (child.activeSelf) DeactivateTree(child);
         }
+        go.RaiseDeactivated();
     }
 
     public void DisableBehaviour(Behaviour b)
