@@ -12,6 +12,9 @@ BRONZE = "#c58a3a"
 WOOD = "#7a5632"
 GOLD = "#f2c232"
 GOLD_DARK = "#c99a22"
+STEEL = "#d3dae1"
+STEEL_DARK = "#7d8791"
+MAIL = "#59616b"
 
 # The shield's hand turns so that the shield stands upright: its x axis points straight up.
 SHIELD_TURN = 90.0
@@ -105,13 +108,29 @@ def build_vareruza(out, header):
     f.slots.insert([s["name"] for s in f.slots].index("head"), {"name": "shieldBoss", "bone": "armHandB", "attachment": "boss"})
     f.skins["default"]["shieldBoss"] = {"boss": shield_boss("#e3b35a")}
     # The golden spear fighter: gilded tunic, helmet, shield and spear in the skin "Gold".
-    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a"))
+    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a", team=None))
     f.skin_attachment("Gold", "crest", "crest", poly([(-0.24, 0.28), (-0.16, 0.5), (0.02, 0.58), (0.12, 0.5), (0.06, 0.4)], "#b32a2a", line=0.018))
     f.skin_attachment("Gold", "helm", "helm", helm["helm3"])
     f.skin_attachment("Gold", "Arrow1", "shield", shield_shape(GOLD, GOLD_DARK, 1.1))
     f.skin_attachment("Gold", "shieldBoss", "boss", shield_boss("#fff2a8"))
     f.skin_attachment("Gold", "weapon", "spear", spear_head(GOLD, 1.3))
     f.skin_attachment("Gold", "spearShaft", "shaft", spear_shaft("#5e3b22"))
+    # The elite spear fighter, in the skin "Elite": grey mail over the tunic, a steel helmet with cheek guards under a
+    # tall plume of the side's colour, a broad shield of the side's colour rimmed and bossed in steel, a long steel
+    # head on a dark shaft, steel greaves.
+    f.skin_attachment("Elite", "torso", "tunic", tunic(color=MAIL, team=None))
+    f.skin_attachment("Elite", "belt", "belt", poly([(-0.205, -0.04), (0.195, -0.04), (0.2, 0.05), (-0.21, 0.05)], "#2c2f33", line=0.016))
+    # The helmet's cheek guard runs from the brow down to the nape, leaving eye and nose in the open.
+    f.skin_attachment("Elite", "helm", "helm", poly([(-0.24, -0.04), (-0.1, -0.04), (0.26, 0.3), (0.22, 0.38), (0.09, 0.48), (-0.1, 0.48),
+                                                     (-0.23, 0.34)], STEEL, line=0.03, line_color="#3a4048"))
+    f.skin_attachment("Elite", "crest", "crest", poly([(-0.3, 0.2), (-0.22, 0.56), (0.0, 0.68), (0.14, 0.56), (0.06, 0.42)], "#ffffff",
+                                                       team="primary", line=0.02))
+    f.skin_attachment("Elite", "Arrow1", "shield", shield_shape("#ffffff", STEEL, 1.14, team="primary"))
+    f.skin_attachment("Elite", "shieldBoss", "boss", shield_boss(STEEL))
+    f.skin_attachment("Elite", "weapon", "spear", spear_head(STEEL, 1.4))
+    f.skin_attachment("Elite", "spearShaft", "shaft", spear_shaft("#3b2a1e"))
+    for slot, color in (("footFront", STEEL_DARK), ("footBack", "#636c75")):
+        f.skin_attachment("Elite", slot, "boot", boot(color))
     common_events(f)
 
     M = Motions(f, R, None)

@@ -105,7 +105,8 @@ public sealed class GameController : Behaviour
         EnemyTeam.enemyTeam = FriendlyTeam;
 
         // The copies are made on the frames after the first, ahead of play.
-        Pools.Instance?.BeginFillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population);
+        Pools.Instance?.BeginFillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population, SummonsAtHand());
+        if (Effects.VoltaicCharge.MayCharge(FriendlyTeam) || Effects.VoltaicCharge.MayCharge(EnemyTeam)) Effects.VoltaicCharge.MakeEffectsAhead();
         if (EnemyTeam.statue) EnemyTeam.statue!.SetHealth(lvl.enemyTeam.statueHealth);
         if (FriendlyTeam.statue) FriendlyTeam.statue!.SetHealth(lvl.friendlyTeam.statueHealth);
         if (lvl.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)
@@ -258,5 +259,14 @@ public sealed class GameController : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>The units the player's spells in the inventory can summon, by kind: made with the rest before the battle.</summary>
+    private static Dictionary<Unit.Type, int> SummonsAtHand()
+    {
+        var into = new Dictionary<Unit.Type, int>();
+        foreach (var item in Enum.GetValues<Store.Shop.Data.Item>())
+            if (Store.Shop.InventoryController.GetNumberOfItemInInventory(item) > 0) AssetCache.GetSpellPrefab(item)?.CountSummons(into);
+        return into;
     }
 }

@@ -165,6 +165,12 @@ public static class PlatformServices
 
         public void UnlockAchievement(string achievement)
         {
+            // A battle level may hold achievements back (a scripted lesson's kills are not the player's).
+            if (Game.Levels.Level.Instance is { } level && !level.CanActivateAchievements())
+            {
+                Log.Info($"Achievement {achievement} not unlocked: the level holds achievements back now.");
+                return;
+            }
             try { Inner.UnlockAchievement(achievement); }
             catch (Exception e) { Log.Exception(e, "Games service achievement " + achievement); }
         }

@@ -129,7 +129,7 @@ public sealed class UnitFigureContentTests
             Hits.Concat(Fighting).ToArray(), 0.9f, new[] { "Zuvir-Heal" }),
         new("Archer",
             new[] { "root", "helm", "Quiver1", "Arrow1", "bow", "string" },
-            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "helm=castleHelm1", "helm=castleHelm2", "helm=castleHelm3", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
             new[] { "Durezara-Run", "Durezara-Walk", "Durezara-Walk2" },
             new[] { "Durezara-Stand" },
             Array.Empty<string>(),

@@ -78,11 +78,13 @@ public sealed class LevelContentTests
     [Fact]
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
-        TestHarness.ExpectError("Levels/Level3DurezaraTutorial");
         using var fx = new BattleFixture();
-        new GameObject("RemoteConfig").AddComponent<RemoteConfig>().hasDurezaraTutorial = true;
-        Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
-        Assert.True(fx.Logged("Levels/Level3DurezaraTutorial"));
+        var rc = new GameObject("RemoteConfig").AddComponent<RemoteConfig>();
+        Assert.Equal("Levels/Level3", LevelLoader.LoadLevel("Level3")!.ResourcePath);
+        rc.hasDurezaraTutorial = true;
+        var tutorial = LevelLoader.LoadLevel("Level3")!;
+        Assert.Equal("Levels/Level3DurezaraTutorial", tutorial.ResourcePath);
+        Assert.IsType<ZarizezozoLevelDurezaraTutorial>(tutorial.Instantiate());
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
     /// HUD (its counters format their texts on every change; they are measured with the HUD), and the copies
     /// the fight keeps out made and lived through ahead.
     /// </summary>
-    private static (GameController gc, Team[] teams) WarmBattle(UnitFixture fx, string level, params (Unit.Type Type, int Count)[] copies)
+    internal static (GameController gc, Team[] teams) WarmBattle(UnitFixture fx, string level, params (Unit.Type Type, int Count)[] copies)
     {
         var gc = KindFixture.BattleWithTeamAi(fx, level);
         var teams = new[] { gc.FriendlyTeam!, gc.EnemyTeam! };
@@ -36,6 +36,8 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         EngineRuntime.Current.ReserveInvokes(4 * all.Count);
         var blood = Pools.Instance!.EffectPool("DirectionalBlood");
         if (blood != null) while (blood.pool.Count < 600) blood.Grow();
+        // The casters' scorches lie 4 and 6 s: as many as all the copies above may leave, woken once.
+        foreach (var scorch in new[] { "SummonGroundScorch", "ExplosionGroundScorch" }) Pools.Instance!.EffectPool(scorch)!.Fill(100);
         return (gc, teams);
     }
 
@@ -147,5 +149,62 @@ public sealed class KindsAllocationTests(ITestOutputHelper output)
         Assert.True(thrown > 0, "no spear was thrown while measuring");
         Assert.Equal(copies, EffectCopies());
         Assert.True(allocated == 0, $"{allocated} bytes over 30 s ({firstBuilds} first builds)");
+    }
+
+    /// <summary>
+    /// Both sides summoning elite spearmen and archers and golden archers whenever the summons are ready, beside
+    /// the swordsmen they build: once warm, a stretch of it allocates nothing but the names of copies
+    /// built for the first time, and no arrow, spear or effect pool grows.
+    /// </summary>
+    [Fact]
+    public void ABattleOfSummonedElitesAndGoldenArchersAllocatesNothingOnceWarm()
+    {
+        using var fx = new UnitFixture();
+        var (gc, teams) = WarmBattle(fx, "Tests/Spearmen", (Unit.Type.VARERUZA_ELITE, 60), (Unit.Type.ARCHER_ELITE, 60), (Unit.Type.ARCHER_GOLDEN, 40),
+            (Unit.Type.ZARIZEZOZO, 100), (Unit.Type.MINER, 30));
+        var kinds = new[] { Unit.Type.VARERUZA_ELITE, Unit.Type.ARCHER_ELITE, Unit.Type.ARCHER_GOLDEN, Unit.Type.ZARIZEZOZO, Unit.Type.MINER };
+        var summons = new[] { Item.THE_ELITE, Item.SUMMON_GOLDEN_DUREZARA };
+        void Frame()
+        {
+            foreach (var t in teams)
+            {
+                if (t.Gold < 5000) t.Gold = 10000;
+                t.Attack();
+                if (t.Population < gc.Population - 12 && t.buildQueue.Count == 0)
+                    t.QueueUnit(t.NumberOfUnitsOfType(Unit.Type.MINER) < 4 ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);
+                foreach (var item in summons) if (Spell.MayCast(item, t)) Spell.Cast(item, t);
+            }
+            fx.Step(1f / 60f);
+        }
+        // Counted with plain loops: the measuring must not allocate either.
+        int Out(Unit.Type type)
+        {
+            int n = 0;
+            foreach (var t in teams)
+                for (int i = 0; i < t.units.Count; i++) if (t.units[i].type == type && !t.units[i].IsDead()) n++;
+            return n;
+        }
+        string[] effects = { Archer.ARROW_EFFECT, Vareruza.SPEAR_EFFECT, "BlockTick" };
+        int EffectCopies() => effects.Sum(s => Pools.Instance!.EffectPool(s)!.pool.Count);
+        for (int i = 0; i < 60 * 240; i++) Frame();
+        int Unnamed() => kinds.Sum(k => Pools.Instance!.UnitPool(k)!.pool.Count(c => !c.GetComponent<Unit>()!.hasInited));
+        int Copies() => kinds.Sum(k => Pools.Instance!.UnitPool(k)!.pool.Count);
+        int lost = teams[0].unitsLost + teams[1].unitsLost, copies = EffectCopies(), unnamed = Unnamed(), made = Copies(), elites = 0, golden = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            Frame();
+            elites = Math.Max(elites, Out(Unit.Type.ARCHER_ELITE) + Out(Unit.Type.VARERUZA_ELITE));
+            golden = Math.Max(golden, Out(Unit.Type.ARCHER_GOLDEN));
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int firstBuilds = unnamed - Unnamed();
+        output.WriteLine(string.Join(", ", kinds.Select(t => t + " " + Pools.Instance!.UnitPool(t)!.pool.Count)));
+        output.WriteLine($"{firstBuilds} first builds; {allocated} bytes; {elites} elites and {golden} golden archers out at most; {teams[0].units.Count} and {teams[1].units.Count} units; {teams[0].unitsLost + teams[1].unitsLost - lost} fell while measured");
+        Assert.True(teams[0].unitsLost + teams[1].unitsLost > lost, "nobody fell while measuring");
+        Assert.True(elites > 0 && golden > 0, "no elite or golden archer was out while measuring");
+        Assert.Equal(made, Copies());
+        Assert.Equal(copies, EffectCopies());
+        Assert.True(allocated == 0, $"{allocated} bytes over 40 s ({firstBuilds} first builds)");
     }
 }

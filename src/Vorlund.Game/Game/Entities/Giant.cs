@@ -61,8 +61,9 @@ public class Giant : Unit
     // PERF: a copy's lists come empty from its template; they get their room once, not at the first slams.
     protected override void PrepareParts()
     {
-        targetsToHit.EnsureCapacity(16);
-        targetsHit.EnsureCapacity(32);
+        // A slam or a quake may catch the whole opposing army.
+        targetsToHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
+        targetsHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
     }
 
     private bool HasGiantBonus => team?.statueSkin is { hasGiantBonus: true };

@@ -232,6 +232,7 @@ public abstract partial class Unit
             Kill(p.isHeadshot, (int)p.direction, spear, inflictor);
         }
         inflictor?.DamagedATarget();
+        ChargeVoltaic(inflictor, p.damageType);
     }
 
     public const string BlockedText = "BLOCKED";

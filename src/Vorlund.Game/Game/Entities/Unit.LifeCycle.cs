@@ -145,6 +145,7 @@ public abstract partial class Unit
         CancelInvoke(nameof(RemoveTheSwoosh));
         StopAllCoroutines();
         Projectiles.Arrow.RemoveAllArrows(this);
+        Effects.VoltaicCharge.Release(this);
         arrowWasStuckIn = false;
         IsBeingReaped = false;
         SetToSimpleColliderMode(false);
@@ -173,6 +174,7 @@ public abstract partial class Unit
             swooshSlot = skeleton.FindSlot("Swoosh");
         }
         this.team = team;
+        Effects.VoltaicCharge.Prepare(this);
         health = MaxHealth;
         lastRunCommand = now;
         ai = CreateAi();

@@ -16,6 +16,12 @@ public sealed class LevelTemplate
     private static readonly Dictionary<string, Func<GameObject, Level>> s_variants = new(StringComparer.Ordinal)
     {
         ["Level"] = static go => go.AddComponent<Level>(),
+        ["Tutorial"] = static go => go.AddComponent<Tutorial>(),
+        ["ZarizezozoLevelDurezaraTutorial"] = static go => go.AddComponent<ZarizezozoLevelDurezaraTutorial>(),
+        ["AmbushLevel"] = static go => go.AddComponent<AmbushLevel>(),
+        ["LastAmbushLevel"] = static go => go.AddComponent<LastAmbushLevel>(),
+        ["ZarizezozoCounterLevel"] = static go => go.AddComponent<ZarizezozoCounterLevel>(),
+        ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
     };
 
     internal static readonly JsonSerializerOptions Options = new()
@@ -115,6 +121,8 @@ public sealed class LevelTemplate
         c.Number(f.spawnXOffset, LevelChecks.Offset, "spawnXOffset");
         c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
         c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
+        c.Number(f.timeForSunToSet, LevelChecks.Seconds, "timeForSunToSet");
+        c.Number(f.sunSetPositionY, LevelChecks.Offset, "sunSetPositionY");
         CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
         CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);
         CheckScenery(f.foregroundPrefab, "foregroundPrefab", file, c.Errors);

@@ -94,9 +94,10 @@ public sealed class Pools : Behaviour
     /// <see cref="MaxMadeAheadPerTeam"/>. A build mid-battle then activates a made copy instead of cloning a
     /// template. More at once still grow the pool as before. Blood sprays are made ahead as well.
     /// </summary>
-    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    /// <param name="summoned">Units the spells at hand can bring, by kind (see <see cref="Spell.CountSummons"/>).</param>
+    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned = null)
     {
-        BeginFillAhead(friendly, enemy, populationLimit);
+        BeginFillAhead(friendly, enemy, populationLimit, summoned);
         FinishFillAhead();
     }
 
@@ -106,31 +107,47 @@ public sealed class Pools : Behaviour
     /// use of a pool before they are all made, and the start of play, makes the rest at once first: a pool is
     /// never used with its copies half made.
     /// </summary>
-    public void BeginFillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    public void BeginFillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned = null)
     {
         SetupPools();
         FinishFillAhead();
-        _ahead = AheadSteps(friendly, enemy, populationLimit);
+        var wanted = Wanted(friendly, enemy, populationLimit, summoned);
+        var projectiles = ProjectileNames(friendly, enemy, summoned);
+        bool flames = friendly is { hasCastleArchers: true } || enemy is { hasCastleArchers: true };
+        _ahead = AheadSteps(wanted, projectiles, flames);
         // Not on the frame of the set-up: that one is drawn as soon as it can be.
         _aheadFromFrame = Time.frameCount + 1;
         // Every unit pool: the step that has all copies out at once takes each one's free copies.
         foreach (var pool in _unitsPool.Values) _aheadPools.Add(pool);
-        foreach (var name in AheadEffects(friendly, enemy, populationLimit))
+        // The effects whose copies are made ahead: the kinds' own, blood, the projectiles and the wall archers' flames.
+        var effects = new List<string>(KindEffects(wanted).Keys) { BloodEffect };
+        effects.AddRange(projectiles);
+        if (flames) effects.Add(Archer.FLAME_EFFECT);
+        foreach (var name in effects)
             if (_effectsPool.TryGetValue(name, out var pool)) _aheadPools.Add(pool);
     }
 
-    /// <summary>The effects whose copies are made ahead: the kinds' own, blood, and the projectiles.</summary>
-    private IEnumerable<string> AheadEffects(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    /// <summary>The unit copies to make ahead, by kind: both teams' (<see cref="CountWanted"/>) and the summons at hand.</summary>
+    private Dictionary<Unit.Type, int> Wanted(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned)
     {
         _wanted.Clear();
         CountWanted(friendly, populationLimit);
         CountWanted(enemy, populationLimit);
-        var names = new List<string>(KindEffects(_wanted).Keys) { BloodEffect };
+        if (summoned != null)
+            foreach (var (t, n) in summoned) if (AssetCache.GetUnitPrefab(t) != null) _wanted[t] = _wanted.GetValueOrDefault(t) + n;
+        var wanted = new Dictionary<Unit.Type, int>(_wanted);
         _wanted.Clear();
+        return wanted;
+    }
+
+    /// <summary>The projectiles of the kinds the teams field and the summons bring.</summary>
+    private string[] ProjectileNames(Level.TeamVariables? friendly, Level.TeamVariables? enemy, IReadOnlyDictionary<Unit.Type, int>? summoned)
+    {
         _projectiles.Clear();
         AddProjectiles(friendly);
         AddProjectiles(enemy);
-        names.AddRange(_projectiles);
+        if (summoned != null) foreach (var t in summoned.Keys) AddProjectile(t);
+        var names = _projectiles.ToArray();
         _projectiles.Clear();
         return names;
     }
@@ -180,15 +197,10 @@ public sealed class Pools : Behaviour
     // The work of the copies made ahead, added up over the frames it was spread across.
     private long _aheadTicks, _aheadBytes;
 
-    private IEnumerator<int> AheadSteps(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    private IEnumerator<int> AheadSteps(Dictionary<Unit.Type, int> wanted, string[] projectiles, bool castleArrowFlames)
     {
         _aheadTicks = _aheadBytes = 0;
         int before = CopiesMade;
-        _wanted.Clear();
-        CountWanted(friendly, populationLimit);
-        CountWanted(enemy, populationLimit);
-        var wanted = new Dictionary<Unit.Type, int>(_wanted);
-        _wanted.Clear();
         foreach (var (type, n) in wanted)
         {
             if (!_unitsPool.TryGetValue(type, out var pool)) continue;
@@ -212,16 +224,14 @@ public sealed class Pools : Behaviour
         _effectsPool.TryGetValue(BloodEffect, out var blood);
         if (blood != null) foreach (var _ in MakeUpTo(blood, 2 * CopiesMade, 8, asleep: true)) yield return 0;
         // The projectiles of the kinds the teams field, woken now: a shot mid-battle takes a made copy.
-        _projectiles.Clear();
-        AddProjectiles(friendly);
-        AddProjectiles(enemy);
-        var projectiles = _projectiles.ToArray();
-        _projectiles.Clear();
         foreach (var name in projectiles)
         {
             if (!_effectsPool.TryGetValue(name, out var pool)) continue;
             foreach (var _ in MakeUpTo(pool, ProjectilesMadeAhead, 8)) yield return 0;
         }
+        // The wall archers' arrows burn: their flames are made with them.
+        if (castleArrowFlames && _effectsPool.TryGetValue(Archer.FLAME_EFFECT, out var flames))
+            foreach (var _ in MakeUpTo(flames, CastleArrowFlamesMadeAhead, 8)) yield return 0;
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -250,6 +260,9 @@ public sealed class Pools : Behaviour
         return effects;
     }
 
+    /// <summary>Flames made ahead for the wall archers' arrows: eight archers' worth of shots in flight and stuck.</summary>
+    public const int CastleArrowFlamesMadeAhead = 48;
+
     /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
     public const int ProjectilesMadeAhead = 96;
 
@@ -258,6 +271,7 @@ public sealed class Pools : Behaviour
     private void AddProjectiles(Level.TeamVariables? team)
     {
         if (team == null) return;
+        if (team.hasCastleArchers) AddProjectile(Unit.Type.ARCHER);
         foreach (var t in team.unitTypes) AddProjectile(t);
         foreach (var t in team.startingUnits) AddProjectile(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) AddProjectile(t);
@@ -289,6 +303,8 @@ public sealed class Pools : Behaviour
         void Add(Unit.Type t) => once[t] = once.GetValueOrDefault(t) + 1;
         foreach (var t in team.startingUnits) Add(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) Add(t);
+        // The wall's archers were taken at the team's set-up; the field's archers come on top of them.
+        if (team.hasCastleArchers) once[Unit.Type.ARCHER] = once.GetValueOrDefault(Unit.Type.ARCHER) + CastleArchers.NUM_CASTLE_ARCHERS;
         foreach (var t in team.unitTypes)
         {
             var template = AssetCache.GetUnitPrefab(t)?.GetComponent<Unit>();
