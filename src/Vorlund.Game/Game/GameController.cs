@@ -104,7 +104,8 @@ public sealed class GameController : Behaviour
         FriendlyTeam.enemyTeam = EnemyTeam;
         EnemyTeam.enemyTeam = FriendlyTeam;
 
-        Pools.Instance?.FillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population, SummonsAtHand());
+        // The copies are made on the frames after the first, ahead of play.
+        Pools.Instance?.BeginFillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population, SummonsAtHand());
         if (Effects.VoltaicCharge.MayCharge(FriendlyTeam) || Effects.VoltaicCharge.MayCharge(EnemyTeam)) Effects.VoltaicCharge.MakeEffectsAhead();
         if (EnemyTeam.statue) EnemyTeam.statue!.SetHealth(lvl.enemyTeam.statueHealth);
         if (FriendlyTeam.statue) FriendlyTeam.statue!.SetHealth(lvl.friendlyTeam.statueHealth);
@@ -140,6 +141,7 @@ public sealed class GameController : Behaviour
     public void StartGame()
     {
         if (HasStarted) return;
+        Pools.Instance?.FinishFillAhead();
         Time.timeScale = 1f;
         HasStarted = true;
         var lvl = Level.Instance;

@@ -78,6 +78,7 @@ public abstract partial class Unit
     {
         if (_prepared) return;
         _prepared = true;
+        SharedNameLists.Share(this);
         skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
         skeletonRenderer = skeletonAnimation;
         var sk = skeletonAnimation?.skeleton;

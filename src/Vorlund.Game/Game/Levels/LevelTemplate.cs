@@ -31,6 +31,8 @@ public sealed class LevelTemplate
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        // PERF: the records' description comes from the build, not from reflection at the first read.
+        TypeInfoResolver = LevelJson.Default,
     };
 
     private readonly string _text;
