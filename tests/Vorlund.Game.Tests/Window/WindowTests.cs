@@ -73,13 +73,16 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(flame > 1000, $"Only {flame} flame-coloured pixels in the lower half.");
         Assert.True(title > 3000, $"Only {title} title-coloured pixels in the upper part.");
 
-        // Window, renderer, input and title screen together allocate nothing per frame once warm. The sounds are
-        // made in the background and join the library in one frame, before or after the warm-up as the
-        // machine's speed has it: that one frame, the largest, is left out of the count.
+        // Window, renderer, input and title screen together allocate nothing per frame once warm. The sounds and
+        // the figures are made on workers and each joins in one frame, before or after the warm-up as the
+        // machine's speed has it: those two frames, the largest, are left out of the count.
         var m = System.Text.RegularExpressions.Regex.Match(result.Output, @"Allocated (\d+) bytes in (\d+) frames[^;]*; (\d+) frames allocated, the largest (\d+) bytes");
         Assert.True(m.Success, "No allocation count in the log.");
-        double perFrame = (double.Parse(m.Groups[1].Value) - double.Parse(m.Groups[4].Value)) / double.Parse(m.Groups[2].Value);
-        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame besides the largest.");
+        var listed = System.Text.RegularExpressions.Regex.Match(result.Output, @"Frames that allocated after warm-up: ([^\n]*)");
+        var largest = System.Text.RegularExpressions.Regex.Matches(listed.Groups[1].Value, @"\((\d+) bytes\)")
+            .Select(static f => double.Parse(f.Groups[1].Value)).OrderDescending().Take(2).Sum();
+        double perFrame = (double.Parse(m.Groups[1].Value) - largest) / double.Parse(m.Groups[2].Value);
+        Assert.True(perFrame < 16, $"{perFrame:0.0} bytes allocated per frame besides the two largest.");
         Assert.True(int.Parse(m.Groups[3].Value) <= 4, $"{m.Groups[3].Value} frames allocated.");
     }
 
