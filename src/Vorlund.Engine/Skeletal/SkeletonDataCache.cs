@@ -16,10 +16,7 @@ public static class SkeletonDataCache
     {
         if (s_cache.TryGetValue(path, out var cached)) return cached;
         Task<SkeletonData>? reading;
-        lock (s_reading)
-        {
-            if (s_reading.Remove(path, out reading) && s_reading.Count == 0) s_reading.TrimExcess();
-        }
+        lock (s_reading) s_reading.Remove(path, out reading);
         SkeletonData? data = null;
         try { data = reading != null ? reading.GetAwaiter().GetResult() : LoadStrict(path); }
         catch (ContentException e) { Log.Error("Skeleton not loaded: " + e.Message); }
