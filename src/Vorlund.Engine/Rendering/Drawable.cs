@@ -38,6 +38,9 @@ public abstract class Drawable : Behaviour
     }
 
     internal long DrawSequence;
+
+    /// <summary>The picture this drawable is painted into, if any; it stands in for it while it can.</summary>
+    internal LayerPicture? Picture;
 }
 
 /// <summary>The sorting layers, back to front.</summary>
