@@ -3,12 +3,20 @@ using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game;
 using Vorlund.Game.Entities;
+using Vorlund.Store.Shop;
+using Vorlund.Store.Shop.Data;
 
 namespace Vorlund.Embers;
 
 /// <summary>The battle's conditions and points for input scripts (<see cref="InputScript"/>).</summary>
 public static class BattleScriptHooks
 {
+    private static readonly string[] s_tutorialSteps =
+    {
+        "BuildMiner", "SelectMiner", "MineGold", "DeselectMiner", "BuildTwoZarizezozo", "Attack",
+        "SwipeToMoveScreenAndLookAtEnemyCastle", "KillTheStatue", "WaitToShowTipForBuildingUnits", "Finish",
+    };
+
     public static ScriptHooks Create(Action quit)
     {
         var h = new ScriptHooks { Quit = quit };
@@ -24,6 +32,8 @@ public static class BattleScriptHooks
         // An enemy unit is within the statue turret's reach of the friendly statue.
         h.Conditions["foe-at-statue"] = static () => FoeNearStatue(7f);
         h.Points["miner"] = static () => ScreenPoint(FirstMiner(mining: false));
+        // A lightning bolt (a voltaic strike or arc, or a storm's) shows on the field.
+        h.Conditions["bolt"] = static () => GameObject.FindObjectOfType<Vorlund.Engine.Effects.LightningBolt>() is { } b && b.gameObject.activeInHierarchy;
         // The foremost friendly swordsman.
         h.Points["swordsman"] = static () => ScreenPoint(Foremost(Unit.Type.ZARIZEZOZO));
         h.Conditions["swordsman"] = static () => Foremost(Unit.Type.ZARIZEZOZO) is { } s && s.transform.position.X > -18f;
@@ -40,6 +50,18 @@ public static class BattleScriptHooks
         h.Conditions["aiming"] = static () => UserInterface.ArcherPredictedArrowPath.GetAimingDurezara() != null;
         h.Conditions["arrow"] = static () => (UserInterface.Hud.Instance?.archerControls as UserInterface.ArcherControls)?.arrow != null;
         h.Points["archer"] = static () => ScreenPoint(FirstArcher());
+        // Developer: one of every spell in the inventory; the spell panel's toggle, and each card shown in it
+        // by its item's name in lower case after "spell-" ("spell-the_elite").
+        h.Actions["spells"] = static () =>
+        {
+            foreach (var item in Enum.GetValues<Item>()) if (Game.Spells.Spell.CanCreate(item)) InventoryController.GiveItem(item, 1, false);
+        };
+        h.Points["spell-panel"] = static () => Middle(UserInterface.HudInventory.Instance?.toggle);
+        foreach (var item in Enum.GetValues<Item>())
+        {
+            h.Points["spell-" + item.ToString().ToLowerInvariant()] = () =>
+                UserInterface.HudInventory.Instance is { } inv && inv.ItemToButtons.TryGetValue(item, out var card) && card.gameObject.activeInHierarchy ? Middle(card.button) : null;
+        }
         // Every other kind by its type's name in lower case ("giant", "zovevavi"): a friendly one is on the
         // field, and where it stands.
         foreach (var type in Enum.GetValues<Unit.Type>())
@@ -49,6 +71,9 @@ public static class BattleScriptHooks
             h.Conditions[name] = () => FirstOfType(type) != null;
             h.Points[name] = () => ScreenPoint(FirstOfType(type));
         }
+        // The first tutorial has reached a step ("tutorial-MineGold"); its steered miner can mine where it stands.
+        foreach (var step in s_tutorialSteps) h.Conditions["tutorial-" + step] = () => Game.Levels.Level.Instance is Game.Levels.Tutorial t && t.StateName == step;
+        h.Conditions["tutorial-at-mine"] = static () => Game.Levels.Level.Instance is Game.Levels.Tutorial { minerSelected: Miner m } && m.MineInReach() != null;
         MenuScriptHooks.Add(h);
         return h;
     }
@@ -105,6 +130,9 @@ public static class BattleScriptHooks
             if (u && u.type == type && (best == null || u.transform.position.X * team.direction > best.transform.position.X * team.direction)) best = u;
         return best;
     }
+
+    private static Vector2? Middle(Engine.UI.Selectable? control)
+        => control != null && control && control.gameObject.activeInHierarchy ? control.GetComponent<Engine.UI.RectTransform>()?.screenRect.center : null;
 
     /// <summary>The unit's own position on screen, where its feet meet its row: the point a click is measured from.</summary>
     private static Vector2? ScreenPoint(Unit? unit)

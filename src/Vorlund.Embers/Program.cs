@@ -29,12 +29,16 @@ public static class Program
         // Folders and switches: environment, then settings.json in the data folder, then safe defaults.
         var settings = EngineSettings.Current;
         Log.Enabled = settings.LogEnabled;
+        StartJitProfile(settings, options.Level != null ? "battle" : "menu");
         foreach (var p in options.Problems) Log.Warning(p);
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+
+        // The figures are read on workers while the window opens.
+        Engine.Skeletal.SkeletonDataCache.ReadAhead("Skeletons");
 
         IAudioDevice? audio = null;
         var shotNotice = new ScreenshotNotice();
@@ -98,6 +102,26 @@ public static class Program
         int exit = host.Run(runtime, options.Frames, options.ScreenshotPath);
         if (options.ScriptPath != null) Console.Out.WriteLine("STATE " + BattleState.Json());
         return exit;
+    }
+
+    /// <summary>
+    /// The methods the last run of this kind (into the menus or straight into a battle) compiled are compiled
+    /// again on spare cores from its profile, ahead of the main thread needing them; this run's profile
+    /// replaces it at the end.
+    /// </summary>
+    private static void StartJitProfile(EngineSettings settings, string kind)
+    {
+        try
+        {
+            string folder = Path.Combine(settings.DataFolder, "Cache");
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("start-" + kind + ".jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("No start-up profile: " + e.Message);
+        }
     }
 }
 

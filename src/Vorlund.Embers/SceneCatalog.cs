@@ -24,5 +24,6 @@ public static class SceneCatalog
         Viewer.SkeletonViewerScene.Register();
         Vorlund.Game.GameScene.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
         Vorlund.UserInterface.Demo.BattleMessagesDemo.Register();
+        Vorlund.UserInterface.Demo.ResultPanelsDemo.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
     }
 }

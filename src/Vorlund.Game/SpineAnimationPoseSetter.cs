@@ -11,6 +11,7 @@ namespace Vorlund;
 public sealed class SpineAnimationPoseSetter : Behaviour, SpineAnimationPoseAnimator
 {
     public string slot_helm = "", slot_weapon = "", slot_quiver = "", slot_bag = "", slot_arrow = "";
+    [SpineAnimationPicker("")]
     public string animationToPlay = "";
     public float animationTime;
     public float _animationTimeToShow;
@@ -20,11 +21,8 @@ public sealed class SpineAnimationPoseSetter : Behaviour, SpineAnimationPoseAnim
     {
         _animationTimeToShow = animationTime;
         skeletonAnimation ??= GetComponent<SkeletonGraphic>();
-        var figure = skeletonAnimation;
-        if (figure?.skeleton == null || figure.state == null) return;
-        figure.state.SetAnimation(0, animationToPlay, false);
-        figure.Advance(0.01f);
-        var skeleton = figure.skeleton;
+        if (!SpinePose.Prepare(skeletonAnimation, animationToPlay)) return;
+        var skeleton = skeletonAnimation!.skeleton!;
         SetSlot(skeleton, "Arrow1", slot_arrow);
         SetSlot(skeleton, "helm", slot_helm);
         SetSlot(skeleton, "weapon", slot_weapon);
@@ -36,15 +34,7 @@ public sealed class SpineAnimationPoseSetter : Behaviour, SpineAnimationPoseAnim
     public void SetAnimationPosition(float t)
     {
         _animationTimeToShow = t;
-        var figure = skeletonAnimation;
-        if (figure == null || !figure.IsVisible() || figure.state == null || figure.skeleton == null) return;
-        var animation = figure.skeleton.Data.FindAnimation(animationToPlay);
-        if (animation == null) return;
-        var entry = figure.state.SetAnimation(0, animation, false);
-        entry.mixDuration = 0f;
-        entry.trackTime = Math.Clamp(float.IsNaN(t) ? 0f : t, 0f, 1f) * animation.Duration;
-        figure.Advance(0.01f);
-        figure.timeScale = 0f;
+        SpinePose.Freeze(skeletonAnimation, animationToPlay, t);
     }
 
     public float GetGoalAnimationTime() => animationTime;

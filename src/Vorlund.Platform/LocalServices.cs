@@ -5,7 +5,7 @@ using Vorlund.Services;
 
 namespace Vorlund.Platform;
 
-/// <summary>The desktop's outside services: analytics and remote tuning kept as files in the data folder.</summary>
+/// <summary>The desktop's outside services: analytics and remote tuning kept as files in the data folder, links opened in the system's browser.</summary>
 public static class LocalServices
 {
     /// <summary>The local composition; services without a local stand-in stay quiet.</summary>
@@ -14,6 +14,7 @@ public static class LocalServices
         Analytics = new JsonLinesAnalyticsService(settings.DataFolder),
         AnalyticsBackend = new JsonLinesAnalyticsBackend(settings.DataFolder, analyticsBackendAvailable),
         RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
+        UrlOpener = new SystemBrowser(),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

@@ -10,6 +10,7 @@ using Vorlund.Game.Content;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Entities.Ai;
 using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
 using Vorlund.Services;
 
 namespace Vorlund.Sim;
@@ -26,12 +27,14 @@ public static class Program
 {
     private const float Frame = 1f / 60f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
         + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
         + "  --seed, --seeds    one seed or a list: 1-20, or 1-5,9 (default 12345)\n"
         + "  --friendly ai      the friendly side is played by the team AI (default)\n"
-        + "  --friendly idle    the friendly side builds nothing and keeps its stance\n"
-        + "  --friendly novice  a beginner: four miners, then swordsmen; defends, attacks with five soldiers\n"
+        + "  --friendly idle    the friendly side does what the lessons ask, and else builds nothing and keeps its stance\n"
+        + "  --friendly novice  a beginner: a few miners, then every soldier the level offers; defends, attacks with five\n"
+        + "                     soldiers, follows the lessons\n"
+        + "  --difficulty       normal (default), hard or insane; the campaign record carries the upgrades bought on the way\n"
         + "  --jobs N           battles played at once, each in a process of its own (default: one per core)\n"
         + "  --enemy-spells     the enemy casts these spell items by the computer's rules (e.g. LIGHTNING_STORM,STATUE_TURRET);\n"
         + "                     the line then counts each one's casts (one battle only)\n"
@@ -45,6 +48,7 @@ public static class Program
         var seeds = new List<int> { GameRandom.DefaultSimulationSeed };
         float maxSeconds = 1800f;
         var mode = FriendlyMode.Ai;
+        var difficulty = CampaignData.DIFFICULTY.NORMAL;
         bool trace = false;
         Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
         int jobs = Environment.ProcessorCount;
@@ -61,6 +65,7 @@ public static class Program
                 case "--jobs" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0: jobs = j; i++; break;
                 case "--trace": trace = true; break;
                 case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
+                case "--difficulty" when v != null && TryParseDifficulty(v, out var d): difficulty = d; i++; break;
                 case "--enemy-spells" when v != null:
                     if (!SpellCaster.TryParse(v, out var items, out var bad))
                     {
@@ -81,7 +86,7 @@ public static class Program
             Console.Error.WriteLine($"No level named '{level}' in content/Levels.");
             return 2;
         }
-        var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds);
+        var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds, difficulty);
         if (specs.Count == 1)
         {
             var r = RunGuarded(specs[0], trace ? Console.Error : null, enemySpells);
@@ -137,7 +142,7 @@ public static class Program
         if (!ContentFiles.TryReadText("Levels/" + spec.Level, out _)) return Failed(spec, $"no level named '{spec.Level}' in content/Levels");
         try
         {
-            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells);
+            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells, spec.Difficulty);
         }
         catch (Exception e)
         {
@@ -147,7 +152,7 @@ public static class Program
 
     /// <summary>The line of a battle that could not be played.</summary>
     public static Result Failed(BattleSpec spec, string reason) =>
-        new() { Level = spec.Level, Seed = spec.Seed, Mode = spec.Mode.ToString().ToLowerInvariant(), Error = reason };
+        new() { Level = spec.Level, Seed = spec.Seed, Mode = spec.Mode.ToString().ToLowerInvariant(), Difficulty = spec.Difficulty, Error = reason };
 
     public static bool TryParseMode(string s, out FriendlyMode mode)
     {
@@ -157,6 +162,17 @@ public static class Program
             case "idle": mode = FriendlyMode.Idle; return true;
             case "novice": mode = FriendlyMode.Novice; return true;
             default: mode = FriendlyMode.Ai; return false;
+        }
+    }
+
+    public static bool TryParseDifficulty(string s, out CampaignData.DIFFICULTY difficulty)
+    {
+        switch (s.ToLowerInvariant())
+        {
+            case "normal": difficulty = CampaignData.DIFFICULTY.NORMAL; return true;
+            case "hard": difficulty = CampaignData.DIFFICULTY.HARD; return true;
+            case "insane": difficulty = CampaignData.DIFFICULTY.INSANE; return true;
+            default: difficulty = CampaignData.DIFFICULTY.NORMAL; return false;
         }
     }
 
@@ -170,6 +186,7 @@ public static class Program
     {
         public string Level = "", Winner = "none", Mode = "ai";
         public int Seed;
+        public CampaignData.DIFFICULTY Difficulty;
         public float GameSeconds;
         public double RealSeconds;
         public readonly Side Friendly = new(), Enemy = new();
@@ -182,7 +199,10 @@ public static class Program
             var inv = CultureInfo.InvariantCulture;
             var sb = new StringBuilder();
             sb.Append("{\"level\":\"").Append(Escape(Level)).Append("\",\"seed\":").Append(Seed.ToString(inv))
-              .Append(",\"friendlyMode\":\"").Append(Mode).Append('"')
+              .Append(",\"friendlyMode\":\"").Append(Mode).Append('"');
+            // Normal battles keep the line they always had.
+            if (Difficulty != CampaignData.DIFFICULTY.NORMAL) sb.Append(",\"difficulty\":\"").Append(Difficulty.ToString().ToLowerInvariant()).Append('"');
+            sb
               .Append(",\"winner\":\"").Append(Winner).Append("\",\"gameSeconds\":").Append(GameSeconds.ToString("0.###", inv))
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
@@ -223,15 +243,17 @@ public static class Program
         }
     }
 
-    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
+    public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null,
+        CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL)
     {
-        var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant() };
+        var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant(), Difficulty = difficulty };
         var clock = new ManualClock();
         HeadlessSession.Isolate();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
         HeadlessSession.SilenceServices();
         var oldSink = Log.SetSink(static _ => { });
         GameRandom.Simulation.InitState(seed);
+        CampaignSetup.Prepare(level, difficulty);
         Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
@@ -255,7 +277,9 @@ public static class Program
     private static void Play(Result result, EngineRuntime rt, ManualClock clock, string level, float maxSeconds, FriendlyMode mode, TextWriter? trace, Vorlund.Store.Shop.Data.Item[]? enemySpells)
     {
         var watch = Stopwatch.StartNew();
-        GameScene.Register();
+        // The beginner and the passive player read the screen: a stand-in HUD to read the lessons from and press.
+        if (mode != FriendlyMode.Ai) GameScene.Register(static _ => new GameObject("LessonHands").AddComponent<LessonHands>());
+        else GameScene.Register();
         GameScene.StartBattle(level);
         ITeamAi? friendlyAi = null;
         SpellCaster? enemyCaster = null;
@@ -286,8 +310,8 @@ public static class Program
                 friendlyAi = mode switch
                 {
                     FriendlyMode.Ai => new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables),
-                    FriendlyMode.Novice => new NovicePlayer(gc.FriendlyTeam),
-                    _ => null,
+                    FriendlyMode.Novice => new NovicePlayer(gc.FriendlyTeam, LessonHands.Current),
+                    _ => new NovicePlayer(gc.FriendlyTeam, LessonHands.Current, passive: true),
                 };
                 startedAt = Time.time;
                 if (enemySpells != null && gc.EnemyTeam != null) enemyCaster = new SpellCaster(gc.EnemyTeam, enemySpells);
@@ -297,12 +321,18 @@ public static class Program
                 result.Winner = ReferenceEquals(gc.WinningTeam, gc.FriendlyTeam) ? "friendly" : "enemy";
                 break;
             }
+            // The boss's fall is the win: its finale waits for a player's taps.
+            if (Level.Instance is GiantBossLevel { hasStartedWinSequence: true })
+            {
+                result.Winner = "friendly";
+                break;
+            }
             friendlyAi?.Update();
             enemyCaster?.Update();
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
-                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}  barricades {barricades}");
+                trace.WriteLine($"{nextTrace,6:0} s  friendly {Describe(gc.FriendlyTeam)}  enemy {Describe(gc.EnemyTeam)}  barricades {barricades}{Lesson()}");
                 nextTrace += 10f;
             }
             if (Time.time - startedAt > maxSeconds) break;
@@ -327,6 +357,20 @@ public static class Program
                 kinds[key] = kinds.GetValueOrDefault(key) + 1;
             };
         }
+    }
+
+    /// <summary>The step a lesson level is in and the time scale, for the trace; empty on other levels.</summary>
+    private static string Lesson()
+    {
+        string? step = Level.Instance switch
+        {
+            Tutorial t => t.StateName,
+            AmbushLevel a => a.StateName,
+            ZarizezozoLevelDurezaraTutorial d => d.StateName,
+            GiantBossLevel b => b.StateName,
+            _ => null,
+        };
+        return step == null ? "" : string.Create(CultureInfo.InvariantCulture, $"  lesson {step} at time scale {Time.timeScale:0.###}");
     }
 
     private static string Describe(Team? t)

@@ -44,16 +44,16 @@ def ik(tx, ty, l1, l2, elbow_up=True):
     return r1, r2
 
 
-def bow(pull):
+def bow(pull, wood=WOOD, thickness=0.045):
     """The bow along the hand's x axis (up when the arm points forward), its tips bent back toward the archer the
     more, the further the string is drawn."""
     tips = 0.13 + 0.06 * min(pull / 0.55, 1.0)
-    return outline([(-0.47, tips), (-0.3, 0.03), (-0.1, -0.03), (0.0, -0.035), (0.1, -0.03), (0.3, 0.03), (0.47, tips)], 0.045, WOOD)
+    return outline([(-0.47, tips), (-0.3, 0.03), (-0.1, -0.03), (0.0, -0.035), (0.1, -0.03), (0.3, 0.03), (0.47, tips)], thickness, wood)
 
 
-def string_shape(pull):
+def string_shape(pull, color=STRING):
     tips = 0.13 + 0.06 * min(pull / 0.55, 1.0)
-    return outline([(-0.46, tips), (0.0, max(tips, pull)), (0.46, tips)], 0.014, STRING)
+    return outline([(-0.46, tips), (0.0, max(tips, pull)), (0.46, tips)], 0.014, color)
 
 
 ARROW_FRONT = -0.34
@@ -80,7 +80,11 @@ def build_archer(out, header):
     R.build_bones(f)
     look = Look(trousers="#4d4a36", trousers_back="#3c3a2a", boots="#3a2c22", boots_back="#2c211a")
     hood = {"hood": poly([(-0.24, -0.06), (-0.25, 0.18), (-0.15, 0.37), (0.02, 0.42), (0.16, 0.36), (0.24, 0.22)], "#ffffff", team="primary"),
-            "hood2": poly([(-0.25, -0.08), (-0.26, 0.19), (-0.15, 0.4), (0.02, 0.46), (0.17, 0.39), (0.25, 0.22)], "#ffffff", team="secondary")}
+            "hood2": poly([(-0.25, -0.08), (-0.26, 0.19), (-0.15, 0.4), (0.02, 0.46), (0.17, 0.39), (0.25, 0.22)], "#ffffff", team="secondary"),
+            # The wall archers' helmets by the "castle_archer" level: an iron cap, a broad kettle hat, a steel sallet.
+            "castleHelm1": poly([(-0.23, 0.14), (-0.2, 0.32), (-0.1, 0.42), (0.04, 0.45), (0.17, 0.38), (0.24, 0.2), (0.25, 0.12)], "#80878e"),
+            "castleHelm2": poly([(-0.33, 0.12), (-0.2, 0.36), (-0.06, 0.45), (0.08, 0.46), (0.22, 0.36), (0.34, 0.12)], "#a2a9b0"),
+            "castleHelm3": poly([(-0.3, 0.0), (-0.25, 0.3), (-0.1, 0.47), (0.06, 0.49), (0.2, 0.41), (0.27, 0.22), (0.25, 0.04)], "#d2d9df")}
     # Quivers by upgrade: plain leather, a longer one banded in brass, a broad dark one.
     quivers = {"quiver": poly([(-0.1, 0.02), (0.06, 0.02), (0.1, -0.46), (-0.06, -0.48)], "#6b4a2e"),
                "quiver2": poly([(-0.11, 0.04), (0.07, 0.04), (0.11, -0.52), (-0.07, -0.54)], "#c2952e"),
@@ -111,6 +115,7 @@ def build_archer(out, header):
         f.slots.insert(idx, slot)
         f.skins["default"][name] = atts
         idx += 1
+    elite_and_gold_skins(f)
     common_events(f)
 
     M = Motions(f, R, None)
@@ -128,6 +133,43 @@ def build_archer(out, header):
     draw(f, R)
     shared_set(M, ready, arms(150, 20, -20, 170, 20), arms(100, 40, -10, 110, 40), arms(150, 20, -20, -10, 20))
     f.write(out, header)
+
+
+STEEL = "#d3dae1"
+GOLD = "#f2c232"
+GOLD_DARK = "#b8881c"
+HOOD = [(-0.24, -0.06), (-0.25, 0.18), (-0.15, 0.37), (0.02, 0.42), (0.16, 0.36), (0.24, 0.22)]
+QUIVER = [(-0.12, 0.04), (0.08, 0.04), (0.12, -0.54), (-0.08, -0.56)]
+
+
+def bow_skin(f, skin, wood, thickness, string):
+    """A skin's bow at every pull the draw shows."""
+    f.skin_attachment(skin, "bow", "bow", bow(0.0, wood, thickness))
+    f.skin_attachment(skin, "string", "string", string_shape(0.0, string))
+    for i, p in enumerate(PULLS, 1):
+        f.skin_attachment(skin, "bow", "bow%d" % i, bow(p, wood, thickness))
+        f.skin_attachment(skin, "string", "string%d" % i, string_shape(p, string))
+
+
+def elite_and_gold_skins(f):
+    """The summoned archers' looks. "Elite": dark leathers, the hood of the side's colour edged in steel, a black
+    quiver banded in steel with feathers of the side's second colour, a heavy dark bow and steel heads. "Gold": gilded
+    tunic, hood and quiver, a golden bow with a bright string and golden heads."""
+    f.skin_attachment("Elite", "torso", "tunic", tunic(color="#4a4137", team=None))
+    f.skin_attachment("Elite", "belt", "belt", poly([(-0.205, -0.04), (0.195, -0.04), (0.2, 0.05), (-0.21, 0.05)], STEEL, line=0.016))
+    f.skin_attachment("Elite", "helm", "hood", poly(HOOD, "#ffffff", team="primary", line=0.035, line_color=STEEL))
+    f.skin_attachment("Elite", "Quiver1", "quiver", poly(QUIVER, "#24262a", line=0.03, line_color=STEEL))
+    f.skin_attachment("Elite", "quiverArrows", "feathers", poly([(-0.1, 0.0), (-0.07, 0.18), (0.02, 0.22), (0.08, 0.02)], "#ffffff",
+                                                                 team="secondary", line=0.012))
+    bow_skin(f, "Elite", "#2e2219", 0.058, "#e6e9ec")
+    f.skin_attachment("Elite", "arrowHead", "head", poly([(-0.045, ARROW_FRONT + 0.01), (0.0, ARROW_FRONT - 0.12), (0.045, ARROW_FRONT + 0.01)],
+                                                         STEEL, line=0.01))
+    f.skin_attachment("Gold", "torso", "tunic", tunic(color="#e8c25a", team=None))
+    f.skin_attachment("Gold", "helm", "hood", poly(HOOD, GOLD, line=0.03, line_color=GOLD_DARK))
+    f.skin_attachment("Gold", "Quiver1", "quiver", poly(QUIVER, GOLD, line=0.03, line_color=GOLD_DARK))
+    bow_skin(f, "Gold", "#d9a628", 0.052, "#fff6c8")
+    f.skin_attachment("Gold", "arrowHead", "head", poly([(-0.045, ARROW_FRONT + 0.01), (0.0, ARROW_FRONT - 0.12), (0.045, ARROW_FRONT + 0.01)],
+                                                        GOLD, line=0.01))
 
 
 def walk(M, name, arms_pose, backwards, duration=1.0):

@@ -37,6 +37,11 @@ def build_statue(path, header):
     f.slot("shadow", "root", {"shadow": poly(ellipse(0, 0, 1.2, 0.12, 14), "#00000040", line=0)})
     f.slot("pole", "pole", {"pole": capsule((0, 0), (0, 2.62), 0.08, 0.07, "#6d4a2c")})
     f.slot("poleTip", "bannerTop", {"tip": circle(0, 0.14, 0.09, "#ffffff", team="secondary")})
+    # The voltaic set's lightning turret: a charged orb above the pole, shown while the turret is armed.
+    f.slot("turret", "bannerTop", {"voltaicOrb": circle(0, 0.44, 0.21, "#8fd0ff", line=0.03, line_color="#1d4f9a")}, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("turretCore", "bannerTop", {"voltaicCore": circle(0, 0.44, 0.09, "#f4fbff", line=0)}, setup="")
+    f.slots[-1].pop("attachment", None)
     # The banner in two hanging pieces, so it can ripple; the side's colours make the statue readable at a glance.
     f.slot("bannerA", "bannerA", {"cloth": poly([(0.0, 0.02), (0.62, 0.02), (0.64, -0.58), (0.0, -0.6)], "#ffffff", team="primary")})
     f.slot("bannerB", "bannerB", {"cloth": poly([(0.0, 0.02), (0.64, 0.03), (0.56, -0.5), (0.0, -0.42)], "#ffffff", team="primary")})
@@ -49,6 +54,11 @@ def build_statue(path, header):
     f.slot("legs", "body", {"legs": poly([(-0.42, 0.0), (0.42, 0.0), (0.32, 0.7), (-0.34, 0.7)], STONE_DARK)})
     f.slot("robe", "body", {"robe": poly([(-0.5, 0.3), (0.48, 0.3), (0.4, 1.55), (0.18, 1.72), (-0.22, 1.72), (-0.44, 1.5)], STONE)})
     f.slot("sash", "body", {"sash": poly([(-0.42, 1.45), (-0.3, 1.6), (0.44, 0.62), (0.4, 0.44)], "#ffffff", team="primary", line=0.02)})
+    # A full set of one skin on the side's six kinds shows the set's sash over the plain one (the battle shows it).
+    f.slot("skinSash", "body", {"voltaic": poly([(-0.46, 1.43), (-0.32, 1.64), (0.47, 0.64), (0.42, 0.41)], "#2f7dff", line=0.024)}, setup="")
+    f.slots[-1].pop("attachment", None)
+    f.slot("skinSashMark", "body", {"voltaic": outline([(0.27, 1.02), (0.13, 0.86), (0.27, 0.84), (0.13, 0.64)], 0.05, "#fff27a")}, setup="")
+    f.slots[-1].pop("attachment", None)
     f.slot("gem", "body", {"gem": poly([(0.0, 1.2), (0.1, 1.1), (0.0, 0.98), (-0.1, 1.1)], "#ffffff", team="secondary", line=0.02)})
     f.slot("head", "head", {"head": circle(0.02, 0.3, 0.32, STONE_LIGHT)})
     f.slot("beard", "head", {"beard": poly([(-0.06, 0.2), (0.3, 0.16), (0.26, -0.02), (0.1, -0.14), (-0.08, -0.02)], STONE)})

@@ -24,6 +24,8 @@ public abstract partial class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Where the behaviour stands in the engine's update lists; -1 when not in one.</summary>
+    internal int UpdatePlace = -1, FixedUpdatePlace = -1, LateUpdatePlace = -1;
 
     public bool enabled
     {
@@ -43,6 +45,7 @@ public abstract partial class Behaviour : Component
     {
         base.ResetForClone();
         Awoken = Started = EnabledCalled = false;
+        UpdatePlace = FixedUpdatePlace = LateUpdatePlace = -1;
         RoutineCount = 0;
         InvokeCount = 0;
     }

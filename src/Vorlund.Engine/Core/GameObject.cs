@@ -99,6 +99,14 @@ public sealed partial class GameObject : EngineObject
         OnHierarchyActiveMaybeChanged(was);
     }
 
+    /// <summary>
+    /// Raised when the object stops being active in the hierarchy (it or a parent was deactivated, or it
+    /// moved under an inactive parent), once its behaviours are disabled. A pool learns here that a copy is free.
+    /// </summary>
+    public event Action<GameObject>? Deactivated;
+
+    internal void RaiseDeactivated() => Deactivated?.Invoke(this);
+
     internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
     {
         bool now = activeInHierarchy;

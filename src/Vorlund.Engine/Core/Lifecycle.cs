@@ -17,9 +17,9 @@ internal sealed class Lifecycle
     {
         _rt = rt;
         static BehaviourTypeInfo Info(Behaviour b) => BehaviourTypeInfo.Of(b.GetType());
-        Updates = new BehaviourList(Info);
-        FixedUpdates = new BehaviourList(Info);
-        LateUpdates = new BehaviourList(Info);
+        Updates = new BehaviourList(Info, BehaviourList.Kind.Update);
+        FixedUpdates = new BehaviourList(Info, BehaviourList.Kind.FixedUpdate);
+        LateUpdates = new BehaviourList(Info, BehaviourList.Kind.LateUpdate);
     }
 
     /// <summary>
@@ -99,6 +99,7 @@ internal sealed class Lifecycle
             var child = children[i].gameObject;
             if (child.activeSelf) DeactivateTree(child);
         }
+        go.RaiseDeactivated();
     }
 
     public void DisableBehaviour(Behaviour b)

@@ -79,6 +79,12 @@ public sealed class GameRandom
     /// <summary>A value in [0, 1], both ends included.</summary>
     public float value => (NextUInt() >> 8) * (1f / 16777215f);
 
+    /// <summary>
+    /// True with probability <paramref name="p"/>: a draw in [0, 1), the upper end excluded, below it; so a
+    /// chance of 0 never comes and one of 1 always does. One draw, as <see cref="value"/> takes.
+    /// </summary>
+    public bool Chance(float p) => (NextUInt() >> 8) * (1f / 16777216f) < p;
+
     /// <summary>A value in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * value;
 

@@ -41,6 +41,9 @@ public abstract class Drawable : Behaviour
 
     /// <summary>The picture this drawable is painted into, if any; it stands in for it while it can.</summary>
     internal LayerPicture? Picture;
+
+    /// <summary>Where the drawable stands in <see cref="DrawRegistry.Items"/>; -1 when not there.</summary>
+    internal int RegistryPlace = -1;
 }
 
 /// <summary>The sorting layers, back to front.</summary>
@@ -76,10 +79,31 @@ public static class DrawRegistry
     internal static void Add(Drawable d)
     {
         d.DrawSequence = ++s_sequence;
+        d.RegistryPlace = s_items.Count;
         s_items.Add(d);
     }
 
-    internal static void Remove(Drawable d) => s_items.Remove(d);
+    /// <summary>
+    /// PERF: the last drawable takes the place of the one leaving, so a removal costs nothing however many
+    /// are out; the draw order comes from each frame's sort, which ends on the order of arrival.
+    /// </summary>
+    internal static void Remove(Drawable d)
+    {
+        int i = d.RegistryPlace;
+        if (i < 0 || i >= s_items.Count || !ReferenceEquals(s_items[i], d))
+        {
+            s_items.Remove(d);
+            return;
+        }
+        int last = s_items.Count - 1;
+        if (i != last)
+        {
+            s_items[i] = s_items[last];
+            s_items[i].RegistryPlace = i;
+        }
+        s_items.RemoveAt(last);
+        d.RegistryPlace = -1;
+    }
 
     internal static void Reset()
     {

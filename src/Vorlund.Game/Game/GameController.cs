@@ -104,7 +104,9 @@ public sealed class GameController : Behaviour
         FriendlyTeam.enemyTeam = EnemyTeam;
         EnemyTeam.enemyTeam = FriendlyTeam;
 
-        Pools.Instance?.FillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population);
+        // The copies are made on the frames after the first, ahead of play.
+        Pools.Instance?.BeginFillAhead(lvl.friendlyTeam, lvl.enemyTeam, Population, SummonsAtHand());
+        if (Effects.VoltaicCharge.MayCharge(FriendlyTeam) || Effects.VoltaicCharge.MayCharge(EnemyTeam)) Effects.VoltaicCharge.MakeEffectsAhead();
         if (EnemyTeam.statue) EnemyTeam.statue!.SetHealth(lvl.enemyTeam.statueHealth);
         if (FriendlyTeam.statue) FriendlyTeam.statue!.SetHealth(lvl.friendlyTeam.statueHealth);
         if (lvl.levelType == Level.LEVEL_TYPE.LAST_MAN_STANDING)
@@ -139,6 +141,7 @@ public sealed class GameController : Behaviour
     public void StartGame()
     {
         if (HasStarted) return;
+        Pools.Instance?.FinishFillAhead();
         Time.timeScale = 1f;
         HasStarted = true;
         var lvl = Level.Instance;
@@ -256,5 +259,14 @@ public sealed class GameController : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>The units the player's spells in the inventory can summon, by kind: made with the rest before the battle.</summary>
+    private static Dictionary<Unit.Type, int> SummonsAtHand()
+    {
+        var into = new Dictionary<Unit.Type, int>();
+        foreach (var item in Enum.GetValues<Store.Shop.Data.Item>())
+            if (Store.Shop.InventoryController.GetNumberOfItemInInventory(item) > 0) AssetCache.GetSpellPrefab(item)?.CountSummons(into);
+        return into;
     }
 }

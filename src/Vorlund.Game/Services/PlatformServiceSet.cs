@@ -11,4 +11,5 @@ public sealed record PlatformServiceSet
     public IRemoteConfigService? RemoteConfig { get; init; }
     public IGamesService? GamesService { get; init; }
     public IDeviceInfo? Device { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
 }

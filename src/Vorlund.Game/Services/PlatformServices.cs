@@ -23,6 +23,7 @@ public static class PlatformServices
     public static IRemoteConfigService RemoteConfig { get; private set; } = NullServices.Instance;
     public static IGamesService GamesService => s_games;
     public static IDeviceInfo Device { get; private set; } = LocalDevice.Instance;
+    public static IUrlOpener UrlOpener { get; private set; } = NullServices.Instance;
 
     /// <summary>The composition installed last, as it was handed over (null members: the quiet stand-ins).</summary>
     public static PlatformServiceSet Installed => s_installed;
@@ -37,6 +38,31 @@ public static class PlatformServices
         RemoteConfig = services.RemoteConfig ?? NullServices.Instance;
         s_games.Inner = services.GamesService ?? new OfflineGames();
         Device = services.Device ?? LocalDevice.Instance;
+        UrlOpener = services.UrlOpener ?? NullServices.Instance;
+    }
+
+    /// <summary>
+    /// Opens a configured link in the platform's browser. Only an absolute http or https address is handed
+    /// on; anything else (a file, a script, an empty setting) is refused and logged. False when refused or
+    /// when the platform failed; a failure never reaches the caller.
+    /// </summary>
+    public static bool OpenLink(string? address)
+    {
+        if (!WebAddress.IsHttp(address))
+        {
+            Log.Warning("A link that is not an absolute http or https address was not opened.");
+            return false;
+        }
+        try
+        {
+            UrlOpener.Open(new Uri(address!, UriKind.Absolute));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Opening a link");
+            return false;
+        }
     }
 
     /// <summary>The plain preference file: settings, tips, the mode records and the plain copy of the protected ones.</summary>
@@ -61,7 +87,7 @@ public static class PlatformServices
     }
 
     /// <summary>Services that are absent: the back-end reports itself unavailable, remote reads give the defaults, nobody is signed in.</summary>
-    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService
+    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IUrlOpener
     {
         public static readonly NullServices Instance = new();
         private IReadOnlyDictionary<string, object> _defaults = new Dictionary<string, object>();
@@ -81,6 +107,7 @@ public static class PlatformServices
         public double GetDouble(string key) => RemoteDefaults.Double(_defaults, key);
         public bool GetBool(string key) => RemoteDefaults.Bool(_defaults, key);
         public string GetString(string key) => RemoteDefaults.String(_defaults, key);
+        public void Open(Uri address) => Log.Info("No browser on this platform: " + address.AbsoluteUri);
     }
 
     /// <summary>
@@ -138,6 +165,12 @@ public static class PlatformServices
 
         public void UnlockAchievement(string achievement)
         {
+            // A battle level may hold achievements back (a scripted lesson's kills are not the player's).
+            if (Game.Levels.Level.Instance is { } level && !level.CanActivateAchievements())
+            {
+                Log.Info($"Achievement {achievement} not unlocked: the level holds achievements back now.");
+                return;
+            }
             try { Inner.UnlockAchievement(achievement); }
             catch (Exception e) { Log.Exception(e, "Games service achievement " + achievement); }
         }

@@ -45,7 +45,8 @@ public sealed class ArcherControls : Controls
         get
         {
             var u = UserInterface.instance?.UnitSelected;
-            return u is Archer a && a && !a.IsDead() && a.type == Unit.Type.ARCHER ? a : null;
+            // Every archer kind steered with this panel answers it, the summoned elite and golden ones too.
+            return u is Archer a && a && !a.IsDead() && UnitKinds.Of(a.type).Controls.Panel == ControlPanel.Archer ? a : null;
         }
     }
 

@@ -91,6 +91,7 @@ public static class BattlePanelsView
         var canvas = UiFactory.CreateCanvas("ResultCanvas", ResultCanvasOrder);
         hud.winMenu = CreateWinMenu(canvas.transform);
         hud.winScreen = hud.winMenu.gameObject;
+        hud.levelRewardPanel = CreateLevelRewardPanel(hud.winScreen.transform);
         hud.defeatMenu = CreateDefeatMenu(canvas.transform);
         hud.defeatScreen = hud.defeatMenu.gameObject;
         // The unit announcements that follow a win answer Return as the panels do.
@@ -108,7 +109,11 @@ public static class BattlePanelsView
         endless.gameObject.SetActive(false);
         win.standardBackground = standard.gameObject;
         win.endlessBackground = endless.gameObject;
+        // A soldier cheers beside the panel; the battle is stopped, so the cheer runs on real time.
+        var cheer = MainMenuScene.LiveFigure(root.transform, "Cheering", "Skeletons/Zarizezozo", "Cheering", new Vector2(-445, 150), flip: false, height: 220f);
+        if (cheer != null) cheer.gameObject.AddComponent<SpineAnimatorWhenGamePaused>().skeletonAnimation = cheer;
         var content = MenuKit.Element("Content", root.transform, new Vector2(620, 440));
+        foreach (var part in new[] { standard.gameObject, endless.gameObject, content.gameObject }) MenuKit.PopIn(part);
 
         var title = MenuKit.Label("TitleText", content.transform, "Victory!", 54, new Vector2(560, 70), MenuStyle.Ember, bold: true);
         MenuKit.Place(title, MenuKit.TopCentre, new Vector2(0, -62));
@@ -141,12 +146,60 @@ public static class BattlePanelsView
         return win;
     }
 
+    /// <summary>The card of a level's first-time reward, beside the win panel: gems or an item.</summary>
+    private static LevelRewardPanel CreateLevelRewardPanel(Transform winScreen)
+    {
+        var panel = MenuKit.Panel("LevelRewardPanel", winScreen, new Vector2(230, 300), MenuStyle.Slate with { a = 0.97f }, 20f, MenuStyle.Gold, 3f);
+        MenuKit.Place(panel, MenuKit.Centre, new Vector2(445, 0));
+        var reward = panel.gameObject.AddComponent<LevelRewardPanel>();
+        MenuKit.Place(MenuKit.Label("Title", panel.transform, "First win reward", 22, new Vector2(210, 56), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -36));
+
+        var cardRoot = MenuKit.Layer("ChestItemCard", panel.transform);
+        var card = cardRoot.gameObject.AddComponent<ChestItemCard>();
+        // The card comes in just after the panel, the reward held back for a beat.
+        MenuKit.PopIn(panel.gameObject, delay: 0.35f, seconds: 0.4f, from: 0.6f);
+        var sparkle = MenuKit.Icon("Sparkle", cardRoot.transform, MenuIcons.Star, new Vector2(150, 150));
+        sparkle.color = MenuStyle.Gold.WithAlpha(0.35f);
+        MenuKit.Place(sparkle, MenuKit.Centre, new Vector2(0, 6));
+        var spin = sparkle.gameObject.AddComponent<SimpleSpinRandomized>();
+        spin.minSpeed = 0.4f;
+        spin.maxSpeed = 0.9f;
+        spin.randomizeDirectionOnStart = true;
+        spin.percentChanceOfRandom = 50f;
+        var glow = sparkle.gameObject.AddComponent<RandomGlowForImage>();
+        glow.minOpacity = 0.2f;
+        glow.maxOpacity = 0.65f;
+        glow.maxTimeBetween = 1.5f;
+        glow.unscaledTime = true;
+        card.valuableRewardParticleSystems = new GameObject?[] { sparkle.gameObject };
+
+        var gems = MenuKit.Layer("GemPanel", cardRoot.transform);
+        MenuKit.Place(MenuKit.Icon("Gem", gems.transform, MenuIcons.Gem, new Vector2(96, 96)), MenuKit.Centre, new Vector2(0, 16));
+        card.gemAmount = MenuKit.Text("GemAmount", gems.transform, "", 34, new Vector2(200, 44), Color.White, bold: true);
+        MenuKit.Place(card.gemAmount, MenuKit.BottomCentre, new Vector2(0, 56));
+        card.gemPanel = gems.gameObject;
+
+        var itemPanel = MenuKit.Layer("SkinOrItemPanel", cardRoot.transform);
+        itemPanel.gameObject.AddComponent<CanvasGroup>();
+        card.mainImage = MenuKit.Icon("MainImage", itemPanel.transform, MenuIcons.Gem, new Vector2(100, 100));
+        MenuKit.Place(card.mainImage, MenuKit.Centre, new Vector2(0, 16));
+        card.skinOrItemPanel = itemPanel.gameObject;
+        var amountPanel = MenuKit.Layer("AmountPanel", itemPanel.transform);
+        card.amount = MenuKit.Text("Amount", amountPanel.transform, "", 30, new Vector2(200, 40), Color.White, bold: true);
+        MenuKit.Place(card.amount, MenuKit.BottomCentre, new Vector2(0, 56));
+        card.amountPanel = amountPanel.gameObject;
+        reward.chestItemCard = card;
+        panel.gameObject.SetActive(false);
+        return reward;
+    }
+
     private static DefeatMenu CreateDefeatMenu(Transform parent)
     {
         var root = MenuKit.Veil("DefeatScreen", parent, new Color(0.06f, 0.02f, 0.02f, 0.6f));
         root.gameObject.SetActive(false);
         var defeat = root.gameObject.AddComponent<DefeatMenu>();
         var panel = MenuKit.Panel("Panel", root.transform, new Vector2(620, 400), MenuStyle.Slate with { a = 0.98f }, 22f, MenuStyle.Danger, 4f);
+        MenuKit.PopIn(panel.gameObject);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "Defeat", 54, new Vector2(560, 70), MenuStyle.Danger, bold: true), MenuKit.TopCentre, new Vector2(0, -62));
         MenuKit.Place(MenuKit.Label("TipLabel", panel.transform, "Tip", 20, new Vector2(540, 30), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -122));
         defeat.description = MenuKit.Text("Description", panel.transform, "", 24, new Vector2(540, 110), MenuStyle.Ink);

@@ -56,6 +56,7 @@ public sealed partial class Hud
         var messageCanvas = UiFactory.CreateCanvas("MessageCanvas", MessageCanvasOrder);
         hud.canvases.Add(messageCanvas);
         hud.BuildBattleMessages(messageCanvas.transform);
+        hud.BuildLessonPieces(messageCanvas.transform);
 
         var pauseCanvas = UiFactory.CreateCanvas("PauseCanvas", PauseCanvasOrder);
         hud.canvases.Add(pauseCanvas);

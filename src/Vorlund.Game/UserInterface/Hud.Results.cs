@@ -10,10 +10,12 @@ public sealed partial class Hud : IResultPanels
 {
     public WinMenu? winMenu;
     public DefeatMenu? defeatMenu;
+    public LevelRewardPanel? levelRewardPanel;
 
     public void PrepareWinPanel()
     {
         personalityMessage?.SetActive(false);
+        levelRewardPanel?.gameObject.SetActive(false);
         if (winMenu == null) return;
         foreach (var part in s_endlessParts) SetWinPanelPart(part, false);
         foreach (var part in s_standardParts) SetWinPanelPart(part, true);
@@ -53,11 +55,8 @@ public sealed partial class Hud : IResultPanels
         if (winMenu.winMessageText != null) winMenu.winMessageText.text = winMessage == null ? "" : Localization.Localize(winMessage);
     }
 
-    /// <summary>The level's first-time reward; this build's levels carry none that a panel shows.</summary>
-    public void ShowLevelReward(object? reward)
-    {
-        if (reward != null) Log.Info("Level reward not shown: " + reward);
-    }
+    /// <summary>The level's first-time reward, paid as the win panel shows it; none hides the panel.</summary>
+    public void ShowLevelReward(Store.LootBoxItem? reward) => levelRewardPanel?.Setup(reward, false);
 
     public void ShowSurvivalCanNotSaveAndQuit() => survivalCanNotSaveAndQuit?.SetActive(true);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Animation;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
@@ -34,7 +35,8 @@ public static class IntroScene
         var p2 = Panel(comicRoot.transform, "Gold", new Vector2(295, 150), "Gold buys swords, and swords keep the gold.", out var art2);
         Land(art2, LevelPictures.Land.Meadow);
         Figure(art2, "Mine", "Skeletons/Mine", "Mine-Idle", new Vector2(60, 10), 150f, false, Color.White, Color.White, 2.4f);
-        Figure(art2, "Miner", "Skeletons/Miner", "Miner-Mine", new Vector2(-60, 10), 170f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
+        var miner = Figure(art2, "Miner", "Skeletons/Miner", "Miner-Mine", new Vector2(-60, 10), 170f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
+        Clink(art2, miner);
 
         var p3 = Panel(comicRoot.transform, "Rival", new Vector2(-295, -150), "Across the meadow, a rival clan has raised its statue.", out var art3);
         Land(art3, LevelPictures.Land.Autumn);
@@ -45,7 +47,9 @@ public static class IntroScene
         var p4 = Panel(comicRoot.transform, "March", new Vector2(295, -150), "Dig, raise your army, and bring their statue down.", out var art4);
         Land(art4, LevelPictures.Land.Meadow);
         Figure(art4, "Runner", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(90, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
-        Figure(art4, "Runner2", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(-20, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
+        // Out of step with the first runner, as two men running would be.
+        Figure(art4, "Runner2", "Skeletons/Zarizezozo", "Zarizezozo-Run", new Vector2(-20, 8), 160f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary)?
+            .gameObject.AddComponent<SpineAnimationOffset>().offset = 0.27f;
         Figure(art4, "Miner", "Skeletons/Miner", "Miner-Run", new Vector2(-150, 8), 150f, false, MainMenuScene.FriendPrimary, MainMenuScene.FriendSecondary);
 
         var skip = MenuKit.Button("SkipButton", canvas.transform, "Skip", new Vector2(170, 48), MenuStyle.SlateLight, 22, null);
@@ -94,6 +98,43 @@ public static class IntroScene
         return frame.rectTransform;
     }
 
+    /// <summary>
+    /// The pick's strike on the gold, flashing at each blow: lettered "CLINK!" in English, plain sparks in
+    /// other languages. It stays away until the first blow.
+    /// </summary>
+    private static void Clink(RectTransform art, SkeletonGraphic? miner)
+    {
+        var clink = MenuKit.Element("Clink", art.transform, new Vector2(92, 92));
+        MenuKit.Place(clink, MenuKit.BottomCentre, new Vector2(52, 96));
+        clink.gameObject.AddComponent<CanvasGroup>();
+        var flash = clink.gameObject.AddComponent<Animate>();
+        flash.timeToAnimateIn = 0.45f;
+        flash.scaleCurve = new AnimationCurve(new Keyframe(0f, 0.3f, KeyInterpolation.Ease), new Keyframe(0.2f, 1.15f, KeyInterpolation.Ease), new Keyframe(0.45f, 1f));
+        flash.alphaCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f, KeyInterpolation.Ease), new Keyframe(1f, 0f));
+        clink.gameObject.SetActive(false);
+        if (miner?.state != null)
+        {
+            miner.state.Event += (_, e) =>
+            {
+                if (e.Name != "Mine" || !clink) return;
+                clink.gameObject.SetActive(true);
+                flash.StartAnimating();
+            };
+        }
+        var english = MenuKit.Icon("ClinkEnglish", clink.transform, MenuIcons.Burst, new Vector2(92, 92));
+        MenuKit.Place(english, MenuKit.Centre, Vector2.Zero);
+        english.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
+        var word = MenuKit.Text("Word", english.transform, "CLINK!", 20, new Vector2(96, 30), MenuStyle.Brown, bold: true);
+        MenuKit.Place(word, MenuKit.Centre, Vector2.Zero);
+        var neutral = MenuKit.Icon("ClinkNeutral", clink.transform, MenuIcons.Sparks, new Vector2(80, 80));
+        MenuKit.Place(neutral, MenuKit.Centre, Vector2.Zero);
+        neutral.gameObject.SetActive(false);
+        // On the panel, which is always there, so the right picture is ready before the first blow.
+        var swap = art.gameObject.AddComponent<ShowOrHideEnglish>();
+        swap.english = english.gameObject;
+        swap.alternate = neutral.gameObject;
+    }
+
     private static void Land(RectTransform art, LevelPictures.Land land)
     {
         var picture = UiFactory.CreateImage("Land", art.transform, Vector2.Zero, Color.White);
@@ -102,7 +143,7 @@ public static class IntroScene
         picture.raycastTarget = false;
     }
 
-    private static void Figure(RectTransform art, string name, string skeleton, string animation, Vector2 feet, float height, bool flip, Color primary, Color secondary, float unitsTall = 2.3f)
+    private static SkeletonGraphic? Figure(RectTransform art, string name, string skeleton, string animation, Vector2 feet, float height, bool flip, Color primary, Color secondary, float unitsTall = 2.3f)
     {
         var rt = MenuKit.Element(name, art.transform, new Vector2(height, height));
         MenuKit.Place(rt, MenuKit.BottomCentre, feet, pivot: new Vector2(0.5f, 0f));
@@ -112,6 +153,8 @@ public static class IntroScene
         g.unitsTall = unitsTall;
         g.primaryColor = primary;
         g.secondaryColor = secondary;
-        if (g.Initialize(skeleton)) g.Play(animation, loop: true);
+        if (!g.Initialize(skeleton)) return null;
+        g.Play(animation, loop: true);
+        return g;
     }
 }

@@ -6,7 +6,7 @@ using Vorlund.UserInterface.Menus;
 
 namespace Vorlund.UserInterface;
 
-/// <summary>The language overlay's layout: a list of language cards on a panel over a veil.</summary>
+/// <summary>The language overlay's layout: a list of language cards on a panel over a veil, sliding in when opened.</summary>
 public static class LanguageMenuView
 {
     public static readonly LanguageSelectMenu.LanguageData[] Languages =
@@ -17,8 +17,11 @@ public static class LanguageMenuView
 
     public static LanguageSelectMenu Build(Transform parent)
     {
-        var root = MenuKit.Veil("LanguageSelectMenu", parent);
-        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(440, 330), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold.WithAlpha(0.8f), 3f);
+        // The root only hears the triggers; the veil and the panel slide and fade in and out with the content.
+        var root = MenuKit.Layer("LanguageSelectMenu", parent);
+        var content = MenuKit.Layer("Content", root.transform);
+        MenuKit.Veil("Veil", content.transform);
+        var panel = MenuKit.Panel("Panel", content.transform, new Vector2(440, 330), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold.WithAlpha(0.8f), 3f);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "Language", 32, new Vector2(400, 50), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -44));
         var list = MenuKit.Element("Cards", panel.transform, new Vector2(360, 140));
         MenuKit.Place(list, MenuKit.TopCentre, new Vector2(0, -150));
@@ -31,12 +34,17 @@ public static class LanguageMenuView
 
         // The cards are filled when the menu wakes: it is built inactive and woken once set up.
         root.gameObject.SetActive(false);
+        var slide = root.gameObject.AddComponent<MenuPanelAnimator>();
+        slide.content = content;
+        slide.startOpen = false;
+        slide.offset = new Vector2(0f, -40f);
         var menu = root.gameObject.AddComponent<LanguageSelectMenu>();
+        menu.controller = root.gameObject.AddComponent<MenuController>();
         menu.flags = Languages;
         var close = MenuKit.Button("CloseButton", panel.transform, "Close", new Vector2(180, 52), MenuStyle.Ember, 22, menu.Close);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 46));
         MenuKit.KeyBadge(close.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
-        MenuKit.Focus(root.gameObject, null, menu.Close);
+        MenuKit.Focus(content.gameObject, null, menu.Close);
         return menu;
     }
 

@@ -20,6 +20,10 @@ public sealed class LanguageSelectMenu : Behaviour
     public readonly record struct LanguageData(string languageIdentifier, string language);
 
     public LanguageData[] flags = Array.Empty<LanguageData>();
+    /// <summary>Shows and hides the overlay with its animation; without one it simply appears and goes.</summary>
+    public MenuController? controller;
+
+    public bool IsOpen => controller != null ? controller.IsShown : gameObject.activeSelf;
 
     /// <summary>The language chosen on an earlier run, when the tables still have it.</summary>
     public static void RestoreSavedLanguage()
@@ -41,13 +45,21 @@ public sealed class LanguageSelectMenu : Behaviour
         gameObject.SetActive(false);
     }
 
-    public void Open() => gameObject.SetActive(true);
+    public void Open()
+    {
+        if (controller != null) controller.Show();
+        else gameObject.SetActive(true);
+    }
 
-    public void Close() => gameObject.SetActive(false);
+    public void Close()
+    {
+        if (controller != null) controller.Close();
+        else gameObject.SetActive(false);
+    }
 
     protected override void Update()
     {
-        if (MenuKeyboard.BackPressed()) Close();
+        if (IsOpen && MenuKeyboard.BackPressed()) Close();
     }
 
     public void Load()

@@ -357,22 +357,7 @@ public sealed class UserInterface : Behaviour
     }
 
     /// <summary>Kills a side's units and empties its queue the way cancelling would (refund, population, counts).</summary>
-    public void KillTeam(Team team)
-    {
-        _killScratch.Clear();
-        foreach (var u in team.units) if (u != null && u && u.type != Unit.Type.STATUE) _killScratch.Add(u);
-        EmptyBuildQueue(team);
-        foreach (var u in _killScratch) u.Kill(false, 1, false, null);
-        _killScratch.Clear();
-    }
+    public void KillTeam(Team team) => Game.Levels.Level.KillAllUnits(team, _killScratch);
 
-    public static void EmptyBuildQueue(Team team)
-    {
-        while (team.buildQueue.Count > 0)
-        {
-            int before = team.buildQueue.Count;
-            team.DeQueueUnit(team.buildQueue[^1].type);
-            if (team.buildQueue.Count == before) team.buildQueue.RemoveAt(before - 1);
-        }
-    }
+    public static void EmptyBuildQueue(Team team) => Game.Levels.Level.EmptyBuildQueue(team);
 }

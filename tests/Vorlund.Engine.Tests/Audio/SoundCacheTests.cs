@@ -59,6 +59,21 @@ public sealed class SoundCacheTests : IDisposable
         SameSounds(first.clips, second.clips);
     }
 
+    /// <summary>A side file left by a game stopped while writing goes at the next save; one being written now stays.</summary>
+    [Fact]
+    public void ASideFileLeftByAStoppedGameIsClearedAtTheNextSave()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(CacheFile)!);
+        string left = CacheFile + ".4242-left.tmp", writing = CacheFile + ".4343-writing.tmp";
+        File.WriteAllBytes(left, new byte[16]);
+        File.WriteAllBytes(writing, new byte[16]);
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow - SoundCache.AbandonedAfter - TimeSpan.FromMinutes(1));
+        Start();
+        Assert.True(File.Exists(CacheFile));
+        Assert.False(File.Exists(left));
+        Assert.True(File.Exists(writing));
+    }
+
     public static TheoryData<string> Damage => new()
     {
         "cut short",

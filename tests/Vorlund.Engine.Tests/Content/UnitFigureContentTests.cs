@@ -31,11 +31,14 @@ public sealed class UnitFigureContentTests
         // animations whose "Hit" lets a projectile go: one event, no reach
         string[]? Shots = null,
         // upper-body poses played on track 1 over the legs (the bow arm's hold)
-        string[]? Overlays = null)
+        string[]? Overlays = null,
+        // blows struck with the head: one "Hit", the head driven forward to it
+        string[]? Butts = null)
     {
         public string[] SpellCasts => Casts ?? Array.Empty<string>();
         public string[] ShotNames => Shots ?? Array.Empty<string>();
         public string[] OverlayNames => Overlays ?? Array.Empty<string>();
+        public string[] ButtNames => Butts ?? Array.Empty<string>();
 
         public override string ToString() => Skeleton;
     }
@@ -126,7 +129,7 @@ public sealed class UnitFigureContentTests
             Hits.Concat(Fighting).ToArray(), 0.9f, new[] { "Zuvir-Heal" }),
         new("Archer",
             new[] { "root", "helm", "Quiver1", "Arrow1", "bow", "string" },
-            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "helm=hood", "helm=hood2", "helm=castleHelm1", "helm=castleHelm2", "helm=castleHelm3", "Quiver1=quiver", "Quiver1=quiver2", "Quiver1=quiver3" },
             new[] { "Durezara-Run", "Durezara-Walk", "Durezara-Walk2" },
             new[] { "Durezara-Stand" },
             Array.Empty<string>(),
@@ -136,6 +139,21 @@ public sealed class UnitFigureContentTests
             Hits.Concat(Fighting).ToArray(),
             Shots: new[] { "Durezara-Attack" },
             Overlays: new[] { "Durezara-Hold", "Durezara-Attack" }),
+        new("Vareruza",
+            new[] { "root", "weapon", "spearShaft", "helm", "Arrow1", "Swoosh" },
+            new[] { "root=Starwdropshadow", "root=StarEnemy", "weapon=spear", "weapon=spear2", "weapon=spear3", "weapon=sword", "spearShaft=shaft",
+                    "helm=helm", "helm=helm2", "helm=helm3", "Arrow1=shield", "Arrow1=shield2", "Arrow1=shield3" },
+            new[] { "Vareruza-Run", "Vareruza-Run-Blocking" },
+            new[] { "Vareruza-Stand", "Vareruza-Stand-Blocking", "Vareruza-Stand-Transition", "Vareruza-Idle" },
+            new[] { "Vareruza-Attack1", "Vareruza-Attack2", "Vareruza-Attack-SecondLine", "Vareruza-Block-Attack1", "Vareruza-Block-Attack2" },
+            Array.Empty<string>(),
+            new[] { "Vareruza-Block", "Vareruza-Block2", "Vareruza-Block3" },
+            BackDeaths, FrontDeaths,
+            Hits.Concat(Fighting).ToArray(), 0.9f,
+            // The throw's "Hit" lets the spear go; a blow on the raised shield drives it back (track 3).
+            Shots: new[] { "Vareruza-Throw" },
+            Overlays: new[] { "Hit-Vareruza-Block-1", "Hit-Vareruza-Block-2" },
+            Butts: new[] { "Vareruza-Attack3" }),
     };
 
     public static IEnumerable<object[]> KindRows() => Kinds.Select(k => new object[] { k });
@@ -202,7 +220,7 @@ public sealed class UnitFigureContentTests
     public void BlowsAndPickHitsLandOnceWhileTheMoveStillCounts(Kind k)
     {
         var d = Load(k);
-        foreach (var n in k.Attacks.Concat(k.ShotNames))
+        foreach (var n in k.Attacks.Concat(k.ShotNames).Concat(k.ButtNames))
         {
             var a = Anim(d, n);
             var hit = Assert.Single(a.Events, e => e.Name is "Hit" or "hit");
@@ -226,7 +244,7 @@ public sealed class UnitFigureContentTests
         }
         foreach (var a in d.Animations)
         {
-            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name) || k.SpellCasts.Contains(a.Name) || k.ShotNames.Contains(a.Name)) continue;
+            if (k.Attacks.Contains(a.Name) || k.Mines.Contains(a.Name) || k.SpellCasts.Contains(a.Name) || k.ShotNames.Contains(a.Name) || k.ButtNames.Contains(a.Name)) continue;
             Assert.DoesNotContain(a.Events, e => e.Name is "Hit" or "hit" or "Mine");
         }
         foreach (var a in d.Animations)
@@ -264,6 +282,27 @@ public sealed class UnitFigureContentTests
             Assert.True(at.X - reachBefore > 0.3f, $"{n}: the weapon travels only {at.X - reachBefore:0.00} before the blow");
             if (e.Name == "Mine") Assert.True(at.Y < 0.45f, $"{n}: the pick strikes at height {at.Y:0.00}, above the gold");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(KindRows))]
+    public void AHeadButtDrivesTheHeadForwardToItsBlow(Kind k)
+    {
+        var d = Load(k);
+        foreach (var n in k.ButtNames)
+        {
+            var a = Anim(d, n);
+            float at = Head(d, a, a.Events.First(e => e.Name is "Hit" or "hit").Time), start = Head(d, a, 0f);
+            Assert.True(at - start > 0.15f, $"{n}: the head moves {at - start:0.00} forward to the blow");
+        }
+    }
+
+    private static float Head(SkeletonData d, SkeletalAnimation a, float t)
+    {
+        var sk = new Skeleton(d);
+        a.Apply(sk, t, false, 1f);
+        sk.UpdateWorldTransform();
+        return sk.FindBone("head")!.LocalToWorld(new System.Numerics.Vector2(0.2f, 0.15f)).X;
     }
 
     private static System.Numerics.Vector2 Strike(SkeletonData d, SkeletalAnimation a, float t, float reach)

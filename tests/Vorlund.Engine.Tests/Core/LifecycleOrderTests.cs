@@ -43,6 +43,10 @@ public sealed class LifecycleOrderTests
         { "awake before start across a batch", "a.Awake a.OnEnable b.Awake b.OnEnable | a.Start b.Start a.Update b.Update a.Late b.Late" },
         { "execution order", "a.Awake a.OnEnable e.Awake e.OnEnable | e.Start a.Start e.Update a.Update e.Late a.Late" },
         { "instantiate linked template", "x(Clone).Awake y.Awake | x(Clone).Start y.Start" },
+        // Leaving the lists keeps the others' order; coming back puts the behaviour last.
+        { "leave and come back", "a.Awake a.OnEnable b.Awake b.OnEnable c.Awake c.OnEnable d.Awake d.OnEnable | a.Start b.Start c.Start d.Start "
+            + "a.Update b.Update c.Update d.Update a.Late b.Late c.Late d.Late | c.OnDisable b.OnDisable | a.Update d.Update a.Late d.Late "
+            + "| b.OnEnable | a.Update d.Update b.Update a.Late d.Late b.Late" },
     };
 
     [Theory]
@@ -96,6 +100,17 @@ public sealed class LifecycleOrderTests
                 new GameObject("e").AddComponent<EarlyProbe>();
                 Mark(); rt.Step(0f);
                 break;
+            case "leave and come back":
+            {
+                var go = new[] { "a", "b", "c", "d" }.Select(n => new GameObject(n)).ToArray();
+                foreach (var g in go) g.AddComponent<Probe>();
+                Mark(); rt.Step(0f);
+                Mark(); go[2].SetActive(false); go[1].SetActive(false);
+                Mark(); rt.Step(0f);
+                Mark(); go[1].SetActive(true);
+                Mark(); rt.Step(0f);
+                break;
+            }
             case "instantiate linked template":
             {
                 var root = GameObject.CreateTemplate("x");

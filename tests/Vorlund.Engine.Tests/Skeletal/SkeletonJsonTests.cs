@@ -62,8 +62,11 @@ public sealed class SkeletonJsonTests
         Assert.Equal(1f, d.FindAnimation("wave")!.Duration);
     }
 
-    [Fact]
-    public void RuntimeLoadGivesNullAndALogLineAndCachesByPath()
+    // Read ahead on workers or read at the first load: the same data, the same lines, in the order of the loads.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RuntimeLoadGivesNullAndALogLineAndCachesByPath(bool readAhead)
     {
         var dir = Directory.CreateTempSubdirectory("skel");
         var lines = new List<string>();
@@ -76,6 +79,8 @@ public sealed class SkeletonJsonTests
             System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Good.json"), File());
             Environment.SetEnvironmentVariable("EMBERS_CONTENT_DIR", dir.FullName);
             SkeletonDataCache.Reset();
+            if (readAhead) SkeletonDataCache.ReadAhead("Skeletons");
+            Assert.Empty(lines);
             Assert.Null(SkeletonDataCache.Load("Skeletons/Broken"));
             Assert.Null(SkeletonDataCache.Load("Skeletons/Missing"));
             Assert.Equal(2, lines.Count);
@@ -84,6 +89,12 @@ public sealed class SkeletonJsonTests
             var good = SkeletonDataCache.Load("Skeletons/Good");
             Assert.NotNull(good);
             Assert.Same(good, SkeletonDataCache.Load("Skeletons/Good"));
+            Assert.Equal(2, lines.Count);
+            // A reset forgets what was read ahead: the next load reads the file as it is now.
+            if (readAhead) SkeletonDataCache.ReadAhead("Skeletons");
+            SkeletonDataCache.Reset();
+            System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Skeletons", "Good.json"), "{");
+            Assert.Null(SkeletonDataCache.Load("Skeletons/Good"));
         }
         finally
         {

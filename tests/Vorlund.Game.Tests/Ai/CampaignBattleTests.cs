@@ -6,7 +6,7 @@ namespace Vorlund.Game.Tests.AiTests;
 public sealed class CampaignBattleTests
 {
     [Theory]
-    [InlineData("Level1")]
+    [InlineData("Tests/Skirmish")]
     [InlineData("Level2")]
     [InlineData("Level3")]
     public void TwoComputerSidesFinishTheBattle(string level)
@@ -19,10 +19,13 @@ public sealed class CampaignBattleTests
     }
 
     [Fact]
-    public void Level1IsSurvivedBuildingNothingForAMinuteAndAHalfAndWonByABeginner()
+    public void TheFirstTutorialIsWonByABeginnerWhoFollowsItAndLostByOneWhoDoesOnlyWhatItAsks()
     {
         using var fx = new UnitFixture();
-        Assert.Equal("none", Program.Run("Level1", 1, 90f, Program.FriendlyMode.Idle).Winner);
-        Assert.Equal("friendly", Program.Run("Level1", 1, 600f, Program.FriendlyMode.Novice).Winner);
+        var won = Program.Run("Level1", 1, 600f, Program.FriendlyMode.Novice);
+        Assert.Equal("friendly", won.Winner);
+        // A first battle lasts two to five minutes, the lesson included.
+        Assert.InRange(won.GameSeconds, 120f, 300f);
+        Assert.Equal("enemy", Program.Run("Level1", 1, 600f, Program.FriendlyMode.Idle).Winner);
     }
 }

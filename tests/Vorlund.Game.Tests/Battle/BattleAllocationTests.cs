@@ -11,7 +11,7 @@ public sealed class BattleAllocationTests
     {
         using var fx = new BattleFixture();
         GameScene.Register();
-        GameScene.StartBattle("Level1");
+        GameScene.StartBattle("Tests/Skirmish");
         fx.Step(1f / 60f);
         // The enemy stands still: what is measured is the running battle itself.
         Levels.Level.Instance!.enemyAi = null;

@@ -39,7 +39,7 @@ public sealed class BattleResultTests
         public void ShowDefeatScreen() => Calls.Add("defeat");
         public void SetWinPanelPart(string part, bool shown) { }
         public void SetWinTexts(string? timeText, string? winMessage) => Calls.Add($"texts {timeText} {winMessage}");
-        public void ShowLevelReward(object? reward) => Calls.Add("reward");
+        public void ShowLevelReward(Vorlund.Store.LootBoxItem? reward) => Calls.Add("reward");
         public bool ShowUnitUnlocks() => unlocks;
         public void ShowSurvivalCanNotSaveAndQuit() => Calls.Add("cannot save");
         public void ShowPersonalitySaying(string saying) => Calls.Add("says " + saying);

@@ -117,6 +117,48 @@ public sealed class BattleServicesTests
         Assert.Equal(1, pool.pool[4].GetComponent<Counted>()!.awakes);
     }
 
+    /// <summary>
+    /// A pool hands out its first free copy, however its copies came back: put away, put under an inactive
+    /// parent (or out with it), destroyed. Checked against a walk from the start, at every take.
+    /// </summary>
+    [Fact]
+    public void APoolHandsOutItsFirstFreeCopyHoweverCopiesComeBack()
+    {
+        using var fx = new BattleFixture();
+        var template = GameObject.CreateTemplate("Spray");
+        template.AddComponent<Counted>();
+        var pool = new ObjectPool(template, 6);
+        var shelf = new GameObject("Shelf");
+        var rnd = new Random(7);
+        GameObject? FirstFree()
+        {
+            foreach (var go in pool.pool) if (!go.IsDestroyed && !go.activeInHierarchy) return go;
+            return null;
+        }
+        for (int step = 0; step < 400; step++)
+        {
+            var inUse = pool.pool.Where(go => !go.IsDestroyed && go.activeInHierarchy).ToList();
+            int what = rnd.Next(6);
+            if (what <= 1 || inUse.Count == 0)
+            {
+                var expected = FirstFree();
+                int count = pool.pool.Count;
+                var got = pool.Get()!;
+                if (expected != null) Assert.Same(expected, got);
+                else Assert.Equal(count + 1, pool.pool.Count);
+                continue;
+            }
+            var copy = inUse[rnd.Next(inUse.Count)];
+            switch (what)
+            {
+                case 2: copy.SetActive(false); break;
+                case 3: copy.transform.SetParent(shelf.transform); break;
+                case 4: shelf.SetActive(!shelf.activeSelf); break;
+                default: if (rnd.Next(8) == 0) EngineObject.DestroyImmediate(copy); else copy.transform.SetParent(null); break;
+            }
+        }
+    }
+
     [Fact]
     public void APoolWhoseTemplateIsGoneMakesNoCopy()
     {

@@ -108,7 +108,7 @@ public sealed class CampaignRecordTests
         CampaignData.Load();
         CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE;
         var m = CampaignData.GetDifficultyModifier();
-        Assert.Equal(2, m.extraMiners);
+        Assert.Same(CampaignData.GetData().insaneModifiers, m);
         Assert.True(m.health > 1f);
         CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
         Assert.Same(CampaignData.GetData().insaneTournamentModifiers, CampaignData.GetDifficultyModifier());

@@ -177,7 +177,8 @@ public sealed class GameControllerTests
     public void ExtraEnemyMinersComeOnlyOnStandardLevels(Level.LEVEL_TYPE type, int enemyMiners)
     {
         using var fx = new BattleFixture();
-        CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE; // two extra miners
+        CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE;
+        CampaignData.GetData().insaneModifiers.extraMiners = 2;
         int miners = 0;
         var (gc, _) = LoadBattle(fx, configure: l =>
         {

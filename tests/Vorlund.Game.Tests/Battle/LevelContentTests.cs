@@ -78,11 +78,13 @@ public sealed class LevelContentTests
     [Fact]
     public void Level3PlaysItsArcherTutorialWhenRemoteTuningAsks()
     {
-        TestHarness.ExpectError("Levels/Level3DurezaraTutorial");
         using var fx = new BattleFixture();
-        new GameObject("RemoteConfig").AddComponent<RemoteConfig>().hasDurezaraTutorial = true;
-        Assert.Null(LevelLoader.LoadLevel("Level3")); // no such template yet: refused, not the plain level
-        Assert.True(fx.Logged("Levels/Level3DurezaraTutorial"));
+        var rc = new GameObject("RemoteConfig").AddComponent<RemoteConfig>();
+        Assert.Equal("Levels/Level3", LevelLoader.LoadLevel("Level3")!.ResourcePath);
+        rc.hasDurezaraTutorial = true;
+        var tutorial = LevelLoader.LoadLevel("Level3")!;
+        Assert.Equal("Levels/Level3DurezaraTutorial", tutorial.ResourcePath);
+        Assert.IsType<ZarizezozoLevelDurezaraTutorial>(tutorial.Instantiate());
     }
 
     [Theory]
@@ -110,6 +112,8 @@ public sealed class LevelContentTests
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"castleHealthPercentageToSpawnDesperationSpawnGroup\":1.5}", "castleHealthPercentageToSpawnDesperationSpawnGroup")]
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100,\"spawnGroups\":[{\"time\":-5,\"units\":[\"MINER\"]}]}}", "enemyTeam.spawnGroups[0].time")]
     [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"variant\":null}", "variant")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"rewards\":[{\"lootType\":\"GEM\",\"amount\":0}]}", "rewards[0].amount")]
+    [InlineData("{\"friendlyTeam\":{\"statueHealth\":100},\"enemyTeam\":{\"statueHealth\":100},\"rewards\":[null]}", "rewards[0]")]
     public void AFaultyTemplateIsRefusedNamingFileAndField(string json, string field)
     {
         TestHarness.ExpectError("Levels/Broken.json: ");

@@ -23,6 +23,8 @@ public sealed class LevelTemplateFuzzTests(ITestOutputHelper output)
         // A refused field or file names the template's file; a scenery name mutated into one the content lacks is named too.
         TestHarness.ExpectError("Levels/Fuzz.json: ");
         TestHarness.ExpectError("not found in content");
+        // A mutated scenery path may name a content file that is not scenery: the library says so too.
+        TestHarness.ExpectError("field 'parts' must be a list of shapes");
         using var fx = new BattleFixture();
         var seeds = ContentFiles.List("Levels").Select(p => ContentFiles.TryReadText(p, out var t) ? t : "").Where(t => t.Length > 0).ToArray();
         var mutator = new JsonMutator(41);

@@ -40,6 +40,25 @@ public sealed class BarricadeAndHealthBarTests
         Assert.Empty(gc.Barricades.barricades);
     }
 
+    [Theory]
+    // A barricade faces its side's way: a blow from the other side lands on its front, one from its own side in its back.
+    [InlineData(false, 1f, 10f)]
+    [InlineData(true, -1f, 10f)]
+    [InlineData(false, -1f, 20f)]
+    [InlineData(true, 1f, 20f)]
+    public void ABarricadeFacesItsSideSoOnlyABlowFromBehindCountsDouble(bool friendlys, float blowDirection, float lost)
+    {
+        using var fx = new UnitFixture();
+        var gc = fx.Battle();
+        var side = friendlys ? gc.FriendlyTeam! : gc.EnemyTeam!;
+        var b = gc.Barricades!.InitBarricade(side, 0f)!;
+        Assert.Equal(side.direction, b.directionFacing);
+        var attacker = (blowDirection > 0 ? gc.FriendlyTeam! : gc.EnemyTeam!).BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        float before = b.health;
+        b.Damage(10f, blowDirection, attacker, false, true, Unit.DAMAGE_TYPE.NORMAL, false, null, true);
+        Assert.Equal(lost, before - b.health, 3);
+    }
+
     [Fact]
     public void ABrokenBarricadeSmokesAndScattersFiftyToAHundredStones()
     {

@@ -40,16 +40,18 @@ internal sealed class UnitFixture : IDisposable
         for (float t = 0f; t < seconds; t += frame) Step(frame);
     }
 
-    /// <summary>Pools and two bare teams facing each other, without a level or controller.</summary>
+    /// <summary>Pools and two bare teams facing each other, without a level or controller, and with no archers on their walls unless told.</summary>
     public (Team friendly, Team enemy) BareTeams(Level.TeamVariables? friendlyVars = null, Level.TeamVariables? enemyVars = null)
     {
         new GameObject("Pools").AddComponent<Pools>();
-        var f = new Team(Marker("CastleL", -24f), Marker("WallL", -22.3f), +1, null, friendlyVars ?? new Level.TeamVariables(), null);
-        var e = new Team(Marker("CastleR", 24f), Marker("WallR", 22.3f), -1, null, enemyVars ?? new Level.TeamVariables(), null);
+        var f = new Team(Marker("CastleL", -24f), Marker("WallL", -22.3f), +1, null, friendlyVars ?? Bare(), null);
+        var e = new Team(Marker("CastleR", 24f), Marker("WallR", 22.3f), -1, null, enemyVars ?? Bare(), null);
         f.SetEnemy(e);
         e.SetEnemy(f);
         return (f, e);
     }
+
+    private static Level.TeamVariables Bare() => new() { hasCastleArchers = false };
 
     private static GameObject Marker(string name, float x)
     {

@@ -56,7 +56,7 @@ public sealed class UnitKindsTests
             Assert.Equal(path, UnitKinds.Of(unit.type).Template);
         }
         // A template may name only the table's classes.
-        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
+        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Vareruza", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
         Assert.Equal(typeof(King), UnitKinds.ClassNamed("King"));
         Assert.Null(UnitKinds.ClassNamed("Unit"));
     }
@@ -79,7 +79,7 @@ public sealed class UnitKindsTests
 
     public static TheoryData<AttachmentSlot, string, string?, string, string?> Slots => new()
     {
-        { AttachmentSlot.Arrow, "Arrow1", "slot_arrow1", "slot_arrow", null },
+        { AttachmentSlot.Arrow, "Arrow1", "slot_arrow1", "slot_arrow", "arrowByLevel" },
         { AttachmentSlot.Helm, "helm", "slot_helm", "slot_helm", "helmByLevel" },
         { AttachmentSlot.Weapon, "weapon", "slot_weapon", "slot_weapon", "weaponByLevel" },
         { AttachmentSlot.Bag, "bag", "slot_bag", "slot_bag", "bagByLevel" },

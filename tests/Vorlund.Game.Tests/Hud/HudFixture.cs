@@ -17,9 +17,17 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle = new();
 
-    public HudFixture(string level = "Level1", bool closeIntroScroll = true)
+    /// <param name="refusedTemplate">A unit template ("Units/Vareruza") the content is read without: its kind has none.</param>
+    /// <param name="beforeBattle">Runs on the fresh engine before the battle is set up (what the player holds then).</param>
+    public HudFixture(string level = "Tests/Skirmish", bool closeIntroScroll = true, string? refusedTemplate = null, Action? beforeBattle = null)
     {
-        PlatformServices.Install(new PlatformServiceSet { GamesService = Games });
+        beforeBattle?.Invoke();
+        if (refusedTemplate != null)
+        {
+            Harness.TestHarness.ExpectError(refusedTemplate + ".json");
+            UnitTemplates.Overrides[refusedTemplate] = "{}";
+        }
+        PlatformServices.Install(new PlatformServiceSet { GamesService = Games, Analytics = _battle.Analytics });
         _sounds = new SoundProbe(_battle.Runtime, HudSounds);
         GameScene.Register(static scene => UI.Hud.Build(scene));
         GameScene.StartBattle(level);
@@ -37,12 +45,13 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The interface sounds the HUD and the battle play, each heard when played.</summary>
-    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder" };
+    public static readonly string[] HudSounds = { "Error", "build", "UnitBuild-Cancel", "Attack", "Defend", "ManTheFort", "UnitSelected", "open-spells", "close-spells", "backgroundthunder", "BUTTON_Spring_Press_mono" };
 
     private readonly SoundProbe _sounds;
 
     public List<string> Sounds => _sounds.Names;
     public RecordingGamesService Games { get; } = new();
+    public Store.RecordingAnalytics Analytics => _battle.Analytics;
     public List<string> Achievements => Games.Achievements;
     public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;

@@ -136,8 +136,8 @@ public sealed class HudTests
     [Fact]
     public void AKindWithoutATemplateRefusesOnItsOwnButtonWithoutWords()
     {
-        using var fx = new HudFixture();
-        // The spearman has a button but no template.
+        // The spearman keeps its button, but its template is refused here, so the content has none for it.
+        using var fx = new HudFixture(refusedTemplate: "Units/Vareruza");
         int spearman = UnitKinds.BuildOrder.ToList().IndexOf(Unit.Type.VARERUZA);
         Assert.Null(Unit.GetUnitData(Unit.Type.VARERUZA));
         Level.Instance!.friendlyTeam.unitTypes = new List<Unit.Type> { Unit.Type.MINER, Unit.Type.VARERUZA };

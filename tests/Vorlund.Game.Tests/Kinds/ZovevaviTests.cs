@@ -69,8 +69,6 @@ public sealed class ZovevaviTests
         }
         var target = Build<Zarizezozo>(e, Unit.Type.ZARIZEZOZO, 2f, facing: -1);
         var barricade = gc.Barricades!.InitBarricade(e, 3f)!;
-        // Facing the caster, so that the blast is not a blow in its back.
-        barricade.directionFacing = -1f;
         float unitBefore = target.health, barricadeBefore = barricade.health;
         z.StunOpponents();
         Assert.Equal(damage, unitBefore - target.health, 3);

@@ -87,6 +87,7 @@ public sealed class GuideAndLanguageTests
         var play = GameObject.Find("PlayButton")!.transform.Find("Text")!.GetComponent<Text>()!;
         Assert.Equal("PLAY", play.text);
         fx.Click("LanguageButton");
+        fx.Run(0.4f);
         var cards = GameObject.FindObjectsOfType<LanguageCard>();
         Assert.Equal(new[] { "English", "French" }, cards.Select(c => c.languageIdentifier));
         Assert.Equal("Français", cards[1].label!.text);
@@ -97,7 +98,8 @@ public sealed class GuideAndLanguageTests
         Assert.True(cards[1].selectedImage!.activeSelf);
         Assert.Equal("French", PlatformServices.Preferences.GetString(LanguageSelectMenu.PreferenceKey));
         fx.Tap(KeyCode.Escape);
-        Assert.Null(GameObject.Find("LanguageSelectMenu"));
+        fx.Run(0.4f);
+        Assert.Empty(GameObject.FindObjectsOfType<LanguageCard>());
         Assert.Equal(MainMenuScene.Name, fx.Scene);
 
         LocalizationManager.SetLanguage("English");

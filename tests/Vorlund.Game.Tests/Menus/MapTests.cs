@@ -128,13 +128,15 @@ public sealed class MapTests
         Assert.Equal(target.X, Trail.playButton.anchoredPosition.X, 2);
         Assert.Equal(before + 1, Flag.fired);
 
-        // A bonus level this build has no battle for is refused with a toast; the pick stays.
-        finished.SelectLevel(14);
-        Assert.Equal(5, CampaignData.campaignMapLevelSelected);
-        Assert.Single(fx.Toasts());
         // Keys pick too: from 5, Right goes to 6.
         fx.Tap(KeyCode.RightArrow);
         Assert.Equal(6, CampaignData.campaignMapLevelSelected);
+        // The bonus levels the finished campaign opened are battles too, and the play button starts them.
+        finished.SelectLevel(14);
+        Assert.Equal(14, CampaignData.campaignMapLevelSelected);
+        Assert.Empty(fx.Toasts());
+        Trail.PlayButton();
+        Assert.Equal("Levels/Level14", LevelLoader.Level!.ResourcePath);
     }
 
     [Theory]

@@ -33,3 +33,24 @@ public sealed class ScreenShapeTests
     public void ANegativeModifierGivesTheNeutralFactor()
         => Assert.Equal(1f, CanvasScalerPhysicalSizeModifier.FactorFor(576f, 96f, 6f, -2f, 0.7f, 1.5f));
 }
+
+public sealed class AspectRatioTests
+{
+    private static readonly AspectRatioScaler.ScaleGroup[] s_groups = { new(1.5f, 0.9f), new(1.9f, 0.8f) };
+
+    [Theory]
+    [InlineData(1.7f, 0.9f)]
+    [InlineData(2.0f, 0.8f)]
+    [InlineData(1.33f, 1f)]
+    [InlineData(1.5f, 1f)]     // only wider than a group's least aspect takes its scale
+    public void TheLastGroupTheScreenIsWiderThanGivesTheScale(float aspect, float scale)
+        => Assert.Equal(scale, AspectRatioScaler.ScaleFor(s_groups, aspect));
+
+    [Theory]
+    [InlineData(1.2f, true, true)]
+    [InlineData(1.6f, true, false)]
+    [InlineData(1.6f, false, true)]
+    [InlineData(1.4f, false, false)]
+    public void ATargetShowsOnlyOnTheChosenSideOfItsAspect(float aspect, bool ifLessThan, bool shown)
+        => Assert.Equal(shown, UserInterface.AspectRatioDisabler.Shown(aspect, 1.4f, ifLessThan));
+}

@@ -101,6 +101,7 @@ public sealed class TitleScreenTests
         fx.Open(MainMenuScene.Name);
         Assert.Equal(chests, InventoryController.GetNumberOfItemInInventory(Item.BASIC_LOOT_BOX));
         Assert.True(PlatformServices.Preferences.HasKey(MainMenu.FreeChestKey));
+        fx.Run(1.1f);
         Assert.Equal(earlierOpens + 1, PlatformServices.Preferences.GetInt(MainMenu.NumberTimesOpenedAppKey));
         // Later starts never give one, however many opens are counted by then.
         PlatformServices.Preferences.SetInt(MainMenu.NumberTimesOpenedAppKey, 10);

@@ -65,7 +65,7 @@ public sealed class SpellAllocationTests
         // The field's effects at their peak: every beam of a heal series shows for a while, every strike bleeds.
         var pools = Pooling.Pools.Instance!;
         var asleep = new List<Engine.GameObject>();
-        foreach (var (effect, count) in new[] { (SpellEffects.HealGlobal, 200), ("DirectionalBlood", 1100), (SpellEffects.LightningSpellStrike, 12),
+        foreach (var (effect, count) in new[] { (SpellEffects.HealGlobal, 200), ("Heal", 200), ("DirectionalBlood", 1100), (SpellEffects.LightningSpellStrike, 12),
             (SpellEffects.LightningGroundScorch, 40), (SpellEffects.LightningSpark, 12), (SpellEffects.LazerBeam, 6),
             (ArrowVolley.ArrowEffectName, 400), (Archer.FLAME_EFFECT, 150), ("ArrowImpact", 60) })
         {

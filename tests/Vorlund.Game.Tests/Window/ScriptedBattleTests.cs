@@ -74,7 +74,7 @@ public sealed class ScriptedBattleTests : IClassFixture<VirtualDisplay>, IDispos
         var script = Path.Combine(_dir, "play.script");
         var shotPath = Path.Combine(_dir, "shot.png");
         File.WriteAllText(script, Script);
-        var result = GameProcess.Run(new[] { "--level", "Level1", "--script", script, "--frames", "30000", "--screenshot", shotPath },
+        var result = GameProcess.Run(new[] { "--level", "Tests/Skirmish", "--script", script, "--frames", "30000", "--screenshot", shotPath },
             new Dictionary<string, string?>
             {
                 ["DISPLAY"] = _display.Display,

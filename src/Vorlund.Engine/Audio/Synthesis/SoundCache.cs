@@ -66,6 +66,7 @@ public sealed class SoundCache
     /// </summary>
     public void Save()
     {
+        SweepAbandonedSideFiles();
         byte[] bytes;
         lock (_lock)
         {
@@ -87,6 +88,29 @@ public sealed class SoundCache
         {
             Log.Warning($"Sound cache {Path} not written: {e.Message}");
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>How old a side file must be to count as left by a game that stopped while writing it.</summary>
+    public static TimeSpan AbandonedAfter => TimeSpan.FromMinutes(10);
+
+    // A game closed (or killed) while its cache was being written leaves its side file: many short runs
+    // would fill the data folder with them. One still being written is young, so it is left alone.
+    private void SweepAbandonedSideFiles()
+    {
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(Path);
+            if (dir == null || !Directory.Exists(dir)) return;
+            var cutoff = DateTime.UtcNow - AbandonedAfter;
+            foreach (var f in Directory.EnumerateFiles(dir, System.IO.Path.GetFileName(Path) + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(f) < cutoff) File.Delete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sound cache side files not cleared: {e.Message}");
         }
     }
 

@@ -64,6 +64,25 @@ public static partial class EffectTemplates
                 go.AddComponent<SetInActiveAfterTime>().secondsToWait = seconds + 0.6f;
                 return true;
             }
+            case "channel":
+            {
+                // The converting undead's beam: a glowing head and a tether back to the caster.
+                var channel = go.AddComponent<ConversionChannel>();
+                var head = new GameObject("Sprite");
+                head.transform.SetParent(go.transform, false);
+                channel.sprite = head.AddComponent<ShapeRenderer>();
+                channel.sprite.shape = ShapeKind.Capsule;
+                channel.sprite.size = Vec(e, "size", new Vector2(0.5f, 0.28f));
+                channel.sprite.color = color;
+                channel.sprite.outlineWidth = 0.03f;
+                channel.sprite.outlineColor = ColorOf(e, "glowColor", color with { a = 0.5f });
+                channel.sprite.sortingLayerName = SortingLayers.Stage;
+                channel.tether = Line(go, "Tether");
+                channel.tether.startWidth = channel.tether.endWidth = Num(e, "width", 0.08f);
+                channel.tether.startColor = ColorOf(e, "glowColor", color with { a = 0.5f });
+                channel.tether.endColor = color;
+                return true;
+            }
             default:
                 return false;
         }

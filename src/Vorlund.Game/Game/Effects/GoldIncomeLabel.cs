@@ -43,9 +43,12 @@ public static class GoldIncomeLabel
     public const string Layer = SortingLayers.Foreground;
 
     /// <summary>Takes a label, puts it over the field and writes the amount; none when the effect has no pool.</summary>
-    public static GameObject? Show(int amount, System.Numerics.Vector3 position, Transform? parent)
+    public static GameObject? Show(int amount, System.Numerics.Vector3 position, Transform? parent) => Show(EffectName, amount, position, parent);
+
+    /// <summary>The same with another label effect (the sash's).</summary>
+    public static GameObject? Show(string effectName, int amount, System.Numerics.Vector3 position, Transform? parent)
     {
-        var label = Pools.GetEffect(EffectName);
+        var label = Pools.GetEffect(effectName);
         if (label == null) return null;
         label.transform.SetParent(parent, true);
         label.transform.position = Unpiled(label, position);

@@ -34,7 +34,7 @@ public sealed partial class HealthBar
         float max = unit.MaxHealth;
         float share = max > 0f ? unit.health / max : 0f;
         bool wanted = (MathF.Abs(unit.health - max) >= 1f && Time.time - unit.lastHealthChange < unit.healthBarShowTimeAfterChange)
-            || unit.GetComponent<IChargeSource>() != null;
+            || IChargeSource.On(unit) != null;
         // Placed even while hidden: the selection marker stands on the bar (the steered unit's).
         if (unit is not Statue) Place(unit, false);
         if (!wanted)

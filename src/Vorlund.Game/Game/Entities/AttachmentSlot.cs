@@ -10,7 +10,7 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public sealed class AttachmentSlot
 {
-    public static readonly AttachmentSlot Arrow = new(Unit.SLOT_ARROW, static u => u.slot_arrow1, static o => o.slot_arrow, null);
+    public static readonly AttachmentSlot Arrow = new(Unit.SLOT_ARROW, static u => u.slot_arrow1, static o => o.slot_arrow, static u => u.arrowByLevel);
     public static readonly AttachmentSlot Helm = new(Unit.SLOT_HELMET, static u => u.slot_helm, static o => o.slot_helm, static u => u.helmByLevel);
     public static readonly AttachmentSlot Weapon = new(Unit.SLOT_WEAPON, static u => u.slot_weapon, static o => o.slot_weapon, static u => u.weaponByLevel);
     public static readonly AttachmentSlot Bag = new(Unit.SLOT_BAG, static u => u.slot_bag, static o => o.slot_bag, static u => u.bagByLevel);

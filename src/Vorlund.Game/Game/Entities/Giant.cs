@@ -22,7 +22,6 @@ public class Giant : Unit
     /// <summary>How far ahead the earthquake runs, and its points along the way.</summary>
     public const float QuakeLength = 7f;
     public const int QuakePoints = 5;
-    public const string BlockedText = "BLOCKED";
 
     public string stunAnimation = "";
     public float lastStunCast = float.NegativeInfinity;
@@ -62,8 +61,9 @@ public class Giant : Unit
     // PERF: a copy's lists come empty from its template; they get their room once, not at the first slams.
     protected override void PrepareParts()
     {
-        targetsToHit.EnsureCapacity(16);
-        targetsHit.EnsureCapacity(32);
+        // A slam or a quake may catch the whole opposing army.
+        targetsToHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
+        targetsHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
     }
 
     private bool HasGiantBonus => team?.statueSkin is { hasGiantBonus: true };
@@ -300,18 +300,6 @@ public class Giant : Unit
             return;
         }
         base.Damage(amount, direction, inflictor, isHeadShot, isBlockable, damageType, isCrit, null, true);
-    }
-
-    private void ShowBlockedHit()
-    {
-        var tick = Effect("BlockTick");
-        if (tick != null)
-        {
-            var b = boxCollider2d != null ? boxCollider2d.bounds.center : transform.position;
-            tick.transform.position = new Vector3(b.X, b.Y, b.Z - 0.2f);
-            if (tick.GetComponent<Engine.Rendering.WorldText>() is { } label) label.text = BlockedText;
-        }
-        SoundManager.PlayRandomSound("ImpactShield", Position, 0.4f, false, 253, "DUCK3");
     }
 
     // ---- status ----

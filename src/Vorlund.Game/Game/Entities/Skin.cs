@@ -7,7 +7,8 @@ namespace Vorlund.Game.Entities;
 /// </summary>
 public sealed class Skin
 {
-    public static readonly Skin None = new("None");
+    /// <summary>The catalogue's empty skin: wearing it is wearing none.</summary>
+    public static readonly Skin None = new("Default");
     private static readonly Dictionary<string, Skin> s_named = new(StringComparer.Ordinal);
     private static readonly Dictionary<Unit.Type, Skin> s_equipped = new();
 
@@ -57,6 +58,20 @@ public sealed class Skin
         if (!attachmentsBySlot.TryGetValue(slot, out var names)) return null;
         if (names.Length == 0 || level < 0) return "";
         return names[Math.Min(level, names.Length - 1)];
+    }
+
+    /// <summary>
+    /// The set a skin belongs to, for the statue's sash: its name from the first capital letter on, that letter
+    /// in lower case ("minerVoltaic" gives "voltaic", "Default" gives "default"); the whole name without one.
+    /// </summary>
+    public string GetSashName()
+    {
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (!char.IsUpper(name[i])) continue;
+            return char.ToLowerInvariant(name[i]) + name[(i + 1)..];
+        }
+        return name;
     }
 
     public override string ToString() => name;

@@ -221,7 +221,10 @@ public class Statue : Unit
         _income = PassiveIncome();
         Log.Info("STATUE HEALTH: " + (_bar != null ? _bar.name : "none") + " " + team.direction);
         _bar?.ResetBar(team.direction > 0);
+        GetComponentInChildren<StatueSashView>(true)?.Init(team);
         SetUpgrades(team.direction == 1);
+        if (team.statueSkin is { hasBurnDamageRadiusBonus: true }) (GetComponent<BurnDamageStatueRadius>() ?? gameObject.AddComponent<BurnDamageStatueRadius>()).Init(team);
+        if (team.statueSkin is { hasGlacialRadiusBonus: true }) (GetComponent<GlacialStatueRadius>() ?? gameObject.AddComponent<GlacialStatueRadius>()).Init(team);
         if (team.IsFriendly && isPassiveIncomeEnabled)
         {
             GoldIncomeLabel.Warm(_income);

@@ -6,6 +6,8 @@ public sealed class StatueSkin
     public StatueSkin(string name) => this.name = name;
 
     public readonly string name;
+    /// <summary>Resource path of the statue this skin stands its side; none keeps the level's.</summary>
+    public string? statue;
 
     /// <summary>Miner drop-offs pay 10 % more.</summary>
     public bool hasGoldDropOffBonus;

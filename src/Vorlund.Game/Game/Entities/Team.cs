@@ -53,7 +53,7 @@ public partial class Team
     public readonly List<Unit> units = new(2 * GameConstants.PopulationLimit);
     public readonly Dictionary<Formation.Group, Formation> formations = new();
     /// <summary>The wall's archers, stepped with the team; none on a side without them.</summary>
-    public ICastleArchers? castleArchers;
+    public CastleArchers? castleArchers;
     public int population;
     public int militaryPopulation;
     public readonly int direction;
@@ -124,6 +124,7 @@ public partial class Team
         VipUnitHasDied = false;
         foreach (var t in s_allTypes) numberOfUnitsInBuildQueues[t] = 0;
         for (int g = 0; g < Formation.GroupCount; g++) formations[(Formation.Group)g] = new Formation();
+        if (this.teamVariables.hasCastleArchers) castleArchers = new CastleArchers(this);
         if (wall)
         {
             dropOffGoldCanvas = wall!.transform.Find("DropOffGoldCanvas")?.gameObject;

@@ -232,6 +232,22 @@ public abstract partial class Unit
             Kill(p.isHeadshot, (int)p.direction, spear, inflictor);
         }
         inflictor?.DamagedATarget();
+        ChargeVoltaic(inflictor, p.damageType);
+    }
+
+    public const string BlockedText = "BLOCKED";
+
+    /// <summary>A hit turned aside whole: "BLOCKED" over the middle of the unit's body, and the ring of a shield.</summary>
+    protected void ShowBlockedHit()
+    {
+        var tick = Effect("BlockTick");
+        if (tick != null)
+        {
+            var b = boxCollider2d != null ? boxCollider2d.bounds.center : transform.position;
+            tick.transform.position = new Vector3(b.X, b.Y, b.Z - 0.2f);
+            if (tick.GetComponent<Engine.Rendering.WorldText>() is { } label) label.text = BlockedText;
+        }
+        SoundManager.PlayRandomSound("ImpactShield", Position, 0.4f, false, 253, "DUCK3");
     }
 
     /// <summary>The spear-and-shield kinds, whose head hits are spear headshots.</summary>

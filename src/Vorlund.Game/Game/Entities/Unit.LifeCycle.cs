@@ -78,6 +78,7 @@ public abstract partial class Unit
     {
         if (_prepared) return;
         _prepared = true;
+        SharedNameLists.Share(this);
         skeletonAnimation ??= GetComponentInChildren<SkeletonAnimation>(true);
         skeletonRenderer = skeletonAnimation;
         var sk = skeletonAnimation?.skeleton;
@@ -144,6 +145,7 @@ public abstract partial class Unit
         CancelInvoke(nameof(RemoveTheSwoosh));
         StopAllCoroutines();
         Projectiles.Arrow.RemoveAllArrows(this);
+        Effects.VoltaicCharge.Release(this);
         arrowWasStuckIn = false;
         IsBeingReaped = false;
         SetToSimpleColliderMode(false);
@@ -172,6 +174,7 @@ public abstract partial class Unit
             swooshSlot = skeleton.FindSlot("Swoosh");
         }
         this.team = team;
+        Effects.VoltaicCharge.Prepare(this);
         health = MaxHealth;
         lastRunCommand = now;
         ai = CreateAi();

@@ -193,7 +193,8 @@ public abstract partial class Unit : Behaviour
     public bool hasInited;
     public string slot_helm = "", slot_weapon = "", slot_arrow1 = "", slot_bag = "", slot_quiver = "";
     /// <summary>The template's attachments by upgrade level, used where the skin catalogue names none.</summary>
-    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>(), quiverByLevel = Array.Empty<string>();
+    public string[] helmByLevel = Array.Empty<string>(), weaponByLevel = Array.Empty<string>(), bagByLevel = Array.Empty<string>(), quiverByLevel = Array.Empty<string>(),
+        arrowByLevel = Array.Empty<string>();
     public Vector3 originalScale = Vector3.One;
     public Vector3 originalBoxColliderScale = Vector3.One;
     public bool hasSetBoxColliderScale;

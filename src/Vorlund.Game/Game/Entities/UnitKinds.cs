@@ -21,6 +21,14 @@ public static class UnitKinds
     private static readonly AttachmentSlot[] GiantLevelSlots = { AttachmentSlot.GiantHelm, AttachmentSlot.Weapon };
     private static readonly KindEffect[] GiantEffects = { new("GroundSlam", 2), new("GroundCrack") };
     private static readonly UnitControls NoSecondButton = new() { Secondary = UnitMove.None };
+    private static readonly KindEffect[] SpearmanEffects = { new("BlockTick") };
+    // The bow is drawn by dragging on the field; the panel has no buttons of its own.
+    private static readonly UnitControls Archers = new() { Panel = ControlPanel.Archer, CameraLead = 2.2f, Secondary = UnitMove.None };
+    private static readonly UnitControls Spearmen = new()
+    {
+        Panel = ControlPanel.Vareruza, KeyF = Vareruza.Throw, KeyG = Vareruza.Butt,
+        PrimaryGesture = Vareruza.Throw, SecondaryGesture = Vareruza.Butt, Hint = Vareruza.Throw,
+    };
 
     private static readonly UnitKind[] s_rows =
     {
@@ -35,16 +43,19 @@ public static class UnitKinds
         new()
         {
             Type = T.ARCHER, Class = typeof(Archer), Template = "Units/Archer", Name = "Archer", Icon = UnitKindIcons.Archer,
-            HudOrder = 2, BuildKey = KeyCode.Alpha3, FormationRank = 7, BuyRank = 4, Projectile = Archer.ARROW_EFFECT,
-            // The bow is drawn by dragging on the field; the panel has no buttons of its own.
-            Controls = new() { Panel = ControlPanel.Archer, CameraLead = 2.2f, Secondary = UnitMove.None },
+            HudOrder = 2, BuildKey = KeyCode.Alpha3, FormationRank = 7, BuyRank = 4, Projectile = Archer.ARROW_EFFECT, Controls = Archers,
             UpgradeSlots = new UpgradeSlot[] { new(AttachmentSlot.Quiver, Modes.CampaignData.U_DUREZARA_ARROW) },
         },
         new()
         {
-            Type = T.VARERUZA, Name = "Spearman", Icon = UnitKindIcons.Spearman,
-            HudOrder = 3, BuildKey = KeyCode.Alpha4, FormationRank = 4, BuyRank = 2,
-            Controls = new() { Panel = ControlPanel.Vareruza },
+            Type = T.VARERUZA, Class = typeof(Vareruza), Template = "Units/Vareruza", Name = "Spearman", Icon = UnitKindIcons.Spearman,
+            HudOrder = 3, BuildKey = KeyCode.Alpha4, FormationRank = 4, BuyRank = 2, Projectile = Vareruza.SPEAR_EFFECT, Controls = Spearmen,
+            UpgradeSlots = new UpgradeSlot[]
+            {
+                new(AttachmentSlot.Weapon, Modes.CampaignData.U_VARERUZA_SPEAR), new(AttachmentSlot.Helm, Modes.CampaignData.U_VARERUZA_HELMET),
+                new(AttachmentSlot.Arrow, Modes.CampaignData.U_VARERUZA_SHIELD),
+            },
+            Effects = SpearmanEffects,
         },
         new()
         {
@@ -94,9 +105,24 @@ public static class UnitKinds
             Type = T.GIANT_LEADER, Class = typeof(Giant), Template = "Units/GiantLeader", Name = "Giant leader", FormationRank = 13,
             Controls = Giants, UpgradeSlots = GiantUpgradeSlots, LevelSlots = GiantLevelSlots, Effects = GiantEffects,
         },
-        new() { Type = T.VARERUZA_GOLD, FormationRank = 14 },
-        new() { Type = T.VARERUZA_ELITE },
-        new() { Type = T.ARCHER_ELITE },
+        // The golden spearman steers with the plain panel, takes no armory upgrade and re-arms anywhere.
+        new()
+        {
+            Type = T.VARERUZA_GOLD, Class = typeof(Vareruza), Template = "Units/VareruzaGold", Name = "Golden spearman", FormationRank = 14,
+            Projectile = Vareruza.SPEAR_EFFECT, Effects = SpearmanEffects,
+        },
+        // The summoned elites and the golden archer steer like their plain kinds but take none of their armory
+        // upgrades; unranked, they line up ahead of the ranked kinds of their formation.
+        new()
+        {
+            Type = T.VARERUZA_ELITE, Class = typeof(Vareruza), Template = "Units/VareruzaElite", Name = "Elite spearman",
+            Projectile = Vareruza.SPEAR_EFFECT, Controls = Spearmen, Effects = SpearmanEffects,
+        },
+        new()
+        {
+            Type = T.ARCHER_ELITE, Class = typeof(Archer), Template = "Units/ArcherElite", Name = "Elite archer",
+            Projectile = Archer.ARROW_EFFECT, Controls = Archers,
+        },
         new() { Type = T.BARRICADE, Class = typeof(Barricade), Template = "Units/Barricade" },
         new() { Type = T.ZOMBIE, FormationRank = 15 },
         new() { Type = T.ZOMBIE_RISER, FormationRank = 16 },
@@ -118,7 +144,11 @@ public static class UnitKinds
         new() { Type = T.ZOMBIE_KAI_GIANT },
         new() { Type = T.ZOMBIE_STONE_GIANT },
         new() { Type = T.KING, Class = typeof(King), Template = "Units/King", Controls = NoSecondButton },
-        new() { Type = T.ARCHER_GOLDEN },
+        new()
+        {
+            Type = T.ARCHER_GOLDEN, Class = typeof(Archer), Template = "Units/ArcherGolden", Name = "Golden archer",
+            Projectile = Archer.ARROW_EFFECT, Controls = Archers,
+        },
         new() { Type = T.CASTLE_ARCHER },
     };
 

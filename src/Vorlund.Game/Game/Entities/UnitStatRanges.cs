@@ -75,6 +75,13 @@ internal static class UnitStatRanges
         ["zarizezozoSpeedPercentagePerLevel"] = s_factor,
         ["zarizezozoHealthPercentagePerLevel"] = s_factor,
         ["rageRunningDragDecrease"] = s_drag,
+        // Spearmen
+        ["spearDamage"] = s_amount,
+        ["vareruzaBlockChance"] = s_fraction,
+        ["shieldUpgradePercentagePerLevel"] = s_factor,
+        ["helmetUpgradePercentagePerLevel"] = s_factor,
+        ["spearDamageUpgradePercentagePerLevel"] = s_factor,
+        ["blockChanceUpgradePercentargePerLevel"] = s_fraction,
         // Giants
         ["scaleIncreasePerLevel"] = s_factor,
         ["numberOfUnitsHitAtOnce"] = NonNegative(100),

@@ -336,7 +336,9 @@ public static class UnitTemplates
         {
             FieldKind.Animation => ft == typeof(string[]) || (ft == typeof(string) && f.Name.Contains("Animation", StringComparison.Ordinal)),
             FieldKind.Sound => ft == typeof(string) && f.Name.EndsWith("Sound", StringComparison.Ordinal),
-            FieldKind.Slot => (ft == typeof(string) && f.Name.StartsWith("slot_", StringComparison.Ordinal)) || (ft == typeof(string[]) && f.Name.EndsWith("ByLevel", StringComparison.Ordinal)),
+            // The spearman's sword is the attachment its weapon slot shows after a throw.
+            FieldKind.Slot => (ft == typeof(string) && (f.Name.StartsWith("slot_", StringComparison.Ordinal) || f.Name == "sword"))
+                || (ft == typeof(string[]) && (f.Name.EndsWith("ByLevel", StringComparison.Ordinal) || f.Name.EndsWith("Upgrades", StringComparison.Ordinal))),
             _ => ft == typeof(int) || ft == typeof(float) || ft == typeof(bool) || ft.IsEnum || (ft == typeof(string) && f.Name is "skin" or "enemySkin"),
         };
     }

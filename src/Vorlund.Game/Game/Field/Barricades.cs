@@ -57,6 +57,8 @@ public sealed class Barricades
         go!.transform.position = new Vector3(positionX, BattlefieldPresenter.MiddleY, 0f);
         go.transform.localScale = new Vector3(team.direction, 1f, 1f);
         b.InitWithoutTeam();
+        // It faces the way it is drawn: a blow from the other side lands on its front, not in its back.
+        b.directionFacing = team.direction;
         barricades.Add(b);
         return b;
     }

@@ -37,7 +37,9 @@ public partial class Level
         float right = gc?.screenEdgeRight != null ? gc.screenEdgeRight.InnerX(false) : 20f;
         float ymid = BattlefieldPresenter.MiddleY;
 
-        var friendlyStatue = MakeStatue(friendlyTeam.statue);
+        // The player's statue skin stands in for the level's statue; the enemy's statue is the level's.
+        var friendlySkin = Store.Skins.SkinShopController.Instance.GetCurrentStatueSkin();
+        var friendlyStatue = MakeStatue(friendlySkin?.statue ?? friendlyTeam.statue);
         var enemyStatue = MakeStatue(enemyTeam.statue);
         if (friendlyStatue) friendlyStatue!.transform.position = new Vector3(left + 7f + FriendlyStatueOffset(), ymid, 0f);
         if (enemyStatue)
@@ -57,7 +59,7 @@ public partial class Level
 
         gc?.Hud?.UpdateHudForLockedUnits();
         difficultyModifiers = CampaignData.GetDifficultyModifier();
-        return new TeamBuildings(friendlyStatue, enemyStatue, enemyWall, friendlyWall, null, null);
+        return new TeamBuildings(friendlyStatue, enemyStatue, enemyWall, friendlyWall, friendlySkin, null);
     }
 
     private static void Mirror(GameObject go)
@@ -248,6 +250,7 @@ public partial class Level
             a.attachments = s_crownParts[i];
             view.crowns[i] = c;
         }
+        StatueSashView.Build(statue);
         return statue;
     }
 

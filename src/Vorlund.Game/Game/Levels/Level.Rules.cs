@@ -172,7 +172,7 @@ public partial class Level
         if (lvl == null) return "";
         return lvl.GetGameType() switch
         {
-            GAME_TYPE.CAMPAIGN => "Beat " + lvl.title + GetDifficulty(CampaignData.difficulty) + "!",
+            GAME_TYPE.CAMPAIGN => "Beat " + Localization.Localize(lvl.title) + GetDifficulty(CampaignData.difficulty) + "!",
             _ => lvl.VictoryCaption(),
         };
     }

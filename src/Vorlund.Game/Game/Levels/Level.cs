@@ -70,7 +70,7 @@ public partial class Level : Behaviour
     public bool hasBarricades, hasBarricadesInFrontOfBases;
     public float barricadeInFrontOfBasesOffsetFromStatue = 6f;
     /// <summary>First-time rewards; the first entry is the bonus-level and mission reward.</summary>
-    public readonly List<object> rewards = new();
+    public readonly List<Store.LootBoxItem> rewards = new();
 
     // ---- virtual rules ----
 

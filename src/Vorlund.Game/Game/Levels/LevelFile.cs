@@ -36,6 +36,15 @@ internal sealed class LevelFile
     public bool hasBarricades;
     public bool hasBarricadesInFrontOfBases;
     public float barricadeInFrontOfBasesOffsetFromStatue = 6f;
+    /// <summary>The sun clock of the ambush levels: seconds of battle until sunset, and the sun's height then.</summary>
+    public float timeForSunToSet = 145f;
+    public float sunSetPositionY = -1.65f;
+    /// <summary>The ambush lesson's music.</summary>
+    public string? beginingAudioLoop;
+    /// <summary>The boss phase's music.</summary>
+    public string? giantBossMusic;
+    /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
+    public List<Store.LootBoxItem>? rewards;
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -70,5 +79,14 @@ internal sealed class LevelFile
         l.hasBarricades = hasBarricades;
         l.hasBarricadesInFrontOfBases = hasBarricadesInFrontOfBases;
         l.barricadeInFrontOfBasesOffsetFromStatue = barricadeInFrontOfBasesOffsetFromStatue;
+        if (l is SunClockLevel sun)
+        {
+            sun.timeForSunToSet = timeForSunToSet;
+            sun.sunSetPositionY = sunSetPositionY;
+        }
+        if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
+        if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
+        l.rewards.Clear();
+        if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }
 }

@@ -16,6 +16,12 @@ public sealed class LevelTemplate
     private static readonly Dictionary<string, Func<GameObject, Level>> s_variants = new(StringComparer.Ordinal)
     {
         ["Level"] = static go => go.AddComponent<Level>(),
+        ["Tutorial"] = static go => go.AddComponent<Tutorial>(),
+        ["ZarizezozoLevelDurezaraTutorial"] = static go => go.AddComponent<ZarizezozoLevelDurezaraTutorial>(),
+        ["AmbushLevel"] = static go => go.AddComponent<AmbushLevel>(),
+        ["LastAmbushLevel"] = static go => go.AddComponent<LastAmbushLevel>(),
+        ["ZarizezozoCounterLevel"] = static go => go.AddComponent<ZarizezozoCounterLevel>(),
+        ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
     };
 
     internal static readonly JsonSerializerOptions Options = new()
@@ -25,6 +31,8 @@ public sealed class LevelTemplate
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        // PERF: the records' description comes from the build, not from reflection at the first read.
+        TypeInfoResolver = LevelJson.Default,
     };
 
     private readonly string _text;
@@ -113,6 +121,8 @@ public sealed class LevelTemplate
         c.Number(f.spawnXOffset, LevelChecks.Offset, "spawnXOffset");
         c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
         c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
+        c.Number(f.timeForSunToSet, LevelChecks.Seconds, "timeForSunToSet");
+        c.Number(f.sunSetPositionY, LevelChecks.Offset, "sunSetPositionY");
         CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
         CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);
         CheckScenery(f.foregroundPrefab, "foregroundPrefab", file, c.Errors);
@@ -122,8 +132,23 @@ public sealed class LevelTemplate
         CheckGroup(f.hardAdditionalDesperationSpawnGroup, "hardAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
+        CheckRewards(f.rewards, c);
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
+    }
+
+    private static void CheckRewards(List<Store.LootBoxItem>? rewards, LevelChecks c)
+    {
+        if (rewards == null) return;
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            var r = rewards[i];
+            string at = $"rewards[{i}]";
+            if (r == null) { c.Fail(at, "is empty"); continue; }
+            if (!Enum.IsDefined(r.lootType)) c.Fail(at + ".lootType", "has an unknown value");
+            if (r.lootType == Store.LootBoxItem.LootType.GEM && r.amount is < 1 or > Store.LootBoxItem.MaxGems) c.Fail(at + ".amount", $"must be 1 to {Store.LootBoxItem.MaxGems} gems");
+            if (r.lootType == Store.LootBoxItem.LootType.ITEM && !Enum.IsDefined(r.itemType)) c.Fail(at + ".itemType", "names an unknown item");
+        }
     }
 
     private static void CheckScenery(string? path, string field, string file, List<string> errors)

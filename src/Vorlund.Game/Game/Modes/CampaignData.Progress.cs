@@ -75,7 +75,7 @@ public sealed partial class CampaignData
         => bonusLevelsComplete.TryGetValue(levelInQuestion, out bool done) && done;
 
     /// <summary>The first-time reward of a bonus level not yet completed; none for main levels.</summary>
-    public static object? GetRewardWon(int levelNumber)
+    public static Store.LootBoxItem? GetRewardWon(int levelNumber)
     {
         if (levelNumber <= CAMPAIGN_FINISHED_LEVEL || IsBonusLevelCompleted(levelNumber)) return null;
         Log.Info("Give rewards for finishing level for first time");

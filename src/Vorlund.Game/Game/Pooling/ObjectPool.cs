@@ -12,9 +12,19 @@ public sealed class ObjectPool
     public readonly List<GameObject> pool = new();
     public readonly GameObject prefab;
 
+    // PERF: no copy before this one is free, so the search for the first free copy starts here: a pool of
+    // hundreds with most out (bodies lying, blood on the field) is not walked from the start at every use.
+    private int _firstFree;
+    private readonly Dictionary<GameObject, int> _places = new();
+    private readonly Action<GameObject> _freed;
+
     public ObjectPool(GameObject template, int initialSize)
     {
         prefab = template;
+        _freed = go =>
+        {
+            if (_places.TryGetValue(go, out int i) && i < _firstFree) _firstFree = i;
+        };
         for (int i = 0; i < initialSize; i++)
         {
             var c = Grow();
@@ -25,16 +35,21 @@ public sealed class ObjectPool
     /// <summary>The first free copy, activated; a new copy when none is free; none when the template is gone.</summary>
     public GameObject? Get()
     {
-        // PERF: a plain scan from the start; pools hold tens of copies at most.
-        for (int i = 0; i < pool.Count; i++)
+        for (int i = _firstFree; i < pool.Count; i++)
         {
             var go = pool[i];
             if (go.IsDestroyed || go.activeInHierarchy) continue;
+            // Set before waking it: a copy its waking frees moves the mark back.
+            _firstFree = i + 1;
             go.SetActive(true);
+            // A copy left inactive (under an inactive parent) is still the first free one.
+            if (!go.activeInHierarchy) _firstFree = Math.Min(_firstFree, i);
             return go;
         }
         var grown = Grow();
+        _firstFree = pool.Count;
         grown?.SetActive(true);
+        if (grown != null && !grown.activeInHierarchy) _firstFree = Math.Min(_firstFree, pool.Count - 1);
         return grown;
     }
 
@@ -77,6 +92,8 @@ public sealed class ObjectPool
         var copy = EngineObject.Instantiate(prefab);
         // Named once here, so telling copies apart in the log costs nothing when a battle re-uses them.
         copy.name = prefab.name + " " + pool.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _places[copy] = pool.Count;
+        copy.Deactivated += _freed;
         pool.Add(copy);
         return copy;
     }

@@ -75,26 +75,143 @@ public sealed class Pools : Behaviour
     /// <summary>The most copies of one buildable type made ahead for one team.</summary>
     public const int MaxMadeAheadPerTeam = 6;
 
+    /// <summary>The most time the copies made ahead take of one frame, while the battle waits to start.</summary>
+    public const double AheadMillisecondsPerFrame = 4.0;
+
+    // The copies still to make ahead, one copy (or one small batch) a step; none once all are made.
+    private IEnumerator<int>? _ahead;
+    private bool _makingAhead;
+    private int _aheadFromFrame;
+    // The pools the copies ahead go into: asking for one of them first makes the rest at once.
+    private readonly HashSet<ObjectPool> _aheadPools = new();
+
+    /// <summary>Whether copies are still to be made ahead.</summary>
+    public bool IsMakingAhead => _ahead != null;
+
     /// <summary>
     /// PERF: makes, at battle set-up, the unit copies the teams are likely to have out at once: each starting
     /// and spawn-group unit, and for each type a team can build as many as its population allows, up to
     /// <see cref="MaxMadeAheadPerTeam"/>. A build mid-battle then activates a made copy instead of cloning a
     /// template. More at once still grow the pool as before. Blood sprays are made ahead as well.
     /// </summary>
-    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit)
+    /// <param name="summoned">Units the spells at hand can bring, by kind (see <see cref="Spell.CountSummons"/>).</param>
+    public void FillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned = null)
+    {
+        BeginFillAhead(friendly, enemy, populationLimit, summoned);
+        FinishFillAhead();
+    }
+
+    /// <summary>
+    /// The same copies as <see cref="FillAhead"/>, made on the frames that follow, a few milliseconds of each
+    /// (<see cref="AheadMillisecondsPerFrame"/>), so that the battle's first frame does not wait for them. Any
+    /// use of a pool before they are all made, and the start of play, makes the rest at once first: a pool is
+    /// never used with its copies half made.
+    /// </summary>
+    public void BeginFillAhead(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned = null)
     {
         SetupPools();
-        long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
-        int before = CopiesMade;
+        FinishFillAhead();
+        var wanted = Wanted(friendly, enemy, populationLimit, summoned);
+        var projectiles = ProjectileNames(friendly, enemy, summoned);
+        bool flames = friendly is { hasCastleArchers: true } || enemy is { hasCastleArchers: true };
+        _ahead = AheadSteps(wanted, projectiles, flames);
+        // Not on the frame of the set-up: that one is drawn as soon as it can be.
+        _aheadFromFrame = Time.frameCount + 1;
+        // Every unit pool: the step that has all copies out at once takes each one's free copies.
+        foreach (var pool in _unitsPool.Values) _aheadPools.Add(pool);
+        // The effects whose copies are made ahead: the kinds' own, blood, the projectiles and the wall archers' flames.
+        var effects = new List<string>(KindEffects(wanted).Keys) { BloodEffect };
+        effects.AddRange(projectiles);
+        if (flames) effects.Add(Archer.FLAME_EFFECT);
+        foreach (var name in effects)
+            if (_effectsPool.TryGetValue(name, out var pool)) _aheadPools.Add(pool);
+    }
+
+    /// <summary>The unit copies to make ahead, by kind: both teams' (<see cref="CountWanted"/>) and the summons at hand.</summary>
+    private Dictionary<Unit.Type, int> Wanted(Level.TeamVariables? friendly, Level.TeamVariables? enemy, int populationLimit, IReadOnlyDictionary<Unit.Type, int>? summoned)
+    {
         _wanted.Clear();
         CountWanted(friendly, populationLimit);
         CountWanted(enemy, populationLimit);
-        foreach (var (type, n) in _wanted)
-        {
-            if (_unitsPool.TryGetValue(type, out var pool)) pool.Fill(n, static go => go.GetComponent<Unit>()?.PrepareCopy());
-        }
-        FillKindEffects();
+        if (summoned != null)
+            foreach (var (t, n) in summoned) if (AssetCache.GetUnitPrefab(t) != null) _wanted[t] = _wanted.GetValueOrDefault(t) + n;
+        var wanted = new Dictionary<Unit.Type, int>(_wanted);
         _wanted.Clear();
+        return wanted;
+    }
+
+    /// <summary>The projectiles of the kinds the teams field and the summons bring.</summary>
+    private string[] ProjectileNames(Level.TeamVariables? friendly, Level.TeamVariables? enemy, IReadOnlyDictionary<Unit.Type, int>? summoned)
+    {
+        _projectiles.Clear();
+        AddProjectiles(friendly);
+        AddProjectiles(enemy);
+        if (summoned != null) foreach (var t in summoned.Keys) AddProjectile(t);
+        var names = _projectiles.ToArray();
+        _projectiles.Clear();
+        return names;
+    }
+
+    // A pool about to be used: when copies are still to be made ahead into it, they all are first.
+    private ObjectPool Ready(ObjectPool pool)
+    {
+        if (_ahead != null && _aheadPools.Contains(pool)) FinishFillAhead();
+        return pool;
+    }
+
+    /// <summary>Makes at once whatever is still to be made ahead.</summary>
+    public void FinishFillAhead()
+    {
+        while (_ahead != null && StepAhead()) { }
+    }
+
+    protected override void Update()
+    {
+        if (_ahead == null || Time.frameCount < _aheadFromFrame) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (StepAhead() && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMillisecondsPerFrame) { }
+    }
+
+    // One step; false when there is nothing more (or the step is already running: a copy's set-up asking for a pool).
+    private bool StepAhead()
+    {
+        if (_ahead == null || _makingAhead) return false;
+        _makingAhead = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            if (_ahead.MoveNext()) return true;
+            _ahead.Dispose();
+            _ahead = null;
+            _aheadPools.Clear();
+            return false;
+        }
+        finally
+        {
+            _makingAhead = false;
+            _aheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            _aheadBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+    }
+
+    // The work of the copies made ahead, added up over the frames it was spread across.
+    private long _aheadTicks, _aheadBytes;
+
+    private IEnumerator<int> AheadSteps(Dictionary<Unit.Type, int> wanted, string[] projectiles, bool castleArrowFlames)
+    {
+        _aheadTicks = _aheadBytes = 0;
+        int before = CopiesMade;
+        foreach (var (type, n) in wanted)
+        {
+            if (!_unitsPool.TryGetValue(type, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, n, 1, static go => go.GetComponent<Unit>()?.PrepareCopy())) yield return 0;
+        }
+        // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
+        foreach (var (name, n) in KindEffects(wanted))
+        {
+            if (!_effectsPool.TryGetValue(name, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, n, 1)) yield return 0;
+        }
         // Out all at once for a moment: the engine's and the physics' lists of live objects grow here to
         // hold them, not at each new high of units out during the battle.
         var free = new List<GameObject>();
@@ -102,33 +219,49 @@ public sealed class Pools : Behaviour
             foreach (var go in pool.pool) if (!go.IsDestroyed && !go.activeSelf) free.Add(go);
         foreach (var go in free) go.SetActive(true);
         foreach (var go in free) go.SetActive(false);
+        yield return 0;
         // Every blow leaves a spray of blood for a while; sprays are made asleep, since an effect plays when woken.
-        var blood = EffectPool(BloodEffect);
-        blood?.FillAsleep(2 * CopiesMade);
+        _effectsPool.TryGetValue(BloodEffect, out var blood);
+        if (blood != null) foreach (var _ in MakeUpTo(blood, 2 * CopiesMade, 8, asleep: true)) yield return 0;
         // The projectiles of the kinds the teams field, woken now: a shot mid-battle takes a made copy.
-        _projectiles.Clear();
-        AddProjectiles(friendly);
-        AddProjectiles(enemy);
-        foreach (var name in _projectiles) EffectPool(name)?.Fill(ProjectilesMadeAhead);
-        _projectiles.Clear();
+        foreach (var name in projectiles)
+        {
+            if (!_effectsPool.TryGetValue(name, out var pool)) continue;
+            foreach (var _ in MakeUpTo(pool, ProjectilesMadeAhead, 8)) yield return 0;
+        }
+        // The wall archers' arrows burn: their flames are made with them.
+        if (castleArrowFlames && _effectsPool.TryGetValue(Archer.FLAME_EFFECT, out var flames))
+            foreach (var _ in MakeUpTo(flames, CastleArrowFlamesMadeAhead, 8)) yield return 0;
         // A fallen unit has two calls pending (its removal and its swoosh's) while its body lies.
         EngineRuntime.Current.ReserveInvokes(2 * CopiesMade + 64);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms ({(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB)."));
+            $"Made {CopiesMade - before} unit copies and {blood?.pool.Count ?? 0} blood sprays ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(0, _aheadTicks).TotalMilliseconds:0.0} ms ({_aheadBytes / 1024} KB)."));
     }
 
-    private readonly Dictionary<string, int> _wantedEffects = new(StringComparer.Ordinal);
+    /// <summary>Copies until the pool holds <paramref name="count"/>, <paramref name="batch"/> a step; woken once each unless made asleep.</summary>
+    private static IEnumerable<int> MakeUpTo(ObjectPool pool, int count, int batch, Action<GameObject>? prepare = null, bool asleep = false)
+    {
+        while (pool.pool.Count < count)
+        {
+            int had = pool.pool.Count, to = Math.Min(count, had + batch);
+            if (asleep) pool.FillAsleep(to);
+            else pool.Fill(to, prepare);
+            if (pool.pool.Count == had) yield break;
+            yield return 0;
+        }
+    }
 
     /// <summary>The effects of the kinds made ahead (<see cref="UnitKind.Effects"/>), as many as those units may have out.</summary>
-    private void FillKindEffects()
+    private static Dictionary<string, int> KindEffects(Dictionary<Unit.Type, int> wanted)
     {
-        _wantedEffects.Clear();
-        foreach (var (type, n) in _wanted)
-            foreach (var fx in UnitKinds.Of(type).Effects) _wantedEffects[fx.Effect] = _wantedEffects.GetValueOrDefault(fx.Effect) + fx.PerUnit * n;
-        // Woken once now, so that a first cast mid-battle neither makes nor wakes a copy.
-        foreach (var (name, n) in _wantedEffects) EffectPool(name)?.Fill(n);
-        _wantedEffects.Clear();
+        var effects = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (type, n) in wanted)
+            foreach (var fx in UnitKinds.Of(type).Effects) effects[fx.Effect] = effects.GetValueOrDefault(fx.Effect) + fx.PerUnit * n;
+        return effects;
     }
+
+    /// <summary>Flames made ahead for the wall archers' arrows: eight archers' worth of shots in flight and stuck.</summary>
+    public const int CastleArrowFlamesMadeAhead = 48;
 
     /// <summary>Copies of each projectile made ahead: enough for the shots a full field has out at once.</summary>
     public const int ProjectilesMadeAhead = 96;
@@ -138,6 +271,7 @@ public sealed class Pools : Behaviour
     private void AddProjectiles(Level.TeamVariables? team)
     {
         if (team == null) return;
+        if (team.hasCastleArchers) AddProjectile(Unit.Type.ARCHER);
         foreach (var t in team.unitTypes) AddProjectile(t);
         foreach (var t in team.startingUnits) AddProjectile(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) AddProjectile(t);
@@ -149,7 +283,8 @@ public sealed class Pools : Behaviour
         if (name != null && !_projectiles.Contains(name) && AssetCache.GetUnitPrefab(t) != null) _projectiles.Add(name);
     }
 
-    private int CopiesMade
+    /// <summary>Unit copies made so far, in use or not (asking a pool would make the rest of those made ahead).</summary>
+    internal int CopiesMade
     {
         get
         {
@@ -168,6 +303,8 @@ public sealed class Pools : Behaviour
         void Add(Unit.Type t) => once[t] = once.GetValueOrDefault(t) + 1;
         foreach (var t in team.startingUnits) Add(t);
         foreach (var g in team.spawnGroups) foreach (var t in g.units) Add(t);
+        // The wall's archers were taken at the team's set-up; the field's archers come on top of them.
+        if (team.hasCastleArchers) once[Unit.Type.ARCHER] = once.GetValueOrDefault(Unit.Type.ARCHER) + CastleArchers.NUM_CASTLE_ARCHERS;
         foreach (var t in team.unitTypes)
         {
             var template = AssetCache.GetUnitPrefab(t)?.GetComponent<Unit>();
@@ -182,7 +319,7 @@ public sealed class Pools : Behaviour
         var p = Instance;
         if (p == null) return null;
         p.SetupPools();
-        if (p._unitsPool.TryGetValue(unitType, out var pool)) return pool.Get();
+        if (p._unitsPool.TryGetValue(unitType, out var pool)) return p.Ready(pool).Get();
         Log.Error($"No pool for unit type {unitType}.");
         return null;
     }
@@ -192,7 +329,7 @@ public sealed class Pools : Behaviour
         var p = Instance;
         if (p == null) return null;
         p.SetupPools();
-        if (p._effectsPool.TryGetValue(effect, out var pool)) return pool.Get();
+        if (p._effectsPool.TryGetValue(effect, out var pool)) return p.Ready(pool).Get();
         Log.Error($"No pool for effect '{effect}'.");
         return null;
     }
@@ -218,6 +355,6 @@ public sealed class Pools : Behaviour
     }
 
     internal ObjectPool? SpellPool(Item item) => _spellsPool.TryGetValue(item, out var p) ? p : null;
-    internal ObjectPool? UnitPool(Unit.Type t) => _unitsPool.TryGetValue(t, out var p) ? p : null;
-    internal ObjectPool? EffectPool(string name) => _effectsPool.TryGetValue(name, out var p) ? p : null;
+    internal ObjectPool? UnitPool(Unit.Type t) => _unitsPool.TryGetValue(t, out var p) ? Ready(p) : null;
+    internal ObjectPool? EffectPool(string name) => _effectsPool.TryGetValue(name, out var p) ? Ready(p) : null;
 }

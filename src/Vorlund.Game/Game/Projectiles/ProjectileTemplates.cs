@@ -17,7 +17,8 @@ namespace Vorlund.Game.Projectiles;
 /// A projectile entry: <c>look</c> <c>arrow</c>, <c>spear</c> or <c>guts</c>; <c>length</c>; colours
 /// <c>color</c> (shaft), <c>tipColor</c>, <c>fletchColor</c>; <c>trail</c> (true/false); and the arrow's values
 /// <c>speed</c>, <c>stick</c>, <c>headShot</c>, <c>backHits</c>, <c>poison</c>, <c>statueReduced</c>, <c>spin</c>
-/// (degrees a second, guts).
+/// (degrees a second, guts); a spear's <c>tipColors</c>, one model per upgrade level (a <see cref="SpearUpgradePicker"/>
+/// shows one; the second, when there is one, at first).
 /// </remarks>
 public static class ProjectileTemplates
 {
@@ -74,19 +75,25 @@ public static class ProjectileTemplates
             Shape(flying, "Bit", Blob(0.07f, new Vector2(0.08f, 0.06f)), tip);
             flying.AddComponent<GutSpinner>().turnSpeed = EffectTemplates.Num(e, "spin", 540f);
         }
+        else if (look == "spear")
+        {
+            // One model per upgrade level, each a bigger head; the thrower picks which flies.
+            var tips = Colours(e, "tipColors", tip);
+            var picker = go.AddComponent<SpearUpgradePicker>();
+            picker.spears = new GameObject[tips.Length];
+            for (int i = 0; i < tips.Length; i++)
+            {
+                var model = Child(flying, "Spear" + i);
+                Picture(model, look, -half, half, shaft, tips[i], fletch, 1f + 0.15f * i);
+                model.SetActive(i == Math.Min(1, tips.Length - 1));
+                picker.spears[i] = model;
+            }
+            arrow.inGroundArrows = Grounds(go, look, half, shaft, fletch);
+        }
         else
         {
             Picture(flying, look, -half, half, shaft, tip, fletch);
-            // Buried to the shaft at two depths; the tip is under the ground or in the body.
-            var grounds = new GameObject[2];
-            for (int i = 0; i < grounds.Length; i++)
-            {
-                var g = Child(go, "InGround" + i);
-                Picture(g, look, -half, half * (0.2f - 0.35f * i), shaft, null, fletch);
-                g.SetActive(false);
-                grounds[i] = g;
-            }
-            arrow.inGroundArrows = grounds;
+            arrow.inGroundArrows = Grounds(go, look, half, shaft, fletch);
         }
 
         if (Flag(e, "trail", look == "arrow"))
@@ -103,15 +110,40 @@ public static class ProjectileTemplates
         }
     }
 
-    /// <summary>A shaft from <paramref name="back"/> to <paramref name="front"/> along +x, with its head and feathers.</summary>
-    private static void Picture(GameObject parent, string look, float back, float front, Color shaft, Color? tip, Color fletch)
+    /// <summary>Buried to the shaft at two depths; the tip is under the ground or in the body.</summary>
+    private static GameObject[] Grounds(GameObject go, string look, float half, Color shaft, Color fletch)
+    {
+        var grounds = new GameObject[2];
+        for (int i = 0; i < grounds.Length; i++)
+        {
+            var g = Child(go, "InGround" + i);
+            Picture(g, look, -half, half * (0.2f - 0.35f * i), shaft, null, fletch);
+            g.SetActive(false);
+            grounds[i] = g;
+        }
+        return grounds;
+    }
+
+    /// <summary>A list of colours, or the one given when the entry has none.</summary>
+    private static Color[] Colours(JsonElement e, string key, Color fallback)
+    {
+        if (!e.TryGetProperty(key, out var list)) return new[] { fallback };
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0) throw new FormatException($"\"{key}\" must be a list of colours");
+        var colours = new Color[list.GetArrayLength()];
+        for (int i = 0; i < colours.Length; i++)
+            colours[i] = list[i].ValueKind == JsonValueKind.String && Color.TryParseHex(list[i].GetString(), out var c) ? c : throw new FormatException($"\"{key}\"[{i}] is not a colour");
+        return colours;
+    }
+
+    /// <summary>A shaft from <paramref name="back"/> to <paramref name="front"/> along +x, with its head (<paramref name="head"/> times its size) and feathers.</summary>
+    private static void Picture(GameObject parent, string look, float back, float front, Color shaft, Color? tip, Color fletch, float head = 1f)
     {
         float w = look == "spear" ? 0.035f : 0.022f;
         Shape(parent, "Shaft", new[] { new Vector2(back, -w), new Vector2(front, -w), new Vector2(front, w), new Vector2(back, w) }, shaft);
         if (tip is { } t)
         {
             Shape(parent, "Head", look == "spear"
-                ? new[] { new Vector2(front - 0.02f, -0.06f), new Vector2(front + 0.2f, 0f), new Vector2(front - 0.02f, 0.06f), new Vector2(front - 0.08f, 0f) }
+                ? new[] { new Vector2(front - 0.02f, -0.06f * head), new Vector2(front + 0.2f * head, 0f), new Vector2(front - 0.02f, 0.06f * head), new Vector2(front - 0.08f, 0f) }
                 : new[] { new Vector2(front - 0.01f, -0.05f), new Vector2(front + 0.11f, 0f), new Vector2(front - 0.01f, 0.05f) }, t);
         }
         if (look == "arrow")

@@ -21,7 +21,7 @@ public interface IResultPanels
     void SetWinTexts(string? timeText, string? winMessage);
 
     /// <summary>Sets up the level reward panel with a reward.</summary>
-    void ShowLevelReward(object? reward);
+    void ShowLevelReward(Store.LootBoxItem? reward);
 
     /// <summary>Shows the unit unlocks queued by the campaign; false when there are none.</summary>
     bool ShowUnitUnlocks();

@@ -21,6 +21,8 @@ public sealed class SpawnUnit : Spell
 
     public override bool CanTakeEffect() => Unit.GetUnitData(unitToSpawn) != null;
 
+    public override void CountSummons(Dictionary<Unit.Type, int> into) => AddSummons(into, unitToSpawn, 2);
+
     protected override void StartStep()
     {
         base.StartStep();

@@ -131,6 +131,15 @@ public abstract class Spell : Behaviour
     /// <summary>Whether a computer opponent should cast this spell now for <paramref name="team"/>; asked of the template.</summary>
     public virtual bool AiShouldCast(Team team) => true;
 
+    /// <summary>
+    /// Adds the units one cast of this spell can bring, by kind, at most (so their copies are made before the
+    /// battle, not at the first cast in the middle of it). Spells that summon nothing add none.
+    /// </summary>
+    public virtual void CountSummons(Dictionary<Unit.Type, int> into) { }
+
+    protected static void AddSummons(Dictionary<Unit.Type, int> into, Unit.Type type, int count)
+        => into[type] = into.GetValueOrDefault(type) + count;
+
     // ---- steps ----
 
     /// <summary>Sets the cast time; kinds call this first, then act.</summary>

@@ -8,14 +8,19 @@ namespace Vorlund.Game.Spells;
 
 /// <summary>
 /// The glow a buff spell puts on the units it hastens: a loop of rising motes on the unit, shown by the unit
-/// itself while the spell is live. A unit gets its aura object once, the first time such a spell finds it.
+/// itself while the spell is live. A miner or swordsman gets its aura object once, the first time such a spell
+/// finds it; a spear fighter makes its madness glow with its copy.
 /// </summary>
 public static class SpellAuras
 {
-    public const string HustleName = "GoldRushAura", RageName = "RageAura";
+    public const string HustleName = "GoldRushAura", RageName = "RageAura", MadnessName = "MadnessAura";
 
     private static readonly Color HustleColour = new(1f, 0.88f, 0.2f, 1f);
     private static readonly Color RageColour = new(1f, 0.18f, 0.08f, 1f);
+    private static readonly Color MadnessColour = new(0.78f, 0.3f, 1f, 1f);
+
+    /// <summary>A spear fighter's madness glow, hidden until its side's madness is live.</summary>
+    public static GameObject MakeMadness(Unit unit) => Make(unit, MadnessName, MadnessColour);
 
     /// <summary>Gives each miner and swordsman of the team its aura object, when it has none yet.</summary>
     public static void Dress(Team team, bool miners)

@@ -7,6 +7,8 @@ public sealed class SummonGiant : Spell
 {
     public override bool CanTakeEffect() => Unit.GetUnitData(Unit.Type.GIANT_LEADER) != null;
 
+    public override void CountSummons(Dictionary<Unit.Type, int> into) => AddSummons(into, Unit.Type.GIANT_LEADER, 1);
+
     protected override void StartStep()
     {
         base.StartStep();

@@ -8,6 +8,8 @@ public sealed class SummonGoldenVareruza : Spell
 {
     public override bool CanTakeEffect() => Unit.GetUnitData(Unit.Type.VARERUZA_GOLD) != null;
 
+    public override void CountSummons(Dictionary<Unit.Type, int> into) => AddSummons(into, Unit.Type.VARERUZA_GOLD, 2);
+
     protected override void StartStep()
     {
         base.StartStep();

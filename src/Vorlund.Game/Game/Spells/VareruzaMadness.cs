@@ -7,10 +7,13 @@ namespace Vorlund.Game.Spells;
 /// While live, the team's spear fighters strike harder and faster (read by the spear fighters); on the cast
 /// each of them may throw one spear.
 /// </summary>
-public sealed class VareruzaMadness : Spell
+public sealed class VareruzaMadness : Spell, IVareruzaMadness
 {
     public float vareruzaDamageIncrease = 1.2f;
     public float vareruzaAttackSpeedIncrease = 1.5f;
+
+    float IVareruzaMadness.vareruzaDamageIncrease => vareruzaDamageIncrease;
+    float IVareruzaMadness.vareruzaAttackSpeedIncrease => vareruzaAttackSpeedIncrease;
 
     public override float Cooldown => CooldownWithBonus(static s => s.hasVareruzaMadnessBonus);
 

@@ -101,13 +101,20 @@ public static class ArmoryScene
             var kind = s_stage[i];
             var at = new Vector2(-120 + i * 72, 24);
             GameObject preview;
+            string name = UnitKinds.Of(kind).Name ?? kind.ToString();
             if (kind is Unit.Type.MINER or Unit.Type.ZARIZEZOZO)
             {
-                var g = MainMenuScene.Figure(stage.transform, UnitKinds.Of(kind).Name ?? kind.ToString(), kind == Unit.Type.MINER ? "Skeletons/Miner" : "Skeletons/Zarizezozo",
+                var g = MainMenuScene.Figure(stage.transform, name, kind == Unit.Type.MINER ? "Skeletons/Miner" : "Skeletons/Zarizezozo",
                     kind == Unit.Type.MINER ? "Miner-Stand" : "Zarizezozo-Stand", 0.2f, at, flip: false, height: 130f)!;
                 if (kind == Unit.Type.MINER) armory.miner = g; else armory.zarizezozo = g;
                 preview = g.gameObject;
             }
+            else if (kind == Unit.Type.ARCHER && MainMenuScene.Figure(stage.transform, name, "Skeletons/Archer", "Durezara-Stand", 0.3f, at, flip: false, height: 130f) is { } archer)
+                preview = archer.gameObject;
+            else if (kind == Unit.Type.ZOVEVAVI && MainMenuScene.Figure(stage.transform, name, "Skeletons/Zovevavi", "Zovevavi-Stand", 0.6f, at, flip: false, height: 130f) is { } caster)
+                preview = caster.gameObject;
+            else if (kind == Unit.Type.GIANT && Giant(stage.transform, name, at) is { } giant)
+                preview = giant.gameObject;
             else
             {
                 var icon = MenuKit.Icon(UnitKinds.Of(kind).Name ?? kind.ToString(), stage.transform, MenuIcons.Kind(kind), new Vector2(84, 84));
@@ -116,6 +123,24 @@ public static class ArmoryScene
             }
             armory.previews[kind] = preview;
         }
+    }
+
+    /// <summary>The giant of the stage, held mid-breath, a head taller than the rest behind them.</summary>
+    private static SkeletonGraphic? Giant(Transform stage, string name, Vector2 feet)
+    {
+        var rt = MenuKit.Element(name, stage, new Vector2(150, 200));
+        MenuKit.Place(rt, MenuKit.BottomCentre, feet + new Vector2(4, 0), pivot: new Vector2(0.5f, 0f));
+        var g = rt.gameObject.AddComponent<SkeletonGraphic>();
+        g.raycastTarget = false;
+        g.unitsTall = 4f;
+        g.primaryColor = MainMenuScene.FriendPrimary;
+        g.secondaryColor = MainMenuScene.FriendSecondary;
+        if (!g.Initialize("Skeletons/Giant")) return null;
+        var pose = rt.gameObject.AddComponent<GiantSpineAnimationPoseSetter>();
+        pose.skeletonAnimation = g;
+        pose.animationToPlay = "Giant-Stand";
+        pose.animationTime = pose._animationTimeToShow = 0.4f;
+        return g;
     }
 
     private static void BuildCard(Transform parent, ArmoryMenu armory)

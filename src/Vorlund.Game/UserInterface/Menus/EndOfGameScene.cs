@@ -18,12 +18,13 @@ public static class EndOfGameScene
         night.raycastTarget = false;
         night.showArms = false;
         night.showTitle = false;
-        Cheer(canvas.transform, "Cheering1", -250, false);
-        Cheer(canvas.transform, "Cheering2", 250, true);
+        Cheer(canvas.transform, "Cheering1", -250, false, 0f);
+        Cheer(canvas.transform, "Cheering2", 250, true, 0.35f);
 
         var end = canvas.gameObject.AddComponent<EndOfGame>();
         var panel = MenuKit.Panel("Panel", canvas.transform, new Vector2(560, 330), MenuStyle.Slate with { a = 0.92f }, 22f, MenuStyle.Gold, 3f);
         MenuKit.Place(panel, MenuKit.TopCentre, new Vector2(0, -200));
+        MenuKit.RiseIn(panel.gameObject, by: 40f, seconds: 0.4f, delay: 0.2f);
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "The campaign is won!", 40, new Vector2(520, 56), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -44));
         end.difficlty = Row(panel.transform, "Difficulty", -110);
         end.timeToFinish = Row(panel.transform, "Campaign time", -160);
@@ -54,13 +55,13 @@ public static class EndOfGameScene
         return value;
     }
 
-    private static void Cheer(Transform parent, string name, float x, bool flip)
+    /// <summary>A veteran of the whole campaign in its best gear, cheering on and now and then catching its breath, out of step with the other.</summary>
+    private static void Cheer(Transform parent, string name, float x, bool flip, float offset)
     {
-        var g = MainMenuScene.Figure(parent, name, "Skeletons/Zarizezozo", "Cheering", 0f, new Vector2(x, 92), flip);
+        var g = MainMenuScene.LiveFigure(parent, name, "Skeletons/Zarizezozo", "Cheering", new Vector2(x, 92), flip);
         if (g == null) return;
-        // The cheer plays on rather than holding a pose.
-        var pose = g.GetComponent<SpineAnimationPoseSetter>();
-        if (pose != null) Engine.EngineObject.DestroyImmediate(pose);
-        g.Play("Cheering", loop: true);
+        g.gameObject.AddComponent<SpineSlots>().spineSlots = new SpineSlots.SlotSettings[] { new("helm", "helm3"), new("weapon", "sword3"), new("crest", "crest2") };
+        g.gameObject.AddComponent<SpineAnimationRandomator>().animations = new SpineAnimationRandomator.WeightedAnimation[] { new("Cheering", 3f), new("Zarizezozo-Idle", 1f) };
+        g.gameObject.AddComponent<SpineAnimationOffset>().offset = offset;
     }
 }

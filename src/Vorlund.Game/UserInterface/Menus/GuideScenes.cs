@@ -75,6 +75,7 @@ public static class GuideScenes
         MenuKit.Place(MenuKit.Label("Header", canvas.transform, header, 40, new Vector2(600, 60), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -56));
         var sheet = MenuKit.Panel("Sheet", canvas.transform, size, MenuStyle.Parchment, 20f, MenuStyle.Wood, 4f);
         MenuKit.Place(sheet, MenuKit.Centre, at);
+        MenuKit.RiseIn(sheet.gameObject);
         return (canvas, sheet);
     }
 
@@ -129,6 +130,12 @@ public static class GuideScenes
         }
         var privacy = MenuKit.Button("PrivacyPolicyButton", canvas.transform, "Privacy", new Vector2(200, 52), MenuStyle.SlateLight, 22, credits.PrivacyPolicyButton);
         MenuKit.Place(privacy, MenuKit.BottomRight, new Vector2(-140, 56));
+        // The community is offered only where this edition has a page for it.
+        if (Services.WebLinks.IsSet(Services.WebLinks.Current.community))
+        {
+            var community = MenuKit.Button("CommunityButton", canvas.transform, "Community", new Vector2(200, 52), MenuStyle.Ember, 22, credits.DiscordButton);
+            MenuKit.Place(community, MenuKit.BottomRight, new Vector2(-356, 56));
+        }
         var back = MenuKit.Button("BackButton", canvas.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, credits.BackButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));

@@ -16,28 +16,22 @@ namespace Vorlund.UserInterface.Menus;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public const string NumberTimesOpenedAppKey = "NumberTimesOpenedApp";
+    public const string NumberTimesOpenedAppKey = RateMenu.NumberTimesOpenedAppKey;
     public const string FreeChestKey = "HasAttemptedToGiveLongTermUserFreeChest";
 
     /// <summary>Back buttons of the mode screens set it so the title screen opens on the mode panel.</summary>
     public static bool StartWithPlayMenuOpen;
 
-    /// <summary>Ends the program (the desktop's window close); set by the executable.</summary>
-    public static Action? QuitApplication { get; set; }
+    static MainMenu() => EngineRuntime.ResetHooks += static () => StartWithPlayMenuOpen = false;
 
-    private static bool s_openCounted;
-
-    static MainMenu() => EngineRuntime.ResetHooks += static () =>
-    {
-        StartWithPlayMenuOpen = false;
-        s_openCounted = false;
-        QuitApplication = null;
-    };
+    /// <summary>Ends the program (the desktop's window close), as the executable composed it.</summary>
+    public Action? quitApplication;
 
     public Toggle? musicToggle;
     public LanguageSelectMenu? languageSelectMenu;
     public MenuPanelAnimator? playMenuAnimator, mainMenuAnimator;
-    public GameObject? mainMenu, playMenu, gameModeMenu, rateMenu;
+    public GameObject? mainMenu, playMenu, gameModeMenu;
+    public RateMenu? rateMenu;
 
     protected override void Awake()
     {
@@ -49,12 +43,13 @@ public sealed class MainMenu : Behaviour
         mainMenu?.SetActive(true);
         playMenu?.SetActive(true);
         gameModeMenu?.SetActive(false);
-        rateMenu?.SetActive(false);
+        rateMenu?.gameObject.SetActive(false);
+        // This run's open is counted then, after the free-chest check below has read the earlier runs' count.
+        Invoke(nameof(InvokeRateDelayed), 1f);
         SoundManager.ApplySoundSettings(0f);
         musicToggle?.SetIsOnWithoutNotify(SoundSettingsData.IsMusicEnabled);
 
         GiveFreeChestToReturningPlayers();
-        CountThisOpen();
 
         if (StartWithPlayMenuOpen)
         {
@@ -78,14 +73,7 @@ public sealed class MainMenu : Behaviour
         return true;
     }
 
-    /// <summary>This run's open is counted once, after the free-chest check has read the earlier runs' count.</summary>
-    public static void CountThisOpen()
-    {
-        if (s_openCounted) return;
-        s_openCounted = true;
-        PlatformServices.Preferences.SetInt(NumberTimesOpenedAppKey, PlatformServices.Preferences.GetInt(NumberTimesOpenedAppKey, 0) + 1);
-        PlatformServices.Preferences.Flush();
-    }
+    public void InvokeRateDelayed() => rateMenu?.Init();
 
     // ---- buttons ----
 
@@ -129,7 +117,7 @@ public sealed class MainMenu : Behaviour
     public void QuitButton()
     {
         Log.Info("Quit from the title screen");
-        QuitApplication?.Invoke();
+        quitApplication?.Invoke();
     }
 
     /// <summary>The menu music stops at once when the player leaves the menus for a screen with its own.</summary>

@@ -17,9 +17,10 @@ public static class MainMenuScene
 
     public static readonly Color FriendPrimary = new(0.2f, 0.42f, 0.85f), FriendSecondary = new(0.95f, 0.82f, 0.3f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <param name="quit">How the quit button ends the program (none: the button only logs).</param>
+    public static void Register(Action? quit = null) => SceneManager.Register(Name, scene => Build(scene, quit));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Action? quit = null)
     {
         MenuKit.SceneCamera(Color.Black);
         new GameObject("MenuMusic").AddComponent<AudioSource>().gameObject.AddComponent<MenuMusic>();
@@ -33,6 +34,7 @@ public static class MainMenuScene
         Figure(canvas.transform, "RestingSwordsman", "Skeletons/Zarizezozo", "Zarizezozo-Idle", 0.6f, new Vector2(205, 92), flip: true);
 
         var menu = canvas.gameObject.AddComponent<MainMenu>();
+        menu.quitApplication = quit;
         var main = Panel(canvas.transform, "MainMenu", new Vector2(-90, 0));
         menu.mainMenu = main.gameObject;
         menu.mainMenuAnimator = main;
@@ -46,6 +48,7 @@ public static class MainMenuScene
 
         var language = LanguageMenuView.Build(canvas.transform);
         menu.languageSelectMenu = language;
+        menu.rateMenu = RateMenuView.Build(canvas.transform, menu);
     }
 
     private static MenuPanelAnimator Panel(Transform parent, string name, Vector2 offset)
@@ -61,6 +64,25 @@ public static class MainMenuScene
     /// <summary>A figure of the friendly side, held in one pose of an animation.</summary>
     public static SkeletonGraphic? Figure(Transform parent, string name, string skeleton, string animation, float at, Vector2 feet, bool flip, float height = 170f)
     {
+        var g = Friend(parent, name, skeleton, feet, flip, height);
+        if (g == null) return null;
+        var pose = g.gameObject.AddComponent<SpineAnimationPoseSetter>();
+        pose.skeletonAnimation = g;
+        pose.animationToPlay = animation;
+        pose.animationTime = at;
+        return g;
+    }
+
+    /// <summary>A figure of the friendly side playing an animation over and over.</summary>
+    public static SkeletonGraphic? LiveFigure(Transform parent, string name, string skeleton, string animation, Vector2 feet, bool flip, float height = 170f)
+    {
+        var g = Friend(parent, name, skeleton, feet, flip, height);
+        g?.Play(animation, loop: true);
+        return g;
+    }
+
+    private static SkeletonGraphic? Friend(Transform parent, string name, string skeleton, Vector2 feet, bool flip, float height)
+    {
         var rt = MenuKit.Element(name, parent, new Vector2(height * 0.9f, height));
         MenuKit.Place(rt, MenuKit.BottomCentre, feet, pivot: new Vector2(0.5f, 0f));
         var g = rt.gameObject.AddComponent<SkeletonGraphic>();
@@ -69,12 +91,7 @@ public static class MainMenuScene
         g.unitsTall = 2.3f;
         g.primaryColor = FriendPrimary;
         g.secondaryColor = FriendSecondary;
-        if (!g.Initialize(skeleton)) return null;
-        var pose = rt.gameObject.AddComponent<SpineAnimationPoseSetter>();
-        pose.skeletonAnimation = g;
-        pose.animationToPlay = animation;
-        pose.animationTime = at;
-        return g;
+        return g.Initialize(skeleton) ? g : null;
     }
 
     private static void BuildMainPanel(RectTransform content, MainMenu menu)
@@ -116,6 +133,8 @@ public static class MainMenuScene
 
         var row = MenuKit.Element("Modes", content.transform, new Vector2(1100, 300));
         MenuKit.Place(row, MenuKit.BottomCentre, new Vector2(0, 260));
+        // The four cards shrink on narrower windows, so none is cut off at the sides.
+        row.gameObject.AddComponent<AspectRatioScaler>().groups = new AspectRatioScaler.ScaleGroup[] { new(0f, 0.75f), new(1f, 0.85f), new(1.25f, 0.92f), new(1.46f, 1f) };
         var cards = new (string name, VectorSprite icon, string title, string line, Action press, bool open)[]
         {
             ("CampaignButton", MenuIcons.Campaign, "Campaign", "Twelve battles from the first ember to the last stand", play.PlayButton, true),
@@ -138,7 +157,16 @@ public static class MainMenuScene
         // A new player is pointed at the campaign.
         var ribbon = MenuKit.Panel("StartHere", content.transform, new Vector2(190, 40), MenuStyle.Ember, 20f, MenuStyle.Gold, 2f);
         MenuKit.Place(ribbon, MenuKit.BottomCentre, new Vector2(-424, 420));
-        MenuKit.Place(MenuKit.Label("Text", ribbon.transform, "Start here!", 22, new Vector2(190, 40), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
+        var ribbonText = MenuKit.Label("Text", ribbon.transform, "Start here!", 22, Vector2.Zero, Color.White, bold: true);
+        ribbonText.rectTransform.Stretch();
+        // As wide as its words in every language, and beating gently to draw the eye.
+        var fit = ribbon.gameObject.AddComponent<MatchWidthOfText>();
+        fit.text = ribbonText;
+        fit.extraPadding = 44f;
+        var beat = ribbon.gameObject.AddComponent<AnimateWithCurve>();
+        beat.curve = new Engine.Animation.AnimationCurve(new Engine.Animation.Keyframe(0f, 1f, Engine.Animation.KeyInterpolation.Ease),
+            new Engine.Animation.Keyframe(0.5f, 1.08f, Engine.Animation.KeyInterpolation.Ease), new Engine.Animation.Keyframe(1f, 1f));
+        beat.period = 0.9f;
         play.stuffToEnableIfTheyShouldPlayClassicCampaign = new GameObject?[] { ribbon.gameObject };
 
         var back = MenuKit.Button("BackButton", content.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, menu.MainMenuButton);

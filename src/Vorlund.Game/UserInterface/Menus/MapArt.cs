@@ -107,6 +107,16 @@ public static class MapArt
         .AddPolygon(new Color(0.2f, 0.42f, 0.85f), P(0.27f, 0.98f), P(0.95f, 0.82f), P(0.27f, 0.62f))
         .AddCircle(0.5f, 0.82f, 0.07f, new Color(0.95f, 0.82f, 0.3f));
 
+    /// <summary>A little sailing boat for the southern sea.</summary>
+    public static readonly VectorSprite Boat = new VectorSprite("boat")
+        .AddPolygon(Trunk, P(0.05f, 0.3f), P(0.95f, 0.3f), P(0.78f, 0.08f), P(0.22f, 0.08f))
+        .AddRect(0.47f, 0.3f, 0.52f, 0.95f, Trunk)
+        .AddPolygon(new Color(0.98f, 0.96f, 0.9f), P(0.52f, 0.92f), P(0.88f, 0.36f), P(0.52f, 0.36f))
+        .AddPolygon(new Color(0.86f, 0.28f, 0.2f), P(0.52f, 0.95f), P(0.68f, 0.9f), P(0.52f, 0.85f));
+
+    /// <summary>The boat's round on the sea, from the map's centre: clear of the islands' points and of the bars over the map's foot.</summary>
+    public static readonly System.Numerics.Vector3[] BoatRoute = { new(455, -185, 0), new(545, -168, 0), new(548, -200, 0), new(460, -206, 0) };
+
     /// <summary>A crossed-swords crest on a level won.</summary>
     public static readonly VectorSprite Won = new VectorSprite("won")
         .AddCircle(0.5f, 0.5f, 0.5f, new Color(0.36f, 0.24f, 0.13f))

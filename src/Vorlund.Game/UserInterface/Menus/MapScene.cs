@@ -34,6 +34,12 @@ public static class MapScene
         map.raycastTarget = false;
         MenuKit.Place(map, MenuKit.Centre, new Vector2(0, -28));
 
+        // A boat drifts round the southern sea, rocking a little, under the map's points.
+        var boat = MenuKit.Icon("Boat", map.transform, MapArt.Boat, new Vector2(44, 44));
+        MenuKit.Place(boat, MenuKit.Centre, new Vector2(MapArt.BoatRoute[0].X, MapArt.BoatRoute[0].Y));
+        var drift = boat.gameObject.AddComponent<Move>();
+        drift.points = MapArt.BoatRoute;
+        drift.orients = new Vector3[] { new(0, 0, 4), new(0, 0, -3), new(0, 0, 5), new(0, 0, -4) };
         var points = MenuKit.Element("MapPoints", map.transform, Vector2.Zero);
         points.Stretch();
         for (int i = 0; i < MapArt.Points.Length; i++)

@@ -113,4 +113,26 @@ public static class MenuIcons
         .AddPolygon(Gold, P(0.05f, 0.62f), P(0.95f, 0.62f), P(0.5f, 0.36f))
         .AddPolygon(Gold, P(0.5f, 0.45f), P(0.8f, 0.05f), P(0.62f, 0.62f))
         .AddPolygon(Gold, P(0.5f, 0.45f), P(0.2f, 0.05f), P(0.38f, 0.62f));
+
+    /// <summary>A comic strike: a jagged star, orange round yellow.</summary>
+    public static readonly VectorSprite Burst = Jagged(Jagged(new VectorSprite("burst"), new Color(0.93f, 0.45f, 0.12f), 0.5f, 0.3f), Gold, 0.4f, 0.24f);
+
+    /// <summary>The strike without words: a jagged star with sparks flying off it.</summary>
+    public static readonly VectorSprite Sparks = Jagged(Jagged(new VectorSprite("sparks"), new Color(0.93f, 0.45f, 0.12f), 0.5f, 0.3f), Gold, 0.4f, 0.24f)
+        .AddCircle(0.5f, 0.5f, 0.12f, Color.White)
+        .AddPolygon(Color.White, P(0.47f, 0.62f), P(0.53f, 0.62f), P(0.5f, 0.9f))
+        .AddPolygon(Color.White, P(0.62f, 0.47f), P(0.62f, 0.53f), P(0.88f, 0.5f))
+        .AddPolygon(Color.White, P(0.38f, 0.47f), P(0.38f, 0.53f), P(0.12f, 0.5f));
+
+    private static VectorSprite Jagged(VectorSprite s, Color colour, float outer, float inner)
+    {
+        const int Points = 12;
+        for (int i = 0; i < Points; i++)
+        {
+            float a0 = MathF.Tau * i / Points, a1 = MathF.Tau * (i + 1) / Points;
+            float r0 = i % 2 == 0 ? outer : inner, r1 = i % 2 == 0 ? inner : outer;
+            s.AddPolygon(colour, P(0.5f, 0.5f), P(0.5f + r0 * MathF.Cos(a0), 0.5f + r0 * MathF.Sin(a0)), P(0.5f + r1 * MathF.Cos(a1), 0.5f + r1 * MathF.Sin(a1)));
+        }
+        return s;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlund.Engine;
+using Vorlund.Engine.Animation;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
 using UiImage = Vorlund.Engine.UI.Image;
@@ -91,17 +92,40 @@ public static class MenuKit
         return t;
     }
 
-    /// <summary>A rounded button whose label is the translation of <paramref name="term"/> (or, for a sign, the text itself).</summary>
+    /// <summary>A rounded button whose label is the translation of <paramref name="term"/> (or, for a sign, the text itself); its label sinks while it is held.</summary>
     public static Button Button(string name, Transform parent, string term, Vector2 size, Color colour, float fontSize, Action? onClick, bool translate = true)
     {
         var b = BattleMessageViews.TextButton(name, parent, translate ? "" : term, size, colour, fontSize);
         var label = b.transform.Find("Text")!.GetComponent<Text>()!;
         if (translate) LocalizedText.Bind(label, term);
         if (onClick != null) b.onClick.AddListener(onClick);
+        b.gameObject.AddComponent<IfPressedMoveDown>().moveDown = label.rectTransform;
         return b;
     }
 
-    /// <summary>A big square button: a picture over a title and a line under it.</summary>
+    /// <summary>The menus' entrance: the object grows in from a little smaller as it fades in, each time it is shown, in real time.</summary>
+    public static AnimateOnEnable PopIn(GameObject target, float delay = 0f, float seconds = 0.3f, float from = 0.85f)
+    {
+        if (target.GetComponent<CanvasGroup>() == null) target.AddComponent<CanvasGroup>();
+        var pop = target.AddComponent<AnimateOnEnable>();
+        pop.delay = delay;
+        pop.timeToAnimateIn = seconds;
+        pop.scaleCurve = new AnimationCurve(new Keyframe(0f, from, KeyInterpolation.Ease), new Keyframe(0.7f, 1.03f, KeyInterpolation.Ease), new Keyframe(1f, 1f));
+        pop.alphaCurve = new AnimationCurve(new Keyframe(0f, 0f, KeyInterpolation.Ease), new Keyframe(0.6f, 1f));
+        return pop;
+    }
+
+    /// <summary>Each time the object is shown it rises into place from a little below.</summary>
+    public static EaseUI RiseIn(GameObject target, float by = 30f, float seconds = 0.25f, float delay = 0f)
+    {
+        var ease = target.AddComponent<EaseUI>();
+        ease.moveFromOffset = new Vector2(0f, -by);
+        ease.timeToInterpolateOver = seconds;
+        ease.delay = delay;
+        return ease;
+    }
+
+    /// <summary>A big square button: a picture over a title and a line under it, which sink while it is held.</summary>
     public static Button Card(string name, Transform parent, Vector2 size, Color colour, VectorSprite icon, string titleTerm, string lineTerm, Action? onClick)
     {
         var p = Panel(name, parent, size, colour, 22f, new Color(0f, 0f, 0f, 0.35f), 3f);
@@ -109,13 +133,15 @@ public static class MenuKit
         p.shadowOffset = new Vector2(0, -5);
         var b = p.gameObject.AddComponent<Button>();
         b.targetGraphic = p;
-        var picture = Icon("Icon", p.transform, icon, new Vector2(size.X * 0.5f, size.X * 0.5f));
+        var face = Layer("Face", p.transform);
+        var picture = Icon("Icon", face.transform, icon, new Vector2(size.X * 0.5f, size.X * 0.5f));
         Place(picture, TopCentre, new Vector2(0, -18 - size.X * 0.25f));
-        var title = Label("Title", p.transform, titleTerm, 28, new Vector2(size.X - 20, 40), MenuStyle.Brown, bold: true);
+        var title = Label("Title", face.transform, titleTerm, 28, new Vector2(size.X - 20, 40), MenuStyle.Brown, bold: true);
         Place(title, BottomCentre, new Vector2(0, 78));
-        var line = Label("Line", p.transform, lineTerm, 17, new Vector2(size.X - 28, 48), MenuStyle.Brown.WithAlpha(0.85f));
+        var line = Label("Line", face.transform, lineTerm, 17, new Vector2(size.X - 28, 48), MenuStyle.Brown.WithAlpha(0.85f));
         Place(line, BottomCentre, new Vector2(0, 36));
         if (onClick != null) b.onClick.AddListener(onClick);
+        p.gameObject.AddComponent<IfPressedMoveDown>().moveDown = face;
         return b;
     }
 

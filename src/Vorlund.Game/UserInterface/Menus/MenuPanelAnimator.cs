@@ -26,6 +26,9 @@ public sealed class MenuPanelAnimator : Behaviour
     private float _target;
     private bool _ready;
 
+    /// <summary>A hide has played to its end (the end event of a hide animation).</summary>
+    public event Action? Closed;
+
     public bool IsOpen => _target > 0.5f;
     public bool IsMoving => _shown != _target;
 
@@ -61,6 +64,7 @@ public sealed class MenuPanelAnimator : Behaviour
         float step = seconds > 0f ? realSeconds / seconds : 1f;
         _shown = _target > _shown ? MathF.Min(_target, _shown + step) : MathF.Max(_target, _shown - step);
         Apply();
+        if (_shown == 0f && _target == 0f) Closed?.Invoke();
     }
 
     protected override void Update() => Advance(Math.Min(Time.unscaledDeltaTime, 0.1f));

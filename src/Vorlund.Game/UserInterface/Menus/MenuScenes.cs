@@ -11,9 +11,8 @@ public static class MenuScenes
     /// <param name="quit">How the title screen's quit button ends the program.</param>
     public static void RegisterAll(Action? quit = null)
     {
-        MainMenu.QuitApplication = quit;
         BootScene.Register();
-        MainMenuScene.Register();
+        MainMenuScene.Register(quit);
         CampaignMenuScene.Register();
         IntroScene.Register();
         MapScene.Register();

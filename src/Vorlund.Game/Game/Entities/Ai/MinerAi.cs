@@ -8,6 +8,8 @@ public sealed class MinerAi : Ai
 {
     public Mine? currentMine;
     public bool _isReturningToBaseWithGold;
+    /// <summary>Whether the miner goes to mine by itself; a lesson holds it still while the player learns to.</summary>
+    public bool isAbleToMine = true;
 
     public MinerAi(Unit unit) : base(unit) { }
 
@@ -15,6 +17,7 @@ public sealed class MinerAi : Ai
     {
         currentMine = null;
         _isReturningToBaseWithGold = false;
+        isAbleToMine = true;
         return base.Clear();
     }
 
@@ -63,7 +66,7 @@ public sealed class MinerAi : Ai
             return;
         }
         UpdateMineTarget();
-        if (currentMine == null) return;
+        if (currentMine == null || !isAbleToMine) return;
         var spot = currentMine.GetMiningSpotForMiner(miner);
         var p = unit.transform.position;
         if (MathF.Abs(spot.X - p.X) < 0.1f && MathF.Abs(spot.Y - p.Y) < 0.1f) miner.MineGold(currentMine);
