@@ -48,6 +48,8 @@ public sealed class RaylibHost : IDisposable
         {
             QuietAudioStart.NativeLogLevel = options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning;
             RL.SetTraceLogLevel(QuietAudioStart.NativeLogLevel);
+            // PERF: before the driver is loaded, so its buffers come from a heap that keeps them.
+            NativeHeap.KeepFreedMemory();
             if (!OpenWindow(options)) return null;
             RL.SetWindowMinSize(640, 360);
             // Escape belongs to the game (back, pause); the window closes by its close button or a quit.
@@ -167,13 +169,15 @@ public sealed class RaylibHost : IDisposable
             if (window != null && !inWindow) window.Run = 0;
             if (_wantsFinalShot && FramesRun == maxFrames - 1) Renderer.CopyNextFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
+            var cpu = _options.Profile ? ProcessorTime.Read() : default;
             RunOneFrame(runtime);
             long end = Stopwatch.GetTimestamp();
+            if (_options.Profile) cpu = ProcessorTime.Read() - cpu;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FramesRun++;
             if (FramesRun == 1) LogFirstFrame();
-            if (FramesRun > WarmUpFrames) all.Add(FramesRun, bytes, start, end, Renderer);
-            if (inWindow && window!.Run++ >= MeasureWarmUpFrames) window.Add(FramesRun, bytes, start, end, Renderer);
+            if (FramesRun > WarmUpFrames) all.Add(FramesRun, bytes, start, end, Renderer, cpu);
+            if (inWindow && window!.Run++ >= MeasureWarmUpFrames) window.Add(FramesRun, bytes, start, end, Renderer, cpu);
 
             if (RL.IsKeyPressed(KeyboardKey.F12)) _librarySweeper.KeyPressed();
             _librarySweeper.Tick();
@@ -229,7 +233,7 @@ public sealed class RaylibHost : IDisposable
         // The first frames that allocated (frame number, bytes), named in the report to find what did.
         private readonly (int frame, long bytes)[] _allocating = new (int, long)[8];
 
-        public void Add(int frame, long bytes, long start, long end, RaylibRenderer renderer)
+        public void Add(int frame, long bytes, long start, long end, RaylibRenderer renderer, ProcessorTime cpu)
         {
             Bytes += bytes;
             Frames++;
@@ -244,6 +248,11 @@ public sealed class RaylibHost : IDisposable
             Profile.Calls += counts.calls;
             Profile.DrawCalls += counts.drawCalls;
             Profile.Flushes += counts.flushes;
+            var work = renderer.LastFrameWork;
+            Profile.Primitives += work.primitives;
+            Profile.Fragments += work.fragments;
+            Profile.ProcessCpuTicks += cpu.Process;
+            Profile.MainCpuTicks += cpu.MainThread;
             Profile.UpdateTicks += (marks.start - start) + (end - marks.swapped);
             Profile.DrawTicks += marks.drawn - marks.start;
             Profile.FinishTicks += marks.finished - marks.drawn;

@@ -17,6 +17,8 @@ internal sealed class RaylibRenderTarget : IRenderTarget
     public int Width { get; }
     public int Height { get; }
     public bool Disposed { get; private set; }
+    /// <summary>Holds colours premultiplied by their transparency: drawn into so, and drawn over with that blend.</summary>
+    public bool Premultiplied { get; init; }
 
     public void Dispose()
     {

@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // GL names Raylib-cs does not spell out.
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     /// <summary>Largest error of a circle's outline against its polygon, in pixels.</summary>
     private const float CircleError = 0.25f;
 
@@ -36,6 +37,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasFrameCopy, _copyRequested, _copyIsLastFrame, _copyFailed;
     private RenderBatch* _batch;
     private int _lastDrawCounter, _calls, _drawCalls, _flushes;
+    private long _primitives, _fragments;
+    private readonly GpuWorkCounter _work = new();
     private uint _shapesTexture;
     private Vector2 _shapesUv;
     private const int RlQuads = 0x0007;
@@ -75,6 +78,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>The last frame's own calls, Raylib draw calls and batch flushes, when <see cref="Profiling"/>.</summary>
     public (int calls, int drawCalls, int flushes) LastFrameCounts => (_calls, _drawCalls, _flushes);
+
+    /// <summary>The last frame's triangles and shaded pixels, when <see cref="Profiling"/> and the driver counts them (else zero).</summary>
+    public (long primitives, long fragments) LastFrameWork => (_primitives, _fragments);
 
     /// <summary>Timestamps of the last frame: begun, drawing calls done, flushed and copied, swapped.</summary>
     internal (long start, long drawn, long flushed, long finished, long swapped) LastFrameMarks => (_frameStart, _drawEnd, _flushEnd, _finishEnd, _swapEnd);
@@ -121,6 +127,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = true;
         _lastDrawCounter = _batch->DrawCounter;
         _calls = _drawCalls = _flushes = 0;
+        if (Profiling) _work.Begin();
     }
 
     public void EndFrame()
@@ -150,6 +157,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _finishEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         _swapEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        (_primitives, _fragments) = Profiling ? _work.End() : (0, 0);
         _inFrame = false;
     }
 
@@ -337,6 +345,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new RaylibRenderTarget(rt);
     }
 
+    public IRenderTarget CreateLayerTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var rt = RL.LoadRenderTexture(width, height);
+        // Drawn texel for pixel: the nearest texel is the exact one, and the cheapest to fetch.
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        return new RaylibRenderTarget(rt) { Premultiplied = true };
+    }
+
+    /// <summary>
+    /// The blend of the current destination: plain transparency, or into a layer target its colour premultiplied
+    /// and its transparency built up as coverage, so the layer composes over the screen as its drawing would.
+    /// </summary>
+    private void ApplyBlend()
+    {
+        if (_targets.Count > 0 && _targets[^1].Premultiplied)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>Draws a target's texture with the blend its content needs; a layer's tint is premultiplied too.</summary>
+    private void DrawTexture(RaylibRenderTarget t, Rectangle source, Rectangle destination, EColor tint)
+    {
+        if (!t.Premultiplied)
+        {
+            RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+            return;
+        }
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f,
+            ColorConvert.ToRaylib(new EColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a)));
+        ApplyBlend();
+    }
+
     public void BeginTarget(IRenderTarget target)
     {
         Observe();
@@ -352,6 +398,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clipBases.Add(_clipBase);
         _clipBase = _clips.Count;
         RL.BeginTextureMode(t.Texture);
+        ApplyBlend();
     }
 
     public void EndTarget()
@@ -373,6 +420,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clipBase = _clipBases[^1];
         _clipBases.RemoveAt(_clipBases.Count - 1);
         if (_targets.Count > 0) RL.BeginTextureMode(_targets[^1].Texture);
+        ApplyBlend();
         ApplyClip();
     }
 
@@ -386,7 +434,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         // A negative source height flips the bottom-up texture the right way up.
         var source = new Rectangle(0, 0, t.Width, -t.Height);
-        RL.DrawTexturePro(t.Texture.Texture, source, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+        DrawTexture(t, source, ToRectangle(destination), tint);
     }
 
     public void DrawTargetRegion(IRenderTarget target, Rect source, Rect destination, EColor tint)
@@ -399,7 +447,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         // The texture is bottom row first: the region is counted from the bottom and flipped.
         var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
-        RL.DrawTexturePro(t.Texture.Texture, from, ToRectangle(destination), Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
+        DrawTexture(t, from, ToRectangle(destination), tint);
+    }
+
+    public bool DrawsTargetQuads => true;
+
+    public void DrawTargetQuad(IRenderTarget target, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EColor tint)
+    {
+        Observe();
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: DrawTargetQuad with a target it did not make or that was disposed; nothing drawn.");
+            return;
+        }
+        // The texture is bottom row first: rows counted from the top are flipped.
+        float w = t.Width, h = t.Height;
+        float u0 = source.x / w, u1 = (source.x + source.width) / w;
+        float v0 = 1f - source.y / h, v1 = 1f - (source.y + source.height) / h;
+        var c = ColorConvert.ToRaylib(tint);
+        Rlgl.SetTexture(t.Texture.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public EImage ReadTarget(IRenderTarget target)

@@ -49,9 +49,12 @@ public sealed class RenderCheckScreen : ScreenPainter
         (850, 280, Color.Black, "part of a render target: its clear rows"),
         (970, 215, Orange, "part of a render target across its edge: the upper part"),
         (970, 245, Color.Black, "part of a render target across its edge: the lower part"),
+        (1070, 230, new Color(0.5f, 0.5f, 1f), "half-clear layer target over blue: composed as if drawn on it"),
+        (1185, 260, Orange, "render target turned a quarter clockwise: its top on the right"),
+        (1115, 260, Color.Black, "render target turned a quarter clockwise: its clear bottom on the left"),
     };
 
-    private IRenderTarget? _target;
+    private IRenderTarget? _target, _layer;
     private IRenderer? _owner;
     private bool? _readBackRight;
 
@@ -110,7 +113,13 @@ public sealed class RenderCheckScreen : ScreenPainter
         if (_target == null || !ReferenceEquals(_owner, r))
         {
             _target?.Dispose();
+            _layer?.Dispose();
             _owner = r;
+            _layer = r.CreateLayerTarget(60, 40);
+            r.BeginTarget(_layer);
+            r.Clear(Color.Clear);
+            r.FillRect(new Rect(0, 0, 60, 40), Color.White.WithAlpha(0.5f));
+            r.EndTarget();
             _target = r.CreateRenderTarget(100, 100);
             r.BeginTarget(_target);
             r.Clear(Color.Clear);
@@ -127,12 +136,17 @@ public sealed class RenderCheckScreen : ScreenPainter
         r.DrawTargetRegion(_target, new Rect(0, 55, 100, 40), new Rect(800, 260, 100, 40), Color.White);
         r.DrawTargetRegion(_target, new Rect(0, 30, 100, 40), new Rect(920, 210, 100, 40), Color.White);
         r.FillRect(new Rect(970, 10, 50, 50), _readBackRight == true ? Green : Red);
+        r.FillRect(new Rect(1040, 210, 60, 40), Color.Blue);
+        r.DrawTargetRegion(_layer!, new Rect(0, 0, 60, 40), new Rect(1040, 210, 60, 40), Color.White);
+        if (r.DrawsTargetQuads)
+            r.DrawTargetQuad(_target, new Rect(0, 0, 100, 100), new Vector2(1200, 210), new Vector2(1200, 310), new Vector2(1100, 310), new Vector2(1100, 210), Color.White);
     }
 
     protected override void OnDestroy()
     {
         _target?.Dispose();
-        _target = null;
+        _layer?.Dispose();
+        _target = _layer = null;
     }
 
     public static void Build(Scene scene) => new GameObject("RenderCheck").AddComponent<RenderCheckScreen>();

@@ -39,6 +39,9 @@ public abstract class Drawable : Behaviour
 
     internal long DrawSequence;
 
+    /// <summary>The picture this drawable is painted into, if any; it stands in for it while it can.</summary>
+    internal LayerPicture? Picture;
+
     /// <summary>Where the drawable stands in <see cref="DrawRegistry.Items"/>; -1 when not there.</summary>
     internal int RegistryPlace = -1;
 }

@@ -44,6 +44,13 @@ public interface IRenderer
     void PopClip();
 
     IRenderTarget CreateRenderTarget(int width, int height);
+
+    /// <summary>
+    /// A target for a layer: what is drawn into it keeps its transparency as it would over the screen, and the target
+    /// drawn pixel for pixel over the screen looks as if its drawing had been made straight onto it. A renderer without
+    /// a way of its own makes a plain target.
+    /// </summary>
+    IRenderTarget CreateLayerTarget(int width, int height) => CreateRenderTarget(width, height);
     /// <summary>Draws into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>
     void BeginTarget(IRenderTarget target);
     void EndTarget();
@@ -62,6 +69,16 @@ public interface IRenderer
         DrawTarget(target, new Rect(destination.x - source.x * sx, destination.y - source.y * sy, target.Width * sx, target.Height * sy), tint);
         PopClip();
     }
+
+    /// <summary>Whether <see cref="DrawTargetQuad"/> draws; a renderer without it draws such pictures some other way.</summary>
+    bool DrawsTargetQuads => false;
+
+    /// <summary>
+    /// Draws the part <paramref name="source"/> of a target (its pixels, top row first) with its corners at the four
+    /// screen points, in that order, filtered: a picture turned, mirrored or sheared. Only where
+    /// <see cref="DrawsTargetQuads"/> holds; elsewhere nothing is drawn.
+    /// </summary>
+    void DrawTargetQuad(IRenderTarget target, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
 
     /// <summary>Reads back the pixels of a target (top row first).</summary>
     Image ReadTarget(IRenderTarget target);

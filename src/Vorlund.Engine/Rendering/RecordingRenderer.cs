@@ -20,7 +20,7 @@ public sealed class RecordingRenderer : IRenderer
     public enum Kind
     {
         Clear, FillRect, FillRectGradient, RectOutline, FillCircle, CircleOutline, FillSector,
-        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget,
+        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget, DrawTargetQuad,
     }
 
     /// <summary>
@@ -260,6 +260,16 @@ public sealed class RecordingRenderer : IRenderer
     {
         if (!Recording) { CallCount++; return; }
         Add(Kind.DrawTarget, new[] { destination.min, destination.max }, tint, target: target);
+    }
+
+    /// <summary>Whether <see cref="DrawTargetQuad"/> is offered (off: drawers take their other way, as with a renderer without it).</summary>
+    public bool DrawsTargetQuads { get; set; }
+
+    /// <summary>Recorded with the four corners as its points, then the source's min and max corners.</summary>
+    public void DrawTargetQuad(IRenderTarget target, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
+    {
+        if (!Recording) { CallCount++; return; }
+        Add(Kind.DrawTargetQuad, new[] { topLeft, topRight, bottomRight, bottomLeft, source.min, source.max }, tint, target: target);
     }
 
     public Image ReadTarget(IRenderTarget target)

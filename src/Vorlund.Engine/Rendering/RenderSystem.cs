@@ -132,12 +132,43 @@ public sealed class RenderSystem : IEngineSystem
         {
             var d = _keys[i].Drawable;
             if (!d.isActiveAndEnabled || (mask & (1 << d.gameObject.layer)) == 0) continue;
+            if (d.Picture is { } picture && TryDrawPicture(picture, i, renderer, view, mask, out int last))
+            {
+                i = last;
+                DrawnLastFrame++;
+                continue;
+            }
             try { d.Draw(renderer, in view); }
             catch (Exception e) { Log.Exception(e, $"Drawing {d.GetType().Name} on '{d.gameObject.name}'"); }
             DrawnLastFrame++;
         }
         if (!full) renderer.PopClip();
         if (target != null) renderer.EndTarget();
+    }
+
+    private Drawable[] _run = new Drawable[16];
+
+    /// <summary>
+    /// Draws a layer picture in place of its members when they all come next, one after another; false (drawn as
+    /// they are) when something else comes between them, one is missing, or the picture cannot stand in now.
+    /// </summary>
+    private bool TryDrawPicture(LayerPicture picture, int first, IRenderer renderer, in WorldView view, int mask, out int last)
+    {
+        int n = picture.MemberCount;
+        last = first + n - 1;
+        if (last >= _count) return false;
+        if (_run.Length < n) _run = new Drawable[Math.Max(n, _run.Length * 2)];
+        for (int k = 0; k < n; k++)
+        {
+            var m = _keys[first + k].Drawable;
+            if (!ReferenceEquals(m.Picture, picture) || !m.isActiveAndEnabled || (mask & (1 << m.gameObject.layer)) == 0) return false;
+            _run[k] = m;
+        }
+        bool drawn;
+        try { drawn = picture.Draw(renderer, in view, _run.AsSpan(0, n)); }
+        catch (Exception e) { Log.Exception(e, "Drawing a layer picture"); drawn = false; }
+        Array.Clear(_run, 0, n);
+        return drawn;
     }
 
     private readonly record struct DrawKey(int Layer, int Order, float Depth, long Sequence, Drawable Drawable);

@@ -22,6 +22,7 @@ public sealed class SkeletonRenderer
     public void Draw(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen, Rect? screen)
     {
         if (screen is { } clip && OffScreen(skeleton, skeletonToScreen, clip)) return;
+        if (PartPictures.Enabled && renderer.DrawsTargetQuads && DrawFromPictures(renderer, skeleton, skeletonToScreen)) return;
         var order = skeleton.DrawOrder;
         var tint = skeleton.Color;
         for (int i = 0; i < order.Length; i++)
@@ -31,31 +32,171 @@ public sealed class SkeletonRenderer
             if (att == null) continue;
             var slotTint = slot.Color * slot.AnimatedColor * tint;
             if (slotTint.a <= 0f) continue;
-            var bone = slot.Bone;
-            var boneMatrix = new Matrix3x2(bone.A, bone.C, bone.B, bone.D, bone.WorldX, bone.WorldY);
-            var m = boneMatrix * skeletonToScreen;
-            float scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-            var fill = BaseColor(att) * slotTint;
-            var line = att.LineColor * slotTint;
-            switch (att)
+            var m = BoneToScreen(slot.Bone, skeletonToScreen);
+            DrawPart(renderer, att, m, MathF.Sqrt(MathF.Abs(m.GetDeterminant())), BaseColor(att) * slotTint, att.LineColor * slotTint);
+        }
+    }
+
+    private static Matrix3x2 BoneToScreen(Bone bone, in Matrix3x2 skeletonToScreen) =>
+        new Matrix3x2(bone.A, bone.C, bone.B, bone.D, bone.WorldX, bone.WorldY) * skeletonToScreen;
+
+    /// <summary>One attachment as shapes through <paramref name="m"/>, <paramref name="scale"/> pixels a unit.</summary>
+    private static void DrawPart(IRenderer renderer, Attachment att, in Matrix3x2 m, float scale, Color fill, Color line)
+    {
+        switch (att)
+        {
+            case PolygonAttachment p: DrawPolygon(renderer, p, m, scale, fill, line); break;
+            case CapsuleAttachment c: DrawCapsule(renderer, c, m, scale, fill, line); break;
+            case CircleAttachment c:
+                {
+                    var centre = Vector2.Transform(c.Centre, m);
+                    float r = c.Radius * scale;
+                    renderer.FillCircle(centre, r, fill);
+                    if (c.LineWidth > 0f) renderer.DrawCircleOutline(centre, r, c.LineWidth * scale, line);
+                    break;
+                }
+            case OutlineAttachment o:
+                {
+                    var pts = Transform(o.Points, m);
+                    renderer.DrawPolyline(pts, o.Thickness * scale, fill, o.Closed);
+                    break;
+                }
+        }
+    }
+
+    // PERF: the pictures each part of this frame's figure is drawn from, found before any is drawn, so the parts
+    // still to paint are painted together into the picture, and the figure's quads then follow one another.
+    [ThreadStatic] private static PartPictures.Picture[]? t_pictures;
+
+    /// <summary>
+    /// Draws the figure one quad a part from <see cref="PartPictures"/>, painting the parts not yet there; false
+    /// when the picture cannot be had (the figure is then drawn as shapes). A part whose picture cannot be had
+    /// (too large, edge and fill of different transparency) is drawn as shapes in its place.
+    /// </summary>
+    private bool DrawFromPictures(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen)
+    {
+        var order = skeleton.DrawOrder;
+        var tint = skeleton.Color;
+        var pictures = t_pictures;
+        if (pictures == null || pictures.Length < order.Length) t_pictures = pictures = new PartPictures.Picture[Math.Max(order.Length, 32)];
+        bool painting = false;
+        int generation = PartPictures.Generation;
+        for (int i = 0; i < order.Length; i++)
+        {
+            pictures[i] = default;
+            var slot = order[i];
+            var att = slot.ShownAttachment;
+            if (att == null || (slot.Color * slot.AnimatedColor * tint).a <= 0f) continue;
+            var fill = BaseColor(att);
+            if (!Pictured(att, fill)) continue;
+            var m = BoneToScreen(slot.Bone, skeletonToScreen);
+            int step = PartPictures.StepOf(MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
+            if (PartPictures.TryFind(renderer, att, fill, step, out pictures[i])) continue;
+            if (!Paint(renderer, att, fill, step, ref painting, out pictures[i])) continue;
+            if (PartPictures.Generation != generation)
             {
-                case PolygonAttachment p: DrawPolygon(renderer, p, m, scale, fill, line); break;
-                case CapsuleAttachment c: DrawCapsule(renderer, c, m, scale, fill, line); break;
-                case CircleAttachment c:
-                    {
-                        var centre = Vector2.Transform(c.Centre, m);
-                        float r = c.Radius * scale;
-                        renderer.FillCircle(centre, r, fill);
-                        if (c.LineWidth > 0f) renderer.DrawCircleOutline(centre, r, c.LineWidth * scale, line);
-                        break;
-                    }
-                case OutlineAttachment o:
-                    {
-                        var pts = Transform(o.Points, m);
-                        renderer.DrawPolyline(pts, o.Thickness * scale, fill, o.Closed);
-                        break;
-                    }
+                // The picture was cleared to make room: the parts found before are gone; find them again.
+                generation = PartPictures.Generation;
+                i = -1;
             }
+        }
+        if (painting) renderer.EndTarget();
+        var atlas = PartPictures.Atlas;
+        if (atlas == null) return false;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var slot = order[i];
+            var att = slot.ShownAttachment;
+            if (att == null) continue;
+            var slotTint = slot.Color * slot.AnimatedColor * tint;
+            if (slotTint.a <= 0f) continue;
+            var m = BoneToScreen(slot.Bone, skeletonToScreen);
+            var pic = pictures[i];
+            if (pic.Source.width <= 0f)
+            {
+                DrawPart(renderer, att, m, MathF.Sqrt(MathF.Abs(m.GetDeterminant())), BaseColor(att) * slotTint, att.LineColor * slotTint);
+                continue;
+            }
+            // The picture is painted opaque; the part's own transparency goes with the tint.
+            var t = slotTint with { a = slotTint.a * BaseColor(att).a };
+            renderer.DrawTargetQuad(atlas, pic.Source,
+                Vector2.Transform(new Vector2(pic.Min.X, pic.Max.Y), m), Vector2.Transform(pic.Max, m),
+                Vector2.Transform(new Vector2(pic.Max.X, pic.Min.Y), m), Vector2.Transform(pic.Min, m), t);
+        }
+        return true;
+    }
+
+    /// <summary>A part can be painted opaque and drawn with one transparency when its edge and fill share it.</summary>
+    private static bool Pictured(Attachment att, Color fill) => att is OutlineAttachment || att.LineWidth <= 0f || MathF.Abs(att.LineColor.a - fill.a) < 1e-3f;
+
+    /// <summary>Paints a part into its place in the picture, opening the picture as a target for the first of a figure's parts.</summary>
+    private static bool Paint(IRenderer renderer, Attachment att, Color fill, int step, ref bool painting, out PartPictures.Picture picture)
+    {
+        float scale = PartPictures.ScaleOf(step);
+        LocalBounds(att, out var min, out var max);
+        float pad = PartPictures.Padding / scale;
+        min -= new Vector2(pad);
+        max += new Vector2(pad);
+        int w = (int)MathF.Ceiling((max.X - min.X) * scale), h = (int)MathF.Ceiling((max.Y - min.Y) * scale);
+        max = min + new Vector2(w, h) / scale;
+        if (!PartPictures.TryPlace(renderer, att, fill, step, w, h, min, max, out picture, out _)) return false;
+        if (!painting)
+        {
+            renderer.BeginTarget(PartPictures.Atlas!);
+            painting = true;
+        }
+        var cell = picture.Source;
+        var opaqueFill = fill with { a = 1f };
+        var line = att.LineColor with { a = 1f };
+        // The clear texels round the part carry its edge colour, so filtering does not darken the edge.
+        var edge = att is OutlineAttachment || att.LineWidth <= 0f ? opaqueFill : line;
+        renderer.PushClip(cell);
+        renderer.Clear(edge with { a = 0f });
+        // Attachment units (y up) to the cell's pixels (y down), the box's top left at the cell's.
+        var toCell = new Matrix3x2(scale, 0f, 0f, -scale, cell.x - min.X * scale, cell.y + max.Y * scale);
+        DrawPart(renderer, att, toCell, scale, opaqueFill, line);
+        renderer.PopClip();
+        return true;
+    }
+
+    /// <summary>The box round everything an attachment paints, edge included, in its own units.</summary>
+    private static void LocalBounds(Attachment att, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        switch (att)
+        {
+            case PolygonAttachment p:
+                Grow(p.Points, p.LineWidth * 0.5f, ref min, ref max);
+                break;
+            case OutlineAttachment o:
+                // Square line ends reach half the thickness past the end points, joints as far.
+                Grow(o.Points, o.Thickness * 0.75f, ref min, ref max);
+                break;
+            case CapsuleAttachment c:
+                {
+                    float ra = c.WidthFrom * 0.5f + c.LineWidth, rb = c.WidthTo * 0.5f + c.LineWidth;
+                    min = Vector2.Min(c.From - new Vector2(ra), c.To - new Vector2(rb));
+                    max = Vector2.Max(c.From + new Vector2(ra), c.To + new Vector2(rb));
+                    break;
+                }
+            case CircleAttachment c:
+                {
+                    float r = c.Radius + c.LineWidth * 0.5f;
+                    min = c.Centre - new Vector2(r);
+                    max = c.Centre + new Vector2(r);
+                    break;
+                }
+        }
+        if (min.X > max.X) min = max = Vector2.Zero;
+    }
+
+    private static void Grow(Vector2[] points, float reach, ref Vector2 min, ref Vector2 max)
+    {
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p - new Vector2(reach));
+            max = Vector2.Max(max, p + new Vector2(reach));
         }
     }
 
@@ -100,14 +241,14 @@ public sealed class SkeletonRenderer
         _ => a.Color,
     };
 
-    private void DrawPolygon(IRenderer r, PolygonAttachment p, in Matrix3x2 m, float scale, Color fill, Color line)
+    private static void DrawPolygon(IRenderer r, PolygonAttachment p, in Matrix3x2 m, float scale, Color fill, Color line)
     {
         var pts = Transform(p.Points, m);
         r.FillConvexPolygon(pts, fill);
         if (p.LineWidth > 0f) r.DrawPolyline(pts, p.LineWidth * scale, line, true);
     }
 
-    private void DrawCapsule(IRenderer r, CapsuleAttachment c, in Matrix3x2 m, float scale, Color fill, Color line)
+    private static void DrawCapsule(IRenderer r, CapsuleAttachment c, in Matrix3x2 m, float scale, Color fill, Color line)
     {
         var a = Vector2.Transform(c.From, m);
         var b = Vector2.Transform(c.To, m);
@@ -120,7 +261,7 @@ public sealed class SkeletonRenderer
         Limb(r, a, b, ha, hb, fill);
     }
 
-    private void Limb(IRenderer r, Vector2 a, Vector2 b, float ha, float hb, Color color)
+    private static void Limb(IRenderer r, Vector2 a, Vector2 b, float ha, float hb, Color color)
     {
         var d = b - a;
         float len = d.Length();
@@ -138,7 +279,7 @@ public sealed class SkeletonRenderer
         r.FillCircle(b, hb, color);
     }
 
-    private ReadOnlySpan<Vector2> Transform(Vector2[] points, in Matrix3x2 m)
+    private static ReadOnlySpan<Vector2> Transform(Vector2[] points, in Matrix3x2 m)
     {
         var buffer = Points;
         if (buffer.Length < points.Length) t_points = buffer = new Vector2[Math.Max(points.Length, buffer.Length * 2)];

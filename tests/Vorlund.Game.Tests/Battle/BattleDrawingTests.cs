@@ -11,6 +11,8 @@ public sealed class BattleDrawingTests
     {
         var renderer = new RecordingRenderer(1280, 720);
         using var fx = new BattleFixture(renderer);
+        // The scenery drawn as it is, so each frame shows where its parts land on screen.
+        LayerPicture.Enabled = false;
         GameScene.Register();
         GameScene.StartBattle("Level1");
         for (int i = 0; i < 30; i++) fx.Step(1f / 60f);

@@ -149,7 +149,7 @@ public sealed class FieldDrawOrderTests
         Assert.False(unit.skeletonAnimation!.enabled);
         fx.Step(0.02f);
         // One picture drawn, cut to the body's own box around where it lies.
-        var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTarget);
+        var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTarget && c.Target == BodyImages.Atlas);
         var cut = picture.Clip!.Value;
         var at = camera.WorldToScreenPoint(unit.transform.position);
         Assert.InRange(at.X, cut.xMin - 2f, cut.xMax + 2f);

@@ -86,6 +86,10 @@ public partial class Level
             middlegroundMovingAreaWidth = 2f * foregroundBounds.Extents.X - 2f * middlegroundBounds.Extents.X + 0.1f;
         }
         if (foregroundObject) TrimHiddenBands(gc);
+        // PERF: the still scenery behind the battle is painted once into pictures and drawn from them.
+        if (backgroundObject) SceneryPictures.Build(backgroundObject!, followsCamera: backgroundObject!.transform.parent != null);
+        if (middlegroundObject) SceneryPictures.Build(middlegroundObject!, followsCamera: false);
+        if (foregroundObject) SceneryPictures.Build(foregroundObject!, followsCamera: false);
         if (gc?.Music != null) gc.Music.PlayAudioClip(backgroundMusic);
     }
 

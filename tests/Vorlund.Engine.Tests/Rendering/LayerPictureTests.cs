@@ -1,0 +1,138 @@
+using System.Numerics;
+using Vorlund.Engine.Rendering;
+using Xunit;
+using Kind = Vorlund.Engine.Rendering.RecordingRenderer.Kind;
+
+namespace Vorlund.Engine.Tests.Rendering;
+
+public sealed class LayerPictureTests : IDisposable
+{
+    /// <summary>A unit square at its object, filled.</summary>
+    private sealed class Patch : Drawable
+    {
+        public Color colour = Color.White;
+
+        protected internal override void Draw(IRenderer renderer, in WorldView view)
+        {
+            var p = transform.position;
+            var a = view.ToScreen(new Vector2(p.X, p.Y + 1f));
+            var b = view.ToScreen(new Vector2(p.X + 1f, p.Y));
+            renderer.FillRect(Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), colour);
+        }
+    }
+
+    private readonly RecordingRenderer _renderer = new(1280, 720);
+    private readonly EngineRuntime _rt;
+    private readonly Camera _camera;
+    private readonly GameObject _layer = new("layer");
+    private readonly List<Patch> _patches = new();
+    private LayerPicture? _picture;
+
+    public LayerPictureTests()
+    {
+        _rt = EngineRuntime.Start(new ManualClock(), _renderer);
+        _rt.AddSystem(new RenderSystem());
+        _camera = new GameObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        for (int i = 0; i < 3; i++) _patches.Add(Make("patch" + i, new Vector3(i - 1.5f, -0.5f, 0f), order: -10 + i));
+    }
+
+    public void Dispose() => _picture?.Dispose();
+
+    private Patch Make(string name, Vector3 at, int order, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent ?? _layer.transform, false);
+        go.transform.localPosition = at;
+        var p = go.AddComponent<Patch>();
+        p.sortingOrder = order;
+        return p;
+    }
+
+    private LayerPicture Picture(bool clipToView = false) =>
+        _picture = new LayerPicture(_layer.transform, _patches, new Rect(-1.5f, -0.5f, 3f, 1f), clipToView);
+
+    private List<RecordingRenderer.DrawCall> Frame()
+    {
+        _rt.Step(0.02f);
+        return _renderer.Calls.ToList();
+    }
+
+    /// <summary>Calls of a kind made onto the screen; a picture drawn is recorded with the picture as its target, and only the screen has one drawn here.</summary>
+    private static int OnScreen(List<RecordingRenderer.DrawCall> calls, Kind kind) =>
+        calls.Count(c => c.Kind == kind && (kind == Kind.DrawTarget || c.Target == null));
+
+    [Fact]
+    public void Members_are_painted_once_then_drawn_as_one_picture_that_follows_its_anchor()
+    {
+        var picture = Picture();
+        // The first frame only sees the scale; the next paints the picture and draws it.
+        Assert.Equal(3, OnScreen(Frame(), Kind.FillRect));
+        var second = Frame();
+        Assert.Equal(3, second.Count(c => c.Kind == Kind.FillRect && c.Target != null));
+        Assert.Equal(0, OnScreen(second, Kind.FillRect));
+        Assert.Equal(1, OnScreen(second, Kind.DrawTarget));
+        var third = Frame();
+        Assert.Equal(1, third.Count(c => c.Kind == Kind.DrawTarget));
+        Assert.DoesNotContain(third, c => c.Kind == Kind.FillRect);
+        Assert.Equal(1, picture.Paints);
+
+        // Moved by whole pixels with its anchor, without painting again.
+        var before = third.First(c => c.Kind == Kind.DrawTarget).Clip!.Value;
+        _layer.transform.position = new Vector3(10.3f / _camera.pixelsPerUnit, 0f, 0f);
+        var moved = Frame().First(c => c.Kind == Kind.DrawTarget).Clip!.Value;
+        Assert.Equal(before.x + 10f, moved.x);
+        Assert.Equal(1, picture.Paints);
+    }
+
+    [Fact]
+    public void Anything_drawn_between_members_or_a_member_missing_has_them_drawn_as_they_are()
+    {
+        var picture = Picture();
+        Frame();
+        Frame();
+        var between = Make("between", Vector3.Zero, order: -9, parent: new GameObject("elsewhere").transform);
+        var calls = Frame();
+        Assert.Equal(4, OnScreen(calls, Kind.FillRect));
+        Assert.Equal(0, OnScreen(calls, Kind.DrawTarget));
+
+        between.enabled = false;
+        _patches[1].enabled = false;
+        calls = Frame();
+        Assert.Equal(2, OnScreen(calls, Kind.FillRect));
+        Assert.Equal(0, OnScreen(calls, Kind.DrawTarget));
+
+        _patches[1].enabled = true;
+        Assert.Equal(1, OnScreen(Frame(), Kind.DrawTarget));
+        Assert.Equal(1, picture.Paints);
+    }
+
+    [Fact]
+    public void A_zoom_draws_members_as_they_are_until_it_settles_then_paints_again()
+    {
+        var picture = Picture();
+        Frame();
+        Frame();
+        _camera.orthographicSize *= 0.8f;
+        Assert.Equal(3, OnScreen(Frame(), Kind.FillRect));
+        _camera.orthographicSize *= 0.8f;
+        Assert.Equal(3, OnScreen(Frame(), Kind.FillRect));
+        var settled = Frame();
+        Assert.Equal(1, OnScreen(settled, Kind.DrawTarget));
+        Assert.Equal(2, picture.Paints);
+
+        picture.Invalidate();
+        Frame();
+        Assert.Equal(3, picture.Paints);
+    }
+
+    [Fact]
+    public void A_picture_clipped_to_the_view_paints_only_what_is_on_screen()
+    {
+        _picture = new LayerPicture(_layer.transform, _patches, new Rect(-100f, -0.5f, 200f, 1f), clipToView: true);
+        Frame();
+        var calls = Frame();
+        var target = calls.First(c => c.Kind == Kind.FillRect && c.Target != null).Target!;
+        Assert.InRange(target.Width, 1280, 1282);
+        Assert.Equal(1, OnScreen(calls, Kind.DrawTarget));
+    }
+}
