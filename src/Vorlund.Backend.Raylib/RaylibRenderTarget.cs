@@ -19,6 +19,8 @@ internal sealed class RaylibRenderTarget : IRenderTarget
     public bool Disposed { get; private set; }
     /// <summary>Holds colours premultiplied by their transparency: drawn into so, and drawn over with that blend.</summary>
     public bool Premultiplied { get; init; }
+    /// <summary>The texture's filter now (a layer's changes with how it is drawn).</summary>
+    public TextureFilter Filter { get; set; }
 
     public void Dispose()
     {

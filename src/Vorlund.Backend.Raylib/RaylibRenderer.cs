@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderBatch* _batch;
     private int _lastDrawCounter, _calls, _drawCalls, _flushes;
     private long _primitives, _fragments;
+    private float _pending;
     private readonly GpuWorkCounter _work = new();
     private uint _shapesTexture;
     private Vector2 _shapesUv;
@@ -60,11 +61,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Height = RL.GetScreenHeight();
         // Our own batch, the size of Raylib's default, so its draw counter can be read when profiling.
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(1, BatchElements);
+        // Two vertex buffers: one is filled while the rasteriser still reads the other, handed over early.
+        *_batch = Rlgl.LoadRenderBatch(2, BatchElements);
         Rlgl.SetRenderBatchActive(_batch);
         var shapes = RL.GetShapesTexture();
         var sr = RL.GetShapesTextureRectangle();
         _shapesTexture = shapes.Id;
+        SubmitsEarly = GlRenderer.IsSoftware(GlRenderer.CurrentName());
         _shapesUv = shapes.Width > 0 && shapes.Height > 0
             ? new Vector2((sr.X + sr.Width * 0.5f) / shapes.Width, (sr.Y + sr.Height * 0.5f) / shapes.Height)
             : new Vector2(0.5f, 0.5f);
@@ -72,6 +75,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Quads the vertex batch holds before it must be flushed.</summary>
     public const int BatchElements = 8192;
+
+    /// <summary>Screens' worth of pixels drawn between two hand-overs to a software rasteriser (see <see cref="SubmitsEarly"/>).</summary>
+    public const float EarlySubmitScreens = 2f;
+
+    /// <summary>
+    /// Whether the frame is handed to the rasteriser in parts as it is drawn, not only at its end: on by itself
+    /// where a software rasteriser draws the window (its threads then work while the frame is still being sent).
+    /// </summary>
+    public bool SubmitsEarly { get; set; }
 
     /// <summary>When set, frames count their calls and batch use (<see cref="LastFrameCounts"/>) and wait for the GPU at the end.</summary>
     public bool Profiling { get; set; }
@@ -127,6 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = true;
         _lastDrawCounter = _batch->DrawCounter;
         _calls = _drawCalls = _flushes = 0;
+        _pending = 0f;
         if (Profiling) _work.Begin();
     }
 
@@ -188,21 +201,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillRect(Rect rect, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         RL.DrawRectangleRec(ToRectangle(rect), ColorConvert.ToRaylib(color));
+        Work(rect.width * rect.height);
     }
 
     public void FillRectGradient(Rect rect, EColor top, EColor bottom)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         var t = ColorConvert.ToRaylib(top);
         var b = ColorConvert.ToRaylib(bottom);
         // Corners go round from the top left, down the left side: top, bottom, bottom, top.
         RL.DrawRectangleGradientEx(ToRectangle(rect), t, b, b, t);
+        Work(rect.width * rect.height);
     }
 
     public void DrawRectOutline(Rect rect, float thickness, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (!(thickness > 0f)) return;
         RL.DrawRectangleLinesEx(ToRectangle(rect), thickness, ColorConvert.ToRaylib(color));
     }
@@ -210,13 +228,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillCircle(Vector2 centre, float radius, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (!(radius > 0f)) return;
         RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), ColorConvert.ToRaylib(color));
+        Work(3.14f * radius * radius);
     }
 
     public void DrawCircleOutline(Vector2 centre, float radius, float thickness, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (!(radius > 0f) || !(thickness > 0f)) return;
         float inner = Math.Max(0f, radius - thickness * 0.5f), outer = radius + thickness * 0.5f;
         RL.DrawRing(centre, inner, outer, 0f, 360f, Segments(outer, 360f), ColorConvert.ToRaylib(color));
@@ -225,6 +246,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (!(radius > 0f)) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         float span = Math.Min(endDegrees - startDegrees, 360f);
@@ -237,6 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         BeginQuads(ColorConvert.ToRaylib(color));
         Quad(a, b, c, c);
         EndQuads();
@@ -245,6 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillConvexPolygon(ReadOnlySpan<Vector2> points, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (points.Length < 3) return;
         BeginQuads(ColorConvert.ToRaylib(color));
         // PERF: the fan two triangles at a time; each pair is a convex quad of the polygon.
@@ -252,20 +276,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (; i + 2 < points.Length; i += 2) Quad(points[0], points[i], points[i + 1], points[i + 2]);
         if (i + 1 < points.Length) Quad(points[0], points[i], points[i + 1], points[i + 1]);
         EndQuads();
+        Work(BoxArea(points));
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (vertices.Length < 3) return;
         BeginQuads(ColorConvert.ToRaylib(color));
         for (int i = 0; i + 2 < vertices.Length; i += 3) Quad(vertices[i], vertices[i + 1], vertices[i + 2], vertices[i + 2]);
         EndQuads();
+        Work(BoxArea(vertices));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (!(thickness > 0f)) return;
         BeginQuads(ColorConvert.ToRaylib(color));
         Segment(from, to, thickness * 0.5f);
@@ -275,6 +303,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, EColor color, bool closed)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         if (points.Length < 2 || !(thickness > 0f)) return;
         var c = ColorConvert.ToRaylib(color);
         // Round joints fill the notches between thick segments; a translucent line would show them doubled.
@@ -296,6 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, EColor color, bool bold = false)
     {
         Observe();
+        EnsureBlend(DestinationBlend);
         var c = ColorConvert.ToRaylib(color);
         if (bold && _boldIsFaux)
         {
@@ -352,35 +382,93 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var rt = RL.LoadRenderTexture(width, height);
         // Drawn texel for pixel: the nearest texel is the exact one, and the cheapest to fetch.
         RL.SetTextureFilter(rt.Texture, TextureFilter.Point);
-        return new RaylibRenderTarget(rt) { Premultiplied = true };
+        return new RaylibRenderTarget(rt) { Premultiplied = true, Filter = TextureFilter.Point };
+    }
+
+    private enum Blend { Unset, Alpha, IntoLayer, Premultiplied }
+
+    private Blend _blend = Blend.Unset;
+
+    /// <summary>
+    /// How what is drawn now blends: plain transparency, or into a layer target its colour premultiplied and its
+    /// transparency built up as coverage, so the layer composes over the screen as its drawing would.
+    /// </summary>
+    private Blend DestinationBlend => _targets.Count > 0 && _targets[^1].Premultiplied ? Blend.IntoLayer : Blend.Alpha;
+
+    // PERF: the blend is set only when it changes: each change draws what is batched.
+    private void EnsureBlend(Blend blend)
+    {
+        if (_blend == blend) return;
+        _blend = blend;
+        switch (blend)
+        {
+            case Blend.IntoLayer:
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
+            case Blend.Premultiplied: Rlgl.SetBlendMode(BlendMode.AlphaPremultiply); break;
+            default: Rlgl.SetBlendMode(BlendMode.Alpha); break;
+        }
+    }
+
+    /// <summary>Draws a target's texture with the blend its content needs.</summary>
+    private void DrawTexture(RaylibRenderTarget t, Rectangle source, Rectangle destination, EColor tint)
+    {
+        bool exact = MathF.Abs(MathF.Abs(source.Width) - destination.Width) < 0.01f && MathF.Abs(MathF.Abs(source.Height) - destination.Height) < 0.01f;
+        var c = BeginPicture(t, tint, exact);
+        RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f, c);
+        Work(destination.Width * destination.Height);
+    }
+    /// <summary>
+    /// Counts the pixels roughly that the screen's drawing calls cover and, on a software rasteriser, hands what is
+    /// batched to it to start on once they come to <see cref="EarlySubmitScreens"/> screens: its threads then fill
+    /// the back of the frame while this one sends the rest. Each hand-over costs the rasteriser a pass over the
+    /// screen's tiles, so they are few.
+    /// </summary>
+    private void Work(float pixels)
+    {
+        if (!SubmitsEarly || _targets.Count > 0) return;
+        _pending += pixels;
+        if (_pending < EarlySubmitScreens * Width * Height) return;
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+        _pending = 0f;
+    }
+
+    private static float BoxArea(ReadOnlySpan<Vector2> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (max.X - min.X) * (max.Y - min.Y);
     }
 
     /// <summary>
-    /// The blend of the current destination: plain transparency, or into a layer target its colour premultiplied
-    /// and its transparency built up as coverage, so the layer composes over the screen as its drawing would.
+    /// Readies a target's texture to be drawn: a layer's with its colours taken as premultiplied (the tint too), and
+    /// the nearest texel when drawn texel for pixel (exact, and the cheapest), filtered when scaled. The filter is the
+    /// texture's own, so what is batched with the old one is drawn first; it changes only when the view's scale does.
     /// </summary>
-    private void ApplyBlend()
-    {
-        if (_targets.Count > 0 && _targets[^1].Premultiplied)
-        {
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        }
-        else Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
-
-    /// <summary>Draws a target's texture with the blend its content needs; a layer's tint is premultiplied too.</summary>
-    private void DrawTexture(RaylibRenderTarget t, Rectangle source, Rectangle destination, EColor tint)
+    private Raylib_cs.Color BeginPicture(RaylibRenderTarget t, EColor tint, bool exact)
     {
         if (!t.Premultiplied)
         {
-            RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f, ColorConvert.ToRaylib(tint));
-            return;
+            EnsureBlend(DestinationBlend);
+            return ColorConvert.ToRaylib(tint);
         }
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f,
-            ColorConvert.ToRaylib(new EColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a)));
-        ApplyBlend();
+        var filter = exact ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (t.Filter != filter)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.SetTextureFilter(t.Texture.Texture, filter);
+            t.Filter = filter;
+        }
+        // Its colours are premultiplied already, into a layer as onto the screen.
+        EnsureBlend(Blend.Premultiplied);
+        return ColorConvert.ToRaylib(new EColor(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a));
     }
 
     public void BeginTarget(IRenderTarget target)
@@ -398,7 +486,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clipBases.Add(_clipBase);
         _clipBase = _clips.Count;
         RL.BeginTextureMode(t.Texture);
-        ApplyBlend();
     }
 
     public void EndTarget()
@@ -420,7 +507,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _clipBase = _clipBases[^1];
         _clipBases.RemoveAt(_clipBases.Count - 1);
         if (_targets.Count > 0) RL.BeginTextureMode(_targets[^1].Texture);
-        ApplyBlend();
         ApplyClip();
     }
 
@@ -464,7 +550,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float w = t.Width, h = t.Height;
         float u0 = source.x / w, u1 = (source.x + source.width) / w;
         float v0 = 1f - source.y / h, v1 = 1f - (source.y + source.height) / h;
-        var c = ColorConvert.ToRaylib(tint);
+        var c = BeginPicture(t, tint, exact: false);
         Rlgl.SetTexture(t.Texture.Texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -474,6 +560,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Work(MathF.Abs((topRight.X - topLeft.X) * (bottomLeft.Y - topLeft.Y) - (topRight.Y - topLeft.Y) * (bottomLeft.X - topLeft.X)));
     }
 
     public EImage ReadTarget(IRenderTarget target)

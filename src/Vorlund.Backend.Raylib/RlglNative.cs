@@ -13,6 +13,9 @@ internal static partial class RlglNative
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     public static partial void Finish();
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
     public static unsafe partial void GenQueries(int n, uint* ids);
 

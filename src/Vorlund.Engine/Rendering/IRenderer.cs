@@ -47,8 +47,8 @@ public interface IRenderer
 
     /// <summary>
     /// A target for a layer: what is drawn into it keeps its transparency as it would over the screen, and the target
-    /// drawn pixel for pixel over the screen looks as if its drawing had been made straight onto it. A renderer without
-    /// a way of its own makes a plain target.
+    /// drawn pixel for pixel over the screen looks as if its drawing had been made straight onto it (drawn scaled, it
+    /// is filtered). A renderer without a way of its own makes a plain target.
     /// </summary>
     IRenderTarget CreateLayerTarget(int width, int height) => CreateRenderTarget(width, height);
     /// <summary>Draws into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>

@@ -128,6 +128,7 @@ public sealed class RenderSystem : IEngineSystem
         }
         if (!full) renderer.PushClip(screen);
         int mask = camera.cullingMask;
+        FindCoveredRows(renderer, view, mask);
         for (int i = 0; i < _count; i++)
         {
             var d = _keys[i].Drawable;
@@ -156,19 +157,47 @@ public sealed class RenderSystem : IEngineSystem
     {
         int n = picture.MemberCount;
         last = first + n - 1;
-        if (last >= _count) return false;
+        if (!RunReady(picture, first, mask)) return false;
         if (_run.Length < n) _run = new Drawable[Math.Max(n, _run.Length * 2)];
-        for (int k = 0; k < n; k++)
-        {
-            var m = _keys[first + k].Drawable;
-            if (!ReferenceEquals(m.Picture, picture) || !m.isActiveAndEnabled || (mask & (1 << m.gameObject.layer)) == 0) return false;
-            _run[k] = m;
-        }
+        for (int k = 0; k < n; k++) _run[k] = _keys[first + k].Drawable;
         bool drawn;
         try { drawn = picture.Draw(renderer, in view, _run.AsSpan(0, n)); }
         catch (Exception e) { Log.Exception(e, "Drawing a layer picture"); drawn = false; }
         Array.Clear(_run, 0, n);
         return drawn;
+    }
+
+    /// <summary>Whether a picture's members, all drawn here, come one after another from <paramref name="first"/>.</summary>
+    private bool RunReady(LayerPicture picture, int first, int mask)
+    {
+        int last = first + picture.MemberCount - 1;
+        if (first < 0 || last >= _count) return false;
+        for (int k = first; k <= last; k++)
+        {
+            var m = _keys[k].Drawable;
+            if (!ReferenceEquals(m.Picture, picture) || !m.isActiveAndEnabled || (mask & (1 << m.gameObject.layer)) == 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Tells each layer picture which screen rows the pictures drawn after it hide with opaque rows across the
+    /// whole screen's width, reaching down to its bottom: those of the hills under the ground, of the sky under both.
+    /// </summary>
+    private void FindCoveredRows(IRenderer renderer, in WorldView view, int mask)
+    {
+        // PERF: the screen from here down is hidden by what is still to be drawn; overdraw there is waste.
+        float covered = float.PositiveInfinity, screenBottom = view.ScreenRect.yMax;
+        LayerPicture? seen = null;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            if (_keys[i].Drawable.Picture is not { } p || ReferenceEquals(p, seen)) continue;
+            seen = p;
+            p.CoveredFrom = covered;
+            if (!RunReady(p, i - p.MemberCount + 1, mask)) continue;
+            if (p.OpaqueBand(renderer, view, out float top, out float bottom) && bottom >= MathF.Min(covered, screenBottom))
+                covered = MathF.Min(covered, top);
+        }
     }
 
     private readonly record struct DrawKey(int Layer, int Order, float Depth, long Sequence, Drawable Drawable);

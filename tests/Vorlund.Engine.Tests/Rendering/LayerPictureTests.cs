@@ -135,4 +135,62 @@ public sealed class LayerPictureTests : IDisposable
         Assert.InRange(target.Width, 1280, 1282);
         Assert.Equal(1, OnScreen(calls, Kind.DrawTarget));
     }
+
+    /// <summary>A band across the layer from <see cref="bottom"/> to <see cref="top"/> (y up), filled.</summary>
+    private sealed class Band : Drawable
+    {
+        public float bottom, top, left = -100f, right = 100f;
+        public Color colour = Color.White;
+
+        protected internal override void Draw(IRenderer renderer, in WorldView view)
+        {
+            var a = view.ToScreen(new Vector2(left, top));
+            var b = view.ToScreen(new Vector2(right, bottom));
+            renderer.FillRect(Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), colour);
+        }
+    }
+
+    private LayerPicture BandLayer(string name, int order, params (float bottom, float top, Color colour, float halfWidth)[] bands)
+    {
+        var root = new GameObject(name);
+        var members = new List<Drawable>();
+        for (int i = 0; i < bands.Length; i++)
+        {
+            var b = new GameObject(name + i).AddComponent<Band>();
+            b.transform.SetParent(root.transform, false);
+            (b.bottom, b.top, b.colour, b.left, b.right) = (bands[i].bottom, bands[i].top, bands[i].colour, -bands[i].halfWidth, bands[i].halfWidth);
+            b.sortingOrder = order + i;
+            members.Add(b);
+        }
+        return new LayerPicture(root.transform, members, new Rect(-100f, -50f, 200f, 100f), clipToView: true);
+    }
+
+    public static TheoryData<string, Color, float, bool> Grounds => new()
+    {
+        { "opaque across the screen", Color.White, 100f, true },
+        { "see-through", Color.White.WithAlpha(0.5f), 100f, false },
+        { "narrower than the screen", Color.White, 1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void The_rows_a_later_picture_hides_across_the_screen_are_left_out_of_the_ones_under_it(string what, Color ground, float halfWidth, bool hides)
+    {
+        foreach (var p in _patches) p.enabled = false;
+        using var sky = BandLayer("sky", 0, (-50f, 50f, Color.Blue, 100f), (0f, 50f, Color.White, 100f));
+        // The ground: its top half in the layer is only partly there, so only from y = 0 down is it opaque.
+        using var land = BandLayer("land", 10, (-50f, 0f, ground, halfWidth), (0f, 0.5f, Color.White.WithAlpha(0.5f), 100f));
+        Frame();
+        Frame();
+        var calls = Frame();
+        var drawn = calls.Where(c => c.Kind == Kind.DrawTarget).ToList();
+        Assert.Equal(2, drawn.Count);
+        float horizon = _camera.view.ToScreen(Vector2.Zero).Y;
+        var skyRect = drawn[0].Clip!.Value;
+        Assert.True(skyRect.y <= 0f, what);
+        if (hides) Assert.InRange(skyRect.yMax, horizon, horizon + 1f);
+        else Assert.True(skyRect.yMax >= 720f, $"{what}: the sky stops at {skyRect.yMax}");
+        // The last picture drawn is never cut.
+        Assert.True(drawn[1].Clip!.Value.yMax >= 720f, what);
+    }
 }

@@ -48,7 +48,8 @@ public static class BodyImages
             s_cellH = (int)MathF.Ceiling(CellHeightInUnits * s_ppu);
             s_columns = AtlasSize / s_cellW;
             s_cells = s_columns * (AtlasSize / s_cellH);
-            s_atlas = renderer.CreateRenderTarget(AtlasSize, AtlasSize);
+            // PERF: a layer picture: at the view's own scale bodies are drawn from it texel for pixel, the cheapest way.
+            s_atlas = renderer.CreateLayerTarget(AtlasSize, AtlasSize);
             s_generation++;
             for (int i = s_cells - 1; i >= 0; i--) s_free.Push(i);
         }
