@@ -22,12 +22,14 @@ internal sealed class FullBattle
     private readonly Team _friendly, _enemy;
     private readonly int _limit, _miners;
 
-    public FullBattle(int unitsPerSide, float warmMinutes)
+    /// <param name="level">The level fought on.</param>
+    /// <param name="renderer">Draws every step when given (a window's); headless when null.</param>
+    public FullBattle(int unitsPerSide, float warmMinutes, string level = "Tests/TestLevel", Vorlund.Engine.Rendering.IRenderer? renderer = null)
     {
         Sim.HeadlessSession.Isolate();
-        _runtime = EngineRuntime.Start(_clock, null, new ScriptedInput());
+        _runtime = EngineRuntime.Start(_clock, renderer, new ScriptedInput());
         Sim.HeadlessSession.SilenceServices();
-        GameScene.StartBattle("Tests/TestLevel");
+        GameScene.StartBattle(level);
         for (int i = 0; i < 20 && (GameController.Instance == null || !GameController.Instance.HasStarted); i++) Step();
         var gc = GameController.Instance ?? throw new InvalidOperationException("The battle did not start.");
         gc.SetExtraPopulation(unitsPerSide - gc.Population);
