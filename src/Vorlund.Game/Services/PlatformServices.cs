@@ -180,5 +180,40 @@ public static class PlatformServices
             try { Inner.ReportScore(leaderboard, score, done); }
             catch (Exception e) { Log.Exception(e, "Games service score on " + leaderboard); }
         }
+
+        public bool IsAvailable => Guarded(static s => s.IsAvailable, false, "presence");
+        public bool SignsInAutomatically => Guarded(static s => s.SignsInAutomatically, false, "automatic sign-in");
+        public string? PlayerName => Guarded(static s => s.PlayerName, null, "player name");
+        public ISavedGames? SavedGames => Guarded(static s => s.SavedGames, null, "saved games");
+
+        public void SignIn(bool interactive, Action<SignInStatus> done)
+        {
+            // The caller hears exactly one outcome, a failure inside the service included.
+            bool answered = false;
+            try
+            {
+                Inner.SignIn(interactive, status =>
+                {
+                    if (answered) return;
+                    answered = true;
+                    done(status);
+                });
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Games service sign-in");
+                if (!answered)
+                {
+                    answered = true;
+                    done(SignInStatus.InternalError);
+                }
+            }
+        }
+
+        private T Guarded<T>(Func<IGamesService, T> read, T fallback, string what)
+        {
+            try { return read(Inner); }
+            catch (Exception e) { Log.Exception(e, "Games service " + what); return fallback; }
+        }
     }
 }
