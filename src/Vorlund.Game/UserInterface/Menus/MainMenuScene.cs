@@ -39,6 +39,7 @@ public static class MainMenuScene
         menu.mainMenu = main.gameObject;
         menu.mainMenuAnimator = main;
         BuildMainPanel(main.content!, menu);
+        GooglePlay.GooglePlayMainMenu.Build(main.content!.transform);
 
         var modes = Panel(canvas.transform, "PlayMenu", new Vector2(0, -90));
         modes.startOpen = false;
