@@ -8,7 +8,7 @@ namespace Vorlund.GooglePlay;
 /// <summary>
 /// The player's games-service account for the whole run: signs in (by itself only where the platform does so,
 /// one second after start-up; otherwise when the player asks), and on every successful sign-in points the cloud
-/// sync at the account's saved games and runs a sync.
+/// sync at the account's saved games, runs a sync, and then brings the achievements in step both ways.
 /// </summary>
 public sealed class GooglePlayManager : Behaviour
 {
@@ -67,10 +67,13 @@ public sealed class GooglePlayManager : Behaviour
 
     public static void SyncSaveDataAfterSignin()
     {
-        if (Instance == null) return;
-        Log.Info("Attempt to open saved game");
-        CloudSyncManager.Instance.SetDataStore(Instance.GooglePlayCloudDataStore);
-        CloudSyncManager.Instance.Sync();
+        if (Instance != null)
+        {
+            Log.Info("Attempt to open saved game");
+            CloudSyncManager.Instance.SetDataStore(Instance.GooglePlayCloudDataStore);
+            CloudSyncManager.Instance.Sync();
+        }
+        Achievements.AchievementsData.SyncWithGooglePlay();
     }
 
     protected override void Start() => Invoke(nameof(AutoLoginToGooglePlayGames), AutoLoginDelay);

@@ -10,8 +10,8 @@ public interface IGamesService
     /// <summary>The games platform exists and reports the player signed in.</summary>
     bool IsSignedIn { get; }
 
-    /// <summary>Reports an achievement, by its name, as complete.</summary>
-    void UnlockAchievement(string achievement);
+    /// <summary>Reports an achievement, by its id, as complete (progress 100); <paramref name="done"/> hears whether the service took it.</summary>
+    void UnlockAchievement(string achievement, Action<bool>? done = null);
 
     /// <summary>Reports a score to a leaderboard; <paramref name="done"/> hears whether the service took it.</summary>
     void ReportScore(string leaderboard, long score, Action<bool>? done = null);
@@ -33,6 +33,12 @@ public interface IGamesService
     /// <paramref name="done"/> hears the outcome.
     /// </summary>
     void SignIn(bool interactive, Action<SignInStatus> done) => done(SignInStatus.NotAvailable);
+
+    /// <summary>The player's achievements on the service, by id, each with whether it is completed.</summary>
+    void LoadAchievements(Action<IReadOnlyList<(string id, bool completed)>> done) => done([]);
+
+    /// <summary>The service shows its own notice of an achievement reported to it.</summary>
+    bool ShowsOwnNotices => false;
 
     /// <summary>The account's saved games; null when the platform has none or nobody is signed in.</summary>
     ISavedGames? SavedGames => null;

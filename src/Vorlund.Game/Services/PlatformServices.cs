@@ -110,20 +110,12 @@ public static class PlatformServices
         public void Open(Uri address) => Log.Info("No browser on this platform: " + address.AbsoluteUri);
     }
 
-    /// <summary>
-    /// No games service: nobody is signed in, and each achievement is logged the first time it is earned.
-    /// Callers unlock on every qualifying blow, as with a real service, so a repeat costs nothing.
-    /// </summary>
+    /// <summary>No games service: nobody is signed in and nothing reported is taken.</summary>
     private sealed class OfflineGames : IGamesService
     {
-        private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
-
         public bool IsSignedIn => false;
 
-        public void UnlockAchievement(string achievement)
-        {
-            if (_unlocked.Add(achievement)) Log.Info($"Achievement: {achievement}");
-        }
+        public void UnlockAchievement(string achievement, Action<bool>? done = null) => done?.Invoke(false);
 
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
         {
@@ -163,17 +155,19 @@ public static class PlatformServices
             }
         }
 
-        public void UnlockAchievement(string achievement)
+        public void UnlockAchievement(string achievement, Action<bool>? done = null)
         {
-            // A battle level may hold achievements back (a scripted lesson's kills are not the player's).
-            if (Game.Levels.Level.Instance is { } level && !level.CanActivateAchievements())
-            {
-                Log.Info($"Achievement {achievement} not unlocked: the level holds achievements back now.");
-                return;
-            }
-            try { Inner.UnlockAchievement(achievement); }
+            try { Inner.UnlockAchievement(achievement, done); }
             catch (Exception e) { Log.Exception(e, "Games service achievement " + achievement); }
         }
+
+        public void LoadAchievements(Action<IReadOnlyList<(string id, bool completed)>> done)
+        {
+            try { Inner.LoadAchievements(done); }
+            catch (Exception e) { Log.Exception(e, "Games service achievements"); }
+        }
+
+        public bool ShowsOwnNotices => Guarded(static s => s.ShowsOwnNotices, false, "notices");
 
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
         {

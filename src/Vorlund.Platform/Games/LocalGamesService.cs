@@ -60,12 +60,19 @@ public sealed class LocalGamesService : IGamesService
         done(SignInStatus.Success);
     }
 
-    public void UnlockAchievement(string achievement)
+    public void UnlockAchievement(string achievement, Action<bool>? done = null)
     {
-        if (_player == null || !_unlocked.Add(achievement)) return;
-        Log.Info($"Achievement: {achievement}");
-        WriteAccount();
+        if (_player == null)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        if (_unlocked.Add(achievement)) WriteAccount();
+        done?.Invoke(true);
     }
+
+    public void LoadAchievements(Action<IReadOnlyList<(string id, bool completed)>> done)
+        => done(_player == null ? [] : _unlocked.Order(StringComparer.Ordinal).Select(static a => (a, true)).ToList());
 
     public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
     {

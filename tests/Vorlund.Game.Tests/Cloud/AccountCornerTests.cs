@@ -24,7 +24,7 @@ public sealed class AccountCornerTests : IDisposable
     {
         public bool IsSignedIn => false;
         public bool IsAvailable => true;
-        public void UnlockAchievement(string achievement) { }
+        public void UnlockAchievement(string achievement, Action<bool>? done = null) { }
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null) => done?.Invoke(false);
         public void SignIn(bool interactive, Action<SignInStatus> done) => done(SignInStatus.Canceled);
     }
