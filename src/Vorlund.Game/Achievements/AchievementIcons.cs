@@ -9,13 +9,11 @@ namespace Vorlund.Achievements;
 /// <summary>Each achievement's picture: the unit, move or mode it is earned with. Made once.</summary>
 public static class AchievementIcons
 {
-    private static VectorSprite?[]? s_icons;
+    private static readonly VectorSprite?[] s_icons = new VectorSprite?[Enum.GetValues<AchievementType>().Length];
 
-    public static VectorSprite Of(AchievementType type)
-    {
-        s_icons ??= new VectorSprite?[Enum.GetValues<AchievementType>().Length];
-        return s_icons[(int)type] ??= Make(type);
-    }
+    static AchievementIcons() => Engine.EngineRuntime.ResetHooks += static () => Array.Clear(s_icons);
+
+    public static VectorSprite Of(AchievementType type) => s_icons[(int)type] ??= Make(type);
 
     private static VectorSprite Make(AchievementType type) => type switch
     {
