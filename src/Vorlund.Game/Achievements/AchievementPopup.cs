@@ -71,13 +71,7 @@ public sealed class AchievementPopup : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private static GameObject Template()
-    {
-        if (Resources.Exists(ResourcePath) && Resources.Load<GameObject>(ResourcePath) is { } t) return t;
-        var template = BuildTemplate();
-        Resources.Register(ResourcePath, template);
-        return template;
-    }
+    private static GameObject Template() => Resources.LoadOrBuild(ResourcePath, BuildTemplate);
 
     private static GameObject BuildTemplate()
     {
