@@ -20,5 +20,6 @@ public static class MenuScenes
         ArmoryScene.Register();
         GuideScenes.RegisterAll(quit);
         Achievements.AchievementsScene.Register();
+        DeveloperScenes.Register();
     }
 }
