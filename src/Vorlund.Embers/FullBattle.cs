@@ -27,12 +27,7 @@ public sealed class FullBattle : Behaviour
     {
         var gc = GameController.Instance;
         if (gc?.FriendlyTeam == null || gc.EnemyTeam == null || gc.GameCamera == null) return;
-        float friendly = float.MinValue, enemy = float.MaxValue;
-        foreach (var u in gc.FriendlyTeam.units) if (u && u.type != Unit.Type.STATUE) friendly = MathF.Max(friendly, u.transform.position.X);
-        foreach (var u in gc.EnemyTeam.units) if (u && u.type != Unit.Type.STATUE) enemy = MathF.Min(enemy, u.transform.position.X);
-        if (friendly == float.MinValue || enemy == float.MaxValue) return;
-        gc.GameCamera.SetCameraPosition((friendly + enemy) / 2f, 1f);
-        Level.Instance?.UpdateBackgroundParallax();
+        gc.GameCamera.LookAtFrontLine(gc.FriendlyTeam, gc.EnemyTeam);
     }
 
     public static int BodiesLying()

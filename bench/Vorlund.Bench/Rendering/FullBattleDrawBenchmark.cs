@@ -5,8 +5,6 @@ using Vorlund.Bench.Battle;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.Skeletal;
 using Vorlund.Game;
-using Vorlund.Game.Entities;
-using Vorlund.Game.Levels;
 
 namespace Vorlund.Bench.Rendering;
 
@@ -57,21 +55,9 @@ public class FullBattleDrawBenchmark
 
     private void Frame()
     {
-        if (FrontLine) LookAtFront();
+        if (FrontLine && GameController.Instance is { FriendlyTeam: { } friendly, EnemyTeam: { } enemy, GameCamera: { } camera })
+            camera.LookAtFrontLine(friendly, enemy);
         _battle.Step();
-    }
-
-    /// <summary>The camera midway between the two sides' foremost units.</summary>
-    private static void LookAtFront()
-    {
-        var gc = GameController.Instance;
-        if (gc?.FriendlyTeam == null || gc.EnemyTeam == null || gc.GameCamera == null) return;
-        float friendly = float.MinValue, enemy = float.MaxValue;
-        foreach (var u in gc.FriendlyTeam.units) if (u && u.type != Unit.Type.STATUE) friendly = MathF.Max(friendly, u.transform.position.X);
-        foreach (var u in gc.EnemyTeam.units) if (u && u.type != Unit.Type.STATUE) enemy = MathF.Min(enemy, u.transform.position.X);
-        if (friendly == float.MinValue || enemy == float.MaxValue) return;
-        gc.GameCamera.SetCameraPosition((friendly + enemy) / 2f, 1f);
-        Level.Instance?.UpdateBackgroundParallax();
     }
 
     [GlobalCleanup]

@@ -23,6 +23,12 @@ public sealed class SkeletonRenderer
     {
         if (screen is { } clip && OffScreen(skeleton, skeletonToScreen, clip)) return;
         if (PartPictures.Enabled && renderer.DrawsTargetQuads && DrawFromPictures(renderer, skeleton, skeletonToScreen)) return;
+        DrawParts(renderer, skeleton, skeletonToScreen, null, null);
+    }
+
+    /// <summary>The shown parts in draw order: from their pictures in <paramref name="atlas"/> where they have one, else as shapes.</summary>
+    private void DrawParts(IRenderer renderer, Skeleton skeleton, in Matrix3x2 skeletonToScreen, PartPictures.Picture[]? pictures, IRenderTarget? atlas)
+    {
         var order = skeleton.DrawOrder;
         var tint = skeleton.Color;
         for (int i = 0; i < order.Length; i++)
@@ -33,7 +39,17 @@ public sealed class SkeletonRenderer
             var slotTint = slot.Color * slot.AnimatedColor * tint;
             if (slotTint.a <= 0f) continue;
             var m = BoneToScreen(slot.Bone, skeletonToScreen);
-            DrawPart(renderer, att, m, MathF.Sqrt(MathF.Abs(m.GetDeterminant())), BaseColor(att) * slotTint, att.LineColor * slotTint);
+            if (atlas == null || pictures == null || pictures[i].Source.width <= 0f)
+            {
+                DrawPart(renderer, att, m, MathF.Sqrt(MathF.Abs(m.GetDeterminant())), BaseColor(att) * slotTint, att.LineColor * slotTint);
+                continue;
+            }
+            var pic = pictures[i];
+            // The picture is painted opaque; the part's own transparency goes with the tint.
+            var t = slotTint with { a = slotTint.a * BaseColor(att).a };
+            renderer.DrawTargetQuad(atlas, pic.Source,
+                Vector2.Transform(new Vector2(pic.Min.X, pic.Max.Y), m), Vector2.Transform(pic.Max, m),
+                Vector2.Transform(new Vector2(pic.Max.X, pic.Min.Y), m), Vector2.Transform(pic.Min, m), t);
         }
     }
 
@@ -103,26 +119,7 @@ public sealed class SkeletonRenderer
         if (painting) renderer.EndTarget();
         var atlas = PartPictures.Atlas;
         if (atlas == null) return false;
-        for (int i = 0; i < order.Length; i++)
-        {
-            var slot = order[i];
-            var att = slot.ShownAttachment;
-            if (att == null) continue;
-            var slotTint = slot.Color * slot.AnimatedColor * tint;
-            if (slotTint.a <= 0f) continue;
-            var m = BoneToScreen(slot.Bone, skeletonToScreen);
-            var pic = pictures[i];
-            if (pic.Source.width <= 0f)
-            {
-                DrawPart(renderer, att, m, MathF.Sqrt(MathF.Abs(m.GetDeterminant())), BaseColor(att) * slotTint, att.LineColor * slotTint);
-                continue;
-            }
-            // The picture is painted opaque; the part's own transparency goes with the tint.
-            var t = slotTint with { a = slotTint.a * BaseColor(att).a };
-            renderer.DrawTargetQuad(atlas, pic.Source,
-                Vector2.Transform(new Vector2(pic.Min.X, pic.Max.Y), m), Vector2.Transform(pic.Max, m),
-                Vector2.Transform(new Vector2(pic.Max.X, pic.Min.Y), m), Vector2.Transform(pic.Min, m), t);
-        }
+        DrawParts(renderer, skeleton, skeletonToScreen, pictures, atlas);
         return true;
     }
 

@@ -190,6 +190,17 @@ public sealed class GameCamera : Behaviour
         if (backgroundScrollRect != null) backgroundScrollRect.horizontalNormalizedPosition = scrollNormalizedPosition;
     }
 
+    /// <summary>Moves to the middle between the two sides' foremost units, statues aside; stays where a side has none.</summary>
+    public void LookAtFrontLine(Vorlund.Game.Entities.Team friendly, Vorlund.Game.Entities.Team enemy)
+    {
+        float front = float.MinValue, foe = float.MaxValue;
+        foreach (var u in friendly.units) if (u && u.type != Vorlund.Game.Entities.Unit.Type.STATUE) front = MathF.Max(front, u.transform.position.X);
+        foreach (var u in enemy.units) if (u && u.type != Vorlund.Game.Entities.Unit.Type.STATUE) foe = MathF.Min(foe, u.transform.position.X);
+        if (front == float.MinValue || foe == float.MaxValue) return;
+        SetCameraPosition((front + foe) / 2f, 1f);
+        Levels.Level.Instance?.UpdateBackgroundParallax();
+    }
+
     /// <summary>Follows the player's drag of the background: <paramref name="position"/>.X is the scroll position.</summary>
     public void MoveCamera(Vector2 position)
     {
