@@ -102,6 +102,38 @@ public sealed class MissionsController
         => new() { ["level"] = level, ["difficulty"] = (int)difficulty };
 
     /// <summary>
+    /// Prepares a mission battle as its start button does: remembers it as the last played, chooses its level,
+    /// starts the missions slot afresh with the difficulty and the mission's points, and begins it. Answers the
+    /// scene to load: "Armory" when there are points to spend, else "Game"; none for a mission without a number.
+    /// </summary>
+    public string? PrepareBattle(MissionLevelDataCache mission, CampaignData.DIFFICULTY difficulty, bool rememberAsLastPlayed = true)
+    {
+        if (!mission.TryGetNumber(out int number))
+        {
+            Log.Error($"Mission '{mission.levelName}' has no mission number; it cannot be started.");
+            return null;
+        }
+        if (rememberAsLastPlayed) MissionsData.LastLevelPlayed = mission;
+        LevelLoader.SetLevelToLoad(mission.LevelToLoad, null);
+        CampaignData.SetSaveSlot(CampaignData.SAGA_SAVE_SLOT);
+        CampaignData.Load();
+        CampaignData.Reset();
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        CampaignData.difficulty = difficulty;
+        CampaignData.upgradePoints = mission.upgradePoints;
+        CampaignData.Save();
+        StartLevel(number, difficulty);
+        return mission.upgradePoints <= 0 ? GameScene.Name : "Armory";
+    }
+
+    /// <summary>The mission of a number in the data; none when the data has no such mission.</summary>
+    public MissionLevelDataCache? FindMission(int number)
+    {
+        foreach (var m in MissionsData.Levels) if (m.TryGetNumber(out int n) && n == number) return m;
+        return null;
+    }
+
+    /// <summary>
     /// Records the win of the mission under way: never the level reward, always one star. None when no
     /// mission was started in this run, so a mission level launched on its own records no crown.
     /// </summary>

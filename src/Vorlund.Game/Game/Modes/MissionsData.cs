@@ -31,6 +31,11 @@ public sealed class MissionsData : IMissionsData
 
     public DateTime GetDateDesignedTo() => _designedTo ??= ParseDate(endDateDesignedTo, nameof(endDateDesignedTo));
 
+    /// <summary>The mission number of a mission's level name ("Saga/7" is 7); none for any other level.</summary>
+    public static int? MissionNumberOf(string levelName)
+        => levelName.StartsWith(LevelPrefix, StringComparison.Ordinal)
+            && int.TryParse(levelName.AsSpan(LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+
     /// <summary>A date of the asset, read with the invariant culture as a local time.</summary>
     public static bool TryParseDate(string? text, out DateTime date)
     {
