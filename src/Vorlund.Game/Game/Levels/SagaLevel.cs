@@ -195,7 +195,8 @@ public class SagaLevel : SunClockLevel
         if (count == _shownCount && phrase == _shownPhrase && _countdownText != null) return _countdownText;
         _shownCount = count;
         _shownPhrase = phrase;
-        string unit = phrase switch { 0 => " minutes until ", 1 => " minute until ", _ => " seconds until " };
+        // Exactly two minutes left falls in the one-minute band yet reads as two.
+        string unit = phrase switch { 0 => " minutes until ", 1 => count == 1 ? " minute until " : " minutes until ", _ => " seconds until " };
         return _countdownText = count.ToString(CultureInfo.InvariantCulture) + unit + (isMoonInsteadOfSun ? "sunrise" : "sunset");
     }
 
