@@ -60,6 +60,8 @@ public class SagaLevel : SunClockLevel
         LEVEL_TYPE.DEFENCE when attackAtSunset => isMoonInsteadOfSun ? "Survive the Attack At Sunrise" : "Survive the Attack at Sunset",
         LEVEL_TYPE.DEFENCE => isMoonInsteadOfSun ? "Survive the Night" : "Survive until Sunset",
         LEVEL_TYPE.ATTACK => isMoonInsteadOfSun ? "Destroy The Enemy Statue Before Sunrise" : "Destroy The Enemy Statue Before Sunset",
+        // Neither stands a statue to destroy: the armies decide.
+        LEVEL_TYPE.SANDBOX or LEVEL_TYPE.LAST_MAN_STANDING => "Defeat The Enemy Army",
         _ => "Destroy The Enemy Statue",
     };
 
