@@ -249,6 +249,13 @@ public sealed class LevelTemplate
         c.Number(m.healthMultiplier, LevelChecks.Factor, field + ".healthMultiplier");
     }
 
+    /// <summary>The level type and the friendly side of the template, read without making a level (the armory's previews).</summary>
+    public (Level.LEVEL_TYPE levelType, Level.TeamVariables friendlyTeam) Summary()
+    {
+        var f = Parse(_text, ResourcePath + ".json") ?? new LevelFile();
+        return (f.levelType, f.friendlyTeam ?? new Level.TeamVariables());
+    }
+
     /// <summary>Makes a level object from this template, named after it, with fresh records.</summary>
     public Level Instantiate()
     {
