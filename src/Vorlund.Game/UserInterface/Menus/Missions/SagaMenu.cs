@@ -169,6 +169,8 @@ public sealed class SagaMenu : Behaviour
     private static void SetDate(MissionCard card, string text)
     {
         if (card.date != null) card.date.text = text;
+        // The lock's own line says it over the locked look.
+        if (card.description != null) card.description.text = text;
     }
 
     /// <summary>A release's long date in the device's culture, as the map writes it.</summary>
@@ -249,6 +251,15 @@ public sealed class SagaMenu : Behaviour
 
     public void OnScrollDrag() => _isAutoScrolling = false;
 
+    /// <summary>Glides the view by whole weeks from where it is (or is gliding to).</summary>
+    public void GlideWeeks(int weeks)
+    {
+        if (missionsScroll == null || scrollRect == null) return;
+        float from = _isAutoScrolling ? _autoScrollTarget : scrollRect.verticalNormalizedPosition;
+        float step = missionsScroll.GetNormalizedPositionForZ(missionsScroll.mapBottom + MissionsMapLayout.WeekSpacing);
+        InitiateAutoScroll(Math.Clamp(from + weeks * step, 0f, 1f));
+    }
+
     /// <summary>The cards near this week pop in one after another.</summary>
     private void EntryPopIn()
     {
@@ -314,6 +325,9 @@ public sealed class SagaMenu : Behaviour
             startDayOffsetDebug -= 7;
             Setup();
         }
+        // The arrow keys glide the view a week further or back.
+        if (Input.GetKeyDown(KeyCode.UpArrow)) GlideWeeks(+1);
+        else if (Input.GetKeyDown(KeyCode.DownArrow)) GlideWeeks(-1);
         if (_isAutoScrolling) missionsScroll?.ScrollToNormalizedPosition(_autoScrollTarget, false);
         if (_isAutoScrolling)
         {

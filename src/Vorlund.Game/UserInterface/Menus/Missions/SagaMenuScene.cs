@@ -178,6 +178,15 @@ public static class SagaMenuScene
         card.panel = panel.gameObject;
         MenuKit.PopIn(panel.gameObject, 0f, 0.25f, 0.6f);
 
+        // The glow of a mission to play, round the card's edge.
+        var glow = MenuKit.Panel("Playable", panel.transform, CardSize, MenuStyle.Ember, 20f, MenuStyle.Gold, 2f);
+        glow.shadowOffset = Vector2.Zero;
+        var glowRect = glow.rectTransform;
+        glowRect.Stretch();
+        glowRect.offsetMin = new Vector2(-7, -7);
+        glowRect.offsetMax = new Vector2(7, 7);
+        card.playablePanel = glow.gameObject;
+
         var body = MenuKit.Panel("Body", panel.transform, CardSize, MenuStyle.Parchment, 16f, MenuStyle.Wood.WithAlpha(0.8f), 3f);
         body.raycastTarget = true;
         body.shadowOffset = new Vector2(0, -6);
@@ -185,12 +194,6 @@ public static class SagaMenuScene
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
         card.button = button;
-
-        var playable = MenuKit.Panel("Playable", body.transform, CardSize, new Color(1f, 0.8f, 0.4f, 0.12f), 16f, MenuStyle.Ember, 4f);
-        playable.raycastTarget = false;
-        playable.shadowOffset = Vector2.Zero;
-        playable.rectTransform.Stretch();
-        card.playablePanel = playable.gameObject;
 
         var older = MenuKit.Panel("PreviousLock", body.transform, CardSize, MenuStyle.ParchmentDark.WithAlpha(0.55f), 16f, MenuStyle.Wood.WithAlpha(0.4f), 2f);
         older.raycastTarget = false;
@@ -220,8 +223,8 @@ public static class SagaMenuScene
         MenuKit.Place(MenuKit.Label("Text", ribbon.transform, "New", 15, new Vector2(70, 24), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
         card.thisWeekPanel = ribbon.gameObject;
 
-        var crown = MenuKit.Icon("Crown", root.transform, MissionsMapArt.NormalCrown, new Vector2(52, 44));
-        MenuKit.Place(crown, MenuKit.TopRight, new Vector2(-12, 4));
+        var crown = MenuKit.Icon("Crown", root.transform, MissionsMapArt.NormalCrown, new Vector2(70, 58));
+        MenuKit.Place(crown, MenuKit.TopRight, new Vector2(-18, 8));
         card.crownImage = crown;
         var unlock = crown.gameObject.AddComponent<MenuTrigger>();
         unlock.trigger = "Unlock";
@@ -266,6 +269,8 @@ public static class SagaMenuScene
         MenuKit.Place(title, MenuKit.Centre, Vector2.Zero);
         var hint = MenuKit.Label("Schedule", bar.transform, "Missions are released two a week.", 16, new Vector2(320, 30), MenuStyle.Parchment.WithAlpha(0.8f));
         MenuKit.Place(hint, MenuKit.LeftCentre, new Vector2(360, 0));
+        var keys = MenuKit.Label("Keys", bar.transform, "↑ ↓ a week", 15, new Vector2(140, 30), MenuStyle.Parchment.WithAlpha(0.7f));
+        MenuKit.Place(keys, MenuKit.RightCentre, new Vector2(-260, 0));
         var shop = MenuKit.Button("ShopButton", bar.transform, "Shop", new Vector2(130, 42), MenuStyle.SlateLight, 20, menu.ShopButton);
         MenuKit.Place(shop, MenuKit.RightCentre, new Vector2(-90, 0));
     }
