@@ -159,6 +159,28 @@ public sealed class MissionsMapTests
     }
 
     [Fact]
+    public void TheTitleScreensBadgeCountsRecentMissionsNotWonAndHidesAtNone()
+    {
+        using var fx = new MenuFixture();
+        MissionsController.Clock = () => Start.AddDays(17);
+        fx.Open(MainMenuScene.Name);
+        fx.Click("PlayButton");
+        fx.Run(0.5f);
+        var badge = GameObject.FindObjectsOfType<MissionsToPlayAttention>(includeInactive: true).Single();
+        Assert.True(badge.gameObject.activeSelf);
+        Assert.Equal("4", badge.text!.text);
+        foreach (int m in new[] { 3, 4, 5, 6 })
+        {
+            MissionsController.Instance.StartLevel(m, CampaignData.DIFFICULTY.NORMAL);
+            MissionsController.Instance.LevelCompleted();
+        }
+        fx.Open(MainMenuScene.Name);
+        fx.Click("PlayButton");
+        fx.Run(0.5f);
+        Assert.False(GameObject.FindObjectsOfType<MissionsToPlayAttention>(includeInactive: true).Single().gameObject.activeSelf);
+    }
+
+    [Fact]
     public void EscapeLeavesForTheTitleScreenWithTheModesOpen()
     {
         using var fx = OpenMap(17);

@@ -269,7 +269,7 @@ public static class SagaMenuScene
         MenuKit.Place(title, MenuKit.Centre, Vector2.Zero);
         var hint = MenuKit.Label("Schedule", bar.transform, "Missions are released two a week.", 16, new Vector2(320, 30), MenuStyle.Parchment.WithAlpha(0.8f));
         MenuKit.Place(hint, MenuKit.LeftCentre, new Vector2(360, 0));
-        var keys = MenuKit.Label("Keys", bar.transform, "↑ ↓ a week", 15, new Vector2(140, 30), MenuStyle.Parchment.WithAlpha(0.7f));
+        var keys = MenuKit.Label("Keys", bar.transform, "Up, Down: a week", 15, new Vector2(170, 30), MenuStyle.Parchment.WithAlpha(0.7f));
         MenuKit.Place(keys, MenuKit.RightCentre, new Vector2(-260, 0));
         var shop = MenuKit.Button("ShopButton", bar.transform, "Shop", new Vector2(130, 42), MenuStyle.SlateLight, 20, menu.ShopButton);
         MenuKit.Place(shop, MenuKit.RightCentre, new Vector2(-90, 0));
@@ -277,10 +277,10 @@ public static class SagaMenuScene
 
     private static void Glide(Transform parent, SagaMenu menu)
     {
-        var up = MenuKit.Button("AutoScrollToMissionButtonUp", parent, "This week ▲", new Vector2(190, 44), MenuStyle.Ember, 19, menu.InitiateAutoScrollToCurrentMission);
+        var up = MenuKit.Button("AutoScrollToMissionButtonUp", parent, "Back to this week", new Vector2(220, 44), MenuStyle.Ember, 19, menu.InitiateAutoScrollToCurrentMission);
         MenuKit.Place(up, MenuKit.TopRight, new Vector2(-120, -90));
         menu.autoScrollToMissionButtonUp = up.gameObject;
-        var down = MenuKit.Button("AutoScrollToMissionButton", parent, "This week ▼", new Vector2(190, 44), MenuStyle.Ember, 19, menu.InitiateAutoScrollToCurrentMission);
+        var down = MenuKit.Button("AutoScrollToMissionButton", parent, "Back to this week", new Vector2(220, 44), MenuStyle.Ember, 19, menu.InitiateAutoScrollToCurrentMission);
         MenuKit.Place(down, MenuKit.BottomRight, new Vector2(-120, 40));
         menu.autoScrollToMissionButton = down.gameObject;
         up.gameObject.SetActive(false);
