@@ -261,12 +261,7 @@ public static class SagaMenuScene
 
     private static void BuildBar(Transform parent, SagaMenu menu)
     {
-        var bar = MenuKit.TopBar(parent);
-        var back = MenuKit.Button("BackButton", bar.transform, "Back", new Vector2(150, 42), MenuStyle.SlateLight, 20, menu.BackButton);
-        MenuKit.Place(back, MenuKit.LeftCentre, new Vector2(90, 0));
-        MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-28, 0));
-        var title = MenuKit.Label("Title", bar.transform, "Missions", 28, new Vector2(300, 44), MenuStyle.Gold, bold: true);
-        MenuKit.Place(title, MenuKit.Centre, Vector2.Zero);
+        var bar = MenuKit.TopBarWithBack(parent, menu.BackButton, "Missions", 300, Vector2.Zero);
         var hint = MenuKit.Label("Schedule", bar.transform, "Missions are released two a week.", 16, new Vector2(320, 30), MenuStyle.Parchment.WithAlpha(0.8f));
         MenuKit.Place(hint, MenuKit.LeftCentre, new Vector2(360, 0));
         var keys = MenuKit.Label("Keys", bar.transform, "Up, Down: a week", 15, new Vector2(170, 30), MenuStyle.Parchment.WithAlpha(0.7f));
