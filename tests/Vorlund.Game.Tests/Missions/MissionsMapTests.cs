@@ -180,6 +180,41 @@ public sealed class MissionsMapTests
         Assert.False(GameObject.FindObjectsOfType<MissionsToPlayAttention>(includeInactive: true).Single().gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMissionBattleWonShowsTheCrownOfItsDifficultyAndEitherWayLeadsBackToTheMap(bool won)
+    {
+        using var fx = OpenMap(17);
+        Tap(fx, 1);
+        fx.Click("StartHard");
+        Assert.True(fx.RunUntilScene(Game.GameScene.Name));
+        fx.Run(0.5f);
+        var gc = GameController.Instance!;
+        if (won) gc.Win(); else gc.Lose();
+        fx.Run(3.5f);
+        var hud = UserInterface.Hud.Instance!;
+        if (won)
+        {
+            Assert.True(hud.winScreen!.activeInHierarchy);
+            var crowns = GameObject.FindObjectOfType<MissionModeVictoryMenu>()!;
+            Assert.True(crowns.hardCrown!.gameObject.activeSelf);
+            Assert.False(crowns.normalCrown!.gameObject.activeSelf || crowns.insaneCrown!.gameObject.activeSelf);
+            Assert.True(MissionsController.Instance.GetMissionCompletion(1).HasBeenCompleted);
+            fx.Click("ContinueButton");
+        }
+        else
+        {
+            Assert.True(hud.defeatScreen!.activeInHierarchy);
+            Assert.False(MissionsController.Instance.GetMissionCompletion(1).HasBeenCompleted);
+            fx.Click("MapButton");
+        }
+        Assert.True(fx.RunUntilScene(SagaMenu.SceneName));
+        // Centred on the mission just played.
+        fx.Run(1f);
+        Assert.Equal(won, Card(1).crownImage!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void EscapeLeavesForTheTitleScreenWithTheModesOpen()
     {
