@@ -22,6 +22,8 @@ internal static class ServiceStartup
         VorlundAnalytics.Init();
         new GameObject(nameof(AnalyticsBackendController)).AddComponent<AnalyticsBackendController>();
         new GameObject(nameof(RemoteConfig)).AddComponent<RemoteConfig>();
+        // The missions record is read before any screen asks for it.
+        Game.Modes.MissionsController.UpdateOfficialDate(Game.Modes.MissionsController.Instance);
         GooglePlay.GooglePlayManager.Init();
         CloudSync.CloudSyncManager.Init();
     }

@@ -83,4 +83,22 @@ public sealed class SagaSaveDataTests
         Assert.True(fx.Logged("is unreadable"));
         Assert.True(fx.Logged("kept aside"));
     }
+
+    [Fact]
+    public void TheCloudRecordsCopyMergesIntoTheMissionsRecordAndADamagedOneLeavesIt()
+    {
+        using var fx = new BattleFixture();
+        var missions = MissionsController.Instance;
+        missions.StartLevel(2, CampaignData.DIFFICULTY.NORMAL);
+        missions.LevelCompleted();
+        var cloud = CloudSync.CloudSyncData.Parse("{\"sagaSaveData\":\"{\\\"sagaLevelsCompleted\\\":[{\\\"levelNumber\\\":2,\\\"highestDifficulty\\\":2},{\\\"levelNumber\\\":8,\\\"highestDifficulty\\\":1}]}\"}");
+        cloud.Sync();
+        Assert.Equal(CampaignData.DIFFICULTY.INSANE, missions.GetMissionCompletion(2).HighestDifficultyCompletedAt);
+        Assert.True(missions.GetMissionCompletion(8).HasBeenCompleted);
+
+        TestHarness.ExpectError("missions");
+        string before = fx.Store.GetString(SagaSaveData.Key);
+        CloudSync.CloudSyncData.Parse("{\"sagaSaveData\":\"{not json\"}").Sync();
+        Assert.Equal(before, fx.Store.GetString(SagaSaveData.Key));
+    }
 }
