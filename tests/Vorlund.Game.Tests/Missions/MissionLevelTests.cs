@@ -81,6 +81,29 @@ public sealed class MissionLevelTests
     }
 
     [Fact]
+    public void TheCountdownFadesInWhileTheWaitingArmyIsInViewAndGoesWhenItAttacks()
+    {
+        using var fx = new Menus.MenuFixture();
+        var missions = MissionsController.Instance;
+        Assert.Equal(Game.GameScene.Name, missions.PrepareBattle(missions.FindMission(10)!, CampaignData.DIFFICULTY.NORMAL));
+        fx.Open(Game.GameScene.Name);
+        fx.Run(0.5f);
+        var hud = UserInterface.Hud.Instance!;
+        var gc = GameController.Instance!;
+        Assert.Equal("Survive the Attack At Sunrise", hud.levelObjectiveText!.text);
+        fx.Run(1f);
+        Assert.True(hud.attackAtSunsetCanvasGroup!.alpha < 0.05f);
+        gc.GameCamera!.SetCameraPosition(gc.EnemyTeam!.averageMilitaryPositionX, 1f);
+        fx.Run(1f);
+        Assert.True(hud.attackingAtSunsetPanel!.activeSelf);
+        Assert.True(hud.attackAtSunsetCanvasGroup.alpha > 0.95f);
+        Assert.Equal("2 minutes until sunrise", hud.attackingAtSunsetText!.text);
+        gc.EnemyTeam.units.First(u => u.type == Unit.Type.ZARIZEZOZO).Damage(1f, 1f, null, false, false, Unit.DAMAGE_TYPE.NORMAL, false, null, false);
+        fx.Run(0.1f);
+        Assert.False(hud.attackingAtSunsetPanel.activeSelf);
+    }
+
+    [Fact]
     public void AnAttackMissionIsLostTheFirstFrameAfterSunsetWhileTheEnemyStands()
     {
         using var fx = new BattleFixture();
