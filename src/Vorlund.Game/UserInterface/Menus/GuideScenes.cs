@@ -138,6 +138,7 @@ public static class GuideScenes
             MenuKit.Place(community, MenuKit.BottomRight, new Vector2(-356, 56));
         }
         DeleteDataControls(canvas.transform, quit);
+        DeveloperScenes.AccessMenu(canvas.transform);
         var back = MenuKit.Button("BackButton", canvas.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, credits.BackButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));

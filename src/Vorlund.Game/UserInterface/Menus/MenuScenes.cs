@@ -20,6 +20,7 @@ public static class MenuScenes
         ArmoryScene.Register();
         GuideScenes.RegisterAll(quit);
         Achievements.AchievementsScene.Register();
+        DeveloperScenes.Register();
         Missions.SagaMenuScene.Register();
     }
 }
