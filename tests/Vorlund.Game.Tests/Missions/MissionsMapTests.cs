@@ -74,22 +74,19 @@ public sealed class MissionsMapTests
     public void InDeveloperModeACardToComeOpensTheStartPanelAndNMovesTheClockAWeek()
     {
         using var fx = new MenuFixture();
-        UserInterface.UserInterface.IsDevMode = true;
-        try
-        {
-            MissionsController.Clock = () => Start.AddDays(17);
-            fx.Open(SagaMenu.SceneName);
-            Tap(fx, 7);
-            Assert.True(Panel.IsOpen);
-            Panel.Close();
-            fx.Tap(KeyCode.N);
-            Assert.Equal(-7, SagaMenu.startDayOffsetDebug);
-            Assert.True(Card(7).playablePanel!.activeSelf);
-        }
-        finally
-        {
-            UserInterface.UserInterface.IsDevMode = false;
-        }
+        DevModeAccessMenu.IsInDevMode = true;
+        MissionsController.Clock = () => Start.AddDays(17);
+        fx.Open(SagaMenu.SceneName);
+        Tap(fx, 7);
+        Assert.True(Panel.IsOpen);
+        Panel.Close();
+        fx.Tap(KeyCode.N);
+        Assert.Equal(-7, SagaMenu.startDayOffsetDebug);
+        Assert.True(Card(7).playablePanel!.activeSelf);
+        MissionsController.Instance.StartLevel(7, CampaignData.DIFFICULTY.NORMAL);
+        MissionsController.Instance.LevelCompleted();
+        fx.Tap(KeyCode.R);
+        Assert.False(MissionsController.Instance.GetMissionCompletion(7).HasBeenCompleted);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class MissionsStartPanel : Behaviour
         if (date != null)
         {
             date.text = releaseDate;
-            date.gameObject.SetActive(UserInterface.IsDevMode);
+            date.gameObject.SetActive(DevModeAccessMenu.IsInDevMode);
         }
         bool won = completion.HasBeenCompleted;
         var d = completion.HighestDifficultyCompletedAt;

@@ -161,7 +161,7 @@ public sealed class SagaMenu : Behaviour
             SetDate(card, Localization.Localize("Unlocked") + " " + longDate);
         }
         if (b == null || !numbered) return;
-        bool showsWeek = span > 0 && !UserInterface.IsDevMode;
+        bool showsWeek = span > 0 && !DevModeAccessMenu.IsInDevMode;
         if (showsWeek) b.onClick.AddListener(() => ShowWeekOf(card, i, cards));
         else b.onClick.AddListener(() => SelectLevel(mission, longDate, Missions.GetMissionCompletion(lvl), card));
     }
@@ -315,12 +315,12 @@ public sealed class SagaMenu : Behaviour
     protected override void Update()
     {
         if ((missionStartPanel == null || !missionStartPanel.IsOpen) && MenuKeyboard.BackPressed()) BackButton();
-        if (UserInterface.IsDevMode && Input.GetKeyDown(KeyCode.R))
+        if (DevModeAccessMenu.IsInDevMode && Input.GetKeyDown(KeyCode.R))
         {
             Missions.ResetCrowns();
             Setup();
         }
-        if (UserInterface.IsDevMode && Input.GetKeyDown(KeyCode.N))
+        if (DevModeAccessMenu.IsInDevMode && Input.GetKeyDown(KeyCode.N))
         {
             startDayOffsetDebug -= 7;
             Setup();
