@@ -16,6 +16,12 @@ public static class CommandLineLevel
 
     public static void Choose(string name)
     {
+        // A mission is begun as its start button begins it, so its battle is a mission battle.
+        if (MissionsData.MissionNumberOf(name) is int mission && MissionsController.Instance.FindMission(mission) is { } data)
+        {
+            MissionsController.Instance.PrepareBattle(data, CampaignData.DIFFICULTY.NORMAL);
+            return;
+        }
         LevelLoader.SetLevelToLoad(name, null);
         if (MapLevelNumber(name) is not int n) return;
         CampaignData.EnsureLoaded();

@@ -13,6 +13,7 @@ public static class MenuScriptHooks
     {
         ("title", "MainMenu"), ("campaignmenu", "CampaignMenu"), ("comic", "Intro"), ("map", "Map"),
         ("armory", "Armory"), ("guide", "GameGuide"), ("credits", "Credits"), ("endofgame", "EndOfGame"),
+        ("saga", "SagaMenu"),
     };
 
     /// <summary>Point name, the object whose middle it is.</summary>
@@ -23,6 +24,8 @@ public static class MenuScriptHooks
         ("mapplay", "PlayButtonBottomRight"), ("pause", "PauseButton"), ("quitbattle", "QuitButton"), ("leave", "LeaveButton"),
         ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"), ("continue", "ContinueButton"),
         ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
+        ("missions", "MissionsButton"), ("startnormal", "StartNormal"), ("starthard", "StartHard"), ("closemission", "CloseButton"),
+        ("mission1", "Mission1"), ("mission3", "Mission3"), ("mission5", "Mission5"), ("mission7", "Mission7"), ("mission9", "Mission9"),
     };
 
     public static void Add(ScriptHooks hooks)

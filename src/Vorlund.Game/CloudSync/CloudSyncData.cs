@@ -199,6 +199,7 @@ public sealed class CloudSyncData
         if (items.Length > 0) Step("economy", () => ShopSaveData.MergeInCloudSaveData(items));
         Step("app opens", MergeAppOpens);
         Step("campaign slots", MergeCampaignSlots);
+        if (sagaSaveData.Length > 0) Step("missions", () => Game.Modes.MissionsController.Instance.MergeInFromCloud(sagaSaveData));
         if (!syncedSurvivalThisSession)
         {
             syncedSurvivalThisSession = true;

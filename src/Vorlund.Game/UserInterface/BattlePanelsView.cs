@@ -139,11 +139,29 @@ public static class BattlePanelsView
         win.tournamentModeProfiles = profiles.gameObject;
         foreach (var hidden in new[] { padEndless.gameObject, win.gemsEndlessText.gameObject, profiles.gameObject }) hidden.SetActive(false);
 
+        MissionCrown(content.transform);
+
         var next = MenuKit.Button("ContinueButton", content.transform, "Continue", new Vector2(240, 62), MenuStyle.Ember, 28, static () => OnBattle(static gc => gc.ShowUnlockOrQuit()));
         MenuKit.Place(next, MenuKit.BottomCentre, new Vector2(0, 56));
         MenuKit.KeyBadge(next.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         MenuKit.Focus(root.gameObject, next);
         return win;
+    }
+
+    /// <summary>The crown of the difficulty a mission was won at, standing on the panel's top edge.</summary>
+    private static void MissionCrown(Transform content)
+    {
+        var root = MenuKit.Element("MissionModeVictoryMenu", content, new Vector2(96, 80));
+        MenuKit.Place(root, MenuKit.TopCentre, new Vector2(0, 22));
+        var crowns = new Engine.UI.Image[3];
+        var sprites = new[] { Menus.Missions.MissionsMapArt.NormalCrown, Menus.Missions.MissionsMapArt.HardCrown, Menus.Missions.MissionsMapArt.InsaneCrown };
+        for (int d = 0; d < 3; d++)
+        {
+            crowns[d] = MenuKit.Icon(sprites[d].name, root.transform, sprites[d], new Vector2(96, 80));
+            MenuKit.Place(crowns[d], MenuKit.Centre, Vector2.Zero);
+        }
+        var menu = root.gameObject.AddComponent<Menus.Missions.MissionModeVictoryMenu>();
+        (menu.normalCrown, menu.hardCrown, menu.insaneCrown) = (crowns[0], crowns[1], crowns[2]);
     }
 
     /// <summary>The card of a level's first-time reward, beside the win panel: gems or an item.</summary>

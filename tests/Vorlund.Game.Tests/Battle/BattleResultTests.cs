@@ -272,7 +272,7 @@ public sealed class BattleResultTests
         RunResult(fx, gc, won: true);
         Assert.Equal(started ? new[] { "1" } : Array.Empty<string>(), Matches(fx.Lines, StarsAwarded));
         Assert.Equal(started, fx.Events.Contains("MissionLevelFinish_7"));
-        Assert.Equal(started ? 7 : -1, MissionsController.Instance.LvlJustUnlockedACrownAt);
+        Assert.Equal(started ? 7 : -1, MissionsController.Instance.LevelLastCompletedWithAnUnlockedCrown());
         Assert.DoesNotContain("reward", hud.Calls);
         Assert.EndsWith(" Well done!", hud.Calls.Single(c => c.StartsWith("texts ", StringComparison.Ordinal)));
         Assert.Empty(scenes());

@@ -35,6 +35,12 @@ public sealed class TitleScreenTests
         fx.Click(dialog.ContinueButton!);
         Assert.Contains(analytics, fx.Events);
         Assert.Contains("BUTTON_Spring_Press_mono", fx.Sounds);
+        if (SceneManager.IsRegistered(scene))
+        {
+            Assert.True(fx.RunUntilScene(scene));
+            Assert.Empty(fx.Toasts());
+            return;
+        }
         // This build has no screens of the mode: the player is told and stays on the title screen.
         Assert.Equal(new[] { MenuNavigation.ClosedPhrase(scene) }, fx.Toasts());
         fx.Run(1f);

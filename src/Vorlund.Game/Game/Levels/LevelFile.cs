@@ -39,6 +39,16 @@ internal sealed class LevelFile
     /// <summary>The sun clock of the ambush levels: seconds of battle until sunset, and the sun's height then.</summary>
     public float timeForSunToSet = 145f;
     public float sunSetPositionY = -1.65f;
+    /// <summary>The missions' sky, clock, gifts and statue shift.</summary>
+    public float sunMoonScale = 1f;
+    public bool isMoonInsteadOfSun;
+    public bool attackAtSunset;
+    public float delayForGameEnd = 1.5f;
+    public List<SagaLevel.GoldGift>? goldGifts;
+    public float friendlyStatueOffset;
+    public List<Store.Shop.Data.Item>? itemsToGiftOnFirstPlay;
+    public string itemGiftMessage = SagaLevel.DefaultItemGiftMessage;
+    public float delayBeforeGifting = 4f;
     /// <summary>The ambush lesson's music.</summary>
     public string? beginingAudioLoop;
     /// <summary>The boss phase's music.</summary>
@@ -83,6 +93,18 @@ internal sealed class LevelFile
         {
             sun.timeForSunToSet = timeForSunToSet;
             sun.sunSetPositionY = sunSetPositionY;
+        }
+        if (l is SagaLevel saga)
+        {
+            saga.sunMoonScale = sunMoonScale;
+            saga.isMoonInsteadOfSun = isMoonInsteadOfSun;
+            saga.attackAtSunset = attackAtSunset;
+            saga.delayForGameEnd = delayForGameEnd;
+            saga.goldGifts = goldGifts != null ? goldGifts.FindAll(static g => g != null) : new List<SagaLevel.GoldGift>();
+            saga.friendlyStatueOffset = friendlyStatueOffset;
+            saga.itemsToGiftOnFirstPlay = itemsToGiftOnFirstPlay ?? new List<Store.Shop.Data.Item>();
+            saga.itemGiftMessage = itemGiftMessage;
+            saga.delayBeforeGifting = delayBeforeGifting;
         }
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;

@@ -139,7 +139,7 @@ public static class MainMenuScene
         var cards = new (string name, VectorSprite icon, string title, string line, Action press, bool open)[]
         {
             ("CampaignButton", MenuIcons.Campaign, "Campaign", "Twelve battles from the first ember to the last stand", play.PlayButton, true),
-            ("MissionsButton", MenuIcons.Missions, "Missions", "New battles every week", play.SagaButton, false),
+            ("MissionsButton", MenuIcons.Missions, "Missions", "New battles every week", play.SagaButton, true),
             ("SurvivalButton", MenuIcons.Survival, "Vozadur Adovu", "Hold out night after night", play.SurvivalButton, false),
             ("TournamentButton", MenuIcons.Tournament, "Tournament", "Sixteen rivals, one crown", play.PlayTournamentButton, false),
         };
@@ -150,6 +150,7 @@ public static class MainMenuScene
             var b = MenuKit.Card(c.name, row.transform, new Vector2(250, 290), c.open ? MenuStyle.Parchment : MenuStyle.ParchmentDark, c.icon, c.title, c.line, c.press);
             MenuKit.Place(b, MenuKit.LeftCentre, new Vector2(125 + i * 283, 0));
             first ??= b;
+            if (c.name == "MissionsButton") MissionsBadge(b.transform);
             if (c.open) continue;
             var lockIcon = MenuKit.Icon("Lock", b.transform, MenuIcons.Lock, new Vector2(40, 40));
             MenuKit.Place(lockIcon, MenuKit.TopRight, new Vector2(-28, -28));
@@ -176,6 +177,17 @@ public static class MainMenuScene
 
         play.areYouSurePlayCampaignFirst = AreYouSureView(content.transform, play);
         MenuKit.Focus(content.gameObject, first);
+    }
+
+    /// <summary>The count of recent missions not won yet, on the missions card; hidden at none.</summary>
+    private static void MissionsBadge(Transform card)
+    {
+        var dot = UiFactory.CreateImage("MissionsToPlayAttention", card, new Vector2(40, 40), MenuStyle.Ember);
+        dot.shape = Vorlund.Engine.UI.Image.ShapeKind.Circle;
+        dot.raycastTarget = false;
+        MenuKit.Place(dot, MenuKit.TopRight, new Vector2(-24, -24));
+        var text = MenuKit.Text("Count", dot.transform, "", 20, new Vector2(40, 40), Color.White, bold: true);
+        dot.gameObject.AddComponent<Missions.MissionsToPlayAttention>().text = text;
     }
 
     private static AreYouSurePlayCampaignFirst AreYouSureView(Transform parent, PlayMenu play)

@@ -21,5 +21,6 @@ public static class MenuScenes
         GuideScenes.RegisterAll(quit);
         Achievements.AchievementsScene.Register();
         DeveloperScenes.Register();
+        Missions.SagaMenuScene.Register();
     }
 }
