@@ -1,0 +1,32 @@
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Game;
+using Vorlund.UserInterface.Menus;
+
+namespace Vorlund.UserInterface.Shop;
+
+/// <summary>The scene "Shop", and the template "Shop" that the battle copies over itself.</summary>
+public static class ShopScene
+{
+    public static void Register()
+    {
+        SceneManager.Register(Shop.SceneName, Build);
+        Resources.RegisterFactory(InGameShop.ShopResource, static () => Template());
+    }
+
+    public static void Build(Scene scene)
+    {
+        MenuKit.SceneCamera(new Color(0.17f, 0.11f, 0.07f));
+        var go = new GameObject("Shop");
+        ShopView.Build(go.AddComponent<Shop>(), inBattle: false);
+    }
+
+    /// <summary>An empty shop that builds its screen as each copy wakes: a copy keeps no button's action.</summary>
+    private static GameObject Template()
+    {
+        var go = new GameObject("Shop");
+        go.SetActive(false);
+        go.AddComponent<Shop>().buildOnAwake = true;
+        return go;
+    }
+}
