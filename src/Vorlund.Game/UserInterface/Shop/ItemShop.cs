@@ -38,8 +38,8 @@ public sealed class ItemShop : Behaviour
     public float grabAttention;
     /// <summary>How often the detail area changed item (its "select" animation).</summary>
     public int selectTriggers;
-    /// <summary>Clock for the two-day rule; the local wall clock unless a test sets it.</summary>
-    public Func<DateTime> now = static () => DateTime.Now;
+    /// <summary>Clock for the two-day rule: the local wall clock.</summary>
+    public static Func<DateTime> now = static () => DateTime.Now;
     private Coroutine? _popIn;
 
     protected override void Awake()
@@ -171,11 +171,23 @@ public sealed class ItemShop : Behaviour
         bool light = side == RaceType.LIGHT;
         lightItems?.SetActive(light);
         shadowItems?.SetActive(!light);
-        SelectItem(light ? nameof(Item.MINER_GOLD_RUSH) : nameof(Item.RAISE_GOLD));
+        SelectItem(FirstOffer(side));
         shadowTableCloth?.SetActive(!light);
         shadowButton?.SetActive(light);
         lightButton?.SetActive(!light);
         VorlundAnalytics.ReportEvent(light ? VorlundAnalytics.Event.ItemShopLightButton : VorlundAnalytics.Event.ItemShopShadowButton);
+    }
+
+    /// <summary>
+    /// The offer a front opens on: the gold rush on the light front and the gold cache on the shadow one
+    /// when the catalogue puts them there, else the front's cheapest spell.
+    /// </summary>
+    public static string FirstOffer(RaceType side)
+    {
+        var listed = Listed(side);
+        var preferred = side == RaceType.LIGHT ? Item.MINER_GOLD_RUSH : Item.RAISE_GOLD;
+        foreach (var d in listed) if (d.item == preferred) return ItemKinds.Name(preferred);
+        return listed.Count > 0 ? ItemKinds.Name(listed[0].item) : ItemKinds.Name(preferred);
     }
 
     /// <summary>The first visit starts the two-day clock; two whole days without a shadow visit make its button shake.</summary>

@@ -24,8 +24,7 @@ public static class ShopScene
     /// <summary>An empty shop that builds its screen as each copy wakes: a copy keeps no button's action.</summary>
     private static GameObject Template()
     {
-        var go = new GameObject("Shop");
-        go.SetActive(false);
+        var go = GameObject.CreateTemplate("Shop");
         go.AddComponent<Shop>().buildOnAwake = true;
         return go;
     }
