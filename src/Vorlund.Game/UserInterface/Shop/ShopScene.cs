@@ -1,6 +1,7 @@
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
 using Vorlund.Game;
+using Vorlund.Store.Shop;
 using Vorlund.UserInterface.Menus;
 
 namespace Vorlund.UserInterface.Shop;
@@ -12,6 +13,16 @@ public static class ShopScene
     {
         SceneManager.Register(Shop.SceneName, Build);
         Resources.RegisterFactory(InGameShop.ShopResource, static () => Template());
+        Resources.RegisterFactory(ShopAnimations.GemEffectPath, static () => EffectTemplate<GemRewardEffect>("GemRewardEffect"));
+        Resources.RegisterFactory(ShopAnimations.ItemEffectPath, static () => EffectTemplate<ItemRewardEffect>("ItemRewardEffect"));
+    }
+
+    /// <summary>A reward effect's template: its copies build their icons as they start.</summary>
+    private static GameObject EffectTemplate<T>(string name) where T : Component, new()
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<T>();
+        return go;
     }
 
     public static void Build(Scene scene)

@@ -309,6 +309,7 @@ public static class ShopView
         MenuKit.Place(lines, MenuKit.TopCentre, new Vector2(0, -110));
         var v = lines.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 2;
+        v.childForceExpandHeight = false;
         for (int i = 0; i < DescriptionLines; i++)
         {
             var line = MenuKit.Text("Line" + i, lines.transform, "", 19, new Vector2(440, 26), MenuStyle.Brown.WithAlpha(0.9f));
