@@ -23,6 +23,8 @@ public static class MenuScriptHooks
         ("mapplay", "PlayButtonBottomRight"), ("pause", "PauseButton"), ("quitbattle", "QuitButton"), ("leave", "LeaveButton"),
         ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"), ("continue", "ContinueButton"),
         ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
+        ("shopbutton", "ShopButton"), ("spellstab", "ItemsTab"), ("skinstab", "SkinsTab"), ("buy", "BuyButton"), ("buyskin", "BuySkinButton"),
+        ("wear", "EquipButton"), ("ok", "OkButton"), ("skinbutton", "SkinButton"), ("shadowfront", "ShadowButton"),
     };
 
     public static void Add(ScriptHooks hooks)
@@ -32,6 +34,8 @@ public static class MenuScriptHooks
         // The battle's panels.
         hooks.Conditions["won"] = static () => Hud.Instance?.winScreen is { activeInHierarchy: true };
         hooks.Conditions["lost"] = static () => Hud.Instance?.defeatScreen is { activeInHierarchy: true };
+        // The shop, in its scene or over the battle.
+        hooks.Conditions["shop"] = static () => UserInterface.Shop.Shop.instance != null;
         hooks.Conditions["unlocked"] = static () => Hud.Instance?.unitUnlockedMenu is { activeInHierarchy: true };
     }
 
