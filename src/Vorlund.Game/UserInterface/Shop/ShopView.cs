@@ -155,29 +155,46 @@ public static class ShopView
 
     private static void ItemCard(Transform parent, int index)
     {
-        var p = MenuKit.Panel("Card" + index, parent, new Vector2(140, 152), MenuStyle.Parchment, 16f, new Color(0, 0, 0, 0.35f), 2f);
-        p.raycastTarget = true;
-        p.shadowOffset = new Vector2(0, -4);
-        var b = p.gameObject.AddComponent<Button>();
-        b.targetGraphic = p;
+        var (p, frame) = PressableCard("Card" + index, parent, new Vector2(140, 152));
         var card = p.gameObject.AddComponent<ShopItemCard>();
-        var selected = MenuKit.Panel("Selected", p.transform, new Vector2(146, 158), new Color(0, 0, 0, 0), 18f, MenuStyle.Ember, 4f);
-        selected.raycastTarget = false;
-        MenuKit.Place(selected, MenuKit.Centre, Vector2.Zero);
-        selected.gameObject.SetActive(false);
-        card.selectedImage = selected.gameObject;
+        card.selectedImage = frame;
         card.itemImage = MenuKit.Icon("Icon", p.transform, MenuIcons.Gem, new Vector2(74, 74));
         MenuKit.Place(card.itemImage, MenuKit.TopCentre, new Vector2(0, -46));
         card.title = MenuKit.Text("Title", p.transform, "", 15, new Vector2(132, 36), MenuStyle.Brown, bold: true);
         MenuKit.Place(card.title, MenuKit.BottomCentre, new Vector2(0, 46));
-        MenuKit.Place(MenuKit.Icon("GemIcon", p.transform, MenuIcons.Gem, new Vector2(20, 20)), MenuKit.BottomCentre, new Vector2(-22, 16));
-        card.gems = MenuKit.Text("Cost", p.transform, "", 18, new Vector2(60, 24), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(card.gems, MenuKit.BottomCentre, new Vector2(20, 16));
+        card.gems = Price(p.transform, "Cost", new Vector2(110, 26), 20, 18, MenuKit.BottomCentre, new Vector2(0, 16)).text;
         var badge = UiFactory.CreateImage("CountBadge", p.transform, new Vector2(40, 28), MenuStyle.Slate);
         badge.raycastTarget = false;
         MenuKit.Place(badge, MenuKit.TopRight, new Vector2(-24, -18));
         card.numberInInventory = MenuKit.Text("Count", badge.transform, "0", 17, new Vector2(40, 28), Color.White, bold: true);
         MenuKit.Place(card.numberInInventory, MenuKit.Centre, Vector2.Zero);
+    }
+
+    /// <summary>A pressable parchment card, with a frame round it that marks it selected (hidden).</summary>
+    private static (RoundedPanel card, GameObject frame) PressableCard(string name, Transform parent, Vector2 size)
+    {
+        var p = MenuKit.Panel(name, parent, size, MenuStyle.Parchment, 16f, new Color(0, 0, 0, 0.35f), 2f);
+        p.raycastTarget = true;
+        p.shadowOffset = new Vector2(0, -4);
+        var b = p.gameObject.AddComponent<Button>();
+        b.targetGraphic = p;
+        var frame = MenuKit.Panel("Selected", p.transform, size + new Vector2(6, 6), new Color(0, 0, 0, 0), 18f, MenuStyle.Ember, 4f);
+        frame.raycastTarget = false;
+        MenuKit.Place(frame, MenuKit.Centre, Vector2.Zero);
+        frame.gameObject.SetActive(false);
+        return (p, frame.gameObject);
+    }
+
+    /// <summary>A price: a gem and the number beside it, centred in its row.</summary>
+    private static (Text text, GameObject row) Price(Transform parent, string name, Vector2 size, float icon, float fontSize, Vector2 anchor, Vector2 position)
+    {
+        var row = MenuKit.Element(name, parent, size);
+        MenuKit.Place(row, anchor, position);
+        float left = size.X * 0.25f;
+        MenuKit.Place(MenuKit.Icon("GemIcon", row.transform, MenuIcons.Gem, new Vector2(icon, icon)), MenuKit.LeftCentre, new Vector2(left, 0));
+        var text = MenuKit.Text("GemCost", row.transform, "", fontSize, new Vector2(size.X - left - icon, size.Y), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(text, MenuKit.LeftCentre, new Vector2(left + icon * 0.5f + 6f + (size.X - left - icon) * 0.5f, 0));
+        return (text, row.gameObject);
     }
 
     private static void BuildDetail(Transform parent, ItemShop items)
@@ -190,11 +207,7 @@ public static class ShopView
         MenuKit.Place(items.selectedTitleText, MenuKit.TopCentre, new Vector2(0, -215));
         items.selectedDescriptionText = MenuKit.Text("Description", p.transform, "", 21, new Vector2(410, 150), MenuStyle.Brown.WithAlpha(0.9f), TextAnchor.UpperCenter);
         MenuKit.Place(items.selectedDescriptionText, MenuKit.TopCentre, new Vector2(0, -320));
-        var cost = MenuKit.Element("Cost", p.transform, new Vector2(200, 44));
-        MenuKit.Place(cost, MenuKit.BottomCentre, new Vector2(0, 130));
-        MenuKit.Place(MenuKit.Icon("GemIcon", cost.transform, MenuIcons.Gem, new Vector2(34, 34)), MenuKit.LeftCentre, new Vector2(50, 0));
-        items.selectedGemCostText = MenuKit.Text("GemCost", cost.transform, "", 30, new Vector2(110, 44), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(items.selectedGemCostText, MenuKit.LeftCentre, new Vector2(128, 0));
+        items.selectedGemCostText = Price(p.transform, "Cost", new Vector2(200, 44), 34, 30, MenuKit.BottomCentre, new Vector2(0, 130)).text;
         var buy = MenuKit.Button("BuyButton", p.transform, "Buy", new Vector2(240, 66), MenuStyle.Moss, 30, items.BuyItem);
         MenuKit.Place(buy, MenuKit.BottomCentre, new Vector2(0, 62));
         MenuKit.KeyBadge(buy.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
@@ -266,18 +279,12 @@ public static class ShopView
 
     private static void SkinCardView(Transform parent, int index)
     {
-        var p = MenuKit.Panel("SkinCard" + index, parent, new Vector2(138, 176), MenuStyle.Parchment, 16f, new Color(0, 0, 0, 0.35f), 2f);
-        p.raycastTarget = true;
+        var (p, frame) = PressableCard("SkinCard" + index, parent, new Vector2(138, 176));
         var le = p.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = 138;
         le.preferredHeight = 176;
-        var b = p.gameObject.AddComponent<Button>();
-        b.targetGraphic = p;
         var card = p.gameObject.AddComponent<SkinCard>();
-        var glow = MenuKit.Panel("Glow", p.transform, new Vector2(144, 182), new Color(0, 0, 0, 0), 18f, MenuStyle.Ember, 4f);
-        glow.raycastTarget = false;
-        MenuKit.Place(glow, MenuKit.Centre, Vector2.Zero);
-        card.glow = glow.gameObject;
+        card.glow = frame;
         var swatch = UiFactory.CreateImage("Swatch", p.transform, new Vector2(70, 70), Color.White);
         swatch.shape = UiImage.ShapeKind.Circle;
         swatch.raycastTarget = false;
@@ -285,12 +292,7 @@ public static class ShopView
         card.skinImage = swatch;
         card.title = MenuKit.Text("Title", p.transform, "", 16, new Vector2(130, 40), MenuStyle.Brown, bold: true);
         MenuKit.Place(card.title, MenuKit.BottomCentre, new Vector2(0, 58));
-        var cost = MenuKit.Element("Cost", p.transform, new Vector2(110, 26));
-        MenuKit.Place(cost, MenuKit.BottomCentre, new Vector2(0, 20));
-        MenuKit.Place(MenuKit.Icon("GemIcon", cost.transform, MenuIcons.Gem, new Vector2(20, 20)), MenuKit.LeftCentre, new Vector2(24, 0));
-        card.gemCost = MenuKit.Text("GemCost", cost.transform, "", 18, new Vector2(70, 26), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(card.gemCost, MenuKit.LeftCentre, new Vector2(74, 0));
-        card.costDisplay = cost.gameObject;
+        (card.gemCost, card.costDisplay) = Price(p.transform, "Cost", new Vector2(110, 26), 20, 18, MenuKit.BottomCentre, new Vector2(0, 20));
         var tick = MenuKit.Panel("Worn", p.transform, new Vector2(90, 26), MenuStyle.Moss, 12f, MenuStyle.Brown, 2f);
         MenuKit.Place(tick, MenuKit.BottomCentre, new Vector2(0, 20));
         MenuKit.Place(MenuKit.Label("Text", tick.transform, "Worn", 16, new Vector2(90, 26), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
@@ -320,12 +322,7 @@ public static class ShopView
         panel.statueBonusText = MenuKit.Text("StatueBonus", p.transform, "", 19, new Vector2(440, 28), MenuStyle.Ember, bold: true);
         MenuKit.Place(panel.statueBonusText, MenuKit.TopCentre, new Vector2(0, -180));
 
-        var cost = MenuKit.Element("Cost", p.transform, new Vector2(160, 44));
-        MenuKit.Place(cost, MenuKit.BottomLeft, new Vector2(110, 46));
-        MenuKit.Place(MenuKit.Icon("GemIcon", cost.transform, MenuIcons.Gem, new Vector2(32, 32)), MenuKit.LeftCentre, new Vector2(30, 0));
-        panel.cost = MenuKit.Text("GemCost", cost.transform, "", 28, new Vector2(100, 44), MenuStyle.Brown, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(panel.cost, MenuKit.LeftCentre, new Vector2(100, 0));
-        panel.costDisplay = cost.gameObject;
+        (panel.cost, panel.costDisplay) = Price(p.transform, "Cost", new Vector2(160, 44), 32, 28, MenuKit.BottomLeft, new Vector2(110, 46));
         var buy = MenuKit.Button("BuySkinButton", p.transform, "Buy", new Vector2(200, 60), MenuStyle.Moss, 28, panel.Buy);
         MenuKit.Place(buy, MenuKit.BottomRight, new Vector2(-120, 46));
         panel.buyButton = buy.gameObject;
