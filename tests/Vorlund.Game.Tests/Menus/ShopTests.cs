@@ -200,8 +200,8 @@ public sealed class ShopTests
         Open(fx);
         fx.Click("BuyPack");
         Assert.Equal(5, GemController.Gems);
-        Assert.Equal(new[] { GemPacks.NoStoreRefusal }, fx.Toasts());
         Assert.Equal(GemPacks.NoStoreRefusal, fx.Find<Text>("Refusal").text);
+        Assert.Contains("Error", fx.Sounds);
     }
 
     [Fact]

@@ -13,10 +13,13 @@ public sealed class GemShop : Behaviour
 {
     /// <summary>The last refusal shown on the overlay, empty before any.</summary>
     public Text? refusalText;
+    /// <summary>How gems are earned here; the refusal takes its place.</summary>
+    public GameObject? note;
 
     protected override void OnEnable()
     {
         if (refusalText != null) refusalText.text = "";
+        note?.SetActive(true);
         VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.OpenGemShop);
     }
 
@@ -31,7 +34,7 @@ public sealed class GemShop : Behaviour
         Sound.SoundManager.PlaySoundUserInterface("Error", 1f);
         string text = Localization.Localize(refusal);
         if (refusalText != null) refusalText.text = text;
-        NotificationPopup.Show(text);
+        note?.SetActive(false);
     }
 
     public void Close() => gameObject.SetActive(false);

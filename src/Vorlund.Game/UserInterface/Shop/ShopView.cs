@@ -361,10 +361,11 @@ public static class ShopView
             MenuKit.Place(buy, MenuKit.BottomCentre, new Vector2(0, 32));
             first ??= buy;
         }
-        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn gems. Gem packs need a phone's app store.", 19, new Vector2(760, 50), MenuStyle.Parchment.WithAlpha(0.9f));
-        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 112));
-        gems.refusalText = MenuKit.Text("Refusal", p.transform, "", 18, new Vector2(760, 44), MenuStyle.Ember, bold: true);
-        MenuKit.Place(gems.refusalText, MenuKit.BottomCentre, new Vector2(0, 76));
+        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn gems. Gem packs need a phone's app store.", 19, new Vector2(760, 60), MenuStyle.Parchment.WithAlpha(0.9f));
+        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 96));
+        gems.note = note.gameObject;
+        gems.refusalText = MenuKit.Text("Refusal", p.transform, "", 19, new Vector2(760, 60), MenuStyle.Ember, bold: true);
+        MenuKit.Place(gems.refusalText, MenuKit.BottomCentre, new Vector2(0, 96));
         var close = MenuKit.Button("CloseButton", p.transform, "Close", new Vector2(180, 48), MenuStyle.SlateLight, 22, gems.Close);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 34));
         MenuKit.Focus(root.gameObject, first, gems.Close);
