@@ -58,6 +58,22 @@ public sealed class ShopTests
     }
 
     [Theory]
+    [InlineData("GemPanel", ShopScreen.ShopTab.Items, true)]
+    [InlineData("SkinsButton", ShopScreen.ShopTab.Skins, false)]
+    [InlineData("ChestsButton", ShopScreen.ShopTab.Chests, false)]
+    public void TheTitleScreensCornerOpensTheShopOnItsTab(string button, ShopScreen.ShopTab tab, bool overlay)
+    {
+        using var fx = Fixture(gems: 25);
+        fx.Open(MainMenuScene.Name);
+        Assert.Equal("25", fx.Find<Text>("GemCount").text);
+        fx.Click(button);
+        Assert.True(fx.RunUntilScene(ShopScreen.SceneName));
+        fx.Step();
+        Assert.Equal(tab, ShopScreen.instance!.currentTab);
+        Assert.Equal(overlay, ShopScreen.instance.gemShop!.activeSelf);
+    }
+
+    [Theory]
     [InlineData(true, true, true, ShopScreen.ShopTab.Items, true)]
     [InlineData(false, true, true, ShopScreen.ShopTab.Skins, false)]
     [InlineData(false, false, true, ShopScreen.ShopTab.Chests, false)]
