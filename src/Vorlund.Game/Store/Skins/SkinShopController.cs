@@ -44,8 +44,9 @@ public sealed class SkinShopController
         }
         _save = save;
         _save.Load();
-        // The battle reads worn skins by kind; dress every kind from the record now.
-        foreach (var kind in SkinnedKinds) Skin.Equip(kind, WornOrNull(GetCurrentSkin(kind)));
+        // The battle reads worn skins by kind; dress every kind from the record now, writing the file once.
+        using (Services.PlatformServices.Preferences.HoldFlushes())
+            foreach (var kind in SkinnedKinds) Skin.Equip(kind, WornOrNull(GetCurrentSkin(kind)));
     }
 
     /// <summary>The "Default" skin: wearing it is wearing none.</summary>
