@@ -108,7 +108,7 @@ public static class MainMenuScene
         var open = gems.gameObject.AddComponent<Button>();
         open.targetGraphic = gems;
         open.onClick.AddListener(menu.GemsButton);
-        MenuKit.Place(MenuKit.Label("Plus", gems.transform, "+", 26, new Vector2(30, 40), MenuStyle.Gold, bold: true), MenuKit.RightCentre, new Vector2(-22, 0));
+        MenuKit.Place(MenuKit.Text("Plus", gems.transform, "+", 26, new Vector2(30, 40), MenuStyle.Gold, bold: true), MenuKit.RightCentre, new Vector2(-22, 0));
         var skins = MenuKit.Button("SkinsButton", content.transform, "Skins", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.SkinsButton);
         MenuKit.Place(skins, MenuKit.TopLeft, new Vector2(68, -100));
         var chests = MenuKit.Button("ChestsButton", content.transform, "Chests", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.ChestsButton);
