@@ -26,6 +26,8 @@ public static class MenuScriptHooks
         ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
         ("missions", "MissionsButton"), ("startnormal", "StartNormal"), ("starthard", "StartHard"), ("closemission", "CloseButton"),
         ("mission1", "Mission1"), ("mission3", "Mission3"), ("mission5", "Mission5"), ("mission7", "Mission7"), ("mission9", "Mission9"),
+        ("shopbutton", "ShopButton"), ("spellstab", "ItemsTab"), ("skinstab", "SkinsTab"), ("buy", "BuyButton"), ("buyskin", "BuySkinButton"),
+        ("wear", "EquipButton"), ("ok", "OkButton"), ("skinbutton", "SkinButton"), ("shadowfront", "ShadowButton"),
     };
 
     public static void Add(ScriptHooks hooks)
@@ -35,6 +37,8 @@ public static class MenuScriptHooks
         // The battle's panels.
         hooks.Conditions["won"] = static () => Hud.Instance?.winScreen is { activeInHierarchy: true };
         hooks.Conditions["lost"] = static () => Hud.Instance?.defeatScreen is { activeInHierarchy: true };
+        // The shop, in its scene or over the battle.
+        hooks.Conditions["shop"] = static () => UserInterface.Shop.Shop.instance != null;
         hooks.Conditions["unlocked"] = static () => Hud.Instance?.unitUnlockedMenu is { activeInHierarchy: true };
     }
 

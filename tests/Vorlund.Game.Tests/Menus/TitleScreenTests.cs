@@ -129,11 +129,9 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
-    public void TheShopButtonIsRefusedWithAToastAndTheMusicSwitchIsStored()
+    public void TheMusicSwitchIsStored()
     {
         using var fx = new MenuFixture(MainMenuScene.Name);
-        fx.Click("ShopButton");
-        Assert.Equal(new[] { MenuNavigation.ClosedPhrase("Shop") }, fx.Toasts());
         var music = fx.Find<Toggle>("MusicToggle");
         Assert.True(music.isOn);
         fx.Click(music);

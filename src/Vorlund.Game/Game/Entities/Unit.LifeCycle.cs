@@ -188,7 +188,8 @@ public abstract partial class Unit
         if (skeletonAnimation != null)
         {
             skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
-            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+            // A worn skin shows as its trim on the player's side.
+            skeletonAnimation.secondaryColor = team.direction > 0 ? currentSkin?.trim ?? FriendlyTrim : EnemyTrim;
         }
         SetStar(false);
         Effects.FallenBody.Rise(this);

@@ -8,6 +8,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
 using Vorlund.RemoteTuning;
+using ShopScreen = Vorlund.UserInterface.Shop.Shop;
 
 namespace Vorlund.UserInterface.Menus;
 
@@ -277,17 +278,23 @@ public sealed class ArmoryMenu : Behaviour
         }
         var tuning = RemoteConfig.Instance;
         // The shop's back button leads on to the map; a build without the shop goes there at once.
-        if (!justCameFromMap && tuning != null && tuning && tuning.isForcingUsersThroughShopInCampaign && SceneManager.IsRegistered("Shop"))
+        if (!justCameFromMap && tuning != null && tuning && tuning.isForcingUsersThroughShopInCampaign && SceneManager.IsRegistered(ShopScreen.SceneName))
         {
-            MenuNavigation.Go(this, "Shop");
+            ShopScreen.IsBackButtonRedirectingToMap = true;
+            MenuNavigation.Go(this, ShopScreen.SceneName);
             return;
         }
         MenuNavigation.Go(this, MapMenu.SceneName);
     }
 
-    public void ShopButton() => MenuNavigation.Go(this, "Shop");
+    public void ShopButton() => MenuNavigation.Go(this, ShopScreen.SceneName);
 
-    public void SkinButton() => MenuNavigation.Go(this, "Shop");
+    public void SkinButton()
+    {
+        if (!MenuNavigation.CanGo(ShopScreen.SceneName) || MenuNavigation.IsLeaving) return;
+        ShopScreen.shouldOpenSkinShop = true;
+        MenuNavigation.Go(this, ShopScreen.SceneName);
+    }
 
     public void BackButton()
     {

@@ -22,5 +22,6 @@ public static class MenuScenes
         Achievements.AchievementsScene.Register();
         DeveloperScenes.Register();
         Missions.SagaMenuScene.Register();
+        Shop.ShopScene.Register();
     }
 }
