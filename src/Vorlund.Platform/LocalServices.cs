@@ -15,6 +15,7 @@ public static class LocalServices
         AnalyticsBackend = new JsonLinesAnalyticsBackend(settings.DataFolder, analyticsBackendAvailable),
         RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
         UrlOpener = new SystemBrowser(),
+        RewardedAdverts = new Adverts.SimulatedAdverts(),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

@@ -46,6 +46,8 @@ public sealed class ChestItemCard : Behaviour
             case LootBoxItem.LootType.GEM:
                 if (gemAmount != null) gemAmount.text = reward.amount.ToString(CultureInfo.InvariantCulture);
                 gemPanel?.SetActive(true);
+                // The gem count is the card's figure; a count of one beside it would read as a second amount.
+                amountPanel?.SetActive(false);
                 break;
             case LootBoxItem.LootType.ITEM:
                 if (mainImage != null) mainImage.sprite = ItemIconSprites.Of(reward.itemType);

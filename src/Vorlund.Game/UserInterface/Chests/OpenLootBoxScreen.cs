@@ -154,9 +154,12 @@ public sealed class OpenLootBoxScreen : Behaviour
     private void UpdateCounts()
     {
         int held = ShopPresenter.GetNumberOfItemInInventoryToDisplay(currentLootBoxType);
-        openNext?.gameObject.SetActive(held != 0 && IsFinished);
+        bool more = held != 0 && IsFinished;
+        openNext?.gameObject.SetActive(more);
+        inventoryCount?.gameObject.SetActive(more);
         closeButton?.gameObject.SetActive(IsFinished);
-        if (inventoryCount != null) inventoryCount.text = "x" + held.ToString(CultureInfo.InvariantCulture);
+        if (closeButton != null) RectTransform.Of(closeButton.gameObject).anchoredPosition = new Vector2(more ? 150f : 0f, 60f);
+        if (inventoryCount != null) inventoryCount.text = held.ToString(CultureInfo.InvariantCulture) + " MORE";
     }
 
     private static OpenLootBoxScreen Build()
