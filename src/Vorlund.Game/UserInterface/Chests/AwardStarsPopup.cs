@@ -31,7 +31,7 @@ public sealed class AwardStarsPopup : Behaviour
     public UiImage? progressBar;
     public Text? progressText, chestText;
     public RectTransform? starLandingPoint, starOrigin;
-    public GameObject? chestPanel;
+    public GameObject? chestPanel, title;
     public UiImage? chestImage;
 
     public int starsBefore, amount, currentStars, totalAmount;
@@ -112,7 +112,11 @@ public sealed class AwardStarsPopup : Behaviour
         if (progressBar != null) progressBar.fillAmount = Math.Clamp(p * (starsBefore + amount) / (float)N + (1f - p) * starsBefore / (float)N, 0f, 1f);
         if (progressText != null) progressText.text = currentStars.ToString(CultureInfo.InvariantCulture) + "/" + N.ToString(CultureInfo.InvariantCulture);
         bool waiting = _launchAt.Count > 0 || _flying.Count > 0;
-        if ((!waiting && now - animationStartTime > LifeAfterLastStep) || SceneManager.ActiveSceneName != startScene) Remove();
+        if ((!waiting && now - animationStartTime > LifeAfterLastStep) || SceneManager.ActiveSceneName != startScene)
+        {
+            Log.Info($"Stars popup done ({now - animationStartTime:0.00} s after its last step, scene {SceneManager.ActiveSceneName})");
+            Remove();
+        }
     }
 
     private void LaunchStar()
@@ -147,6 +151,7 @@ public sealed class AwardStarsPopup : Behaviour
         }
         Log.Info("Chest reward type: " + (chestText?.text ?? ""));
         chestPanel?.SetActive(true);
+        title?.SetActive(false);
     }
 
     public void Remove()
@@ -167,23 +172,24 @@ public sealed class AwardStarsPopup : Behaviour
         var popup = canvas.gameObject.AddComponent<AwardStarsPopup>();
         instance = popup;
         popup.startScene = SceneManager.ActiveSceneName;
-        var panel = MenuKit.Panel("Panel", canvas.transform, new Vector2(460, 150), MenuStyle.Slate);
-        MenuKit.Place(panel, MenuKit.TopCentre, new Vector2(0, -110));
+        var panel = MenuKit.Panel("Panel", canvas.transform, new Vector2(460, 112), MenuStyle.Slate);
+        MenuKit.Place(panel, MenuKit.TopCentre, new Vector2(0, -68));
         var title = MenuKit.Text("Title", panel.transform, "STARS TO THE NEXT CHEST", 22, new Vector2(420, 30), MenuStyle.Gold, bold: true);
         MenuKit.Place(title, MenuKit.TopCentre, new Vector2(0, -24));
+        popup.title = title.gameObject;
         var fill = MenuKit.Bar("Bar", panel.transform, new Vector2(320, 28), MenuStyle.Gold);
         var track = fill.transform.parent!;
-        MenuKit.Place(RectTransform.Of(track.gameObject), MenuKit.Centre, new Vector2(-20, -4));
+        MenuKit.Place(RectTransform.Of(track.gameObject), MenuKit.Centre, new Vector2(-20, -16));
         popup.progressBar = fill;
         popup.progressText = MenuKit.Text("Count", track, "", 20, new Vector2(320, 28), Color.White, bold: true);
         var landing = MenuKit.Icon("StarLanding", panel.transform, MenuIcons.Star, new Vector2(52, 52));
-        MenuKit.Place(landing, MenuKit.Centre, new Vector2(175, -4));
+        MenuKit.Place(landing, MenuKit.Centre, new Vector2(175, -16));
         popup.starLandingPoint = landing.rectTransform;
         var origin = MenuKit.Element("StarOrigin", panel.transform, Vector2.Zero);
         MenuKit.Place(origin, MenuKit.Centre, new Vector2(0, -200));
         popup.starOrigin = origin;
-        var chest = MenuKit.Panel("ChestPanel", panel.transform, new Vector2(420, 44), MenuStyle.Wood);
-        MenuKit.Place(chest, MenuKit.BottomCentre, new Vector2(0, 10), pivot: new Vector2(0.5f, 1f));
+        var chest = MenuKit.Panel("ChestPanel", panel.transform, new Vector2(440, 44), MenuStyle.Wood);
+        MenuKit.Place(chest, MenuKit.TopCentre, new Vector2(0, -28));
         popup.chestImage = MenuKit.Icon("ChestImage", chest.transform, MenuIcons.Lock, new Vector2(36, 36));
         MenuKit.Place(popup.chestImage, MenuKit.LeftCentre, new Vector2(30, 0));
         popup.chestText = MenuKit.Text("ChestText", chest.transform, "", 20, new Vector2(340, 40), MenuStyle.Parchment, bold: true);
