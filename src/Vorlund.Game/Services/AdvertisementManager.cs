@@ -11,7 +11,7 @@ public static class AdvertisementManager
 {
     private static bool s_showing;
 
-    static AdvertisementManager() => EngineRuntime.ResetHooks += static () => s_showing = false;
+    static AdvertisementManager() => EngineRuntime.ResetHooks += ResetForTests;
 
     /// <summary>Raised after any advert was watched to its end (after its screen was paid).</summary>
     public static event Action? OnRewardedAdShowComplete;

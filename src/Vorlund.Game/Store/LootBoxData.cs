@@ -124,6 +124,7 @@ public sealed class LootBoxData
     /// </summary>
     public void AwardStars(int amount)
     {
+        Log.Info("Stars awarded: " + amount);
         Load();
         var slots = lootBoxUnlockData;
         if (slots.SlotsFull())
