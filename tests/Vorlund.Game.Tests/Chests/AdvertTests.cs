@@ -15,11 +15,6 @@ public sealed class AdvertTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private void Run(float seconds)
-    {
-        for (float t = 0; t < seconds; t += 1f / 60f) _kit.Store.Runtime.Step(1f / 60f);
-    }
-
     private static EarnRewardByWatchingAdPanel Panel(string id, int gems)
     {
         var panel = new GameObject("Panel " + id).AddComponent<EarnRewardByWatchingAdPanel>();
@@ -36,17 +31,17 @@ public sealed class AdvertTests : IDisposable
     {
         var asking = Panel("a", 10);
         Panel("b", 1000);
-        _kit.Store.Runtime.Step(1f / 60f);
+        _kit.Step();
         Assert.True(asking.content!.activeSelf);
         asking.WatchAd();
         Assert.Equal(0f, Time.timeScale);
         Assert.False(AdvertisementManager.IsRewardedReady());
-        Run(2.2f);
+        _kit.Run(2.2f);
         Advert.Close();
         Assert.Equal(10, GemController.Gems);
         Assert.Equal(1f, Time.timeScale);
         // Paid within its period: the panel is no longer on offer, the other one still is.
-        _kit.Store.Runtime.Step(1f / 60f);
+        _kit.Step();
         Assert.False(asking.content.activeSelf);
         asking.WatchAd();
         Assert.Null(GameObject.FindObjectOfType<SimulatedAdvertScreen>());
@@ -57,14 +52,14 @@ public sealed class AdvertTests : IDisposable
     {
         var panel = Panel("a", 10);
         panel.WatchAd();
-        Run(1f);
+        _kit.Run(1f);
         Advert.Close();
         Assert.Equal(0, GemController.Gems);
         Assert.True(AdvertisementManager.IsRewardedReady());
 
         panel.WatchAd();
         EngineObject.Destroy(panel.gameObject);
-        Run(2.2f);
+        _kit.Run(2.2f);
         Advert.Close();
         Assert.Equal(0, GemController.Gems);
     }

@@ -37,6 +37,17 @@ internal sealed class ChestKit : IDisposable
         Begin();
     }
 
+    /// <summary>Steps frames of 1/60 s for about <paramref name="seconds"/>.</summary>
+    public void Run(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1f / 60f) Store.Runtime.Step(1f / 60f);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Store.Runtime.Step(1f / 60f);
+    }
+
     public void GiveGems(int n) => GemController.GiveGems(n, false, null, null);
 
     public int Held(Item item) => InventoryController.GetNumberOfItemInInventory(item);

@@ -16,17 +16,12 @@ public sealed class ChestScreenTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) _kit.Store.Runtime.Step(1f / 60f);
-    }
-
     private GameObject View()
     {
         if (_view != null) return _view;
         var canvas = MenuKit.Screen("Test");
         _view = ChestsMenuView.Build(canvas.transform);
-        Step();
+        _kit.Step();
         return _view;
     }
 
@@ -48,7 +43,7 @@ public sealed class ChestScreenTests : IDisposable
         menu.nextLootBoxButton.Press();
         Assert.Equal(Item.BASIC_LOOT_BOX, menu._selectedLootBoxType);
         Assert.Equal(1, menu.chestChanges);
-        Step();
+        _kit.Step();
         Assert.Equal("x2", menu.lootBoxCount!.text);
         Assert.Equal([1.25f, 0.95f, 0.95f, 0.95f], menu.cards.Select(c => c.transform.localScale.X));
     }
@@ -58,7 +53,7 @@ public sealed class ChestScreenTests : IDisposable
     {
         var menu = Menu;
         Assert.Equal(Item.BASIC_LOOT_BOX, menu._selectedLootBoxType);
-        Step();
+        _kit.Step();
         Assert.Equal("x0", menu.lootBoxCount!.text);
         menu.OpenLootBox();
         Assert.True(menu.buyGemsPanel!.activeSelf);
@@ -92,14 +87,14 @@ public sealed class ChestScreenTests : IDisposable
         Assert.False(Popup.gameObject.activeSelf);
 
         _kit.Clock.Advance(TimeSpan.FromHours(3.1));
-        Step(70);
+        _kit.Step(70);
         Assert.True(items[1].openPanel!.activeSelf);
         items[1].HitButton();
         Assert.True(OpenLootBoxScreen.IsShowing());
         Assert.Equal(Item.BASIC_LOOT_BOX, OpenLootBoxScreen.Current!.currentLootBoxType);
         Assert.Equal(SlotState.Empty, slots.State[1].state);
         Assert.Equal(0, _kit.Held(Item.BASIC_LOOT_BOX));
-        Step();
+        _kit.Step();
         Assert.True(items[1].emptyPanel!.activeSelf);
     }
 

@@ -11,11 +11,6 @@ public sealed class StarPopupTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private void Run(float seconds)
-    {
-        for (float t = 0; t < seconds; t += 1f / 60f) _kit.Store.Runtime.Step(1f / 60f);
-    }
-
     [Fact]
     public void Stars_land_one_by_one_on_real_time_name_the_new_chest_and_the_popup_goes_three_seconds_later()
     {
@@ -23,16 +18,16 @@ public sealed class StarPopupTests : IDisposable
         new LootBoxData().AwardStars(3);
         var popup = AwardStarsPopup.instance!;
         Assert.Equal("0/2", popup.progressText!.text);
-        Run(1.4f);
+        _kit.Run(1.4f);
         Assert.Equal(0, popup.currentStars);
-        Run(1.8f);
+        _kit.Run(1.8f);
         Assert.Equal(2, popup.currentStars);
         Assert.Equal(1f, popup.progressBar!.fillAmount, 3);
         Assert.True(popup.chestPanel!.activeSelf);
         Assert.Equal("NEW CHEST: " + LootboxCollection.Instance.GetOfType(_kit.Slots.chestUnlockOrder[0])!.title.ToUpperInvariant(), popup.chestText!.text);
-        Run(2.2f);
+        _kit.Run(2.2f);
         Assert.NotNull(AwardStarsPopup.instance);
-        Run(1f);
+        _kit.Run(1f);
         Assert.Null(AwardStarsPopup.instance);
     }
 
@@ -46,7 +41,7 @@ public sealed class StarPopupTests : IDisposable
         // The bar starts from the star held, the count from where the award must start to end full.
         Assert.Equal(0.5f, popup.progressBar!.fillAmount, 3);
         Assert.Equal("0/2", popup.progressText!.text);
-        Run(3f);
+        _kit.Run(3f);
         Assert.Equal("2/2", popup.progressText.text);
     }
 
@@ -56,7 +51,7 @@ public sealed class StarPopupTests : IDisposable
         var track = new LootBoxData();
         track.AwardStars(1);
         track.AwardStars(1);
-        _kit.Store.Runtime.Step(1f / 60f);
+        _kit.Step();
         Assert.Null(AwardStarsPopup.instance);
         Assert.Equal(2, _kit.Slots.SlotsUsed());
     }

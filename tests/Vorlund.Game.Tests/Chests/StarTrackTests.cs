@@ -77,10 +77,10 @@ public sealed class StarTrackTests : IDisposable
         int items = rewards.Count(r => r.lootType == LootBoxItem.LootType.ITEM && r.itemType != Item.BASIC_LOOT_BOX);
 
         // Two cards show, then the player leaves: the rest are paid all the same, and nothing twice.
-        for (int i = 0; i < 400 && screen.CardsShown < 2; i++) _kit.Store.Runtime.Step(1f / 60f);
+        for (int i = 0; i < 400 && screen.CardsShown < 2; i++) _kit.Step();
         Assert.Equal(2, screen.CardsShown);
         screen.Close();
-        _kit.Store.Runtime.Step(1f / 60f);
+        _kit.Step();
         Assert.False(OpenLootBoxScreen.IsShowing());
         Assert.Equal(gems, GemController.Gems);
         Assert.Equal(items, InventoryController.Inventory.Where(p => p.Key is not ("LOOT_BOX_3" or "BASIC_LOOT_BOX")).Sum(p => p.Value.Count()));
