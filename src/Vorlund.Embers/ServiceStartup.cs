@@ -26,5 +26,6 @@ internal static class ServiceStartup
         tuning.SetActive(false);
         tuning.AddComponent<RemoteConfig>().lootboxUnlockData = Vorlund.Store.LootBoxUnlockData.Instance;
         tuning.SetActive(true);
+        new GameObject(nameof(Vorlund.Game.Notifications.NotificationController)).AddComponent<Vorlund.Game.Notifications.NotificationController>();
     }
 }

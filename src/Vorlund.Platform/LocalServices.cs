@@ -16,6 +16,7 @@ public static class LocalServices
         RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
         UrlOpener = new SystemBrowser(),
         RewardedAdverts = new Adverts.SimulatedAdverts(),
+        Notifications = new Notifications.LocalNotifications(),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

@@ -13,4 +13,5 @@ public sealed record PlatformServiceSet
     public IDeviceInfo? Device { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public IRewardedAdverts? RewardedAdverts { get; init; }
+    public INotificationService? Notifications { get; init; }
 }

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Vorlund.Engine;
+using Vorlund.Services;
+using Vorlund.Store;
+using Vorlund.UserInterface;
+
+namespace Vorlund.Platform.Notifications;
+
+/// <summary>
+/// The desktop's local notifications: the schedule is kept in the plain preference store and each one is
+/// shown as a toast when it comes due while the game runs. One that came due while the game was closed is
+/// shown as the game starts, before the schedule is rebuilt.
+/// </summary>
+public sealed class LocalNotifications : INotificationService
+{
+    public const string ScheduleKey = "localNotificationSchedule";
+
+    public sealed record Entry(string channelId, string title, string body, DateTime fireAtUtc);
+
+    private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
+    private List<Entry>? _schedule;
+    private NotificationPump? _pump;
+
+    private static Persistence.IKeyValueStore Prefs => PlatformServices.Preferences;
+
+    public IReadOnlyList<Entry> Schedule => Loaded();
+
+    public void RegisterChannel(string id, string name, string description) => _channels.Add(id);
+
+    public void CancelAll()
+    {
+        DeliverDue();
+        Loaded().Clear();
+        Save();
+    }
+
+    public void Send(string channelId, string title, string body, DateTime fireAtUtc)
+    {
+        if (!_channels.Contains(channelId)) Log.Warning($"Notification on unregistered channel \"{channelId}\": {title}");
+        Loaded().Add(new Entry(channelId, title, body, fireAtUtc.ToUniversalTime()));
+        Save();
+        EnsurePump();
+    }
+
+    /// <summary>Shows every notification whose time has come, once.</summary>
+    public void DeliverDue()
+    {
+        var list = Loaded();
+        var now = StoreClock.UtcNow;
+        int removed = list.RemoveAll(e =>
+        {
+            if (e.fireAtUtc > now) return false;
+            NotificationPopup.Show(e.body.Length > 0 ? e.title + "\n" + e.body : e.title);
+            return true;
+        });
+        if (removed > 0) Save();
+    }
+
+    private List<Entry> Loaded()
+    {
+        if (_schedule != null) return _schedule;
+        _schedule = new List<Entry>();
+        if (!Prefs.HasKey(ScheduleKey)) return _schedule;
+        try { _schedule = JsonSerializer.Deserialize<List<Entry>>(Prefs.GetString(ScheduleKey)) ?? new List<Entry>(); }
+        catch (JsonException e) { Log.Warning($"{ScheduleKey}: not readable ({e.Message}); the schedule starts empty"); }
+        _schedule.RemoveAll(e => e == null || e.title == null);
+        return _schedule;
+    }
+
+    private void Save()
+    {
+        Prefs.SetString(ScheduleKey, JsonSerializer.Serialize(Loaded()));
+        Prefs.Flush();
+    }
+
+    private void EnsurePump()
+    {
+        if (_pump) return;
+        var go = new GameObject(nameof(NotificationPump));
+        Behaviour.DontDestroyOnLoad(go);
+        _pump = go.AddComponent<NotificationPump>();
+        _pump.service = this;
+    }
+
+    private sealed class NotificationPump : Behaviour
+    {
+        public LocalNotifications? service;
+        private float _next;
+
+        protected override void Update()
+        {
+            if (Time.unscaledTime < _next) return;
+            _next = Time.unscaledTime + 1f;
+            service?.DeliverDue();
+        }
+    }
+}
