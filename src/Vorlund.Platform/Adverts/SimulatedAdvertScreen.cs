@@ -38,10 +38,10 @@ public sealed class SimulatedAdvertScreen : Behaviour
 
         var veil = MenuKit.Veil("Backdrop", canvas.transform, new Color(0.08f, 0.1f, 0.2f, 1f));
         veil.raycastTarget = true;
-        screen.shine = MenuKit.Icon("Shine", canvas.transform, MenuIcons.Burst, new Vector2(700, 700));
-        MenuKit.Place(screen.shine, MenuKit.Centre, new Vector2(0, 30));
-        var gem = MenuKit.Icon("Gem", canvas.transform, MenuIcons.Gem, new Vector2(260, 260));
-        MenuKit.Place(gem, MenuKit.Centre, new Vector2(0, 40));
+        screen.shine = MenuKit.Icon("Shine", canvas.transform, MenuIcons.Burst, new Vector2(520, 520));
+        MenuKit.Place(screen.shine, MenuKit.Centre, new Vector2(0, 70));
+        var gem = MenuKit.Icon("Gem", canvas.transform, MenuIcons.Gem, new Vector2(200, 200));
+        MenuKit.Place(gem, MenuKit.Centre, new Vector2(0, 70));
         var tag = MenuKit.Text("Tag", canvas.transform, "ADVERTISEMENT", 22, new Vector2(300, 30), new Color(1f, 1f, 1f, 0.7f), bold: true);
         MenuKit.Place(tag, MenuKit.TopLeft, new Vector2(180, -30));
         var line = MenuKit.Text("Line", canvas.transform, "This is a simulated advert: no real advert is shown on this computer.", 22, new Vector2(1000, 40), Color.White);

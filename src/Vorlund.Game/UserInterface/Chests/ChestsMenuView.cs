@@ -28,14 +28,15 @@ public static class ChestsMenuView
         var slots = BuildSlots(root.transform);
         BuildDaily(root.transform);
         BuildAdvert(root.transform);
-        var odds = BuildOdds(root.transform);
-        BuildBuyPanel(root.transform, menu);
-        BuildSlotPopup(root.transform, slots);
+        LootBoxOddsPanel? odds = null;
         var oddsButton = MenuKit.Button("OddsButton", root.transform, "DROP RATES", new Vector2(190, 44), MenuStyle.Steel, 20, () =>
         {
-            if (LootboxCollection.Instance.GetOfType(menu._selectedLootBoxType) is { } spec) odds.Open(spec);
+            if (LootboxCollection.Instance.GetOfType(menu._selectedLootBoxType) is { } spec) odds?.Open(spec);
         }, translate: false);
         MenuKit.Place(oddsButton, MenuKit.Centre, new Vector2(LeftX, -262));
+        BuildSlotPopup(root.transform, slots);
+        odds = BuildOdds(root.transform);
+        BuildBuyPanel(root.transform, menu);
         return root.gameObject;
     }
 
@@ -301,11 +302,11 @@ public static class ChestsMenuView
         var veil = MenuKit.Veil("OddsPanel", parent);
         veil.raycastTarget = true;
         var odds = veil.gameObject.AddComponent<LootBoxOddsPanel>();
-        var p = MenuKit.Panel("Panel", veil.transform, new Vector2(680, 600), MenuStyle.Slate);
+        var p = MenuKit.Panel("Panel", veil.transform, new Vector2(680, 630), MenuStyle.Slate);
         MenuKit.Place(p, MenuKit.Centre, Vector2.Zero);
         odds.lootBoxTypeText = MenuKit.Text("Title", p.transform, "", 28, new Vector2(600, 40), MenuStyle.Gold, bold: true);
         MenuKit.Place(odds.lootBoxTypeText, MenuKit.TopCentre, new Vector2(0, -34));
-        var rows = MenuKit.Element("Rows", p.transform, new Vector2(620, 480));
+        var rows = MenuKit.Element("Rows", p.transform, new Vector2(620, 470));
         MenuKit.Place(rows, MenuKit.TopCentre, new Vector2(0, -64), pivot: new Vector2(0.5f, 1f));
         odds.rows = rows.transform;
         var close = MenuKit.Button("Close", p.transform, "CLOSE", new Vector2(180, 48), MenuStyle.Ember, 20, odds.Close, translate: false);

@@ -33,11 +33,16 @@ public sealed class LootBoxOddsPanel : Behaviour
         if (odds == null) return;
         while (cards.Count < odds.Count && rows != null) cards.Add(Row(rows, cards.Count));
         var ordered = odds.OrderBy(p => p.Value).ToList();
+        // The rows share the panel's height, so a long table still fits.
+        float height = rows is { } r && ordered.Count > 0 ? Math.Min(RowHeight, RectTransform.Of(r.gameObject).sizeDelta.Y / ordered.Count) : RowHeight;
         float sum = 0f;
         for (int i = 0; i < ordered.Count && i < cards.Count; i++)
         {
             var card = cards[i];
             card.gameObject.SetActive(true);
+            var rt = RectTransform.Of(card.gameObject);
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, height);
+            rt.anchoredPosition = new Vector2(0, -height / 2f - i * height);
             if (card.title != null) card.title.text = ordered[i].Key.GetName().ToUpperInvariant();
             if (card.odds != null) card.odds.text = Percent(ordered[i].Value);
             sum += ordered[i].Value * 100f;
@@ -59,9 +64,9 @@ public sealed class LootBoxOddsPanel : Behaviour
         var back = UiFactory.CreateImage("Back", row.transform, Vector2.Zero, shade);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
-        card.title = MenuKit.Text("Title", row.transform, "", 17, new Vector2(460, RowHeight), MenuStyle.Parchment, TextAnchor.MiddleLeft);
+        card.title = MenuKit.Text("Title", row.transform, "", 16, new Vector2(460, RowHeight), MenuStyle.Parchment, TextAnchor.MiddleLeft);
         MenuKit.Place(card.title, MenuKit.LeftCentre, new Vector2(16 + 230, 0));
-        card.odds = MenuKit.Text("Odds", row.transform, "", 17, new Vector2(120, RowHeight), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
+        card.odds = MenuKit.Text("Odds", row.transform, "", 16, new Vector2(120, RowHeight), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
         MenuKit.Place(card.odds, MenuKit.RightCentre, new Vector2(-16 - 60, 0));
         return card;
     }
