@@ -32,6 +32,7 @@ public sealed class LocalNotifications : INotificationService
         DeliverDue();
         Loaded().Clear();
         Save();
+        _dueAt = float.PositiveInfinity;
     }
 
     public void Send(string channelId, string title, string body, DateTime fireAtUtc)
@@ -40,6 +41,7 @@ public sealed class LocalNotifications : INotificationService
         Loaded().Add(new Entry(channelId, title, body, fireAtUtc.ToUniversalTime()));
         Save();
         EnsurePump();
+        PlanPump();
     }
 
     /// <summary>Shows every notification whose time has come, once.</summary>
@@ -54,6 +56,23 @@ public sealed class LocalNotifications : INotificationService
             return true;
         });
         if (removed > 0) Save();
+        PlanPump();
+    }
+
+    /// <summary>When, on the engine's real-time clock, the earliest note comes due (checked again then, in case the wall clock moved).</summary>
+    private float _dueAt = float.PositiveInfinity;
+
+    private void PlanPump()
+    {
+        var list = Loaded();
+        if (list.Count == 0)
+        {
+            _dueAt = float.PositiveInfinity;
+            return;
+        }
+        var earliest = list.Min(e => e.fireAtUtc);
+        double wait = Math.Clamp((earliest - StoreClock.UtcNow).TotalSeconds, 0.0, 3600.0);
+        _dueAt = Time.unscaledTime + (float)wait;
     }
 
     private List<Entry> Loaded()
@@ -85,13 +104,12 @@ public sealed class LocalNotifications : INotificationService
     private sealed class NotificationPump : Behaviour
     {
         public LocalNotifications? service;
-        private float _next;
 
         protected override void Update()
         {
-            if (Time.unscaledTime < _next) return;
-            _next = Time.unscaledTime + 1f;
-            service?.DeliverDue();
+            // PERF: idle frames compare one float; the wall clock is read only once a note may be due.
+            if (service == null || Time.unscaledTime < service._dueAt) return;
+            service.DeliverDue();
         }
     }
 }

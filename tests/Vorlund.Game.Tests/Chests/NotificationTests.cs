@@ -60,4 +60,17 @@ public sealed class NotificationTests : IDisposable
         next.CancelAll();
         Assert.Single(NotificationPopup.ActiveNotifications, n => n.text?.text == "Chest Unlocked!");
     }
+
+    [Fact]
+    public void A_note_that_comes_due_while_the_game_runs_shows_as_a_toast_then()
+    {
+        _local.RegisterChannel(VorlundNotificationProvider.ChestChannel, "", "");
+        _local.Send(VorlundNotificationProvider.ChestChannel, "Golden Chest Unlocked!", "", _kit.Clock.Utc.AddSeconds(2));
+        _kit.Run(1f);
+        Assert.Empty(NotificationPopup.ActiveNotifications);
+        _kit.Clock.Advance(TimeSpan.FromSeconds(2));
+        _kit.Run(1.2f);
+        Assert.Single(NotificationPopup.ActiveNotifications, n => n.text?.text == "Golden Chest Unlocked!");
+        Assert.Empty(_local.Schedule);
+    }
 }
