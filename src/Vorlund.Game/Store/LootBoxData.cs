@@ -100,8 +100,8 @@ public sealed class LootBoxData
     public static void Save()
     {
         Load();
-        Prefs.SetString(SaveKey, JsonSerializer.Serialize(s_save, JsonOptions));
-        Prefs.Flush();
+        // Written to both stores: the cloud record takes its copy from the protected one.
+        Utility.ProtectedPlayerPrefs.SetString(SaveKey, JsonSerializer.Serialize(s_save, JsonOptions));
     }
 
     public static int GetCurrentStars() => Record.lootBoxUnlockWithStars;

@@ -341,6 +341,7 @@ public sealed class LootBoxUnlockData : IRemoteTunedChestUnlock
             {
                 Save();
                 s_hasMergedInFromCloudThisSession = true;
+                OnDataChanged?.Invoke();
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)

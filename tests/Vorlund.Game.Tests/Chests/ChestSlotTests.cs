@@ -157,6 +157,13 @@ public sealed class ChestSlotTests : IDisposable
         Assert.Equal("x3", Slots.State[2].id);
         Assert.Equal([claimedElsewhere], Slots.PreviouslyUnlocked);
 
+        // The cloud record's merge (once a run) takes the chest slots in too.
+        _kit.Restart();
+        Slots.AddLootBox(Item.LOOT_BOX_4);
+        string claimed = Slots.State[0].id!;
+        new Vorlund.CloudSync.CloudSyncData { unlockChestData = $$"""{"slots":[],"previouslyUnlocked":["{{claimed}}"]}""" }.Sync();
+        Assert.Equal(SlotState.Empty, LootBoxUnlockData.ReloadForTests().State[0].state);
+
         TestHarness.ExpectError("Unable to merge");
         LootBoxUnlockData.ReloadForTests().MergeInFromCloud("{not json");
     }
