@@ -206,6 +206,7 @@ public sealed class CloudSyncData
             Step("night run records", MergeSurvivalRecords);
         }
         Step("easter eggs", MergeEasterEggs);
+        Step("chest slots", () => Store.LootBoxUnlockData.Instance.MergeInFromCloud(unlockChestData));
         Plain.Flush();
         _hasMergedIn = true;
         ShopPresenter.SyncAllInventoryDisplayNumbers();
