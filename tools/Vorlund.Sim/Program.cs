@@ -27,6 +27,12 @@ public static class Program
 {
     private const float Frame = 1f / 60f;
 
+    /// <summary>Frames' worth of seconds a battle may go on without its game clock moving (a halt nobody lifts).</summary>
+    public const float StandStillLimit = 120f;
+
+    /// <summary>How many times its game-time limit a battle may take in frames' time (slowed play) before it is given up.</summary>
+    public const float SlowPlayFactor = 10f;
+
     public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
         + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
         + "  --seed, --seeds    one seed or a list: 1-20, or 1-5,9 (default 12345)\n"
@@ -180,6 +186,15 @@ public static class Program
     public sealed class Side
     {
         public int goldMined, unitsBuilt, unitsLost;
+        /// <summary>Every unit the side put on the field, starting units and summons included, by kind.</summary>
+        public readonly SortedDictionary<Unit.Type, int> fielded = new();
+
+        public int Fielded(Unit.Type type) => fielded.GetValueOrDefault(type);
+
+        internal void Field(Unit.Type type)
+        {
+            if (type != Unit.Type.STATUE) fielded[type] = fielded.GetValueOrDefault(type) + 1;
+        }
     }
 
     public sealed class Result
@@ -207,6 +222,12 @@ public static class Program
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
             AppendSide(sb, "friendly", Friendly);
             AppendSide(sb, "enemy", Enemy);
+            // Last of the figures, so that a line without it still compares with the lines of older runs.
+            sb.Append(",\"fielded\":{");
+            AppendKinds(sb, "friendly", Friendly);
+            sb.Append(',');
+            AppendKinds(sb, "enemy", Enemy);
+            sb.Append('}');
             if (EnemySpells != null) sb.Append(",\"enemySpells\":").Append(EnemySpells);
             if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
             return sb.Append('}').ToString();
@@ -218,6 +239,19 @@ public static class Program
             sb.Append(",\"").Append(name).Append("\":{\"goldMined\":").Append(s.goldMined.ToString(inv))
               .Append(",\"unitsBuilt\":").Append(s.unitsBuilt.ToString(inv))
               .Append(",\"unitsLost\":").Append(s.unitsLost.ToString(inv)).Append('}');
+        }
+
+        private static void AppendKinds(StringBuilder sb, string name, Side s)
+        {
+            sb.Append('"').Append(name).Append("\":{");
+            bool first = true;
+            foreach (var (type, n) in s.fielded)
+            {
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append('"').Append(type.ToString()).Append("\":").Append(n.ToString(CultureInfo.InvariantCulture));
+            }
+            sb.Append('}');
         }
 
         private static string Escape(string s)
@@ -283,14 +317,27 @@ public static class Program
         GameScene.StartBattle(level);
         ITeamAi? friendlyAi = null;
         SpellCaster? enemyCaster = null;
-        bool friendlyMade = false;
+        bool friendlyMade = false, fieldedCounted = false;
         GameController? gcSeen = null;
         float startedAt = 0f, nextTrace = 0f;
-        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        // Game time stands still at time scale 0: the cap on frames is what keeps such a battle from running forever.
+        float lastGameTime = 0f, stillFor = 0f, frameLimit = SlowPlayFactor * maxSeconds + StandStillLimit;
         for (int frame = 0; ; frame++)
         {
             clock.Advance(Frame);
             rt.Step(Frame);
+            stillFor = Time.time > lastGameTime ? 0f : stillFor + Frame;
+            lastGameTime = Time.time;
+            if (stillFor > StandStillLimit)
+            {
+                result.Error = string.Create(CultureInfo.InvariantCulture, $"the battle stood still for {StandStillLimit:0} s at time scale {Time.timeScale:0.###}{Lesson()}");
+                break;
+            }
+            if (frame * Frame > frameLimit)
+            {
+                result.Error = string.Create(CultureInfo.InvariantCulture, $"the battle was given up after {frameLimit:0} s of frames at {Time.time - startedAt:0} game seconds{Lesson()}");
+                break;
+            }
             var gc = GameController.Instance;
             if (gc == null || Level.Instance == null)
             {
@@ -301,12 +348,17 @@ public static class Program
                 }
                 continue;
             }
+            if (!fieldedCounted && gc.FriendlyTeam != null && gc.EnemyTeam != null)
+            {
+                fieldedCounted = true;
+                CountFielded(gc.FriendlyTeam, result.Friendly);
+                CountFielded(gc.EnemyTeam, result.Enemy);
+            }
             gcSeen = gc;
             if (!gc.HasStarted) continue;
             if (!friendlyMade && gc.FriendlyTeam != null)
             {
                 friendlyMade = true;
-                if (trace != null) CountKinds(gc, kinds);
                 friendlyAi = mode switch
                 {
                     FriendlyMode.Ai => new TeamAi(gc.FriendlyTeam, Level.Instance.friendlyTeam.teamAIVariables),
@@ -337,7 +389,11 @@ public static class Program
             }
             if (Time.time - startedAt > maxSeconds) break;
         }
-        if (trace != null) trace.WriteLine("built after the start: " + string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+        if (trace != null)
+        {
+            trace.WriteLine("fielded by the friendly side: " + string.Join(", ", result.Friendly.fielded.Select(k => $"{k.Key} {k.Value}")));
+            trace.WriteLine("fielded by the enemy side: " + string.Join(", ", result.Enemy.fielded.Select(k => $"{k.Key} {k.Value}")));
+        }
         result.GameSeconds = Time.time - startedAt;
         result.EnemySpells = enemyCaster?.ToJson();
         result.RealSeconds = watch.Elapsed.TotalSeconds;
@@ -345,18 +401,14 @@ public static class Program
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);
     }
 
-    /// <summary>Counts every unit each side builds from now on, by side and kind, for the trace.</summary>
-    private static void CountKinds(GameController gc, SortedDictionary<string, int> kinds)
+    /// <summary>
+    /// Counts, by kind, the units a side has on the field when the battle is first seen (its starting
+    /// units) and every unit it builds from then on: queued, spawned by the level or summoned.
+    /// </summary>
+    private static void CountFielded(Team team, Side side)
     {
-        foreach (var (team, side) in new[] { (gc.FriendlyTeam, "friendly"), (gc.EnemyTeam, "enemy") })
-        {
-            if (team == null) continue;
-            team.BuildAsked += (type, _, _) =>
-            {
-                string key = side + " " + type;
-                kinds[key] = kinds.GetValueOrDefault(key) + 1;
-            };
-        }
+        foreach (var u in team.units) side.Field(u.type);
+        team.BuildAsked += (type, _, _) => side.Field(type);
     }
 
     /// <summary>The step a lesson level is in and the time scale, for the trace; empty on other levels.</summary>
