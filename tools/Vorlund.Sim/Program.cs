@@ -33,8 +33,10 @@ public static class Program
     /// <summary>How many times its game-time limit a battle may take in frames' time (slowed play) before it is given up.</summary>
     public const float SlowPlayFactor = 10f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...]] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...] | --campaign normal|hard|insane] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
         + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
+        + "  --campaign         every campaign level in order, Level1 to the last bonus level, at that difficulty, played by\n"
+        + "                     the beginner unless --friendly says otherwise; one line per level and seed\n"
         + "  --seed, --seeds    one seed or a list: 1-20, or 1-5,9 (default 12345)\n"
         + "  --friendly ai      the friendly side is played by the team AI (default)\n"
         + "  --friendly idle    the friendly side does what the lessons ask, and else builds nothing and keeps its stance\n"
@@ -55,7 +57,7 @@ public static class Program
         float maxSeconds = 1800f;
         var mode = FriendlyMode.Ai;
         var difficulty = CampaignData.DIFFICULTY.NORMAL;
-        bool trace = false;
+        bool trace = false, campaign = false, modeGiven = false;
         Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
         int jobs = Environment.ProcessorCount;
         for (int i = 0; i < args.Length; i++)
@@ -70,8 +72,9 @@ public static class Program
                 case "--max-seconds" when v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f: maxSeconds = m; i++; break;
                 case "--jobs" when v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0: jobs = j; i++; break;
                 case "--trace": trace = true; break;
-                case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; i++; break;
+                case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; modeGiven = true; i++; break;
                 case "--difficulty" when v != null && TryParseDifficulty(v, out var d): difficulty = d; i++; break;
+                case "--campaign" when v != null && TryParseDifficulty(v, out var cd): campaign = true; difficulty = cd; i++; break;
                 case "--enemy-spells" when v != null:
                     if (!SpellCaster.TryParse(v, out var items, out var bad))
                     {
@@ -85,6 +88,11 @@ public static class Program
                     Console.Error.WriteLine(Usage);
                     return 2;
             }
+        }
+        if (campaign)
+        {
+            levels = CampaignLevels();
+            if (!modeGiven) mode = FriendlyMode.Novice;
         }
         foreach (var level in levels)
         {
@@ -128,6 +136,14 @@ public static class Program
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{specs.Count} battles in {watch.Elapsed.TotalSeconds:0.0} s on {Math.Min(jobs, specs.Count)} processes; {failed} failed."));
         return failed > 0 ? 1 : 0;
+    }
+
+    /// <summary>The campaign's levels in the order the map opens them: the twelve, then the bonus levels.</summary>
+    public static List<string> CampaignLevels()
+    {
+        var levels = new List<string>(CampaignData.NUM_LEVELS_TOTAL);
+        for (int n = 1; n <= CampaignData.NUM_LEVELS_TOTAL; n++) levels.Add("Level" + n.ToString(CultureInfo.InvariantCulture));
+        return levels;
     }
 
     private static bool TryParseLevels(string s, out List<string> levels)
