@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Vorlund.Engine.Localization;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Tests.Battle;
@@ -41,5 +43,33 @@ public sealed class CampaignLevelsTests
         GameScene.StartBattle("Level3");
         fx.Step(0.02f);
         Assert.Equal(caption, Level.GetScreenShotOverlayVictoryText());
+    }
+
+    private static readonly string[] s_termFields = { "title", "description", "toWin", "tip", "winMessage", "message", "warningMessage" };
+
+    [Fact]
+    public void EveryTextACampaignLevelShowsHasAFrenchTranslation()
+    {
+        string root = Engine.Settings.ContentPaths.Root!;
+        var french = TermTable.Parse("French", File.ReadAllText(Path.Combine(root, "Terms", "French.json")), "French.json");
+        var missing = new List<string>();
+        void Walk(string level, JsonElement e)
+        {
+            if (e.ValueKind == JsonValueKind.Array) foreach (var item in e.EnumerateArray()) Walk(level, item);
+            if (e.ValueKind != JsonValueKind.Object) return;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String && s_termFields.Contains(p.Name) && p.Value.GetString() is { Length: > 0 } term && !french.Contains(term))
+                    missing.Add(level + ": " + term);
+                else Walk(level, p.Value);
+            }
+        }
+        var levels = Enumerable.Range(1, CampaignData.NUM_LEVELS_TOTAL).Select(n => "Level" + n).Append("Level3DurezaraTutorial");
+        foreach (var level in levels)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "Levels", level + ".json")));
+            Walk(level, doc.RootElement);
+        }
+        Assert.True(missing.Count == 0, "without French: " + string.Join(" | ", missing));
     }
 }
