@@ -111,7 +111,9 @@ public sealed class NovicePlayer : ITeamAi
     private bool IsFreeToPlay()
     {
         if (_hands == null) return true;
-        if (!_hands.CanPress(LessonControl.AttackToggle) || !_hands.CanPress(LessonControl.DefendToggle) || !_hands.CanPress(LessonControl.GarrisonToggle)) return false;
+        if (!_hands.CanPress(LessonControl.AttackToggle) || !_hands.CanPress(LessonControl.DefendToggle)) return false;
+        // A level without a refuge behind the wall never offers the garrison; that is no lesson holding it back.
+        if (Level.Instance is not { OffersGarrison: false } && !_hands.CanPress(LessonControl.GarrisonToggle)) return false;
         foreach (var t in _offered)
         {
             int i = UnitKinds.Of(t).HudOrder;
@@ -303,7 +305,7 @@ public sealed class NovicePlayer : ITeamAi
             case Team.Stance.DEFEND:
                 if (mine >= AttackWith && mine >= theirs * 1.2f) PressStance(Team.Stance.ATTACK);
                 // Behind the wall only its archers fight: without them the statue would stand alone.
-                else if (threat && mine * 2 < theirs && _team.castleArchers != null) PressStance(Team.Stance.GARRISON);
+                else if (threat && mine * 2 < theirs && _team.castleArchers != null && Level.Instance is not { OffersGarrison: false }) PressStance(Team.Stance.GARRISON);
                 break;
             case Team.Stance.ATTACK:
                 if (mine <= FallBackAt || mine < theirs * 0.7f) PressStance(Team.Stance.DEFEND);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vorlund.Engine.Localization;
+using Vorlund.Game.Entities;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Tests.Battle;
@@ -71,5 +72,50 @@ public sealed class CampaignLevelsTests
             Walk(level, doc.RootElement);
         }
         Assert.True(missing.Count == 0, "without French: " + string.Join(" | ", missing));
+    }
+
+    [Theory]
+    [InlineData("Level13", false)]  // no statues: behind the wall a side could never be beaten
+    [InlineData("Level2", true)]
+    public void OnlyALevelWithStatuesOffersTheWallAsARefuge(string name, bool offered)
+    {
+        using var fx = new BattleFixture();
+        GameScene.Register(static scene => UserInterface.Hud.Build(scene));
+        GameScene.StartBattle(name);
+        for (int i = 0; i < 30 && GameController.Instance?.HasStarted != true; i++)
+        {
+            fx.Step(0.02f);
+            UserInterface.Hud.Instance?.HideIntroScroll();
+            if (GameController.Instance is { HasStarted: false } g) g.StartGame();
+        }
+        var gc = GameController.Instance!;
+        Assert.True(gc.HasStarted);
+        var (f, e) = (gc.FriendlyTeam!, gc.EnemyTeam!);
+        Assert.Equal(offered, Level.Instance!.OffersGarrison);
+        fx.Step(0.02f);
+        Assert.Equal(offered, UserInterface.Hud.Instance!.garrisonButton!.interactable);
+        // However a side is sent behind its wall, where there is no refuge it comes out to defend.
+        f.Garrison();
+        e.Garrison();
+        fx.Step(0.02f);
+        var expected = offered ? Team.Stance.GARRISON : Team.Stance.DEFEND;
+        Assert.Equal((expected, expected), (f.stance, e.stance));
+        // The computer side, outnumbered at its wall, does not try it either.
+        e.Defend();
+        for (int i = 0; i < 12; i++) f.BuildUnit(Unit.Type.ZARIZEZOZO, includePopulation: true)!.SetPosition(new System.Numerics.Vector3(e.wall!.transform.position.X - 4f, Field.BattlefieldPresenter.MiddleY, 0f));
+        fx.Step(0.02f);
+        var ai = new Vorlund.Game.Entities.Ai.TeamAi(e, null);
+        Assert.Equal(offered, ai.ShouldGarrison());
+    }
+
+    [Fact]
+    public void ALastArmyStandingBattleThatOnceNeverEndedIsDecided()
+    {
+        using var fx = new Vorlund.Game.Tests.Entities.UnitFixture();
+        // The beginner hid its last soldiers behind the wall here, out of reach for good.
+        var r = Vorlund.Sim.Program.Run("Level13", 20, 1200f, Vorlund.Sim.Program.FriendlyMode.Novice, difficulty: CampaignData.DIFFICULTY.HARD);
+        Assert.Null(r.Error);
+        Assert.NotEqual("none", r.Winner);
+        Assert.True(r.GameSeconds < 600f, $"{r.GameSeconds} s");
     }
 }
