@@ -94,6 +94,11 @@ public static class Program
             levels = CampaignLevels();
             if (!modeGiven) mode = FriendlyMode.Novice;
         }
+        if (Vorlund.Engine.Settings.ContentPaths.Root == null)
+        {
+            Console.Error.WriteLine($"No content folder found above the runner; set {Vorlund.Engine.Settings.ContentPaths.ContentDirVariable} to the game's content folder.");
+            return 2;
+        }
         foreach (var level in levels)
         {
             if (ContentFiles.TryReadText("Levels/" + level, out _)) continue;
@@ -161,6 +166,8 @@ public static class Program
     /// <summary>Plays one battle; a failure comes back as a result with its reason, never as an exception.</summary>
     public static Result RunGuarded(BattleSpec spec, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null)
     {
+        // Without the content folder the units have no templates: a battle would be played, and mean nothing.
+        if (Vorlund.Engine.Settings.ContentPaths.Root == null) return Failed(spec, $"no content folder found; set {Vorlund.Engine.Settings.ContentPaths.ContentDirVariable}");
         if (!ContentFiles.TryReadText("Levels/" + spec.Level, out _)) return Failed(spec, $"no level named '{spec.Level}' in content/Levels");
         try
         {
