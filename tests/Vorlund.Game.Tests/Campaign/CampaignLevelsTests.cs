@@ -93,7 +93,8 @@ public sealed class CampaignLevelsTests
         var (f, e) = (gc.FriendlyTeam!, gc.EnemyTeam!);
         Assert.Equal(offered, Level.Instance!.OffersGarrison);
         fx.Step(0.02f);
-        Assert.Equal(offered, UserInterface.Hud.Instance!.garrisonButton!.interactable);
+        var toggle = UserInterface.Hud.Instance!.garrisonButton!;
+        Assert.Equal((offered, offered), (toggle.interactable, toggle.gameObject.activeInHierarchy));
         // However a side is sent behind its wall, where there is no refuge it comes out to defend.
         f.Garrison();
         e.Garrison();

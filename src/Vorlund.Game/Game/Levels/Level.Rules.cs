@@ -30,10 +30,14 @@ public partial class Level
     /// </summary>
     public bool OffersGarrison => levelType != LEVEL_TYPE.LAST_MAN_STANDING;
 
-    /// <summary>The garrison toggle stays greyed out, and a side sent behind its wall by any means comes out to defend.</summary>
+    /// <summary>The garrison toggle is taken off the stance panel, and a side sent behind its wall by any means comes out to defend.</summary>
     private static void KeepGarrisonClosed(GameController? gc)
     {
-        LessonHud?.SetInteractable(LessonControl.GarrisonToggle, false);
+        if (LessonHud is { } hud)
+        {
+            hud.SetInteractable(LessonControl.GarrisonToggle, false);
+            hud.Show(LessonControl.GarrisonToggle, false);
+        }
         if (gc?.FriendlyTeam is { stance: Team.Stance.GARRISON } f) f.Defend();
         if (gc?.EnemyTeam is { stance: Team.Stance.GARRISON } e) e.Defend();
     }
