@@ -18,6 +18,8 @@ public static class MenuScenes
         MapScene.Register();
         EndOfGameScene.Register();
         ArmoryScene.Register();
-        GuideScenes.RegisterAll();
+        GuideScenes.RegisterAll(quit);
+        Achievements.AchievementsScene.Register();
+        DeveloperScenes.Register();
     }
 }
