@@ -85,8 +85,6 @@ public class Giant : Unit
         targetsHit.Clear();
         // A pooled giant grown by a friendly life starts its next one at the template's size.
         RestoreTemplateSize();
-        // The sizing during the base initialisation reads the side's statue skin: the side of this life.
-        this.team = team;
         BaseInit(team);
         if (team.IsFriendly && type == Type.GIANT)
         {
