@@ -6,7 +6,7 @@ using Vorlund.Store.Shop.Data;
 namespace Vorlund.Store;
 
 /// <summary>
-/// One reward: gems, an item, or a kind this edition gives nothing for (skins, stars, chests). It is an
+/// One reward: gems, an item, a skin, or a kind handed over elsewhere (stars, chests). It is an
 /// entry of a chest's drop table, the reward of a level won for the first time, and an advert's reward.
 /// </summary>
 public sealed class LootBoxItem
@@ -62,11 +62,28 @@ public sealed class LootBoxItem
                 GemController.GiveGems(amount, hasAnimation, null, origin);
                 return true;
             case LootType.SKIN:
-                Log.Warning("A skin reward gives nothing: this edition has no skins.");
-                return true;
+                return GiveSkin(origin, hasAnimation);
             default:
                 return true;
         }
+    }
+
+    /// <summary>A skin not owned yet is given; one owned already pays a quarter of its price in gems instead (false).</summary>
+    private bool GiveSkin(GameObject? origin, bool hasAnimation)
+    {
+        var shop = Skins.SkinShopController.Instance;
+        if (shop.FindSkin(skin) is not { } found)
+        {
+            Log.Warning($"A skin reward names no skin of the catalogue ('{skin}'); nothing given.");
+            return true;
+        }
+        if (!shop.IsPurchased(found))
+        {
+            shop.Purchase(found, isFree: true);
+            return true;
+        }
+        GemController.GiveGems((int)MathF.Round(GemBecauseAlreadyOwnFraction * found.cost, MidpointRounding.ToEven), hasAnimation, null, origin);
+        return false;
     }
 
     /// <summary>What the reward is called on a card: "50 Gems", the item's title, or nothing.</summary>

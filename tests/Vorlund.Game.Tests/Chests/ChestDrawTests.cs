@@ -136,4 +136,16 @@ public sealed class ChestDrawTests : IDisposable
         Assert.NotEmpty(_kit.Store.Lines("test.json: lootBoxes[1].drops[0]: no entry of positive rarity"));
         Assert.NotEmpty(_kit.Store.Lines("test.json: lootBoxes[1].drops[1].items[0].amount"));
     }
+
+    [Fact]
+    public void A_skin_reward_gives_the_skin_once_and_then_a_quarter_of_its_price_in_gems()
+    {
+        ShopLoader.Load();
+        var reward = new LootBoxItem(LootBoxItem.LootType.SKIN, 1, 33, 150) { skin = "minerEmber" };
+        Assert.True(reward.GiveToUser(null, false));
+        Assert.True(Vorlund.Store.Skins.SkinShopController.Instance.IsPurchased(Vorlund.Game.Entities.Unit.Type.MINER, "minerEmber"));
+        int before = GemController.Gems;
+        Assert.False(reward.GiveToUser(null, false));
+        Assert.Equal(before + 38, GemController.Gems);
+    }
 }

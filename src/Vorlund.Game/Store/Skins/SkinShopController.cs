@@ -78,6 +78,16 @@ public sealed class SkinShopController
 
     public bool IsPurchased(BaseSkin? skin) => skin != null && IsPurchased(skin.WornBy, skin.name);
 
+    /// <summary>The unit or statue skin of that name, of whichever kind wears it; none when no skin has it.</summary>
+    public BaseSkin? FindSkin(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var type in SkinnedKinds)
+            if (GetSkins(type) is { } skins)
+                foreach (var s in skins) if (s.name == name) return s;
+        return StatueSkinNamed(name);
+    }
+
     public bool Purchase(BaseSkin skin, bool isFree) => Purchase(skin.WornBy, skin.name, isFree);
 
     /// <summary>Buys a skin for gems (or grants it): false, with nothing changed, when the gems do not cover the price.</summary>

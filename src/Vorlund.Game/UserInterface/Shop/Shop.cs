@@ -135,6 +135,8 @@ public sealed class Shop : Behaviour
     /// <summary>Back: where the routing flags lead, else back into the battle, else the screen the shop was opened from.</summary>
     public void BackButton()
     {
+        // A chest opening on screen is seen to its end first.
+        if (Chests.OpenLootBoxScreen.IsShowing()) return;
         if (IsReadyButtonRedirectingToArmoryForSurvival)
         {
             IsReadyButtonRedirectingToArmoryForSurvival = false;
