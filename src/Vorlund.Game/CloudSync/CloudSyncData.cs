@@ -198,6 +198,7 @@ public sealed class CloudSyncData
         // An empty text is a record the other device never had: nothing to merge.
         if (items.Length > 0) Step("economy", () => ShopSaveData.MergeInCloudSaveData(items));
         Step("app opens", MergeAppOpens);
+        Step("skins", MergeSkins);
         Step("campaign slots", MergeCampaignSlots);
         if (sagaSaveData.Length > 0) Step("missions", () => Game.Modes.MissionsController.Instance.MergeInFromCloud(sagaSaveData));
         if (!syncedSurvivalThisSession)
@@ -222,6 +223,25 @@ public sealed class CloudSyncData
     private void MergeAppOpens()
     {
         if (Plain.GetInt(RateMenu.NumberTimesOpenedAppKey, 0) < numberTimesOpenedApp) Plain.SetInt(RateMenu.NumberTimesOpenedAppKey, numberTimesOpenedApp);
+    }
+
+    /// <summary>Skins bought on another device are owned here too, free; which one is worn stays this device's own.</summary>
+    private void MergeSkins()
+    {
+        Log.Info("Sync skins: " + skinData);
+        if (string.IsNullOrEmpty(skinData) || JsonNode.Parse(skinData) is not JsonObject o || o["purchasedSkins"] is not JsonObject purchased) return;
+        var shop = Store.Skins.SkinShopController.Instance;
+        foreach (var (typeName, names) in purchased)
+        {
+            if (!Enum.TryParse<Game.Entities.Unit.Type>(typeName, out var type) || !Enum.IsDefined(type) || type.ToString() != typeName) continue;
+            if (names is not JsonArray list) continue;
+            foreach (var n in list)
+            {
+                if (n?.GetValue<string>() is not { } name || shop.IsPurchased(type, name)) continue;
+                Log.Info("Sync skin: " + name);
+                shop.Purchase(type, name, isFree: true);
+            }
+        }
     }
 
     /// <summary>A slot the device has is never overwritten; an empty cloud slot creates nothing.</summary>

@@ -100,4 +100,14 @@ public sealed class CloudSyncDataTests : IDisposable
         Assert.Equal(9, Plain.GetInt(UserInterface.RateMenu.NumberTimesOpenedAppKey));
         Assert.Equal(1, merged);
     }
+
+    [Fact]
+    public void Skins_bought_elsewhere_are_owned_here_and_what_is_worn_stays()
+    {
+        var shop = Vorlund.Store.Skins.SkinShopController.Instance;
+        string worn = shop.GetCurrentSkin(Vorlund.Game.Entities.Unit.Type.MINER).name;
+        new CloudSyncData { skinData = "{\"purchasedSkins\":{\"MINER\":[\"minerEmber\",\"noSuchSkin\"],\"BOGUS\":[\"x\"]},\"currentSkins\":{\"MINER\":\"minerEmber\"}}" }.Sync();
+        Assert.True(shop.IsPurchased(Vorlund.Game.Entities.Unit.Type.MINER, "minerEmber"));
+        Assert.Equal(worn, shop.GetCurrentSkin(Vorlund.Game.Entities.Unit.Type.MINER).name);
+    }
 }
