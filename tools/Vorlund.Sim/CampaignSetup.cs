@@ -43,6 +43,13 @@ public static class CampaignSetup
     /// <summary>Writes the campaign record of the battle about to be played.</summary>
     public static void Prepare(string level, CampaignData.DIFFICULTY difficulty)
     {
+        if (level == SurvivalController.LevelName)
+        {
+            // The first night of a fresh run on the night run's own slot.
+            SurvivalController.StartNewSurvivalCampaign(difficulty);
+            CampaignData.SetDifficulty(difficulty);
+            return;
+        }
         CampaignData.SetSaveSlot(0);
         CampaignData.SetDifficulty(difficulty);
         CampaignData.Reset();

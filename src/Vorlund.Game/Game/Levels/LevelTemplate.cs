@@ -22,6 +22,7 @@ public sealed class LevelTemplate
         ["LastAmbushLevel"] = static go => go.AddComponent<LastAmbushLevel>(),
         ["ZarizezozoCounterLevel"] = static go => go.AddComponent<ZarizezozoCounterLevel>(),
         ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
+        ["Survival"] = static go => go.AddComponent<Survival>(),
     };
 
     internal static readonly JsonSerializerOptions Options = new()
@@ -122,6 +123,7 @@ public sealed class LevelTemplate
         c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
         c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
         c.Number(f.timeForSunToSet, LevelChecks.Seconds, "timeForSunToSet");
+        f.survival?.Check(c);
         c.Number(f.sunSetPositionY, LevelChecks.Offset, "sunSetPositionY");
         CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
         CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);
