@@ -171,7 +171,13 @@ public partial class Survival : Level
         if (gc != null && statue && statue!.IsDead()) gc.Lose();
     }
 
-    public override bool ShouldEnemyAiBuildUnits() => false;
+    /// <summary>The undead side has no team AI and no statue: the night's wave is all it fields, and nothing of it is to be taken.</summary>
+    public override void LoadAi()
+    {
+        base.LoadAi();
+        enemyAi = null;
+        GameController.Instance?.EnemyTeam?.RemoveStatue();
+    }
 
     // ---- the night's steps ----
 
