@@ -21,7 +21,7 @@ def build_zombie(out, header):
     R = Rig(hip=0.9, thigh=0.43, shin=0.41, torso=0.54, neck=0.58, upper=0.28, lower=0.26)
     R.build_bones(f)
     look = Look(trousers="#4b4438", trousers_back="#3a352c", boots="#2b2622", boots_back="#211d1a",
-                skin=ROT, skin_back=ROT_BACK, sleeve_team=None)
+                skin=ROT, skin_back=ROT_BACK, sleeve_team="primary")
     rags = poly([(-0.2, -0.08), (0.18, -0.1), (0.21, 0.26), (0.15, 0.54), (-0.14, 0.56), (-0.21, 0.28)], "#ffffff", team="primary")
     tatter = {"tatter": poly([(-0.2, -0.06), (0.18, -0.08), (0.12, -0.2), (-0.04, -0.24), (-0.16, -0.18)], "#8a8377", line=0.016)}
     hair = {"helm": poly([(-0.2, 0.18), (-0.12, 0.33), (0.06, 0.36), (0.16, 0.3), (0.1, 0.24)], "#3e3a30", line=0.016)}

@@ -28,6 +28,20 @@ public static class SurvivalController
         CampaignData.Load();
     }
 
+    /// <summary>
+    /// Readies the night run's slot for its first run on this device (the whole campaign's progress, no points)
+    /// without recording a finished run: a run never played is not a night survived.
+    /// </summary>
+    public static void EnsureRunSlot()
+    {
+        SwitchToSurvivalMode();
+        if (CampaignData.level == CampaignData.CAMPAIGN_FINISHED_LEVEL) return;
+        using var hold = Store.HoldFlushes();
+        CampaignData.ResetSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        CampaignData.Save();
+    }
+
     public static void ProgressToNextDay()
     {
         int day = SurvivalData.CurrentDay + 1;
