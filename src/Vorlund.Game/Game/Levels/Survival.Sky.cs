@@ -21,7 +21,7 @@ public partial class Survival
     public float sunSetPositionY = -1.85f;
     public float sunriseCameraPosition = 2f;
     /// <summary>Where the moon hangs at nightfall, from the camera.</summary>
-    public static readonly Vector3 MoonStart = new(-5.5f, 3.4f, 19.5f);
+    public static readonly Vector3 MoonStart = new(4.2f, 2.4f, 19.5f);
     public Vector3 sunPositionBeforeRising = new(9f, -7f, 19.5f);
     public Vector3 sunPositionEnd = new(9f, -0.6f, 19.5f);
     public Color lightningColorAdd = new(0.2f, 0.2f, 0.2f, 0f);

@@ -80,6 +80,9 @@ public partial class Survival : Level
 
     public override GAME_TYPE GetGameType() => GAME_TYPE.SURVIVAL;
 
+    /// <summary>The gold the night starts with: the level's on the first night, the run's after.</summary>
+    public int StartingGold => SurvivalData.CurrentDay == 0 ? friendlyTeam.startingGold : SurvivalData.Gold;
+
     public string StateName => state.Method.Name;
 
     public void Transition(State next)

@@ -112,9 +112,15 @@ public static class SurvivalData
     }
 
     /// <summary>Whether the alert for an undead kind has been shown in this run.</summary>
-    public static bool IsDiscovered(Unit.Type type) => Store.GetInt(DiscoveredKeyPrefix + type, 0) == 1;
+    public static bool IsDiscovered(Unit.Type type) => Store.GetInt(DiscoveredKey(type), 0) == 1;
 
-    public static void SetDiscovered(Unit.Type type, bool value) => Store.SetInt(DiscoveredKeyPrefix + type, value ? 1 : 0);
+    public static void SetDiscovered(Unit.Type type, bool value) => Store.SetInt(DiscoveredKey(type), value ? 1 : 0);
+
+    // PERF: the battle asks every second; the keys are made once.
+    private static readonly string[] s_discoveredKeys = Array.ConvertAll(Enum.GetValues<Unit.Type>(), static t => DiscoveredKeyPrefix + t);
+
+    public static string DiscoveredKey(Unit.Type type)
+        => (uint)type < (uint)s_discoveredKeys.Length ? s_discoveredKeys[(int)type] : DiscoveredKeyPrefix + type;
 
     public static int ZombiesKilled { get => Store.GetInt(ZombiesKilledKey, 0); set => Store.SetInt(ZombiesKilledKey, value); }
 
