@@ -362,7 +362,7 @@ public partial class Zombie : Unit
         if (IsWithin(giantKaiSummonAnimation, 0.9f))
         {
             waveNumber += 1;
-            int risers = Math.Min(Math.Max(waveNumber / 3, 0), 6) + 4;
+            int risers = MassSummonRisers(waveNumber);
             for (int i = 0; i < risers; i++) SpawnRiser();
             return;
         }
@@ -393,6 +393,9 @@ public partial class Zombie : Unit
         else if (isSummoner) SpawnRiser();
         else SpawnArrow();
     }
+
+    /// <summary>Risers raised by the mass summon of that number: 4 at first, one more each third, 10 from the eighteenth.</summary>
+    public static int MassSummonRisers(int waveNumber) => Math.Min(Math.Max(waveNumber / 3, 0), 6) + 4;
 
     /// <summary>A riser of this side comes up near this zombie.</summary>
     public void SpawnRiser()
