@@ -49,8 +49,8 @@ public static class SurvivalBattleOverlay
 
     private static SurvivalNewUnitMenu BuildPanel(Transform parent)
     {
+        // Left active: the panel's own waking hides it and makes it the one the alerts open.
         var veil = MenuKit.Veil("SurvivalNewUnitMenu", parent);
-        veil.gameObject.SetActive(false);
         var panel = MenuKit.Panel("Panel", veil.transform, new Vector2(640, 330), MenuStyle.Slate, 20f, MenuStyle.Gold, 3f);
         MenuKit.Place(panel, MenuKit.Centre, Vector2.Zero);
         MenuKit.PopIn(panel.gameObject);
