@@ -146,12 +146,12 @@ public static class UnitKinds
         new() { Type = T.ZOMBIE_TANK_LEADER, Class = typeof(Zombie), Template = "Units/ZombieTankLeader", Name = "Undead tank leader", FormationRank = 23 },
         new()
         {
-            Type = T.VARERUZA_ZOZUDEV, Class = typeof(Vareruza), Template = "Units/VareruzaZozudev", Name = "Spearman", FormationRank = 3,
+            Type = T.VARERUZA_ZOZUDEV, Class = typeof(Vareruza), Template = "Units/VareruzaZozudev", Name = "Spearman", Icon = UnitKindIcons.Spearman, FormationRank = 3,
             Projectile = Vareruza.SPEAR_EFFECT, Controls = Spearmen, Effects = SpearmanEffects,
         },
         new()
         {
-            Type = T.ZARIZEZOZO_SURVIVAL, Class = typeof(Zarizezozo), Template = "Units/ZarizezozoSurvival", Name = "Swordsman", FormationRank = 6,
+            Type = T.ZARIZEZOZO_SURVIVAL, Class = typeof(Zarizezozo), Template = "Units/ZarizezozoSurvival", Name = "Swordsman", Icon = UnitKindIcons.Swordsman, FormationRank = 6,
             Controls = new() { KeyF = Zarizezozo.Leap, PrimaryGesture = Zarizezozo.Leap, Hint = Zarizezozo.Leap },
         },
         new() { Type = T.ZOMBIE_KAI_GIANT, Class = typeof(Zombie), Template = "Units/ZombieKaiGiant", Name = "Giant kai", Effects = UndeadGiantEffects },
