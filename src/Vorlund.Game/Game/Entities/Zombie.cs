@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.Skeletal;
@@ -234,7 +235,7 @@ public partial class Zombie : Unit
         if (isInCrawlMode || isImmuneToHeadShots) isHeadShot = false;
         base.Damage(amount, direction, inflictor, isHeadShot, isBlockable, damageType, false, null, true);
         if (prefabType == Type.ZOMBIE_KAI && IsDead() && team != null && !team.IsFriendly && inflictor != null && inflictor.IsPlayerUnit)
-            PlatformServices.GamesService.UnlockAchievement("ENDLESS_DEAD_KILL_KAI_WITH_USER");
+            AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_KILL_KAI_WITH_USER);
     }
 
     public override string? SelectHitAnimation(float damagePercentOfHealth, bool isFront, bool isHead)

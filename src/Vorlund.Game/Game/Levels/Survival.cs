@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Entities;
@@ -486,7 +487,7 @@ public partial class Survival : Level
             types.Add(u.prefabType);
             losses.Add(u.MaxHealth - u.health);
             if (u.prefabType == T.VARERUZA_ZOZUDEV && SurvivalData.CurrentDay == 9)
-                PlatformServices.GamesService.UnlockAchievement("ENDLESS_DEAD_ZOZUDEV_LIVES");
+                AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_ZOZUDEV_LIVES);
         }
         float queued = 0f;
         foreach (var q in friendly.buildQueue) queued += Unit.GetUnitData(q.type)?.cost ?? 0;

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Engine.Json;
 using Vorlund.Game.Entities;
@@ -39,11 +40,10 @@ public static class SurvivalData
         set
         {
             Store.SetInt(CurrentDayKey, value);
-            var games = PlatformServices.GamesService;
-            if (value >= 20) games.UnlockAchievement("ENDLESS_DEAD_20_DAY");
-            if (value >= 10) games.UnlockAchievement("ENDLESS_DEAD_10_DAY");
-            if (value >= 5) games.UnlockAchievement("ENDLESS_DEAD_5_DAY");
-            if (value >= 1) games.UnlockAchievement("ENDLESS_DEAD_1_DAY");
+            if (value >= 20) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_20_DAY);
+            if (value >= 10) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_10_DAY);
+            if (value >= 5) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_5_DAY);
+            if (value >= 1) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_1_DAY);
         }
     }
 
@@ -65,8 +65,8 @@ public static class SurvivalData
         set
         {
             Store.SetInt(TotalZombiesKilledKey, value);
-            if (value >= 1000) PlatformServices.GamesService.UnlockAchievement("ENDLESS_DEAD_KILL_1000");
-            if (value >= 100) PlatformServices.GamesService.UnlockAchievement("ENDLESS_DEAD_KILL_100");
+            if (value >= 1000) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_KILL_1000);
+            if (value >= 100) AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_KILL_100);
         }
     }
 
