@@ -65,6 +65,23 @@ public sealed class SurvivalScreensTests
         Assert.Equal("Levels/" + SurvivalController.LevelName, Game.LevelLoader.Level!.ResourcePath);
     }
 
+    [Theory]
+    [InlineData(false, SurvivalIntro.SceneName)]
+    [InlineData(true, SurvivalMenu.SceneName)]
+    public void TheTitleScreensModeButtonLeadsANewPlayerThroughTheIntroAndALaterOneToTheMenu(bool seen, string scene)
+    {
+        using var fx = new MenuFixture();
+        if (seen) fx.Prefs.SetInt(PlayMenu.SurvivalIntroSeenKey, 1);
+        fx.Open(MainMenuScene.Name);
+        fx.Click("PlayButton");
+        fx.Run(0.5f);
+        fx.Click("SurvivalButton");
+        var ask = GameObject.FindObjectOfType<AreYouSurePlayCampaignFirst>();
+        if (ask != null && ask.gameObject.activeInHierarchy) fx.Click(ask.ContinueButton!);
+        Assert.True(fx.RunUntilScene(scene));
+        Assert.Empty(fx.Toasts());
+    }
+
     [Fact]
     public void TheFirstIntroCannotBeSkippedAndMarksItselfSeenAfterThreeSecondsLaterOnesCanBe()
     {

@@ -36,8 +36,7 @@ public partial class Survival
     public Vector3 lightningTop, lightningBottom;
     private readonly List<Color> _starColours = new();
     private Color _flashColour;
-    private int _pendingStrikes;
-    private readonly float[] _strikeDue = new float[2];
+    private readonly Effects.LightningFollowUps _followUps = new();
 
     public override void LoadBackground()
     {
@@ -141,7 +140,7 @@ public partial class Survival
     {
         currentLightningColorAdd = default;
         nextLightningStrike = 0f;
-        _pendingStrikes = 0;
+        _followUps.Clear();
         if (sun != null && sun) sun.transform.localPosition = sunPositionBeforeRising;
         ApplyFlash();
     }
@@ -184,17 +183,10 @@ public partial class Survival
     private void LightningUpdate()
     {
         float k = Math.Clamp(Time.deltaTime * lightningFadeFactor, 0f, 1f);
-        var c = currentLightningColorAdd;
-        currentLightningColorAdd = new Color(c.r - c.r * k, c.g - c.g * k, c.b - c.b * k, c.a - c.a * k);
+        currentLightningColorAdd = Effects.LightningFollowUps.Fade(currentLightningColorAdd, k);
         ApplyFlash();
         float now = Time.time;
-        for (int i = 0; i < _pendingStrikes; i++)
-        {
-            if (now < _strikeDue[i]) continue;
-            _strikeDue[i] = _strikeDue[--_pendingStrikes];
-            i--;
-            LightningStrike();
-        }
+        while (_followUps.TakeDue(now)) LightningStrike();
         if (now > nextLightningStrike)
         {
             if (nextLightningStrike != 0f) LightningMultipleStrikes();
@@ -218,9 +210,7 @@ public partial class Survival
         lightningTop = new Vector3(20f * a - 10f, -5f, 19f);
         lightningBottom = new Vector3(lightningTop.X - 1f + 2f * b, 5f, 19f);
         LightningStrike();
-        float now = Time.time;
-        if (rnd.value > 0.5f) _strikeDue[_pendingStrikes++] = now + 0.3f * rnd.value;
-        if (_pendingStrikes < _strikeDue.Length && rnd.value > 0.5f) _strikeDue[_pendingStrikes++] = now + 0.3f * rnd.value;
+        if (_followUps.Pending == 0) _followUps.Queue(Time.time, rnd);
     }
 
     public void LightningStrike()

@@ -30,13 +30,8 @@ public static class SurvivalBattleOverlay
         MenuKit.Place(badge, MenuKit.LeftCentre, new Vector2(22, 0));
         var label = MenuKit.Text("Name", b.transform, "", 18, new Vector2(130, 60), Color.White, TextAnchor.MiddleLeft, bold: true);
         MenuKit.Place(label, MenuKit.LeftCentre, new Vector2(108, 0));
-        var fig = MainMenuScene.LiveFigure(b.transform, "Image", "Skeletons/Zombie", "Zombie-Stand", new Vector2(84, 4), true, 64f);
-        if (fig != null)
-        {
-            fig.primaryColor = SurvivalScenes.UndeadPrimary;
-            fig.secondaryColor = SurvivalScenes.UndeadSecondary;
-            MenuKit.Place(RectTransform.Of(fig.gameObject), MenuKit.BottomRight, new Vector2(-34, 4), pivot: new Vector2(0.5f, 0f));
-        }
+        var fig = SurvivalScenes.Undead(b.transform, "Image", "Zombie-Stand", new Vector2(84, 4), true, null, 64f);
+        if (fig != null) MenuKit.Place(RectTransform.Of(fig.gameObject), MenuKit.BottomRight, new Vector2(-34, 4), pivot: new Vector2(0.5f, 0f));
         MenuKit.PopIn(b.gameObject);
         b.gameObject.SetActive(false);
         var alert = b.gameObject.AddComponent<UndeadAlert>();
@@ -60,13 +55,8 @@ public static class SurvivalBattleOverlay
         MenuKit.Place(description, MenuKit.TopLeft, new Vector2(230, -130));
         var points = MenuKit.Text("Points", panel.transform, "", 20, new Vector2(380, 60), MenuStyle.Parchment, TextAnchor.UpperLeft, bold: true);
         MenuKit.Place(points, MenuKit.TopLeft, new Vector2(230, -210));
-        var preview = MainMenuScene.LiveFigure(panel.transform, "Preview", "Skeletons/Zombie", "Zombie-Stand", new Vector2(0, 0), true, 200f);
-        if (preview != null)
-        {
-            preview.primaryColor = SurvivalScenes.UndeadPrimary;
-            preview.secondaryColor = SurvivalScenes.UndeadSecondary;
-            MenuKit.Place(RectTransform.Of(preview.gameObject), MenuKit.BottomLeft, new Vector2(110, 60), pivot: new Vector2(0.5f, 0f));
-        }
+        var preview = SurvivalScenes.Undead(panel.transform, "Preview", "Zombie-Stand", Vector2.Zero, true, null, 200f);
+        if (preview != null) MenuKit.Place(RectTransform.Of(preview.gameObject), MenuKit.BottomLeft, new Vector2(110, 60), pivot: new Vector2(0.5f, 0f));
         var menu = veil.gameObject.AddComponent<SurvivalNewUnitMenu>();
         menu.title = title;
         menu.description = description;

@@ -35,8 +35,7 @@ public sealed class SurvivalMenu : Behaviour
     public Engine.UI.Image? skyFlash;
     public LightningBolt[] bolts = Array.Empty<LightningBolt>();
     private int _nextBolt;
-    private int _pendingStrikes;
-    private readonly float[] _strikeDue = new float[2];
+    private readonly Game.Effects.LightningFollowUps _followUps = new();
 
     protected override void Start()
     {
@@ -78,17 +77,10 @@ public sealed class SurvivalMenu : Behaviour
             else MainMenuButton();
         }
         float k = Math.Clamp(Time.deltaTime * lightningFadeFactor, 0f, 1f);
-        var c = currentLightningColorAdd;
-        currentLightningColorAdd = new Color(c.r - c.r * k, c.g - c.g * k, c.b - c.b * k, c.a - c.a * k);
+        currentLightningColorAdd = Game.Effects.LightningFollowUps.Fade(currentLightningColorAdd, k);
         if (skyFlash != null) skyFlash.color = skyFlash.color with { a = 0.55f * currentLightningColorAdd.a };
         float now = Time.time;
-        for (int i = 0; i < _pendingStrikes; i++)
-        {
-            if (now < _strikeDue[i]) continue;
-            _strikeDue[i] = _strikeDue[--_pendingStrikes];
-            i--;
-            LightningStrike();
-        }
+        while (_followUps.TakeDue(now)) LightningStrike();
         if (now > nextLightningStrike)
         {
             if (nextLightningStrike != 0f) LightningMultipleStrikes();
@@ -182,9 +174,7 @@ public sealed class SurvivalMenu : Behaviour
         lightningTop = new Vector3(10f * a - 5f, -5f, 19f);
         lightningBottom = new Vector3(10f * a - 5f - 1f + 2f * b, 5f, 19f);
         LightningStrike();
-        float now = Time.time;
-        if (rnd.value > 0.5f) _strikeDue[_pendingStrikes++] = now + 0.3f * rnd.value;
-        if (_pendingStrikes < _strikeDue.Length && rnd.value > 0.5f) _strikeDue[_pendingStrikes++] = now + 0.3f * rnd.value;
+        if (_followUps.Pending == 0) _followUps.Queue(Time.time, rnd);
     }
 
     public void LightningStrike()

@@ -12,6 +12,8 @@ public sealed class SurvivalNewUnitMenu : Behaviour
 
     public static SurvivalNewUnitMenu? instance;
 
+    static SurvivalNewUnitMenu() => EngineRuntime.ResetHooks += static () => instance = null;
+
     public static readonly UnitData[] DefaultUnits =
     {
         new(Unit.Type.ZOMBIE, "The dead", "They shamble at your statue and get up again when cut down.", "Strike at the head to put them down for good.", "default", "Zombie-Walk"),

@@ -66,7 +66,7 @@ public static class SurvivalScenes
         }
     }
 
-    private static SkeletonGraphic? Undead(Transform parent, string name, string animation, Vector2 feet, bool flip, string? skin = null, float height = 170f)
+    internal static SkeletonGraphic? Undead(Transform parent, string name, string animation, Vector2 feet, bool flip, string? skin = null, float height = 170f)
     {
         var g = MainMenuScene.LiveFigure(parent, name, "Skeletons/Zombie", animation, feet, flip, height);
         if (g == null) return null;
