@@ -187,4 +187,25 @@ public sealed class SurvivalScreensTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(shown[0].gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheArmorysNightInfoListsTheSurvivorsByKindTheGoldAndTheWaitingBarricade()
+    {
+        using var fx = new MenuFixture();
+        SurvivalController.SwitchToSurvivalMode();
+        SurvivalController.StartNewSurvivalCampaign(CampaignData.DIFFICULTY.NORMAL);
+        SurvivalData.CurrentDay = 2;
+        SurvivalData.SetUnits(new[] { Unit.Type.ARCHER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.ZOMBIE_RISER }, new[] { 0f, 0f, 0f, 0f });
+        SurvivalData.Gold = 640;
+        SurvivalData.HasBarricade = true;
+        fx.Open(ArmoryMenu.SceneName);
+        fx.Step();
+        fx.Click("LevelInfoButton");
+        var panel = GameObject.FindObjectOfType<SurvivalArmoryPanel>()!;
+        Assert.Equal("Night 3", panel.nightText!.text);
+        Assert.Equal("640", panel.goldText!.text);
+        var shown = panel.rows.Where(r => r.gameObject.activeSelf).Select(r => r.text!.text).ToArray();
+        Assert.Equal(new[] { "2 × Archer", "1 × Swordsman" }, shown);
+        Assert.Equal(1f, GameObject.Find("UpgradeFill")!.GetComponent<Engine.UI.Image>()!.fillAmount);
+    }
 }
