@@ -115,10 +115,10 @@ public partial class Survival
         ps.direction = 258f;
         ps.spread = 4f;
         ps.shapeRadius = 14f;
-        ps.startSizeMin = 0.025f;
-        ps.startSizeMax = 0.04f;
-        ps.startColor = new Color(0.7f, 0.78f, 0.9f, 0.55f);
-        ps.endColor = new Color(0.7f, 0.78f, 0.9f, 0.2f);
+        ps.startSizeMin = 0.045f;
+        ps.startSizeMax = 0.065f;
+        ps.startColor = new Color(0.72f, 0.8f, 0.95f, 0.6f);
+        ps.endColor = new Color(0.72f, 0.8f, 0.95f, 0.3f);
         ps.particleShape = ParticleShape.Square;
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.sortingLayerName = SortingLayers.Foreground;

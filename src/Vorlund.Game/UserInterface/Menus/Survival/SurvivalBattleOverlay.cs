@@ -50,11 +50,11 @@ public static class SurvivalBattleOverlay
         MenuKit.Place(panel, MenuKit.Centre, Vector2.Zero);
         MenuKit.PopIn(panel.gameObject);
         var title = MenuKit.Text("Title", panel.transform, "", 34, new Vector2(380, 50), MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
-        MenuKit.Place(title, MenuKit.TopLeft, new Vector2(230, -46));
+        MenuKit.Place(title, MenuKit.TopLeft, new Vector2(420, -46));
         var description = MenuKit.Text("Description", panel.transform, "", 21, new Vector2(380, 100), Color.White, TextAnchor.UpperLeft);
-        MenuKit.Place(description, MenuKit.TopLeft, new Vector2(230, -130));
+        MenuKit.Place(description, MenuKit.TopLeft, new Vector2(420, -130));
         var points = MenuKit.Text("Points", panel.transform, "", 20, new Vector2(380, 60), MenuStyle.Parchment, TextAnchor.UpperLeft, bold: true);
-        MenuKit.Place(points, MenuKit.TopLeft, new Vector2(230, -210));
+        MenuKit.Place(points, MenuKit.TopLeft, new Vector2(420, -210));
         var preview = SurvivalScenes.Undead(panel.transform, "Preview", "Zombie-Stand", Vector2.Zero, true, null, 200f);
         if (preview != null) MenuKit.Place(RectTransform.Of(preview.gameObject), MenuKit.BottomLeft, new Vector2(110, 60), pivot: new Vector2(0.5f, 0f));
         var menu = veil.gameObject.AddComponent<SurvivalNewUnitMenu>();
