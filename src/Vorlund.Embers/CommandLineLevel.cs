@@ -23,6 +23,12 @@ public static class CommandLineLevel
             return;
         }
         LevelLoader.SetLevelToLoad(name, null);
+        if (name == SurvivalController.LevelName)
+        {
+            // A night is played on the night run's slot, in the run under way or a new one.
+            SurvivalController.EnsureRunSlot();
+            return;
+        }
         if (MapLevelNumber(name) is not int n) return;
         CampaignData.EnsureLoaded();
         CampaignData.campaignMapLevelSelected = n;

@@ -7,7 +7,8 @@ namespace Vorlund.Sim;
 public sealed record BattleSpec(string Level, int Seed, Program.FriendlyMode Mode, float MaxSeconds, CampaignData.DIFFICULTY Difficulty = CampaignData.DIFFICULTY.NORMAL)
 {
     /// <summary>The spec as one line a worker reads: level, seed, mode, limit and difficulty, separated by spaces.</summary>
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{Level} {Seed} {Mode.ToString().ToLowerInvariant()} {MaxSeconds} {Difficulty.ToString().ToLowerInvariant()}");
+    // A level name may hold spaces ("Vozadur Adovu/Survival"): it travels escaped.
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{Uri.EscapeDataString(Level)} {Seed} {Mode.ToString().ToLowerInvariant()} {MaxSeconds} {Difficulty.ToString().ToLowerInvariant()}");
 
     public static bool TryParseLine(string line, out BattleSpec spec)
     {
@@ -20,7 +21,7 @@ public sealed record BattleSpec(string Level, int Seed, Program.FriendlyMode Mod
             || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float max) || !(max > 0f)
             || (p.Length == 5 && !Program.TryParseDifficulty(p[4], out difficulty)))
             return false;
-        spec = new BattleSpec(p[0], seed, mode, max, difficulty);
+        spec = new BattleSpec(Uri.UnescapeDataString(p[0]), seed, mode, max, difficulty);
         return true;
     }
 

@@ -49,6 +49,13 @@ public static class CampaignSetup
             MissionsController.Instance.PrepareBattle(data, difficulty);
             return;
         }
+        if (level == SurvivalController.LevelName)
+        {
+            // The first night of a fresh run on the night run's own slot.
+            SurvivalController.StartNewSurvivalCampaign(difficulty);
+            CampaignData.SetDifficulty(difficulty);
+            return;
+        }
         CampaignData.SetSaveSlot(0);
         CampaignData.SetDifficulty(difficulty);
         CampaignData.Reset();

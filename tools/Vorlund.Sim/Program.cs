@@ -156,8 +156,8 @@ public static class Program
         levels = new List<string>();
         foreach (var l in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            // A level names a file under content/Levels: no way out of that folder, no spaces (the worker's line is space-separated).
-            if (l.Contains("..", StringComparison.Ordinal) || l.IndexOfAny(new[] { ' ', '\\', ':' }) >= 0 || Path.IsPathRooted(l)) return false;
+            // A level names a file under content/Levels: no way out of that folder.
+            if (!Vorlund.Game.Content.ContentFiles.IsSafePath(l)) return false;
             levels.Add(l);
         }
         return levels.Count > 0;

@@ -425,5 +425,6 @@ public sealed partial class Hud
         startOfGameScroll = _introScroll.gameObject;
         startOfGameScroll.SetActive(false);
         unitUnlockedMenu = BattleMessageViews.CreateUnitUnlocked(parent).gameObject;
+        Menus.Survival.SurvivalBattleOverlay.Build(parent);
     }
 }

@@ -317,12 +317,14 @@ public sealed class BattleResultTests
     }
 
     [Theory]
-    [InlineData(150, 6, "Shop", true)]
-    [InlineData(150, 5, "Armory", false)]
-    [InlineData(60, 6, "Armory", false)]
-    public void AWonNightWithGemsToSpendLeavesForTheShopWhichThenLeadsToTheArmory(int gems, int day, string scene, bool redirected)
+    [InlineData(150, 6, true, "Shop", true)]
+    [InlineData(150, 6, false, "Armory", true)]   // a build without the shop goes on to the armory, never to a dead end
+    [InlineData(150, 5, true, "Armory", false)]
+    [InlineData(60, 6, true, "Armory", false)]
+    public void AWonNightWithGemsToSpendLeavesForTheShopWhichThenLeadsToTheArmory(int gems, int day, bool hasShop, string scene, bool redirected)
     {
         using var fx = new BattleFixture();
+        if (hasShop) SceneManager.Register("Shop", static _ => { });
         var (gc, _, scenes) = LoadBattle(fx, Level.GAME_TYPE.SURVIVAL);
         GemController.GiveGems(gems - ShopData.GemsForEndOfMatch, false, null, null);
         SurvivalData.CurrentDay = day;

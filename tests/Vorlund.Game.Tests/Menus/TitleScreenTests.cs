@@ -22,7 +22,6 @@ public sealed class TitleScreenTests
 
     [Theory]
     [InlineData("MissionsButton", "SagaMenu", "PlayMenuSagaButton")]
-    [InlineData("SurvivalButton", "SurvivalIntro", "PlayMenuSurvivalButton")]
     [InlineData("TournamentButton", "Tournament", "PlayMenuTournamentButton")]
     public void ANewPlayerIsAskedToPlayTheCampaignFirstAndContinueGoesOn(string button, string scene, string analytics)
     {

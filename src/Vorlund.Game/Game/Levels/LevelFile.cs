@@ -53,6 +53,8 @@ internal sealed class LevelFile
     public string? beginingAudioLoop;
     /// <summary>The boss phase's music.</summary>
     public string? giantBossMusic;
+    /// <summary>The night run's values (the "Survival" variant).</summary>
+    public SurvivalNight? survival;
     /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
     public List<Store.LootBoxItem>? rewards;
 
@@ -108,6 +110,7 @@ internal sealed class LevelFile
         }
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
+        if (l is Survival night) (survival ?? new SurvivalNight()).ApplyTo(night);
         l.rewards.Clear();
         if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }

@@ -24,6 +24,7 @@ public sealed class LevelTemplate
         ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
         ["SagaLevel"] = static go => go.AddComponent<SagaLevel>(),
         ["SandboxLevel"] = static go => go.AddComponent<SandboxLevel>(),
+        ["Survival"] = static go => go.AddComponent<Survival>(),
     };
 
     internal static readonly JsonSerializerOptions Options = new()
@@ -124,6 +125,7 @@ public sealed class LevelTemplate
         c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
         c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
         c.Number(f.timeForSunToSet, LevelChecks.Seconds, "timeForSunToSet");
+        f.survival?.Check(c);
         c.Number(f.sunSetPositionY, LevelChecks.Offset, "sunSetPositionY");
         CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
         CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);

@@ -248,6 +248,12 @@ public static class BattleResult
             case "EndOfSurvival": LostSurvival(); break;
             case "Shop": IsReadyButtonRedirectingToArmoryForSurvival = true; break;
         }
+        if (scene == "Shop" && type == Level.GAME_TYPE.SURVIVAL && !SceneManager.IsRegistered(scene))
+        {
+            // The shop on the way to the armory is not in this build: straight to the armory, never to a dead end.
+            Log.Info("No shop in this build: the night leads straight to the armory.");
+            scene = "Armory";
+        }
         ChangeScene(gc, scene, withCover: true);
     }
 

@@ -23,5 +23,6 @@ public static class MenuScenes
         DeveloperScenes.Register();
         Missions.SagaMenuScene.Register();
         Shop.ShopScene.Register();
+        Survival.SurvivalScenes.RegisterAll();
     }
 }
