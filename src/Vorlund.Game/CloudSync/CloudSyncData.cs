@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
+using Vorlund.Engine.Json;
 using Vorlund.Game.Modes;
 using Vorlund.Persistence;
 using Vorlund.Services;
@@ -256,9 +257,33 @@ public sealed class CloudSyncData
 
     private void MergeSurvivalRecords()
     {
-        Plain.SetInt(SurvivalData.BestDaysSurvivedKey, Math.Max(Plain.GetInt(SurvivalData.BestDaysSurvivedKey, 0), survival_bestDaysSurvived));
-        Plain.SetInt(TotalZombiesKilledKey, Math.Max(Plain.GetInt(TotalZombiesKilledKey, 0), survival_totalZombiesKilled));
+        SurvivalData.BestDaysSurvived = Math.Max(SurvivalData.BestDaysSurvived, survival_bestDaysSurvived);
+        SurvivalData.TotalZombiesKilled = Math.Max(SurvivalData.TotalZombiesKilled, survival_totalZombiesKilled);
         if (hasSeenSurvivalIntroBefore == 1) Plain.SetInt(SurvivalIntroKey, 1);
+        Step("night run", TakeNewerRun);
+        Step("undead seen", MergeUndeadSeen);
+    }
+
+    /// <summary>A run that got further on the other device replaces this one, survivors and their wounds included.</summary>
+    private void TakeNewerRun()
+    {
+        if (survival_currentDay <= 0 || survival_currentDay <= SurvivalData.CurrentDay) return;
+        var units = string.IsNullOrEmpty(survival_units) ? new SurvivalUnits() : JsonUtility.TryFromJson<SurvivalUnits>(survival_units, "cloud " + SurvivalData.UnitsKey) ?? new SurvivalUnits();
+        SurvivalData.ZombiesKilled = survival_zombiesKilled;
+        SurvivalData.CurrentDay = survival_currentDay;
+        SurvivalData.Difficulty = (CampaignData.DIFFICULTY)survival_difficulty;
+        SurvivalData.Gold = survival_gold;
+        SurvivalData.StatueHealthLost = survival_statueHealthLost;
+        SurvivalData.HasBarricade = survival_hasBarricade == 1;
+        SurvivalData.SetUnits(units.units ?? [], units.healthLoss ?? []);
+    }
+
+    private void MergeUndeadSeen()
+    {
+        if (string.IsNullOrEmpty(survival_unitsSeen) || JsonUtility.TryFromJson<SurvivalUnitsSeen>(survival_unitsSeen, "cloud " + SurvivalData.UnitsSeenKey) is not { units: { } cloud }) return;
+        var local = SurvivalData.UnitsSeen;
+        foreach (var type in cloud)
+            if (Array.IndexOf(local, type) < 0) SurvivalController.SeenUnit(type);
     }
 
     /// <summary>The local list, then the cloud's, each identifier once in the order first seen.</summary>
