@@ -566,6 +566,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public void HideTutorialMessage() => TutorialMessage.Hide();
 
+    public bool IsTutorialMessageShown => tutorialMessage != null && tutorialMessage.activeInHierarchy;
+
     public void HideTutorialArrow() => TutorialArrow.Instance?.Hide();
 
     public void ShowStanceTip(string tipKey)

@@ -22,6 +22,8 @@ public sealed class LevelTemplate
         ["LastAmbushLevel"] = static go => go.AddComponent<LastAmbushLevel>(),
         ["ZarizezozoCounterLevel"] = static go => go.AddComponent<ZarizezozoCounterLevel>(),
         ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
+        ["TournamentLevel"] = static go => go.AddComponent<TournamentLevel>(),
+        ["SuperDeathMatchLevel"] = static go => go.AddComponent<SuperDeathMatchLevel>(),
     };
 
     internal static readonly JsonSerializerOptions Options = new()
@@ -133,6 +135,14 @@ public sealed class LevelTemplate
         CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
         CheckRewards(f.rewards, c);
+        if (f.goldGifts != null) c.Each(f.goldGifts, "goldGifts", (g, at) =>
+        {
+            c.Number(g.friendlyAmount, LevelChecks.GoldChange, at + ".friendlyAmount");
+            c.Number(g.enemyAmount, LevelChecks.GoldChange, at + ".enemyAmount");
+            c.Number(g.time, LevelChecks.Seconds, at + ".time");
+            c.Text(g.message, at + ".message");
+            if (g.hasGifted) c.Fail(at + ".hasGifted", "is kept by the battle, not set in content");
+        });
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
     }
