@@ -13,6 +13,7 @@ public static class MenuScriptHooks
     {
         ("title", "MainMenu"), ("campaignmenu", "CampaignMenu"), ("comic", "Intro"), ("map", "Map"),
         ("armory", "Armory"), ("guide", "GameGuide"), ("credits", "Credits"), ("endofgame", "EndOfGame"),
+        ("tournament", "Tournament"),
     };
 
     /// <summary>Point name, the object whose middle it is.</summary>
@@ -23,6 +24,7 @@ public static class MenuScriptHooks
         ("mapplay", "PlayButtonBottomRight"), ("pause", "PauseButton"), ("quitbattle", "QuitButton"), ("leave", "LeaveButton"),
         ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"), ("continue", "ContinueButton"),
         ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
+        ("tournamentbutton", "TournamentButton"), ("viewladder", "ViewLadderButton"), ("giveup", "GiveUpButton"), ("insane", "InsaneButton"),
     };
 
     public static void Add(ScriptHooks hooks)

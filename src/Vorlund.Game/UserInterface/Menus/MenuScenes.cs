@@ -19,5 +19,6 @@ public static class MenuScenes
         EndOfGameScene.Register();
         ArmoryScene.Register();
         GuideScenes.RegisterAll();
+        Tournament.TournamentScene.Register();
     }
 }
