@@ -118,12 +118,11 @@ public sealed class TournamentLadder : Behaviour
         if (tier + 1 != TournamentData.NUM_ROUNDS) c.SetTrigger("ToBeRevealed");
     }
 
-    /// <summary>The portrait of an entrant: the menu's loaded one, else the resource; the player's is the avatar's.</summary>
+    /// <summary>The portrait of an entrant: the menu's loaded one, else the resource; the player's is always the chosen avatar's.</summary>
     private VectorSprite? Portrait(Personality.Type t)
     {
         var avatars = tournamentMenu?.avatars;
-        if (t == Personality.Type.PLAYER)
-            return avatars != null && avatars.TryGetValue("Player", out var mine) ? mine : PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + TournamentData.avatar);
+        if (t == Personality.Type.PLAYER) return PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + TournamentData.avatar);
         string name = Personality.GetIconName(t);
         return avatars != null && avatars.TryGetValue(name, out var s) ? s : PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + name);
     }
