@@ -5,7 +5,10 @@ using Vorlund.Services;
 
 namespace Vorlund.Platform;
 
-/// <summary>The desktop's outside services: analytics and remote tuning kept as files in the data folder, links opened in the system's browser.</summary>
+/// <summary>
+/// The desktop's outside services: analytics and remote tuning kept as files in the data folder, links opened in the
+/// system's browser, and a local games account whose saved games live in the cloud folder.
+/// </summary>
 public static class LocalServices
 {
     /// <summary>The local composition; services without a local stand-in stay quiet.</summary>
@@ -15,6 +18,7 @@ public static class LocalServices
         AnalyticsBackend = new JsonLinesAnalyticsBackend(settings.DataFolder, analyticsBackendAvailable),
         RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
         UrlOpener = new SystemBrowser(),
+        GamesService = new Games.LocalGamesService(settings.DataFolder, settings.CloudFolder),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

@@ -86,6 +86,18 @@ public static class Resources
         return true;
     }
 
+    /// <summary>
+    /// The template at <paramref name="path"/>: the one content or a scene registered there, or else the one
+    /// <paramref name="build"/> makes, registered so later calls get it.
+    /// </summary>
+    public static GameObject LoadOrBuild(string path, Func<GameObject> build)
+    {
+        if (Exists(path) && Load<GameObject>(path) is { } registered) return registered;
+        var made = build();
+        Register(path, made);
+        return made;
+    }
+
     /// <summary>Adds a loader asked for paths nobody registered (content files, for instance).</summary>
     public static void AddProvider(IResourceProvider provider)
     {

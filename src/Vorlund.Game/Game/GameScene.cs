@@ -57,6 +57,7 @@ public static class GameScene
         gc.screenEdgeRight = MakeEdge("ScreenEdgeRight", DefaultEdgeX);
 
         new GameObject("Pools").AddComponent<Pools>();
+        new GameObject(nameof(Snapshots)).AddComponent<Snapshots>();
         var music = new GameObject("BackgroundMusic");
         music.AddComponent<Engine.Audio.AudioSource>().loop = true;
         music.AddComponent<GameBackgroundMusic>();

@@ -18,6 +18,9 @@ public interface IKeyValueStore
 
     void DeleteKey(string key);
 
+    /// <summary>Removes every key (written at the next flush).</summary>
+    void DeleteAll();
+
     /// <summary>Writes pending changes to disk; while a hold is taken, once when the last hold ends.</summary>
     void Flush();
 

@@ -41,6 +41,7 @@ public class PreferenceFileStore : IKeyValueStore
     public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public void SetInt(string key, int value) => Store.SetInt(key, value);
     public void DeleteKey(string key) => Store.DeleteKey(key);
+    public void DeleteAll() => Store.DeleteAll();
 
     public void Flush()
     {

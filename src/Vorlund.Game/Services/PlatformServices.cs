@@ -110,20 +110,12 @@ public static class PlatformServices
         public void Open(Uri address) => Log.Info("No browser on this platform: " + address.AbsoluteUri);
     }
 
-    /// <summary>
-    /// No games service: nobody is signed in, and each achievement is logged the first time it is earned.
-    /// Callers unlock on every qualifying blow, as with a real service, so a repeat costs nothing.
-    /// </summary>
+    /// <summary>No games service: nobody is signed in and nothing reported is taken.</summary>
     private sealed class OfflineGames : IGamesService
     {
-        private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
-
         public bool IsSignedIn => false;
 
-        public void UnlockAchievement(string achievement)
-        {
-            if (_unlocked.Add(achievement)) Log.Info($"Achievement: {achievement}");
-        }
+        public void UnlockAchievement(string achievement, Action<bool>? done = null) => done?.Invoke(false);
 
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
         {
@@ -163,22 +155,59 @@ public static class PlatformServices
             }
         }
 
-        public void UnlockAchievement(string achievement)
+        public void UnlockAchievement(string achievement, Action<bool>? done = null)
         {
-            // A battle level may hold achievements back (a scripted lesson's kills are not the player's).
-            if (Game.Levels.Level.Instance is { } level && !level.CanActivateAchievements())
-            {
-                Log.Info($"Achievement {achievement} not unlocked: the level holds achievements back now.");
-                return;
-            }
-            try { Inner.UnlockAchievement(achievement); }
+            try { Inner.UnlockAchievement(achievement, done); }
             catch (Exception e) { Log.Exception(e, "Games service achievement " + achievement); }
         }
+
+        public void LoadAchievements(Action<IReadOnlyList<(string id, bool completed)>> done)
+        {
+            try { Inner.LoadAchievements(done); }
+            catch (Exception e) { Log.Exception(e, "Games service achievements"); }
+        }
+
+        public bool ShowsOwnNotices => Guarded(static s => s.ShowsOwnNotices, false, "notices");
 
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null)
         {
             try { Inner.ReportScore(leaderboard, score, done); }
             catch (Exception e) { Log.Exception(e, "Games service score on " + leaderboard); }
+        }
+
+        public bool IsAvailable => Guarded(static s => s.IsAvailable, false, "presence");
+        public bool SignsInAutomatically => Guarded(static s => s.SignsInAutomatically, false, "automatic sign-in");
+        public string? PlayerName => Guarded(static s => s.PlayerName, null, "player name");
+        public ISavedGames? SavedGames => Guarded(static s => s.SavedGames, null, "saved games");
+
+        public void SignIn(bool interactive, Action<SignInStatus> done)
+        {
+            // The caller hears exactly one outcome, a failure inside the service included.
+            bool answered = false;
+            try
+            {
+                Inner.SignIn(interactive, status =>
+                {
+                    if (answered) return;
+                    answered = true;
+                    done(status);
+                });
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Games service sign-in");
+                if (!answered)
+                {
+                    answered = true;
+                    done(SignInStatus.InternalError);
+                }
+            }
+        }
+
+        private T Guarded<T>(Func<IGamesService, T> read, T fallback, string what)
+        {
+            try { return read(Inner); }
+            catch (Exception e) { Log.Exception(e, "Games service " + what); return fallback; }
         }
     }
 }

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game;
@@ -128,7 +129,7 @@ public class Controls : Behaviour
             if (outcome == UnitMove.Outcome.NotHere) continue;
             if (outcome == UnitMove.Outcome.Done)
             {
-                if (m.Achievement != null) PlatformServices.GamesService.UnlockAchievement(m.Achievement);
+                if (m.Achievement != null) AchievementsData.Unlock(m.Achievement);
             }
             else if (m.RefusalNotice != null && freshPress) ShowRefusal(m.RefusalNotice);
             return;

@@ -86,13 +86,7 @@ public sealed class NotificationPopup : Behaviour
         panel.sizeDelta = panel.sizeDelta with { Y = h };
     }
 
-    private static GameObject Template()
-    {
-        if (Resources.Exists(ResourcePath) && Resources.Load<GameObject>(ResourcePath) is { } t) return t;
-        var template = BuildTemplate();
-        Resources.Register(ResourcePath, template);
-        return template;
-    }
+    private static GameObject Template() => Resources.LoadOrBuild(ResourcePath, BuildTemplate);
 
     private static GameObject BuildTemplate()
     {

@@ -70,7 +70,7 @@ public sealed class CampaignProgressTests
         CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
         Assert.True(CampaignData.NextLevel());
         Assert.Equal(1f, CampaignData.CompletionPercentage());
-        Assert.Equal(new[] { "FINISH_HARD_100" }, games.Achievements);
+        Assert.Equal(new[] { "FINISH_HARD_100" }, Vorlund.Achievements.AchievementsData.achievementsUnlocked.Keys);
         Assert.True(CampaignData.IsBonusLevelCompleted(18));
         Assert.Equal(2, CampaignData.upgradePoints);
     }

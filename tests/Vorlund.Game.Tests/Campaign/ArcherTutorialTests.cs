@@ -36,7 +36,7 @@ public sealed class ArcherTutorialTests
         Assert.False(fx.Hud.skipTutorialButton!.activeSelf);
         Assert.False(fx.Friendly.statue!.isPassiveIncomeEnabled);
         // The lesson's kills are not the player's.
-        PlatformServices.GamesService.UnlockAchievement("FIRST_KILL_AS_ARCHER");
+        Vorlund.Achievements.AchievementsData.Unlock("FIRST_KILL_AS_ARCHER");
         Assert.Empty(fx.Achievements);
 
         fx.Run(4.1f);
@@ -90,7 +90,7 @@ public sealed class ArcherTutorialTests
         Assert.False(archer.IsAiDisabled);
         // The gate stays open for the rest of the battle, not only in the last step.
         Assert.True(t.CanActivateAchievements());
-        PlatformServices.GamesService.UnlockAchievement("FIRST_KILL_AS_ARCHER");
+        Vorlund.Achievements.AchievementsData.Unlock("FIRST_KILL_AS_ARCHER");
         Assert.Equal(new[] { "FIRST_KILL_AS_ARCHER" }, fx.Achievements);
 
         Assert.Equal(s_steps.Select(static s => ZarizezozoLevelDurezaraTutorial.FunnelPrefix + s), Reported(fx.Analytics));

@@ -25,7 +25,8 @@ internal sealed class UnitFixture : IDisposable
     public EngineRuntime Runtime { get; }
     public IReadOnlyList<string> Lines => TestHarness.Lines;
     public RecordingGamesService Games { get; } = new();
-    public List<string> Achievements => Games.Achievements;
+    /// <summary>The achievements unlocked in this test.</summary>
+    public List<string> Achievements => Vorlund.Achievements.AchievementsData.achievementsUnlocked.Where(static p => p.Value).Select(static p => p.Key).ToList();
 
     public bool Logged(string fragment) => TestHarness.Logged(fragment);
 

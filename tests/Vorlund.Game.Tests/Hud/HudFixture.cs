@@ -52,7 +52,8 @@ internal sealed class HudFixture : IDisposable
     public List<string> Sounds => _sounds.Names;
     public RecordingGamesService Games { get; } = new();
     public Store.RecordingAnalytics Analytics => _battle.Analytics;
-    public List<string> Achievements => Games.Achievements;
+    /// <summary>The achievements unlocked in this test.</summary>
+    public List<string> Achievements => Vorlund.Achievements.AchievementsData.achievementsUnlocked.Where(static p => p.Value).Select(static p => p.Key).ToList();
     public IReadOnlyList<string> Lines => _battle.Lines;
     public ScriptedInput Input => _battle.Input;
     public GameController Controller => GameController.Instance!;

@@ -136,14 +136,14 @@ public sealed class SteeredMovesTests
         bool fallbackUsed = false;
         var move = new UnitMove("test", _ => outcome)
         {
-            Achievement = "TEST_MOVE",
+            Achievement = "DROP_OFF_GOLD",
             RefusalNotice = "Not now",
             Otherwise = new UnitMove("fallback", _ => { fallbackUsed = true; return Outcome.Done; }),
         };
         var message = fx.Hud.message!;
         message.gameObject.SetActive(false);
         fx.Hud.zarizezozoControls!.Use(move, unit, fresh);
-        Assert.Equal(unlocked, fx.Achievements.Contains("TEST_MOVE"));
+        Assert.Equal(unlocked, fx.Achievements.Contains("DROP_OFF_GOLD"));
         Assert.Equal(told, message.gameObject.activeSelf && message.text == "Not now");
         Assert.Equal(fellBack, fallbackUsed);
     }

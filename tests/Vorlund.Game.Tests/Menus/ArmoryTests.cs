@@ -111,7 +111,7 @@ public sealed class ArmoryTests
         Campaign(fx, 3, 2, "{\"miner_bag\":3,\"miner_pickaxe\":3,\"durezara_arrow\":2}");
         fx.Open(ArmoryMenu.SceneName);
         fx.Click("UpgradeButton");
-        Assert.Equal(new[] { "FULL_MINER" }, fx.Games.Achievements);
+        Assert.Equal(new[] { "FULL_MINER" }, Vorlund.Achievements.AchievementsData.achievementsUnlocked.Keys);
         Assert.Equal(2, CampaignData.upgradePoints);
     }
 

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Tests.Store;
@@ -15,7 +16,7 @@ public sealed class PlatformServicesTests : IDisposable
     private sealed class BrokenGamesService : IGamesService
     {
         public bool IsSignedIn => throw new InvalidOperationException("no platform");
-        public void UnlockAchievement(string achievement) => throw new InvalidOperationException("no platform");
+        public void UnlockAchievement(string achievement, Action<bool>? done = null) => throw new InvalidOperationException("no platform");
         public void ReportScore(string leaderboard, long score, Action<bool>? done = null) => throw new InvalidOperationException("no platform");
     }
 
@@ -42,12 +43,12 @@ public sealed class PlatformServicesTests : IDisposable
         PlatformServices.GamesService.ReportScore("board", 7, ok => took = ok);
         Assert.False(took);
 
-        // Without a service an achievement is noted once, however many blows earn it again.
-        PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
+        // Without a service an achievement is kept here once, however many blows earn it again.
+        AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
+        for (int i = 0; i < 100; i++) AchievementsData.Unlock(AchievementsData.AchievementType.DAMAGE_FROM_BEHIND);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Single(_kit.Lines("Achievement: DAMAGE_FROM_BEHIND"));
+        Assert.Single(_kit.Lines("Unlock: DAMAGE_FROM_BEHIND"));
     }
 
     [Fact]

@@ -177,6 +177,17 @@ public sealed class TournamentRecordTests
     }
 
     [Fact]
+    public void TheCloudRecordsTournamentIsMergedWithTheOthers()
+    {
+        using var fx = new BattleFixture();
+        TournamentData.Load();
+        new Vorlund.CloudSync.CloudSyncData { tournament = "{\"crownsHard\":4,\"lastSavedDateTime\":\"01/01/2000 00:00:00\"}" }.Sync();
+        Assert.Equal(4, TournamentData.crownsHard);
+        TournamentData.Save(true);
+        Assert.Contains("\"crownsHard\":4", Stored(fx));
+    }
+
+    [Fact]
     public void OpponentsOutsideTheLadderOrARowWithoutThePlayerAreNoneAndAnUnknownAvatarChangesNothing()
     {
         using var fx = new BattleFixture();

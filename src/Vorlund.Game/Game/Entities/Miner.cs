@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Rendering;
@@ -351,7 +352,7 @@ public class Miner : Unit
         SoundManager.PlayRandomSound("CashGold", p, 0.4f, true, 200, "DUCK3");
         if (team.IsFriendly) ShowGoldIncomeEffect(amount);
         goldInBag = 0;
-        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DROP_OFF_GOLD");
+        if (IsPlayerUnit) AchievementsData.Unlock("DROP_OFF_GOLD");
     }
 
     public void DropOffGoldUpdate()

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
@@ -216,7 +217,7 @@ public partial class Team
         int paid = (int)MathF.Floor(cost);
         Gold = gold - paid;
         Population = population + template.population;
-        if (population == limit && IsFriendly) PlatformServices.GamesService.UnlockAchievement("MAX_POPULATION");
+        if (population == limit && IsFriendly) AchievementsData.Unlock("MAX_POPULATION");
 
         float t = template.buildTime;
         if (IsFriendly)
@@ -324,9 +325,9 @@ public partial class Team
 
         if (IsFriendly)
         {
-            if (unitType == Unit.Type.ARCHER && NumberOfUnitsOfType(Unit.Type.ARCHER) == 12) PlatformServices.GamesService.UnlockAchievement("ARCHER_CLAN");
-            if (unitType == Unit.Type.VARERUZA && NumberOfUnitsOfType(Unit.Type.VARERUZA) == 8) PlatformServices.GamesService.UnlockAchievement("PHALANX");
-            if (unitType == Unit.Type.MINER && NumberOfUnitsOfType(Unit.Type.MINER) == 8) PlatformServices.GamesService.UnlockAchievement("EIGHT_MINERS");
+            if (unitType == Unit.Type.ARCHER && NumberOfUnitsOfType(Unit.Type.ARCHER) == 12) AchievementsData.Unlock("ARCHER_CLAN");
+            if (unitType == Unit.Type.VARERUZA && NumberOfUnitsOfType(Unit.Type.VARERUZA) == 8) AchievementsData.Unlock("PHALANX");
+            if (unitType == Unit.Type.MINER && NumberOfUnitsOfType(Unit.Type.MINER) == 8) AchievementsData.Unlock("EIGHT_MINERS");
         }
         return unit;
     }

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Game.Field;
@@ -180,7 +181,7 @@ public abstract partial class Unit
         {
             p.isCrit = true;
             a *= 2f;
-            if (inflictor != null && inflictor.IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("DAMAGE_FROM_BEHIND");
+            if (inflictor != null && inflictor.IsPlayerUnit) AchievementsData.Unlock("DAMAGE_FROM_BEHIND");
         }
         if (type != Type.BARRICADE && inflictor != null && inflictor.IsTeamSelectedUnit) a *= inflictor.userControlledDamageMultiplier;
         lastInflictor = inflictor;
@@ -325,7 +326,7 @@ public abstract partial class Unit
             Type.GIANT => "FIRST_KILL_AS_GIANT",
             _ => null,
         };
-        if (a != null) PlatformServices.GamesService.UnlockAchievement(a);
+        if (a != null) AchievementsData.Unlock(a);
     }
 }
 

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using System.Numerics;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
@@ -185,7 +186,7 @@ public class Vareruza : Unit
     {
         if (!CanAttack() || hasThrownSpear || spearThrowAnimation.Length == 0) return false;
         hasHit = false;
-        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("THROW_A_SPEAR");
+        if (IsPlayerUnit) AchievementsData.Unlock("THROW_A_SPEAR");
         PlayAnimation(spearThrowAnimation, false, 1f, 0, false, true);
         return true;
     }

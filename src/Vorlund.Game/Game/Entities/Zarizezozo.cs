@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Game.Field;
 using Vorlund.Services;
@@ -73,7 +74,7 @@ public class Zarizezozo : Unit
         if (!CanAttack() || jumpAttackAnimations.Length == 0) return;
         float cooldown = IsPlayerUnit ? JUMP_ATTACK_COOLDOWN_UC : JUMP_ATTACK_COOLDOWN;
         if (!(Time.time - lastJumpAttack > cooldown)) return;
-        if (IsPlayerUnit) PlatformServices.GamesService.UnlockAchievement("SWORD_JUMP");
+        if (IsPlayerUnit) AchievementsData.Unlock("SWORD_JUMP");
         hasJumpAttackHit = false;
         PlayAnimation(RandomAnimation(jumpAttackAnimations), false, 1f, 0, false, true);
         hasHit = false;

@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Analytics;
 using Vorlund.Engine;
 using Vorlund.Game.Levels;
@@ -146,7 +147,7 @@ public sealed partial class CampaignData
     public static void ReportCampaignCompleteAnalyticsAndLeaderboards()
     {
         CampaignCompleteAchievements();
-        if (upgradePoints == 24) PlatformServices.GamesService.UnlockAchievement("DONT_NEED_NO_UPGRADES");
+        if (upgradePoints == 24) AchievementsData.Unlock("DONT_NEED_NO_UPGRADES");
         if (!PlatformServices.GamesService.IsSignedIn) return;
         string? board = difficulty switch
         {
@@ -171,6 +172,6 @@ public sealed partial class CampaignData
             DIFFICULTY.INSANE => insane,
             _ => null,
         };
-        if (a != null) PlatformServices.GamesService.UnlockAchievement(a);
+        if (a != null) AchievementsData.Unlock(a);
     }
 }

@@ -60,9 +60,6 @@ public sealed partial class TournamentData
     public static bool isLoaded;
     public static TournamentData? data;
 
-    /// <summary>Raised by a save the player's progress made, for the cloud copy to follow.</summary>
-    public static event Action? SyncRequested;
-
     static TournamentData()
     {
         EngineRuntime.RegisterResetToFirstValues(typeof(TournamentData));
@@ -82,14 +79,14 @@ public sealed partial class TournamentData
         LoadInFromData(Store.HasKey(RecordKey) ? Store.GetString(RecordKey) : "");
     }
 
-    /// <summary>Writes the record; with <paramref name="sync"/> the cloud copy is asked to follow.</summary>
+    /// <summary>Writes the record; with <paramref name="sync"/> (a save the player's progress made) the cloud copy follows.</summary>
     public static void Save(bool sync)
     {
         string json = ToJson();
         Store.SetString(RecordKey, json);
         Log.Info("Save Tournament Data: " + FormatTime(lastSavedDateTime) + " " + json);
         Store.Flush();
-        if (sync) SyncRequested?.Invoke();
+        if (sync) CloudSync.CloudSyncManager.Instance.Sync();
     }
 
     /// <summary>A new tournament at a difficulty: a new ladder, not yet saved.</summary>
@@ -281,6 +278,5 @@ public sealed partial class TournamentData
         roundLevels = new List<string>();
         isLoaded = false;
         data = null;
-        SyncRequested = null;
     }
 }

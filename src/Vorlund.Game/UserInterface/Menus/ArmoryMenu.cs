@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Services;
 using System.Globalization;
 using Vorlund.Engine;
@@ -116,7 +117,7 @@ public sealed class ArmoryMenu : Behaviour
     {
         foreach (var (achievement, keys) in UpgradeAchievements)
         {
-            if (Array.TrueForAll(keys, IsFullyUpgraded)) PlatformServices.GamesService.UnlockAchievement(achievement);
+            if (Array.TrueForAll(keys, IsFullyUpgraded)) AchievementsData.Unlock(achievement);
         }
     }
 

@@ -38,10 +38,11 @@ public static class GuideScenes
         }),
     };
 
-    public static void RegisterAll()
+    /// <param name="quit">How the game closes once the player's data is deleted.</param>
+    public static void RegisterAll(Action? quit = null)
     {
         SceneManager.Register(GameGuide.SceneName, BuildGuide);
-        SceneManager.Register(Credits.SceneName, BuildCredits);
+        SceneManager.Register(Credits.SceneName, scene => BuildCredits(scene, quit));
     }
 
     private static void BuildGuide(Scene scene)
@@ -116,7 +117,7 @@ public static class GuideScenes
         ("Text", "Set in a free TrueType font of your system. French translation by the Embers team."),
     };
 
-    private static void BuildCredits(Scene scene)
+    private static void BuildCredits(Scene scene, Action? quit)
     {
         var (canvas, sheet) = Page("CreditsCanvas", "Credits", new Vector2(900, 500), new Vector2(0, -20));
         var credits = canvas.gameObject.AddComponent<Credits>();
@@ -136,9 +137,35 @@ public static class GuideScenes
             var community = MenuKit.Button("CommunityButton", canvas.transform, "Community", new Vector2(200, 52), MenuStyle.Ember, 22, credits.DiscordButton);
             MenuKit.Place(community, MenuKit.BottomRight, new Vector2(-356, 56));
         }
+        DeleteDataControls(canvas.transform, quit);
+        DeveloperScenes.AccessMenu(canvas.transform);
         var back = MenuKit.Button("BackButton", canvas.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, credits.BackButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
         MenuKit.Focus(canvas.gameObject, back);
+    }
+
+    public const string DeleteQuestion = "Delete all your progress on this computer and your cloud saves? This cannot be undone.";
+
+    /// <summary>The button that deletes the player's data, behind a question that must be answered first.</summary>
+    private static void DeleteDataControls(Transform canvas, Action? quit)
+    {
+        var controller = new GameObject("DeleteAccountController").AddComponent<GooglePlay.DeleteAccountController>();
+        controller.quit = quit;
+        var button = MenuKit.Button("DeleteDataButton", canvas, "Delete my data", new Vector2(220, 52), MenuStyle.Danger, 20, controller.AskToDelete);
+        MenuKit.Place(button, MenuKit.BottomCentre, new Vector2(0, 56));
+
+        var confirm = MenuKit.Layer("DeleteConfirm", canvas);
+        MenuKit.Veil("Veil", confirm.transform);
+        var panel = MenuKit.Panel("Panel", confirm.transform, new Vector2(600, 250), MenuStyle.Parchment, 20f, MenuStyle.Danger, 4f);
+        MenuKit.Place(panel, MenuKit.Centre, Vector2.Zero);
+        MenuKit.Place(MenuKit.Label("Question", panel.transform, DeleteQuestion, 24, new Vector2(540, 110), MenuStyle.Brown), MenuKit.TopCentre, new Vector2(0, -76));
+        var yes = MenuKit.Button("ConfirmDeleteButton", panel.transform, "Delete", new Vector2(220, 56), MenuStyle.Danger, 22, controller.Delete);
+        MenuKit.Place(yes, MenuKit.BottomCentre, new Vector2(-125, 48));
+        var no = MenuKit.Button("KeepDataButton", panel.transform, "Keep my data", new Vector2(220, 56), MenuStyle.SlateLight, 22, controller.KeepData);
+        MenuKit.Place(no, MenuKit.BottomCentre, new Vector2(125, 48));
+        MenuKit.Focus(panel.gameObject, no, controller.KeepData);
+        controller.confirmPanel = confirm.gameObject;
+        confirm.gameObject.SetActive(false);
     }
 }

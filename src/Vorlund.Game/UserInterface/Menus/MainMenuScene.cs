@@ -39,6 +39,7 @@ public static class MainMenuScene
         menu.mainMenu = main.gameObject;
         menu.mainMenuAnimator = main;
         BuildMainPanel(main.content!, menu);
+        GooglePlay.GooglePlayMainMenu.Build(main.content!.transform);
 
         var modes = Panel(canvas.transform, "PlayMenu", new Vector2(0, -90));
         modes.startOpen = false;
@@ -100,9 +101,9 @@ public static class MainMenuScene
         MenuKit.Place(column, MenuKit.LeftCentre, new Vector2(210, -60));
         var play = MenuKit.Button("PlayButton", column.transform, "PLAY", new Vector2(290, 80), MenuStyle.Ember, 36, menu.PlayMenuButton);
         MenuKit.Place(play, MenuKit.TopCentre, new Vector2(0, -40));
-        string[] terms = { "Shop", "Game Guide", "Credits" };
-        Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton };
-        VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill };
+        string[] terms = { "Shop", "Game Guide", "Credits", "Achievements" };
+        Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton, menu.AchievementsButton };
+        VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill, MenuIcons.Star };
         for (int i = 0; i < terms.Length; i++)
         {
             var b = MenuKit.Button(terms[i].Replace(" ", "") + "Button", column.transform, terms[i], new Vector2(290, 56), MenuStyle.SlateLight, 24, actions[i]);

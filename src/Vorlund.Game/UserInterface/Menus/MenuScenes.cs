@@ -18,7 +18,9 @@ public static class MenuScenes
         MapScene.Register();
         EndOfGameScene.Register();
         ArmoryScene.Register();
-        GuideScenes.RegisterAll();
+        GuideScenes.RegisterAll(quit);
+        Achievements.AchievementsScene.Register();
+        DeveloperScenes.Register();
         Tournament.TournamentScene.Register();
     }
 }

@@ -1,0 +1,23 @@
+using System.Text;
+using Vorlund.Engine;
+using Vorlund.Engine.Prefs;
+
+namespace Vorlund.Platform.Games;
+
+internal static class LocalFiles
+{
+    /// <summary>A whole-file write that leaves the old copy whole on failure; false (logged) when it failed.</summary>
+    public static bool TryWriteAtomically(string path, string text)
+    {
+        try
+        {
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write {path}: {e.Message}");
+            return false;
+        }
+    }
+}
