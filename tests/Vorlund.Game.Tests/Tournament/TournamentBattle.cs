@@ -6,30 +6,6 @@ using Vorlund.Game.Tests.Battle;
 
 namespace Vorlund.Game.Tests.Tournament;
 
-/// <summary>A HUD that keeps what the opponent says, and whose tutorial message a test can hold up.</summary>
-internal sealed class SpeechHud : Behaviour, IBattleHud
-{
-    public readonly List<string> Said = new();
-    public bool messageShown;
-
-    public void UpdateHud() { }
-    public void UpdateHudForLockedUnits() { }
-    public void ShowIntroScroll() { }
-    public void HideIntroScroll() { }
-    public void ShowObjective(string text) { }
-    public bool disablePauseMenu => false;
-    public bool IsPauseMenuShown => false;
-    public void SetPauseMenuShown(bool shown) { }
-    public void StopBackgroundScroll() { }
-    public void SetCanvasActive(bool active) { }
-    public void ShowTutorialMessage(string message, bool doesHaveBlockImage) { }
-    public void HideTutorialMessage() { }
-    public void HideTutorialArrow() { }
-    public void ShowStanceTip(string tipKey) { }
-    public bool IsTutorialMessageShown => messageShown;
-    public void ShowPersonalitySaying(string saying) => Said.Add(saying);
-}
-
 /// <summary>A tournament battle headless: the tournament slot, a level of the tournament and an opponent chosen as the ladder does.</summary>
 internal static class TournamentBattle
 {
@@ -47,16 +23,16 @@ internal static class TournamentBattle
     }
 
     /// <summary>Loads the battle and steps until it has started; the HUD hears the opponent.</summary>
-    public static (GameController gc, SpeechHud hud) Start(BattleFixture fx, Personality.Type? opponent, string level = "Tournament/GreenRing",
-        CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL, Action<SpeechHud>? beforeStart = null)
+    public static (GameController gc, ProbeHud hud) Start(BattleFixture fx, Personality.Type? opponent, string level = "Tournament/GreenRing",
+        CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL, Action<ProbeHud>? beforeStart = null)
     {
         CampaignData.SetSaveSlot(CampaignData.TOURNAMENT_SAVE_SLOT);
         CampaignData.Reset();
         CampaignData.SetDifficulty(difficulty);
-        SpeechHud? hud = null;
+        ProbeHud? hud = null;
         GameScene.Register(scene =>
         {
-            hud = new GameObject("Hud").AddComponent<SpeechHud>();
+            hud = new GameObject("Hud").AddComponent<ProbeHud>();
             beforeStart?.Invoke(hud);
         });
         LevelLoader.SetLevelToLoad(level, opponent is { } t ? Template(t) : null);

@@ -26,16 +26,14 @@ public sealed class LevelTemplate
         ["SuperDeathMatchLevel"] = static go => go.AddComponent<SuperDeathMatchLevel>(),
     };
 
-    internal static readonly JsonSerializerOptions Options = new()
+    // PERF: the records' description comes from the build, not from reflection at the first read.
+    internal static readonly JsonSerializerOptions Options = WithLevelRecords(ContentJson.StrictOptions());
+
+    private static JsonSerializerOptions WithLevelRecords(JsonSerializerOptions o)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        // PERF: the records' description comes from the build, not from reflection at the first read.
-        TypeInfoResolver = LevelJson.Default,
-    };
+        o.TypeInfoResolver = LevelJson.Default;
+        return o;
+    }
 
     private readonly string _text;
 

@@ -19,13 +19,7 @@ internal static class TournamentDataAsset
         public List<TournamentData.LevelData>? levels = null;
     }
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    private static readonly JsonSerializerOptions s_options = ContentJson.StrictOptions();
 
     public static TournamentData Read()
     {

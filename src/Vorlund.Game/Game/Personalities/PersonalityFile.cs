@@ -32,14 +32,7 @@ internal sealed class PersonalityFile
     /// <summary>The text it was read from: every live copy reads its records from it again.</summary>
     [JsonIgnore] public string text = "";
 
-    internal static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+    internal static readonly JsonSerializerOptions Options = Content.ContentJson.StrictOptions();
 
     /// <summary>Reads an opponent file; throws <see cref="JsonException"/> for a malformed one.</summary>
     public static PersonalityFile? Parse(string text)
