@@ -182,7 +182,7 @@ public static class TournamentScene
         var play = MenuKit.Button("ContinueButton", side.transform, "", new Vector2(290, 62), MenuStyle.Moss, 24, ladder.Continue, translate: false);
         MenuKit.Place(play, MenuKit.BottomCentre, new Vector2(0, 92));
         ladder.continueText = play.transform.Find("Text")!.GetComponent<Text>();
-        var leave = MenuKit.Button("LeaveButton", side.transform, "Back", new Vector2(140, 40), MenuStyle.SlateLight, 18, menu.Back);
+        var leave = MenuKit.Button("LadderBackButton", side.transform, "Back", new Vector2(140, 40), MenuStyle.SlateLight, 18, menu.Back);
         MenuKit.Place(leave, MenuKit.BottomCentre, new Vector2(0, 36));
         MenuKit.Focus(screen.gameObject, play, menu.Back);
         return screen;
