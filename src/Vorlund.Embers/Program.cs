@@ -93,6 +93,7 @@ public static class Program
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) CommandLineLevel.Choose(options.Level);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);
+        if (first != SceneCatalog.FirstScene) Vorlund.UserInterface.Menus.InitSystemsAtStartOfApp.SetupAtGameOpen();
         if (!SceneManager.LoadScene(first))
         {
             Log.Warning($"Opening '{SceneCatalog.FirstScene}' instead.");

@@ -10,7 +10,8 @@ namespace Vorlund.Embers;
 /// <summary>
 /// The run's outside services, brought up once before the first scene: the platform's local composition,
 /// the analytics start, and the two persistent objects that the first scene would otherwise hold: the
-/// analytics back-end controller and the remote-tuning object; then the games account and the cloud sync. Their back-end check and the fetch that
+/// analytics back-end controller and the remote-tuning object. The game's own services come up with the first
+/// screen (<see cref="UserInterface.Menus.InitSystemsAtStartOfApp"/>). Their back-end check and the fetch that
 /// follows it run at once, so the next battle reads the tuned values.
 /// </summary>
 internal static class ServiceStartup
@@ -22,7 +23,5 @@ internal static class ServiceStartup
         VorlundAnalytics.Init();
         new GameObject(nameof(AnalyticsBackendController)).AddComponent<AnalyticsBackendController>();
         new GameObject(nameof(RemoteConfig)).AddComponent<RemoteConfig>();
-        GooglePlay.GooglePlayManager.Init();
-        CloudSync.CloudSyncManager.Init();
     }
 }

@@ -33,6 +33,7 @@ public static class BootScene
         var hint = MenuKit.Label("Hint", canvas.transform, LoadingTerm, 18, new Vector2(400, 26), MenuStyle.ParchmentDark.WithAlpha(0.7f));
         MenuKit.Place(hint, MenuKit.BottomCentre, new Vector2(0, 32));
 
+        new GameObject(nameof(InitSystemsAtStartOfApp)).AddComponent<InitSystemsAtStartOfApp>();
         var loader = new GameObject("LoadingController").AddComponent<LoadingController>();
         loader.loadingBar = bar.rectTransform;
     }

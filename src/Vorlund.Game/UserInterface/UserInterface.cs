@@ -36,8 +36,8 @@ public sealed class UserInterface : Behaviour
         private set => s_instance = value;
     }
 
-    /// <summary>Whether the developer keys act: set while developer mode is on.</summary>
-    public static bool IsDevMode { get; set; }
+    /// <summary>Whether the developer keys act: while developer mode is on.</summary>
+    public static bool IsDevMode { get => DevModeAccessMenu.IsInDevMode; set => DevModeAccessMenu.IsInDevMode = value; }
 
     private Unit? unitSelected;
     public ScrollRect? backgroundScrollRect;
