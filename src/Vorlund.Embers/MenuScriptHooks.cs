@@ -14,6 +14,7 @@ public static class MenuScriptHooks
         ("title", "MainMenu"), ("campaignmenu", "CampaignMenu"), ("comic", "Intro"), ("map", "Map"),
         ("armory", "Armory"), ("guide", "GameGuide"), ("credits", "Credits"), ("endofgame", "EndOfGame"),
         ("saga", "SagaMenu"),
+        ("tournament", "Tournament"),
     };
 
     /// <summary>Point name, the object whose middle it is.</summary>
@@ -28,6 +29,7 @@ public static class MenuScriptHooks
         ("mission1", "Mission1"), ("mission3", "Mission3"), ("mission5", "Mission5"), ("mission7", "Mission7"), ("mission9", "Mission9"),
         ("shopbutton", "ShopButton"), ("spellstab", "ItemsTab"), ("skinstab", "SkinsTab"), ("buy", "BuyButton"), ("buyskin", "BuySkinButton"),
         ("wear", "EquipButton"), ("ok", "OkButton"), ("skinbutton", "SkinButton"), ("shadowfront", "ShadowButton"),
+        ("tournamentbutton", "TournamentButton"), ("viewladder", "ViewLadderButton"), ("giveup", "GiveUpButton"), ("insane", "InsaneButton"),
     };
 
     public static void Add(ScriptHooks hooks)

@@ -33,7 +33,7 @@ public static class Program
     /// <summary>How many times its game-time limit a battle may take in frames' time (slowed play) before it is given up.</summary>
     public const float SlowPlayFactor = 10f;
 
-    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...] | --campaign normal|hard|insane] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--trace]\n"
+    public const string Usage = "Usage: Vorlund.Sim [--level Level2[,Level3...] | --campaign normal|hard|insane] [--seed 1 | --seeds 1-20] [--max-seconds 1800] [--friendly ai|idle|novice] [--difficulty normal|hard|insane] [--jobs N] [--enemy-spells ITEM,...] [--opponent NAME[,NAME...]|all] [--trace]\n"
         + "  --level, --levels  one level or a comma-separated list of them (default Level1)\n"
         + "  --campaign         every campaign level in order, Level1 to the last bonus level, at that difficulty, played by\n"
         + "                     the beginner unless --friendly says otherwise; one line per level and seed\n"
@@ -46,6 +46,8 @@ public static class Program
         + "  --jobs N           battles played at once, each in a process of its own (default: one per core)\n"
         + "  --enemy-spells     the enemy casts these spell items by the computer's rules (e.g. LIGHTNING_STORM,STATUE_TURRET);\n"
         + "                     the line then counts each one's casts (one battle only)\n"
+        + "  --opponent NAME    a tournament battle against this opponent (PRO, GRANDMA, ...), a list of them, or all of them;\n"
+        + "                     the level is then a tournament level (Tournament/GreenRing)\n"
         + "  --trace            also print each side's state every 10 game seconds to the error stream (one battle only)";
 
     public enum FriendlyMode { Ai, Idle, Novice }
@@ -60,6 +62,7 @@ public static class Program
         bool trace = false, campaign = false, modeGiven = false;
         Vorlund.Store.Shop.Data.Item[]? enemySpells = null;
         int jobs = Environment.ProcessorCount;
+        List<string>? opponents = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -75,6 +78,15 @@ public static class Program
                 case "--friendly" when v != null && TryParseMode(v, out var fm): mode = fm; modeGiven = true; i++; break;
                 case "--difficulty" when v != null && TryParseDifficulty(v, out var d): difficulty = d; i++; break;
                 case "--campaign" when v != null && TryParseDifficulty(v, out var cd): campaign = true; difficulty = cd; i++; break;
+                case "--opponent" or "--opponents" when v != null:
+                    if (!TournamentSetup.TryParseOpponents(v, out var os, out var unknown))
+                    {
+                        Console.Error.WriteLine($"'{unknown}' is not a tournament opponent.");
+                        return 2;
+                    }
+                    opponents = os;
+                    i++;
+                    break;
                 case "--enemy-spells" when v != null:
                     if (!SpellCaster.TryParse(v, out var items, out var bad))
                     {
@@ -105,7 +117,7 @@ public static class Program
             Console.Error.WriteLine($"No level named '{level}' in content/Levels.");
             return 2;
         }
-        var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds, difficulty);
+        var specs = BattleSpec.Cross(levels, seeds, mode, maxSeconds, difficulty, opponents);
         if (specs.Count == 1)
         {
             var r = RunGuarded(specs[0], trace ? Console.Error : null, enemySpells);
@@ -171,7 +183,7 @@ public static class Program
         if (!ContentFiles.TryReadText("Levels/" + spec.Level, out _)) return Failed(spec, $"no level named '{spec.Level}' in content/Levels");
         try
         {
-            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells, spec.Difficulty);
+            return Run(spec.Level, spec.Seed, spec.MaxSeconds, spec.Mode, trace, enemySpells, spec.Difficulty, spec.Opponent);
         }
         catch (Exception e)
         {
@@ -181,7 +193,7 @@ public static class Program
 
     /// <summary>The line of a battle that could not be played.</summary>
     public static Result Failed(BattleSpec spec, string reason) =>
-        new() { Level = spec.Level, Seed = spec.Seed, Mode = spec.Mode.ToString().ToLowerInvariant(), Difficulty = spec.Difficulty, Error = reason };
+        new() { Level = spec.Level, Seed = spec.Seed, Mode = spec.Mode.ToString().ToLowerInvariant(), Difficulty = spec.Difficulty, Opponent = spec.Opponent, Error = reason };
 
     public static bool TryParseMode(string s, out FriendlyMode mode)
     {
@@ -231,6 +243,9 @@ public static class Program
         public string? Error;
         /// <summary>The enemy's casts by item, when it cast spells.</summary>
         public string? EnemySpells;
+        /// <summary>The tournament opponent, and what it did: lines said, abilities cast, units taken over.</summary>
+        public string? Opponent;
+        public int OpponentSayings, OpponentCasts, OpponentTakeovers;
 
         public string ToJson()
         {
@@ -240,6 +255,7 @@ public static class Program
               .Append(",\"friendlyMode\":\"").Append(Mode).Append('"');
             // Normal battles keep the line they always had.
             if (Difficulty != CampaignData.DIFFICULTY.NORMAL) sb.Append(",\"difficulty\":\"").Append(Difficulty.ToString().ToLowerInvariant()).Append('"');
+            if (Opponent != null) sb.Append(",\"opponent\":\"").Append(Escape(Opponent)).Append('"');
             sb
               .Append(",\"winner\":\"").Append(Winner).Append("\",\"gameSeconds\":").Append(GameSeconds.ToString("0.###", inv))
               .Append(",\"realSeconds\":").Append(RealSeconds.ToString("0.###", inv));
@@ -252,6 +268,9 @@ public static class Program
             AppendKinds(sb, "enemy", Enemy);
             sb.Append('}');
             if (EnemySpells != null) sb.Append(",\"enemySpells\":").Append(EnemySpells);
+            if (Opponent != null)
+                sb.Append(",\"opponentSaid\":").Append(OpponentSayings.ToString(inv)).Append(",\"opponentCasts\":").Append(OpponentCasts.ToString(inv))
+                  .Append(",\"opponentTookOver\":").Append(OpponentTakeovers.ToString(inv));
             if (Error != null) sb.Append(",\"error\":\"").Append(Escape(Error)).Append('"');
             return sb.Append('}').ToString();
         }
@@ -301,16 +320,28 @@ public static class Program
     }
 
     public static Result Run(string level, int seed, float maxSeconds, FriendlyMode mode = FriendlyMode.Ai, TextWriter? trace = null, Vorlund.Store.Shop.Data.Item[]? enemySpells = null,
-        CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL)
+        CampaignData.DIFFICULTY difficulty = CampaignData.DIFFICULTY.NORMAL, string? opponent = null)
     {
-        var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant(), Difficulty = difficulty };
+        var result = new Result { Level = level, Seed = seed, Mode = mode.ToString().ToLowerInvariant(), Difficulty = difficulty, Opponent = opponent };
         var clock = new ManualClock();
         HeadlessSession.Isolate();
         var rt = EngineRuntime.Start(clock, null, new ScriptedInput());
         HeadlessSession.SilenceServices();
         var oldSink = Log.SetSink(static _ => { });
         GameRandom.Simulation.InitState(seed);
-        CampaignSetup.Prepare(level, difficulty);
+        if (opponent != null)
+        {
+            if (!TournamentSetup.Prepare(level, opponent, difficulty, out var why))
+            {
+                result.Error = why;
+                Log.SetSink(oldSink);
+                return result;
+            }
+        }
+        else
+        {
+            CampaignSetup.Prepare(level, difficulty);
+        }
         Action<Team, int> onGold = (team, amount) =>
         {
             var gc = GameController.Instance;
@@ -335,9 +366,11 @@ public static class Program
     {
         var watch = Stopwatch.StartNew();
         // The beginner and the passive player read the screen: a stand-in HUD to read the lessons from and press.
-        if (mode != FriendlyMode.Ai) GameScene.Register(static _ => new GameObject("LessonHands").AddComponent<LessonHands>());
+        // The opponent of a tournament battle speaks on the HUD: its stand-in hears it.
+        if (mode != FriendlyMode.Ai || result.Opponent != null) GameScene.Register(static _ => new GameObject("LessonHands").AddComponent<LessonHands>());
         else GameScene.Register();
-        GameScene.StartBattle(level);
+        GameScene.StartBattle(result.Opponent != null ? null : level);
+        var watcher = result.Opponent != null ? new TournamentSetup.OpponentWatch() : null;
         ITeamAi? friendlyAi = null;
         SpellCaster? enemyCaster = null;
         bool friendlyMade = false, fieldedCounted = false;
@@ -404,6 +437,7 @@ public static class Program
             }
             friendlyAi?.Update();
             enemyCaster?.Update();
+            watcher?.Update(gc);
             if (trace != null && Time.time - startedAt >= nextTrace)
             {
                 int barricades = gc.Barricades?.barricades.Count ?? 0;
@@ -419,6 +453,7 @@ public static class Program
         }
         result.GameSeconds = Time.time - startedAt;
         result.EnemySpells = enemyCaster?.ToJson();
+        watcher?.Report(result);
         result.RealSeconds = watch.Elapsed.TotalSeconds;
         if (gcSeen?.FriendlyTeam is { } f) Count(f, result.Friendly);
         if (gcSeen?.EnemyTeam is { } e) Count(e, result.Enemy);

@@ -202,6 +202,7 @@ public sealed class CloudSyncData
         Step("skins", MergeSkins);
         Step("campaign slots", MergeCampaignSlots);
         if (sagaSaveData.Length > 0) Step("missions", () => Game.Modes.MissionsController.Instance.MergeInFromCloud(sagaSaveData));
+        if (tournament.Length > 0) Step("tournament", () => TournamentData.MergeInTournamentData(tournament));
         if (!syncedSurvivalThisSession)
         {
             syncedSurvivalThisSession = true;

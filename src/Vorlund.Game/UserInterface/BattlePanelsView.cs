@@ -135,8 +135,11 @@ public static class BattlePanelsView
         win.gemLandingPadTournament = padEndless.gameObject;
         win.gemsEndlessText = MenuKit.Text("GemsEndlessText", content.transform, "0", 34, new Vector2(160, 44), MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         MenuKit.Place(win.gemsEndlessText, MenuKit.Centre, new Vector2(60, -50));
-        var profiles = MenuKit.Element("TournamentModeProfiles", content.transform, new Vector2(400, 60));
+        var profiles = MenuKit.Element("TournamentModeProfiles", content.transform, new Vector2(400, 70));
+        // Where the title stands elsewhere: a tournament win shows the two entrants instead.
+        MenuKit.Place(profiles, MenuKit.TopCentre, new Vector2(0, -62));
         win.tournamentModeProfiles = profiles.gameObject;
+        TournamentProfiles(profiles);
         foreach (var hidden in new[] { padEndless.gameObject, win.gemsEndlessText.gameObject, profiles.gameObject }) hidden.SetActive(false);
 
         MissionCrown(content.transform);
@@ -162,6 +165,20 @@ public static class BattlePanelsView
         }
         var menu = root.gameObject.AddComponent<Menus.Missions.MissionModeVictoryMenu>();
         (menu.normalCrown, menu.hardCrown, menu.insaneCrown) = (crowns[0], crowns[1], crowns[2]);
+    }
+
+    /// <summary>The player's avatar against the crossed-out opponent, shown on a tournament win.</summary>
+    private static void TournamentProfiles(RectTransform profiles)
+    {
+        var view = profiles.gameObject.AddComponent<Menus.Tournament.TournamentWinProfiles>();
+        view.player = MenuKit.Icon("Player", profiles.transform, MenuIcons.Tournament, new Vector2(64, 64));
+        MenuKit.Place(view.player, MenuKit.Centre, new Vector2(-70, 0));
+        MenuKit.Place(MenuKit.Label("Versus", profiles.transform, "beat", 20, new Vector2(60, 30), MenuStyle.Brown, bold: true), MenuKit.Centre, Vector2.Zero);
+        view.opponent = MenuKit.Icon("Opponent", profiles.transform, MenuIcons.Tournament, new Vector2(64, 64));
+        MenuKit.Place(view.opponent, MenuKit.Centre, new Vector2(70, 0));
+        var cross = MenuKit.Icon("Cross", view.opponent.transform, new VectorSprite("beaten")
+            .AddPolygon(MenuStyle.Danger, new Vector2(0.1f, 0.2f), new Vector2(0.2f, 0.1f), new Vector2(0.9f, 0.8f), new Vector2(0.8f, 0.9f)), new Vector2(64, 64));
+        view.cross = cross.gameObject;
     }
 
     /// <summary>The card of a level's first-time reward, beside the win panel: gems or an item.</summary>

@@ -581,6 +581,8 @@ public sealed partial class Hud : Behaviour, IBattleHud, Game.Levels.ISunsetCoun
 
     public void HideTutorialMessage() => TutorialMessage.Hide();
 
+    public bool IsTutorialMessageShown => tutorialMessage != null && tutorialMessage.activeInHierarchy;
+
     public void HideTutorialArrow() => TutorialArrow.Instance?.Hide();
 
     public void ShowStanceTip(string tipKey)

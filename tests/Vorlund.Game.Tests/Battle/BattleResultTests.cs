@@ -256,7 +256,7 @@ public sealed class BattleResultTests
     {
         using var fx = new BattleFixture();
         var (gc, hud, _) = LoadBattle(fx, Level.GAME_TYPE.TOURNAMENT);
-        GameController.PersonalityToLoad = Opponent("Too easy", "You got me");
+        Level.Instance!.personality = Opponent("Too easy", "You got me");
         gc.Lose();
         Assert.Equal("says Too easy", hud.Calls.Single(c => c.StartsWith("says ", StringComparison.Ordinal)));
     }

@@ -57,6 +57,8 @@ internal sealed class LevelFile
     public SurvivalNight? survival;
     /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
     public List<Store.LootBoxItem>? rewards;
+    /// <summary>The death-match level's timed gold for both sides.</summary>
+    public List<SuperDeathMatchLevel.GoldGift>? goldGifts;
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -111,6 +113,7 @@ internal sealed class LevelFile
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
         if (l is Survival night) (survival ?? new SurvivalNight()).ApplyTo(night);
+        if (l is SuperDeathMatchLevel deathMatch) deathMatch.goldGifts = goldGifts?.Where(static g => g != null).ToArray() ?? Array.Empty<SuperDeathMatchLevel.GoldGift>();
         l.rewards.Clear();
         if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }

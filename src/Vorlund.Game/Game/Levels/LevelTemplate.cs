@@ -25,18 +25,18 @@ public sealed class LevelTemplate
         ["SagaLevel"] = static go => go.AddComponent<SagaLevel>(),
         ["SandboxLevel"] = static go => go.AddComponent<SandboxLevel>(),
         ["Survival"] = static go => go.AddComponent<Survival>(),
+        ["TournamentLevel"] = static go => go.AddComponent<TournamentLevel>(),
+        ["SuperDeathMatchLevel"] = static go => go.AddComponent<SuperDeathMatchLevel>(),
     };
 
-    internal static readonly JsonSerializerOptions Options = new()
+    // PERF: the records' description comes from the build, not from reflection at the first read.
+    internal static readonly JsonSerializerOptions Options = WithLevelRecords(ContentJson.StrictOptions());
+
+    private static JsonSerializerOptions WithLevelRecords(JsonSerializerOptions o)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        // PERF: the records' description comes from the build, not from reflection at the first read.
-        TypeInfoResolver = LevelJson.Default,
-    };
+        o.TypeInfoResolver = LevelJson.Default;
+        return o;
+    }
 
     private readonly string _text;
 
@@ -138,6 +138,14 @@ public sealed class LevelTemplate
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
         CheckRewards(f.rewards, c);
         CheckMission(f, c);
+        if (f.goldGifts != null) c.Each(f.goldGifts, "goldGifts", (g, at) =>
+        {
+            c.Number(g.friendlyAmount, LevelChecks.GoldChange, at + ".friendlyAmount");
+            c.Number(g.enemyAmount, LevelChecks.GoldChange, at + ".enemyAmount");
+            c.Number(g.time, LevelChecks.Seconds, at + ".time");
+            c.Text(g.message, at + ".message");
+            if (g.hasGifted) c.Fail(at + ".hasGifted", "is kept by the battle, not set in content");
+        });
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
     }

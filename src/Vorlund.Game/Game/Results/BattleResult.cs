@@ -133,8 +133,7 @@ public static class BattleResult
         panels?.SetWinScreenShown(false);
         panels?.SetWinScreenShown(true);
         panels?.SetWinPanelPart("titleText", false);
-        var lines = (Level.Instance?.personality as Personality)?.aiLost;
-        string? message = lines is { Count: > 0 } ? lines[GameRandom.Effects.Range(0, lines.Count)] : null;
+        string? message = Personality.AnyLine(Level.Instance?.personality?.aiLost);
         panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
         FadeOut();
     }

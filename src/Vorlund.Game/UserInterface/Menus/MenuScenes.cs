@@ -24,5 +24,6 @@ public static class MenuScenes
         Missions.SagaMenuScene.Register();
         Shop.ShopScene.Register();
         Survival.SurvivalScenes.RegisterAll();
+        Tournament.TournamentScene.Register();
     }
 }
