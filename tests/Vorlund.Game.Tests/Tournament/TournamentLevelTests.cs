@@ -16,9 +16,9 @@ public sealed class TournamentLevelTests
         level.enemyAi = null;
         level.goldGifts = new[]
         {
-            new SuperDeathMatchLevel.GoldGift { friendlyAmount = 100, enemyAmount = -50, time = 0, message = "first" },
-            new SuperDeathMatchLevel.GoldGift { friendlyAmount = 0, enemyAmount = 20, time = 0, message = "second" },
-            new SuperDeathMatchLevel.GoldGift { friendlyAmount = 999, enemyAmount = 999, time = 60, message = "later" },
+            new GoldGift { friendlyAmount = 100, enemyAmount = -50, time = 0, message = "first" },
+            new GoldGift { friendlyAmount = 0, enemyAmount = 20, time = 0, message = "second" },
+            new GoldGift { friendlyAmount = 999, enemyAmount = 999, time = 60, message = "later" },
         };
         level.spawnGroupTimer = 0f;
         int f = gc.FriendlyTeam!.Gold, e = gc.EnemyTeam!.Gold;

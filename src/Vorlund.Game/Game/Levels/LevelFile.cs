@@ -44,7 +44,7 @@ internal sealed class LevelFile
     public bool isMoonInsteadOfSun;
     public bool attackAtSunset;
     public float delayForGameEnd = 1.5f;
-    public List<SagaLevel.GoldGift>? goldGifts;
+    public List<GoldGift>? goldGifts;
     public float friendlyStatueOffset;
     public List<Store.Shop.Data.Item>? itemsToGiftOnFirstPlay;
     public string itemGiftMessage = SagaLevel.DefaultItemGiftMessage;
@@ -58,7 +58,6 @@ internal sealed class LevelFile
     /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
     public List<Store.LootBoxItem>? rewards;
     /// <summary>The death-match level's timed gold for both sides.</summary>
-    public List<SuperDeathMatchLevel.GoldGift>? goldGifts;
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -104,7 +103,7 @@ internal sealed class LevelFile
             saga.isMoonInsteadOfSun = isMoonInsteadOfSun;
             saga.attackAtSunset = attackAtSunset;
             saga.delayForGameEnd = delayForGameEnd;
-            saga.goldGifts = goldGifts != null ? goldGifts.FindAll(static g => g != null) : new List<SagaLevel.GoldGift>();
+            saga.goldGifts = goldGifts != null ? goldGifts.FindAll(static g => g != null) : new List<GoldGift>();
             saga.friendlyStatueOffset = friendlyStatueOffset;
             saga.itemsToGiftOnFirstPlay = itemsToGiftOnFirstPlay ?? new List<Store.Shop.Data.Item>();
             saga.itemGiftMessage = itemGiftMessage;
@@ -113,7 +112,7 @@ internal sealed class LevelFile
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
         if (l is Survival night) (survival ?? new SurvivalNight()).ApplyTo(night);
-        if (l is SuperDeathMatchLevel deathMatch) deathMatch.goldGifts = goldGifts?.Where(static g => g != null).ToArray() ?? Array.Empty<SuperDeathMatchLevel.GoldGift>();
+        if (l is SuperDeathMatchLevel deathMatch) deathMatch.goldGifts = goldGifts?.Where(static g => g != null).ToArray() ?? Array.Empty<GoldGift>();
         l.rewards.Clear();
         if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }

@@ -138,14 +138,6 @@ public sealed class LevelTemplate
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
         CheckRewards(f.rewards, c);
         CheckMission(f, c);
-        if (f.goldGifts != null) c.Each(f.goldGifts, "goldGifts", (g, at) =>
-        {
-            c.Number(g.friendlyAmount, LevelChecks.GoldChange, at + ".friendlyAmount");
-            c.Number(g.enemyAmount, LevelChecks.GoldChange, at + ".enemyAmount");
-            c.Number(g.time, LevelChecks.Seconds, at + ".time");
-            c.Text(g.message, at + ".message");
-            if (g.hasGifted) c.Fail(at + ".hasGifted", "is kept by the battle, not set in content");
-        });
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
     }
@@ -173,10 +165,11 @@ public sealed class LevelTemplate
         c.Text(f.itemGiftMessage, "itemGiftMessage");
         if (f.goldGifts != null) c.Each(f.goldGifts, "goldGifts", (g, at) =>
         {
-            c.Number(g.friendlyAmount, LevelChecks.Gold, at + ".friendlyAmount");
-            c.Number(g.enemyAmount, LevelChecks.Gold, at + ".enemyAmount");
+            c.Number(g.friendlyAmount, LevelChecks.GoldChange, at + ".friendlyAmount");
+            c.Number(g.enemyAmount, LevelChecks.GoldChange, at + ".enemyAmount");
             c.Number(g.time, LevelChecks.Seconds, at + ".time");
             c.Text(g.message, at + ".message");
+            if (g.hasGifted) c.Fail(at + ".hasGifted", "is kept by the battle, not set in content");
         });
         if (f.itemsToGiftOnFirstPlay != null)
         {

@@ -18,16 +18,6 @@ public class SagaLevel : SunClockLevel
     public const string MoonResource = "Scenery/LevelBackgrounds/MoonSaga";
     public const string DefaultItemGiftMessage = "The enemy looks strong! These spells will help";
 
-    /// <summary>Gold handed to either side once the spawn-group timer passes <see cref="time"/>.</summary>
-    public sealed class GoldGift
-    {
-        public int friendlyAmount;
-        public int enemyAmount;
-        public int time;
-        public string message = "";
-        public bool hasGifted;
-    }
-
     public float sunMoonScale = 1f;
     public bool isMoonInsteadOfSun;
     public bool attackAtSunset;

@@ -5,16 +5,6 @@ namespace Vorlund.Game.Levels;
 /// <summary>A tournament level that also hands both sides timed gold gifts, each announced with a message.</summary>
 public class SuperDeathMatchLevel : TournamentLevel
 {
-    /// <summary>Gold for each side at a time on the spawn-group timer.</summary>
-    public sealed class GoldGift
-    {
-        public int friendlyAmount;
-        public int enemyAmount;
-        public int time;
-        public string message = "";
-        public bool hasGifted;
-    }
-
     /// <summary>Seconds a gift's message stays up.</summary>
     public const float MessageSeconds = 5f;
 

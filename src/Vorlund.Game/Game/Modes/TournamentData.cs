@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using System.Globalization;
 using Vorlund.Analytics;
 using Vorlund.Engine;
@@ -129,12 +130,11 @@ public sealed partial class TournamentData
 
     private static void AwardCrown()
     {
-        var games = PlatformServices.GamesService;
         switch (difficulty)
         {
-            case CampaignData.DIFFICULTY.HARD: crownsHard++; games.UnlockAchievement("WIN_HARD_CROWN"); break;
-            case CampaignData.DIFFICULTY.INSANE: crownsInsane++; games.UnlockAchievement("WIN_INSANE_CROWN"); break;
-            default: crownsNormal++; games.UnlockAchievement("WIN_NORMAL_CROWN"); break;
+            case CampaignData.DIFFICULTY.HARD: crownsHard++; AchievementsData.Unlock(AchievementsData.AchievementType.WIN_HARD_CROWN); break;
+            case CampaignData.DIFFICULTY.INSANE: crownsInsane++; AchievementsData.Unlock(AchievementsData.AchievementType.WIN_INSANE_CROWN); break;
+            default: crownsNormal++; AchievementsData.Unlock(AchievementsData.AchievementType.WIN_NORMAL_CROWN); break;
         }
         Report(VorlundAnalytics.Event.TournamentWin, "difficulty", (int)difficulty);
         int total = TotalCrowns();
@@ -155,11 +155,11 @@ public sealed partial class TournamentData
                 _ => null,
             };
             if (achievement == null) continue;
-            games.UnlockAchievement(achievement);
+            AchievementsData.Unlock(achievement);
             Report(VorlundAnalytics.Event.TournamentUnlock, "unlock", a.name);
         }
         if (!all) return;
-        games.UnlockAchievement("UNLOCK_ALL_AVATARS");
+        AchievementsData.Unlock(AchievementsData.AchievementType.UNLOCK_ALL_AVATARS);
         VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.TournamentUnlockAll);
     }
 
