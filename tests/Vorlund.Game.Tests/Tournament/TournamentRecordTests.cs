@@ -72,7 +72,7 @@ public sealed class TournamentRecordTests
         TournamentData.FinishTournament();
         Assert.Equal((0, 1, 0), (TournamentData.crownsNormal, TournamentData.crownsHard, TournamentData.crownsInsane));
         Assert.Equal(TournamentData.STATE.WIN_LOSS, TournamentData.GetTournamentState());
-        Assert.Contains("WIN_HARD_CROWN", games.Achievements);
+        Assert.True(Vorlund.Achievements.AchievementsData.IsUnlocked("WIN_HARD_CROWN"));
         // One crown reaches the swordsman avatar only: no unlock of the named avatars, not all of them.
         Assert.DoesNotContain("UNLOCK_ALL_AVATARS", games.Achievements);
         TournamentData.FinishTournament();

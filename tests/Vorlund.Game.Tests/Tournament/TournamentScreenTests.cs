@@ -167,7 +167,7 @@ public sealed class TournamentScreenTests
         Assert.Equal(left, GemController.Gems);
         Assert.Equal(continued, TournamentData.GetTournamentState() == TournamentData.STATE.IN_PROGRESS);
         if (continued) Assert.Same(final, TournamentData.GetOpponent(0));
-        else Assert.Contains(fx.Toasts(), t => t.Contains("Not enough gems", StringComparison.Ordinal));
+        else Assert.True(fx.RunUntilScene("Shop"));
     }
 
     [Fact]

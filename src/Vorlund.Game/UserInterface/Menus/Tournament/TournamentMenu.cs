@@ -140,7 +140,14 @@ public sealed class TournamentMenu : Behaviour
         MenuNavigation.Go(this, MenuNavigation.TitleScene);
     }
 
-    public void OpenShop() => MenuNavigation.Go(this, "Shop");
+    public void OpenShop() => OpenGemShop(this);
+
+    /// <summary>The shop, opened on its gems.</summary>
+    public static void OpenGemShop(Behaviour host)
+    {
+        Shop.Shop.shouldOpenGemShop = true;
+        MenuNavigation.Go(host, Shop.Shop.SceneName);
+    }
 
     public void OpenAchievements() => MenuNavigation.Go(this, "Achievements");
 

@@ -54,9 +54,8 @@ public sealed class TournamentWinLossScreen : Behaviour
         if (MenuNavigation.IsLeaving) return;
         if (GemController.Gems < gemCostToContinue)
         {
-            // The shop opens on its gems; where this build has none, the player is told what is missing.
-            if (SceneManager.IsRegistered("Shop")) MenuNavigation.Go(this, "Shop");
-            else NotificationPopup.Show(Localization.Localize("Not enough gems to continue.") + " (" + GemController.Gems.ToString(CultureInfo.InvariantCulture) + "/" + gemCostToContinue.ToString(CultureInfo.InvariantCulture) + ")");
+            // The shop opens on its gems, where the missing ones can be found.
+            TournamentMenu.OpenGemShop(this);
             return;
         }
         GemController.SpendGems(gemCostToContinue);
