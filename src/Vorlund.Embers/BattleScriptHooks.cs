@@ -39,6 +39,14 @@ public static class BattleScriptHooks
         h.Conditions["swordsman"] = static () => Foremost(Unit.Type.ZARIZEZOZO) is { } s && s.transform.position.X > -18f;
         // Both sides kept at their population limit, attacking, statues that do not fall: a full battle to look at or time.
         h.Actions["full"] = static () => FullBattle.Begin();
+        // A tournament round decided at once, and the enemy statue knocked to a third (the opponent complains).
+        h.Actions["win"] = static () => GameController.Instance?.Win();
+        h.Actions["lose"] = static () => GameController.Instance?.Lose();
+        h.Actions["hurtfoe"] = static () =>
+        {
+            if (GameController.Instance?.EnemyTeam?.statue is { } s && s) s.health = s.MaxHealth / 3f;
+        };
+        h.Conditions["speech"] = static () => UserInterface.Hud.Instance?.personalityMessage is { activeInHierarchy: true };
         // The camera onto the front line, where the two sides' foremost units meet.
         h.Actions["front"] = static () => FullBattle.LookAtFront();
         // A level's message is up in the HUD's box (a spawn group's announcement, a tip).

@@ -16,7 +16,19 @@ public static class CommandLineLevel
 
     public static void Choose(string name)
     {
+        // A mission is begun as its start button begins it, so its battle is a mission battle.
+        if (MissionsData.MissionNumberOf(name) is int mission && MissionsController.Instance.FindMission(mission) is { } data)
+        {
+            MissionsController.Instance.PrepareBattle(data, CampaignData.DIFFICULTY.NORMAL);
+            return;
+        }
         LevelLoader.SetLevelToLoad(name, null);
+        if (name == SurvivalController.LevelName)
+        {
+            // A night is played on the night run's slot, in the run under way or a new one.
+            SurvivalController.EnsureRunSlot();
+            return;
+        }
         if (MapLevelNumber(name) is not int n) return;
         CampaignData.EnsureLoaded();
         CampaignData.campaignMapLevelSelected = n;

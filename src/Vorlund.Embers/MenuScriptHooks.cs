@@ -13,6 +13,8 @@ public static class MenuScriptHooks
     {
         ("title", "MainMenu"), ("campaignmenu", "CampaignMenu"), ("comic", "Intro"), ("map", "Map"),
         ("armory", "Armory"), ("guide", "GameGuide"), ("credits", "Credits"), ("endofgame", "EndOfGame"),
+        ("saga", "SagaMenu"),
+        ("tournament", "Tournament"),
     };
 
     /// <summary>Point name, the object whose middle it is.</summary>
@@ -23,6 +25,11 @@ public static class MenuScriptHooks
         ("mapplay", "PlayButtonBottomRight"), ("pause", "PauseButton"), ("quitbattle", "QuitButton"), ("leave", "LeaveButton"),
         ("armorybutton", "ArmoryButton"), ("ready", "ReadyButton"), ("back", "BackButton"), ("continue", "ContinueButton"),
         ("upgrade", "UpgradeButton"), ("minerbag", "miner_bag"), ("pickaxe", "miner_pickaxe"), ("leaveanyway", "LeaveButton"),
+        ("missions", "MissionsButton"), ("startnormal", "StartNormal"), ("starthard", "StartHard"), ("closemission", "CloseButton"),
+        ("mission1", "Mission1"), ("mission3", "Mission3"), ("mission5", "Mission5"), ("mission7", "Mission7"), ("mission9", "Mission9"),
+        ("shopbutton", "ShopButton"), ("spellstab", "ItemsTab"), ("skinstab", "SkinsTab"), ("buy", "BuyButton"), ("buyskin", "BuySkinButton"),
+        ("wear", "EquipButton"), ("ok", "OkButton"), ("skinbutton", "SkinButton"), ("shadowfront", "ShadowButton"),
+        ("tournamentbutton", "TournamentButton"), ("viewladder", "ViewLadderButton"), ("giveup", "GiveUpButton"), ("insane", "InsaneButton"),
     };
 
     public static void Add(ScriptHooks hooks)
@@ -32,6 +39,8 @@ public static class MenuScriptHooks
         // The battle's panels.
         hooks.Conditions["won"] = static () => Hud.Instance?.winScreen is { activeInHierarchy: true };
         hooks.Conditions["lost"] = static () => Hud.Instance?.defeatScreen is { activeInHierarchy: true };
+        // The shop, in its scene or over the battle.
+        hooks.Conditions["shop"] = static () => UserInterface.Shop.Shop.instance != null;
         hooks.Conditions["unlocked"] = static () => Hud.Instance?.unitUnlockedMenu is { activeInHierarchy: true };
     }
 

@@ -24,6 +24,7 @@ public static class SceneCatalog
         Viewer.SkeletonViewerScene.Register();
         Vorlund.Game.GameScene.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
         Vorlund.UserInterface.Demo.BattleMessagesDemo.Register();
+        Vorlund.UserInterface.Demo.ChestsDemo.Register();
         Vorlund.UserInterface.Demo.ResultPanelsDemo.Register(static scene => Vorlund.UserInterface.Hud.Build(scene));
     }
 }

@@ -22,6 +22,11 @@ internal static class ServiceStartup
         PlatformServices.Install(LocalServices.Create(settings));
         VorlundAnalytics.Init();
         new GameObject(nameof(AnalyticsBackendController)).AddComponent<AnalyticsBackendController>();
-        new GameObject(nameof(RemoteConfig)).AddComponent<RemoteConfig>();
+        // Made inactive so that the chest timings are in place before it wakes and registers its defaults.
+        var tuning = new GameObject(nameof(RemoteConfig));
+        tuning.SetActive(false);
+        tuning.AddComponent<RemoteConfig>().lootboxUnlockData = Vorlund.Store.LootBoxUnlockData.Instance;
+        tuning.SetActive(true);
+        new GameObject(nameof(Vorlund.Game.Notifications.NotificationController)).AddComponent<Vorlund.Game.Notifications.NotificationController>();
     }
 }

@@ -34,9 +34,23 @@ public sealed class LevelInfoInArmory : Behaviour
         survivalPanel?.SetActive(false);
         genericText?.gameObject.SetActive(false);
         titleText?.gameObject.SetActive(false);
-        if (CampaignData.IsInSagaMode() || CampaignData.IsInTournamentMode()) SetupLevelInfo();
+        if (CampaignData.IsInSagaMode()) SetupSagaInfo();
+        else if (CampaignData.IsInTournamentMode()) SetupLevelInfo();
         else if (CampaignData.IsInSurvivalMode()) survivalPanel?.SetActive(true);
         else panel?.SetActive(false);
+    }
+
+    /// <summary>The chosen mission's number and its briefing, a bullet a line; empty when no mission was chosen.</summary>
+    public void SetupSagaInfo()
+    {
+        var mission = MissionsController.Instance.MissionsData.LastLevelPlayed;
+        if (mission == null || titleText == null || genericText == null) return;
+        titleText.gameObject.SetActive(true);
+        genericText.gameObject.SetActive(true);
+        titleText.text = Localization.Localize("Mission") + " " + mission.index.ToString("###", System.Globalization.CultureInfo.InvariantCulture);
+        var text = new System.Text.StringBuilder();
+        foreach (var line in UserInterface.Menus.Missions.MissionsStartPanel.PrepareDescriptionText(mission)) text.Append(line).Append('\n');
+        genericText.text = text.ToString();
     }
 
     /// <summary>The chosen battle's title and briefing.</summary>

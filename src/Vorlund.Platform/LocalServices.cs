@@ -19,6 +19,8 @@ public static class LocalServices
         RemoteConfig = new LocalRemoteConfigService(settings.DataFolder),
         UrlOpener = new SystemBrowser(),
         GamesService = new Games.LocalGamesService(settings.DataFolder, settings.CloudFolder),
+        RewardedAdverts = new Adverts.SimulatedAdverts(),
+        Notifications = new Notifications.LocalNotifications(),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

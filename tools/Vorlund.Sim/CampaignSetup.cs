@@ -43,6 +43,19 @@ public static class CampaignSetup
     /// <summary>Writes the campaign record of the battle about to be played.</summary>
     public static void Prepare(string level, CampaignData.DIFFICULTY difficulty)
     {
+        // A mission is played as its start button plays it: in the missions slot, begun under its number.
+        if (MissionsData.MissionNumberOf(level) is int mission && MissionsController.Instance.FindMission(mission) is { } data)
+        {
+            MissionsController.Instance.PrepareBattle(data, difficulty);
+            return;
+        }
+        if (level == SurvivalController.LevelName)
+        {
+            // The first night of a fresh run on the night run's own slot.
+            SurvivalController.StartNewSurvivalCampaign(difficulty);
+            CampaignData.SetDifficulty(difficulty);
+            return;
+        }
         CampaignData.SetSaveSlot(0);
         CampaignData.SetDifficulty(difficulty);
         CampaignData.Reset();

@@ -31,6 +31,13 @@ public sealed class LessonHands : Behaviour, IBattleHud, ILessonHud
     /// <summary>The only spell card shown, while a lesson hides the others.</summary>
     public Item? OnlySpell { get; private set; }
 
+    /// <summary>The lines the tournament opponent said, in order.</summary>
+    public readonly List<string> Sayings = new();
+
+    public void ShowPersonalitySaying(string saying) => Sayings.Add(saying);
+
+    public bool IsTutorialMessageShown => Message != null;
+
     public bool disablePauseMenu { get; private set; }
     public bool IsPauseMenuShown => false;
 

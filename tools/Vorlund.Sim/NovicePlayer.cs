@@ -33,6 +33,8 @@ public sealed class NovicePlayer : ITeamAi
     public const int QueueLength = 3;
     /// <summary>Gold from which it stops counting coins and buys the strongest soldier it can pay for.</summary>
     public const int Plenty = 700;
+    /// <summary>Game seconds after losing a miner to a stronger army during which it buys soldiers rather than miners.</summary>
+    public const float MinerLossMemory = 30f;
 
     // How many of each soldier the beginner keeps for every one of the least wanted.
     private static readonly (Unit.Type type, int weight)[] s_mix =
@@ -45,6 +47,8 @@ public sealed class NovicePlayer : ITeamAi
     private readonly bool _passive;
     private readonly List<Unit.Type> _offered = new();
     private float _nextLook;
+    private int _minersSeen;
+    private float _minerLostAt = float.NegativeInfinity;
     private string? _message;
     private float _messageSince;
 
@@ -111,7 +115,9 @@ public sealed class NovicePlayer : ITeamAi
     private bool IsFreeToPlay()
     {
         if (_hands == null) return true;
-        if (!_hands.CanPress(LessonControl.AttackToggle) || !_hands.CanPress(LessonControl.DefendToggle) || !_hands.CanPress(LessonControl.GarrisonToggle)) return false;
+        if (!_hands.CanPress(LessonControl.AttackToggle) || !_hands.CanPress(LessonControl.DefendToggle)) return false;
+        // A level without a refuge behind the wall never offers the garrison; that is no lesson holding it back.
+        if (Level.Instance is not { OffersGarrison: false } && !_hands.CanPress(LessonControl.GarrisonToggle)) return false;
         foreach (var t in _offered)
         {
             int i = UnitKinds.Of(t).HudOrder;
@@ -240,9 +246,14 @@ public sealed class NovicePlayer : ITeamAi
     private void Build()
     {
         if (_team.buildQueue.Count >= QueueLength || _offered.Count == 0) return;
-        int miners = _team.NumberOfUnitsOfType(Unit.Type.MINER) + _team.NumberOfUnitsInBuildQueue(Unit.Type.MINER);
+        int standing = _team.NumberOfUnitsOfType(Unit.Type.MINER);
+        if (standing < _minersSeen) _minerLostAt = Time.time;
+        _minersSeen = standing;
+        int miners = standing + _team.NumberOfUnitsInBuildQueue(Unit.Type.MINER);
         int soldiers = Level.LivingMilitaryUnits(_team);
-        if (_offered.Contains(Unit.Type.MINER) && miners < MinerTarget && (miners < 3 || soldiers >= 2))
+        // A miner just lost to an army it cannot match: the next would go the same way, so it saves for soldiers.
+        bool minesUnsafe = Time.time - _minerLostAt < MinerLossMemory && _team.enemyTeam is { } enemy && soldiers < Level.LivingMilitaryUnits(enemy);
+        if (_offered.Contains(Unit.Type.MINER) && miners < MinerTarget && (miners < 3 || soldiers >= 2) && !minesUnsafe)
         {
             _team.QueueUnit(Unit.Type.MINER);
             return;
@@ -301,9 +312,10 @@ public sealed class NovicePlayer : ITeamAi
                 if (!threat || mine >= theirs) PressStance(Team.Stance.DEFEND);
                 break;
             case Team.Stance.DEFEND:
-                if (mine >= AttackWith && mine >= theirs * 1.2f) PressStance(Team.Stance.ATTACK);
+                // An enemy without miners cannot grow any more: waiting for an edge over it would wait for ever.
+                if (mine >= AttackWith && (mine >= theirs * 1.2f || (mine >= theirs && enemy.NumberOfUnitsOfType(Unit.Type.MINER) == 0))) PressStance(Team.Stance.ATTACK);
                 // Behind the wall only its archers fight: without them the statue would stand alone.
-                else if (threat && mine * 2 < theirs && _team.castleArchers != null) PressStance(Team.Stance.GARRISON);
+                else if (threat && mine * 2 < theirs && _team.castleArchers != null && Level.Instance is not { OffersGarrison: false }) PressStance(Team.Stance.GARRISON);
                 break;
             case Team.Stance.ATTACK:
                 if (mine <= FallBackAt || mine < theirs * 0.7f) PressStance(Team.Stance.DEFEND);

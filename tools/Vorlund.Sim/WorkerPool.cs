@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Vorlund.Sim;
 
@@ -12,12 +13,17 @@ public static class WorkerPool
     /// <summary>The command-line switch that makes a runner a worker: specs in on standard input, lines out.</summary>
     public const string WorkerSwitch = "--worker";
 
+    /// <summary>Real time a worker may take over one battle (a few seconds is usual) before it is stopped and the battle reported failed.</summary>
+    public static readonly TimeSpan BattleTimeLimit = TimeSpan.FromMinutes(10);
+
     /// <summary>
     /// Plays <paramref name="specs"/> on <paramref name="workers"/> processes; <paramref name="emit"/> gets
-    /// each battle's line in list order, as soon as every battle before it has been emitted too.
+    /// each battle's line in list order, as soon as every battle before it has been emitted too. A battle
+    /// that takes longer than <paramref name="timeLimit"/> of real time (<see cref="BattleTimeLimit"/>) stops its worker.
     /// </summary>
-    public static void Run(IReadOnlyList<BattleSpec> specs, int workers, Action<string> emit)
+    public static void Run(IReadOnlyList<BattleSpec> specs, int workers, Action<string> emit, TimeSpan? timeLimit = null)
     {
+        var limit = timeLimit ?? BattleTimeLimit;
         var lines = new string?[specs.Count];
         int next = -1, emitted = 0;
         var gate = new object();
@@ -40,13 +46,14 @@ public static class WorkerPool
                     for (int i = Interlocked.Increment(ref next); i < specs.Count; i = Interlocked.Increment(ref next))
                     {
                         worker ??= Worker.Start();
-                        string? line = worker.Play(specs[i]);
+                        string? line = worker.Play(specs[i], limit, out bool late);
                         if (line == null)
                         {
-                            // The worker is gone: say so for this battle and go on with a fresh one.
-                            worker.Dispose();
+                            // The worker is gone or stuck: say so for this battle and go on with a fresh one.
+                            worker.Dispose(kill: late);
                             worker = null;
-                            line = Program.Failed(specs[i], "the worker process stopped").ToJson();
+                            string why = late ? string.Create(CultureInfo.InvariantCulture, $"the battle took more than {limit.TotalSeconds:0.###} s of real time") : "the worker process stopped";
+                            line = Program.Failed(specs[i], why).ToJson();
                         }
                         Done(i, line);
                     }
@@ -99,21 +106,28 @@ public static class WorkerPool
             return new Worker(p);
         }
 
-        /// <summary>The battle's line, or null when the worker has stopped.</summary>
-        public string? Play(BattleSpec spec)
+        /// <summary>The battle's line, or null when the worker has stopped or took longer than the limit (<paramref name="late"/>).</summary>
+        public string? Play(BattleSpec spec, TimeSpan limit, out bool late)
         {
+            late = false;
             try
             {
                 _process.StandardInput.WriteLine(spec.ToLine());
-                return _process.StandardOutput.ReadLine();
+                var read = _process.StandardOutput.ReadLineAsync();
+                if (read.Wait(limit)) return read.Result;
+                late = true;
+                return null;
             }
-            catch (IOException) { return null; }
+            catch (Exception e) when (e is IOException or AggregateException) { return null; }
         }
 
-        public void Dispose()
+        public void Dispose() => Dispose(kill: false);
+
+        public void Dispose(bool kill)
         {
             try
             {
+                if (kill) _process.Kill();
                 _process.StandardInput.Close();
                 if (!_process.WaitForExit(10_000)) _process.Kill();
             }

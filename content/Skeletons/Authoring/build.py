@@ -471,8 +471,10 @@ def build_props():
 if __name__ == "__main__":
     import casters
     import spearman
+    import undead
     builders = {"Miner": build_miner, "Zarizezozo": build_swordsman, "Minion": build_minion, "King": build_king, "Archer": build_archer, "Props": build_props,
                 "Giant": lambda: casters.build_giant(OUT, HEADER), "Zovevavi": lambda: casters.build_zovevavi(OUT, HEADER),
-                "Zuvir": lambda: casters.build_zuvir(OUT, HEADER), "Vareruza": lambda: spearman.build_vareruza(OUT, HEADER)}
+                "Zuvir": lambda: casters.build_zuvir(OUT, HEADER), "Vareruza": lambda: spearman.build_vareruza(OUT, HEADER),
+                "Zombie": lambda: undead.build_zombie(OUT, HEADER)}
     for w in sys.argv[1:] or list(builders):
         builders[w]()

@@ -91,6 +91,9 @@ public sealed partial class GameObject : EngineObject
 
     internal IReadOnlyList<Component> ComponentList => _components;
 
+    /// <summary>Grows whenever a component joins or leaves: a reader that kept a looked-up component knows when to look again.</summary>
+    public int ComponentsVersion { get; private set; }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -135,6 +138,7 @@ public sealed partial class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        ComponentsVersion++;
         if (runLifecycle && c is Behaviour b && activeInHierarchy) EngineRuntime.Current.Lifecycle.ActivateBehaviour(b);
         return c;
     }
@@ -143,6 +147,7 @@ public sealed partial class GameObject : EngineObject
     {
         if (c is Behaviour b) EngineRuntime.Current.Lifecycle.DestroyBehaviour(b);
         _components.Remove(c);
+        ComponentsVersion++;
         c.IsDestroyed = true;
     }
 

@@ -17,13 +17,27 @@ public sealed class Transform : Component
 
     private Matrix3x2 _world;
     private float _worldZ;
+    // PERF: a change marks only this transform. A child finds out that a parent moved when it is read,
+    // from the parent's version it last derived its world placement against, so moving a figure does not
+    // walk its whole tree every step, and parts nobody reads are never touched.
     private bool _dirty = true;
+    private int _ownVersion;
+    private int _parentVersionSeen;
 
     /// <summary>
     /// Grows whenever the world placement may have changed since it was last read (this transform or a
     /// parent moved, turned, scaled or changed parent): a reader that kept the value knows when to look again.
+    /// It is this transform's own count of changes plus its parent's version, so it grows with either.
     /// </summary>
-    internal int Version { get; private set; }
+    internal int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent) v = unchecked(v + p._ownVersion);
+            return v;
+        }
+    }
 
     public Transform? parent
     {
@@ -184,6 +198,7 @@ public sealed class Transform : Component
 
         var go = gameObject;
         bool wasActive = go.activeInHierarchy;
+        LeavingParent();
         if (_parent != null) _parent._children.Remove(this);
         else go.scene?.RemoveRoot(go);
 
@@ -257,29 +272,43 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) return;
         _dirty = true;
-        Version++;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _ownVersion = unchecked(_ownVersion + 1);
     }
 
-    private void Refresh()
+    /// <summary>
+    /// Before the parent changes: the parent's part of <see cref="Version"/> is carried into this transform's
+    /// own count, so the version still only grows whatever the new parent's is.
+    /// </summary>
+    private void LeavingParent()
     {
-        if (!_dirty) return;
-        var local = LocalMatrix();
-        if (_parent != null)
+        if (_parent != null) _ownVersion = unchecked(_ownVersion + _parent.Version);
+    }
+
+    private void Refresh() => RefreshVersion();
+
+    /// <summary>Brings the world placement up to date through the parents; returns <see cref="Version"/>.</summary>
+    private int RefreshVersion()
+    {
+        if (_parent == null)
         {
-            _parent.Refresh();
-            _world = local * _parent._world;
+            if (_dirty)
+            {
+                _world = LocalMatrix();
+                _worldZ = _localPosition.Z;
+                _dirty = false;
+            }
+            return _ownVersion;
+        }
+        int pv = _parent.RefreshVersion();
+        if (_dirty || pv != _parentVersionSeen)
+        {
+            _world = LocalMatrix() * _parent._world;
             _worldZ = _parent._worldZ + _localPosition.Z;
+            _parentVersionSeen = pv;
+            _dirty = false;
         }
-        else
-        {
-            _world = local;
-            _worldZ = _localPosition.Z;
-        }
-        _dirty = false;
+        return unchecked(_ownVersion + pv);
     }
 
     private Matrix3x2 LocalMatrix()
@@ -296,6 +325,7 @@ public sealed class Transform : Component
     /// <summary>Places a freshly built copy under a parent without the activation and placement work of <see cref="SetParent"/>.</summary>
     internal void AttachBuilt(Transform newParent)
     {
+        LeavingParent();
         _parent = newParent;
         newParent._children.Add(this);
         Scene.SetSceneOfTree(this, newParent.gameObject.scene);
@@ -312,6 +342,6 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) { _parent._children.Remove(this); _parent = null; }
+        if (_parent != null) { LeavingParent(); _parent._children.Remove(this); _parent = null; MarkDirty(); }
     }
 }

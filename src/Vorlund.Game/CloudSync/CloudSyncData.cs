@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorlund.Engine;
+using Vorlund.Engine.Json;
 using Vorlund.Game.Modes;
 using Vorlund.Persistence;
 using Vorlund.Services;
@@ -198,13 +199,17 @@ public sealed class CloudSyncData
         // An empty text is a record the other device never had: nothing to merge.
         if (items.Length > 0) Step("economy", () => ShopSaveData.MergeInCloudSaveData(items));
         Step("app opens", MergeAppOpens);
+        Step("skins", MergeSkins);
         Step("campaign slots", MergeCampaignSlots);
+        if (sagaSaveData.Length > 0) Step("missions", () => Game.Modes.MissionsController.Instance.MergeInFromCloud(sagaSaveData));
+        if (tournament.Length > 0) Step("tournament", () => TournamentData.MergeInTournamentData(tournament));
         if (!syncedSurvivalThisSession)
         {
             syncedSurvivalThisSession = true;
             Step("night run records", MergeSurvivalRecords);
         }
         Step("easter eggs", MergeEasterEggs);
+        Step("chest slots", () => Store.LootBoxUnlockData.Instance.MergeInFromCloud(unlockChestData));
         Plain.Flush();
         _hasMergedIn = true;
         ShopPresenter.SyncAllInventoryDisplayNumbers();
@@ -222,6 +227,25 @@ public sealed class CloudSyncData
         if (Plain.GetInt(RateMenu.NumberTimesOpenedAppKey, 0) < numberTimesOpenedApp) Plain.SetInt(RateMenu.NumberTimesOpenedAppKey, numberTimesOpenedApp);
     }
 
+    /// <summary>Skins bought on another device are owned here too, free; which one is worn stays this device's own.</summary>
+    private void MergeSkins()
+    {
+        Log.Info("Sync skins: " + skinData);
+        if (string.IsNullOrEmpty(skinData) || JsonNode.Parse(skinData) is not JsonObject o || o["purchasedSkins"] is not JsonObject purchased) return;
+        var shop = Store.Skins.SkinShopController.Instance;
+        foreach (var (typeName, names) in purchased)
+        {
+            if (!Enum.TryParse<Game.Entities.Unit.Type>(typeName, out var type) || !Enum.IsDefined(type) || type.ToString() != typeName) continue;
+            if (names is not JsonArray list) continue;
+            foreach (var n in list)
+            {
+                if (n?.GetValue<string>() is not { } name || shop.IsPurchased(type, name)) continue;
+                Log.Info("Sync skin: " + name);
+                shop.Purchase(type, name, isFree: true);
+            }
+        }
+    }
+
     /// <summary>A slot the device has is never overwritten; an empty cloud slot creates nothing.</summary>
     private void MergeCampaignSlots()
     {
@@ -234,9 +258,33 @@ public sealed class CloudSyncData
 
     private void MergeSurvivalRecords()
     {
-        Plain.SetInt(SurvivalData.BestDaysSurvivedKey, Math.Max(Plain.GetInt(SurvivalData.BestDaysSurvivedKey, 0), survival_bestDaysSurvived));
-        Plain.SetInt(TotalZombiesKilledKey, Math.Max(Plain.GetInt(TotalZombiesKilledKey, 0), survival_totalZombiesKilled));
+        SurvivalData.BestDaysSurvived = Math.Max(SurvivalData.BestDaysSurvived, survival_bestDaysSurvived);
+        SurvivalData.TotalZombiesKilled = Math.Max(SurvivalData.TotalZombiesKilled, survival_totalZombiesKilled);
         if (hasSeenSurvivalIntroBefore == 1) Plain.SetInt(SurvivalIntroKey, 1);
+        Step("night run", TakeNewerRun);
+        Step("undead seen", MergeUndeadSeen);
+    }
+
+    /// <summary>A run that got further on the other device replaces this one, survivors and their wounds included.</summary>
+    private void TakeNewerRun()
+    {
+        if (survival_currentDay <= 0 || survival_currentDay <= SurvivalData.CurrentDay) return;
+        var units = string.IsNullOrEmpty(survival_units) ? new SurvivalUnits() : JsonUtility.TryFromJson<SurvivalUnits>(survival_units, "cloud " + SurvivalData.UnitsKey) ?? new SurvivalUnits();
+        SurvivalData.ZombiesKilled = survival_zombiesKilled;
+        SurvivalData.CurrentDay = survival_currentDay;
+        SurvivalData.Difficulty = (CampaignData.DIFFICULTY)survival_difficulty;
+        SurvivalData.Gold = survival_gold;
+        SurvivalData.StatueHealthLost = survival_statueHealthLost;
+        SurvivalData.HasBarricade = survival_hasBarricade == 1;
+        SurvivalData.SetUnits(units.units ?? [], units.healthLoss ?? []);
+    }
+
+    private void MergeUndeadSeen()
+    {
+        if (string.IsNullOrEmpty(survival_unitsSeen) || JsonUtility.TryFromJson<SurvivalUnitsSeen>(survival_unitsSeen, "cloud " + SurvivalData.UnitsSeenKey) is not { units: { } cloud }) return;
+        var local = SurvivalData.UnitsSeen;
+        foreach (var type in cloud)
+            if (Array.IndexOf(local, type) < 0) SurvivalController.SeenUnit(type);
     }
 
     /// <summary>The local list, then the cloud's, each identifier once in the order first seen.</summary>

@@ -31,7 +31,7 @@ public sealed class GameController : Behaviour
     public static GameController? Instance => s_instance ? s_instance : null;
 
     public static LevelTemplate? LevelPrefabToLoad { get; set; }
-    public static object? PersonalityToLoad { get; set; }
+    public static Personality? PersonalityToLoad { get; set; }
 
     public Vector3 giveGemsOrigin;
     /// <summary>The star track the battle's win feeds.</summary>
@@ -210,7 +210,7 @@ public sealed class GameController : Behaviour
         WinningTeam = won ? FriendlyTeam : EnemyTeam;
         StatueFall();
         HasEnded = true;
-        if (!won && CampaignData.IsInTournamentMode() && PersonalityToLoad is Personality opponent) opponent.Say(opponent.aiWon);
+        if (!won && CampaignData.IsInTournamentMode() && Level.Instance?.personality is { } opponent) opponent.Say(opponent.aiWon);
     }
 
     /// <summary>The win's handling, 3 s after the result.</summary>

@@ -30,6 +30,9 @@ public interface IBattleHud
     void SetCanvasActive(bool active);
 
     void ShowTutorialMessage(string message, bool doesHaveBlockImage);
+
+    /// <summary>Whether the tutorial message box is up (the opponent holds its first taunt until it goes).</summary>
+    bool IsTutorialMessageShown => false;
     void HideTutorialMessage();
     void HideTutorialArrow();
 

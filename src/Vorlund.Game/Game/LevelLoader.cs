@@ -14,16 +14,16 @@ public static class LevelLoader
     public const string DefaultLevelPath = "Levels/Tests/TestLevel";
 
     internal static LevelTemplate? _level;
-    internal static object? _personality;
+    internal static Personalities.Personality? _personality;
 
     public static LevelTemplate? Level => _level;
-    public static object? Personality => _personality;
+    public static Personalities.Personality? Personality => _personality;
 
     /// <summary>
     /// Chooses the level of the next battle. A name that resolves to no valid template is refused with
     /// a log line and the test level is chosen instead.
     /// </summary>
-    public static void SetLevelToLoad(string levelToLoad, object? personality)
+    public static void SetLevelToLoad(string levelToLoad, Personalities.Personality? personality)
     {
         var template = LoadLevel(levelToLoad);
         if (template == null)

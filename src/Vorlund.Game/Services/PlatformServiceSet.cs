@@ -12,4 +12,6 @@ public sealed record PlatformServiceSet
     public IGamesService? GamesService { get; init; }
     public IDeviceInfo? Device { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    public IRewardedAdverts? RewardedAdverts { get; init; }
+    public INotificationService? Notifications { get; init; }
 }

@@ -24,6 +24,8 @@ public static class PlatformServices
     public static IGamesService GamesService => s_games;
     public static IDeviceInfo Device { get; private set; } = LocalDevice.Instance;
     public static IUrlOpener UrlOpener { get; private set; } = NullServices.Instance;
+    public static IRewardedAdverts RewardedAdverts { get; private set; } = NullServices.Instance;
+    public static INotificationService Notifications { get; private set; } = NullServices.Instance;
 
     /// <summary>The composition installed last, as it was handed over (null members: the quiet stand-ins).</summary>
     public static PlatformServiceSet Installed => s_installed;
@@ -39,6 +41,8 @@ public static class PlatformServices
         s_games.Inner = services.GamesService ?? new OfflineGames();
         Device = services.Device ?? LocalDevice.Instance;
         UrlOpener = services.UrlOpener ?? NullServices.Instance;
+        RewardedAdverts = services.RewardedAdverts ?? NullServices.Instance;
+        Notifications = services.Notifications ?? NullServices.Instance;
     }
 
     /// <summary>
@@ -87,7 +91,7 @@ public static class PlatformServices
     }
 
     /// <summary>Services that are absent: the back-end reports itself unavailable, remote reads give the defaults, nobody is signed in.</summary>
-    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IUrlOpener
+    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IUrlOpener, IRewardedAdverts, INotificationService
     {
         public static readonly NullServices Instance = new();
         private IReadOnlyDictionary<string, object> _defaults = new Dictionary<string, object>();
@@ -108,6 +112,11 @@ public static class PlatformServices
         public bool GetBool(string key) => RemoteDefaults.Bool(_defaults, key);
         public string GetString(string key) => RemoteDefaults.String(_defaults, key);
         public void Open(Uri address) => Log.Info("No browser on this platform: " + address.AbsoluteUri);
+        public bool IsRewardedReady() => false;
+        public void ShowRewarded(Action<bool> finished) => finished(false);
+        public void RegisterChannel(string id, string name, string description) { }
+        public void CancelAll() { }
+        public void Send(string channelId, string title, string body, DateTime fireAtUtc) { }
     }
 
     /// <summary>No games service: nobody is signed in and nothing reported is taken.</summary>

@@ -135,15 +135,50 @@ public static class BattlePanelsView
         win.gemLandingPadTournament = padEndless.gameObject;
         win.gemsEndlessText = MenuKit.Text("GemsEndlessText", content.transform, "0", 34, new Vector2(160, 44), MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         MenuKit.Place(win.gemsEndlessText, MenuKit.Centre, new Vector2(60, -50));
-        var profiles = MenuKit.Element("TournamentModeProfiles", content.transform, new Vector2(400, 60));
+        var profiles = MenuKit.Element("TournamentModeProfiles", content.transform, new Vector2(400, 70));
+        // Where the title stands elsewhere: a tournament win shows the two entrants instead.
+        MenuKit.Place(profiles, MenuKit.TopCentre, new Vector2(0, -62));
         win.tournamentModeProfiles = profiles.gameObject;
+        TournamentProfiles(profiles);
         foreach (var hidden in new[] { padEndless.gameObject, win.gemsEndlessText.gameObject, profiles.gameObject }) hidden.SetActive(false);
+
+        MissionCrown(content.transform);
 
         var next = MenuKit.Button("ContinueButton", content.transform, "Continue", new Vector2(240, 62), MenuStyle.Ember, 28, static () => OnBattle(static gc => gc.ShowUnlockOrQuit()));
         MenuKit.Place(next, MenuKit.BottomCentre, new Vector2(0, 56));
         MenuKit.KeyBadge(next.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         MenuKit.Focus(root.gameObject, next);
         return win;
+    }
+
+    /// <summary>The crown of the difficulty a mission was won at, standing on the panel's top edge.</summary>
+    private static void MissionCrown(Transform content)
+    {
+        var root = MenuKit.Element("MissionModeVictoryMenu", content, new Vector2(96, 80));
+        MenuKit.Place(root, MenuKit.TopCentre, new Vector2(0, 22));
+        var crowns = new Engine.UI.Image[3];
+        var sprites = new[] { Menus.Missions.MissionsMapArt.NormalCrown, Menus.Missions.MissionsMapArt.HardCrown, Menus.Missions.MissionsMapArt.InsaneCrown };
+        for (int d = 0; d < 3; d++)
+        {
+            crowns[d] = MenuKit.Icon(sprites[d].name, root.transform, sprites[d], new Vector2(96, 80));
+            MenuKit.Place(crowns[d], MenuKit.Centre, Vector2.Zero);
+        }
+        var menu = root.gameObject.AddComponent<Menus.Missions.MissionModeVictoryMenu>();
+        (menu.normalCrown, menu.hardCrown, menu.insaneCrown) = (crowns[0], crowns[1], crowns[2]);
+    }
+
+    /// <summary>The player's avatar against the crossed-out opponent, shown on a tournament win.</summary>
+    private static void TournamentProfiles(RectTransform profiles)
+    {
+        var view = profiles.gameObject.AddComponent<Menus.Tournament.TournamentWinProfiles>();
+        view.player = MenuKit.Icon("Player", profiles.transform, MenuIcons.Tournament, new Vector2(64, 64));
+        MenuKit.Place(view.player, MenuKit.Centre, new Vector2(-70, 0));
+        MenuKit.Place(MenuKit.Label("Versus", profiles.transform, "beat", 20, new Vector2(60, 30), MenuStyle.Brown, bold: true), MenuKit.Centre, Vector2.Zero);
+        view.opponent = MenuKit.Icon("Opponent", profiles.transform, MenuIcons.Tournament, new Vector2(64, 64));
+        MenuKit.Place(view.opponent, MenuKit.Centre, new Vector2(70, 0));
+        var cross = MenuKit.Icon("Cross", view.opponent.transform, new VectorSprite("beaten")
+            .AddPolygon(MenuStyle.Danger, new Vector2(0.1f, 0.2f), new Vector2(0.2f, 0.1f), new Vector2(0.9f, 0.8f), new Vector2(0.8f, 0.9f)), new Vector2(64, 64));
+        view.cross = cross.gameObject;
     }
 
     /// <summary>The card of a level's first-time reward, beside the win panel: gems or an item.</summary>

@@ -20,6 +20,8 @@ public sealed class ChestItemCard : Behaviour
     public LootBoxItem? item;
     public Image? mainImage;
     public Text? amount, gemAmount;
+    /// <summary>The reward's name under its picture.</summary>
+    public Text? title;
     public GameObject? amountPanel, skinOrItemPanel, gemPanel, skinPanel, alreadyOwnedText;
     public GameObject?[] valuableRewardParticleSystems = [];
     /// <summary>Armed: the reward is still to be handed over.</summary>
@@ -30,6 +32,7 @@ public sealed class ChestItemCard : Behaviour
     /// <summary>Shows <paramref name="reward"/> and arms the card unless it is only for show.</summary>
     public void Init(LootBoxItem reward, int index, bool giveInstantly, bool justForShow)
     {
+        PayNow();
         CancelInvoke();
         foreach (var sparkle in valuableRewardParticleSystems) sparkle?.SetActive(false);
         this.index = index;
@@ -37,11 +40,14 @@ public sealed class ChestItemCard : Behaviour
         if (group != null) group.alpha = 1f;
         foreach (var part in new[] { skinOrItemPanel, skinPanel, alreadyOwnedText, gemPanel }) part?.SetActive(false);
         amountPanel?.SetActive(true);
+        if (title != null) title.text = reward.GetName().ToUpperInvariant();
         switch (reward.lootType)
         {
             case LootBoxItem.LootType.GEM:
                 if (gemAmount != null) gemAmount.text = reward.amount.ToString(CultureInfo.InvariantCulture);
                 gemPanel?.SetActive(true);
+                // The gem count is the card's figure; a count of one beside it would read as a second amount.
+                amountPanel?.SetActive(false);
                 break;
             case LootBoxItem.LootType.ITEM:
                 if (mainImage != null) mainImage.sprite = ItemIconSprites.Of(reward.itemType);
@@ -65,9 +71,19 @@ public sealed class ChestItemCard : Behaviour
         {
             foreach (var sparkle in valuableRewardParticleSystems) sparkle?.SetActive(true);
         }
-        item.GiveToUser(gameObject, false);
-        canGive = false;
+        PayNow();
     }
+
+    /// <summary>Hands an armed card's reward over at once: a screen closed before the card showed still pays.</summary>
+    public void PayNow()
+    {
+        if (item == null || !canGive) return;
+        canGive = false;
+        item.GiveToUser(gameObject, false);
+    }
+
+    /// <summary>Whether the card still holds a reward to hand over.</summary>
+    public bool IsArmed => item != null && canGive;
 
     protected override void OnDisable() => item = null;
 }

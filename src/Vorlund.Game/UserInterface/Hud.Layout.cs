@@ -286,7 +286,8 @@ public sealed partial class Hud
         levelObjectivePanel = objective.gameObject;
         levelObjectivePanel.SetActive(false);
 
-        var sunset = Box("AttackingAtSunsetPanel", parent, TopCentre, TopCentre, new Vector2(0, -130), new Vector2(420, 44), HudStyle.Panel, outline: true);
+        // Under the objective of a timed mission, which stays shown.
+        var sunset = Box("AttackingAtSunsetPanel", parent, TopCentre, TopCentre, new Vector2(0, -180), new Vector2(420, 44), HudStyle.Panel, outline: true);
         sunset.raycastTarget = false;
         attackingAtSunsetText = Label("Countdown", sunset.transform, "", 22, Centre, Vector2.Zero, new Vector2(400, 40), HudStyle.GoldText);
         attackAtSunsetCanvasGroup = sunset.gameObject.AddComponent<CanvasGroup>();
@@ -424,5 +425,6 @@ public sealed partial class Hud
         startOfGameScroll = _introScroll.gameObject;
         startOfGameScroll.SetActive(false);
         unitUnlockedMenu = BattleMessageViews.CreateUnitUnlocked(parent).gameObject;
+        Menus.Survival.SurvivalBattleOverlay.Build(parent);
     }
 }

@@ -18,7 +18,7 @@ namespace Vorlund.UserInterface;
 /// control panel of the steered unit, the pause veil, and the panels the battle and the levels show and
 /// hide. C X Z set the stance.
 /// </summary>
-public sealed partial class Hud : Behaviour, IBattleHud
+public sealed partial class Hud : Behaviour, IBattleHud, Game.Levels.ISunsetCountdown
 {
     private static readonly IReadOnlyList<Unit.Type> BuildOrder = UnitKinds.BuildOrder;
 
@@ -554,6 +554,21 @@ public sealed partial class Hud : Behaviour, IBattleHud
 
     public void HideIntroScroll() => startOfGameScroll?.SetActive(false);
 
+    public void FadeCountdown(bool shown, string? text, float frameTime)
+    {
+        if (attackingAtSunsetPanel == null) return;
+        if (!attackingAtSunsetPanel.activeSelf) attackingAtSunsetPanel.SetActive(true);
+        if (text != null && attackingAtSunsetText != null && !ReferenceEquals(attackingAtSunsetText.text, text)) attackingAtSunsetText.text = text;
+        if (attackAtSunsetCanvasGroup == null) return;
+        float a = attackAtSunsetCanvasGroup.alpha;
+        attackAtSunsetCanvasGroup.alpha = a + ((shown ? 1f : 0f) - a) * Math.Clamp(10f * frameTime, 0f, 1f);
+    }
+
+    public void HideCountdown()
+    {
+        if (attackingAtSunsetPanel != null && attackingAtSunsetPanel.activeSelf) attackingAtSunsetPanel.SetActive(false);
+    }
+
     public void ShowObjective(string text)
     {
         if (levelObjectivePanel == null) return;
@@ -565,6 +580,8 @@ public sealed partial class Hud : Behaviour, IBattleHud
     public void ShowTutorialMessage(string messageText, bool doesHaveBlockImage) => TutorialMessage.ShowTutorialMessage(messageText, doesHaveBlockImage);
 
     public void HideTutorialMessage() => TutorialMessage.Hide();
+
+    public bool IsTutorialMessageShown => tutorialMessage != null && tutorialMessage.activeInHierarchy;
 
     public void HideTutorialArrow() => TutorialArrow.Instance?.Hide();
 

@@ -36,6 +36,7 @@ public sealed class PersonalityMessage : Behaviour
 
     protected override void OnEnable()
     {
+        if (Level.Instance?.personality is { } opponent) opponentIcon ??= opponent.GetIcon();
         if (Level.Instance?.personality != null && opponentIcon != null && personalityIcon != null) personalityIcon.sprite = opponentIcon;
         _t = 0f;
     }

@@ -35,7 +35,9 @@ public sealed class StartOfGameScroll : Behaviour
     {
         var lvl = Level.Instance;
         if (lvl == null) return;
-        survivalSurvivorsDisplay?.SetActive(lvl.GetGameType() == Level.GAME_TYPE.SURVIVAL);
+        bool survival = lvl.GetGameType() == Level.GAME_TYPE.SURVIVAL;
+        survivalSurvivorsDisplay?.SetActive(survival);
+        if (survival && survivalGold != null) survivalGold.text = (lvl is Survival night ? night.StartingGold : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // An untranslated text shows as written, never empty.
         if (title != null) title.text = Localization.Localize(lvl.title);
         if (description != null) description.text = Localization.Localize(lvl.description);

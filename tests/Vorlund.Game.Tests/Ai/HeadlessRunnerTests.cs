@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Entities;
 using Vorlund.Sim;
 
@@ -30,6 +31,50 @@ public sealed class HeadlessRunnerTests
         Assert.All(together, l => Assert.DoesNotContain("\"error\"", l));
         Assert.Equal(alone.Select(WithoutClock), together.Select(WithoutClock));
         Assert.NotEqual(WithoutClock(together[0]), WithoutClock(together[1]));   // the seed matters
+    }
+
+    [Fact]
+    public void BothTeamAisFieldEveryKindOnALevelThatOffersThemAllAndTheLineCountsThemBySide()
+    {
+        using var fx = new UnitFixture();
+        var r = Program.Run("Tests/EveryKind", 1, 900f);
+        Assert.Null(r.Error);
+        Unit.Type[] kinds = [Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT, Unit.Type.ZUVIR, Unit.Type.MINION];
+        foreach (var (side, name) in new[] { (r.Friendly, "friendly"), (r.Enemy, "enemy") })
+        {
+            foreach (var k in kinds) Assert.True(side.Fielded(k) > 0, $"the {name} side fielded no {k}");
+            // Starting units, queued units and summons alike: the kinds add up to every unit built.
+            Assert.Equal(side.unitsBuilt, side.fielded.Values.Sum());
+            Assert.DoesNotContain(Unit.Type.STATUE, side.fielded.Keys);
+        }
+        string line = r.ToJson();
+        // The figures of older lines come first and unchanged; the kinds follow them.
+        Assert.Matches("\"enemy\":\\{\"goldMined\":[0-9]+,\"unitsBuilt\":[0-9]+,\"unitsLost\":[0-9]+\\},\"fielded\":\\{\"friendly\":\\{\"MINION\":", line);
+        Assert.Contains($"\"VARERUZA\":{r.Enemy.Fielded(Unit.Type.VARERUZA)}", line.Substring(line.IndexOf("\"fielded\":{\"friendly\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ABattleWhoseClockCrawlsEndsWithItsReasonInsteadOfRunningForever()
+    {
+        using var fx = new UnitFixture();
+        // The team AI reads no lesson: the archer lesson eases time toward a stop, waiting for a player's archer,
+        // so game time crawls and never reaches the game-time limit; the cap on frames ends the battle.
+        var r = Program.Run("Level3DurezaraTutorial", 1, 600f, Program.FriendlyMode.Ai);
+        Assert.NotNull(r.Error);
+        Assert.True(r.Error!.Contains("given up after 6120 s of frames") && r.Error.Contains("lesson LetsBuildAnDurezara"), r.Error);
+        Assert.Equal("none", r.Winner);
+        Assert.InRange(r.GameSeconds, 5f, 60f);
+    }
+
+    [Fact]
+    public void AWorkerThatTakesTooLongIsStoppedAndItsBattleReportedWhileTheRestArePlayed()
+    {
+        var specs = new List<BattleSpec> { new("Level1", 1, Program.FriendlyMode.Ai, 1800f), new("Level1", 2, Program.FriendlyMode.Ai, 1800f) };
+        var lines = new List<string>();
+        WorkerPool.Run(specs, workers: 1, lines.Add, timeLimit: TimeSpan.FromMilliseconds(1));
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Contains("\"error\":\"the battle took more than 0.001 s of real time\"", l));
+        Assert.Contains("\"seed\":2", lines[1]);
     }
 
     [Theory]

@@ -88,8 +88,8 @@ public sealed class TeamAiTests
     public void ATypeWithoutUnitDataIsPassedOverInsteadOfSavedUpFor()
     {
         using var fx = Fixture();
-        Assert.Null(Unit.GetUnitData(Unit.Type.ZOMBIE_KAI));
-        var (e, _, ai) = Setup(fx, (Unit.Type.ZOMBIE_KAI, 1), (Unit.Type.ZARIZEZOZO, 1));
+        Assert.Null(Unit.GetUnitData(Unit.Type.ZARIZEZOZO_GENERAL));
+        var (e, _, ai) = Setup(fx, (Unit.Type.ZARIZEZOZO_GENERAL, 1), (Unit.Type.ZARIZEZOZO, 1));
         e.Gold = 10000;
         ai.BuildUnitsUpdate();
         Assert.Equal(Unit.Type.ZARIZEZOZO, e.buildQueue.Single().type);

@@ -256,7 +256,7 @@ public sealed class BattleResultTests
     {
         using var fx = new BattleFixture();
         var (gc, hud, _) = LoadBattle(fx, Level.GAME_TYPE.TOURNAMENT);
-        GameController.PersonalityToLoad = Opponent("Too easy", "You got me");
+        Level.Instance!.personality = Opponent("Too easy", "You got me");
         gc.Lose();
         Assert.Equal("says Too easy", hud.Calls.Single(c => c.StartsWith("says ", StringComparison.Ordinal)));
     }
@@ -272,7 +272,7 @@ public sealed class BattleResultTests
         RunResult(fx, gc, won: true);
         Assert.Equal(started ? new[] { "1" } : Array.Empty<string>(), Matches(fx.Lines, StarsAwarded));
         Assert.Equal(started, fx.Events.Contains("MissionLevelFinish_7"));
-        Assert.Equal(started ? 7 : -1, MissionsController.Instance.LvlJustUnlockedACrownAt);
+        Assert.Equal(started ? 7 : -1, MissionsController.Instance.LevelLastCompletedWithAnUnlockedCrown());
         Assert.DoesNotContain("reward", hud.Calls);
         Assert.EndsWith(" Well done!", hud.Calls.Single(c => c.StartsWith("texts ", StringComparison.Ordinal)));
         Assert.Empty(scenes());
@@ -317,12 +317,14 @@ public sealed class BattleResultTests
     }
 
     [Theory]
-    [InlineData(150, 6, "Shop", true)]
-    [InlineData(150, 5, "Armory", false)]
-    [InlineData(60, 6, "Armory", false)]
-    public void AWonNightWithGemsToSpendLeavesForTheShopWhichThenLeadsToTheArmory(int gems, int day, string scene, bool redirected)
+    [InlineData(150, 6, true, "Shop", true)]
+    [InlineData(150, 6, false, "Armory", true)]   // a build without the shop goes on to the armory, never to a dead end
+    [InlineData(150, 5, true, "Armory", false)]
+    [InlineData(60, 6, true, "Armory", false)]
+    public void AWonNightWithGemsToSpendLeavesForTheShopWhichThenLeadsToTheArmory(int gems, int day, bool hasShop, string scene, bool redirected)
     {
         using var fx = new BattleFixture();
+        if (hasShop) SceneManager.Register("Shop", static _ => { });
         var (gc, _, scenes) = LoadBattle(fx, Level.GAME_TYPE.SURVIVAL);
         GemController.GiveGems(gems - ShopData.GemsForEndOfMatch, false, null, null);
         SurvivalData.CurrentDay = day;

@@ -23,4 +23,11 @@ internal sealed class ProbeHud : Behaviour, IBattleHud
     public void HideTutorialMessage() => Calls.Add("hide message");
     public void HideTutorialArrow() => Calls.Add("hide arrow");
     public void ShowStanceTip(string tipKey) => Calls.Add("tip " + tipKey);
+
+    /// <summary>What the tournament opponent said, in order.</summary>
+    public readonly List<string> Said = new();
+    /// <summary>Whether the tutorial message counts as up.</summary>
+    public bool messageShown;
+    public bool IsTutorialMessageShown => messageShown;
+    public void ShowPersonalitySaying(string saying) => Said.Add(saying);
 }

@@ -100,4 +100,34 @@ public sealed class CloudSyncDataTests : IDisposable
         Assert.Equal(9, Plain.GetInt(UserInterface.RateMenu.NumberTimesOpenedAppKey));
         Assert.Equal(1, merged);
     }
+
+    [Fact]
+    public void Skins_bought_elsewhere_are_owned_here_and_what_is_worn_stays()
+    {
+        var shop = Vorlund.Store.Skins.SkinShopController.Instance;
+        string worn = shop.GetCurrentSkin(Vorlund.Game.Entities.Unit.Type.MINER).name;
+        new CloudSyncData { skinData = "{\"purchasedSkins\":{\"MINER\":[\"minerEmber\",\"noSuchSkin\"],\"BOGUS\":[\"x\"]},\"currentSkins\":{\"MINER\":\"minerEmber\"}}" }.Sync();
+        Assert.True(shop.IsPurchased(Vorlund.Game.Entities.Unit.Type.MINER, "minerEmber"));
+        Assert.Equal(worn, shop.GetCurrentSkin(Vorlund.Game.Entities.Unit.Type.MINER).name);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(5, false)]
+    [InlineData(7, false)]
+    public void A_night_run_that_got_further_elsewhere_replaces_this_one(int localDay, bool replaced)
+    {
+        SurvivalData.CurrentDay = localDay;
+        SurvivalData.Gold = 111;
+        new CloudSyncData
+        {
+            survival_currentDay = 5, survival_gold = 900, survival_hasBarricade = 1, survival_statueHealthLost = 42.5f,
+            survival_units = "{\"units\":[1,1],\"healthLoss\":[10.0,0.0]}", survival_unitsSeen = "{\"units\":[15,17]}",
+        }.Sync();
+        Assert.Equal(replaced ? 5 : localDay, SurvivalData.CurrentDay);
+        Assert.Equal(replaced ? 900 : 111, SurvivalData.Gold);
+        Assert.Equal(replaced, SurvivalData.HasBarricade);
+        if (replaced) Assert.Equal(2, SurvivalData.Units.units!.Length);
+        Assert.Equal(new[] { Vorlund.Game.Entities.Unit.Type.ZOMBIE, Vorlund.Game.Entities.Unit.Type.ZOMBIE_TANK }, SurvivalData.UnitsSeen);
+    }
 }

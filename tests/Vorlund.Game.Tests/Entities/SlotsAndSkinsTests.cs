@@ -139,6 +139,27 @@ public sealed class SlotsAndSkinsTests
         Assert.Equal("bag", Shown(em, Unit.SLOT_BAG));
     }
 
+    [Fact]
+    public void ACopyThatFoughtForTheEnemyIsDressedByThePlayersUpgradesInItsNextLife()
+    {
+        using var fx = new UnitFixture();
+        CampaignData.EnsureLoaded();
+        CampaignData.upgrades["zarizezozo_speed"] = 1;
+        CampaignData.upgrades["miner_bag"] = 2;
+        var (f, e) = fx.BareTeams();
+        foreach (var type in new[] { Unit.Type.ZARIZEZOZO, Unit.Type.MINER })
+        {
+            var enemy = e.BuildUnit(type, true)!;
+            e.RemoveUnit(enemy);
+            enemy.gameObject.SetActive(false);
+            // The pool hands the same copy to the other side: it is dressed for the side it now fights for.
+            var friendly = f.BuildUnit(type, true)!;
+            Assert.Same(enemy, friendly);
+            if (type == Unit.Type.MINER) Assert.Equal("bag2", Shown(friendly, Unit.SLOT_BAG));
+            else Assert.Equal("helm2", Shown(friendly, Unit.SLOT_HELMET));
+        }
+    }
+
     [Theory]
     [InlineData(-1, "plain")]
     [InlineData(0, "plain")]

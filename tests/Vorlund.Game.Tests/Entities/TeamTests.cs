@@ -50,10 +50,10 @@ public class TeamTests
     {
         using var fx = new UnitFixture();
         var (f, _) = fx.BareTeams();
-        Assert.False(f.QueueUnit(Unit.Type.ZOMBIE_TANK));
-        f.DeQueueUnit(Unit.Type.ZOMBIE_TANK);
-        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZOMBIE_TANK));
-        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.ZOMBIE_TANK));
+        Assert.False(f.QueueUnit(Unit.Type.ZARIZEZOZO_GENERAL));
+        f.DeQueueUnit(Unit.Type.ZARIZEZOZO_GENERAL);
+        Assert.Equal(0, f.NumberOfUnitsInBuildQueue(Unit.Type.ZARIZEZOZO_GENERAL));
+        Assert.Equal(1f, f.CostModifierForUnit(Unit.Type.ZARIZEZOZO_GENERAL));
         Assert.Null(f.GetSpell(Vorlund.Store.Shop.Data.Item.ZARIZEZOZO_RAGE));
     }
 

@@ -56,7 +56,7 @@ public sealed class UnitKindsTests
             Assert.Equal(path, UnitKinds.Of(unit.type).Template);
         }
         // A template may name only the table's classes.
-        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Vareruza", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zuvir", "King" }, UnitKinds.ClassNames);
+        Assert.Equal(new[] { "Minion", "Zarizezozo", "Archer", "Vareruza", "Zovevavi", "Giant", "Miner", "Statue", "GiantBoss", "Barricade", "Zombie", "Zuvir", "King" }, UnitKinds.ClassNames);
         Assert.Equal(typeof(King), UnitKinds.ClassNamed("King"));
         Assert.Null(UnitKinds.ClassNamed("Unit"));
     }

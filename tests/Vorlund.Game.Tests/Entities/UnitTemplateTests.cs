@@ -11,7 +11,7 @@ public class UnitTemplateTests
         using var fx = new UnitFixture();
         var all = UnitTemplates.LoadAll();
         Assert.Contains(all, u => u is Miner && u.type == Unit.Type.MINER && u.formationGroup == Formation.Group.MINERS);
-        var sword = Assert.Single(all, u => u is Zarizezozo);
+        var sword = Assert.Single(all, u => u is Zarizezozo && u.type == Unit.Type.ZARIZEZOZO);
         Assert.Equal(125, sword.cost);
         Assert.Equal(new[] { "Zarizezozo-Attack1", "Zarizezozo-Attack2", "Zarizezozo-Attack3" }, sword.attackAnimations);
         Assert.Equal("sword", sword.slot_weapon);

@@ -133,6 +133,24 @@ public sealed class ZovevaviTests
     }
 
     [Fact]
+    public void AMinionTakesAPopulationPlaceWhileItLivesEvenAtTheLimit()
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        var z = Caster(f, 0f, 1);
+        // A side at its limit still gets its minion: a summon is not stopped by the population.
+        f.Population = GameConstants.PopulationLimit;
+        int military = f.militaryPopulation;
+        Summon(fx, z);
+        Assert.Single(z.minions);
+        Assert.Equal(GameConstants.PopulationLimit + 1, f.population);
+        Assert.Equal(military + 1, f.militaryPopulation);
+        z.minions[0].Kill(false, 1, false, null);
+        Assert.Equal(GameConstants.PopulationLimit, f.population);
+        Assert.Equal(military, f.militaryPopulation);
+    }
+
+    [Fact]
     public void TheSteeredCastersSummonCoolsInFourSecondsAndItsFillMeasuresFour()
     {
         using var fx = new UnitFixture();

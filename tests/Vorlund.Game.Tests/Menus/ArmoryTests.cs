@@ -136,6 +136,7 @@ public sealed class ArmoryTests
     {
         using var fx = new MenuFixture();
         Campaign(fx, 3, 0);
+        fx.Prefs.SetInt(UserInterface.Shop.WelcomeToTheShopMessage.SeenKey, 1);
         new GameObject("RemoteConfig").AddComponent<RemoteTuning.RemoteConfig>();
         fx.Open(ArmoryMenu.SceneName);
         fx.Click("ReadyButton");
@@ -143,8 +144,13 @@ public sealed class ArmoryTests
         Armory.SelectUpgrade(CampaignData.U_MINER_BAG);
         Armory.Upgrade();
         Assert.Equal(1, CampaignData.upgradePoints);
-        // Through the shop after a battle, when the build has one; this one goes straight to the map.
+        // Through the shop after a battle: its ready button leads on to the map.
+        Assert.True(fx.RunUntilScene(UserInterface.Shop.Shop.SceneName));
+        fx.Step();
+        Assert.True(UserInterface.Shop.Shop.IsBackButtonRedirectingToMap);
+        fx.Click("ReadyButton");
         Assert.True(fx.RunUntilScene(MapMenu.SceneName));
+        Assert.False(UserInterface.Shop.Shop.IsBackButtonRedirectingToMap);
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class GuideAndLanguageTests
         Assert.Equal("French", LocalizationManager.CurrentLanguage);
     }
 
-    public static TheoryData<string> MenuScenes() => new() { "MainMenu", "CampaignMenu", "Intro", "Map", "Armory", "EndOfGame", "GameGuide", "Credits" };
+    public static TheoryData<string> MenuScenes() => new() { "MainMenu", "CampaignMenu", "Intro", "Map", "Armory", "EndOfGame", "GameGuide", "Credits", "Shop" };
 
     [Theory]
     [MemberData(nameof(MenuScenes))]

@@ -204,13 +204,16 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void TheMapsWaysOutLeadToTheArmoryTheTitleAndAToastForTheShop()
+    public void TheMapsWaysOutLeadToTheShopAndBackAndToTheTitle()
     {
         using var fx = new MenuFixture();
         Campaign(fx, 3);
         fx.Open(MapMenu.SceneName);
         fx.Click("ShopButton");
-        Assert.Single(fx.Toasts());
+        Assert.True(fx.RunUntilScene(UserInterface.Shop.Shop.SceneName));
+        fx.Tap(KeyCode.Escape);
+        Assert.True(fx.RunUntilScene(MapMenu.SceneName));
+        fx.Run(0.5f);
         fx.Tap(KeyCode.Escape);
         Assert.True(fx.RunUntilScene(MainMenuScene.Name));
     }

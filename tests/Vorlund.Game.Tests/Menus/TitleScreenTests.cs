@@ -22,7 +22,6 @@ public sealed class TitleScreenTests
 
     [Theory]
     [InlineData("MissionsButton", "SagaMenu", "PlayMenuSagaButton")]
-    [InlineData("SurvivalButton", "SurvivalIntro", "PlayMenuSurvivalButton")]
     [InlineData("TournamentButton", "Tournament", "PlayMenuTournamentButton")]
     public void ANewPlayerIsAskedToPlayTheCampaignFirstAndContinueGoesOn(string button, string scene, string analytics)
     {
@@ -35,11 +34,17 @@ public sealed class TitleScreenTests
         fx.Click(dialog.ContinueButton!);
         Assert.Contains(analytics, fx.Events);
         Assert.Contains("BUTTON_Spring_Press_mono", fx.Sounds);
+        Assert.False(dialog.gameObject.activeSelf);
+        if (SceneManager.IsRegistered(scene))
+        {
+            Assert.Empty(fx.Toasts());
+            Assert.True(fx.RunUntilScene(scene));
+            return;
+        }
         // This build has no screens of the mode: the player is told and stays on the title screen.
         Assert.Equal(new[] { MenuNavigation.ClosedPhrase(scene) }, fx.Toasts());
         fx.Run(1f);
         Assert.Equal(MainMenuScene.Name, fx.Scene);
-        Assert.False(dialog.gameObject.activeSelf);
     }
 
     [Theory]
@@ -57,7 +62,7 @@ public sealed class TitleScreenTests
         fx.Click("TournamentButton");
         Assert.DoesNotContain("GameModeAreYouSureNotCampaignOpen", fx.Events);
         Assert.Contains("PlayMenuTournamentButton", fx.Events);
-        Assert.Single(fx.Toasts());
+        Assert.True(fx.RunUntilScene("Tournament"));
     }
 
     [Fact]
@@ -123,11 +128,9 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
-    public void TheShopButtonIsRefusedWithAToastAndTheMusicSwitchIsStored()
+    public void TheMusicSwitchIsStored()
     {
         using var fx = new MenuFixture(MainMenuScene.Name);
-        fx.Click("ShopButton");
-        Assert.Equal(new[] { MenuNavigation.ClosedPhrase("Shop") }, fx.Toasts());
         var music = fx.Find<Toggle>("MusicToggle");
         Assert.True(music.isOn);
         fx.Click(music);

@@ -23,7 +23,7 @@ public sealed class StatueAllocationTests(ITestOutputHelper output)
         using var fx = new UnitFixture();
         var skins = SkinShopController.Instance;
         foreach (var t in StatueSashView.SetKinds) Skin.Equip(t, skins.GetUnitSkins(t).Single(s => s.GetSashName() == StatueSashView.Voltaic));
-        skins.SetStatueSkin(skins.StatueSkinNamed("statueTempest"));
+        Assert.True(skins.Purchase(Unit.Type.STATUE, "statueTempest", true) && skins.SetSkin(Unit.Type.STATUE, "statueTempest", false));
         var (gc, teams) = Kinds.KindsAllocationTests.WarmBattle(fx, "Tests/Statue", (Unit.Type.ZARIZEZOZO, 140), (Unit.Type.ARCHER, 140), (Unit.Type.MINER, 30));
         foreach (var (effect, count) in new[] { ("DirectionalBlood", 800), ("Heal", 100), (Archer.FLAME_EFFECT, 200), (Archer.ARROW_EFFECT, 200), ("ArrowImpact", 100) })
             Pools.Instance!.EffectPool(effect)!.Fill(count);

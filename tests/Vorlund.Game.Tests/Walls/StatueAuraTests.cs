@@ -11,7 +11,7 @@ public sealed class StatueAuraTests
     private static GameController WithStatueSkin(UnitFixture fx, string skin)
     {
         var skins = SkinShopController.Instance;
-        skins.SetStatueSkin(skins.StatueSkinNamed(skin)!);
+        Assert.True(skins.Purchase(Unit.Type.STATUE, skin, true) && skins.SetSkin(Unit.Type.STATUE, skin, false));
         return fx.Battle();
     }
 

@@ -34,9 +34,14 @@ public sealed partial class HealthBar
         float max = unit.MaxHealth;
         float share = max > 0f ? unit.health / max : 0f;
         bool wanted = (MathF.Abs(unit.health - max) >= 1f && Time.time - unit.lastHealthChange < unit.healthBarShowTimeAfterChange)
-            || IChargeSource.On(unit) != null;
-        // Placed even while hidden: the selection marker stands on the bar (the steered unit's).
-        if (unit is not Statue) Place(unit, false);
+            || unit.ChargeSource != null;
+        // The selection marker stands on the steered unit's bar even while it is hidden. PERF: any other
+        // hidden bar is left where it is; the unit's height, which archers aim by, is still kept.
+        if (unit is not Statue)
+        {
+            if (wanted || IsShown || ReferenceEquals(unit.team?.UnitSelected, unit)) Place(unit, false);
+            else unit.height = BodyTop(unit) * 0.9f;
+        }
         if (!wanted)
         {
             Show(false);
@@ -57,20 +62,23 @@ public sealed partial class HealthBar
     public void Place(Unit unit, bool isFirst)
     {
         // The box's own shape, not its physics bounds: those lag behind a copy just taken from the pool.
-        var box = unit.boxCollider2d;
         float s = BattlefieldPresenter.BattlefieldScale(unit.transform.position.Y);
         transform.localScale = unit.originalHealthBarScale * s;
         var p = unit.transform.position;
-        float top = DefaultBodyHeight;
-        if (box != null)
-        {
-            var b = box.transform;
-            top = (box.offset.Y + box.size.Y / 2f) * MathF.Abs(b.lossyScale.Y) + (b.position.Y - p.Y);
-        }
+        float top = BodyTop(unit);
         float y = p.Y + (top + unit.healthBarHeadOffset + 0.25f) * s;
         transform.position = new Vector3(p.X, y, p.Z - 0.01f);
         unit.height = top * 0.9f;
         RenderLayer.SetRenderLayer(gameObject, unit.gameObject, -0.01f);
+    }
+
+    /// <summary>The top of the body box above the unit's feet, or <see cref="DefaultBodyHeight"/> without one.</summary>
+    private static float BodyTop(Unit unit)
+    {
+        var box = unit.boxCollider2d;
+        if (box == null) return DefaultBodyHeight;
+        var b = box.transform;
+        return (box.offset.Y + box.size.Y / 2f) * MathF.Abs(b.lossyScale.Y) + (b.position.Y - unit.transform.position.Y);
     }
 
     /// <summary>A unit without a body box counts as this tall.</summary>

@@ -19,14 +19,15 @@ public class Giant : Unit
 {
     public const int STUN_COOLDOWN = 20;
     public const string GiantHealthUpgrade = "giant_health";
-    /// <summary>How far ahead the earthquake runs, and its points along the way.</summary>
-    public const float QuakeLength = 7f;
-    public const int QuakePoints = 5;
+    public const float QuakeLength = GroundStrikes.QuakeLength;
+    public const int QuakePoints = GroundStrikes.QuakePoints;
 
     public string stunAnimation = "";
     public float lastStunCast = float.NegativeInfinity;
-    public readonly List<Unit> targetsToHit = new(16);
-    public readonly List<Unit> targetsHit = new(32);
+    private GroundStrikes? _strikes;
+    private GroundStrikes strikes => GroundStrikes.Of(this, ref _strikes);
+    public List<Unit> targetsToHit => strikes.targetsToHit;
+    public List<Unit> targetsHit => strikes.targetsHit;
     public float scaleIncreasePerLevel = 0.1f;
     public float originalMaxHealth = 1f;
     public int numberOfUnitsHitAtOnce = 3;
@@ -35,19 +36,6 @@ public class Giant : Unit
 
     private bool _recorded;
     private Vector3 _templateScale = Vector3.One;
-
-    // PERF: the earthquake's delayed points wait here and are struck from the physics step, in place of one
-    // routine object per point.
-    private readonly QuakePoint[] _quake = new QuakePoint[QuakePoints];
-
-    private struct QuakePoint
-    {
-        public bool pending;
-        public float due;
-        public Vector3 position;
-        public float damage;
-        public float pushModifier;
-    }
 
     public Giant()
     {
@@ -58,13 +46,7 @@ public class Giant : Unit
 
     protected override Ai.Ai CreateAi() => Ai.Ai.Reuse(this, static u => new Ai.GiantAi(u));
 
-    // PERF: a copy's lists come empty from its template; they get their room once, not at the first slams.
-    protected override void PrepareParts()
-    {
-        // A slam or a quake may catch the whole opposing army.
-        targetsToHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
-        targetsHit.EnsureCapacity(2 * GameConstants.PopulationLimit);
-    }
+    protected override void PrepareParts() => strikes.Reserve();
 
     private bool HasGiantBonus => team?.statueSkin is { hasGiantBonus: true };
 
@@ -80,13 +62,9 @@ public class Giant : Unit
         // The earthquake is ready at once.
         lastStunCast = float.NegativeInfinity;
         hitNumber = 0;
-        for (int i = 0; i < _quake.Length; i++) _quake[i].pending = false;
-        targetsToHit.Clear();
-        targetsHit.Clear();
+        strikes.Clear();
         // A pooled giant grown by a friendly life starts its next one at the template's size.
         RestoreTemplateSize();
-        // The sizing during the base initialisation reads the side's statue skin: the side of this life.
-        this.team = team;
         BaseInit(team);
         if (team.IsFriendly && type == Type.GIANT)
         {
@@ -135,61 +113,15 @@ public class Giant : Unit
     }
 
     /// <summary>The crack and five delayed slams along 7 ahead, each stronger in push than the last.</summary>
-    public void CastEarthQuake(float damage, Vector3 startPosition)
-    {
-        SoundManager.PlayRandomSound("giant-earthquake", Position, 1f, false, 128, "DEFAULT");
-        float d = directionFacing >= 0f ? 1f : -1f;
-        var crack = Effect("GroundCrack");
-        if (crack != null)
-        {
-            crack.transform.position = startPosition;
-            crack.GetComponent<EarthquakeEffect>()?.Setup(startPosition, startPosition + new Vector3(QuakeLength * d, 0f, 0f), 0.8f);
-        }
-        float now = Time.time;
-        for (int i = 0; i < QuakePoints; i++)
-        {
-            float c = (i + 1) / (float)QuakePoints;
-            _quake[i] = new QuakePoint
-            {
-                pending = true,
-                due = now + 0.7f * c,
-                position = startPosition + new Vector3(QuakeLength * d * c, 0f, 0f),
-                damage = damage,
-                pushModifier = 0.4f + 1.6f * i / QuakePoints,
-            };
-        }
-    }
-
-    /// <summary>One point of an earthquake: every unit near it, twice a slam's count, each at most once per quake.</summary>
-    public void EarthQuakePoint(Vector3 position, float damage, float attackPushPowerModifier)
-        => FindTargetsToHit(position, damage, 1f, 2 * numberOfUnitsHitAtOnce, false, attackPushPowerModifier);
-
-    private void QuakeStep()
-    {
-        float now = Time.time;
-        for (int i = 0; i < _quake.Length; i++)
-        {
-            ref var q = ref _quake[i];
-            if (!q.pending || now < q.due) continue;
-            q.pending = false;
-            EarthQuakePoint(q.position, q.damage, q.pushModifier);
-        }
-    }
+    public void CastEarthQuake(float damage, Vector3 startPosition) => strikes.CastEarthQuake(damage, startPosition, numberOfUnitsHitAtOnce);
 
     /// <summary>Whether an earthquake still has points to strike.</summary>
-    public bool IsQuaking
-    {
-        get
-        {
-            foreach (var q in _quake) if (q.pending) return true;
-            return false;
-        }
-    }
+    public bool IsQuaking => strikes.IsQuaking;
 
     protected override void FixedUpdate()
     {
         BaseFixedUpdate();
-        QuakeStep();
+        strikes.Step();
     }
 
     // ---- slam ----
@@ -226,67 +158,10 @@ public class Giant : Unit
         return null;
     }
 
-    /// <summary>
-    /// The first <paramref name="numCanHit"/> candidates in list order, enemy units within range and then
-    /// barricades within twice the range, each struck (or declined behind its wall) and remembered.
-    /// </summary>
     public void FindTargetsToHit(Vector3 position, float damage, float range, int numCanHit, bool isOnlyInFront, float attackPushPowerModifier)
-    {
-        var list = targetsToHit;
-        list.Clear();
-        float facing = directionFacing >= 0f ? 1f : -1f;
-        var enemy = team?.enemyTeam;
-        if (enemy != null)
-        {
-            var units = enemy.units;
-            for (int i = 0; i < units.Count; i++)
-            {
-                var u = units[i];
-                if (IsCandidate(u, position, range, isOnlyInFront, facing)) list.Add(u);
-            }
-        }
-        var barricades = Barricades.Standing;
-        for (int i = 0; i < barricades.Count; i++)
-        {
-            var b = barricades[i];
-            if (IsCandidate(b, position, 2f * range, isOnlyInFront, facing)) list.Add(b);
-        }
-        int n = Math.Min(numCanHit, list.Count);
-        for (int i = 0; i < n; i++)
-        {
-            var u = list[i];
-            HitTarget(u, damage, attackPushPowerModifier);
-            targetsHit.Add(u);
-        }
-        list.Clear();
-    }
+        => strikes.FindTargetsToHit(position, damage, range, numCanHit, isOnlyInFront, attackPushPowerModifier);
 
-    private bool IsCandidate(Unit u, Vector3 position, float range, bool isOnlyInFront, float facing)
-    {
-        if (u == null || !u || ReferenceEquals(u, this) || targetsHit.Contains(u)) return false;
-        var up = u.transform.position;
-        float dx = up.X - position.X, dy = up.Y - position.Y;
-        if (dx * dx + dy * dy >= range * range) return false;
-        return !isOnlyInFront || Sign(dx) == facing;
-    }
-
-    /// <summary>Strikes one unit: twice as hard on a statue, 2.5 times on a giant; pushed back and thrown down.</summary>
-    public void HitTarget(Unit targetHit, float damage, float attackPushPowerModifier)
-    {
-        var t = targetHit.team;
-        if (t != null && t.wall && targetHit.transform.position.X * t.direction <= t.wall!.transform.position.X * t.direction) return;
-        if (targetHit.type == Type.STATUE) damage *= 2f;
-        else if (targetHit.type == Type.GIANT) damage *= 2.5f;
-        float facing = directionFacing >= 0f ? 1f : -1f;
-        targetHit.Damage(damage, facing, this, false, true, DAMAGE_TYPE.NORMAL, false, null, true);
-        if (targetHit.rigidbody2d != null && !targetHit.IsFalling())
-        {
-            float away = Sign(targetHit.transform.position.X - transform.position.X);
-            float force = attackPushPower * attackPushPowerModifier * 2f * (2f + 2.5f * GameRandom.Simulation.value);
-            targetHit.rigidbody2d.AddForce(new Vector2(away * force, 0f));
-        }
-        targetHit.Stun(2f, true);
-    }
+    public void HitTarget(Unit targetHit, float damage, float attackPushPowerModifier) => strikes.HitTarget(targetHit, damage, attackPushPowerModifier);
 
     // ---- taking damage ----
 

@@ -5,7 +5,7 @@ namespace Vorlund.Game.Entities;
 /// per slot and upgrade level. <see cref="None"/> is the empty skin enemy units wear when the level gives
 /// them none. The skins the player wears are held here by unit kind; the skin catalogue equips them.
 /// </summary>
-public sealed class Skin
+public sealed class Skin : BaseSkin
 {
     /// <summary>The catalogue's empty skin: wearing it is wearing none.</summary>
     public static readonly Skin None = new("Default");
@@ -18,9 +18,13 @@ public sealed class Skin
         s_equipped.Clear();
     };
 
-    public Skin(string name) => this.name = name;
+    public Skin(string name) : base(name) { }
 
-    public readonly string name;
+    /// <summary>The unit kind that wears it.</summary>
+    public Unit.Type unit = Unit.Type.MINER;
+
+    public override Unit.Type WornBy => unit;
+
     public bool hasExtraHealth, hasBuildCostDecrease, hasIncreasedBuildSpeed, hasUserControlledSpeedAndAttackSpeed,
         hasUserControlledExtraSpeed, hasStunReduction, isResistantToPoison, hasSpawnDeadOnDeath, hasDamageReflect,
         hasUserControlledBurn, hasSlowWhenDamageEnemy, hasUserControlledFreeze, hasLifeSteal, hasBonusToZombie,
@@ -74,5 +78,4 @@ public sealed class Skin
         return name;
     }
 
-    public override string ToString() => name;
 }

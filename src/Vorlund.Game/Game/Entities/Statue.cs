@@ -204,7 +204,7 @@ public class Statue : Unit
         {
             skeletonAnimation.enabled = true;
             skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
-            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+            skeletonAnimation.secondaryColor = team.direction > 0 ? team.statueSkin?.trim ?? FriendlyTrim : EnemyTrim;
             if (skeletonAnimation.gameObject != gameObject) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
             _fallen = false;
             _stage = -1;

@@ -105,13 +105,16 @@ public sealed class StatueSashView : Behaviour
     /// <summary>The player's set: the miner's sash name, when all six kinds share it and it is not the empty skin's.</summary>
     public void DetermineSkinFromSkinShopControllerFriendly()
     {
-        var skins = Store.Skins.SkinShopController.Instance;
-        string miner = skins.GetCurrentUnitSkin(SetKinds[0]).GetSashName();
+        // The controller dresses the kinds as it starts; the battle reads what they wear.
+        _ = Store.Skins.SkinShopController.Instance;
+        string miner = Worn(SetKinds[0]).GetSashName();
         bool all = miner != Skin.None.name && miner != Skin.None.GetSashName();
-        for (int i = 1; i < SetKinds.Length && all; i++) all = skins.GetCurrentUnitSkin(SetKinds[i]).GetSashName() == miner;
+        for (int i = 1; i < SetKinds.Length && all; i++) all = Worn(SetKinds[i]).GetSashName() == miner;
         _isAllSameSkin = all;
         _sashName = miner;
     }
+
+    private static Skin Worn(Unit.Type kind) => Skin.Equipped(kind) ?? Skin.None;
 
     /// <summary>The sash's income, then its heal.</summary>
     protected override void FixedUpdate()

@@ -1,11 +1,14 @@
 namespace Vorlund.Game.Entities;
 
 /// <summary>A statue skin: the side-wide bonuses its statue brings. A team without one gets none of them.</summary>
-public sealed class StatueSkin
+public sealed class StatueSkin : BaseSkin
 {
-    public StatueSkin(string name) => this.name = name;
+    public StatueSkin(string name) : base(name) { }
 
-    public readonly string name;
+    public override Unit.Type WornBy => Unit.Type.STATUE;
+
+    /// <summary>The line that tells the player what the statue's bonus does.</summary>
+    public string statueColorBonusDescription = "";
     /// <summary>Resource path of the statue this skin stands its side; none keeps the level's.</summary>
     public string? statue;
 
@@ -17,5 +20,4 @@ public sealed class StatueSkin
         hasZarizezozoRageBonus, hasVareruzaMadnessBonus, hasDurezaraRainBonus, hasMagicSpellsBonus, hasDeadUnitsBonus,
         hasGoldenUnitsBonus, hasZuvirUnitsBonus;
 
-    public override string ToString() => name;
 }

@@ -165,6 +165,9 @@ public abstract partial class Unit
         skeletonAnimation?.state?.ClearTracks();
 
         SetToSetupPose();
+        // The side first: the armory's dressing reads it (the skin a side gives, its statue skin), and a pooled
+        // copy still holds the side of its previous life, perhaps the other one.
+        this.team = team;
         var skeleton = skeletonAnimation?.skeleton;
         if (team.IsFriendly) currentSkin = Skin.Equipped(prefabType);
         if (skeleton != null)
@@ -173,7 +176,6 @@ public abstract partial class Unit
             if (team.IsFriendly) SetSlotsFromCampaignData(skeleton, true);
             swooshSlot = skeleton.FindSlot("Swoosh");
         }
-        this.team = team;
         Effects.VoltaicCharge.Prepare(this);
         health = MaxHealth;
         lastRunCommand = now;
@@ -188,7 +190,8 @@ public abstract partial class Unit
         if (skeletonAnimation != null)
         {
             skeletonAnimation.primaryColor = team.direction > 0 ? FriendlyColor : EnemyColor;
-            skeletonAnimation.secondaryColor = team.direction > 0 ? FriendlyTrim : EnemyTrim;
+            // A worn skin shows as its trim on the player's side.
+            skeletonAnimation.secondaryColor = team.direction > 0 ? currentSkin?.trim ?? FriendlyTrim : EnemyTrim;
         }
         SetStar(false);
         Effects.FallenBody.Rise(this);

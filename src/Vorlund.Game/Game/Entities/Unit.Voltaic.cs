@@ -4,6 +4,29 @@ namespace Vorlund.Game.Entities;
 
 public abstract partial class Unit
 {
+    // PERF: the health bar asks every frame; the components are searched again only when they changed
+    // (the owner is kept too, as a member-wise copy of a unit starts with its template's answer).
+    private IChargeSource? _chargeSource;
+    private Engine.GameObject? _chargeSourceOwner;
+    private int _chargeSourceVersion;
+
+    /// <summary>The counter this unit carries, as <see cref="IChargeSource.On"/> finds it.</summary>
+    public IChargeSource? ChargeSource
+    {
+        get
+        {
+            var go = gameObject;
+            if (!ReferenceEquals(_chargeSourceOwner, go) || _chargeSourceVersion != go.ComponentsVersion
+                || _chargeSource is Engine.EngineObject { IsDestroyed: true })
+            {
+                _chargeSource = GetComponent<IChargeSource>();
+                _chargeSourceOwner = go;
+                _chargeSourceVersion = go.ComponentsVersion;
+            }
+            return _chargeSource is Engine.Behaviour { enabled: false } ? null : _chargeSource;
+        }
+    }
+
     /// <summary>
     /// The last damage step: a hit from a unit of a voltaic skin charges it, or discharges it onto this unit
     /// when it is its side's steered unit (every hit) or the computer's and full. Voltaic damage never charges.

@@ -30,6 +30,11 @@ public static class UnitKinds
         PrimaryGesture = Vareruza.Throw, SecondaryGesture = Vareruza.Butt, Hint = Vareruza.Throw,
     };
 
+    // Risers come up in a spray of dirt; the kai's beam converts; the giant undead slam and quake like giants.
+    private static readonly KindEffect[] RiserEffects = { new("DirtRise", 2) };
+    private static readonly KindEffect[] KaiEffects = { new("ConversionChannel") };
+    private static readonly KindEffect[] UndeadGiantEffects = { new("GroundSlam", 2), new("GroundCrack"), new("DirtRise", 10) };
+
     private static readonly UnitKind[] s_rows =
     {
         new() { Type = T.MINION, Class = typeof(Minion), Template = "Units/Minion", FormationRank = 2 },
@@ -124,25 +129,33 @@ public static class UnitKinds
             Projectile = Archer.ARROW_EFFECT, Controls = Archers,
         },
         new() { Type = T.BARRICADE, Class = typeof(Barricade), Template = "Units/Barricade" },
-        new() { Type = T.ZOMBIE, FormationRank = 15 },
-        new() { Type = T.ZOMBIE_RISER, FormationRank = 16 },
-        new() { Type = T.ZOMBIE_TANK, FormationRank = 17 },
-        new() { Type = T.ZOMBIE_THROWER, FormationRank = 18 },
-        new() { Type = T.ZOMBIE_RUNNER, FormationRank = 19 },
-        new() { Type = T.ZOMBIE_RISER_CRAWLER, FormationRank = 20 },
-        new() { Type = T.ZOMBIE_KAI, FormationRank = 21 },
+        new() { Type = T.ZOMBIE, Class = typeof(Zombie), Template = "Units/Zombie", Name = "Undead", FormationRank = 15 },
+        new() { Type = T.ZOMBIE_RISER, Class = typeof(Zombie), Template = "Units/ZombieRiser", Name = "Riser", FormationRank = 16, Effects = RiserEffects },
+        new() { Type = T.ZOMBIE_TANK, Class = typeof(Zombie), Template = "Units/ZombieTank", Name = "Undead tank", FormationRank = 17 },
+        new() { Type = T.ZOMBIE_THROWER, Class = typeof(Zombie), Template = "Units/ZombieThrower", Name = "Gut thrower", FormationRank = 18, Projectile = Zombie.GUTS_EFFECT },
+        new() { Type = T.ZOMBIE_RUNNER, Class = typeof(Zombie), Template = "Units/ZombieRunner", Name = "Runner", FormationRank = 19 },
+        new() { Type = T.ZOMBIE_RISER_CRAWLER, Class = typeof(Zombie), Template = "Units/ZombieRiserCrawler", Name = "Crawler", FormationRank = 20, Effects = RiserEffects },
+        new() { Type = T.ZOMBIE_KAI, Class = typeof(Zombie), Template = "Units/ZombieKai", Name = "Kai", FormationRank = 21, Effects = KaiEffects },
         new()
         {
             Type = T.ZUVIR, Class = typeof(Zuvir), Template = "Units/Zuvir", Name = "Healer", FormationRank = 9,
             Controls = new() { Panel = ControlPanel.Zuvir, Secondary = UnitMove.None, KeyQ = UnitMove.None },
             Effects = new KindEffect[] { new("ZuvirHeal"), new("ZuvirBeam"), new("ZuvirDeath"), new("Heal", 2) },
         },
-        new() { Type = T.ZOMBIE_LEADER, FormationRank = 22 },
-        new() { Type = T.ZOMBIE_TANK_LEADER, FormationRank = 23 },
-        new() { Type = T.VARERUZA_ZOZUDEV, FormationRank = 3 },
-        new() { Type = T.ZARIZEZOZO_SURVIVAL, FormationRank = 6 },
-        new() { Type = T.ZOMBIE_KAI_GIANT },
-        new() { Type = T.ZOMBIE_STONE_GIANT },
+        new() { Type = T.ZOMBIE_LEADER, Class = typeof(Zombie), Template = "Units/ZombieLeader", Name = "Undead leader", FormationRank = 22, Effects = RiserEffects },
+        new() { Type = T.ZOMBIE_TANK_LEADER, Class = typeof(Zombie), Template = "Units/ZombieTankLeader", Name = "Undead tank leader", FormationRank = 23 },
+        new()
+        {
+            Type = T.VARERUZA_ZOZUDEV, Class = typeof(Vareruza), Template = "Units/VareruzaZozudev", Name = "Spearman", Icon = UnitKindIcons.Spearman, FormationRank = 3,
+            Projectile = Vareruza.SPEAR_EFFECT, Controls = Spearmen, Effects = SpearmanEffects,
+        },
+        new()
+        {
+            Type = T.ZARIZEZOZO_SURVIVAL, Class = typeof(Zarizezozo), Template = "Units/ZarizezozoSurvival", Name = "Swordsman", Icon = UnitKindIcons.Swordsman, FormationRank = 6,
+            Controls = new() { KeyF = Zarizezozo.Leap, PrimaryGesture = Zarizezozo.Leap, Hint = Zarizezozo.Leap },
+        },
+        new() { Type = T.ZOMBIE_KAI_GIANT, Class = typeof(Zombie), Template = "Units/ZombieKaiGiant", Name = "Giant kai", Effects = UndeadGiantEffects },
+        new() { Type = T.ZOMBIE_STONE_GIANT, Class = typeof(Zombie), Template = "Units/ZombieStoneGiant", Name = "Stone giant", Effects = UndeadGiantEffects },
         new() { Type = T.KING, Class = typeof(King), Template = "Units/King", Controls = NoSecondButton },
         new()
         {

@@ -6,10 +6,12 @@ namespace Vorlund.Game.Field;
 /// <summary>Depth and sorting order from an object's height on the battlefield: lower on the screen is nearer.</summary>
 public static class RenderLayer
 {
-    /// <summary>Sets z to <paramref name="y"/>, keeping x and y.</summary>
+    /// <summary>Sets z to <paramref name="y"/>, keeping x and y; written only when z changes.</summary>
     public static void SetRenderLayer(GameObject obj, float y)
     {
         var p = obj.transform.position;
+        // PERF: every unit asks this every frame; a write re-derives the local place and dirties the subtree.
+        if (p.Z == y) return;
         obj.transform.position = new Vector3(p.X, p.Y, y);
     }
 

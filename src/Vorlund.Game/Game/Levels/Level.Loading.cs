@@ -30,6 +30,7 @@ public partial class Level
 
         s_instance = this;
         gameObject.SetActive(true);
+        BeforeBuildingSides();
         LoadBackground();
         Engine.Physics.Physics2D.SyncTransforms();
 
@@ -59,8 +60,14 @@ public partial class Level
 
         gc?.Hud?.UpdateHudForLockedUnits();
         difficultyModifiers = CampaignData.GetDifficultyModifier();
-        return new TeamBuildings(friendlyStatue, enemyStatue, enemyWall, friendlyWall, friendlySkin, null);
+        return new TeamBuildings(friendlyStatue, enemyStatue, enemyWall, friendlyWall, friendlySkin, EnemyStatueSkin());
     }
+
+    /// <summary>Runs once the level is current, before its scenery, statues and walls are built and its set-up is read.</summary>
+    protected virtual void BeforeBuildingSides() { }
+
+    /// <summary>The enemy statue's skin; the level's statue wears none.</summary>
+    protected virtual StatueSkin? EnemyStatueSkin() => null;
 
     private static void Mirror(GameObject go)
     {

@@ -17,10 +17,29 @@ public partial class Level
             return;
         }
         if (!pauseSpawnGroups) spawnGroupTimer += Time.deltaTime;
+        if (!OffersGarrison) KeepGarrisonClosed(gc);
         if (gc != null && gc.HasStarted) enemyAi?.Update();
         UpdateWinCondition();
         UpdateSpawnGroups();
         CheckForStanceTips();
+    }
+
+    /// <summary>
+    /// Whether the wall is a refuge here. Where the statues are hidden nothing else is left to attack, so a side
+    /// behind its wall could never be beaten and the battle would never end: such a level offers no garrison.
+    /// </summary>
+    public bool OffersGarrison => levelType != LEVEL_TYPE.LAST_MAN_STANDING;
+
+    /// <summary>The garrison toggle is taken off the stance panel, and a side sent behind its wall by any means comes out to defend.</summary>
+    private static void KeepGarrisonClosed(GameController? gc)
+    {
+        if (LessonHud is { } hud)
+        {
+            hud.SetInteractable(LessonControl.GarrisonToggle, false);
+            hud.Show(LessonControl.GarrisonToggle, false);
+        }
+        if (gc?.FriendlyTeam is { stance: Team.Stance.GARRISON } f) f.Defend();
+        if (gc?.EnemyTeam is { stance: Team.Stance.GARRISON } e) e.Defend();
     }
 
     /// <summary>A friendly loss is tested first, so when both sides fall in one frame the player loses.</summary>

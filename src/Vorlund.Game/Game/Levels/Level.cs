@@ -55,7 +55,8 @@ public partial class Level : Behaviour
     public bool pauseSpawnGroups;
     public bool isInRailsTutorial;
     public float spawnXOffset;
-    public object? personality;
+    /// <summary>The opponent of a tournament battle; none elsewhere.</summary>
+    public Personalities.Personality? personality;
     public float castleHealthPercentageToSpawnDesperationSpawnGroup = 0.3f;
     public SpawnGroup desperationSpawnGroup = new();
     public SpawnGroup hardAdditionalDesperationSpawnGroup = new();

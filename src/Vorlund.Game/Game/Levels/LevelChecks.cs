@@ -12,6 +12,8 @@ internal sealed class LevelChecks
 {
     public static readonly ContentRange StatueHealth = ContentRange.Positive(1_000_000);
     public static readonly ContentRange Gold = ContentRange.NonNegative(1_000_000);
+    /// <summary>Gold given or taken: a gift may be negative.</summary>
+    public static readonly ContentRange GoldChange = ContentRange.Within(1_000_000);
     public static readonly ContentRange Population = ContentRange.NonNegative(1_000);
     public static readonly ContentRange Seconds = ContentRange.NonNegative(86_400);
     public static readonly ContentRange Fraction = ContentRange.NonNegative(1);

@@ -39,12 +39,25 @@ internal sealed class LevelFile
     /// <summary>The sun clock of the ambush levels: seconds of battle until sunset, and the sun's height then.</summary>
     public float timeForSunToSet = 145f;
     public float sunSetPositionY = -1.65f;
+    /// <summary>The missions' sky, clock, gifts and statue shift.</summary>
+    public float sunMoonScale = 1f;
+    public bool isMoonInsteadOfSun;
+    public bool attackAtSunset;
+    public float delayForGameEnd = 1.5f;
+    public List<GoldGift>? goldGifts;
+    public float friendlyStatueOffset;
+    public List<Store.Shop.Data.Item>? itemsToGiftOnFirstPlay;
+    public string itemGiftMessage = SagaLevel.DefaultItemGiftMessage;
+    public float delayBeforeGifting = 4f;
     /// <summary>The ambush lesson's music.</summary>
     public string? beginingAudioLoop;
     /// <summary>The boss phase's music.</summary>
     public string? giantBossMusic;
+    /// <summary>The night run's values (the "Survival" variant).</summary>
+    public SurvivalNight? survival;
     /// <summary>First-time rewards; the first is given for a bonus level or a mission won once.</summary>
     public List<Store.LootBoxItem>? rewards;
+    /// <summary>The death-match level's timed gold for both sides.</summary>
 
     /// <summary>Copies the file's values onto a fresh level object.</summary>
     public void ApplyTo(Level l)
@@ -84,8 +97,22 @@ internal sealed class LevelFile
             sun.timeForSunToSet = timeForSunToSet;
             sun.sunSetPositionY = sunSetPositionY;
         }
+        if (l is SagaLevel saga)
+        {
+            saga.sunMoonScale = sunMoonScale;
+            saga.isMoonInsteadOfSun = isMoonInsteadOfSun;
+            saga.attackAtSunset = attackAtSunset;
+            saga.delayForGameEnd = delayForGameEnd;
+            saga.goldGifts = goldGifts != null ? goldGifts.FindAll(static g => g != null) : new List<GoldGift>();
+            saga.friendlyStatueOffset = friendlyStatueOffset;
+            saga.itemsToGiftOnFirstPlay = itemsToGiftOnFirstPlay ?? new List<Store.Shop.Data.Item>();
+            saga.itemGiftMessage = itemGiftMessage;
+            saga.delayBeforeGifting = delayBeforeGifting;
+        }
         if (l is AmbushLevel ambush) ambush.beginingAudioLoop = beginingAudioLoop;
         if (l is GiantBossLevel boss) boss.giantBossMusic = giantBossMusic;
+        if (l is Survival night) (survival ?? new SurvivalNight()).ApplyTo(night);
+        if (l is SuperDeathMatchLevel deathMatch) deathMatch.goldGifts = goldGifts?.Where(static g => g != null).ToArray() ?? Array.Empty<GoldGift>();
         l.rewards.Clear();
         if (rewards != null) foreach (var r in rewards) if (r != null) l.rewards.Add(r);
     }

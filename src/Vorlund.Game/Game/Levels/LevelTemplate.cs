@@ -22,18 +22,21 @@ public sealed class LevelTemplate
         ["LastAmbushLevel"] = static go => go.AddComponent<LastAmbushLevel>(),
         ["ZarizezozoCounterLevel"] = static go => go.AddComponent<ZarizezozoCounterLevel>(),
         ["GiantBossLevel"] = static go => go.AddComponent<GiantBossLevel>(),
+        ["SagaLevel"] = static go => go.AddComponent<SagaLevel>(),
+        ["SandboxLevel"] = static go => go.AddComponent<SandboxLevel>(),
+        ["Survival"] = static go => go.AddComponent<Survival>(),
+        ["TournamentLevel"] = static go => go.AddComponent<TournamentLevel>(),
+        ["SuperDeathMatchLevel"] = static go => go.AddComponent<SuperDeathMatchLevel>(),
     };
 
-    internal static readonly JsonSerializerOptions Options = new()
+    // PERF: the records' description comes from the build, not from reflection at the first read.
+    internal static readonly JsonSerializerOptions Options = WithLevelRecords(ContentJson.StrictOptions());
+
+    private static JsonSerializerOptions WithLevelRecords(JsonSerializerOptions o)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        // PERF: the records' description comes from the build, not from reflection at the first read.
-        TypeInfoResolver = LevelJson.Default,
-    };
+        o.TypeInfoResolver = LevelJson.Default;
+        return o;
+    }
 
     private readonly string _text;
 
@@ -122,6 +125,7 @@ public sealed class LevelTemplate
         c.Number(f.castleHealthPercentageToSpawnDesperationSpawnGroup, LevelChecks.Fraction, "castleHealthPercentageToSpawnDesperationSpawnGroup");
         c.Number(f.barricadeInFrontOfBasesOffsetFromStatue, LevelChecks.Offset, "barricadeInFrontOfBasesOffsetFromStatue");
         c.Number(f.timeForSunToSet, LevelChecks.Seconds, "timeForSunToSet");
+        f.survival?.Check(c);
         c.Number(f.sunSetPositionY, LevelChecks.Offset, "sunSetPositionY");
         CheckScenery(f.backgroundPrefab, "backgroundPrefab", file, c.Errors);
         CheckScenery(f.middlegroundPrefab, "middlegroundPrefab", file, c.Errors);
@@ -133,6 +137,7 @@ public sealed class LevelTemplate
         CheckGroup(f.insaneAdditionalDesperationSpawnGroup, "insaneAdditionalDesperationSpawnGroup", c);
         CheckGroup(f.userDesperationSpawnGroup, "userDesperationSpawnGroup", c);
         CheckRewards(f.rewards, c);
+        CheckMission(f, c);
         LevelKinds.Check(f, file, c.Errors);
         return c.Errors;
     }
@@ -148,6 +153,28 @@ public sealed class LevelTemplate
             if (!Enum.IsDefined(r.lootType)) c.Fail(at + ".lootType", "has an unknown value");
             if (r.lootType == Store.LootBoxItem.LootType.GEM && r.amount is < 1 or > Store.LootBoxItem.MaxGems) c.Fail(at + ".amount", $"must be 1 to {Store.LootBoxItem.MaxGems} gems");
             if (r.lootType == Store.LootBoxItem.LootType.ITEM && !Enum.IsDefined(r.itemType)) c.Fail(at + ".itemType", "names an unknown item");
+        }
+    }
+
+    private static void CheckMission(LevelFile f, LevelChecks c)
+    {
+        c.Number(f.sunMoonScale, LevelChecks.Scale, "sunMoonScale");
+        c.Number(f.delayForGameEnd, LevelChecks.Seconds, "delayForGameEnd");
+        c.Number(f.friendlyStatueOffset, LevelChecks.Offset, "friendlyStatueOffset");
+        c.Number(f.delayBeforeGifting, LevelChecks.Seconds, "delayBeforeGifting");
+        c.Text(f.itemGiftMessage, "itemGiftMessage");
+        if (f.goldGifts != null) c.Each(f.goldGifts, "goldGifts", (g, at) =>
+        {
+            c.Number(g.friendlyAmount, LevelChecks.GoldChange, at + ".friendlyAmount");
+            c.Number(g.enemyAmount, LevelChecks.GoldChange, at + ".enemyAmount");
+            c.Number(g.time, LevelChecks.Seconds, at + ".time");
+            c.Text(g.message, at + ".message");
+            if (g.hasGifted) c.Fail(at + ".hasGifted", "is kept by the battle, not set in content");
+        });
+        if (f.itemsToGiftOnFirstPlay != null)
+        {
+            for (int i = 0; i < f.itemsToGiftOnFirstPlay.Count; i++)
+                if (!Enum.IsDefined(f.itemsToGiftOnFirstPlay[i])) c.Fail($"itemsToGiftOnFirstPlay[{i}]", "names an unknown item");
         }
     }
 
@@ -223,6 +250,13 @@ public sealed class LevelTemplate
         // 0 keeps the plain value.
         c.Number(m.damageMultiplier, LevelChecks.Factor, field + ".damageMultiplier");
         c.Number(m.healthMultiplier, LevelChecks.Factor, field + ".healthMultiplier");
+    }
+
+    /// <summary>The level type and the friendly side of the template, read without making a level (the armory's previews).</summary>
+    public (Level.LEVEL_TYPE levelType, Level.TeamVariables friendlyTeam) Summary()
+    {
+        var f = Parse(_text, ResourcePath + ".json") ?? new LevelFile();
+        return (f.levelType, f.friendlyTeam ?? new Level.TeamVariables());
     }
 
     /// <summary>Makes a level object from this template, named after it, with fresh records.</summary>

@@ -23,20 +23,31 @@ public abstract class SunClockLevel : Level
     // The backdrop's own sun would stand beside the clock's.
     private static readonly string[] s_backdropSun = { "Sun", "SunHalo" };
 
-    public override void LoadBackground()
+    public override void LoadBackground() => LoadBackgroundWithSky(SunResource, 1f);
+
+    /// <summary>The scenery, then the clock's sun (or moon) from <paramref name="skyResource"/>, hung from the camera at <paramref name="scale"/>.</summary>
+    protected void LoadBackgroundWithSky(string skyResource, float scale)
     {
         LoadBaseBackground();
         if (backgroundObject)
         {
             foreach (var part in s_backdropSun) backgroundObject!.transform.Find(part)?.gameObject.SetActive(false);
         }
-        sun = SceneryLibrary.Instantiate(SunResource, "Sun");
+        foreach (var tag in s_skyTags)
+        {
+            var old = GameObject.FindWithTag(tag);
+            if (old != null) DestroyImmediate(old);
+        }
+        sun = SceneryLibrary.Instantiate(skyResource, "Sun");
         if (sun == null) return;
         sun.tag = SunTag;
         var cam = GameController.Instance?.GameCamera;
         if (cam != null) sun.transform.SetParent(cam.transform, false);
         originalSunPosition = sun.transform.localPosition;
+        sun.transform.localScale *= scale;
     }
+
+    private static readonly string[] s_skyTags = { SunTag, "Moon" };
 
     public override void DestroyBackground()
     {

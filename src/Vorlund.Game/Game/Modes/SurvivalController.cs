@@ -18,6 +18,49 @@ public static class SurvivalController
 
     private static IKeyValueStore Store => PlatformServices.Preferences;
 
+    public const string LevelName = "Vozadur Adovu/Survival";
+
+    /// <summary>Selects the night run's campaign slot and loads it.</summary>
+    public static void SwitchToSurvivalMode()
+    {
+        Log.Info("Switch to Vozadur Adovu Mode");
+        CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        CampaignData.Load();
+    }
+
+    /// <summary>
+    /// Readies the night run's slot for its first run on this device (the whole campaign's progress, no points)
+    /// without recording a finished run: a run never played is not a night survived.
+    /// </summary>
+    public static void EnsureRunSlot()
+    {
+        SwitchToSurvivalMode();
+        if (CampaignData.level == CampaignData.CAMPAIGN_FINISHED_LEVEL) return;
+        using var hold = Store.HoldFlushes();
+        CampaignData.ResetSlot(CampaignData.SURVIVAL_SAVE_SLOT);
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        CampaignData.Save();
+    }
+
+    public static void ProgressToNextDay()
+    {
+        int day = SurvivalData.CurrentDay + 1;
+        SurvivalData.CurrentDay = day;
+        Log.Info("New day: " + day);
+    }
+
+    /// <summary>Adds an undead kind to the run's list of those met; a kind already there changes nothing.</summary>
+    public static void SeenUnit(Unit.Type type)
+    {
+        var seen = SurvivalData.UnitsSeen;
+        if (Array.IndexOf(seen, type) >= 0) return;
+        var more = new Unit.Type[seen.Length + 1];
+        seen.CopyTo(more, 0);
+        more[^1] = type;
+        Log.Info("Seen unit: " + type);
+        SurvivalData.UnitsSeen = more;
+    }
+
     /// <summary>Reports the run that ends: the nights reached, to the leaderboard of its difficulty and to analytics.</summary>
     public static void Finish()
     {
@@ -45,7 +88,7 @@ public static class SurvivalController
         SurvivalData.DaysSurvivedInLastRun = SurvivalData.CurrentDay + 1;
         if (SurvivalData.BestDaysSurvived < SurvivalData.DaysSurvivedInLastRun) SurvivalData.BestDaysSurvived = SurvivalData.DaysSurvivedInLastRun;
         SurvivalData.DeleteRun();
-        foreach (var t in UndeadToDiscover) Store.SetInt("UndeadDiscovered_" + t, 0);
+        foreach (var t in UndeadToDiscover) SurvivalData.SetDiscovered(t, false);
         SurvivalData.Difficulty = difficulty;
         Store.Flush();
         CampaignData.ResetSlot(CampaignData.SURVIVAL_SAVE_SLOT);

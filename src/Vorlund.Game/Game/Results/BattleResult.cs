@@ -133,8 +133,7 @@ public static class BattleResult
         panels?.SetWinScreenShown(false);
         panels?.SetWinScreenShown(true);
         panels?.SetWinPanelPart("titleText", false);
-        var lines = (Level.Instance?.personality as Personality)?.aiLost;
-        string? message = lines is { Count: > 0 } ? lines[GameRandom.Effects.Range(0, lines.Count)] : null;
+        string? message = Personality.AnyLine(Level.Instance?.personality?.aiLost);
         panels?.SetWinTexts(FormatTime(BattleSeconds()), message);
         FadeOut();
     }
@@ -247,6 +246,12 @@ public static class BattleResult
             case "Tournament" when !won: TournamentData.FinishTournament(); break;
             case "EndOfSurvival": LostSurvival(); break;
             case "Shop": IsReadyButtonRedirectingToArmoryForSurvival = true; break;
+        }
+        if (scene == "Shop" && type == Level.GAME_TYPE.SURVIVAL && !SceneManager.IsRegistered(scene))
+        {
+            // The shop on the way to the armory is not in this build: straight to the armory, never to a dead end.
+            Log.Info("No shop in this build: the night leads straight to the armory.");
+            scene = "Armory";
         }
         ChangeScene(gc, scene, withCover: true);
     }

@@ -8,6 +8,7 @@ using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
 using Vorlund.Game.Pooling;
 using Vorlund.RemoteTuning;
+using ShopScreen = Vorlund.UserInterface.Shop.Shop;
 
 namespace Vorlund.UserInterface.Menus;
 
@@ -199,7 +200,7 @@ public sealed class ArmoryMenu : Behaviour
         foreach (var b in upgradeButtons) b.button?.gameObject.SetActive(b.minLevel < level);
         if (CampaignData.IsInSagaMode())
         {
-            Log.Info("Set for loaded saga level: " + (GameController.LevelPrefabToLoad?.name ?? "none"));
+            ShowForMission(GameController.LevelPrefabToLoad);
             return;
         }
         Show(Unit.Type.MINER, true);
@@ -210,6 +211,47 @@ public sealed class ArmoryMenu : Behaviour
     }
 
     private void Show(Unit.Type type, bool shown) => UnitTypeToDisplay(type)?.SetActive(shown);
+
+    /// <summary>The kinds a mission may bring, in the order the armory weighs them.</summary>
+    public static readonly Unit.Type[] MissionKinds = { Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.VARERUZA, Unit.Type.ARCHER, Unit.Type.ZOVEVAVI, Unit.Type.GIANT, Unit.Type.STATUE };
+
+    private static readonly Unit.Type[] s_missionPreviews = { Unit.Type.ARCHER, Unit.Type.ZARIZEZOZO, Unit.Type.MINER, Unit.Type.VARERUZA, Unit.Type.ZOVEVAVI, Unit.Type.GIANT };
+
+    /// <summary>A mission shows only the kinds its army fields, and only their upgrades; the statue's when it has a statue.</summary>
+    private void ShowForMission(Game.Levels.LevelTemplate? template)
+    {
+        Log.Info("Set for loaded saga level: " + (template?.name ?? "none"));
+        foreach (var t in s_missionPreviews) Show(t, false);
+        statue?.SetActive(false);
+        if (template == null)
+        {
+            foreach (var t in s_missionPreviews) Show(t, true);
+            statue?.SetActive(true);
+            return;
+        }
+        var (levelType, friendly) = template.Summary();
+        var absent = new List<Unit.Type>(MissionKinds);
+        if (levelType != Game.Levels.Level.LEVEL_TYPE.ATTACK)
+        {
+            statue?.SetActive(true);
+            absent.Remove(Unit.Type.STATUE);
+        }
+        foreach (var list in new[] { friendly.startingUnits, friendly.unitTypes })
+        {
+            foreach (var t in list)
+            {
+                UnitTypeToDisplay(t)?.SetActive(true);
+                absent.Remove(t);
+            }
+        }
+        foreach (var b in upgradeButtons)
+        {
+            if (b.button == null) continue;
+            bool shown = !absent.Contains(b.unit);
+            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && !friendly.hasCastleArchers) shown = false;
+            b.button.gameObject.SetActive(shown);
+        }
+    }
 
     // ---- leaving ----
 
@@ -236,17 +278,23 @@ public sealed class ArmoryMenu : Behaviour
         }
         var tuning = RemoteConfig.Instance;
         // The shop's back button leads on to the map; a build without the shop goes there at once.
-        if (!justCameFromMap && tuning != null && tuning && tuning.isForcingUsersThroughShopInCampaign && SceneManager.IsRegistered("Shop"))
+        if (!justCameFromMap && tuning != null && tuning && tuning.isForcingUsersThroughShopInCampaign && SceneManager.IsRegistered(ShopScreen.SceneName))
         {
-            MenuNavigation.Go(this, "Shop");
+            ShopScreen.IsBackButtonRedirectingToMap = true;
+            MenuNavigation.Go(this, ShopScreen.SceneName);
             return;
         }
         MenuNavigation.Go(this, MapMenu.SceneName);
     }
 
-    public void ShopButton() => MenuNavigation.Go(this, "Shop");
+    public void ShopButton() => MenuNavigation.Go(this, ShopScreen.SceneName);
 
-    public void SkinButton() => MenuNavigation.Go(this, "Shop");
+    public void SkinButton()
+    {
+        if (!MenuNavigation.CanGo(ShopScreen.SceneName) || MenuNavigation.IsLeaving) return;
+        ShopScreen.shouldOpenSkinShop = true;
+        MenuNavigation.Go(this, ShopScreen.SceneName);
+    }
 
     public void BackButton()
     {

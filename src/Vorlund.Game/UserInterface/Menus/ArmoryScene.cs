@@ -55,7 +55,8 @@ public static class ArmoryScene
         BuildCard(canvas.transform, armory);
         BuildButtons(canvas.transform, armory);
         BuildWarning(canvas.transform, armory);
-        new GameObject("LevelInfo").AddComponent<LevelInfoInArmory>();
+        var info = new GameObject("LevelInfo").AddComponent<LevelInfoInArmory>();
+        if (CampaignData.IsInSurvivalMode()) Survival.SurvivalArmoryPanel.Build(canvas.transform, info);
     }
 
     private static void BuildBar(Transform parent, ArmoryMenu armory)

@@ -3,6 +3,7 @@ using Vorlund.Engine.Mathematics;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Levels;
 using Vorlund.Game.Modes;
+using Vorlund.Game.Personalities;
 
 namespace Vorlund.UserInterface.Menus;
 
@@ -31,8 +32,8 @@ public sealed class DefeatMenu : Behaviour
     {
         if (description == null) return;
         var level = Level.Instance;
-        var lines = level != null && level ? (level.personality as IHasWinningLines)?.aiWon : null;
-        description.text = lines is { Count: > 0 } ? lines[GameRandom.Effects.Range(0, lines.Count)] : "";
+        var opponent = level != null && level ? level.personality : null;
+        description.text = Personality.AnyLine(opponent?.aiWon) ?? "";
     }
 
     public void DefaultDefeatText()

@@ -6,6 +6,7 @@ using Vorlund.Game;
 using Vorlund.Sound;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
+using ShopScreen = Vorlund.UserInterface.Shop.Shop;
 
 namespace Vorlund.UserInterface.Menus;
 
@@ -96,13 +97,21 @@ public sealed class MainMenu : Behaviour
         mainMenuAnimator?.SetTrigger("AnimateIn");
     }
 
-    public void StoreButton() => GoToShop();
+    public void StoreButton() => GoToShop(null);
 
-    private void GoToShop()
+    /// <summary>The gem counter: the shop, opened on its gem overlay.</summary>
+    public void GemsButton() => GoToShop(static () => ShopScreen.shouldOpenGemShop = true);
+
+    public void SkinsButton() => GoToShop(static () => ShopScreen.shouldOpenSkinShop = true);
+
+    public void ChestsButton() => GoToShop(static () => ShopScreen.shouldOpenChestsShop = true);
+
+    private void GoToShop(Action? firstTab)
     {
-        if (!MenuNavigation.CanGo("Shop")) return;
+        if (!MenuNavigation.CanGo(ShopScreen.SceneName) || MenuNavigation.IsLeaving) return;
+        firstTab?.Invoke();
         DestroyMenuMusic();
-        MenuNavigation.Go(this, "Shop");
+        MenuNavigation.Go(this, ShopScreen.SceneName);
     }
 
     public void LanguageButton() => languageSelectMenu?.Open();

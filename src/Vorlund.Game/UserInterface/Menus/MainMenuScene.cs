@@ -95,6 +95,26 @@ public static class MainMenuScene
         return g.Initialize(skeleton) ? g : null;
     }
 
+    /// <summary>The gem counter and the ways straight to the shop's skins and chests, at the top left.</summary>
+    private static void BuildShopCorner(RectTransform content, MainMenu menu)
+    {
+        var gems = MenuKit.Panel("GemPanel", content.transform, new Vector2(200, 46), new Color(0f, 0f, 0f, 0.4f), 20f, MenuStyle.Gold.WithAlpha(0.5f), 2f);
+        gems.raycastTarget = true;
+        MenuKit.Place(gems, MenuKit.TopLeft, new Vector2(120, -44));
+        MenuKit.Place(MenuKit.Icon("GemIcon", gems.transform, MenuIcons.Gem, new Vector2(32, 32)), MenuKit.LeftCentre, new Vector2(26, 0));
+        var count = MenuKit.Text("GemCount", gems.transform, "0", 24, new Vector2(100, 40), Color.White, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(count, MenuKit.LeftCentre, new Vector2(100, 0));
+        gems.gameObject.AddComponent<Shop.GemPanel>().gemText = count;
+        var open = gems.gameObject.AddComponent<Button>();
+        open.targetGraphic = gems;
+        open.onClick.AddListener(menu.GemsButton);
+        MenuKit.Place(MenuKit.Text("Plus", gems.transform, "+", 26, new Vector2(30, 40), MenuStyle.Gold, bold: true), MenuKit.RightCentre, new Vector2(-22, 0));
+        var skins = MenuKit.Button("SkinsButton", content.transform, "Skins", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.SkinsButton);
+        MenuKit.Place(skins, MenuKit.TopLeft, new Vector2(68, -100));
+        var chests = MenuKit.Button("ChestsButton", content.transform, "Chests", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.ChestsButton);
+        MenuKit.Place(chests, MenuKit.TopLeft, new Vector2(172, -100));
+    }
+
     private static void BuildMainPanel(RectTransform content, MainMenu menu)
     {
         var column = MenuKit.Element("Buttons", content.transform, new Vector2(320, 330));
@@ -112,6 +132,7 @@ public static class MainMenuScene
             MenuKit.Place(icon, MenuKit.LeftCentre, new Vector2(32, 0));
         }
 
+        BuildShopCorner(content, menu);
         var corner = MenuKit.Element("Switches", content.transform, new Vector2(230, 180));
         MenuKit.Place(corner, MenuKit.TopRight, new Vector2(-140, -110));
         var language = MenuKit.Button("LanguageButton", corner.transform, "Language", new Vector2(210, 48), MenuStyle.SlateLight, 20, menu.LanguageButton);
@@ -139,7 +160,7 @@ public static class MainMenuScene
         var cards = new (string name, VectorSprite icon, string title, string line, Action press, bool open)[]
         {
             ("CampaignButton", MenuIcons.Campaign, "Campaign", "Twelve battles from the first ember to the last stand", play.PlayButton, true),
-            ("MissionsButton", MenuIcons.Missions, "Missions", "New battles every week", play.SagaButton, false),
+            ("MissionsButton", MenuIcons.Missions, "Missions", "New battles every week", play.SagaButton, true),
             ("SurvivalButton", MenuIcons.Survival, "Vozadur Adovu", "Hold out night after night", play.SurvivalButton, false),
             ("TournamentButton", MenuIcons.Tournament, "Tournament", "Sixteen rivals, one crown", play.PlayTournamentButton, false),
         };
@@ -150,6 +171,7 @@ public static class MainMenuScene
             var b = MenuKit.Card(c.name, row.transform, new Vector2(250, 290), c.open ? MenuStyle.Parchment : MenuStyle.ParchmentDark, c.icon, c.title, c.line, c.press);
             MenuKit.Place(b, MenuKit.LeftCentre, new Vector2(125 + i * 283, 0));
             first ??= b;
+            if (c.name == "MissionsButton") MissionsBadge(b.transform);
             if (c.open) continue;
             var lockIcon = MenuKit.Icon("Lock", b.transform, MenuIcons.Lock, new Vector2(40, 40));
             MenuKit.Place(lockIcon, MenuKit.TopRight, new Vector2(-28, -28));
@@ -176,6 +198,17 @@ public static class MainMenuScene
 
         play.areYouSurePlayCampaignFirst = AreYouSureView(content.transform, play);
         MenuKit.Focus(content.gameObject, first);
+    }
+
+    /// <summary>The count of recent missions not won yet, on the missions card; hidden at none.</summary>
+    private static void MissionsBadge(Transform card)
+    {
+        var dot = UiFactory.CreateImage("MissionsToPlayAttention", card, new Vector2(40, 40), MenuStyle.Ember);
+        dot.shape = Vorlund.Engine.UI.Image.ShapeKind.Circle;
+        dot.raycastTarget = false;
+        MenuKit.Place(dot, MenuKit.TopRight, new Vector2(-24, -24));
+        var text = MenuKit.Text("Count", dot.transform, "", 20, new Vector2(40, 40), Color.White, bold: true);
+        dot.gameObject.AddComponent<Missions.MissionsToPlayAttention>().text = text;
     }
 
     private static AreYouSurePlayCampaignFirst AreYouSureView(Transform parent, PlayMenu play)

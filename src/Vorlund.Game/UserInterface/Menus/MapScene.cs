@@ -154,13 +154,7 @@ public static class MapScene
 
     private static void BuildBar(Transform parent, MapMenu menu)
     {
-        var bar = MenuKit.TopBar(parent);
-
-        var back = MenuKit.Button("BackButton", bar.transform, "Back", new Vector2(150, 42), MenuStyle.SlateLight, 20, menu.Back);
-        MenuKit.Place(back, MenuKit.LeftCentre, new Vector2(90, 0));
-        MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-28, 0));
-        var title = MenuKit.Label("Title", bar.transform, "Campaign", 28, new Vector2(400, 44), MenuStyle.Gold, bold: true);
-        MenuKit.Place(title, MenuKit.Centre, new Vector2(-150, 0));
+        var bar = MenuKit.TopBarWithBack(parent, menu.Back, "Campaign", 400, new Vector2(-150, 0));
 
         menu.gemsText = Counter(bar.transform, "Gems", MenuIcons.Gem, new Vector2(-560, 0), out var gemsDot);
         menu.gemsToSpendNotification = gemsDot;

@@ -212,6 +212,18 @@ public static class MenuKit
         return t;
     }
 
+    /// <summary>The top bar with a back button (Esc) at its left and the screen's title.</summary>
+    public static UiImage TopBarWithBack(Transform parent, Action back, string titleTerm, float titleWidth, Vector2 titleAt)
+    {
+        var bar = TopBar(parent);
+        var button = Button("BackButton", bar.transform, "Back", new Vector2(150, 42), MenuStyle.SlateLight, 20, back);
+        Place(button, LeftCentre, new Vector2(90, 0));
+        KeyBadge(button.transform, "Esc", RightCentre, new Vector2(-28, 0));
+        var title = Label("Title", bar.transform, titleTerm, 28, new Vector2(titleWidth, 44), MenuStyle.Gold, bold: true);
+        Place(title, Centre, titleAt);
+        return bar;
+    }
+
     /// <summary>The slate bar across the top of a screen, for its title, counters and ways out.</summary>
     public static UiImage TopBar(Transform parent, float height = 56f)
     {

@@ -21,5 +21,9 @@ public static class MenuScenes
         GuideScenes.RegisterAll(quit);
         Achievements.AchievementsScene.Register();
         DeveloperScenes.Register();
+        Missions.SagaMenuScene.Register();
+        Shop.ShopScene.Register();
+        Survival.SurvivalScenes.RegisterAll();
+        Tournament.TournamentScene.Register();
     }
 }

@@ -64,7 +64,8 @@ public sealed class ArcherAi : Ai
             float a = AimAngle(MathF.Abs(lead + dx), out bool able, ShotSpeed, t, archer, currentShotBodyRandomness);
             archer._targetAim = -a;
             archer.directionFacing = Sign(dx);
-            if (able && (MathF.Abs(tp.Y - Y) < DrawDepth || t.type == Unit.Type.BARRICADE))
+            // A kiting archer lowers its bow: drawn, it could only walk, and the enemy it backs away from would keep up.
+            if (able && (MathF.Abs(tp.Y - Y) < DrawDepth || t.type == Unit.Type.BARRICADE) && !ShouldKite())
             {
                 archer.DrawBowGradually(1f);
                 drew = true;

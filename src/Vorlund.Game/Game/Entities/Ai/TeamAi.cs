@@ -171,6 +171,7 @@ public sealed class TeamAi : ITeamAi
         var opp = Opponent;
         var statue = _team.statue;
         if (HasGiant() || BarricadeCount > 0 || DesperationHasSpawned()) return false;
+        if (Lvl is { OffersGarrison: false }) return false;
         if (statue && statue!.health < 400f) return false;
         var forward = opp?.mostForwardUnit;
         if (opp == null || forward == null || !forward) return false;

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.Rendering;
+using Vorlund.Engine.UI;
+using Vorlund.Game.Entities;
+using Vorlund.Game.Levels;
+using Vorlund.Game.Modes;
+using UiImage = Vorlund.Engine.UI.Image;
+
+namespace Vorlund.UserInterface.Menus.Survival;
+
+/// <summary>
+/// The armory's word on the coming night in the night run: the night, who survived the last one (one row a
+/// kind), the gold they keep and whether a barricade waits. Opened by its button in the armory's bar.
+/// </summary>
+public sealed class SurvivalArmoryPanel : Behaviour
+{
+    public const int Rows = 8;
+
+    public Text? nightText, goldText, noneText;
+    public SurvivalSurvivingUnit[] rows = Array.Empty<SurvivalSurvivingUnit>();
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        if (nightText != null) nightText.text = SurvivalMenu.NightText(SurvivalData.CurrentDay);
+        if (goldText != null) goldText.text = SurvivalData.Gold.ToString(CultureInfo.InvariantCulture);
+        var counts = Survivors();
+        int i = 0;
+        foreach (var (type, n) in counts)
+        {
+            if (i >= rows.Length) break;
+            var row = rows[i++];
+            row.gameObject.SetActive(true);
+            if (row.image != null) row.image.sprite = MenuIcons.Kind(type);
+            if (row.text != null) row.text.text = n.ToString(CultureInfo.InvariantCulture) + " × " + UnitKinds.Of(type).DisplayName;
+        }
+        for (; i < rows.Length; i++) rows[i].gameObject.SetActive(false);
+        noneText?.gameObject.SetActive(counts.Count == 0);
+    }
+
+    /// <summary>The kinds the next night rebuilds, with their numbers, in the order first met in the list.</summary>
+    public static List<(Unit.Type Type, int Count)> Survivors()
+    {
+        var result = new List<(Unit.Type, int)>();
+        foreach (var t in SurvivalData.Units.units ?? Array.Empty<Unit.Type>())
+        {
+            if (!Enum.IsDefined(t) || !Game.Levels.Survival.DoesUnitGetSavedOvernight(t)) continue;
+            int at = result.FindIndex(r => r.Item1 == t);
+            if (at < 0) result.Add((t, 1));
+            else result[at] = (t, result[at].Item2 + 1);
+        }
+        return result;
+    }
+
+    /// <summary>Gives the armory's level-info panel its night-run part and its button in the bar.</summary>
+    public static void Build(Transform canvas, LevelInfoInArmory info)
+    {
+        var veil = MenuKit.Veil("LevelInfoPanel", canvas);
+        var panel = MenuKit.Panel("Panel", veil.transform, new Vector2(520, 470), MenuStyle.Slate, 20f, MenuStyle.Gold, 3f);
+        MenuKit.Place(panel, MenuKit.Centre, Vector2.Zero);
+        MenuKit.PopIn(panel.gameObject);
+        var part = MenuKit.Layer("SurvivalPanel", panel.transform);
+        var survivors = part.gameObject.AddComponent<SurvivalArmoryPanel>();
+        survivors.nightText = MenuKit.Text("Night", part.transform, "", 34, new Vector2(460, 48), Color.White, bold: true);
+        MenuKit.Place(survivors.nightText, MenuKit.TopCentre, new Vector2(0, -40));
+        MenuKit.Place(MenuKit.Label("SurvivorsTitle", part.transform, "Survivors", 24, new Vector2(460, 34), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -88));
+        survivors.rows = new SurvivalSurvivingUnit[Rows];
+        for (int i = 0; i < Rows; i++)
+        {
+            var card = MenuKit.Element("Survivor" + i, part.transform, new Vector2(220, 48));
+            MenuKit.Place(card, MenuKit.TopCentre, new Vector2(i % 2 == 0 ? -115 : 115, -134 - i / 2 * 54));
+            var row = card.gameObject.AddComponent<SurvivalSurvivingUnit>();
+            row.image = MenuKit.Icon("Image", card.transform, MenuIcons.Kind(Unit.Type.MINER), new Vector2(44, 44));
+            MenuKit.Place(row.image, MenuKit.LeftCentre, new Vector2(26, 0));
+            row.text = MenuKit.Text("Text", card.transform, "", 20, new Vector2(170, 44), Color.White, TextAnchor.MiddleLeft);
+            MenuKit.Place(row.text, MenuKit.LeftCentre, new Vector2(140, 0));
+            survivors.rows[i] = row;
+        }
+        survivors.noneText = MenuKit.Label("None", part.transform, "Nobody survived the last night.", 20, new Vector2(460, 40), MenuStyle.Parchment);
+        MenuKit.Place(survivors.noneText, MenuKit.TopCentre, new Vector2(0, -150));
+        MenuKit.Place(MenuKit.Label("GoldLabel", part.transform, "Gold kept", 22, new Vector2(200, 36), MenuStyle.Parchment, TextAnchor.MiddleLeft), MenuKit.BottomCentre, new Vector2(-110, 104));
+        survivors.goldText = MenuKit.Text("Gold", part.transform, "", 24, new Vector2(200, 36), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
+        MenuKit.Place(survivors.goldText, MenuKit.BottomCentre, new Vector2(110, 104));
+
+        var barricade = MenuKit.Element("SurvivalBarricadeUpgrade", part.transform, new Vector2(420, 36));
+        MenuKit.Place(barricade, MenuKit.BottomCentre, new Vector2(0, 64));
+        MenuKit.Place(MenuKit.Label("Label", barricade.transform, "Barricade for the next night", 20, new Vector2(300, 36), MenuStyle.Parchment, TextAnchor.MiddleLeft), MenuKit.LeftCentre, new Vector2(150, 0));
+        var back = UiFactory.CreateImage("Slot", barricade.transform, new Vector2(90, 22), new Color(0.2f, 0.22f, 0.26f));
+        MenuKit.Place(back.rectTransform, MenuKit.RightCentre, new Vector2(-50, 0));
+        var fill = UiFactory.CreateImage("UpgradeFill", barricade.transform, new Vector2(90, 22), MenuStyle.Moss);
+        fill.type = UiImage.Type.Filled;
+        MenuKit.Place(fill.rectTransform, MenuKit.RightCentre, new Vector2(-50, 0));
+        barricade.gameObject.AddComponent<SurvivalBarricadeUpgrade>().upgradeFills = new[] { fill };
+
+        var close = MenuKit.Button("CloseButton", panel.transform, "Close", new Vector2(160, 44), MenuStyle.SlateLight, 20, info.Show);
+        MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 24));
+        info.panel = veil.gameObject;
+        info.survivalPanel = part.gameObject;
+
+        var bar = canvas.Find("TopBar") ?? canvas;
+        var button = MenuKit.Button("LevelInfoButton", bar, "Night info", new Vector2(140, 42), MenuStyle.Steel, 20, info.Show);
+        MenuKit.Place(button, MenuKit.RightCentre, new Vector2(-500, 0));
+        info.infoButton = button.gameObject;
+        veil.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,14 @@
+using Vorlund.Engine;
+using Vorlund.Engine.UI;
+using Vorlund.Game.Entities;
+
+namespace Vorlund.UserInterface.Shop;
+
+/// <summary>One skin of the selected kind: its swatch and title, its price while not owned, a tick while worn.</summary>
+public sealed class SkinCard : Behaviour
+{
+    public Image? skinImage;
+    public GameObject? glow, checkBox, costDisplay;
+    public Text? title, gemCost;
+    public BaseSkin? skin;
+}
