@@ -1,3 +1,4 @@
+using Vorlund.Achievements;
 using Vorlund.Engine;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Modes;
@@ -207,5 +208,33 @@ public sealed class SurvivalScreensTests
         var shown = panel.rows.Where(r => r.gameObject.activeSelf).Select(r => r.text!.text).ToArray();
         Assert.Equal(new[] { "2 × Archer", "1 × Swordsman" }, shown);
         Assert.Equal(1f, GameObject.Find("UpgradeFill")!.GetComponent<Engine.UI.Image>()!.fillAmount);
+    }
+
+    [Fact]
+    public void TheBarricadeCostsAPointBringsGoldAndHealsTheSurvivorsOnce()
+    {
+        using var fx = new MenuFixture();
+        SurvivalController.SwitchToSurvivalMode();
+        SurvivalController.StartNewSurvivalCampaign(CampaignData.DIFFICULTY.NORMAL);
+        SurvivalData.CurrentDay = 1;
+        SurvivalData.SetUnits(new[] { Unit.Type.ZARIZEZOZO }, new[] { 40f });
+        SurvivalData.Gold = 300;
+        CampaignData.upgradePoints = 2;
+        CampaignData.Save();
+        fx.Open(ArmoryMenu.SceneName);
+        fx.Step();
+        fx.Click("LevelInfoButton");
+        fx.Click("BuyBarricadeButton");
+        Assert.True(SurvivalData.HasBarricade);
+        Assert.Equal(800, SurvivalData.Gold);
+        Assert.Equal(1, CampaignData.upgradePoints);
+        Assert.Equal(0f, SurvivalData.Units.healthLoss![0]);
+        Assert.Equal(1f, GameObject.Find("UpgradeFill")!.GetComponent<Engine.UI.Image>()!.fillAmount);
+        Assert.False(fx.Find<Engine.UI.Button>("BuyBarricadeButton").interactable);
+        Assert.True(AchievementsData.IsUnlocked("ENDLESS_DEAD_BARRICADE"));
+
+        Assert.False(ArmoryMenu.BuyBarricade());
+        Assert.Equal((800, 1), (SurvivalData.Gold, CampaignData.upgradePoints));
+        Assert.Contains("Error", fx.Sounds);
     }
 }

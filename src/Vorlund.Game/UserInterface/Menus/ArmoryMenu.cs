@@ -105,13 +105,35 @@ public sealed class ArmoryMenu : Behaviour
     public void Upgrade()
     {
         if (MenuNavigation.IsLeaving) return;
-        if (selectedItem.Length > 0 && selectedItem != BarricadeKey)
+        if (selectedItem == BarricadeKey) BuyBarricade();
+        else if (selectedItem.Length > 0)
         {
             CampaignData.Upgrade(selectedItem);
             UpdateUpgradeProgress(selectedItem);
         }
         CheckUpgradeAchievements();
         SetSlots();
+    }
+
+    /// <summary>
+    /// The night run's barricade for one point: it brings 500 gold and heals every survivor. A run that has one
+    /// already, or no point to spend, gets the "Error" sound and spends nothing.
+    /// </summary>
+    public static bool BuyBarricade()
+    {
+        if (SurvivalData.HasBarricade || !CampaignData.SpendUpgradePoint())
+        {
+            Sound.SoundManager.PlaySoundUserInterface("Error", 1f);
+            return false;
+        }
+        SurvivalData.HasBarricade = true;
+        SurvivalData.Gold += 500;
+        SurvivalData.HealAllUnits();
+        PlatformServices.Preferences.Flush();
+        Log.Info("Just upgraded barricade");
+        AchievementsData.Unlock(AchievementsData.AchievementType.ENDLESS_DEAD_BARRICADE);
+        Sound.SoundManager.PlaySoundUserInterface("ArmoryUpgrade", 1f);
+        return true;
     }
 
     public static void CheckUpgradeAchievements()

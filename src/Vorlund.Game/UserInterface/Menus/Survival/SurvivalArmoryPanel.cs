@@ -85,15 +85,18 @@ public sealed class SurvivalArmoryPanel : Behaviour
         survivors.goldText = MenuKit.Text("Gold", part.transform, "", 24, new Vector2(200, 36), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
         MenuKit.Place(survivors.goldText, MenuKit.BottomCentre, new Vector2(110, 104));
 
-        var barricade = MenuKit.Element("SurvivalBarricadeUpgrade", part.transform, new Vector2(420, 36));
+        var barricade = MenuKit.Element("SurvivalBarricadeUpgrade", part.transform, new Vector2(460, 36));
         MenuKit.Place(barricade, MenuKit.BottomCentre, new Vector2(0, 64));
-        MenuKit.Place(MenuKit.Label("Label", barricade.transform, "Barricade for the next night", 20, new Vector2(300, 36), MenuStyle.Parchment, TextAnchor.MiddleLeft), MenuKit.LeftCentre, new Vector2(150, 0));
-        var back = UiFactory.CreateImage("Slot", barricade.transform, new Vector2(90, 22), new Color(0.2f, 0.22f, 0.26f));
-        MenuKit.Place(back.rectTransform, MenuKit.RightCentre, new Vector2(-50, 0));
-        var fill = UiFactory.CreateImage("UpgradeFill", barricade.transform, new Vector2(90, 22), MenuStyle.Moss);
+        MenuKit.Place(MenuKit.Label("Label", barricade.transform, "Barricade for the next night", 20, new Vector2(260, 36), MenuStyle.Parchment, TextAnchor.MiddleLeft), MenuKit.LeftCentre, new Vector2(130, 0));
+        var back = UiFactory.CreateImage("Slot", barricade.transform, new Vector2(60, 22), new Color(0.2f, 0.22f, 0.26f));
+        MenuKit.Place(back.rectTransform, MenuKit.RightCentre, new Vector2(-160, 0));
+        var fill = UiFactory.CreateImage("UpgradeFill", barricade.transform, new Vector2(60, 22), MenuStyle.Moss);
         fill.type = UiImage.Type.Filled;
-        MenuKit.Place(fill.rectTransform, MenuKit.RightCentre, new Vector2(-50, 0));
-        barricade.gameObject.AddComponent<SurvivalBarricadeUpgrade>().upgradeFills = new[] { fill };
+        MenuKit.Place(fill.rectTransform, MenuKit.RightCentre, new Vector2(-160, 0));
+        var indicator = barricade.gameObject.AddComponent<SurvivalBarricadeUpgrade>();
+        indicator.upgradeFills = new[] { fill };
+        indicator.button = MenuKit.Button("BuyBarricadeButton", barricade.transform, "Build: 1 point", new Vector2(130, 36), MenuStyle.Moss, 16, indicator.Buy);
+        MenuKit.Place(indicator.button, MenuKit.RightCentre, new Vector2(-65, 0));
 
         var close = MenuKit.Button("CloseButton", panel.transform, "Close", new Vector2(160, 44), MenuStyle.SlateLight, 20, info.Show);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 24));
