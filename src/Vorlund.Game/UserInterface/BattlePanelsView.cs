@@ -144,6 +144,11 @@ public static class BattlePanelsView
 
         MissionCrown(content.transform);
 
+        var bonus = MenuKit.Button("GemBonusButton", content.transform, "Watch an advert: gems again", new Vector2(300, 44), MenuStyle.Moss, 18, null);
+        MenuKit.Place(bonus, MenuKit.BottomCentre, new Vector2(0, 118));
+        var offer = bonus.gameObject.AddComponent<GemBonusForWatchingAdMenu>();
+        bonus.onClick.AddListener(offer.WatchAd);
+
         var next = MenuKit.Button("ContinueButton", content.transform, "Continue", new Vector2(240, 62), MenuStyle.Ember, 28, static () => OnBattle(static gc => gc.ShowUnlockOrQuit()));
         MenuKit.Place(next, MenuKit.BottomCentre, new Vector2(0, 56));
         MenuKit.KeyBadge(next.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));

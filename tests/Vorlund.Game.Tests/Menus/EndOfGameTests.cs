@@ -44,4 +44,22 @@ public sealed class EndOfGameTests
         fx.Step();
         Assert.Equal(MainMenuScene.Name, fx.Scene);
     }
+
+    [Fact]
+    public void TheCampaignFinishedScreenGivesItsGemsOncePerDifficulty()
+    {
+        using var fx = new MenuFixture();
+        CampaignData.difficulty = CampaignData.DIFFICULTY.HARD;
+        fx.Open(EndOfGame.SceneName);
+        fx.Run(EndOfGameGemsReward.Delay + 0.2f);
+        Assert.Equal(2000, Vorlund.Store.Shop.GemController.Gems);
+        Assert.Equal(1, fx.Prefs.GetInt(EndOfGameGemsReward.PreferencePrefix + "HARD"));
+        fx.Open(EndOfGame.SceneName);
+        fx.Run(EndOfGameGemsReward.Delay + 0.2f);
+        Assert.Equal(2000, Vorlund.Store.Shop.GemController.Gems);
+        CampaignData.difficulty = CampaignData.DIFFICULTY.INSANE;
+        fx.Open(EndOfGame.SceneName);
+        fx.Run(EndOfGameGemsReward.Delay + 0.2f);
+        Assert.Equal(5000, Vorlund.Store.Shop.GemController.Gems);
+    }
 }

@@ -38,6 +38,16 @@ public static class EndOfGameScene
         animator.offset = new Vector2(0, -20);
         end.panelAnimator = animator;
 
+        var gift = MenuKit.Panel("GemGift", canvas.transform, new Vector2(300, 64), MenuStyle.Slate with { a = 0.92f }, 16f, MenuStyle.Gold, 2f);
+        MenuKit.Place(gift, MenuKit.TopRight, new Vector2(-170, -50));
+        var gem = MenuKit.Icon("GemLandingPad", gift.transform, MenuIcons.Gem, new Vector2(40, 40));
+        gem.gameObject.tag = "gemsLandingPad";
+        MenuKit.Place(gem, MenuKit.LeftCentre, new Vector2(34, 0));
+        MenuKit.Place(MenuKit.Label("GiftLabel", gift.transform, "A gift for the victor", 16, new Vector2(200, 22), MenuStyle.ParchmentDark, TextAnchor.MiddleLeft), MenuKit.TopLeft, new Vector2(170, -16));
+        var reward = gift.gameObject.AddComponent<EndOfGameGemsReward>();
+        reward.gemsDisplayText = MenuKit.Text("Gems", gift.transform, "", 24, new Vector2(200, 30), MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(reward.gemsDisplayText, MenuKit.BottomLeft, new Vector2(170, 18));
+
         var title = MenuKit.Button("MainMenuButton", canvas.transform, "Title screen", new Vector2(230, 60), MenuStyle.SlateLight, 24, end.BackToMainMenu);
         MenuKit.Place(title, MenuKit.BottomCentre, new Vector2(-130, 60));
         MenuKit.KeyBadge(title.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
