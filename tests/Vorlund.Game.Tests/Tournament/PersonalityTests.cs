@@ -23,9 +23,10 @@ public sealed class PersonalityTests
         var chef = TournamentBattle.Opponent();
         Assert.NotSame(template, chef);
         Assert.Null(GameController.PersonalityToLoad);
-        // The level's statue is 1800; the opponent adds 300 and it is the statue that stands.
-        Assert.Equal(2100, Level.Instance!.enemyTeam.statueHealth);
-        Assert.Equal(2100f * Level.Instance.difficultyModifiers.health, enemy.statue!.MaxHealth, 0.01f);
+        // The level's statue is 1800; the opponent's share is added and it is the statue that stands.
+        int statue = 1800 + template.statueHealth;
+        Assert.Equal(statue, Level.Instance!.enemyTeam.statueHealth);
+        Assert.Equal(statue * Level.Instance.difficultyModifiers.health, enemy.statue!.MaxHealth, 0.01f);
         // The team AI orders the kinds it builds its own way; the kinds are the opponent's.
         Assert.Equal(template.unitsAvailable.Order(), Level.Instance!.enemyTeam.unitTypes.Order());
         Assert.Equal([Unit.Type.MINER, Unit.Type.ZARIZEZOZO, Unit.Type.VARERUZA, Unit.Type.GIANT], template.unitsAvailable);
@@ -34,9 +35,12 @@ public sealed class PersonalityTests
         Assert.Equal(30f, chef.timeBetweenUnitSelections);
 
         using var fx2 = new BattleFixture();
-        var (gc2, _) = TournamentBattle.Start(fx2, Personality.Type.GOTH);
-        Assert.Equal(500 + 150, Level.Instance!.enemyTeam.startingGold);
-        Assert.Equal(0.95f, gc2.EnemyTeam!.BuildTimeModifier);
+        var pro = TournamentBattle.Template(Personality.Type.PRO);
+        Assert.True(pro.statueHealth != 0 && pro.startingGold != 0 && pro.unitBuildQueueSpeedModifier != 1f);
+        var (gc2, _) = TournamentBattle.Start(fx2, Personality.Type.PRO);
+        Assert.Equal(1800 + pro.statueHealth, Level.Instance!.enemyTeam.statueHealth);
+        Assert.Equal(500 + pro.startingGold, Level.Instance.enemyTeam.startingGold);
+        Assert.Equal(pro.unitBuildQueueSpeedModifier, gc2.EnemyTeam!.BuildTimeModifier);
     }
 
     [Fact]
