@@ -21,7 +21,7 @@ public sealed record BattleSpec(string Level, int Seed, Program.FriendlyMode Mod
             || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)
             || !Program.TryParseMode(p[2], out var mode)
             || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float max) || !(max > 0f)
-            || (p.Length == 5 && !Program.TryParseDifficulty(p[4], out difficulty)))
+            || (p.Length >= 5 && !Program.TryParseDifficulty(p[4], out difficulty)))
             return false;
         spec = new BattleSpec(Uri.UnescapeDataString(p[0]), seed, mode, max, difficulty, p.Length == 6 ? p[5] : null);
         return true;

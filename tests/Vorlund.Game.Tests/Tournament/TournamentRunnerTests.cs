@@ -1,3 +1,4 @@
+using Vorlund.Game.Modes;
 using Vorlund.Game.Tests.Entities;
 using Vorlund.Sim;
 
@@ -27,6 +28,18 @@ public sealed class TournamentRunnerTests
             Assert.DoesNotContain("\"opponentSaid\":0,", lines[i]);
         }
         Assert.Contains(lines, l => !l.Contains("\"opponentTookOver\":0", StringComparison.Ordinal));
+    }
+
+    /// <summary>A worker gets the whole battle: the difficulty travels with or without an opponent.</summary>
+    [Theory]
+    [InlineData(CampaignData.DIFFICULTY.HARD, "PRO")]
+    [InlineData(CampaignData.DIFFICULTY.INSANE, "UBERGRANDMA")]
+    [InlineData(CampaignData.DIFFICULTY.INSANE, null)]
+    public void ABattleLineKeepsItsDifficultyAndOpponent(CampaignData.DIFFICULTY difficulty, string? opponent)
+    {
+        var spec = new BattleSpec("Vozadur Adovu/Survival", 7, Program.FriendlyMode.Novice, 300f, difficulty, opponent);
+        Assert.True(BattleSpec.TryParseLine(spec.ToLine(), out var back));
+        Assert.Equal(spec, back);
     }
 
     [Theory]
