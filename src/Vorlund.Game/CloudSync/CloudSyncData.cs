@@ -21,7 +21,7 @@ namespace Vorlund.CloudSync;
 /// </summary>
 public sealed class CloudSyncData
 {
-    public const string EasterEggsKey = "easterEggsCollected";
+    public const string EasterEggsKey = ShakableEasterEgg.CollectedKey;
     public const string ChestSlotsKey = "LootBoxUnlockData";
     public const string SkinDataKey = "skinData";
     public const string StarTrackKey = "lootBoxSaveData";
