@@ -57,16 +57,24 @@ public sealed class ShakableEasterEgg : Behaviour
     public static List<string> CollectedList()
     {
         var list = new List<string>();
-        if (ProtectedPlayerPrefs.GetString(CollectedKey) is not { Length: > 0 } text) return list;
+        ReadIds(ProtectedPlayerPrefs.GetString(CollectedKey), "found", list);
+        return list;
+    }
+
+    /// <summary>Adds the egg ids of a JSON list of texts; a list that does not read adds none, with an error naming <paramref name="whose"/>.</summary>
+    public static void ReadIds(string? text, string whose, List<string> into)
+    {
+        if (string.IsNullOrEmpty(text)) return;
         try
         {
-            if (JsonNode.Parse(text) is JsonArray a)
-                foreach (var n in a) if (n?.GetValue<string>() is { } s) list.Add(s);
+            if (JsonNode.Parse(text) is not JsonArray a) throw new FormatException("not a list");
+            var read = new List<string>(a.Count);
+            foreach (var n in a) read.Add(n?.GetValue<string>() ?? throw new FormatException("an entry is not text"));
+            into.AddRange(read);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
         {
-            Log.Error("The found easter eggs are unreadable: " + e.Message);
+            Log.Error($"The {whose} easter eggs are unreadable ({e.Message}); none taken from them.");
         }
-        return list;
     }
 }
