@@ -35,6 +35,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _inFrame;
     private RenderTexture2D _frameCopy;
     private bool _hasFrameCopy, _copyRequested, _copyIsLastFrame, _copyFailed;
+    private RaylibRenderTarget? _regionTarget;
+    private int _regionX, _regionY, _regionW, _regionH;
     private RenderBatch* _batch;
     private int _lastDrawCounter, _calls, _drawCalls, _flushes;
     private long _primitives, _fragments;
@@ -163,6 +165,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (Profiling) WaitForGpu();
         _flushEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_regionTarget != null) CopyRegion();
         // PERF: the copy is made only for a capture.
         _copyIsLastFrame = (KeepFrameCopy || _copyRequested) && !_copyFailed && CopyFrame();
         _copyRequested = false;
@@ -599,6 +602,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             System.Runtime.InteropServices.NativeMemory.Free(_batch);
             _batch = null;
         }
+    }
+
+    public void CopyFrameRegion(IRenderTarget target, int x, int y, int width, int height)
+    {
+        if (target is not RaylibRenderTarget t || t.Disposed || width <= 0 || height <= 0) return;
+        (_regionTarget, _regionX, _regionY, _regionW, _regionH) = (t, x, y, Math.Min(width, t.Width), Math.Min(height, t.Height));
+    }
+
+    // GPU to GPU at the end of the frame: nothing is read back, so a capture costs no stall of the frame.
+    private void CopyRegion()
+    {
+        var t = _regionTarget!;
+        _regionTarget = null;
+        if (t.Disposed) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, t.Texture.Id);
+        RlglNative.BlitFramebuffer(_regionX, _regionY, _regionW, _regionH, 0, 0, _regionW, _regionH, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     private bool CopyFrame()

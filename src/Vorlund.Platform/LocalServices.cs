@@ -21,6 +21,7 @@ public static class LocalServices
         GamesService = new Games.LocalGamesService(settings.DataFolder, settings.CloudFolder),
         RewardedAdverts = new Adverts.SimulatedAdverts(),
         Notifications = new Notifications.LocalNotifications(),
+        Sharing = new Sharing.PicturesFolderSharing(Sharing.PicturesFolderSharing.DefaultFolder(settings.DataFolder)),
     };
 
     /// <summary>Installs <see cref="Create"/> as the run's services.</summary>

@@ -80,6 +80,13 @@ public interface IRenderer
     /// </summary>
     void DrawTargetQuad(IRenderTarget target, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
 
+    /// <summary>
+    /// Copies a rectangle of the frame being drawn, as it stands when the frame ends (pixels, origin at the
+    /// bottom left), into <paramref name="target"/>'s corner, without reading it back. A renderer without a way of
+    /// its own leaves the target as it is.
+    /// </summary>
+    void CopyFrameRegion(IRenderTarget target, int x, int y, int width, int height) { }
+
     /// <summary>Reads back the pixels of a target (top row first).</summary>
     Image ReadTarget(IRenderTarget target);
     /// <summary>Reads back the last finished frame (top row first).</summary>

@@ -281,6 +281,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public Image CaptureFrame() => new(Width, Height);
 
+    /// <summary>The frame regions asked to be copied into targets, in order.</summary>
+    public readonly List<(IRenderTarget target, int x, int y, int width, int height)> FrameRegionCopies = new();
+
+    public void CopyFrameRegion(IRenderTarget target, int x, int y, int width, int height) => FrameRegionCopies.Add((target, x, y, width, height));
+
     private MemoryTarget? CurrentTarget => _targets.Count > 0 ? _targets[^1] : null;
 
     private void Add(Kind kind, Vector2[] points, Color color, Color second = default, float size = 0, float thickness = 0,

@@ -21,7 +21,7 @@ namespace Vorlund.CloudSync;
 /// </summary>
 public sealed class CloudSyncData
 {
-    public const string EasterEggsKey = "easterEggsCollected";
+    public const string EasterEggsKey = ShakableEasterEgg.CollectedKey;
     public const string ChestSlotsKey = "LootBoxUnlockData";
     public const string SkinDataKey = "skinData";
     public const string StarTrackKey = "lootBoxSaveData";
@@ -291,27 +291,11 @@ public sealed class CloudSyncData
     private void MergeEasterEggs()
     {
         var eggs = new List<string>();
-        if (Plain.HasKey(EasterEggsKey)) ReadEggs(ProtectedPlayerPrefs.GetString(EasterEggsKey), "local", eggs);
-        ReadEggs(easterEggsCollected, "cloud", eggs);
+        if (Plain.HasKey(EasterEggsKey)) ShakableEasterEgg.ReadIds(ProtectedPlayerPrefs.GetString(EasterEggsKey), "local", eggs);
+        ShakableEasterEgg.ReadIds(easterEggsCollected, "cloud", eggs);
         var merged = eggs.Distinct(StringComparer.Ordinal).ToList();
         Log.Info("Sync easter eggs collected");
         foreach (var egg in merged) Log.Info(egg);
         ProtectedPlayerPrefs.SetString(EasterEggsKey, new JsonArray(merged.Select(static e => (JsonNode?)e).ToArray()).ToJsonString());
-    }
-
-    private static void ReadEggs(string? text, string whose, List<string> into)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonArray a) throw new FormatException("not a list");
-            var read = new List<string>(a.Count);
-            foreach (var n in a) read.Add(n?.GetValue<string>() ?? throw new FormatException("an entry is not text"));
-            into.AddRange(read);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-        {
-            Log.Error($"The {whose} easter eggs are unreadable ({e.Message}); none taken from them.");
-        }
     }
 }

@@ -14,4 +14,5 @@ public sealed record PlatformServiceSet
     public IUrlOpener? UrlOpener { get; init; }
     public IRewardedAdverts? RewardedAdverts { get; init; }
     public INotificationService? Notifications { get; init; }
+    public IShareService? Sharing { get; init; }
 }

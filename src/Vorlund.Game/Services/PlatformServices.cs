@@ -26,6 +26,7 @@ public static class PlatformServices
     public static IUrlOpener UrlOpener { get; private set; } = NullServices.Instance;
     public static IRewardedAdverts RewardedAdverts { get; private set; } = NullServices.Instance;
     public static INotificationService Notifications { get; private set; } = NullServices.Instance;
+    public static IShareService Sharing { get; private set; } = NullServices.Instance;
 
     /// <summary>The composition installed last, as it was handed over (null members: the quiet stand-ins).</summary>
     public static PlatformServiceSet Installed => s_installed;
@@ -43,6 +44,7 @@ public static class PlatformServices
         UrlOpener = services.UrlOpener ?? NullServices.Instance;
         RewardedAdverts = services.RewardedAdverts ?? NullServices.Instance;
         Notifications = services.Notifications ?? NullServices.Instance;
+        Sharing = services.Sharing ?? NullServices.Instance;
     }
 
     /// <summary>
@@ -91,7 +93,7 @@ public static class PlatformServices
     }
 
     /// <summary>Services that are absent: the back-end reports itself unavailable, remote reads give the defaults, nobody is signed in.</summary>
-    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IUrlOpener, IRewardedAdverts, INotificationService
+    private sealed class NullServices : IEngineAnalyticsService, IAnalyticsBackend, IRemoteConfigService, IUrlOpener, IRewardedAdverts, INotificationService, IShareService
     {
         public static readonly NullServices Instance = new();
         private IReadOnlyDictionary<string, object> _defaults = new Dictionary<string, object>();
@@ -111,6 +113,8 @@ public static class PlatformServices
         public double GetDouble(string key) => RemoteDefaults.Double(_defaults, key);
         public bool GetBool(string key) => RemoteDefaults.Bool(_defaults, key);
         public string GetString(string key) => RemoteDefaults.String(_defaults, key);
+        public bool CanSendAttachments => false;
+        public void SharePicture(byte[] png, string subject, Action<string?> done) => done(null);
         public void Open(Uri address) => Log.Info("No browser on this platform: " + address.AbsoluteUri);
         public bool IsRewardedReady() => false;
         public void ShowRewarded(Action<bool> finished) => finished(false);

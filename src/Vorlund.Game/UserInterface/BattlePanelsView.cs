@@ -143,6 +143,7 @@ public static class BattlePanelsView
         foreach (var hidden in new[] { padEndless.gameObject, win.gemsEndlessText.gameObject, profiles.gameObject }) hidden.SetActive(false);
 
         MissionCrown(content.transform);
+        BestMomentCard(root.transform);
 
         var bonus = MenuKit.Button("GemBonusButton", content.transform, "Watch an advert: gems again", new Vector2(300, 44), MenuStyle.Moss, 18, null);
         MenuKit.Place(bonus, MenuKit.BottomCentre, new Vector2(0, 118));
@@ -154,6 +155,30 @@ public static class BattlePanelsView
         MenuKit.KeyBadge(next.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         MenuKit.Focus(root.gameObject, next);
         return win;
+    }
+
+    /// <summary>The battle's best moment as a card beside the panel; viewed, it grows to the middle with its share button.</summary>
+    private static void BestMomentCard(Transform winScreen)
+    {
+        var card = MenuKit.Panel("BestMoment", winScreen, new Vector2(256, 176), MenuStyle.Slate with { a = 0.97f }, 14f, MenuStyle.Gold, 3f);
+        MenuKit.Place(card, MenuKit.Centre, new Vector2(-470, -190));
+        var picture = UiFactory.CreateElement("Picture", card.transform, new Vector2(240, 135));
+        MenuKit.Place(picture, MenuKit.TopCentre, new Vector2(0, -76));
+        var image = picture.gameObject.AddComponent<Engine.UI.TargetImage>();
+        var show = card.gameObject.AddComponent<ShowBestMoment>();
+        var motion = card.gameObject.AddComponent<HighlightAnimator>();
+        show.image = image;
+        show.panel = card.gameObject;
+        show.highlightAnimator = motion;
+        var view = MenuKit.Button("ViewButton", card.transform, "Best moment", new Vector2(160, 26), MenuStyle.Ember, 14, motion.ViewHighlight);
+        MenuKit.Place(view, MenuKit.BottomCentre, new Vector2(0, 6));
+        var share = MenuKit.Button("ShareButton", card.transform, "Save the picture", new Vector2(120, 26), MenuStyle.Moss, 12, show.ShareButton);
+        MenuKit.Place(share, MenuKit.BottomCentre, new Vector2(-64, 6));
+        var close = MenuKit.Button("CloseHighlightButton", card.transform, "Close", new Vector2(110, 26), MenuStyle.SlateLight, 12, motion.CloseHighlight);
+        MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(64, 6));
+        (motion.viewButton, motion.shareButton, motion.closeButton) = (view.gameObject, share.gameObject, close.gameObject);
+        share.gameObject.SetActive(false);
+        close.gameObject.SetActive(false);
     }
 
     /// <summary>The crown of the difficulty a mission was won at, standing on the panel's top edge.</summary>

@@ -74,6 +74,7 @@ public sealed partial class Hud
         var camera = GameObject.FindObjectOfType<GameCamera>();
         if (camera != null) camera.backgroundScrollRect = scroll;
         hud.gameObject.AddComponent<FieldScrollSizer>().Init(scroll, camera, field);
+        new GameObject(nameof(ScreenshotAtBestMomentOfGame)).AddComponent<ScreenshotAtBestMomentOfGame>();
         return hud;
     }
 

@@ -121,8 +121,8 @@ public sealed class RemoteTuningTests : IDisposable
         Assert.Equal(15, defaults.Count);
         Assert.Equal(40, defaults["gemsForEndOfMatch"]);
         Assert.Equal(3.0, defaults["basicHours"]);
-        Assert.True(_kit.StepUntil(RemoteConfig.IsReady));
+        // The defaults' note and the fetch finish on worker threads in either order: wait for both.
+        Assert.True(_kit.StepUntil(() => RemoteConfig.IsReady() && _kit.Lines("Remote Config default values set.").Length > 0));
         Assert.Equal("Standard", rc.level3AiStrategy);
-        Assert.NotEmpty(_kit.Lines("Remote Config default values set."));
     }
 }

@@ -38,6 +38,7 @@ public static class MainMenuScene
         var main = Panel(canvas.transform, "MainMenu", new Vector2(-90, 0));
         menu.mainMenu = main.gameObject;
         menu.mainMenuAnimator = main;
+        EasterEgg(canvas.transform);
         BuildMainPanel(main.content!, menu);
         GooglePlay.GooglePlayMainMenu.Build(main.content!.transform);
 
@@ -50,6 +51,22 @@ public static class MainMenuScene
         var language = LanguageMenuView.Build(canvas.transform);
         menu.languageSelectMenu = language;
         menu.rateMenu = RateMenuView.Build(canvas.transform, menu);
+    }
+
+    /// <summary>A speckled egg half hidden in the grass by the fire: shake it and see.</summary>
+    private static void EasterEgg(Transform canvas)
+    {
+        var sprite = new VectorSprite("easterEgg")
+            .AddCircle(0.5f, 0.42f, 0.38f, new Color(0.86f, 0.8f, 0.68f))
+            .AddCircle(0.5f, 0.62f, 0.3f, new Color(0.86f, 0.8f, 0.68f))
+            .AddCircle(0.38f, 0.5f, 0.06f, new Color(0.75f, 0.35f, 0.2f))
+            .AddCircle(0.6f, 0.36f, 0.05f, new Color(0.75f, 0.35f, 0.2f))
+            .AddCircle(0.56f, 0.7f, 0.04f, new Color(0.75f, 0.35f, 0.2f));
+        var egg = MenuKit.Icon("EasterEgg", canvas, sprite, new Vector2(22, 28));
+        MenuKit.Place(egg, MenuKit.BottomCentre, new Vector2(118, 104));
+        egg.raycastTarget = true;
+        var shake = egg.gameObject.AddComponent<ShakableEasterEgg>();
+        egg.gameObject.AddComponent<Button>().onClick.AddListener(shake.Shake);
     }
 
     private static MenuPanelAnimator Panel(Transform parent, string name, Vector2 offset)
