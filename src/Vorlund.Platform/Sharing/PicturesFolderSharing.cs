@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vorlund.Engine;
-using Vorlund.Engine.Prefs;
 using Vorlund.Services;
 
 namespace Vorlund.Platform.Sharing;
@@ -22,13 +21,8 @@ public sealed class PicturesFolderSharing(string folder) : IShareService
     public void SharePicture(byte[] png, string subject, Action<string?> done)
     {
         string path = Path.Combine(Folder, "VorlundHighlight-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
-        try
+        if (!LocalFiles.TryWriteAtomically(path, png))
         {
-            AtomicFile.Write(path, png);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The picture could not be saved in {Folder}: {e.Message}");
             done(null);
             return;
         }
