@@ -160,6 +160,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.EndScissorMode();
         }
         Observe();
+        // Blending back on for whatever draws through Raylib outside these calls.
+        if (_blend == Blend.Opaque) EnsureBlend(Blend.Alpha);
         _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Profiling) { _drawCalls += _lastDrawCounter; _flushes++; }
         Rlgl.DrawRenderBatchActive();
@@ -388,7 +390,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new RaylibRenderTarget(rt) { Premultiplied = true, Filter = TextureFilter.Point };
     }
 
-    private enum Blend { Unset, Alpha, IntoLayer, Premultiplied }
+    private enum Blend { Unset, Alpha, IntoLayer, Premultiplied, Opaque }
 
     private Blend _blend = Blend.Unset;
 
@@ -402,9 +404,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void EnsureBlend(Blend blend)
     {
         if (_blend == blend) return;
+        // Raylib turns blending on and off without drawing what is batched first.
+        if (blend == Blend.Opaque || _blend == Blend.Opaque) Rlgl.DrawRenderBatchActive();
+        if (_blend == Blend.Opaque) Rlgl.EnableColorBlend();
         _blend = blend;
         switch (blend)
         {
+            case Blend.Opaque: Rlgl.DisableColorBlend(); break;
             case Blend.IntoLayer:
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -537,6 +543,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // The texture is bottom row first: the region is counted from the bottom and flipped.
         var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
         DrawTexture(t, from, ToRectangle(destination), tint);
+    }
+
+    public void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination)
+    {
+        Observe();
+        if (target is not RaylibRenderTarget t || t.Disposed)
+        {
+            Log.Error("RaylibRenderer: DrawOpaqueTargetRegion with a target it did not make or that was disposed; nothing drawn.");
+            return;
+        }
+        var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
+        var to = ToRectangle(destination);
+        bool exact = MathF.Abs(source.width - destination.width) < 0.01f && MathF.Abs(source.height - destination.height) < 0.01f;
+        var c = BeginPicture(t, EColor.White, exact);
+        // PERF: opaque texels cover what is under them whatever the blend; without it a software rasteriser only stores them.
+        EnsureBlend(Blend.Opaque);
+        RL.DrawTexturePro(t.Texture.Texture, from, to, Vector2.Zero, 0f, c);
+        Work(destination.width * destination.height);
     }
 
     public bool DrawsTargetQuads => true;

@@ -70,6 +70,12 @@ public interface IRenderer
         PopClip();
     }
 
+    /// <summary>
+    /// As <see cref="DrawTargetRegion"/> untinted, for a region whose pixels are all opaque: it covers what is under it,
+    /// so a renderer may draw it without blending (the same pixels, cheaper where blending is done in software).
+    /// </summary>
+    void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination) => DrawTargetRegion(target, source, destination, Color.White);
+
     /// <summary>Whether <see cref="DrawTargetQuad"/> draws; a renderer without it draws such pictures some other way.</summary>
     bool DrawsTargetQuads => false;
 

@@ -25,6 +25,8 @@ public sealed class LayerPicture : IDisposable
     private bool _stale = true;
     // Per picture column, its lowest run of opaque rows: what it hides of the pictures drawn before it.
     private int[] _opaqueTop = Array.Empty<int>(), _opaqueBottom = Array.Empty<int>();
+    // Per picture column, its rows from the first that is not wholly clear to past the last.
+    private int[] _shownTop = Array.Empty<int>(), _shownBottom = Array.Empty<int>();
 
     static LayerPicture() => EngineRuntime.ResetHooks += static () => Enabled = true;
 
@@ -52,34 +54,45 @@ public sealed class LayerPicture : IDisposable
     /// <summary>The members changed how they look: paint the picture again before it is next drawn.</summary>
     public void Invalidate() => _stale = true;
 
-    /// <summary>Screen rows from here down are hidden by pictures drawn after this one this frame: drawing them is waste.</summary>
-    internal float CoveredFrom = float.PositiveInfinity;
+    /// <summary>Columns of the picture drawn as one piece: narrow enough to follow ridges, wide enough to stay few.</summary>
+    public const int StripWidth = 32;
+
+    // Per strip of the painted picture: the rows that show anything, and the run of them that is opaque throughout.
+    private readonly record struct Strip(int X0, int X1, int ShownTop, int OpaqueTop, int OpaqueBottom, int ShownBottom);
+
+    private Strip[] _strips = Array.Empty<Strip>();
+    private int _stripCount;
+    // Per screen column, the row from which pictures drawn after this one hide everything this frame.
+    private float[] _covered = Array.Empty<float>();
+    private int _coveredWidth;
+
+    /// <summary>Takes what the pictures drawn after this one hide, per screen column (rows from there down).</summary>
+    internal void TakeCover(float[] covered, int width)
+    {
+        if (_covered.Length < width) _covered = new float[width];
+        Array.Copy(covered, _covered, width);
+        _coveredWidth = width;
+    }
 
     /// <summary>
-    /// The screen rows this picture will cover with opaque pixels across the whole screen's width when it is drawn
-    /// this frame as it was last painted; false when it covers none or would not be drawn as painted.
+    /// Lowers <paramref name="covered"/> where this picture, drawn this frame as it was last painted, is opaque from
+    /// a row down to what is hidden already (or to the screen's bottom): the pictures drawn before it are hidden there too.
     /// </summary>
-    internal bool OpaqueBand(IRenderer renderer, in WorldView view, out float top, out float bottom)
+    internal void AddCover(IRenderer renderer, in WorldView view, float[] covered, int width)
     {
-        top = bottom = 0f;
-        if (!Enabled || !_anchor || _stale || _target == null || !ReferenceEquals(renderer, _owner)) return false;
-        if (!ScreenPlace(view, out var toScreen, out var scale, out var area) || scale != _paintedScale || area != _painted) return false;
+        if (!Enabled || !_anchor || _stale || _target == null || !ReferenceEquals(renderer, _owner)) return;
+        if (!ScreenPlace(view, out var toScreen, out var scale, out var area) || scale != _paintedScale || area != _painted) return;
         var dest = Destination(toScreen, area);
-        var screen = view.ScreenRect;
-        if (dest.x > screen.x || dest.xMax < screen.xMax) return false;
-        // The columns on screen: a band counts only where every one of them is opaque.
-        int from = (int)MathF.Floor(screen.x - dest.x), to = Math.Min((int)MathF.Ceiling(screen.xMax - dest.x), (int)dest.width);
-        if (from < 0 || to > _opaqueTop.Length) return false;
-        int t = 0, b = int.MaxValue;
+        float screenBottom = view.ScreenRect.yMax;
+        int x0 = (int)dest.x;
+        int from = Math.Max(0, -x0), to = Math.Min(Math.Min((int)dest.width, _opaqueTop.Length), width - x0);
         for (int x = from; x < to; x++)
         {
-            t = Math.Max(t, _opaqueTop[x]);
-            b = Math.Min(b, _opaqueBottom[x]);
+            int t = _opaqueTop[x], b = _opaqueBottom[x];
+            if (t >= b) continue;
+            ref float c = ref covered[x0 + x];
+            if (dest.y + b >= MathF.Min(c, screenBottom)) c = MathF.Min(c, dest.y + t);
         }
-        if (t >= b) return false;
-        top = dest.y + t;
-        bottom = dest.y + b;
-        return true;
     }
 
     private bool ScreenPlace(in WorldView view, out Matrix3x2 toScreen, out Vector2 scale, out Rect area)
@@ -113,7 +126,7 @@ public sealed class LayerPicture : IDisposable
     /// <summary>
     /// Draws the picture in place of <paramref name="sorted"/> (the members, in draw order), painting it first
     /// when it is stale; false when it cannot stand in this frame (the members are then drawn as they are).
-    /// The rows from <see cref="CoveredFrom"/> down are left out.
+    /// What later pictures hide (<see cref="TakeCover"/>) and what is wholly clear are left out.
     /// </summary>
     internal bool Draw(IRenderer renderer, in WorldView view, ReadOnlySpan<Drawable> sorted)
     {
@@ -130,12 +143,59 @@ public sealed class LayerPicture : IDisposable
         if (w > MaxSide || h > MaxSide) return false;
         if (_stale || _target == null || !ReferenceEquals(renderer, _owner) || scale != _paintedScale || area != _painted)
             Paint(renderer, view, sorted, area, scale, w, h);
-        var dest = Destination(toScreen, area);
-        // PERF: the rows that later pictures cover are not drawn; a whole row at a time keeps it texel for pixel.
-        float shown = MathF.Min(h, MathF.Ceiling(CoveredFrom - dest.y));
-        if (shown <= 0f) return true;
-        renderer.DrawTargetRegion(_target!, new Rect(0f, 0f, w, shown), dest with { height = shown }, Color.White);
+        DrawStrips(renderer, Destination(toScreen, area));
         return true;
+    }
+
+    /// <summary>
+    /// Draws the painted strips at <paramref name="dest"/>, each only down to where later pictures hide it and only
+    /// from its first row that shows anything; its opaque run is drawn as opaque, the rest blended. Neighbouring
+    /// strips that come to the same rows go as one piece.
+    /// </summary>
+    private void DrawStrips(IRenderer renderer, Rect dest)
+    {
+        // PERF: the opaque pieces first (one state for all of them), then the blended ones; pieces never overlap.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            int runX0 = 0, runX1 = 0, runTop = 0, runBottom = 0;
+            for (int i = 0; i < _stripCount; i++)
+            {
+                var s = _strips[i];
+                int hidden = HiddenFrom(s, dest);
+                int top, bottom;
+                switch (pass)
+                {
+                    case 0: (top, bottom) = (s.OpaqueTop, Math.Min(s.OpaqueBottom, hidden)); break;
+                    case 1: (top, bottom) = (s.ShownTop, Math.Min(s.OpaqueTop, hidden)); break;
+                    default: (top, bottom) = (Math.Max(s.OpaqueBottom, s.ShownTop), Math.Min(s.ShownBottom, hidden)); break;
+                }
+                if (top >= bottom) continue;
+                if (runX1 > runX0 && runX1 == s.X0 && runTop == top && runBottom == bottom) { runX1 = s.X1; continue; }
+                Piece(renderer, dest, pass == 0, runX0, runX1, runTop, runBottom);
+                (runX0, runX1, runTop, runBottom) = (s.X0, s.X1, top, bottom);
+            }
+            Piece(renderer, dest, pass == 0, runX0, runX1, runTop, runBottom);
+        }
+    }
+
+    private void Piece(IRenderer renderer, Rect dest, bool opaque, int x0, int x1, int top, int bottom)
+    {
+        if (x1 <= x0 || bottom <= top) return;
+        var source = new Rect(x0, top, x1 - x0, bottom - top);
+        var to = new Rect(dest.x + x0, dest.y + top, x1 - x0, bottom - top);
+        if (opaque) renderer.DrawOpaqueTargetRegion(_target!, source, to);
+        else renderer.DrawTargetRegion(_target!, source, to, Color.White);
+    }
+
+    /// <summary>The strip's first row hidden in every one of its columns on screen by later pictures; -1 when none is on screen.</summary>
+    private int HiddenFrom(in Strip s, Rect dest)
+    {
+        int from = Math.Max(0, (int)dest.x + s.X0), to = Math.Min(_coveredWidth, (int)dest.x + s.X1);
+        if (_coveredWidth == 0) return s.ShownBottom;
+        if (from >= to) return -1;
+        float row = float.NegativeInfinity;
+        for (int x = from; x < to; x++) row = MathF.Max(row, _covered[x]);
+        return float.IsPositiveInfinity(row) ? s.ShownBottom : (int)Math.Clamp(MathF.Ceiling(row - dest.y), 0f, s.ShownBottom);
     }
 
     private void Paint(IRenderer renderer, in WorldView view, ReadOnlySpan<Drawable> sorted, Rect area, Vector2 scale, int w, int h)
@@ -158,11 +218,19 @@ public sealed class LayerPicture : IDisposable
             catch (Exception e) { Log.Exception(e, $"Drawing {d.GetType().Name} on '{d.gameObject.name}' into a layer picture"); }
         }
         renderer.EndTarget();
-        if (_opaqueTop.Length < w) { _opaqueTop = new int[w]; _opaqueBottom = new int[w]; }
-        Array.Clear(_opaqueTop, 0, w);
-        Array.Clear(_opaqueBottom, 0, w);
-        // PERF: read back once a paint, so that each frame knows which rows of the pictures under it are hidden.
-        OpaqueRuns(renderer.ReadTarget(_target), w, h, _opaqueTop, _opaqueBottom);
+        if (_opaqueTop.Length < w)
+        {
+            _opaqueTop = new int[w];
+            _opaqueBottom = new int[w];
+            _shownTop = new int[w];
+            _shownBottom = new int[w];
+        }
+        // PERF: read back once a paint, so that each frame knows which rows of the pictures under it are hidden,
+        // and which of its own show anything at all.
+        var image = renderer.ReadTarget(_target);
+        OpaqueRuns(image, w, h, _opaqueTop, _opaqueBottom);
+        ShownRows(image, w, h, _shownTop, _shownBottom);
+        MakeStrips(w);
         _painted = area;
         _paintedScale = scale;
         _stale = false;
@@ -187,6 +255,47 @@ public sealed class LayerPicture : IDisposable
             while (y >= 0 && px[y * stride + x * 4 + 3] == 255) y--;
             top[x] = y + 1;
             bottom[x] = b;
+        }
+    }
+
+    /// <summary>For each of the first <paramref name="w"/> columns, its first row that is not wholly clear and the row past its last.</summary>
+    internal static void ShownRows(Image image, int w, int h, int[] top, int[] bottom)
+    {
+        w = Math.Min(w, image.Width);
+        h = Math.Min(h, image.Height);
+        var px = image.Rgba;
+        int stride = image.Width * 4;
+        for (int x = 0; x < w; x++)
+        {
+            int t = 0;
+            while (t < h && px[t * stride + x * 4 + 3] == 0) t++;
+            int b = h;
+            while (b > t && px[(b - 1) * stride + x * 4 + 3] == 0) b--;
+            top[x] = t;
+            bottom[x] = b;
+        }
+    }
+
+    private void MakeStrips(int w)
+    {
+        int n = (w + StripWidth - 1) / StripWidth;
+        if (_strips.Length < n) _strips = new Strip[n];
+        _stripCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            int x0 = i * StripWidth, x1 = Math.Min(w, x0 + StripWidth);
+            int shownTop = int.MaxValue, shownBottom = 0, opaqueTop = 0, opaqueBottom = int.MaxValue;
+            for (int x = x0; x < x1; x++)
+            {
+                shownTop = Math.Min(shownTop, _shownTop[x]);
+                shownBottom = Math.Max(shownBottom, _shownBottom[x]);
+                opaqueTop = Math.Max(opaqueTop, _opaqueTop[x]);
+                opaqueBottom = Math.Min(opaqueBottom, _opaqueBottom[x]);
+            }
+            if (shownTop >= shownBottom) shownTop = shownBottom = 0;
+            // No run opaque across the whole strip: all of it is blended.
+            if (opaqueTop >= opaqueBottom) opaqueTop = opaqueBottom = shownBottom;
+            _strips[i] = new Strip(x0, x1, shownTop, opaqueTop, opaqueBottom, shownBottom);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class RecordingRenderer : IRenderer
     public enum Kind
     {
         Clear, FillRect, FillRectGradient, RectOutline, FillCircle, CircleOutline, FillSector,
-        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget, DrawTargetQuad,
+        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget, DrawTargetQuad, DrawOpaqueTargetRegion,
     }
 
     /// <summary>
@@ -260,6 +260,13 @@ public sealed class RecordingRenderer : IRenderer
     {
         if (!Recording) { CallCount++; return; }
         Add(Kind.DrawTarget, new[] { destination.min, destination.max }, tint, target: target);
+    }
+
+    /// <summary>Recorded with the destination's min and max corners as its points, then the source's.</summary>
+    public void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination)
+    {
+        if (!Recording) { CallCount++; return; }
+        Add(Kind.DrawOpaqueTargetRegion, new[] { destination.min, destination.max, source.min, source.max }, Color.White, target: target);
     }
 
     /// <summary>Whether <see cref="DrawTargetQuad"/> is offered (off: drawers take their other way, as with a renderer without it).</summary>

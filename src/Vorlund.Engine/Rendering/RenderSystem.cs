@@ -180,23 +180,25 @@ public sealed class RenderSystem : IEngineSystem
         return true;
     }
 
+    private float[] _covered = Array.Empty<float>();
+
     /// <summary>
-    /// Tells each layer picture which screen rows the pictures drawn after it hide with opaque rows across the
-    /// whole screen's width, reaching down to its bottom: those of the hills under the ground, of the sky under both.
+    /// Tells each layer picture, per screen column, from which row the pictures drawn after it hide everything with
+    /// opaque pixels that reach down to the screen's bottom: those of the hills under the ground, of the sky under both.
     /// </summary>
     private void FindCoveredRows(IRenderer renderer, in WorldView view, int mask)
     {
-        // PERF: the screen from here down is hidden by what is still to be drawn; overdraw there is waste.
-        float covered = float.PositiveInfinity, screenBottom = view.ScreenRect.yMax;
+        // PERF: the screen from there down is hidden by what is still to be drawn; overdraw there is waste.
+        int width = Math.Max(0, (int)MathF.Ceiling(view.ScreenRect.xMax));
+        if (_covered.Length < width) _covered = new float[width];
+        Array.Fill(_covered, float.PositiveInfinity, 0, width);
         LayerPicture? seen = null;
         for (int i = _count - 1; i >= 0; i--)
         {
             if (_keys[i].Drawable.Picture is not { } p || ReferenceEquals(p, seen)) continue;
             seen = p;
-            p.CoveredFrom = covered;
-            if (!RunReady(p, i - p.MemberCount + 1, mask)) continue;
-            if (p.OpaqueBand(renderer, view, out float top, out float bottom) && bottom >= MathF.Min(covered, screenBottom))
-                covered = MathF.Min(covered, top);
+            p.TakeCover(_covered, width);
+            if (RunReady(p, i - p.MemberCount + 1, mask)) p.AddCover(renderer, view, _covered, width);
         }
     }
 

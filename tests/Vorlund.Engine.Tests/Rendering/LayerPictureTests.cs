@@ -61,6 +61,18 @@ public sealed class LayerPictureTests : IDisposable
     private static int OnScreen(List<RecordingRenderer.DrawCall> calls, Kind kind) =>
         calls.Count(c => c.Kind == kind && (kind == Kind.DrawTarget || c.Target == null));
 
+    /// <summary>The pieces of pictures drawn onto the screen, in order: where each went and whether it went as opaque.</summary>
+    private static List<(Rect at, bool opaque, IRenderTarget picture)> Pieces(List<RecordingRenderer.DrawCall> calls) =>
+        calls.Where(c => c.Kind is Kind.DrawTarget or Kind.DrawOpaqueTargetRegion)
+            .Select(c => c.Kind == Kind.DrawTarget
+                ? (c.Clip!.Value, false, c.Target!)
+                : (Rect.FromMinMax(c.Points[0], c.Points[1]), true, c.Target!))
+            .ToList();
+
+    private static Rect Union(IEnumerable<Rect> rects) => rects.Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));
+
+    private static float Area(IEnumerable<Rect> rects) => rects.Sum(r => r.width * r.height);
+
     [Fact]
     public void Members_are_painted_once_then_drawn_as_one_picture_that_follows_its_anchor()
     {
@@ -70,17 +82,24 @@ public sealed class LayerPictureTests : IDisposable
         var second = Frame();
         Assert.Equal(3, second.Count(c => c.Kind == Kind.FillRect && c.Target != null));
         Assert.Equal(0, OnScreen(second, Kind.FillRect));
-        Assert.Equal(1, OnScreen(second, Kind.DrawTarget));
+        Assert.NotEmpty(Pieces(second));
         var third = Frame();
-        Assert.Equal(1, third.Count(c => c.Kind == Kind.DrawTarget));
+        var pieces = Pieces(third);
+        Assert.Single(pieces.Select(p => p.picture).Distinct());
         Assert.DoesNotContain(third, c => c.Kind == Kind.FillRect);
         Assert.Equal(1, picture.Paints);
+        // The filled squares go as one opaque piece but for the strip with the picture's clear edge, blended.
+        Assert.Single(pieces, p => p.opaque);
+        float ppu = _camera.pixelsPerUnit;
+        Assert.InRange(Area(pieces.Where(p => p.opaque).Select(p => p.at)), (3f * ppu - LayerPicture.StripWidth) * ppu, 3f * ppu * ppu);
+        Assert.True(Area(pieces.Select(p => p.at)) >= 3f * ppu * ppu);
 
         // Moved by whole pixels with its anchor, without painting again.
-        var before = third.First(c => c.Kind == Kind.DrawTarget).Clip!.Value;
-        _layer.transform.position = new Vector3(10.3f / _camera.pixelsPerUnit, 0f, 0f);
-        var moved = Frame().First(c => c.Kind == Kind.DrawTarget).Clip!.Value;
+        var before = Union(pieces.Select(p => p.at));
+        _layer.transform.position = new Vector3(10.3f / ppu, 0f, 0f);
+        var moved = Union(Pieces(Frame()).Select(p => p.at));
         Assert.Equal(before.x + 10f, moved.x);
+        Assert.Equal(before.width, moved.width);
         Assert.Equal(1, picture.Paints);
     }
 
@@ -93,16 +112,16 @@ public sealed class LayerPictureTests : IDisposable
         var between = Make("between", Vector3.Zero, order: -9, parent: new GameObject("elsewhere").transform);
         var calls = Frame();
         Assert.Equal(4, OnScreen(calls, Kind.FillRect));
-        Assert.Equal(0, OnScreen(calls, Kind.DrawTarget));
+        Assert.Empty(Pieces(calls));
 
         between.enabled = false;
         _patches[1].enabled = false;
         calls = Frame();
         Assert.Equal(2, OnScreen(calls, Kind.FillRect));
-        Assert.Equal(0, OnScreen(calls, Kind.DrawTarget));
+        Assert.Empty(Pieces(calls));
 
         _patches[1].enabled = true;
-        Assert.Equal(1, OnScreen(Frame(), Kind.DrawTarget));
+        Assert.NotEmpty(Pieces(Frame()));
         Assert.Equal(1, picture.Paints);
     }
 
@@ -117,7 +136,8 @@ public sealed class LayerPictureTests : IDisposable
         _camera.orthographicSize *= 0.8f;
         Assert.Equal(3, OnScreen(Frame(), Kind.FillRect));
         var settled = Frame();
-        Assert.Equal(1, OnScreen(settled, Kind.DrawTarget));
+        Assert.Equal(0, OnScreen(settled, Kind.FillRect));
+        Assert.NotEmpty(Pieces(settled));
         Assert.Equal(2, picture.Paints);
 
         picture.Invalidate();
@@ -133,7 +153,7 @@ public sealed class LayerPictureTests : IDisposable
         var calls = Frame();
         var target = calls.First(c => c.Kind == Kind.FillRect && c.Target != null).Target!;
         Assert.InRange(target.Width, 1280, 1282);
-        Assert.Equal(1, OnScreen(calls, Kind.DrawTarget));
+        Assert.NotEmpty(Pieces(calls));
     }
 
     /// <summary>A band across the layer from <see cref="bottom"/> to <see cref="top"/> (y up), filled.</summary>
@@ -169,12 +189,12 @@ public sealed class LayerPictureTests : IDisposable
     {
         { "opaque across the screen", Color.White, 100f, true },
         { "see-through", Color.White.WithAlpha(0.5f), 100f, false },
-        { "narrower than the screen", Color.White, 1f, false },
+        { "narrower than the screen", Color.White, 1f, true },
     };
 
     [Theory]
     [MemberData(nameof(Grounds))]
-    public void The_rows_a_later_picture_hides_across_the_screen_are_left_out_of_the_ones_under_it(string what, Color ground, float halfWidth, bool hides)
+    public void The_rows_a_later_picture_hides_are_left_out_of_the_ones_under_it_column_by_column(string what, Color ground, float halfWidth, bool hides)
     {
         foreach (var p in _patches) p.enabled = false;
         using var sky = BandLayer("sky", 0, (-50f, 50f, Color.Blue, 100f), (0f, 50f, Color.White, 100f));
@@ -182,15 +202,44 @@ public sealed class LayerPictureTests : IDisposable
         using var land = BandLayer("land", 10, (-50f, 0f, ground, halfWidth), (0f, 0.5f, Color.White.WithAlpha(0.5f), 100f));
         Frame();
         Frame();
-        var calls = Frame();
-        var drawn = calls.Where(c => c.Kind == Kind.DrawTarget).ToList();
-        Assert.Equal(2, drawn.Count);
+        var pieces = Pieces(Frame());
+        var skyTarget = pieces[0].picture;
+        var skyPieces = pieces.Where(p => p.picture == skyTarget).Select(p => p.at).ToList();
+        var landPieces = pieces.Where(p => p.picture != skyTarget).Select(p => p.at).ToList();
+        Assert.NotEmpty(landPieces);
+        Assert.True(pieces.FindLastIndex(p => p.picture == skyTarget) < pieces.FindIndex(p => p.picture != skyTarget), "the sky first");
         float horizon = _camera.view.ToScreen(Vector2.Zero).Y;
-        var skyRect = drawn[0].Clip!.Value;
-        Assert.True(skyRect.y <= 0f, what);
-        if (hides) Assert.InRange(skyRect.yMax, horizon, horizon + 1f);
-        else Assert.True(skyRect.yMax >= 720f, $"{what}: the sky stops at {skyRect.yMax}");
+        float groundLeft = _camera.view.ToScreen(new Vector2(-halfWidth, 0f)).X, groundRight = _camera.view.ToScreen(new Vector2(halfWidth, 0f)).X;
+        Assert.True(Union(skyPieces).y <= 0f, what);
+        // Over the ground's columns the sky stops at the horizon where the ground hides it; a strip the ground's
+        // edge runs through, and any column beside the ground, goes on down.
+        foreach (var r in skyPieces)
+        {
+            bool overGround = r.x >= groundLeft && r.xMax <= groundRight;
+            if (hides && overGround) Assert.InRange(r.yMax, 0f, horizon + 1f);
+            if (!hides || r.xMax < groundLeft || r.x > groundRight) Assert.True(r.yMax >= 720f, $"{what}: the sky stops at {r.yMax} at x {r.x}");
+        }
         // The last picture drawn is never cut.
-        Assert.True(drawn[1].Clip!.Value.yMax >= 720f, what);
+        Assert.True(Union(landPieces).yMax >= 720f, what);
+    }
+
+    [Fact]
+    public void Only_the_rows_that_show_anything_are_drawn_and_the_opaque_ones_as_opaque()
+    {
+        foreach (var p in _patches) p.enabled = false;
+        // A layer clear above its ridge, half see-through in a band, opaque below.
+        using var land = BandLayer("land", 0, (-50f, 0f, Color.White, 100f), (0f, 1f, Color.White.WithAlpha(0.5f), 100f));
+        Frame();
+        Frame();
+        var pieces = Pieces(Frame());
+        float bandTop = _camera.view.ToScreen(new Vector2(0f, 1f)).Y, horizon = _camera.view.ToScreen(Vector2.Zero).Y;
+        Assert.All(pieces, p => Assert.True(p.at.y >= bandTop - 1f, $"a piece from {p.at.y}, above the band at {bandTop}"));
+        var opaque = pieces.Where(p => p.opaque).Select(p => p.at).ToList();
+        var blended = pieces.Where(p => !p.opaque).Select(p => p.at).ToList();
+        Assert.InRange(Union(opaque).y, horizon - 1f, horizon + 1f);
+        Assert.True(Union(opaque).yMax >= 720f);
+        Assert.InRange(Union(blended).yMax, horizon - 1f, horizon + 1f);
+        // Neighbouring strips that come to the same rows go as one piece.
+        Assert.Single(opaque);
     }
 }
