@@ -545,22 +545,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTexture(t, from, ToRectangle(destination), tint);
     }
 
-    public void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination)
+    public void DrawTargetParts(IRenderTarget target, Rect source, Rect destination, ReadOnlySpan<Rect> parts, EColor tint, bool opaque = false)
     {
         Observe();
         if (target is not RaylibRenderTarget t || t.Disposed)
         {
-            Log.Error("RaylibRenderer: DrawOpaqueTargetRegion with a target it did not make or that was disposed; nothing drawn.");
+            Log.Error("RaylibRenderer: DrawTargetParts with a target it did not make or that was disposed; nothing drawn.");
             return;
         }
-        var from = new Rectangle(source.x, t.Height - source.y - source.height, source.width, -source.height);
-        var to = ToRectangle(destination);
+        if (parts.IsEmpty || !(source.width > 0f) || !(source.height > 0f)) return;
         bool exact = MathF.Abs(source.width - destination.width) < 0.01f && MathF.Abs(source.height - destination.height) < 0.01f;
-        var c = BeginPicture(t, EColor.White, exact);
+        var c = BeginPicture(t, tint, exact);
         // PERF: opaque texels cover what is under them whatever the blend; without it a software rasteriser only stores them.
-        EnsureBlend(Blend.Opaque);
-        RL.DrawTexturePro(t.Texture.Texture, from, to, Vector2.Zero, 0f, c);
-        Work(destination.width * destination.height);
+        if (opaque) EnsureBlend(Blend.Opaque);
+        float sx = destination.width / source.width, sy = destination.height / source.height;
+        float tw = t.Width, th = t.Height;
+        float area = 0f;
+        Rlgl.SetTexture(t.Texture.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var p in parts)
+        {
+            // The texture is bottom row first: rows counted from the top are flipped.
+            float u0 = p.x / tw, u1 = p.xMax / tw, v0 = 1f - p.y / th, v1 = 1f - p.yMax / th;
+            float x0 = destination.x + (p.x - source.x) * sx, x1 = destination.x + (p.xMax - source.x) * sx;
+            float y0 = destination.y + (p.y - source.y) * sy, y1 = destination.y + (p.yMax - source.y) * sy;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            area += (x1 - x0) * (y1 - y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Work(area);
     }
 
     public bool DrawsTargetQuads => true;

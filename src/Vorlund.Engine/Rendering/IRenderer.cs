@@ -71,10 +71,19 @@ public interface IRenderer
     }
 
     /// <summary>
-    /// As <see cref="DrawTargetRegion"/> untinted, for a region whose pixels are all opaque: it covers what is under it,
-    /// so a renderer may draw it without blending (the same pixels, cheaper where blending is done in software).
+    /// Draws only <paramref name="parts"/> (rectangles of the target's pixels, top row first, inside
+    /// <paramref name="source"/>) of the region <paramref name="source"/> drawn into <paramref name="destination"/>:
+    /// a picture mostly clear costs only the pixels where it shows. <paramref name="opaque"/>: every pixel of the parts
+    /// is opaque and covers what is under it, so a renderer may draw them without blending (the same pixels, cheaper
+    /// where blending is done in software). A renderer without a way of its own draws each part as a region.
     /// </summary>
-    void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination) => DrawTargetRegion(target, source, destination, Color.White);
+    void DrawTargetParts(IRenderTarget target, Rect source, Rect destination, ReadOnlySpan<Rect> parts, Color tint, bool opaque = false)
+    {
+        if (!(source.width > 0f) || !(source.height > 0f)) return;
+        float sx = destination.width / source.width, sy = destination.height / source.height;
+        foreach (var p in parts)
+            DrawTargetRegion(target, p, new Rect(destination.x + (p.x - source.x) * sx, destination.y + (p.y - source.y) * sy, p.width * sx, p.height * sy), tint);
+    }
 
     /// <summary>Whether <see cref="DrawTargetQuad"/> draws; a renderer without it draws such pictures some other way.</summary>
     bool DrawsTargetQuads => false;

@@ -154,8 +154,22 @@ public sealed class LayerPicture : IDisposable
     /// </summary>
     private void DrawStrips(IRenderer renderer, Rect dest)
     {
-        // PERF: the opaque pieces first (one state for all of them), then the blended ones; pieces never overlap.
-        for (int pass = 0; pass < 3; pass++)
+        // PERF: the opaque pieces in one call, then the blended ones in another; pieces never overlap.
+        if (_pieces.Length < _stripCount * 2) _pieces = new Rect[_stripCount * 2];
+        var source = new Rect(0f, 0f, dest.width, dest.height);
+        int opaque = Pieces(dest, opaque: true);
+        renderer.DrawTargetParts(_target!, source, dest, _pieces.AsSpan(0, opaque), Color.White, opaque: true);
+        int blended = Pieces(dest, opaque: false);
+        renderer.DrawTargetParts(_target!, source, dest, _pieces.AsSpan(0, blended), Color.White);
+    }
+
+    private Rect[] _pieces = Array.Empty<Rect>();
+
+    /// <summary>Fills <see cref="_pieces"/> with the opaque runs of the strips, or with what shows above and below them; returns how many.</summary>
+    private int Pieces(Rect dest, bool opaque)
+    {
+        int count = 0;
+        for (int pass = opaque ? 0 : 1; pass < (opaque ? 1 : 3); pass++)
         {
             int runX0 = 0, runX1 = 0, runTop = 0, runBottom = 0;
             for (int i = 0; i < _stripCount; i++)
@@ -171,20 +185,12 @@ public sealed class LayerPicture : IDisposable
                 }
                 if (top >= bottom) continue;
                 if (runX1 > runX0 && runX1 == s.X0 && runTop == top && runBottom == bottom) { runX1 = s.X1; continue; }
-                Piece(renderer, dest, pass == 0, runX0, runX1, runTop, runBottom);
+                if (runX1 > runX0) _pieces[count++] = new Rect(runX0, runTop, runX1 - runX0, runBottom - runTop);
                 (runX0, runX1, runTop, runBottom) = (s.X0, s.X1, top, bottom);
             }
-            Piece(renderer, dest, pass == 0, runX0, runX1, runTop, runBottom);
+            if (runX1 > runX0) _pieces[count++] = new Rect(runX0, runTop, runX1 - runX0, runBottom - runTop);
         }
-    }
-
-    private void Piece(IRenderer renderer, Rect dest, bool opaque, int x0, int x1, int top, int bottom)
-    {
-        if (x1 <= x0 || bottom <= top) return;
-        var source = new Rect(x0, top, x1 - x0, bottom - top);
-        var to = new Rect(dest.x + x0, dest.y + top, x1 - x0, bottom - top);
-        if (opaque) renderer.DrawOpaqueTargetRegion(_target!, source, to);
-        else renderer.DrawTargetRegion(_target!, source, to, Color.White);
+        return count;
     }
 
     /// <summary>The strip's first row hidden in every one of its columns on screen by later pictures; -1 when none is on screen.</summary>

@@ -20,7 +20,7 @@ public sealed class RecordingRenderer : IRenderer
     public enum Kind
     {
         Clear, FillRect, FillRectGradient, RectOutline, FillCircle, CircleOutline, FillSector,
-        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget, DrawTargetQuad, DrawOpaqueTargetRegion,
+        FillTriangle, FillConvexPolygon, FillTriangles, Line, Polyline, Text, DrawTarget, DrawTargetQuad, DrawTargetParts,
     }
 
     /// <summary>
@@ -262,11 +262,23 @@ public sealed class RecordingRenderer : IRenderer
         Add(Kind.DrawTarget, new[] { destination.min, destination.max }, tint, target: target);
     }
 
-    /// <summary>Recorded with the destination's min and max corners as its points, then the source's.</summary>
-    public void DrawOpaqueTargetRegion(IRenderTarget target, Rect source, Rect destination)
+    /// <summary>Recorded with each part's min and max corners on the screen as its points, then each part's in the target.</summary>
+    public void DrawTargetParts(IRenderTarget target, Rect source, Rect destination, ReadOnlySpan<Rect> parts, Color tint, bool opaque = false)
     {
         if (!Recording) { CallCount++; return; }
-        Add(Kind.DrawOpaqueTargetRegion, new[] { destination.min, destination.max, source.min, source.max }, Color.White, target: target);
+        if (!(source.width > 0f) || !(source.height > 0f)) return;
+        float sx = destination.width / source.width, sy = destination.height / source.height;
+        var points = new Vector2[parts.Length * 4];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            var at = new Vector2(destination.x + (p.x - source.x) * sx, destination.y + (p.y - source.y) * sy);
+            points[i * 2] = at;
+            points[i * 2 + 1] = at + new Vector2(p.width * sx, p.height * sy);
+            points[parts.Length * 2 + i * 2] = p.min;
+            points[parts.Length * 2 + i * 2 + 1] = p.max;
+        }
+        Add(Kind.DrawTargetParts, points, tint, closed: opaque, target: target);
     }
 
     /// <summary>Whether <see cref="DrawTargetQuad"/> is offered (off: drawers take their other way, as with a renderer without it).</summary>

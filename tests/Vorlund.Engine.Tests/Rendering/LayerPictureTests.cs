@@ -63,10 +63,8 @@ public sealed class LayerPictureTests : IDisposable
 
     /// <summary>The pieces of pictures drawn onto the screen, in order: where each went and whether it went as opaque.</summary>
     private static List<(Rect at, bool opaque, IRenderTarget picture)> Pieces(List<RecordingRenderer.DrawCall> calls) =>
-        calls.Where(c => c.Kind is Kind.DrawTarget or Kind.DrawOpaqueTargetRegion)
-            .Select(c => c.Kind == Kind.DrawTarget
-                ? (c.Clip!.Value, false, c.Target!)
-                : (Rect.FromMinMax(c.Points[0], c.Points[1]), true, c.Target!))
+        calls.Where(c => c.Kind == Kind.DrawTargetParts)
+            .SelectMany(c => Enumerable.Range(0, c.Points.Length / 4).Select(i => (Rect.FromMinMax(c.Points[i * 2], c.Points[i * 2 + 1]), c.Closed, c.Target!)))
             .ToList();
 
     private static Rect Union(IEnumerable<Rect> rects) => rects.Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));

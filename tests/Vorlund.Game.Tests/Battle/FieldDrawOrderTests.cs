@@ -148,9 +148,13 @@ public sealed class FieldDrawOrderTests
         Assert.Equal(1, BodyImages.InUse);
         Assert.False(unit.skeletonAnimation!.enabled);
         fx.Step(0.02f);
-        // One picture drawn, cut to the body's own box around where it lies.
-        var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTarget && c.Target == BodyImages.Atlas);
-        var cut = picture.Clip!.Value;
+        // One picture drawn, cut to the body's own box around where it lies, and within it to the bands of rows it
+        // shows in: fewer pixels than the box.
+        var picture = Assert.Single(renderer.Calls, c => c.Kind == RecordingRenderer.Kind.DrawTargetParts && c.Target == BodyImages.Atlas);
+        var parts = Enumerable.Range(0, picture.Points.Length / 4).Select(i => Rect.FromMinMax(picture.Points[i * 2], picture.Points[i * 2 + 1])).ToList();
+        var cut = parts.Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));
+        Assert.InRange(parts.Count, 2, FallenBody.MaxParts);
+        Assert.True(parts.Sum(p => p.width * p.height) < 0.9f * cut.width * cut.height, $"{parts.Count} parts in {cut}");
         var at = camera.WorldToScreenPoint(unit.transform.position);
         Assert.InRange(at.X, cut.xMin - 2f, cut.xMax + 2f);
         Assert.InRange(at.Y, cut.yMin - 2f, cut.yMax + 2f);

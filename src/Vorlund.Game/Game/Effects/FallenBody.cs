@@ -34,9 +34,17 @@ public sealed class FallenBody : Drawable
     private int _livingOrder;
     private bool _lying;
     private float _t;
+    /// <summary>Most pieces a body's picture is drawn in.</summary>
+    public const int MaxParts = 12;
+    /// <summary>Pixels round each shape a piece keeps: the filtered edges of the parts the figure is painted from.</summary>
+    private const float PartPad = 2f;
+
     private int _cell = -1, _generation;
     // The painted part of the cell, in the picture's pixels, and its place in the world (left, bottom, size).
     private Rect _source, _world;
+    // The pieces of the painted part the body shows in, band by band of rows, in the picture's pixels.
+    private readonly Rect[] _parts = new Rect[MaxParts];
+    private int _partCount;
 
     /// <summary>The unit has died: its body goes behind the living and its shadow starts to fade.</summary>
     public static void Lay(Unit unit)
@@ -134,15 +142,57 @@ public sealed class FallenBody : Drawable
         _world = new Rect(min.X, max.Y - h / ppu, w / ppu, h / ppu);
         // World y up becomes picture y down, the figure's top left at the cell's.
         var toCell = new Matrix3x2(ppu, 0f, 0f, -ppu, cellRect.x - min.X * ppu, cellRect.y + max.Y * ppu);
+        var cellView = new WorldView(toCell, ppu, cellRect);
         renderer.BeginTarget(BodyImages.Atlas!);
         renderer.PushClip(cellRect);
         renderer.Clear(Color.Clear);
-        figure.DrawNow(renderer, new WorldView(toCell, ppu, cellRect));
+        figure.DrawNow(renderer, cellView);
         renderer.PopClip();
         renderer.EndTarget();
+        FindParts(figure, cellView);
         figure.enabled = false;
         return true;
     }
+
+    /// <summary>
+    /// The pieces of the painted part that hold the body, a band of rows each, as wide as its shapes reach in that band;
+    /// neighbouring bands that reach about as far go as one piece.
+    /// </summary>
+    private void FindParts(SkeletonAnimation figure, in WorldView cellView)
+    {
+        // PERF: a lying body fills little of its box; the clear texels round it cost as much to draw as the body.
+        int band = Math.Max(4, (int)MathF.Ceiling(_source.height / MaxParts));
+        int bands = (int)MathF.Ceiling(_source.height / band);
+        s_extent.Reset();
+        s_extent.UseBands(_source.y, band, bands, PartPad);
+        figure.DrawNow(s_extent, cellView);
+        _partCount = 0;
+        for (int b = 0; b < bands; b++)
+        {
+            if (!s_extent.Band(b, out float min, out float max)) continue;
+            float x0 = MathF.Max(_source.x, MathF.Floor(min)), x1 = MathF.Min(_source.xMax, MathF.Ceiling(max));
+            float y0 = _source.y + b * band, y1 = MathF.Min(_source.yMax, y0 + band);
+            if (x1 <= x0 || y1 <= y0) continue;
+            var piece = new Rect(x0, y0, x1 - x0, y1 - y0);
+            if (_partCount > 0)
+            {
+                ref var last = ref _parts[_partCount - 1];
+                var merged = Rect.FromMinMax(new Vector2(MathF.Min(last.x, x0), last.y), new Vector2(MathF.Max(last.xMax, x1), y1));
+                // Merged when that adds no more pixels than a piece is worth, or when pieces run out.
+                bool adjacent = last.yMax == y0;
+                if (adjacent && (merged.width * merged.height - last.width * last.height - piece.width * piece.height <= MergeSlack || _partCount == MaxParts))
+                {
+                    last = merged;
+                    continue;
+                }
+                if (_partCount == MaxParts) { last = Rect.FromMinMax(Vector2.Min(last.min, piece.min), Vector2.Max(last.max, piece.max)); continue; }
+            }
+            _parts[_partCount++] = piece;
+        }
+    }
+
+    /// <summary>Pixels a piece is worth: two pieces that would draw fewer clear pixels than this more go as one.</summary>
+    private const float MergeSlack = 96f;
 
     protected override void Draw(IRenderer renderer, in WorldView view)
     {
@@ -154,6 +204,7 @@ public sealed class FallenBody : Drawable
         if (b.X < screen.x || a.X > screen.xMax || b.Y < screen.y || a.Y > screen.yMax) return;
         // Whole pixels: at the scale it was painted at, the picture stays as sharp as the figure was.
         var dest = new Rect(MathF.Round(a.X), MathF.Round(a.Y), MathF.Round(b.X - a.X), MathF.Round(b.Y - a.Y));
-        renderer.DrawTargetRegion(atlas, _source, dest, Color.White);
+        if (_partCount > 0) renderer.DrawTargetParts(atlas, _source, dest, _parts.AsSpan(0, _partCount), Color.White);
+        else renderer.DrawTargetRegion(atlas, _source, dest, Color.White);
     }
 }
