@@ -57,8 +57,12 @@ public sealed class LayerPicture : IDisposable
     /// <summary>Columns of the picture drawn as one piece: narrow enough to follow ridges, wide enough to stay few.</summary>
     public const int StripWidth = 32;
 
-    // Per strip of the painted picture: the rows that show anything, and the run of them that is opaque throughout.
-    private readonly record struct Strip(int X0, int X1, int ShownTop, int OpaqueTop, int OpaqueBottom, int ShownBottom);
+    /// <summary>Rows and columns a software rasteriser shades together: pieces that meet on these lines shade no pixel twice.</summary>
+    private const int Block = 4;
+
+    // Per strip on screen this frame, in picture pixels: the rows blended above the opaque run, the opaque run, and
+    // the rows blended below it.
+    private readonly record struct Strip(int X0, int X1, int Top, int OpaqueTop, int OpaqueBottom, int Bottom);
 
     private Strip[] _strips = Array.Empty<Strip>();
     private int _stripCount;
@@ -148,25 +152,26 @@ public sealed class LayerPicture : IDisposable
     }
 
     /// <summary>
-    /// Draws the painted strips at <paramref name="dest"/>, each only down to where later pictures hide it and only
-    /// from its first row that shows anything; its opaque run is drawn as opaque, the rest blended. Neighbouring
-    /// strips that come to the same rows go as one piece.
+    /// Draws the picture at <paramref name="dest"/> in strips whose edges fall on the screen's blocks, each only from
+    /// its first row that shows anything down to where later pictures hide it; its opaque run is drawn as opaque, the
+    /// rest blended. Neighbouring strips that come to the same rows go as one piece.
     /// </summary>
     private void DrawStrips(IRenderer renderer, Rect dest)
     {
+        MakeStrips(dest);
         // PERF: the opaque pieces in one call, then the blended ones in another; pieces never overlap.
         if (_pieces.Length < _stripCount * 2) _pieces = new Rect[_stripCount * 2];
         var source = new Rect(0f, 0f, dest.width, dest.height);
-        int opaque = Pieces(dest, opaque: true);
+        int opaque = Pieces(opaque: true);
         renderer.DrawTargetParts(_target!, source, dest, _pieces.AsSpan(0, opaque), Color.White, opaque: true);
-        int blended = Pieces(dest, opaque: false);
+        int blended = Pieces(opaque: false);
         renderer.DrawTargetParts(_target!, source, dest, _pieces.AsSpan(0, blended), Color.White);
     }
 
     private Rect[] _pieces = Array.Empty<Rect>();
 
     /// <summary>Fills <see cref="_pieces"/> with the opaque runs of the strips, or with what shows above and below them; returns how many.</summary>
-    private int Pieces(Rect dest, bool opaque)
+    private int Pieces(bool opaque)
     {
         int count = 0;
         for (int pass = opaque ? 0 : 1; pass < (opaque ? 1 : 3); pass++)
@@ -175,14 +180,12 @@ public sealed class LayerPicture : IDisposable
             for (int i = 0; i < _stripCount; i++)
             {
                 var s = _strips[i];
-                int hidden = HiddenFrom(s, dest);
-                int top, bottom;
-                switch (pass)
+                var (top, bottom) = pass switch
                 {
-                    case 0: (top, bottom) = (s.OpaqueTop, Math.Min(s.OpaqueBottom, hidden)); break;
-                    case 1: (top, bottom) = (s.ShownTop, Math.Min(s.OpaqueTop, hidden)); break;
-                    default: (top, bottom) = (Math.Max(s.OpaqueBottom, s.ShownTop), Math.Min(s.ShownBottom, hidden)); break;
-                }
+                    0 => (s.OpaqueTop, s.OpaqueBottom),
+                    1 => (s.Top, s.OpaqueTop),
+                    _ => (s.OpaqueBottom, s.Bottom),
+                };
                 if (top >= bottom) continue;
                 if (runX1 > runX0 && runX1 == s.X0 && runTop == top && runBottom == bottom) { runX1 = s.X1; continue; }
                 if (runX1 > runX0) _pieces[count++] = new Rect(runX0, runTop, runX1 - runX0, runBottom - runTop);
@@ -193,16 +196,51 @@ public sealed class LayerPicture : IDisposable
         return count;
     }
 
-    /// <summary>The strip's first row hidden in every one of its columns on screen by later pictures; -1 when none is on screen.</summary>
-    private int HiddenFrom(in Strip s, Rect dest)
+    /// <summary>
+    /// The strips of the picture drawn at <paramref name="dest"/> that are on screen: their sides on the screen's
+    /// <see cref="StripWidth"/> columns, their rows on its blocks where that keeps the look (the opaque run shrinks to
+    /// them, what is blended or hidden may grow to them).
+    /// </summary>
+    private void MakeStrips(Rect dest)
     {
-        int from = Math.Max(0, (int)dest.x + s.X0), to = Math.Min(_coveredWidth, (int)dest.x + s.X1);
-        if (_coveredWidth == 0) return s.ShownBottom;
-        if (from >= to) return -1;
-        float row = float.NegativeInfinity;
-        for (int x = from; x < to; x++) row = MathF.Max(row, _covered[x]);
-        return float.IsPositiveInfinity(row) ? s.ShownBottom : (int)Math.Clamp(MathF.Ceiling(row - dest.y), 0f, s.ShownBottom);
+        int x0 = (int)dest.x, y0 = (int)dest.y, w = (int)dest.width, h = (int)dest.height;
+        w = Math.Min(w, _shownTop.Length);
+        int n = w / StripWidth + 2;
+        if (_strips.Length < n) _strips = new Strip[n];
+        _stripCount = 0;
+        int first = Math.Max(0, _coveredWidth > 0 ? -x0 : 0), last = _coveredWidth > 0 ? Math.Min(w, _coveredWidth - x0) : w;
+        // The first strip ends on the screen's strip grid.
+        int from = first, to = Math.Min(last, from + StripWidth - Mod(x0 + from, StripWidth));
+        while (from < last)
+        {
+            int shownTop = int.MaxValue, shownBottom = 0, opaqueTop = 0, opaqueBottom = int.MaxValue;
+            float hidden = float.NegativeInfinity;
+            for (int x = from; x < to; x++)
+            {
+                shownTop = Math.Min(shownTop, _shownTop[x]);
+                shownBottom = Math.Max(shownBottom, _shownBottom[x]);
+                opaqueTop = Math.Max(opaqueTop, _opaqueTop[x]);
+                opaqueBottom = Math.Min(opaqueBottom, _opaqueBottom[x]);
+                hidden = MathF.Max(hidden, _coveredWidth > 0 ? _covered[x0 + x] : float.PositiveInfinity);
+            }
+            if (shownTop < shownBottom)
+            {
+                // Rows from here down are hidden in every column of the strip: drawing on to the block's end is harmless.
+                int bottom = float.IsPositiveInfinity(hidden) ? shownBottom
+                    : Math.Clamp(Up((int)MathF.Ceiling(hidden) - y0), 0, shownBottom);
+                int top = Math.Max(0, Down(shownTop + y0) - y0);
+                int ot = Up(opaqueTop + y0) - y0, ob = Math.Min(Down(opaqueBottom + y0) - y0, bottom);
+                if (ot >= ob) ot = ob = bottom;
+                if (top < bottom) _strips[_stripCount++] = new Strip(from, to, top, Math.Max(ot, top), Math.Max(ob, top), bottom);
+            }
+            from = to;
+            to = Math.Min(last, from + StripWidth);
+        }
     }
+
+    private static int Mod(int a, int m) => ((a % m) + m) % m;
+    private static int Up(int row) => row + Mod(-row, Block);
+    private static int Down(int row) => row - Mod(row, Block);
 
     private void Paint(IRenderer renderer, in WorldView view, ReadOnlySpan<Drawable> sorted, Rect area, Vector2 scale, int w, int h)
     {
@@ -236,7 +274,6 @@ public sealed class LayerPicture : IDisposable
         var image = renderer.ReadTarget(_target);
         OpaqueRuns(image, w, h, _opaqueTop, _opaqueBottom);
         ShownRows(image, w, h, _shownTop, _shownBottom);
-        MakeStrips(w);
         _painted = area;
         _paintedScale = scale;
         _stale = false;
@@ -279,29 +316,6 @@ public sealed class LayerPicture : IDisposable
             while (b > t && px[(b - 1) * stride + x * 4 + 3] == 0) b--;
             top[x] = t;
             bottom[x] = b;
-        }
-    }
-
-    private void MakeStrips(int w)
-    {
-        int n = (w + StripWidth - 1) / StripWidth;
-        if (_strips.Length < n) _strips = new Strip[n];
-        _stripCount = n;
-        for (int i = 0; i < n; i++)
-        {
-            int x0 = i * StripWidth, x1 = Math.Min(w, x0 + StripWidth);
-            int shownTop = int.MaxValue, shownBottom = 0, opaqueTop = 0, opaqueBottom = int.MaxValue;
-            for (int x = x0; x < x1; x++)
-            {
-                shownTop = Math.Min(shownTop, _shownTop[x]);
-                shownBottom = Math.Max(shownBottom, _shownBottom[x]);
-                opaqueTop = Math.Max(opaqueTop, _opaqueTop[x]);
-                opaqueBottom = Math.Min(opaqueBottom, _opaqueBottom[x]);
-            }
-            if (shownTop >= shownBottom) shownTop = shownBottom = 0;
-            // No run opaque across the whole strip: all of it is blended.
-            if (opaqueTop >= opaqueBottom) opaqueTop = opaqueBottom = shownBottom;
-            _strips[i] = new Strip(x0, x1, shownTop, opaqueTop, opaqueBottom, shownBottom);
         }
     }
 

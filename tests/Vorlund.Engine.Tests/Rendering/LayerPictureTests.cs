@@ -234,9 +234,13 @@ public sealed class LayerPictureTests : IDisposable
         Assert.All(pieces, p => Assert.True(p.at.y >= bandTop - 1f, $"a piece from {p.at.y}, above the band at {bandTop}"));
         var opaque = pieces.Where(p => p.opaque).Select(p => p.at).ToList();
         var blended = pieces.Where(p => !p.opaque).Select(p => p.at).ToList();
-        Assert.InRange(Union(opaque).y, horizon - 1f, horizon + 1f);
-        Assert.True(Union(opaque).yMax >= 720f);
-        Assert.InRange(Union(blended).yMax, horizon - 1f, horizon + 1f);
+        // On the screen's blocks: the opaque run starts within a block under the horizon, the blended rows take the rest.
+        Assert.InRange(Union(opaque).y, horizon - 1f, horizon + 4f);
+        Assert.True(Union(opaque).yMax >= 716f);
+        float left = Union(pieces.Select(p => p.at)).x;
+        Assert.All(pieces, p => Assert.True(p.at.x == left || p.at.x % LayerPicture.StripWidth == 0f, $"a piece starts at {p.at.x}"));
+        float band = (horizon - bandTop) * 1280f;
+        Assert.InRange(Area(blended), band, band + 8f * 1280f);
         // Neighbouring strips that come to the same rows go as one piece.
         Assert.Single(opaque);
     }
