@@ -51,6 +51,9 @@ public sealed class RenderCheckScreen : ScreenPainter
         (970, 245, Color.Black, "part of a render target across its edge: the lower part"),
         (1070, 230, new Color(0.5f, 0.5f, 1f), "half-clear layer target over blue: composed as if drawn on it"),
         (1185, 260, Orange, "render target turned a quarter clockwise: its top on the right"),
+        (850, 340, Orange, "parts of a render target: one drawn as opaque"),
+        (850, 355, Color.Black, "parts of a render target: the rows between them"),
+        (850, 370, Orange, "parts of a render target: one blended, after the opaque one"),
         (1115, 260, Color.Black, "render target turned a quarter clockwise: its clear bottom on the left"),
     };
 
@@ -136,6 +139,11 @@ public sealed class RenderCheckScreen : ScreenPainter
         r.DrawTargetRegion(_target, new Rect(0, 55, 100, 40), new Rect(800, 260, 100, 40), Color.White);
         r.DrawTargetRegion(_target, new Rect(0, 30, 100, 40), new Rect(920, 210, 100, 40), Color.White);
         r.FillRect(new Rect(970, 10, 50, 50), _readBackRight == true ? Green : Red);
+        Span<Rect> parts = stackalloc Rect[] { new(0, 0, 100, 20), new(0, 30, 100, 20) };
+        var whole = new Rect(0, 0, 100, 100);
+        r.DrawTargetParts(_target, whole, new Rect(800, 330, 100, 100), parts[..1], Color.White, opaque: true);
+        r.DrawTargetParts(_target, whole, new Rect(800, 330, 100, 100), parts[1..], Color.White);
+        // Blended again after the opaque part: the half-clear layer below still composes over its blue.
         r.FillRect(new Rect(1040, 210, 60, 40), Color.Blue);
         r.DrawTargetRegion(_layer!, new Rect(0, 0, 60, 40), new Rect(1040, 210, 60, 40), Color.White);
         if (r.DrawsTargetQuads)
