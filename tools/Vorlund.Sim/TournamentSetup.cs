@@ -57,7 +57,9 @@ public static class TournamentSetup
         CampaignData.Reset();
         CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
         CampaignData.SetDifficulty(difficulty);
+        CampaignData.upgradePoints = UpgradePointsOf(level);
         CampaignData.Save();
+        CampaignSetup.SpendInArmory();
         TournamentData.difficulty = difficulty;
         if (LevelLoader.LoadLevel(level) is not { } template || template.Variant is not ("TournamentLevel" or "SuperDeathMatchLevel"))
         {
@@ -67,6 +69,17 @@ public static class TournamentSetup
         LevelLoader.SetLevelToLoad(level, p);
         return true;
     }
+
+    /// <summary>The points the tournament gives to spend in the armory before a battle on this level.</summary>
+    public static int UpgradePointsOf(string level)
+    {
+        string name = level.StartsWith(TournamentPrefix, StringComparison.Ordinal) ? level[TournamentPrefix.Length..] : level;
+        foreach (var l in TournamentData.data?.levels ?? Array.Empty<TournamentData.LevelData>())
+            if (l.levelName == name) return Math.Max(0, l.upgradePoints);
+        return 0;
+    }
+
+    private const string TournamentPrefix = "Tournament/";
 
     /// <summary>Counts the opponent's taunts, casts and the enemy units it took control of.</summary>
     public sealed class OpponentWatch
