@@ -36,11 +36,7 @@ public static class TournamentSetup
         return names.Count > 0;
     }
 
-    private static Personality? Find(string type)
-    {
-        foreach (var p in PersonalityTemplates.All) if (p.type.ToString() == type) return p;
-        return null;
-    }
+    private static Personality? Find(string type) => Enum.TryParse<Personality.Type>(type, out var t) && t.ToString() == type ? PersonalityTemplates.Of(t) : null;
 
     /// <summary>Selects the tournament slot and chooses the battle; false with the reason when it cannot be played.</summary>
     public static bool Prepare(string level, string opponent, CampaignData.DIFFICULTY difficulty, out string? why)
@@ -73,13 +69,11 @@ public static class TournamentSetup
     /// <summary>The points the tournament gives to spend in the armory before a battle on this level.</summary>
     public static int UpgradePointsOf(string level)
     {
-        string name = level.StartsWith(TournamentPrefix, StringComparison.Ordinal) ? level[TournamentPrefix.Length..] : level;
+        string name = level.StartsWith(TournamentData.LevelPrefix, StringComparison.Ordinal) ? level[TournamentData.LevelPrefix.Length..] : level;
         foreach (var l in TournamentData.data?.levels ?? Array.Empty<TournamentData.LevelData>())
             if (l.levelName == name) return Math.Max(0, l.upgradePoints);
         return 0;
     }
-
-    private const string TournamentPrefix = "Tournament/";
 
     /// <summary>Counts the opponent's taunts, casts and the enemy units it took control of.</summary>
     public sealed class OpponentWatch

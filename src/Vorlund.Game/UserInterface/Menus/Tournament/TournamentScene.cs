@@ -398,22 +398,54 @@ public static class TournamentScene
             var pic = MenuKit.Icon("Image", tile.transform, MenuIcons.Tournament, new Vector2(90, 90));
             list.items.Add(new ContestantListMenu.PersonalityItem { button = b, image = pic, selected = sel.gameObject });
         }
-        var back = UiFactory.CreateImage("IconBack", panel.transform, new Vector2(200, 200), new Color(0.45f, 0.62f, 0.78f));
+        var detail = MenuKit.Layer("PersonalityInfo", panel.transform);
+        var info = detail.gameObject.AddComponent<PersonalityInfo>();
+        var back = UiFactory.CreateImage("IconBack", detail.transform, new Vector2(200, 200), new Color(0.45f, 0.62f, 0.78f));
         back.shape = UiImage.ShapeKind.Circle;
         back.raycastTarget = false;
         MenuKit.Place(back, MenuKit.TopRight, new Vector2(-240, -190));
-        list.icon = MenuKit.Icon("Icon", back.transform, MenuIcons.Tournament, new Vector2(200, 200));
-        list.title = MenuKit.Text("Title", panel.transform, "", 30, new Vector2(420, 40), MenuStyle.Brown, bold: true);
-        MenuKit.Place(list.title, MenuKit.TopRight, new Vector2(-240, -314));
-        list.rating = MenuKit.Text("Rating", panel.transform, "", 20, new Vector2(300, 30), MenuStyle.Wood);
-        MenuKit.Place(list.rating, MenuKit.TopRight, new Vector2(-240, -350));
-        var pro = MenuKit.Panel("UserControl", panel.transform, new Vector2(240, 30), MenuStyle.Ember, 14f);
+        info.icon = MenuKit.Icon("Icon", back.transform, MenuIcons.Tournament, new Vector2(200, 200));
+        info.title = MenuKit.Text("Title", detail.transform, "", 30, new Vector2(420, 40), MenuStyle.Brown, bold: true);
+        MenuKit.Place(info.title, MenuKit.TopRight, new Vector2(-240, -314));
+        info.rating = MenuKit.Text("Rating", detail.transform, "", 20, new Vector2(300, 30), MenuStyle.Wood);
+        MenuKit.Place(info.rating, MenuKit.TopRight, new Vector2(-240, -350));
+        var pro = MenuKit.Panel("UserControl", detail.transform, new Vector2(240, 30), MenuStyle.Ember, 14f);
         MenuKit.Place(pro, MenuKit.TopRight, new Vector2(-240, -384));
         MenuKit.Place(MenuKit.Label("Text", pro.transform, "Steers its units like a pro", 16, new Vector2(230, 28), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
-        list.userControl = pro.gameObject;
-        list.description = MenuKit.Text("Description", panel.transform, "", 19, new Vector2(420, 90), MenuStyle.Brown.WithAlpha(0.9f));
-        MenuKit.Place(list.description, MenuKit.TopRight, new Vector2(-240, -446));
+        info.userControl = pro.gameObject;
+        info.description = MenuKit.Text("Description", detail.transform, "", 19, new Vector2(420, 90), MenuStyle.Brown.WithAlpha(0.9f));
+        MenuKit.Place(info.description, MenuKit.TopRight, new Vector2(-240, -446));
+        info.debugPlayButtons = DebugPlayButtons(detail.transform).gameObject;
         MenuKit.Focus(layer.gameObject, first, () => layer.gameObject.SetActive(false));
         return layer;
+    }
+
+    /// <summary>The developer's strip under the opponents: the difficulty, then one button per tournament level.</summary>
+    private static RectTransform DebugPlayButtons(Transform parent)
+    {
+        var strip = MenuKit.Panel("DebugPlayButtons", parent, new Vector2(860, 52), MenuStyle.Slate with { a = 0.9f }, 12f, MenuStyle.Ember, 2f);
+        MenuKit.Place(strip, MenuKit.BottomCentre, new Vector2(70, 100));
+        var test = strip.gameObject.AddComponent<PersonalityDebugTest>();
+        var toggle = MenuKit.Button("DifficultyToggle", strip.transform, "NORMAL", new Vector2(120, 40), MenuStyle.Ember, 15, null, translate: false);
+        MenuKit.Place(toggle, MenuKit.LeftCentre, new Vector2(68, 0));
+        test.difficultyToggle = toggle;
+        var buttons = MenuKit.Element("AllButtons", strip.transform, new Vector2(720, 44));
+        MenuKit.Place(buttons, MenuKit.LeftCentre, new Vector2(136 + 360, 0));
+        test.allButtons = buttons.transform;
+        var level = MenuKit.Button("LevelButton", buttons.transform, "", new Vector2(112, 40), MenuStyle.SlateLight, 13, null, translate: false);
+        MenuKit.Place(level, MenuKit.LeftCentre, new Vector2(58, 0));
+        level.gameObject.AddComponent<RowSlot>();
+        strip.gameObject.SetActive(false);
+        return strip.rectTransform;
+    }
+
+    /// <summary>Lays the copies of a strip's button out left to right, in the order they were made.</summary>
+    private sealed class RowSlot : Behaviour
+    {
+        protected override void OnEnable()
+        {
+            if (GetComponent<RectTransform>() is not { } rt || transform.parent == null) return;
+            rt.anchoredPosition = new Vector2(58 + transform.GetSiblingIndex() * 118, 0);
+        }
     }
 }
