@@ -20,6 +20,8 @@ public sealed class SurvivalMenu : Behaviour
 {
     public const string SceneName = "SurvivalPlay";
     public const float DoubleTapSeconds = 0.5f;
+    /// <summary>The sky's brightening at a strike, drawn by the veil of this name over the sky.</summary>
+    public const string LightningAdd = Game.Levels.Survival.LightningAdd;
 
     public GameObject? continueButton, difficultySelectMenu, areYouSure;
     public Text? currentDayText, currentDifficultyText, totalZombiesKilled, bestDaysSurvived;

@@ -89,7 +89,7 @@ public static class SurvivalScenes
         var sky = UiFactory.CreateImage("Sky", canvas.transform, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         sky.rectTransform.Stretch();
         sky.gameObject.AddComponent<Button>().onClick.AddListener(menu.LightningTouch);
-        var flash = UiFactory.CreateImage("Flash", canvas.transform, Vector2.Zero, new Color(0.85f, 0.9f, 1f, 0f));
+        var flash = UiFactory.CreateImage(SurvivalMenu.LightningAdd, canvas.transform, Vector2.Zero, new Color(0.85f, 0.9f, 1f, 0f));
         flash.rectTransform.Stretch();
         flash.raycastTarget = false;
         menu.skyFlash = flash;
