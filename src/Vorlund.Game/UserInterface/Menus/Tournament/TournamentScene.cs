@@ -48,10 +48,10 @@ public static class TournamentScene
     }
 
     /// <summary>Each difficulty's crown colour, in the order NORMAL, HARD, INSANE.</summary>
-    private static readonly (string name, Color colour)[] CrownColours = { ("Normal", MenuStyle.Gold), ("Hard", new Color(0.8f, 0.82f, 0.9f)), ("Insane", new Color(0.95f, 0.45f, 0.3f)) };
+    private static (string name, Color colour)[] CrownColours => new[] { ("Normal", MenuStyle.Gold), ("Hard", new Color(0.8f, 0.82f, 0.9f)), ("Insane", new Color(0.95f, 0.45f, 0.3f)) };
 
     /// <summary>Each difficulty's gem, in the order NORMAL, HARD, INSANE.</summary>
-    private static readonly Color[] GemColours = { new(0.35f, 0.85f, 0.45f), new(0.35f, 0.6f, 1f), new(0.95f, 0.3f, 0.35f) };
+    private static Color[] GemColours => new[] { new Color(0.35f, 0.85f, 0.45f), new Color(0.35f, 0.6f, 1f), new Color(0.95f, 0.3f, 0.35f) };
 
     /// <summary>The three difficulty gems at a spot, of which the tournament's own shows.</summary>
     private static TournamentGemSelector Gems(Transform parent, Vector2 anchor, Vector2 at, float size)
