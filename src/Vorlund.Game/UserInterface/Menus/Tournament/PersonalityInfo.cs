@@ -23,7 +23,7 @@ public sealed class PersonalityInfo : Behaviour
         if (icon != null) icon.sprite = personality.GetFullIcon();
         if (title != null) title.text = personality.name;
         if (description != null) description.text = personality.description;
-        if (rating != null) rating.text = Localization.Localize("Rating") + " " + personality.rating.ToString(CultureInfo.InvariantCulture);
+        if (rating != null) rating.text = personality.rating.ToString(CultureInfo.InvariantCulture);
         userControl?.SetActive(personality.userControlSkill == Personality.UserControlSkill.PRO);
         if (!DevModeAccessMenu.IsInDevMode || debugPlayButtons == null) return;
         debugPlayButtons.SetActive(true);

@@ -462,8 +462,9 @@ public static class TournamentScene
         info.icon = MenuKit.Icon("Icon", back.transform, MenuIcons.Tournament, new Vector2(200, 200));
         info.title = MenuKit.Text("Title", detail.transform, "", 30, new Vector2(420, 40), MenuStyle.Brown, bold: true);
         MenuKit.Place(info.title, MenuKit.TopRight, new Vector2(-240, -314));
-        info.rating = MenuKit.Text("Rating", detail.transform, "", 20, new Vector2(300, 30), MenuStyle.Wood);
-        MenuKit.Place(info.rating, MenuKit.TopRight, new Vector2(-240, -350));
+        MenuKit.Place(MenuKit.Label("RatingLabel", detail.transform, "Rating", 20, new Vector2(150, 30), MenuStyle.Wood, TextAnchor.MiddleRight), MenuKit.TopRight, new Vector2(-320, -350));
+        info.rating = MenuKit.Text("Rating", detail.transform, "", 20, new Vector2(150, 30), MenuStyle.Wood, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(info.rating, MenuKit.TopRight, new Vector2(-160, -350));
         var pro = MenuKit.Panel("UserControl", detail.transform, new Vector2(240, 30), MenuStyle.Ember, 14f);
         MenuKit.Place(pro, MenuKit.TopRight, new Vector2(-240, -384));
         MenuKit.Place(MenuKit.Label("Text", pro.transform, "Steers its units like a pro", 16, new Vector2(230, 28), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
