@@ -17,13 +17,18 @@ public sealed class NightSceneryTests
         using var fx = new Battle.BattleFixture();
         SurvivalController.StartNewSurvivalCampaign(CampaignData.DIFFICULTY.NORMAL);
         SurvivalData.CurrentDay = 2;
-        GameScene.Register();
+        SurvivalData.SetUnits(new[] { Vorlund.Game.Entities.Unit.Type.ZARIZEZOZO, Vorlund.Game.Entities.Unit.Type.MINER, Vorlund.Game.Entities.Unit.Type.ZARIZEZOZO_SURVIVAL }, new[] { 0f, 0f, 0f });
+        GameScene.Register(static scene => UserInterface.Hud.Build(scene));
         GameScene.StartBattle(SurvivalController.LevelName);
         for (int i = 0; i < 30; i++) fx.Step(1f / 60f);
         var level = Assert.IsType<Levels.Survival>(Levels.Level.Instance);
         Assert.Equal("Night 3", level.survivalNightText!.text);
         Assert.NotEmpty(level.starRenderers);
         Assert.All(level.starRenderers, s => Assert.NotNull(s.GetComponentInParent<Levels.SurvivalNightBackground>()));
+        // The intro scroll counts the army rebuilt from them, by kind in the display's order.
+        var display = GameObject.FindObjectOfType<UserInterface.SurvivalSurvivorsDisplay>(includeInactive: true)!;
+        var cards = display.GetComponentsInChildren<SurvivalSurvivingUnit>(true).Where(c => c.gameObject.activeSelf).Select(c => c.text!.text);
+        Assert.Equal(new[] { "x1", "x2" }, cards);
     }
 
     [Fact]

@@ -96,21 +96,13 @@ public partial class Survival
         if (survivalNightText != null) survivalNightText.text = Localization.Localize("Night") + " " + (day + 1);
     }
 
-    /// <summary>The night's survivors by kind ("3 Swordsman, 1 Archer"), or the first night's army.</summary>
+    /// <summary>The night's briefing: the first night's warning, or a word on last night's survivors, whom the scroll shows by kind.</summary>
     private static string SurvivorsText(int day)
     {
         if (day == 0) return Localization.Localize("Hold out until sunrise. The dead rise at nightfall.");
-        var types = SurvivalData.Units.units ?? Array.Empty<Entities.Unit.Type>();
-        var counts = new SortedDictionary<Entities.Unit.Type, int>();
-        foreach (var t in types)
-        {
-            if (!DoesUnitGetSavedOvernight(t) || !Enum.IsDefined(t)) continue;
-            counts[t] = counts.TryGetValue(t, out var n) ? n + 1 : 1;
-        }
-        if (counts.Count == 0) return Localization.Localize("Nobody survived the last night.");
-        var parts = new List<string>();
-        foreach (var (t, n) in counts) parts.Add(n + " " + Entities.UnitKinds.Of(t).DisplayName);
-        return string.Join(", ", parts);
+        foreach (var t in SurvivalData.Units.units ?? Array.Empty<Entities.Unit.Type>())
+            if (DoesUnitGetSavedOvernight(t) && Enum.IsDefined(t)) return Localization.Localize("Last night's survivors fight on.");
+        return Localization.Localize("Nobody survived the last night.");
     }
 
     private static ParticleSystem? MakeRain(Component? cam)

@@ -112,8 +112,18 @@ public partial class Survival : Level
             if (currentDay == 0) BuildFirstNight(friendly);
             else RebuildSurvivors(friendly);
         }
+        RefreshSurvivorsDisplay();
         zombiesKilledBefore = SurvivalData.ZombiesKilled;
         ResetSky();
+    }
+
+    /// <summary>The intro scroll's survivors count the army just rebuilt: off and on again, as the scroll shows it.</summary>
+    private static void RefreshSurvivorsDisplay()
+    {
+        var display = GameObject.FindObjectOfType<UserInterface.SurvivalSurvivorsDisplay>(includeInactive: true);
+        if (display == null || !display.gameObject.activeInHierarchy) return;
+        display.gameObject.SetActive(false);
+        display.gameObject.SetActive(true);
     }
 
     private static void BuildFirstNight(Team friendly)
