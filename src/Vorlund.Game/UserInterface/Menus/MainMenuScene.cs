@@ -227,7 +227,11 @@ public static class MainMenuScene
             var b = MenuKit.Card(c.name, row.transform, new Vector2(250, 290), c.open ? MenuStyle.Parchment : MenuStyle.ParchmentDark, c.icon, c.title, c.line, c.press);
             MenuKit.Place(b, MenuKit.LeftCentre, new Vector2(125 + i * 283, 0));
             first ??= b;
-            if (c.name == "MissionsButton") MissionsBadge(b.transform);
+            if (c.name == "MissionsButton")
+            {
+                MissionsBadge(b.transform);
+                b.gameObject.AddComponent<Missions.MissionsComingSoon>().missionsButton = b.gameObject;
+            }
             if (c.name == "TournamentButton") AvatarPicture(b.transform);
             if (c.open) continue;
             var lockIcon = MenuKit.Icon("Lock", b.transform, MenuIcons.Lock, new Vector2(40, 40));
