@@ -137,13 +137,18 @@ public static class SagaMenuScene
         var camp = MenuKit.Icon("Camp", root.transform, MissionsMapArt.Tent, new Vector2(90, 80));
         MenuKit.Place(camp, MenuKit.BottomCentre, new Vector2(MissionsMapLayout.RoadX(-1f) + 130, 30));
         var guard = MainMenuScene.LiveFigure(root.transform, "CampGuard", "Skeletons/Zarizezozo", "Zarizezozo-Idle", new Vector2(MissionsMapLayout.RoadX(-1f) + 220, 20), flip: true, height: 90f);
-        if (guard != null) guard.gameObject.AddComponent<PopinOnMissionsMap>();
+        if (guard != null)
+        {
+            guard.gameObject.AddComponent<PopinOnMissionsMap>();
+            guard.gameObject.AddComponent<SetShaderObjectHeight>();
+        }
         // Soldiers by the road who strike a pose as the view reaches them.
         for (int w = 0; w < (cards.Length + 1) / 2; w += 2)
         {
             var at = new Vector2(MissionsMapLayout.RoadX(w + 0.5f) + (w % 4 == 0 ? 170f : -170f), MissionsMapLayout.NearEnd + (w + 0.5f) * MissionsMapLayout.WeekSpacing);
             var soldier = MainMenuScene.Figure(root.transform, "Soldier" + w.ToString(CultureInfo.InvariantCulture), "Skeletons/Zarizezozo", "Cheering", 0.5f, at, flip: w % 4 != 0, height: 100f);
             soldier?.gameObject.AddComponent<PopinSpineAnimation>();
+            soldier?.gameObject.AddComponent<SetShaderObjectHeight>();
         }
         for (int i = 0; i + 1 < cards.Length; i += 2)
         {
