@@ -12,19 +12,6 @@ namespace Vorlund.Game.Tests.Menus;
 /// <summary>The title screen's guidance after a cloud merge, its avatar picture, and its links to other pages.</summary>
 public sealed class TitleScreenLinksTests
 {
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public readonly List<string> Opened = new();
-        public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
-    }
-
-    private static RecordingOpener InstallOpener()
-    {
-        var opener = new RecordingOpener();
-        PlatformServices.Install(PlatformServices.Installed with { UrlOpener = opener });
-        return opener;
-    }
-
     private static void OpenModes(MenuFixture fx)
     {
         fx.Click("PlayButton");
@@ -83,7 +70,7 @@ public sealed class TitleScreenLinksTests
     public void TheModePanelsMultiplayerButtonAndThePromotionsOpenTheirStorePages()
     {
         using var fx = new MenuFixture();
-        var opener = InstallOpener();
+        var opener = RecordingOpener.Install();
         WebLinks.Current = new WebLinks { siblingGameStorePage = Sibling, secondSiblingGameStorePage = Second };
         CampaignData.level = 2;
         fx.Open(MainMenuScene.Name);
@@ -114,7 +101,7 @@ public sealed class TitleScreenLinksTests
     public void TheSecondStoresLinkFollowsRemoteTuningAndStaysHiddenWithoutIt()
     {
         using var fx = new MenuFixture();
-        var opener = InstallOpener();
+        var opener = RecordingOpener.Install();
         WebLinks.Current = new WebLinks { alternateStorePage = Alternate };
         fx.Open(MainMenuScene.Name);
         fx.Step();
@@ -136,7 +123,7 @@ public sealed class TitleScreenLinksTests
     public void APromotionPanelStaysHiddenAndALinkButtonOpensItsOwnAddressOrTheMultiplayerGames()
     {
         using var fx = new MenuFixture(MainMenuScene.Name);
-        var opener = InstallOpener();
+        var opener = RecordingOpener.Install();
         WebLinks.Current = new WebLinks { siblingGameStorePage = Sibling };
         var popup = new GameObject("Popup").AddComponent<PopupAd>();
         popup.popupAdPanel = new GameObject("PopupPanel");
