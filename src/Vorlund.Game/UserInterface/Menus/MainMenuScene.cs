@@ -176,29 +176,32 @@ public static class MainMenuScene
         var links = WebLinks.Current;
         var column = MenuKit.Element("Promotions", content.transform, new Vector2(230, 170));
         MenuKit.Place(column, MenuKit.TopRight, new Vector2(-140, -290));
-        float y = -24;
+        // A promotion that hides itself leaves no gap.
+        var stack = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = 10f;
+        stack.childAlignment = TextAnchor.UpperCenter;
+        stack.childControlWidth = stack.childControlHeight = false;
+        stack.childForceExpandWidth = stack.childForceExpandHeight = false;
+        var size = new Vector2(210, 48);
         if (WebLinks.IsSet(links.siblingGameStorePage))
         {
+            var b = MenuKit.Button("VorlundAdButton", column.transform, "Play with friends", size, MenuStyle.Moss, 18, null);
             // Shown on every other campaign level, so it does not stand there every visit.
-            var ad = MenuKit.Layer("DunmarchAd", column.transform);
-            ad.gameObject.AddComponent<DunmarchAd>();
-            var view = ad.gameObject.AddComponent<VorlundAdView>();
-            var b = MenuKit.Button("VorlundAdButton", ad.transform, "Play with friends", new Vector2(210, 48), MenuStyle.Moss, 18, view.Open);
-            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, y));
-            y -= 58;
+            b.gameObject.AddComponent<DunmarchAd>();
+            b.onClick.AddListener(b.gameObject.AddComponent<VorlundAdView>().Open);
         }
         if (WebLinks.IsSet(links.secondSiblingGameStorePage))
         {
-            var popup = MenuKit.Layer("PopupAd", column.transform).gameObject.AddComponent<PopupAd>();
-            var b = MenuKit.Button("TinyfolkAdButton", popup.transform, "Our other game", new Vector2(210, 48), MenuStyle.SlateLight, 18, popup.TinyfolkAdButton);
-            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, y));
-            y -= 58;
+            var b = MenuKit.Button("TinyfolkAdButton", column.transform, "Our other game", size, MenuStyle.SlateLight, 18, null);
+            b.onClick.AddListener(b.gameObject.AddComponent<PopupAd>().TinyfolkAdButton);
         }
         if (WebLinks.IsSet(links.alternateStorePage))
         {
-            var amazon = MenuKit.Layer("AmazonLink", column.transform).gameObject.AddComponent<AmazonLink>();
-            var b = MenuKit.Button("AmazonLinkButton", amazon.transform, "Also in another store", new Vector2(210, 48), MenuStyle.SlateLight, 16, amazon.OpenLink);
-            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, y));
+            // The link hides and shows its button, so it sits on a holder that stays.
+            var holder = MenuKit.Element("AmazonLink", column.transform, size);
+            var amazon = holder.gameObject.AddComponent<AmazonLink>();
+            var b = MenuKit.Button("AmazonLinkButton", holder.transform, "Also in another store", size, MenuStyle.SlateLight, 16, amazon.OpenLink);
+            MenuKit.Place(b, MenuKit.Centre, Vector2.Zero);
             amazon.panel = b.gameObject;
         }
     }
