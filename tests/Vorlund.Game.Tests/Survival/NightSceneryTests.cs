@@ -89,4 +89,20 @@ public sealed class NightSceneryTests
         gems.SetActive(true);
         Assert.Equal((false, true, false), (selector.normalGem.activeSelf, selector.hardGem.activeSelf, selector.insaneGem.activeSelf));
     }
+
+    [Fact]
+    public void The_avatar_choice_shows_the_chosen_avatars_picture_beside_it()
+    {
+        using var fx = new MenuFixture();
+        TournamentData.Load();
+        TournamentData.crownsNormal = 2;
+        fx.Open(TournamentMenu.SceneName);
+        fx.Step();
+        fx.Click("AvatarButton");
+        var menu = GameObject.FindObjectOfType<AvatarSelectMenu>()!;
+        menu.SelectAvatar("Durezara");
+        Assert.Same(PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + "Durezara"), menu.displayPicture!.profile!.sprite);
+        menu.SelectAvatar("Giant");
+        Assert.Same(PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + "Durezara"), menu.displayPicture.profile.sprite);
+    }
 }

@@ -427,6 +427,17 @@ public static class TournamentScene
         MenuKit.Place(menu.profileDescription, MenuKit.TopRight, new Vector2(-260, -380));
         menu.requiredCrownsText = MenuKit.Text("RequiredCrowns", panel.transform, "", 22, new Vector2(200, 30), MenuStyle.Ember, bold: true);
         MenuKit.Place(menu.requiredCrownsText, MenuKit.TopRight, new Vector2(-260, -420));
+        // The chosen avatar, as the title screen shows the player, in the panel's corner.
+        var frame = UiFactory.CreateImage("ProfileFrame", panel.transform, new Vector2(76, 76), MenuStyle.Gold);
+        frame.shape = UiImage.ShapeKind.Circle;
+        frame.raycastTarget = false;
+        MenuKit.Place(frame, MenuKit.TopRight, new Vector2(-60, -50));
+        var picture = MenuKit.Icon("ProfileDisplayPicture", frame.transform, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + names[0])!, new Vector2(64, 64));
+        MenuKit.Place(picture, MenuKit.Centre, Vector2.Zero);
+        var display = frame.gameObject.AddComponent<ProfileDisplayPicture>();
+        display.profile = picture;
+        display.avatars = Array.ConvertAll(names, n => new AvatarProfile(n, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + n)));
+        menu.displayPicture = display;
         var ok = MenuKit.Button("OkButton", panel.transform, "OK", new Vector2(150, 50), MenuStyle.Moss, 22, menu.LockInAvatar);
         MenuKit.Place(ok, MenuKit.BottomRight, new Vector2(-110, 40));
         menu.okButton = ok;
