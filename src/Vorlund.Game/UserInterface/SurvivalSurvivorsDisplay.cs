@@ -40,7 +40,23 @@ public sealed class SurvivalSurvivorsDisplay : Behaviour
 
     private static UnitShowData Row(Unit.Type type, params Unit.Type[] variants) => new(type, variants, Menus.MenuIcons.Kind(type), 1f);
 
+    private Game.Levels.Survival? _night;
+
     protected override void OnEnable()
+    {
+        // The night's army may stand only after the scroll shows: count again once it does.
+        _night = Game.Levels.Level.Instance as Game.Levels.Survival;
+        if (_night != null) _night.SurvivorsRebuilt += CountArmy;
+        CountArmy();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_night != null) _night.SurvivorsRebuilt -= CountArmy;
+        _night = null;
+    }
+
+    private void CountArmy()
     {
         var team = GameController.Instance?.FriendlyTeam;
         if (team == null) return;

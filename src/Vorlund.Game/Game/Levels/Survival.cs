@@ -112,19 +112,13 @@ public partial class Survival : Level
             if (currentDay == 0) BuildFirstNight(friendly);
             else RebuildSurvivors(friendly);
         }
-        RefreshSurvivorsDisplay();
+        SurvivorsRebuilt?.Invoke();
         zombiesKilledBefore = SurvivalData.ZombiesKilled;
         ResetSky();
     }
 
-    /// <summary>The intro scroll's survivors count the army just rebuilt: off and on again, as the scroll shows it.</summary>
-    private static void RefreshSurvivorsDisplay()
-    {
-        var display = GameObject.FindObjectOfType<UserInterface.SurvivalSurvivorsDisplay>(includeInactive: true);
-        if (display == null || !display.gameObject.activeInHierarchy) return;
-        display.gameObject.SetActive(false);
-        display.gameObject.SetActive(true);
-    }
+    /// <summary>Raised once the night's army stands (the first night's four, or last night's survivors), for the intro scroll's count.</summary>
+    public event Action? SurvivorsRebuilt;
 
     private static void BuildFirstNight(Team friendly)
     {
