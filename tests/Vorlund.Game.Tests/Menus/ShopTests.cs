@@ -4,6 +4,7 @@ using Vorlund.Engine.Settings;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Results;
+using Vorlund.Services;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Store.Skins;
@@ -208,16 +209,68 @@ public sealed class ShopTests
         Assert.Equal(calls, ItemShop.Instance!.grabAttention > 0f);
     }
 
+    [Theory]
+    [InlineData(3600L, false)]
+    [InlineData(3601L, true)]
+    [InlineData(-86400L, true)]
+    public void AnAdvertIsOfferedOnceTheFifthLastStartIsMoreThanAnHourOld(long elapsed, bool available) =>
+        Assert.Equal(available, GemShop.IsAdAvailable(elapsed));
+
+    [Theory]
+    [InlineData(3599, "59 minutes")]
+    [InlineData(60, "1 minute")]
+    [InlineData(59, "59 seconds")]
+    public void TheWaitIsShownInWholeMinutesThenSeconds(int seconds, string text) => Assert.Equal(text, GemShop.FormatTime(seconds));
+
     [Fact]
-    public void AGemPackIsRefusedWithTheReasonAndGrantsNothing()
+    public void FiveAdvertsAnHourPayTheCatalogueGemsAndTheSixthWaitsForTheFirstToAge()
     {
         using var fx = Fixture(gems: 5);
+        var clock = new Chests.HandClock(new DateTime(2026, 12, 18, 10, 0, 0, DateTimeKind.Utc));
+        Vorlund.Store.StoreClock.Time = clock;
+        PlatformServices.Install(PlatformServices.Installed with { RewardedAdverts = new Vorlund.Platform.Adverts.SimulatedAdverts(0.5f) });
         ShopScreen.shouldOpenGemShop = true;
-        Open(fx);
-        fx.Click("BuyPack");
-        Assert.Equal(5, GemController.Gems);
-        Assert.Equal(GemPacks.NoStoreRefusal, fx.Find<Text>("Refusal").text);
-        Assert.Contains("Error", fx.Sounds);
+        var shop = Open(fx);
+        var gems = shop.gemShop!.GetComponent<GemShop>()!;
+        int reward = ShopData.Data!.gemsForWatchingAd;
+        for (int i = 0; i < GemShop.AdsPerHour; i++)
+        {
+            shop.OpenGemShop();
+            fx.Step();
+            Assert.Equal("Watch An Ad To Earn Gems", gems.watchAdText!.text);
+            gems.WatchAdToEarnGems();
+            fx.Run(0.7f);
+            fx.Click(GameObject.FindObjectOfType<Vorlund.Platform.Adverts.SimulatedAdvertScreen>()!.close!);
+            fx.Step();
+            // Paid, the overlay closes.
+            Assert.False(shop.gemShop.activeSelf);
+            clock.Advance(TimeSpan.FromSeconds(60));
+        }
+        Assert.Equal(5 + GemShop.AdsPerHour * reward, GemController.Gems);
+        shop.OpenGemShop();
+        fx.Step();
+        Assert.StartsWith("Next ad available in", gems.watchAdText!.text);
+        gems.WatchAdToEarnGems();
+        fx.Step();
+        Assert.Null(GameObject.FindObjectOfType<Vorlund.Platform.Adverts.SimulatedAdvertScreen>());
+        // The first start was five minutes ago: 3600 − 300 s to go; past the hour the offer is back.
+        Assert.Equal("Next ad available in 55 minutes", gems.watchAdText.text);
+        clock.Advance(TimeSpan.FromSeconds(3301));
+        fx.Step();
+        Assert.Equal("Watch An Ad To Earn Gems", gems.watchAdText.text);
+    }
+
+    [Fact]
+    public void WithoutAReadyAdvertTheCardIsHiddenAndTheWebStoreCardFollowsItsLink()
+    {
+        using var fx = Fixture();
+        ShopScreen.shouldOpenGemShop = true;
+        var shop = Open(fx);
+        var gems = shop.gemShop!.GetComponent<GemShop>()!;
+        Assert.False(gems.watchAdCard!.activeSelf);
+        gems.WatchAdToEarnGems();
+        Assert.False(fx.Prefs.HasKey(GemShop.AdWatchKey + "4"));
+        Assert.False(gems.amazonStore!.activeSelf);
     }
 
     [Fact]

@@ -347,29 +347,41 @@ public static class ShopView
         var p = MenuKit.Panel("Panel", root.transform, new Vector2(820, 500), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold, 3f);
         MenuKit.Place(p, MenuKit.Centre, new Vector2(0, -10));
         MenuKit.Place(MenuKit.Label("Title", p.transform, "Gems", 34, new Vector2(400, 48), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -40));
-        Button? first = null;
-        for (int i = 0; i < GemPacks.Packs.Length; i++)
-        {
-            var pack = GemPacks.Packs[i];
-            int index = i;
-            var card = MenuKit.Panel(pack.id, p.transform, new Vector2(230, 230), MenuStyle.Parchment, 18f, MenuStyle.Wood, 3f);
-            MenuKit.Place(card, MenuKit.TopCentre, new Vector2(-250 + i * 250, -200));
-            MenuKit.Place(MenuKit.Icon("Icon", card.transform, MenuIcons.Gem, new Vector2(70 + i * 12, 70 + i * 12)), MenuKit.TopCentre, new Vector2(0, -60));
-            MenuKit.Place(MenuKit.Text("Amount", card.transform, "+" + pack.gems, 28, new Vector2(210, 36), MenuStyle.Brown, bold: true), MenuKit.TopCentre, new Vector2(0, -132));
-            MenuKit.Place(MenuKit.Label("Name", card.transform, pack.title, 18, new Vector2(210, 26), MenuStyle.Brown.WithAlpha(0.85f)), MenuKit.TopCentre, new Vector2(0, -162));
-            var buy = MenuKit.Button("BuyPack", card.transform, "Buy", new Vector2(150, 44), MenuStyle.Moss, 22, () => gems.BuyPack(index));
-            MenuKit.Place(buy, MenuKit.BottomCentre, new Vector2(0, 32));
-            first ??= buy;
-        }
-        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn gems. Gem packs need a phone's app store.", 19, new Vector2(760, 60), MenuStyle.Parchment.WithAlpha(0.9f));
-        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 96));
-        gems.note = note.gameObject;
-        gems.refusalText = MenuKit.Text("Refusal", p.transform, "", 19, new Vector2(760, 60), MenuStyle.Ember, bold: true);
-        MenuKit.Place(gems.refusalText, MenuKit.BottomCentre, new Vector2(0, 96));
+        var cards = MenuKit.Element("Cards", p.transform, new Vector2(760, 250));
+        MenuKit.Place(cards, MenuKit.TopCentre, new Vector2(0, -215));
+        var layout = cards.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 30;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+
+        int reward = ShopData.Data?.gemsForWatchingAd ?? 10;
+        var (ad, watch) = GemCard(cards.transform, "WatchAdCard", MenuIcons.Gem, "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), "Watch An Ad To Earn Gems", gems.WatchAdToEarnGems);
+        gems.watchAdCard = ad;
+        gems.watchAdText = watch;
+        var (store, _) = GemCard(cards.transform, "AmazonStoreCard", MenuIcons.Shop, "Shop", "Visit our web store", gems.OpenMerchandiseShop);
+        gems.amazonStore = store;
+        store.SetActive(false);
+
+        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn more gems.", 19, new Vector2(760, 40), MenuStyle.Parchment.WithAlpha(0.9f));
+        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 100));
         var close = MenuKit.Button("CloseButton", p.transform, "Close", new Vector2(180, 48), MenuStyle.SlateLight, 22, gems.Close);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 34));
-        MenuKit.Focus(root.gameObject, first, gems.Close);
+        MenuKit.Focus(root.gameObject, close, gems.Close);
         return root.gameObject;
+    }
+
+    /// <summary>A card of the gem overlay: icon, headline and a button whose text the overlay may rewrite.</summary>
+    private static (GameObject card, Text buttonText) GemCard(Transform parent, string name, VectorSprite icon, string headline, string term, Action press)
+    {
+        var card = MenuKit.Panel(name, parent, new Vector2(300, 240), MenuStyle.Parchment, 18f, MenuStyle.Wood, 3f);
+        var le = card.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 300;
+        le.preferredHeight = 240;
+        MenuKit.Place(MenuKit.Icon("Icon", card.transform, icon, new Vector2(80, 80)), MenuKit.TopCentre, new Vector2(0, -60));
+        MenuKit.Place(MenuKit.Text("Headline", card.transform, headline, 30, new Vector2(280, 40), MenuStyle.Brown, bold: true), MenuKit.TopCentre, new Vector2(0, -128));
+        var b = MenuKit.Button("Button", card.transform, term, new Vector2(270, 56), MenuStyle.Moss, 18, press);
+        MenuKit.Place(b, MenuKit.BottomCentre, new Vector2(0, 40));
+        return (card.gameObject, b.GetComponentInChildren<Text>(true)!);
     }
 
     private static GameObject BuildCantAfford(Transform parent, Shop shop)
