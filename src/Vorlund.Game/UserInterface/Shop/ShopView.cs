@@ -23,6 +23,7 @@ public static class ShopView
     public const int CardsPerFront = 15;
     public const int SkinCards = 5;
     public const int DescriptionLines = 4;
+    public const int DisplayItems = 3;
     /// <summary>Over the battle's own canvases, under the loading screen and the toasts.</summary>
     public const int BattleSortingOrder = 400;
 
@@ -253,7 +254,7 @@ public static class ShopView
         if (figure != null) figure.unitsTall = tall;
         var name = MenuKit.Label("Name", slot.transform, SkinShop.KindTitle(kind), 18, new Vector2(160, 28), Color.White, bold: true);
         MenuKit.Place(name, MenuKit.BottomCentre, new Vector2(0, 20));
-        var display = slot.gameObject.AddComponent<SkinDisplay>();
+        SkinDisplay display = kind == Unit.Type.STATUE ? slot.gameObject.AddComponent<StatueSkinDisplay>() : slot.gameObject.AddComponent<UnitSkinDisplay>();
         display.unitType = kind;
         display.skeleton = figure;
         display.selectedStar = star.gameObject;
@@ -301,14 +302,40 @@ public static class ShopView
 
     private static SelectedSkinPanel BuildSkinPanel(Transform parent, SkinShop shop)
     {
-        var p = MenuKit.Panel("SelectedSkinPanel", parent, new Vector2(480, 300), MenuStyle.Parchment, 20f, MenuStyle.Wood, 3f);
-        MenuKit.Place(p, MenuKit.BottomRight, new Vector2(-20, 20), pivot: new Vector2(1f, 0f));
+        var p = MenuKit.Panel("SelectedSkinPanel", parent, new Vector2(480, 360), MenuStyle.Parchment, 20f, MenuStyle.Wood, 3f);
+        MenuKit.Place(p, MenuKit.BottomRight, new Vector2(-20, 14), pivot: new Vector2(1f, 0f));
         var panel = p.gameObject.AddComponent<SelectedSkinPanel>();
         panel.skinShop = shop;
         panel.title = MenuKit.Text("Title", p.transform, "", 28, new Vector2(440, 40), MenuStyle.Brown, bold: true);
-        MenuKit.Place(panel.title, MenuKit.TopCentre, new Vector2(0, -30));
+        MenuKit.Place(panel.title, MenuKit.TopCentre, new Vector2(0, -28));
+
+        var items = MenuKit.Element("DisplayTransform", p.transform, new Vector2(440, 84));
+        MenuKit.Place(items, MenuKit.TopCentre, new Vector2(0, -96));
+        var row = items.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 16;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childForceExpandWidth = false;
+        for (int i = 0; i < DisplayItems; i++)
+        {
+            var frame = MenuKit.Panel("Item" + i, items.transform, new Vector2(84, 84), new Color(0.35f, 0.24f, 0.14f, 0.18f), 14f, MenuStyle.Wood.WithAlpha(0.6f), 2f);
+            var le = frame.gameObject.AddComponent<LayoutElement>();
+            le.preferredWidth = 84;
+            le.preferredHeight = 84;
+            var icon = UiFactory.CreateImage("Picture", frame.transform, new Vector2(74, 74), Color.White);
+            icon.raycastTarget = false;
+            MenuKit.Place(icon, MenuKit.Centre, Vector2.Zero);
+            // The frame goes with its picture.
+            frame.gameObject.AddComponent<SkinItemFrame>().picture = icon;
+        }
+        panel.displayTransform = items.transform;
+        var statue = MenuKit.Element("StatueDisplayPanel", p.transform, new Vector2(440, 84));
+        MenuKit.Place(statue, MenuKit.TopCentre, new Vector2(0, -96));
+        panel.statueBonusText = MenuKit.Text("StatueBonus", statue.transform, "", 21, new Vector2(440, 60), MenuStyle.Ember, bold: true);
+        MenuKit.Place(panel.statueBonusText, MenuKit.Centre, Vector2.Zero);
+        panel.statueDisplayPanel = statue.gameObject;
+
         var lines = MenuKit.Element("Description", p.transform, new Vector2(440, 110));
-        MenuKit.Place(lines, MenuKit.TopCentre, new Vector2(0, -110));
+        MenuKit.Place(lines, MenuKit.TopCentre, new Vector2(0, -200));
         var v = lines.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 2;
         v.childForceExpandHeight = false;
@@ -317,10 +344,9 @@ public static class ShopView
             var line = MenuKit.Text("Line" + i, lines.transform, "", 19, new Vector2(440, 26), MenuStyle.Brown.WithAlpha(0.9f));
             var le = line.gameObject.AddComponent<LayoutElement>();
             le.preferredHeight = 26;
+            line.gameObject.AddComponent<SkinDescriptionBox>().description = line;
         }
         panel.descriptionTransform = lines.transform;
-        panel.statueBonusText = MenuKit.Text("StatueBonus", p.transform, "", 19, new Vector2(440, 28), MenuStyle.Ember, bold: true);
-        MenuKit.Place(panel.statueBonusText, MenuKit.TopCentre, new Vector2(0, -180));
 
         (panel.cost, panel.costDisplay) = Price(p.transform, "Cost", new Vector2(160, 44), 32, 28, MenuKit.BottomLeft, new Vector2(110, 46));
         var buy = MenuKit.Button("BuySkinButton", p.transform, "Buy", new Vector2(200, 60), MenuStyle.Moss, 28, panel.Buy);
