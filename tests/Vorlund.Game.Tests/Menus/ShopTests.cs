@@ -286,6 +286,7 @@ public sealed class ShopTests
         // Previewing dresses the figure but wears nothing.
         skins.SelectSkin(ember);
         Assert.Equal(ember.trim, skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.secondaryColor);
+        Assert.Equal("quiverEmber", skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment!.Name);
         Assert.Equal("archerDefault", SkinShopController.Instance.GetCurrentSkin(Unit.Type.ARCHER).name);
         fx.Click("BuySkinButton");
         Assert.Equal(1000 - ember.cost, GemController.Gems);
@@ -302,6 +303,37 @@ public sealed class ShopTests
         fx.Click("BuySkinButton");
         Assert.True(shop.cantAfford!.activeSelf);
         Assert.Same(frost, SkinShopController.Instance.GetCurrentStatueSkin());
+    }
+
+    [Fact]
+    public void ThePanelShowsASkinsItemsAndTheStatuePreviewWearsTheSashOfAFullSet()
+    {
+        using var fx = Fixture();
+        ShopScreen.shouldOpenSkinShop = true;
+        Open(fx);
+        var skins = GameObject.FindObjectOfType<SkinShop>()!;
+        var panel = skins.selectedSkinPanel!;
+        int Shown() => panel.displayTransform!.GetComponentsInChildren<SkinItemFrame>(true).Count(f => f.gameObject.activeSelf);
+        panel.SelectSkin(SkinShopController.Instance.GetUnitSkins(Unit.Type.GIANT).Single(s => s.name == "giantVoltaic"));
+        Assert.Equal(2, Shown());
+        Assert.False(panel.statueDisplayPanel!.activeSelf);
+        panel.SelectSkin(SkinShopController.Instance.GetUnitSkins(Unit.Type.VARERUZA).Single(s => s.name == "vareruzaVoltaic"));
+        Assert.Equal(3, Shown());
+        panel.SelectSkin(SkinShopController.Instance.StatueSkinNamed("statueFrost")!);
+        Assert.True(panel.statueDisplayPanel!.activeSelf);
+        Assert.False(panel.displayTransform!.gameObject.activeSelf);
+
+        var statue = skins.unitsToDisplays[Unit.Type.STATUE].skeleton!.skeleton!;
+        Assert.Null(statue.FindSlot("skinSash")!.Attachment);
+        foreach (var kind in SkinShopController.SkinnedKinds)
+        {
+            var voltaic = SkinShopController.Instance.GetUnitSkins(kind).Single(s => s.name.EndsWith("Voltaic", StringComparison.Ordinal));
+            SkinShopController.Instance.Purchase(voltaic, isFree: true);
+            SkinShopController.Instance.SetSkin(kind, voltaic.name, true);
+        }
+        skins.SetupSkinShop();
+        skins.DisplaySkin(SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER));
+        Assert.Equal("voltaic", statue.FindSlot("skinSash")!.Attachment!.Name);
     }
 
     [Fact]
