@@ -249,7 +249,7 @@ public static class ShopView
         var star = MenuKit.Panel("SelectedStar", slot.transform, new Vector2(170, 236), new Color(1f, 0.85f, 0.4f, 0.12f), 14f, MenuStyle.Gold, 3f);
         star.raycastTarget = false;
         MenuKit.Place(star, MenuKit.Centre, Vector2.Zero);
-        var (skeleton, animation, tall) = PreviewFigure(kind);
+        var (skeleton, animation, tall) = SkinItemSprites.PreviewFigure(kind);
         var figure = MainMenuScene.LiveFigure(slot.transform, "Figure", skeleton, animation, new Vector2(0, 40), flip: false, height: 170f);
         if (figure != null) figure.unitsTall = tall;
         var name = MenuKit.Label("Name", slot.transform, SkinShop.KindTitle(kind), 18, new Vector2(160, 28), Color.White, bold: true);
@@ -266,17 +266,6 @@ public static class ShopView
             shop.SelectUnit(kind);
         });
     }
-
-    private static (string skeleton, string animation, float unitsTall) PreviewFigure(Unit.Type kind) => kind switch
-    {
-        Unit.Type.MINER => ("Skeletons/Miner", "Miner-Idle", 2.4f),
-        Unit.Type.ZARIZEZOZO => ("Skeletons/Zarizezozo", "Zarizezozo-Stand", 2.4f),
-        Unit.Type.ARCHER => ("Skeletons/Archer", "Durezara-Stand", 2.4f),
-        Unit.Type.VARERUZA => ("Skeletons/Vareruza", "Vareruza-Idle", 2.6f),
-        Unit.Type.ZOVEVAVI => ("Skeletons/Zovevavi", "Zovevavi-Stand", 2.4f),
-        Unit.Type.GIANT => ("Skeletons/Giant", "Giant-Idle", 4.2f),
-        _ => ("Skeletons/Statue", "Statue-Idle", 4.8f),
-    };
 
     private static void SkinCardView(Transform parent, int index)
     {

@@ -20,15 +20,18 @@ public static class SkinItemSprites
     static SkinItemSprites() => EngineRuntime.ResetHooks += static () => s_cache.Clear();
 
     /// <summary>The figure file a kind is drawn from.</summary>
-    public static string FigureOf(Unit.Type kind) => kind switch
+    public static string FigureOf(Unit.Type kind) => PreviewFigure(kind).skeleton;
+
+    /// <summary>How the skin screens show a kind: its figure, the animation it stands in, and the figure's height in units.</summary>
+    public static (string skeleton, string animation, float unitsTall) PreviewFigure(Unit.Type kind) => kind switch
     {
-        Unit.Type.MINER => "Skeletons/Miner",
-        Unit.Type.ZARIZEZOZO => "Skeletons/Zarizezozo",
-        Unit.Type.ARCHER => "Skeletons/Archer",
-        Unit.Type.VARERUZA => "Skeletons/Vareruza",
-        Unit.Type.ZOVEVAVI => "Skeletons/Zovevavi",
-        Unit.Type.GIANT => "Skeletons/Giant",
-        _ => "Skeletons/Statue",
+        Unit.Type.MINER => ("Skeletons/Miner", "Miner-Idle", 2.4f),
+        Unit.Type.ZARIZEZOZO => ("Skeletons/Zarizezozo", "Zarizezozo-Stand", 2.4f),
+        Unit.Type.ARCHER => ("Skeletons/Archer", "Durezara-Stand", 2.4f),
+        Unit.Type.VARERUZA => ("Skeletons/Vareruza", "Vareruza-Idle", 2.6f),
+        Unit.Type.ZOVEVAVI => ("Skeletons/Zovevavi", "Zovevavi-Stand", 2.4f),
+        Unit.Type.GIANT => ("Skeletons/Giant", "Giant-Idle", 4.2f),
+        _ => ("Skeletons/Statue", "Statue-Idle", 4.8f),
     };
 
     /// <summary>The picture of a kind's attachment; none for an empty name or one its figure lacks (logged).</summary>
