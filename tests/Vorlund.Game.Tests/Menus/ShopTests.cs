@@ -337,6 +337,28 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void TheShopkeeperCheersAtAGemGainAndTheChestsTabCountsTheChestsHeld()
+    {
+        using var fx = Fixture();
+        var shop = Open(fx);
+        var keeper = GameObject.FindObjectOfType<ShopKeep>()!;
+        var badge = shop.chestsButton!.GetComponent<Vorlund.UserInterface.Chests.ChestInventoryCount>()!;
+        fx.Step();
+        Assert.False(badge.partToHide!.activeSelf);
+        GemController.GiveGems(10, false, null, null);
+        var track = keeper.skeleton!.state!.GetCurrent(0)!;
+        Assert.Equal(keeper.animationToPlayWhenGainingGems, track.animationName);
+        Assert.Equal(keeper.restingAnimation, track.next!.animationName);
+
+        InventoryController.GiveItem(Item.LOOT_BOX_2, 2, false);
+        InventoryController.GiveItem(Item.BASIC_LOOT_BOX, 1, false);
+        fx.Step();
+        Assert.True(badge.partToHide.activeSelf);
+        Assert.Equal("3", badge.inventory!.text);
+        Assert.True(GameObject.FindObjectOfType<Vorlund.UserInterface.Chests.HideOrShowOpenChest>()!.contentToShow!.activeSelf);
+    }
+
+    [Fact]
     public void ASkinDescriptionFillsOneBoxALineAndHidesTheRest()
     {
         using var fx = Fixture();

@@ -66,6 +66,12 @@ public static class ShopView
         shop.shopButton = Tab(tabs.transform, "ItemsTab", "Spells", -165, shop.OpenItems);
         shop.skinButton = Tab(tabs.transform, "SkinsTab", "Skins", 0, shop.OpenSkins);
         shop.chestsButton = Tab(tabs.transform, "ChestsTab", "Chests", 165, shop.OpenChests);
+        var badge = MenuKit.Panel("ChestCount", shop.chestsButton.transform, new Vector2(34, 30), MenuStyle.Ember, 14f, MenuStyle.Brown, 2f);
+        badge.raycastTarget = false;
+        MenuKit.Place(badge, MenuKit.TopRight, new Vector2(-6, -4));
+        var chestCount = shop.chestsButton.gameObject.AddComponent<ChestInventoryCount>();
+        chestCount.partToHide = badge.gameObject;
+        chestCount.inventory = MenuKit.Text("Count", badge.transform, "0", 17, new Vector2(34, 30), Color.White, bold: true);
         shop.topHudTabButtons = tabs.gameObject;
 
         var gems = MenuKit.Panel("GemArea", bar.transform, new Vector2(210, 46), new Color(0f, 0f, 0f, 0.35f), 20f, MenuStyle.Gold.WithAlpha(0.5f), 2f);
@@ -128,6 +134,11 @@ public static class ShopView
         chestButton.onClick.AddListener(() => items.SelectItem(nameof(Item.BASIC_LOOT_BOX)));
         MenuKit.Place(MenuKit.Icon("Icon", chest.transform, ItemIconSprites.Of(Item.BASIC_LOOT_BOX), new Vector2(44, 44)), MenuKit.LeftCentre, new Vector2(34, 0));
         MenuKit.Place(MenuKit.Label("Text", chest.transform, "Chests: open them for spells, skins and gems", 20, new Vector2(600, 40), Color.White, TextAnchor.MiddleLeft, bold: true), MenuKit.LeftCentre, new Vector2(370, 0));
+        var open = MenuKit.Panel("OpenChest", chest.transform, new Vector2(120, 38), MenuStyle.Moss, 14f, MenuStyle.Brown, 2f);
+        open.raycastTarget = false;
+        MenuKit.Place(open, MenuKit.RightCentre, new Vector2(-74, 0));
+        MenuKit.Place(MenuKit.Label("Text", open.transform, "Open", 20, new Vector2(120, 38), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
+        chest.gameObject.AddComponent<HideOrShowOpenChest>().contentToShow = open.gameObject;
         var chestCard = chest.gameObject.AddComponent<ShopItemCard>();
         chestCard.item = Item.BASIC_LOOT_BOX;
         chest.gameObject.tag = ItemsLandingPadTag;
@@ -214,6 +225,9 @@ public static class ShopView
         MenuKit.KeyBadge(buy.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         items.selectedBuyButton = buy.gameObject;
         MenuKit.Focus(parent.gameObject, buy);
+        // The shopkeeper minds the counter beside the price.
+        var keeper = MainMenuScene.LiveFigure(p.transform, "ShopKeep", "Skeletons/Miner", "Miner-Idle", new Vector2(-160, 14), flip: false, height: 150f);
+        if (keeper != null) p.gameObject.AddComponent<ShopKeep>().skeleton = keeper;
     }
 
     private static GameObject BuildSkins(Transform parent)
