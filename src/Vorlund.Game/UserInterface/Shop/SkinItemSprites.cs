@@ -17,7 +17,11 @@ public static class SkinItemSprites
     private const float Padding = 0.08f;
     private static readonly Dictionary<(Unit.Type, string), VectorSprite?> s_cache = new();
 
-    static SkinItemSprites() => EngineRuntime.ResetHooks += static () => s_cache.Clear();
+    static SkinItemSprites() => EngineRuntime.ResetHooks += static () =>
+    {
+        s_cache.Clear();
+        s_statueIcons.Clear();
+    };
 
     /// <summary>The figure file a kind is drawn from.</summary>
     public static string FigureOf(Unit.Type kind) => PreviewFigure(kind).skeleton;
@@ -44,6 +48,27 @@ public static class SkinItemSprites
         if (att == null && log) Log.Warning($"No picture for the skin item '{attachment}': the {kind} figure has no such attachment.");
         s_cache[(kind, attachment)] = sprite;
         return sprite;
+    }
+
+    private static readonly Dictionary<string, VectorSprite> s_statueIcons = new(StringComparer.Ordinal);
+
+    /// <summary>A statue skin's icon: the stone statue on its plinth, its banner and cloak in the skin's trim.</summary>
+    public static VectorSprite StatueIcon(StatueSkin skin)
+    {
+        if (s_statueIcons.TryGetValue(skin.name, out var icon)) return icon;
+        var stone = new Color(0.72f, 0.72f, 0.74f);
+        var dark = new Color(0.45f, 0.45f, 0.5f);
+        var trim = skin.trim ?? MainMenuScene.FriendSecondary;
+        icon = new VectorSprite("statueIcon_" + skin.name)
+            .AddRect(0.18f, 0.04f, 0.82f, 0.16f, dark)
+            .AddRect(0.24f, 0.16f, 0.76f, 0.24f, stone)
+            .AddPolygon(trim, new Vector2(0.3f, 0.24f), new Vector2(0.7f, 0.24f), new Vector2(0.62f, 0.62f), new Vector2(0.38f, 0.62f))
+            .AddPolygon(stone, new Vector2(0.38f, 0.3f), new Vector2(0.62f, 0.3f), new Vector2(0.6f, 0.66f), new Vector2(0.4f, 0.66f))
+            .AddCircle(0.5f, 0.74f, 0.09f, stone)
+            .AddRect(0.2f, 0.24f, 0.24f, 0.92f, dark)
+            .AddPolygon(trim, new Vector2(0.24f, 0.92f), new Vector2(0.42f, 0.86f), new Vector2(0.24f, 0.76f));
+        s_statueIcons[skin.name] = icon;
+        return icon;
     }
 
     /// <summary>The attachment of that name in the figure's own skin, and the slot that holds it.</summary>

@@ -82,11 +82,16 @@ public sealed class SkinShop : Behaviour
         }
     }
 
-    /// <summary>A unit skin's card shows its item; a statue skin's, its trim.</summary>
+    /// <summary>A unit skin's card shows its item; a statue skin's, the statue in its trim.</summary>
     private static void ShowSkinImage(UiImage? image, BaseSkin skin)
     {
         if (image == null) return;
-        var sprite = skin is Skin unitSkin ? GetSpriteForSkin(unitSkin.unit, unitSkin) : null;
+        var sprite = skin switch
+        {
+            Skin unitSkin => GetSpriteForSkin(unitSkin.unit, unitSkin),
+            StatueSkin statue => SkinItemSprites.StatueIcon(statue),
+            _ => null,
+        };
         image.sprite = sprite;
         image.color = sprite != null ? Color.White : skin.trim ?? Menus.MainMenuScene.FriendSecondary;
     }
