@@ -312,12 +312,7 @@ public static class ShopView
         panel.title = MenuKit.Text("Title", p.transform, "", 28, new Vector2(440, 40), MenuStyle.Brown, bold: true);
         MenuKit.Place(panel.title, MenuKit.TopCentre, new Vector2(0, -28));
 
-        var items = MenuKit.Element("DisplayTransform", p.transform, new Vector2(440, 84));
-        MenuKit.Place(items, MenuKit.TopCentre, new Vector2(0, -96));
-        var row = items.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 16;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childForceExpandWidth = false;
+        var items = CentredRow("DisplayTransform", p.transform, new Vector2(440, 84), -96, 16);
         for (int i = 0; i < DisplayItems; i++)
         {
             var frame = MenuKit.Panel("Item" + i, items.transform, new Vector2(84, 84), new Color(0.35f, 0.24f, 0.14f, 0.18f), 14f, MenuStyle.Wood.WithAlpha(0.6f), 2f);
@@ -376,12 +371,7 @@ public static class ShopView
         var p = MenuKit.Panel("Panel", root.transform, new Vector2(820, 500), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold, 3f);
         MenuKit.Place(p, MenuKit.Centre, new Vector2(0, -10));
         MenuKit.Place(MenuKit.Label("Title", p.transform, "Gems", 34, new Vector2(400, 48), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -40));
-        var cards = MenuKit.Element("Cards", p.transform, new Vector2(760, 250));
-        MenuKit.Place(cards, MenuKit.TopCentre, new Vector2(0, -215));
-        var layout = cards.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 30;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
+        var cards = CentredRow("Cards", p.transform, new Vector2(760, 250), -215, 30);
 
         int reward = ShopData.Data?.gemsForWatchingAd ?? 10;
         var (ad, watch) = GemCard(cards.transform, "WatchAdCard", MenuIcons.Gem, "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), "Watch An Ad To Earn Gems", gems.WatchAdToEarnGems);
@@ -397,6 +387,18 @@ public static class ShopView
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 34));
         MenuKit.Focus(root.gameObject, close, gems.Close);
         return root.gameObject;
+    }
+
+    /// <summary>A row whose children sit side by side, centred, at <paramref name="y"/> below the parent's top.</summary>
+    private static RectTransform CentredRow(string name, Transform parent, Vector2 size, float y, float spacing)
+    {
+        var row = MenuKit.Element(name, parent, size);
+        MenuKit.Place(row, MenuKit.TopCentre, new Vector2(0, y));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        return row;
     }
 
     /// <summary>A card of the gem overlay: icon, headline and a button whose text the overlay may rewrite.</summary>
