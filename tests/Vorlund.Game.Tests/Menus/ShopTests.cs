@@ -359,6 +359,36 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void TheTwoStepPickerBuysAndWearsAtOnceAndARefusedPurchaseChangesNothing()
+    {
+        using var fx = Fixture(gems: 250);
+        fx.Open(MainMenuScene.Name);
+        var menu = SelectSkinMenuView.Build(MenuKit.Screen("Picker").transform);
+        menu.gameObject.SetActive(true);
+        fx.Step();
+        Assert.True(menu.selectUnit!.activeSelf);
+        Assert.False(menu.selectSkin!.activeSelf);
+        fx.Click(menu.selectUnit.GetComponentsInChildren<SelectUnitToSkinCard>().Single(c => c.unit == Unit.Type.MINER).GetComponent<Button>()!);
+        Assert.True(menu.selectSkin.activeSelf);
+        var cards = menu.selectSkin.GetComponentsInChildren<SelectSkinCard>();
+        // The catalogue's order, the worn skin's card without buttons.
+        Assert.Equal(new[] { "minerDefault", "minerEmber", "minerVoltaic" }, cards.Select(c => c.skin!.name));
+        Assert.False(cards[0].selectButton!.activeSelf || cards[0].buySkinButton!.activeSelf);
+        Assert.Equal("150", cards[1].buySkinPrice!.text);
+
+        cards[2].TapSkinButton();   // 300 gems: refused
+        Assert.Equal(250, GemController.Gems);
+        Assert.Equal("minerDefault", SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER).name);
+        cards[1].TapSkinButton();
+        Assert.Equal(100, GemController.Gems);
+        Assert.Equal("minerEmber", SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER).name);
+        Assert.True(cards[0].selectButton!.activeSelf);
+        Assert.Equal("pickaxeEmber", cards[1].skeleton!.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        fx.Click("BackToUnitSelectMenu");
+        Assert.True(menu.selectUnit.activeSelf);
+    }
+
+    [Fact]
     public void ASkinDescriptionFillsOneBoxALineAndHidesTheRest()
     {
         using var fx = Fixture();
