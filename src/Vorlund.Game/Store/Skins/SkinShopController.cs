@@ -33,9 +33,9 @@ public sealed class SkinShopController
 
     private readonly Dictionary<Unit.Type, List<Skin>> _skinsForUnit = new();
     private readonly List<StatueSkin> _statueSkins = new();
-    private readonly SkinSaveData _save;
+    private readonly ISkinSaveData _save;
 
-    private SkinShopController(SkinSaveData save)
+    private SkinShopController(ISkinSaveData save)
     {
         Log.Info("Create skin shop controller");
         foreach (var path in ContentFiles.List(Folder))
@@ -69,6 +69,9 @@ public sealed class SkinShopController
         if (skins != null) foreach (var s in skins) if (s.name == name) return s;
         return Skin.None;
     }
+
+    /// <summary>As <see cref="GetSkinFromName"/>, as a unit skin: none for a statue skin.</summary>
+    public Skin? GetUnitSkinFromName(IReadOnlyList<BaseSkin>? skins, string? name) => GetSkinFromName(skins, name) as Skin;
 
     public StatueSkin? StatueSkinNamed(string name) => GetSkinFromName(_statueSkins, name) as StatueSkin;
 
