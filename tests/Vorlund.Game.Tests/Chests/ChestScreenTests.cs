@@ -152,7 +152,7 @@ public sealed class ChestScreenTests : IDisposable
     {
         var fresh = SkinCard("minerEmber");
         Assert.True(fresh.skinPanel!.activeSelf);
-        Assert.Equal("pickaxeEmber", fresh.skinFigure!.skeleton!.FindSlot("weapon")!.Attachment!.Name);
+        Assert.Equal("pickaxeEmber3", fresh.skinFigure!.skeleton!.FindSlot("weapon")!.Attachment!.Name);
         int gems = GemController.Gems;
         fresh.gameObject.SetActive(true);
         Assert.True(Vorlund.Store.Skins.SkinShopController.Instance.IsPurchased(Vorlund.Store.Skins.SkinShopController.Instance.FindSkin("minerEmber")));

@@ -286,7 +286,7 @@ public sealed class ShopTests
         // Previewing dresses the figure but wears nothing.
         skins.SelectSkin(ember);
         Assert.Equal(ember.trim, skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.secondaryColor);
-        Assert.Equal("quiverEmber", skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment!.Name);
+        Assert.Equal("quiverEmber3", skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment!.Name);
         Assert.Equal("archerDefault", SkinShopController.Instance.GetCurrentSkin(Unit.Type.ARCHER).name);
         fx.Click("BuySkinButton");
         Assert.Equal(1000 - ember.cost, GemController.Gems);
@@ -383,7 +383,7 @@ public sealed class ShopTests
         Assert.Equal(100, GemController.Gems);
         Assert.Equal("minerEmber", SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER).name);
         Assert.True(cards[0].selectButton!.activeSelf);
-        Assert.Equal("pickaxeEmber", cards[1].skeleton!.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        Assert.Equal("pickaxeEmber3", cards[1].skeleton!.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
         fx.Click("BackToUnitSelectMenu");
         Assert.True(menu.selectUnit.activeSelf);
     }

@@ -22,6 +22,12 @@ public sealed class WornSkinLookTests
         Assert.Equal("swordEmber", ours.skeletonAnimation.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
         Assert.Equal("helmEmber", ours.skeletonAnimation.skeleton.FindSlot(Unit.SLOT_HELMET)!.Attachment!.Name);
         Assert.NotEqual("swordEmber", theirs.skeletonAnimation.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        // A level's skin shows its items of that upgrade level: the top tier from level 4 on.
+        theirs.SetSkin(ember, 2);
+        Assert.Equal("swordEmber2", theirs.skeletonAnimation.skeleton.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        theirs.SetSkin(ember, 7);
+        Assert.Equal("swordEmber3", theirs.skeletonAnimation.skeleton.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        Assert.Equal("helmEmber3", theirs.skeletonAnimation.skeleton.FindSlot(Unit.SLOT_HELMET)!.Attachment!.Name);
     }
 
     /// <summary>Each name a skin lists is an attachment its kind's figure holds in that slot, and every unit skin has a card picture.</summary>
