@@ -40,6 +40,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderBatch* _batch;
     private int _lastDrawCounter, _calls, _drawCalls, _flushes;
     private long _primitives, _fragments;
+    private float _pending;
     private readonly GpuWorkCounter _work = new();
     private uint _shapesTexture;
     private Vector2 _shapesUv;
@@ -62,11 +63,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Height = RL.GetScreenHeight();
         // Our own batch, the size of Raylib's default, so its draw counter can be read when profiling.
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(1, BatchElements);
+        // Two vertex buffers: one is filled while the rasteriser still reads the other, handed over early.
+        *_batch = Rlgl.LoadRenderBatch(2, BatchElements);
         Rlgl.SetRenderBatchActive(_batch);
         var shapes = RL.GetShapesTexture();
         var sr = RL.GetShapesTextureRectangle();
         _shapesTexture = shapes.Id;
+        SubmitsEarly = GlRenderer.IsSoftware(GlRenderer.CurrentName());
         _shapesUv = shapes.Width > 0 && shapes.Height > 0
             ? new Vector2((sr.X + sr.Width * 0.5f) / shapes.Width, (sr.Y + sr.Height * 0.5f) / shapes.Height)
             : new Vector2(0.5f, 0.5f);
@@ -74,6 +77,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Quads the vertex batch holds before it must be flushed.</summary>
     public const int BatchElements = 8192;
+
+    /// <summary>Screens' worth of pixels drawn between two hand-overs to a software rasteriser (see <see cref="SubmitsEarly"/>).</summary>
+    public const float EarlySubmitScreens = 2f;
+
+    /// <summary>
+    /// Whether the frame is handed to the rasteriser in parts as it is drawn, not only at its end: on by itself
+    /// where a software rasteriser draws the window (its threads then work while the frame is still being sent).
+    /// </summary>
+    public bool SubmitsEarly { get; set; }
 
     /// <summary>When set, frames count their calls and batch use (<see cref="LastFrameCounts"/>) and wait for the GPU at the end.</summary>
     public bool Profiling { get; set; }
@@ -129,6 +141,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = true;
         _lastDrawCounter = _batch->DrawCounter;
         _calls = _drawCalls = _flushes = 0;
+        _pending = 0f;
         if (Profiling) _work.Begin();
     }
 
@@ -195,6 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Observe();
         EnsureBlend(DestinationBlend);
         RL.DrawRectangleRec(ToRectangle(rect), ColorConvert.ToRaylib(color));
+        Work(rect.width * rect.height);
     }
 
     public void FillRectGradient(Rect rect, EColor top, EColor bottom)
@@ -205,6 +219,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var b = ColorConvert.ToRaylib(bottom);
         // Corners go round from the top left, down the left side: top, bottom, bottom, top.
         RL.DrawRectangleGradientEx(ToRectangle(rect), t, b, b, t);
+        Work(rect.width * rect.height);
     }
 
     public void DrawRectOutline(Rect rect, float thickness, EColor color)
@@ -221,6 +236,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EnsureBlend(DestinationBlend);
         if (!(radius > 0f)) return;
         RL.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f), ColorConvert.ToRaylib(color));
+        Work(3.14f * radius * radius);
     }
 
     public void DrawCircleOutline(Vector2 centre, float radius, float thickness, EColor color)
@@ -265,6 +281,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (; i + 2 < points.Length; i += 2) Quad(points[0], points[i], points[i + 1], points[i + 2]);
         if (i + 1 < points.Length) Quad(points[0], points[i], points[i + 1], points[i + 1]);
         EndQuads();
+        Work(BoxArea(points));
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, EColor color)
@@ -275,6 +292,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginQuads(ColorConvert.ToRaylib(color));
         for (int i = 0; i + 2 < vertices.Length; i += 3) Quad(vertices[i], vertices[i + 1], vertices[i + 2], vertices[i + 2]);
         EndQuads();
+        Work(BoxArea(vertices));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
@@ -408,7 +426,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         bool exact = MathF.Abs(MathF.Abs(source.Width) - destination.Width) < 0.01f && MathF.Abs(MathF.Abs(source.Height) - destination.Height) < 0.01f;
         var c = BeginPicture(t, tint, exact);
         RL.DrawTexturePro(t.Texture.Texture, source, destination, Vector2.Zero, 0f, c);
+        Work(destination.Width * destination.Height);
     }
+    /// <summary>
+    /// Counts the pixels roughly that the screen's drawing calls cover and, on a software rasteriser, hands what is
+    /// batched to it to start on once they come to <see cref="EarlySubmitScreens"/> screens: its threads then fill
+    /// the back of the frame while this one sends the rest. Each hand-over costs the rasteriser a pass over the
+    /// screen's tiles, so they are few.
+    /// </summary>
+    private void Work(float pixels)
+    {
+        if (!SubmitsEarly || _targets.Count > 0) return;
+        _pending += pixels;
+        if (_pending < EarlySubmitScreens * Width * Height) return;
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+        _pending = 0f;
+    }
+
+    private static float BoxArea(ReadOnlySpan<Vector2> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (max.X - min.X) * (max.Y - min.Y);
+    }
+
     /// <summary>
     /// Readies a target's texture to be drawn: a layer's with its colours taken as premultiplied (the tint too), and
     /// the nearest texel when drawn texel for pixel (exact, and the cheapest), filtered when scaled. The filter is the
@@ -513,6 +560,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (opaque) EnsureBlend(Blend.Opaque);
         float sx = destination.width / source.width, sy = destination.height / source.height;
         float tw = t.Width, th = t.Height;
+        float area = 0f;
         Rlgl.SetTexture(t.Texture.Texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -526,9 +574,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
             Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
             Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            area += (x1 - x0) * (y1 - y0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Work(area);
     }
 
     public bool DrawsTargetQuads => true;
@@ -555,6 +605,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Work(MathF.Abs((topRight.X - topLeft.X) * (bottomLeft.Y - topLeft.Y) - (topRight.Y - topLeft.Y) * (bottomLeft.X - topLeft.X)));
     }
 
     public EImage ReadTarget(IRenderTarget target)
