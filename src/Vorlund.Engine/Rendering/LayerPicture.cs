@@ -227,7 +227,7 @@ public sealed class LayerPicture : IDisposable
             {
                 // Rows from here down are hidden in every column of the strip: drawing on to the block's end is harmless.
                 int bottom = float.IsPositiveInfinity(hidden) ? shownBottom
-                    : Math.Clamp(Up((int)MathF.Ceiling(hidden) - y0), 0, shownBottom);
+                    : Math.Clamp(Up((int)MathF.Ceiling(hidden)) - y0, 0, shownBottom);
                 int top = Math.Max(0, Down(shownTop + y0) - y0);
                 int ot = Up(opaqueTop + y0) - y0, ob = Math.Min(Down(opaqueBottom + y0) - y0, bottom);
                 if (ot >= ob) ot = ob = bottom;
