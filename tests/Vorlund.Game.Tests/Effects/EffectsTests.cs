@@ -55,6 +55,23 @@ public sealed class EffectsTests
         Assert.False(bar.statusIndicator.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void CopiedBarShowsAndHidesItsOwnStatusIcon()
+    {
+        using var fx = new BattleFixture();
+        var bar = HealthBar.Create();
+        fx.Step();
+        bar.UpdateStatus(slowed: true, burning: false, poisoned: false);
+        var copy = EngineObject.Instantiate(bar);
+        fx.Step();
+        Assert.False(copy.statusIndicator!.gameObject.activeSelf);
+        copy.UpdateStatus(false, true, false);
+        Assert.True(copy.statusIndicator.gameObject.activeSelf);
+        bar.UpdateStatus(false, false, false);
+        Assert.False(bar.statusIndicator!.gameObject.activeSelf);
+        Assert.True(copy.statusIndicator.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(false, 0, 0, false, 0f)]
     [InlineData(true, 3, 0, false, 0f)] // a counter without a maximum shows nothing, and no NaN
