@@ -129,6 +129,11 @@ public sealed class EffectsTests
         Assert.Equal(0f, blood.T);
         for (int i = 0; i < 30; i++) fx.Step(0.05f);
         Assert.Equal(1f, blood.T, 3);
+        // Set up again after lying spread: it spreads again from nothing.
+        blood.Setup(isCrit: true, Color.Red, hitHeight: 0f, dir: 1f);
+        fx.Step(0.05f);
+        fx.Step(0.05f);
+        Assert.Equal(0.5f, blood.T, 2);
         for (int i = 0; i < 300 && go.activeSelf; i++) fx.Step(0.05f);
         Assert.False(go.activeSelf);
         Assert.True(Time.time >= 15f);
