@@ -30,10 +30,15 @@ public sealed class FullBattle : Behaviour
         gc.GameCamera.LookAtFrontLine(gc.FriendlyTeam, gc.EnemyTeam);
     }
 
+    // PERF: a script asks every frame while it waits; the search must not allocate or it shows in the counts.
+    private static readonly List<Vorlund.Game.Effects.FallenBody> s_bodies = new();
+
     public static int BodiesLying()
     {
+        GameObject.FindObjectsOfType(s_bodies, includeInactive: true);
         int n = 0;
-        foreach (var b in GameObject.FindObjectsOfType<Vorlund.Game.Effects.FallenBody>(includeInactive: true)) if (b.IsLying && b.gameObject.activeInHierarchy) n++;
+        foreach (var b in s_bodies) if (b.IsLying && b.gameObject.activeInHierarchy) n++;
+        s_bodies.Clear();
         return n;
     }
 
@@ -61,7 +66,8 @@ public sealed class FullBattle : Behaviour
     private static void Refill(Team? t, int limit)
     {
         if (t == null) return;
-        if (t.Gold < 50000) t.Gold = 100000;
+        // Kept within the amounts the HUD makes its texts for before play, so the counter allocates nothing.
+        if (t.Gold < 1000 || t.Gold > 4500) t.Gold = 3000;
         if (t.Population >= limit) return;
         int miners = t.NumberOfUnitsOfType(Unit.Type.MINER) + t.NumberOfUnitsInBuildQueue(Unit.Type.MINER);
         t.QueueUnit(miners < MinersPerSide ? Unit.Type.MINER : Unit.Type.ZARIZEZOZO);

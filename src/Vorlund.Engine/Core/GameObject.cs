@@ -295,14 +295,26 @@ public sealed partial class GameObject : EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var go in SceneManager.AllObjects(includeInactive))
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every component of type T, in the order of
+    /// <see cref="FindObjectsOfType{T}(bool)"/>. PERF: allocates nothing once the list has room, for searches
+    /// made every frame.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        SceneManager.Visit(results, includeInactive, static (go, list, inactive) =>
         {
             foreach (var c in go._components)
             {
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+                if (c is T t && !c.IsDestroyed && (inactive || c is not Behaviour b || b.enabled)) list.Add(t);
             }
-        }
-        return list.ToArray();
+        });
     }
 
     internal override void DestroyInternal()

@@ -117,6 +117,30 @@ public static partial class SceneManager
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every object <see cref="AllObjects"/> lists, in its order, without an
+    /// enumerator per object; the visitor must not add or remove objects.
+    /// </summary>
+    internal static void Visit<TState>(TState state, bool includeInactive, Action<GameObject, TState, bool> visit)
+    {
+        if (s_active != null) VisitScene(s_active, state, includeInactive, visit);
+        if (s_persistent != null) VisitScene(s_persistent, state, includeInactive, visit);
+    }
+
+    private static void VisitScene<TState>(Scene s, TState state, bool includeInactive, Action<GameObject, TState, bool> visit)
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++) VisitTree(roots[i], state, includeInactive, visit);
+    }
+
+    private static void VisitTree<TState>(GameObject go, TState state, bool includeInactive, Action<GameObject, TState, bool> visit)
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
+        visit(go, state, includeInactive);
+        var children = go.transform.ChildList;
+        for (int i = 0; i < children.Count; i++) VisitTree(children[i].gameObject, state, includeInactive, visit);
+    }
+
     internal static IEnumerable<Scene> LoadedScenes()
     {
         if (s_active != null) yield return s_active;

@@ -19,6 +19,12 @@ public sealed class WebLinks
     public string community = "";
     /// <summary>The game's own store page, where a player who liked it may rate it.</summary>
     public string storePage = "";
+    /// <summary>The store page of the studio's multiplayer game, offered from the mode panel and its promotion.</summary>
+    public string siblingGameStorePage = "";
+    /// <summary>The store page of the studio's other game, behind its promotion panel.</summary>
+    public string secondSiblingGameStorePage = "";
+    /// <summary>This game's page in a second store, shown only while remote tuning says that store carries it.</summary>
+    public string alternateStorePage = "";
 
     private static WebLinks? s_current;
 
@@ -53,6 +59,9 @@ public sealed class WebLinks
         links.privacyPolicy = Checked(links.privacyPolicy, file, nameof(privacyPolicy));
         links.community = Checked(links.community, file, nameof(community));
         links.storePage = Checked(links.storePage, file, nameof(storePage));
+        links.siblingGameStorePage = Checked(links.siblingGameStorePage, file, nameof(siblingGameStorePage));
+        links.secondSiblingGameStorePage = Checked(links.secondSiblingGameStorePage, file, nameof(secondSiblingGameStorePage));
+        links.alternateStorePage = Checked(links.alternateStorePage, file, nameof(alternateStorePage));
         return links;
     }
 

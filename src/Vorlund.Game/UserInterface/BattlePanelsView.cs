@@ -28,7 +28,7 @@ public static class BattlePanelsView
         root.gameObject.AddComponent<Engine.UI.Image>().color = new Color(0, 0, 0, 0);
         root.gameObject.SetActive(false);
         var pause = root.gameObject.AddComponent<PauseMenu>();
-        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(480, 410), MenuStyle.Slate with { a = 0.97f }, 22f, MenuStyle.Gold.WithAlpha(0.7f), 3f);
+        var panel = MenuKit.Panel("Panel", root.transform, new Vector2(480, 440), MenuStyle.Slate with { a = 0.97f }, 22f, MenuStyle.Gold.WithAlpha(0.7f), 3f);
         panel.raycastTarget = true;
         MenuKit.Place(MenuKit.Label("Title", panel.transform, "PAUSED", 46, new Vector2(440, 60), Color.White, bold: true), MenuKit.TopCentre, new Vector2(0, -52));
 
@@ -47,11 +47,15 @@ public static class BattlePanelsView
         pause.tournamentMenu = QuitOnly(panel.transform, "TournamentMenu", pause);
         pause.survivalMenu = QuitOnly(panel.transform, "SurvivalMenu", pause);
 
+        var keys = MenuKit.Button("KeysButton", panel.transform, "Keys", new Vector2(200, 46), MenuStyle.SlateLight, 20, pause.KeysButton);
+        MenuKit.Place(keys, MenuKit.TopCentre, new Vector2(0, -272));
         pause.toggleMusic = Switch(panel.transform, "MusicToggle", "Music", -150, pause.MusicToggle);
         pause.toggleSound = Switch(panel.transform, "SoundToggle", "Sound", 0, pause.SoundToggle);
         pause.toggleUI = Switch(panel.transform, "UISizeToggle", "Small controls", 150, pause.UISizeToggle);
         MenuKit.Place(MenuKit.Label("Hint", panel.transform, "Press P to resume", 18, new Vector2(400, 24), new Color(1, 1, 1, 0.7f)), MenuKit.BottomCentre, new Vector2(0, 26));
         MenuKit.Focus(root.gameObject, resume, hud.TogglePause);
+
+        pause.keyMap = KeyMapOverlay.Build(root.transform);
 
         var sure = MenuKit.Veil("AreYouSure", root.transform);
         var box = MenuKit.Panel("Panel", sure.transform, new Vector2(460, 240), MenuStyle.Slate with { a = 1f }, 20f, MenuStyle.Danger, 3f);

@@ -131,7 +131,11 @@ public class Controls : Behaviour
             {
                 if (m.Achievement != null) AchievementsData.Unlock(m.Achievement);
             }
-            else if (m.RefusalNotice != null && freshPress) ShowRefusal(m.RefusalNotice);
+            else if (m.RefusalNotice != null && freshPress)
+            {
+                ShowRefusal(m.RefusalNotice);
+                if (unit is Miner miner && m.RefusalNotice == Miner.BagFullNotice) SpawnDropGoldOffNotification(miner);
+            }
             return;
         }
     }
@@ -208,6 +212,28 @@ public class Controls : Behaviour
             return true;
         }
         return false;
+    }
+
+    public const string DropOffGoldEffect = "DropOffGold";
+    public const string DropOffGoldText = "BAG FULL!";
+    /// <summary>World units between the top of the miner's body and the notice, clear of its helmet.</summary>
+    public const float NoticeAboveHead = 0.35f;
+
+    /// <summary>Over a miner whose bag is full, rising from the top of its body; none on a rails tutorial.</summary>
+    public static void SpawnDropGoldOffNotification(Miner miner)
+    {
+        if (Game.Levels.Level.Instance is { isInRailsTutorial: true }) return;
+        var notice = Game.Pooling.Pools.GetEffect(DropOffGoldEffect);
+        if (notice == null) return;
+        var body = miner.boxCollider2d;
+        var top = body != null ? body.bounds.center + new System.Numerics.Vector3(0f, body.bounds.extents.Y, 0f) : miner.transform.position;
+        notice.transform.position = top with { Y = top.Y + NoticeAboveHead, Z = top.Z - 0.2f };
+        if (notice.GetComponent<Engine.Rendering.WorldText>() is { } label)
+        {
+            label.text = Localization.Localize(DropOffGoldText);
+            // Over every figure of the stage, the miner's own and those in front of it.
+            label.sortingOrder = short.MaxValue;
+        }
     }
 
     /// <summary>A refused move's notice on the HUD (a miner's full bag); none on a rails tutorial.</summary>

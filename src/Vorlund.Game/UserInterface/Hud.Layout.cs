@@ -75,6 +75,7 @@ public sealed partial class Hud
         if (camera != null) camera.backgroundScrollRect = scroll;
         hud.gameObject.AddComponent<FieldScrollSizer>().Init(scroll, camera, field);
         new GameObject(nameof(ScreenshotAtBestMomentOfGame)).AddComponent<ScreenshotAtBestMomentOfGame>();
+        new GameObject(nameof(DebugSpeedUpGameController)).AddComponent<DebugSpeedUpGameController>();
         return hud;
     }
 
@@ -252,6 +253,15 @@ public sealed partial class Hud
         Icon("PauseIcon", pause.transform, UnitIcons.Pause(), Centre, new Vector2(0, 4), new Vector2(34, 34));
         Label("PauseKey", pause.transform, "P", 13, BottomCentre, new Vector2(0, 8), new Vector2(58, 14), new Color(1, 1, 1, 0.7f));
         pb.onClick.AddListener(TogglePause);
+
+        // Under the pause button, in developer mode only: the difficulty being played.
+        var badge = Box("DifficultyBadge", parent, TopRight, TopRight, new Vector2(-21, -78), new Vector2(40, 40), HudStyle.Panel, outline: true);
+        var crown = Icon("DifficultyDisplay", badge.transform, Menus.Missions.MissionsMapArt.NormalCrown, Centre, Vector2.Zero, new Vector2(30, 30));
+        var display = crown.gameObject.AddComponent<DifficultyDisplay>();
+        display.badge = badge.gameObject;
+        display.normal = Menus.Missions.MissionsMapArt.NormalCrown;
+        display.hard = Menus.Missions.MissionsMapArt.HardCrown;
+        display.insane = Menus.Missions.MissionsMapArt.InsaneCrown;
     }
 
     private static Toggle StanceToggle(Transform parent, ToggleGroup group, string name, VectorSprite icon, string key, int index, float w, float gap)

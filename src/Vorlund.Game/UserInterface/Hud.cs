@@ -332,6 +332,13 @@ public sealed partial class Hud : Behaviour, IBattleHud, Game.Levels.ISunsetCoun
         if (team.QueueUnit(type)) SoundManager.PlaySoundUserInterface("build", 1f);
     }
 
+    public void BuildMiner() => Build(Unit.Type.MINER);
+    public void BuildZarizezozo() => Build(Unit.Type.ZARIZEZOZO);
+    public void BuildArcher() => Build(Unit.Type.ARCHER);
+    public void BuildVareruza() => Build(Unit.Type.VARERUZA);
+    public void BuildZovevavi() => Build(Unit.Type.ZOVEVAVI);
+    public void BuildGiant() => Build(Unit.Type.GIANT);
+
     // ---- stances ----
 
     public void Attack(bool isAttack)

@@ -14,6 +14,9 @@ public sealed class InfoPages : Behaviour
     public int currentPage;
     public Text? pageNumber;
     public GameObject? leftArrow, rightArrow;
+    /// <summary>The panel's entrance: switched on as it opens and off a second later, once it has played.</summary>
+    public Behaviour? animator;
+    public const float AnimatorSeconds = 1f;
     /// <summary>The object whose children are the pages; the panel's own when not set.</summary>
     public Transform? pagesParent;
 
@@ -25,7 +28,18 @@ public sealed class InfoPages : Behaviour
         SetPageActive(currentPage);
     }
 
-    protected override void OnEnable() => SetPageActive(0);
+    protected override void OnEnable()
+    {
+        SetPageActive(0);
+        if (animator == null) return;
+        animator.enabled = true;
+        Invoke(nameof(DisableAnimator), AnimatorSeconds);
+    }
+
+    public void DisableAnimator()
+    {
+        if (animator != null) animator.enabled = false;
+    }
 
     public void NextPage() => SetPageActive(Clamp(currentPage + 1));
     public void PreviousPage() => SetPageActive(Clamp(currentPage - 1));

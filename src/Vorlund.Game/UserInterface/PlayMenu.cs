@@ -24,6 +24,16 @@ public sealed class PlayMenu : Behaviour
     {
         areYouSurePlayCampaignFirst?.gameObject.SetActive(false);
         Setup();
+        // A campaign save that arrives by cloud merge ends the guidance while the panel is up.
+        CloudSync.CloudSyncManager.OnMergeComplete += Setup;
+        _subscribed = true;
+    }
+
+    private bool _subscribed;
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) CloudSync.CloudSyncManager.OnMergeComplete -= Setup;
     }
 
     /// <summary>A new player is steered to the campaign: few app opens and no campaign in any slot.</summary>
@@ -49,6 +59,9 @@ public sealed class PlayMenu : Behaviour
         VorlundAnalytics.ReportEvent(VorlundAnalytics.Event.PlayMenuCampaignButton);
         MenuNavigation.Go(this, CampaignMenu.SceneName);
     }
+
+    /// <summary>The studio's multiplayer game: its store page in the browser.</summary>
+    public void MultiplayerButton() => PlatformServices.OpenLink(WebLinks.Current.siblingGameStorePage);
 
     private void Guided(Action transition)
     {

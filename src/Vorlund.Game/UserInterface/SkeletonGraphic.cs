@@ -25,6 +25,13 @@ public sealed class SkeletonGraphic : Graphic
     public bool flip { get; set; }
     public Color primaryColor { get => _renderer.PrimaryColor; set => _renderer.PrimaryColor = value; }
     public Color secondaryColor { get => _renderer.SecondaryColor; set => _renderer.SecondaryColor = value; }
+    /// <summary>How deep the figure stands in grass, in world units: blades drawn over its feet; 0 for none.</summary>
+    public float grassHeight { get; set; }
+    public Color grassColor { get; set; } = new(0.27f, 0.5f, 0.22f);
+
+    public const int GrassBlades = 11;
+    /// <summary>The tuft's width in world units, about a figure's stance.</summary>
+    public const float GrassWidth = 0.9f;
 
     /// <summary>Loads a figure ("Skeletons/Miner"); false (logged) when it does not load.</summary>
     public bool Initialize(string contentPath)
@@ -85,5 +92,22 @@ public sealed class SkeletonGraphic : Graphic
         float sx = flip ? -ppu : ppu;
         var m = new Matrix3x2(sx, 0f, 0f, -ppu, screen.x + screen.width * 0.5f, screen.yMax);
         _renderer.Draw(r, skeleton, m, screen);
+        if (grassHeight > 0f) DrawGrass(r, screen.x + screen.width * 0.5f, screen.yMax, ppu, alpha);
+    }
+
+    /// <summary>A tuft of blades over the feet, their heights varied but fixed, so it does not flicker.</summary>
+    private void DrawGrass(IRenderer r, float centreX, float groundY, float ppu, float alpha)
+    {
+        var c = grassColor with { a = grassColor.a * alpha };
+        float width = GrassWidth * ppu, step = width / (GrassBlades - 1), half = step * 0.7f;
+        for (int i = 0; i < GrassBlades; i++)
+        {
+            float x = centreX - width * 0.5f + i * step;
+            // Taller in the middle of the tuft, and every third blade a little shorter.
+            float middle = 1f - MathF.Abs(i - (GrassBlades - 1) * 0.5f) / GrassBlades;
+            float h = grassHeight * ppu * (0.6f + 0.4f * middle) * (i % 3 == 1 ? 0.8f : 1f);
+            float lean = (i % 2 == 0 ? 1f : -1f) * step * 0.4f;
+            r.FillTriangle(new Vector2(x - half, groundY), new Vector2(x + lean, groundY - h), new Vector2(x + half, groundY), c);
+        }
     }
 }

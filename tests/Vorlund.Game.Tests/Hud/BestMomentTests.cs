@@ -9,8 +9,74 @@ public sealed class BestMomentTests
 {
     private sealed class Sharing : IShareService
     {
-        public bool CanSendAttachments => true;
-        public void SharePicture(byte[] png, string subject, Action<string?> done) => done("shared");
+        public bool CanSend = true;
+        public readonly List<(byte[] png, string subject)> Shared = new();
+        public bool CanSendAttachments => CanSend;
+        public void SharePicture(byte[] png, string subject, Action<string?> done)
+        {
+            Shared.Add((png, subject));
+            done("shared");
+        }
+    }
+
+    /// <summary>A behaviour to run routines on in an empty scene.</summary>
+    private sealed class Host : Engine.Behaviour { }
+
+    [Fact]
+    public void TheCaptionIsDrawnIntoThePictureATenthOfASecondOfRealTimeLaterEvenWhilePausedAndTheScaffoldGoes()
+    {
+        var renderer = new Engine.Rendering.RecordingRenderer();
+        var fx = new Battle.BattleFixture(renderer);
+        var shot = renderer.CreateRenderTarget(540, 360);
+        Engine.Time.timeScale = 0f;
+        var returned = new List<Engine.Rendering.IRenderTarget>();
+        bool captionedWhenReturned = false;
+        var annotator = new Texture.AnnotateTextureWithTextImpl();
+        // The recorder keeps one frame's calls: the caption is looked for when the picture comes back.
+        annotator.Annotate(shot, "Beat the campaign!", t =>
+        {
+            returned.Add(t);
+            captionedWhenReturned = renderer.Calls.Any(c => c.Text == "Beat the campaign!" && ReferenceEquals(c.Target, shot));
+        });
+
+        fx.Step(0.05f);
+        Assert.Empty(returned);
+        Assert.True(annotator.IsAnnotating);
+        fx.Step(0.06f);
+        Assert.Equal(new[] { shot }, returned);
+        Assert.True(captionedWhenReturned);
+        fx.Step(0.02f);
+        Assert.False(annotator.IsAnnotating);
+        Assert.Null(Engine.GameObject.Find(Texture.TextAnnotatorScaffold.TemplateName));
+        Engine.Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void SharingReportsTheBattleThenHandsThePictureOnAndStopsWhereNothingCanBeSent()
+    {
+        var renderer = new Engine.Rendering.RecordingRenderer();
+        var fx = new Battle.BattleFixture(renderer);
+        var sharing = new Sharing();
+        PlatformServices.Install(PlatformServices.Installed with { Sharing = sharing });
+        Game.Modes.CampaignData.difficulty = Game.Modes.CampaignData.DIFFICULTY.HARD;
+        var host = new Engine.GameObject("Host").AddComponent<Host>();
+        var shot = renderer.CreateRenderTarget(8, 4);
+        string? saved = "";
+        host.StartCoroutine(Share.ShareOnMobile.ShareImageOnMobileDevice(shot, p => saved = p));
+        Assert.Empty(sharing.Shared);
+        fx.Step();
+        var (png, subject) = Assert.Single(sharing.Shared);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal("Vorlund: Embers", subject);
+        Assert.Equal("shared", saved);
+        var report = Assert.Single(fx.Analytics.EngineEvents, e => e.name == "ShareHighlight");
+        Assert.Equal("HARD", report.parameters!["difficulty"]);
+
+        sharing.CanSend = false;
+        host.StartCoroutine(Share.ShareOnMobile.ShareImageOnMobileDevice(shot));
+        fx.Step();
+        Assert.Single(sharing.Shared);
+        Assert.True(fx.Logged("Unable to send attachments"));
     }
 
     [Theory]

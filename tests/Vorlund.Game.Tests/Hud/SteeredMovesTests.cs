@@ -80,14 +80,24 @@ public sealed class SteeredMovesTests
         var message = fx.Hud.message!;
         Assert.True(message.gameObject.activeSelf);
         Assert.Equal(Miner.BagFullNotice, message.text);
+        // And over the miner itself, rising from the top of its body.
+        List<Engine.GameObject> Labels() => Engine.GameObject.FindObjectsOfType<Engine.Rendering.WorldText>()
+            .Where(t => t.gameObject.name.StartsWith(UserInterface.Controls.DropOffGoldEffect, StringComparison.Ordinal)).Select(t => t.gameObject).ToList();
+        var label = Assert.Single(Labels());
+        Assert.Equal(UserInterface.Controls.DropOffGoldText, label.GetComponent<Engine.Rendering.WorldText>()!.text);
+        var body = miner.boxCollider2d!.bounds;
+        Assert.InRange(label.transform.position.Y, body.max.Y - 0.01f, body.max.Y + 0.6f);
+        Assert.Equal(body.center.X, label.transform.position.X, 2);
         // Held, the notice is not restarted: it runs out on its own.
         message.gameObject.SetActive(false);
         fx.Run(0.3f);
         Assert.False(message.gameObject.activeSelf);
+        Assert.Single(Labels());
         fx.Input.State.KeysDown.Remove(KeyCode.Space);
         fx.Step();
         fx.Tap(KeyCode.Space);
         Assert.True(message.gameObject.activeSelf);
+        Assert.Equal(2, Labels().Count);
     }
 
     [Fact]

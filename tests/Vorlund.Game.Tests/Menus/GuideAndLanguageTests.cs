@@ -58,6 +58,25 @@ public sealed class GuideAndLanguageTests
     }
 
     [Fact]
+    public void APagedPanelsEntrancePlaysEachTimeItOpensAndIsSwitchedOffASecondLater()
+    {
+        using var fx = new MenuFixture();
+        var (pages, _, _, _) = ThreePages(fx);
+        var entrance = pages.gameObject.AddComponent<AnimateOnEnable>();
+        pages.animator = entrance;
+        pages.gameObject.SetActive(false);
+        pages.gameObject.SetActive(true);
+        Assert.True(entrance.enabled);
+        fx.Run(0.9f);
+        Assert.True(entrance.enabled);
+        fx.Run(0.2f);
+        Assert.False(entrance.enabled);
+        pages.gameObject.SetActive(false);
+        pages.gameObject.SetActive(true);
+        Assert.True(entrance.enabled);
+    }
+
+    [Fact]
     public void TheGuideShowsOneTopicTurnsPagesByKeysAndEscapeLeadsBackStepByStep()
     {
         using var fx = new MenuFixture(GameGuide.SceneName);

@@ -8,25 +8,6 @@ namespace Vorlund.Game.Tests.Menus;
 
 public sealed class LinkTests
 {
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public readonly List<string> Opened = new();
-        public bool Throw;
-
-        public void Open(Uri address)
-        {
-            if (Throw) throw new InvalidOperationException("no browser");
-            Opened.Add(address.AbsoluteUri);
-        }
-    }
-
-    private static RecordingOpener InstallOpener()
-    {
-        var opener = new RecordingOpener();
-        PlatformServices.Install(PlatformServices.Installed with { UrlOpener = opener });
-        return opener;
-    }
-
     public static TheoryData<string, bool> Addresses() => new()
     {
         { "https://example.org/privacy", true },
@@ -45,7 +26,7 @@ public sealed class LinkTests
     public void OnlyAbsoluteHttpAddressesReachTheBrowserFromContentOrFromCode(string address, bool opens)
     {
         using var fx = new MenuFixture();
-        var opener = InstallOpener();
+        var opener = RecordingOpener.Install();
         Assert.Equal(opens, PlatformServices.OpenLink(address));
         Assert.Equal(opens ? 1 : 0, opener.Opened.Count);
 
@@ -59,7 +40,7 @@ public sealed class LinkTests
     public void ABrowserThatFailsIsLoggedAndTheScreenGoesOn()
     {
         using var fx = new MenuFixture();
-        InstallOpener().Throw = true;
+        RecordingOpener.Install().Throw = true;
         Harness.TestHarness.ExpectError("no browser");
         Assert.False(PlatformServices.OpenLink("https://example.org/"));
         Assert.True(fx.Logged("no browser"));
@@ -85,7 +66,7 @@ public sealed class LinkTests
     {
         using (var fx = new MenuFixture())
         {
-            var opener = InstallOpener();
+            var opener = RecordingOpener.Install();
             WebLinks.Current = new WebLinks();
             fx.Open(Credits.SceneName);
             Assert.Null(Engine.GameObject.Find("CommunityButton"));
@@ -95,7 +76,7 @@ public sealed class LinkTests
         }
         using (var fx = new MenuFixture())
         {
-            var opener = InstallOpener();
+            var opener = RecordingOpener.Install();
             WebLinks.Current = new WebLinks { privacyPolicy = "https://example.org/privacy", community = "https://example.org/join" };
             fx.Open(Credits.SceneName);
             fx.Click("CommunityButton");

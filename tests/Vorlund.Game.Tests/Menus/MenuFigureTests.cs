@@ -40,6 +40,27 @@ public sealed class MenuFigureTests
     }
 
     [Fact]
+    public void AFigureStandsInGrassAsHighAsItsSettingAndNoneWithout()
+    {
+        using var fx = new MenuFixture();
+        var (figure, _) = Figure(fx, Vector2.Zero);
+        fx.Step();
+        List<Engine.Rendering.RecordingRenderer.DrawCall> Blades() => fx.Renderer.CallsOf(Engine.Rendering.RecordingRenderer.Kind.FillTriangle).FindAll(c => c.Color == figure.grassColor);
+        Assert.Empty(Blades());
+
+        figure.gameObject.AddComponent<SetShaderObjectHeight>().height = 0.5f;
+        fx.Step();
+        var blades = Blades();
+        Assert.Equal(SkeletonGraphic.GrassBlades, blades.Count);
+        var screen = figure.rectTransform.screenRect;
+        float ppu = screen.height / figure.unitsTall;
+        float ground = blades.Max(b => b.Points.Max(p => p.Y));
+        float top = blades.Min(b => b.Points.Min(p => p.Y));
+        Assert.Equal(screen.yMax, ground, 1);
+        Assert.Equal(0.5f * ppu, ground - top, 1);
+    }
+
+    [Fact]
     public void AnAttachmentTheFigureLacksIsLoggedAndTheOtherSlotsAreDressed()
     {
         using var fx = new MenuFixture();

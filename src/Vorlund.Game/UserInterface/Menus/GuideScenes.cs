@@ -96,6 +96,7 @@ public static class GuideScenes
         root.gameObject.SetActive(false);
         var info = root.gameObject.AddComponent<InfoPages>();
         info.pagesParent = holder.transform;
+        info.animator = MenuKit.PopIn(holder.gameObject, 0f, 0.3f, 0.92f);
         var left = MenuKit.Button("PreviousPage", root.transform, "<", new Vector2(70, 56), MenuStyle.SlateLight, 30, info.PreviousPage, translate: false);
         MenuKit.Place(left, MenuKit.BottomLeft, new Vector2(70, 48));
         var right = MenuKit.Button("NextPage", root.transform, ">", new Vector2(70, 56), MenuStyle.SlateLight, 30, info.NextPage, translate: false);

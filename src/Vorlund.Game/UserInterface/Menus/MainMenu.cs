@@ -100,11 +100,11 @@ public sealed class MainMenu : Behaviour
     public void StoreButton() => GoToShop(null);
 
     /// <summary>The gem counter: the shop, opened on its gem overlay.</summary>
-    public void GemsButton() => GoToShop(static () => ShopScreen.shouldOpenGemShop = true);
+    public void PurchaseMenuButton() => GoToShop(static () => ShopScreen.shouldOpenGemShop = true);
 
-    public void SkinsButton() => GoToShop(static () => ShopScreen.shouldOpenSkinShop = true);
+    public void SkinButton() => GoToShop(static () => ShopScreen.shouldOpenSkinShop = true);
 
-    public void ChestsButton() => GoToShop(static () => ShopScreen.shouldOpenChestsShop = true);
+    public void OpenChestMenu() => GoToShop(static () => ShopScreen.shouldOpenChestsShop = true);
 
     private void GoToShop(Action? firstTab)
     {

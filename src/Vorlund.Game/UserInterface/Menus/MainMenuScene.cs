@@ -3,6 +3,8 @@ using Vorlund.Engine;
 using Vorlund.Engine.Audio;
 using Vorlund.Engine.Rendering;
 using Vorlund.Engine.UI;
+using Vorlund.Game.Personalities;
+using Vorlund.Services;
 using Vorlund.Sound;
 
 namespace Vorlund.UserInterface.Menus;
@@ -124,11 +126,11 @@ public static class MainMenuScene
         gems.gameObject.AddComponent<Shop.GemPanel>().gemText = count;
         var open = gems.gameObject.AddComponent<Button>();
         open.targetGraphic = gems;
-        open.onClick.AddListener(menu.GemsButton);
+        open.onClick.AddListener(menu.PurchaseMenuButton);
         MenuKit.Place(MenuKit.Text("Plus", gems.transform, "+", 26, new Vector2(30, 40), MenuStyle.Gold, bold: true), MenuKit.RightCentre, new Vector2(-22, 0));
-        var skins = MenuKit.Button("SkinsButton", content.transform, "Skins", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.SkinsButton);
+        var skins = MenuKit.Button("SkinsButton", content.transform, "Skins", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.SkinButton);
         MenuKit.Place(skins, MenuKit.TopLeft, new Vector2(68, -100));
-        var chests = MenuKit.Button("ChestsButton", content.transform, "Chests", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.ChestsButton);
+        var chests = MenuKit.Button("ChestsButton", content.transform, "Chests", new Vector2(96, 42), MenuStyle.SlateLight, 18, menu.OpenChestMenu);
         MenuKit.Place(chests, MenuKit.TopLeft, new Vector2(172, -100));
     }
 
@@ -160,8 +162,48 @@ public static class MainMenuScene
         menu.musicToggle = music;
         var quit = MenuKit.Button("QuitButton", corner.transform, "Quit", new Vector2(210, 48), MenuStyle.Danger, 20, menu.QuitButton);
         MenuKit.Place(quit, MenuKit.TopCentre, new Vector2(0, -140));
+        Promotions(content);
 
         MenuKit.Focus(content.gameObject, play);
+    }
+
+    /// <summary>
+    /// The studio's other games and this game's second store, under the switches; each only where its link
+    /// is configured, so an edition without them shows nothing here.
+    /// </summary>
+    private static void Promotions(RectTransform content)
+    {
+        var links = WebLinks.Current;
+        var column = MenuKit.Element("Promotions", content.transform, new Vector2(230, 170));
+        MenuKit.Place(column, MenuKit.TopRight, new Vector2(-140, -290));
+        // A promotion that hides itself leaves no gap.
+        var stack = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = 10f;
+        stack.childAlignment = TextAnchor.UpperCenter;
+        stack.childControlWidth = stack.childControlHeight = false;
+        stack.childForceExpandWidth = stack.childForceExpandHeight = false;
+        var size = new Vector2(210, 48);
+        if (WebLinks.IsSet(links.siblingGameStorePage))
+        {
+            var b = MenuKit.Button("VorlundAdButton", column.transform, "Play with friends", size, MenuStyle.Moss, 18, null);
+            // Shown on every other campaign level, so it does not stand there every visit.
+            b.gameObject.AddComponent<DunmarchAd>();
+            b.onClick.AddListener(b.gameObject.AddComponent<VorlundAdView>().Open);
+        }
+        if (WebLinks.IsSet(links.secondSiblingGameStorePage))
+        {
+            var b = MenuKit.Button("TinyfolkAdButton", column.transform, "Our other game", size, MenuStyle.SlateLight, 18, null);
+            b.onClick.AddListener(b.gameObject.AddComponent<PopupAd>().TinyfolkAdButton);
+        }
+        if (WebLinks.IsSet(links.alternateStorePage))
+        {
+            // The link hides and shows its button, so it sits on a holder that stays.
+            var holder = MenuKit.Element("AmazonLink", column.transform, size);
+            var amazon = holder.gameObject.AddComponent<AmazonLink>();
+            var b = MenuKit.Button("AmazonLinkButton", holder.transform, "Also in another store", size, MenuStyle.SlateLight, 16, amazon.OpenLink);
+            MenuKit.Place(b, MenuKit.Centre, Vector2.Zero);
+            amazon.panel = b.gameObject;
+        }
     }
 
     private static void BuildModePanel(RectTransform content, MainMenu menu)
@@ -188,7 +230,12 @@ public static class MainMenuScene
             var b = MenuKit.Card(c.name, row.transform, new Vector2(250, 290), c.open ? MenuStyle.Parchment : MenuStyle.ParchmentDark, c.icon, c.title, c.line, c.press);
             MenuKit.Place(b, MenuKit.LeftCentre, new Vector2(125 + i * 283, 0));
             first ??= b;
-            if (c.name == "MissionsButton") MissionsBadge(b.transform);
+            if (c.name == "MissionsButton")
+            {
+                MissionsBadge(b.transform);
+                b.gameObject.AddComponent<Missions.MissionsComingSoon>().missionsButton = b.gameObject;
+            }
+            if (c.name == "TournamentButton") AvatarPicture(b.transform);
             if (c.open) continue;
             var lockIcon = MenuKit.Icon("Lock", b.transform, MenuIcons.Lock, new Vector2(40, 40));
             MenuKit.Place(lockIcon, MenuKit.TopRight, new Vector2(-28, -28));
@@ -209,12 +256,34 @@ public static class MainMenuScene
         beat.period = 0.9f;
         play.stuffToEnableIfTheyShouldPlayClassicCampaign = new GameObject?[] { ribbon.gameObject };
 
+        if (WebLinks.IsSet(WebLinks.Current.siblingGameStorePage))
+        {
+            var multiplayer = MenuKit.Button("MultiplayerButton", content.transform, "Multiplayer", new Vector2(200, 52), MenuStyle.Moss, 22, play.MultiplayerButton);
+            MenuKit.Place(multiplayer, MenuKit.BottomRight, new Vector2(-130, 56));
+        }
+
         var back = MenuKit.Button("BackButton", content.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, menu.MainMenuButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 56));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
 
         play.areYouSurePlayCampaignFirst = AreYouSureView(content.transform, play);
         MenuKit.Focus(content.gameObject, first);
+    }
+
+    /// <summary>The player's tournament avatar in the tournament card's corner.</summary>
+    private static void AvatarPicture(Transform card)
+    {
+        var frame = UiFactory.CreateImage("ProfileFrame", card, new Vector2(58, 58), MenuStyle.Wood);
+        frame.shape = Vorlund.Engine.UI.Image.ShapeKind.Circle;
+        frame.raycastTarget = false;
+        MenuKit.Place(frame, MenuKit.TopLeft, new Vector2(40, -40));
+        var picture = MenuKit.Icon("ProfileDisplayPicture", frame.transform, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + "Miner")!, new Vector2(50, 50));
+        MenuKit.Place(picture, MenuKit.Centre, Vector2.Zero);
+        var display = frame.gameObject.AddComponent<ProfileDisplayPicture>();
+        display.profile = picture;
+        Game.Modes.TournamentData.Load();
+        var avatars = Game.Modes.TournamentData.data?.avatars ?? Array.Empty<Game.Modes.TournamentData.AvatarData>();
+        display.avatars = Array.ConvertAll(avatars, a => new AvatarProfile(a.name, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + a.name)));
     }
 
     /// <summary>The count of recent missions not won yet, on the missions card; hidden at none.</summary>

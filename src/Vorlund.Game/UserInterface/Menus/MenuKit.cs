@@ -178,9 +178,11 @@ public static class MenuKit
     }
 
     /// <summary>A small round badge with a key's name, so the keyboard shortcut shows on its control.</summary>
+    public static float KeyBadgeWidth(string key) => Math.Max(24f, 12f + key.Length * 11f);
+
     public static void KeyBadge(Transform parent, string key, Vector2 anchor, Vector2 position)
     {
-        float w = Math.Max(24f, 12f + key.Length * 11f);
+        float w = KeyBadgeWidth(key);
         var box = UiFactory.CreateImage("Key", parent, new Vector2(w, 22), HudStyle.KeyBadge);
         box.raycastTarget = false;
         Place(box.rectTransform, anchor, position);

@@ -7,12 +7,13 @@ namespace Vorlund.UserInterface.Menus;
 
 /// <summary>
 /// The battle's pause panel: time stands still while it is up, whatever else sets the time scale; it
-/// offers the music, sound and control-size switches and the buttons of the mode being played.
+/// offers the music, sound and control-size switches, the key map and the buttons of the mode being played.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
     public Toggle? toggleMusic, toggleSound, toggleUI;
     public GameObject? campaignMenu, tournamentMenu, survivalMenu, areyouSure;
+    public KeyMapOverlay? keyMap;
 
     protected override void OnEnable()
     {
@@ -29,6 +30,7 @@ public sealed class PauseMenu : Behaviour
             survivalMenu?.SetActive(type == Level.GAME_TYPE.SURVIVAL);
         }
         areyouSure?.SetActive(false);
+        keyMap?.Close();
     }
 
     protected override void Update() => Time.timeScale = 0f;
@@ -57,4 +59,7 @@ public sealed class PauseMenu : Behaviour
     }
 
     public void AreYouSure(bool shown) => areyouSure?.SetActive(shown);
+
+    /// <summary>Which key does what.</summary>
+    public void KeysButton() => keyMap?.Open();
 }

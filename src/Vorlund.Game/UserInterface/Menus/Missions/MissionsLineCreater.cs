@@ -1,10 +1,29 @@
 using System.Numerics;
+using Vorlund.Engine;
+using Vorlund.Engine.UI;
 
 namespace Vorlund.UserInterface.Menus.Missions;
 
 /// <summary>The road through the missions map: a smooth curve through its guide points.</summary>
 public static class MissionsLineCreater
 {
+    /// <summary>
+    /// The places of the active <see cref="MissionsLineGuide"/> markers among <paramref name="missionCardsRoot"/>'s
+    /// children, in child order, each moved <paramref name="drop"/> down so the road runs just under them.
+    /// </summary>
+    public static List<Vector2> GuidePoints(Transform missionCardsRoot, float drop)
+    {
+        var points = new List<Vector2>();
+        for (int i = 0; i < missionCardsRoot.childCount; i++)
+        {
+            var child = missionCardsRoot.GetChild(i).gameObject;
+            if (!child.activeSelf || child.GetComponent<MissionsLineGuide>() == null) continue;
+            var p = RectTransform.Of(child).anchoredPosition;
+            points.Add(new Vector2(p.X, p.Y - drop));
+        }
+        return points;
+    }
+
     /// <summary>
     /// <paramref name="count"/> points at parameters k / count on a uniform Catmull-Rom spline through
     /// <paramref name="points"/>, each end extended by a control point mirroring its neighbour, the

@@ -16,6 +16,8 @@ namespace Vorlund.UserInterface.Menus.Missions;
 public static class SagaMenuScene
 {
     public static readonly Vector2 CardSize = new(190, 124);
+    /// <summary>How far under its guide markers the road runs.</summary>
+    public const float RoadDrop = 4f;
 
     public static void Register() => SceneManager.Register(SagaMenu.SceneName, Build);
 
@@ -56,9 +58,13 @@ public static class SagaMenuScene
         (menu.currentWeekPanel, menu.currentWeekText, _) = WeekLabel(content.transform, "CurrentWeekPanel", MenuStyle.Ember, withDate: false);
         (menu.futureWeekPanel, menu.futureWeekText, menu.futureWeekTextDate) = WeekLabel(content.transform, "FutureWeekPanel", MenuStyle.SlateLight, withDate: true);
 
-        BuildBar(canvas.transform, menu);
+        var bar = BuildBar(canvas.transform, menu);
         Glide(canvas.transform, menu);
-        Tabs(canvas.transform, menu, missions.Length);
+        var tabs = Tabs(canvas.transform, menu, missions.Length);
+        // Switched on only to film the map: the interface over it then stays hidden.
+        var film = canvas.gameObject.AddComponent<MissionModeFilm>();
+        film.stuffToDisableWhenFilming.AddRange(new[] { bar, tabs, menu.autoScrollToMissionButton!, menu.autoScrollToMissionButtonUp! });
+        film.enabled = false;
         menu.missionStartPanel = StartPanel(canvas.transform);
         MenuKit.Focus(canvas.gameObject, null, menu.BackButton);
     }
@@ -82,9 +88,17 @@ public static class SagaMenuScene
     /// <summary>The road's dots along the smooth curve through the weeks, from the camp at the near end.</summary>
     private static Vector2[] Road(RectTransform content, int missions)
     {
-        var guides = new List<Vector2> { new(MissionsMapLayout.RoadX(-1f), 40f) };
-        for (int w = 0; w < (missions + 1) / 2; w++) guides.Add(new Vector2(MissionsMapLayout.RoadX(w), MissionsMapLayout.NearEnd + w * MissionsMapLayout.WeekSpacing + 35f));
-        guides.Add(new Vector2(MissionsMapLayout.RoadX((missions + 1) / 2), MissionsMapLayout.Length(missions) - 20f));
+        var markers = MenuKit.Layer("RoadGuides", content.transform);
+        void Guide(float x, float z)
+        {
+            var marker = MenuKit.Element("MissionsLineGuide", markers.transform, Vector2.Zero);
+            MenuKit.Place(marker, MenuKit.BottomCentre, new Vector2(x, z));
+            marker.gameObject.AddComponent<MissionsLineGuide>();
+        }
+        Guide(MissionsMapLayout.RoadX(-1f), 40f + RoadDrop);
+        for (int w = 0; w < (missions + 1) / 2; w++) Guide(MissionsMapLayout.RoadX(w), MissionsMapLayout.NearEnd + w * MissionsMapLayout.WeekSpacing + 35f + RoadDrop);
+        Guide(MissionsMapLayout.RoadX((missions + 1) / 2), MissionsMapLayout.Length(missions) - 20f + RoadDrop);
+        var guides = MissionsLineCreater.GuidePoints(markers.transform, RoadDrop);
         var points = MissionsLineCreater.MakeSmoothCurve(guides, guides.Count * 14);
         var road = MenuKit.Layer("Road", content.transform);
         foreach (var p in points)
@@ -123,13 +137,18 @@ public static class SagaMenuScene
         var camp = MenuKit.Icon("Camp", root.transform, MissionsMapArt.Tent, new Vector2(90, 80));
         MenuKit.Place(camp, MenuKit.BottomCentre, new Vector2(MissionsMapLayout.RoadX(-1f) + 130, 30));
         var guard = MainMenuScene.LiveFigure(root.transform, "CampGuard", "Skeletons/Zarizezozo", "Zarizezozo-Idle", new Vector2(MissionsMapLayout.RoadX(-1f) + 220, 20), flip: true, height: 90f);
-        if (guard != null) guard.gameObject.AddComponent<PopinOnMissionsMap>();
+        if (guard != null)
+        {
+            guard.gameObject.AddComponent<PopinOnMissionsMap>();
+            guard.gameObject.AddComponent<SetShaderObjectHeight>();
+        }
         // Soldiers by the road who strike a pose as the view reaches them.
         for (int w = 0; w < (cards.Length + 1) / 2; w += 2)
         {
             var at = new Vector2(MissionsMapLayout.RoadX(w + 0.5f) + (w % 4 == 0 ? 170f : -170f), MissionsMapLayout.NearEnd + (w + 0.5f) * MissionsMapLayout.WeekSpacing);
             var soldier = MainMenuScene.Figure(root.transform, "Soldier" + w.ToString(CultureInfo.InvariantCulture), "Skeletons/Zarizezozo", "Cheering", 0.5f, at, flip: w % 4 != 0, height: 100f);
             soldier?.gameObject.AddComponent<PopinSpineAnimation>();
+            soldier?.gameObject.AddComponent<SetShaderObjectHeight>();
         }
         for (int i = 0; i + 1 < cards.Length; i += 2)
         {
@@ -164,6 +183,7 @@ public static class SagaMenuScene
             var panel = MenuKit.Panel("MonthBanner", content.transform, new Vector2(260, 40), MenuStyle.Wood.WithAlpha(0.92f), 10f);
             MenuKit.Place(panel, MenuKit.BottomCentre, new Vector2(MissionsMapLayout.RoadX(i / 2 - 0.5f), p.Y - 125f));
             var text = MenuKit.Text("Text", panel.transform, "", 20, new Vector2(250, 36), MenuStyle.Parchment, bold: true);
+            panel.gameObject.AddComponent<CullMissionModeCanvasIfOffScreen>();
             var banner = panel.gameObject.AddComponent<MissionMonthBanner>();
             banner.text = text;
             banner.month = CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(release.Month);
@@ -266,7 +286,7 @@ public static class SagaMenuScene
 
     // ---- frame and controls ----
 
-    private static void BuildBar(Transform parent, SagaMenu menu)
+    private static GameObject BuildBar(Transform parent, SagaMenu menu)
     {
         var bar = MenuKit.TopBarWithBack(parent, menu.BackButton, "Missions", 300, Vector2.Zero);
         var hint = MenuKit.Label("Schedule", bar.transform, "Missions are released two a week.", 16, new Vector2(320, 30), MenuStyle.Parchment.WithAlpha(0.8f));
@@ -275,6 +295,7 @@ public static class SagaMenuScene
         MenuKit.Place(keys, MenuKit.RightCentre, new Vector2(-260, 0));
         var shop = MenuKit.Button("ShopButton", bar.transform, "Shop", new Vector2(130, 42), MenuStyle.SlateLight, 20, menu.ShopButton);
         MenuKit.Place(shop, MenuKit.RightCentre, new Vector2(-90, 0));
+        return bar.gameObject;
     }
 
     private static void Glide(Transform parent, SagaMenu menu)
@@ -289,7 +310,7 @@ public static class SagaMenuScene
         down.gameObject.SetActive(false);
     }
 
-    private static void Tabs(Transform parent, SagaMenu menu, int missions)
+    private static GameObject Tabs(Transform parent, SagaMenu menu, int missions)
     {
         var strip = MenuKit.Panel("QuickTabs", parent, new Vector2(74, 250), MenuStyle.Slate.WithAlpha(0.85f), 16f);
         MenuKit.Place(strip, MenuKit.LeftCentre, new Vector2(52, -20));
@@ -310,6 +331,7 @@ public static class SagaMenuScene
         lamp.raycastTarget = false;
         MenuKit.Place(lamp, MenuKit.RightCentre, new Vector2(-2, 14));
         item.activeMark = lamp.gameObject;
+        return strip.gameObject;
     }
 
     private static MissionsStartPanel StartPanel(Transform parent)
