@@ -105,6 +105,30 @@ public sealed class ArmoryTests
     }
 
     [Fact]
+    public void EveryPreviewWearsItsWornSkinAndItsUpgradeLook()
+    {
+        using var fx = new MenuFixture();
+        Campaign(fx, 10, 0, "{\"durezara_arrow\":0}");
+        var skins = Vorlund.Store.Skins.SkinShopController.Instance;
+        Assert.True(skins.Purchase(Unit.Type.ARCHER, "archerEmber", true) && skins.SetSkin(Unit.Type.ARCHER, "archerEmber", false));
+        Assert.True(skins.Purchase(Unit.Type.STATUE, "statueFrost", true) && skins.SetSkin(Unit.Type.STATUE, "statueFrost", false));
+        fx.Open(ArmoryMenu.SceneName);
+        var a = Armory;
+        string Quiver() => a.archer!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment?.Name ?? "";
+        string plain = Quiver();
+
+        Assert.Equal(skins.GetCurrentSkin(Unit.Type.ARCHER).trim, a.archer!.secondaryColor);
+        Assert.Equal(skins.GetCurrentSkin(Unit.Type.STATUE).trim, a.statue!.GetComponent<SkeletonGraphic>()!.secondaryColor);
+        Assert.Equal(MainMenuScene.FriendSecondary, a.giant!.secondaryColor);
+        Assert.All(new[] { a.miner, a.zarizezozo, a.archer, a.vareruza, a.zovevavi, a.giant }, Assert.NotNull);
+
+        CampaignData.upgradePoints = 3;
+        fx.Click(ButtonOf(CampaignData.U_DUREZARA_ARROW));
+        for (int i = 0; i < 3; i++) fx.Click("UpgradeButton");
+        Assert.NotEqual(plain, Quiver());
+    }
+
+    [Fact]
     public void UpgradeWithNothingSelectedStillUnlocksTheAchievementsAlreadyEarned()
     {
         using var fx = new MenuFixture();

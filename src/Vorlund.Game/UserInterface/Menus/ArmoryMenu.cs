@@ -35,7 +35,9 @@ public sealed class ArmoryMenu : Behaviour
     public Text? description, title, upgradePoints;
     public string selectedItem = "";
     public GameObject? tournamentModeBackground, standardModeBackground, endlessModeBackground;
-    public SkeletonGraphic? miner, zarizezozo;
+    public SkeletonGraphic? miner, zarizezozo, archer, vareruza, zovevavi, castleArcher, giant;
+    /// <summary>Hidden copies of the kinds' templates, made on every visit: they lend the previews their skin and slot rules.</summary>
+    public Unit? minerUnit, zarizezozoUnit, archerUnit, castleArcherUnit, vareruzaUnit, zovevaviUnit, giantUnit;
     /// <summary>The previews of each kind, skeleton or picture, by the kind they show.</summary>
     public readonly Dictionary<Unit.Type, GameObject> previews = new();
     public GameObject? statue, backButton, youHavePointsLeftToSpend;
@@ -67,6 +69,7 @@ public sealed class ArmoryMenu : Behaviour
         if (description != null) description.text = "";
         if (title != null) title.text = "";
         AssetCache.Setup();
+        MakeUnits();
         SetSlots();
         ShowUnitsAndUpgradesForLevel();
         UpdateUpgradeProgress("");
@@ -184,29 +187,60 @@ public sealed class ArmoryMenu : Behaviour
 
     // ---- previews ----
 
-    /// <summary>Dresses the skeleton previews in the campaign's upgrade look, and sizes the statue.</summary>
+    private void MakeUnits()
+    {
+        minerUnit = HiddenUnit("Miner");
+        archerUnit = HiddenUnit("Archer");
+        castleArcherUnit = HiddenUnit("Archer");
+        if (castleArcherUnit is Archer wallArcher) wallArcher.isCastleArcher = true;
+        vareruzaUnit = HiddenUnit("Vareruza");
+        zovevaviUnit = HiddenUnit("Zovevavi");
+        zarizezozoUnit = HiddenUnit("Zarizezozo");
+        giantUnit = HiddenUnit("Giant");
+    }
+
+    private static Unit? HiddenUnit(string name)
+    {
+        var go = AssetCache.GetUnitPrefabForArmory(name);
+        go?.SetActive(false);
+        return go?.GetComponent<Unit>();
+    }
+
+    /// <summary>Dresses the previews in their worn skins and the campaign's upgrade look, and sizes and paints the statue.</summary>
     public void SetSlots()
     {
-        Dress(miner, Unit.Type.MINER);
-        Dress(zarizezozo, Unit.Type.ZARIZEZOZO);
+        Dress(vareruza, vareruzaUnit, false);
+        Dress(miner, minerUnit, false);
+        Dress(archer, archerUnit, true);
+        Dress(castleArcher, castleArcherUnit, true);
+        Dress(zarizezozo, zarizezozoUnit, false);
+        Dress(zovevavi, zovevaviUnit, false);
+        Dress(giant, giantUnit, false);
         if (statue != null)
         {
             float s = 1f + Statue.ScaleIncreasePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_HEALTH);
             statue.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
             var crown = statue.transform.Find("Crown");
             crown?.gameObject.SetActive(CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_INCOME) > 0);
+            var figure = statue.GetComponent<SkeletonGraphic>();
+            if (figure != null) figure.secondaryColor = Trim(Unit.Type.STATUE);
         }
     }
 
-    private static void Dress(SkeletonGraphic? preview, Unit.Type type)
+    private static void Dress(SkeletonGraphic? preview, Unit? unit, bool ownSlots)
     {
         var skeleton = preview?.skeleton;
-        if (skeleton == null) return;
+        if (preview == null || skeleton == null || unit == null) return;
         skeleton.SetSlotsToSetupPose();
-        var unit = AssetCache.GetUnitPrefab(type)?.GetComponent<Unit>();
-        if (unit == null) return;
+        if (unit.skin.Length > 0) skeleton.SetSkin(unit.skin);
+        if (ownSlots) unit.SetSlots(skeleton);
         unit.SetSlotsFromCampaignData(skeleton, true);
+        preview.secondaryColor = Trim(unit.type);
     }
+
+    /// <summary>The trim of the skin the player wears for a kind, else the side's own.</summary>
+    public static Engine.Rendering.Color Trim(Unit.Type type)
+        => Store.Skins.SkinShopController.Instance.GetCurrentSkin(type).trim ?? MainMenuScene.FriendSecondary;
 
     public GameObject? UnitTypeToDisplay(Unit.Type type) => type switch
     {
