@@ -120,12 +120,33 @@ public sealed class ArmoryTests
         Assert.Equal(skins.GetCurrentSkin(Unit.Type.ARCHER).trim, a.archer!.secondaryColor);
         Assert.Equal(skins.GetCurrentSkin(Unit.Type.STATUE).trim, a.statue!.GetComponent<SkeletonGraphic>()!.secondaryColor);
         Assert.Equal(MainMenuScene.FriendSecondary, a.giant!.secondaryColor);
-        Assert.All(new[] { a.miner, a.zarizezozo, a.archer, a.vareruza, a.zovevavi, a.giant }, Assert.NotNull);
+        Assert.All(new[] { a.miner, a.zarizezozo, a.archer, a.vareruza, a.zovevavi, a.giant, a.castleArcher }, Assert.NotNull);
+        Assert.True(a.castleArcher!.gameObject.activeInHierarchy);
 
         CampaignData.upgradePoints = 3;
         fx.Click(ButtonOf(CampaignData.U_DUREZARA_ARROW));
         for (int i = 0; i < 3; i++) fx.Click("UpgradeButton");
         Assert.NotEqual(plain, Quiver());
+    }
+
+    [Theory]
+    [InlineData("Saga/3", false)] // an attack: the army has no statue to guard
+    [InlineData("Saga/1", true)]
+    public void AMissionShowsOnlyTheKindsItsArmyFieldsAndTheirUpgrades(string mission, bool statue)
+    {
+        using var fx = new MenuFixture();
+        CampaignData.SetSaveSlot(CampaignData.SAGA_SAVE_SLOT);
+        CampaignData.Load();
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        LevelLoader.SetLevelToLoad(mission, null);
+        fx.Open(ArmoryMenu.SceneName);
+        var a = Armory;
+        Assert.Equal(statue, a.statue!.activeSelf);
+        Assert.Equal(statue, a.castleArcher!.gameObject.activeSelf);
+        Assert.Equal(statue, ButtonOf(CampaignData.U_STATUE_HEALTH).gameObject.activeSelf);
+        Assert.True(a.archer!.gameObject.activeSelf && ButtonOf(CampaignData.U_DUREZARA_ARROW).gameObject.activeSelf);
+        Assert.False(a.vareruza!.gameObject.activeSelf || ButtonOf(CampaignData.U_VARERUZA_SPEAR).gameObject.activeSelf);
+        Assert.False(a.giant!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -264,6 +264,11 @@ public sealed class ArmoryMenu : Behaviour
         Show(Unit.Type.VARERUZA, level > 4);
         Show(Unit.Type.ZOVEVAVI, level > 6);
         Show(Unit.Type.GIANT, level > 9);
+        // The statue's archer comes with its upgrade's button.
+        foreach (var b in upgradeButtons)
+        {
+            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && b.button != null) castleArcher?.gameObject.SetActive(b.button.gameObject.activeSelf);
+        }
     }
 
     private void Show(Unit.Type type, bool shown) => UnitTypeToDisplay(type)?.SetActive(shown);
@@ -279,6 +284,7 @@ public sealed class ArmoryMenu : Behaviour
         Log.Info("Set for loaded saga level: " + (template?.name ?? "none"));
         foreach (var t in s_missionPreviews) Show(t, false);
         statue?.SetActive(false);
+        castleArcher?.gameObject.SetActive(false);
         if (template == null)
         {
             foreach (var t in s_missionPreviews) Show(t, true);
@@ -290,6 +296,7 @@ public sealed class ArmoryMenu : Behaviour
         if (levelType != Game.Levels.Level.LEVEL_TYPE.ATTACK)
         {
             statue?.SetActive(true);
+            castleArcher?.gameObject.SetActive(true);
             absent.Remove(Unit.Type.STATUE);
         }
         foreach (var list in new[] { friendly.startingUnits, friendly.unitTypes })
@@ -304,7 +311,11 @@ public sealed class ArmoryMenu : Behaviour
         {
             if (b.button == null) continue;
             bool shown = !absent.Contains(b.unit);
-            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && !friendly.hasCastleArchers) shown = false;
+            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && !friendly.hasCastleArchers)
+            {
+                shown = false;
+                castleArcher?.gameObject.SetActive(false);
+            }
             b.button.gameObject.SetActive(shown);
         }
     }

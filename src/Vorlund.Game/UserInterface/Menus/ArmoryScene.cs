@@ -97,6 +97,8 @@ public static class ArmoryScene
             MenuKit.Place(crown, MenuKit.TopCentre, new Vector2(0, 6));
             armory.statue = statue.gameObject;
         }
+        // The statue's own archer, in the wall's helmet and quiver.
+        armory.castleArcher = MainMenuScene.Figure(stage.transform, "CastleArcher", "Skeletons/Archer", "Durezara-Stand", 0.5f, new Vector2(-178, 24), flip: false, height: 105f);
         for (int i = 0; i < s_stage.Length; i++)
         {
             var kind = s_stage[i];
