@@ -90,6 +90,8 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestQuit(); };
 
         SceneCatalog.RegisterAll();
+        // A run driven by the developer's options keeps its log, battles included, as the editor would.
+        Vorlund.Logging.isDeveloperRun = options.Frames > 0 || options.ScriptPath != null || options.ScreenshotPath != null || options.Profile;
         // A level on the command line opens the battle on it, standing in for the level-test slot.
         if (options.Level != null) CommandLineLevel.Choose(options.Level);
         var first = options.Scene ?? (options.Level != null ? GameScene.Name : SceneCatalog.FirstScene);

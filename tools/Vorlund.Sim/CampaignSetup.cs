@@ -77,6 +77,26 @@ public static class CampaignSetup
         CampaignData.Save();
     }
 
+    /// <summary>
+    /// Spends the campaign record's points as a player does in the armory, one press of an upgrade's button at
+    /// a time over the beginner's list, round by round, for the level the record has reached.
+    /// </summary>
+    public static void SpendInArmory()
+    {
+        int level = CampaignData.level;
+        for (int round = 1; round <= 4 && CampaignData.upgradePoints > 0; round++)
+        {
+            foreach (var (key, from) in s_plan)
+            {
+                if (CampaignData.upgradePoints <= 0) break;
+                if (level < from) continue;
+                if (CampaignData.GetUpgradeLevel(key) >= Math.Min(round, CampaignData.GetUpgradeMaxLevel(key))) continue;
+                CampaignData.Upgrade(key);
+            }
+        }
+        Vorlund.UserInterface.Menus.ArmoryMenu.CheckUpgradeAchievements();
+    }
+
     /// <summary>Spends the points round by round over the plan; what is left over stays unspent.</summary>
     public static int Spend(Dictionary<string, int> upgrades, int points, int level)
     {

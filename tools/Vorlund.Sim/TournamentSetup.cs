@@ -36,11 +36,7 @@ public static class TournamentSetup
         return names.Count > 0;
     }
 
-    private static Personality? Find(string type)
-    {
-        foreach (var p in PersonalityTemplates.All) if (p.type.ToString() == type) return p;
-        return null;
-    }
+    private static Personality? Find(string type) => Enum.TryParse<Personality.Type>(type, out var t) && t.ToString() == type ? PersonalityTemplates.Of(t) : null;
 
     /// <summary>Selects the tournament slot and chooses the battle; false with the reason when it cannot be played.</summary>
     public static bool Prepare(string level, string opponent, CampaignData.DIFFICULTY difficulty, out string? why)
@@ -57,7 +53,9 @@ public static class TournamentSetup
         CampaignData.Reset();
         CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
         CampaignData.SetDifficulty(difficulty);
+        CampaignData.upgradePoints = UpgradePointsOf(level);
         CampaignData.Save();
+        CampaignSetup.SpendInArmory();
         TournamentData.difficulty = difficulty;
         if (LevelLoader.LoadLevel(level) is not { } template || template.Variant is not ("TournamentLevel" or "SuperDeathMatchLevel"))
         {
@@ -66,6 +64,15 @@ public static class TournamentSetup
         }
         LevelLoader.SetLevelToLoad(level, p);
         return true;
+    }
+
+    /// <summary>The points the tournament gives to spend in the armory before a battle on this level.</summary>
+    public static int UpgradePointsOf(string level)
+    {
+        string name = level.StartsWith(TournamentData.LevelPrefix, StringComparison.Ordinal) ? level[TournamentData.LevelPrefix.Length..] : level;
+        foreach (var l in TournamentData.data?.levels ?? Array.Empty<TournamentData.LevelData>())
+            if (l.levelName == name) return Math.Max(0, l.upgradePoints);
+        return 0;
     }
 
     /// <summary>Counts the opponent's taunts, casts and the enemy units it took control of.</summary>

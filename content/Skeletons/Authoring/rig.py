@@ -134,6 +134,8 @@ class Figure:
         self.events[name] = defaults
 
     def write(self, path, header):
+        import skinitems
+        skinitems.add(self)
         doc = {"name": self.name, "bones": self.bones, "slots": self.slots, "skins": self.skins,
                "events": self.events, "animations": self.animations}
         with open(path, "w") as f:

@@ -22,8 +22,9 @@ public sealed class EngineSettings
     private static EngineSettings? s_current;
 
     public EngineSettings(string dataFolder, string? cloudFolder = null, bool logEnabled = true, string? webBase = null,
-        string? developerAccessCode = null, string? encryptionKey = null)
+        string? developerAccessCode = null, string? encryptionKey = null, bool logChosen = false)
     {
+        LogChoice = logChosen ? logEnabled : null;
         DataFolder = dataFolder;
         CloudFolder = CheckedCloudFolder(cloudFolder, dataFolder, "cloudFolder") ?? Path.Combine(dataFolder, "Cloud");
         LogEnabled = logEnabled;
@@ -35,6 +36,9 @@ public sealed class EngineSettings
     public string DataFolder { get; }
     public string CloudFolder { get; }
     public bool LogEnabled { get; }
+
+    /// <summary>The log switch as the environment or the settings file gave it; null when neither did.</summary>
+    public bool? LogChoice { get; }
 
     /// <summary>Base address of the web functions; null switches them off.</summary>
     public string? WebBase { get; }
@@ -104,7 +108,7 @@ public sealed class EngineSettings
         var cloud = Pick(CloudDirVariable, "cloudFolder");
         var web = Pick(WebBaseVariable, "webBase");
         return new EngineSettings(data, CheckedCloudFolder(cloud.Value, data, cloud.Source), logEnabled, CheckedWebBase(web.Value, web.Source),
-            Pick(DevCodeVariable, "developerAccessCode").Value, Pick(EncryptionKeyVariable, "encryptionKey").Value);
+            Pick(DevCodeVariable, "developerAccessCode").Value, Pick(EncryptionKeyVariable, "encryptionKey").Value, logChosen: log is not null);
     }
 
     /// <summary>The web functions' base address without its trailing '/', or null (logged, naming <paramref name="source"/>) unless it is absolute http or https.</summary>

@@ -19,7 +19,7 @@ public sealed class GooglePlayMainMenu : Behaviour
 
     static GooglePlayMainMenu() => EngineRuntime.RegisterResetToFirstValues(typeof(GooglePlayMainMenu));
 
-    public GameObject? googleLoginButton, avatarPanel;
+    public GameObject? googleLoginButton, googleLeaderboardButton, googlePlayMenuButton, avatarPanel;
     public Text? googlePlayUsername;
     public bool hasSetupAvatar;
 
@@ -32,6 +32,13 @@ public sealed class GooglePlayMainMenu : Behaviour
         var widget = corner.gameObject.AddComponent<GooglePlayMainMenu>();
         var login = MenuKit.Button("GoogleLoginButton", corner.transform, SignInTerm, new Vector2(370, 52), MenuStyle.SlateLight, 18, widget.Login);
         widget.googleLoginButton = login.gameObject;
+        // Signed in, the service's own screens sit over the name: its boards and the account's achievements.
+        var boards = MenuKit.Button("GoogleLeaderboardButton", corner.transform, "Leaderboards", new Vector2(150, 42), MenuStyle.Steel, 16, widget.ShowLeaderboardUI);
+        MenuKit.Place(boards, MenuKit.TopCentre, new Vector2(-110, 40));
+        widget.googleLeaderboardButton = boards.gameObject;
+        var account = MenuKit.Button("GooglePlayMenuButton", corner.transform, "Account achievements", new Vector2(212, 42), MenuStyle.Steel, 16, widget.ShowAchievementsUI);
+        MenuKit.Place(account, MenuKit.TopCentre, new Vector2(79, 40));
+        widget.googlePlayMenuButton = account.gameObject;
         var panel = MenuKit.Panel("AvatarPanel", corner.transform, new Vector2(370, 60), MenuStyle.SlateLight);
         widget.avatarPanel = panel.gameObject;
         widget.googlePlayUsername = MenuKit.Text("Username", panel.transform, "", 20, new Vector2(300, 26), MenuStyle.Gold, bold: true);
@@ -45,6 +52,7 @@ public sealed class GooglePlayMainMenu : Behaviour
     {
         googleLoginButton?.SetActive(false);
         avatarPanel?.SetActive(false);
+        googlePlayMenuButton?.SetActive(false);
         instance = this;
     }
 
@@ -52,6 +60,8 @@ public sealed class GooglePlayMainMenu : Behaviour
     {
         bool signedIn = GooglePlayManager.IsLoggedIn();
         googleLoginButton?.SetActive(!signedIn);
+        googleLeaderboardButton?.SetActive(signedIn);
+        googlePlayMenuButton?.SetActive(signedIn);
         if (!signedIn)
         {
             avatarPanel?.SetActive(false);
@@ -66,6 +76,8 @@ public sealed class GooglePlayMainMenu : Behaviour
     }
 
     public void Login() => GooglePlayManager.ManualLogin(true);
+    public void ShowAchievementsUI() => GooglePlayManager.ShowAchievements();
+    public void ShowLeaderboardUI() => GooglePlayManager.ShowLeaderboards();
 
     protected override void OnDestroy()
     {

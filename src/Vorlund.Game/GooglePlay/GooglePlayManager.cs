@@ -65,6 +65,31 @@ public sealed class GooglePlayManager : Behaviour
         });
     }
 
+    /// <summary>The service's achievements screen; signed out, the first press only starts a sign-in.</summary>
+    public static void ShowAchievements()
+    {
+        if (SignInFirst()) GamesServiceScreen.ShowAchievements();
+    }
+
+    /// <summary>The service's screen of all leaderboards; signed out, the first press only starts a sign-in.</summary>
+    public static void ShowLeaderboards()
+    {
+        if (SignInFirst()) GamesServiceScreen.ShowLeaderboards();
+    }
+
+    /// <summary>The menus' leaderboard button: the service's screen, or a word that a sign-in is needed first.</summary>
+    public static void ShowLeaderboardsOrSay()
+    {
+        ShowLeaderboards();
+        if (!IsLoggedIn()) NotificationPopup.Show(Localization.Localize("Sign in to the games service to see the leaderboards."));
+    }
+
+    private static bool SignInFirst()
+    {
+        if (!IsLoggedIn()) Login();
+        return IsLoggedIn();
+    }
+
     public static void SyncSaveDataAfterSignin()
     {
         if (Instance != null)

@@ -40,6 +40,13 @@ public interface IGamesService
     /// <summary>The service shows its own notice of an achievement reported to it.</summary>
     bool ShowsOwnNotices => false;
 
+    /// <summary>
+    /// The top <paramref name="count"/> rows of a board over <paramref name="span"/>, best first; a service that
+    /// cannot list (nobody signed in, no boards) answers with its refusal.
+    /// </summary>
+    void LoadScores(string leaderboard, LeaderboardSpan span, int count, Action<LeaderboardAnswer> done)
+        => done(LeaderboardAnswer.Refused("This games service keeps no leaderboards."));
+
     /// <summary>The account's saved games; null when the platform has none or nobody is signed in.</summary>
     ISavedGames? SavedGames => null;
 }

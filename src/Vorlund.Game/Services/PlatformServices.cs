@@ -188,6 +188,30 @@ public static class PlatformServices
             catch (Exception e) { Log.Exception(e, "Games service score on " + leaderboard); }
         }
 
+        public void LoadScores(string leaderboard, LeaderboardSpan span, int count, Action<LeaderboardAnswer> done)
+        {
+            // One answer reaches the caller, a failure inside the service included.
+            bool answered = false;
+            try
+            {
+                Inner.LoadScores(leaderboard, span, count, a =>
+                {
+                    if (answered) return;
+                    answered = true;
+                    done(a);
+                });
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Games service listing of " + leaderboard);
+                if (!answered)
+                {
+                    answered = true;
+                    done(LeaderboardAnswer.Refused("The leaderboard could not be read."));
+                }
+            }
+        }
+
         public bool IsAvailable => Guarded(static s => s.IsAvailable, false, "presence");
         public bool SignsInAutomatically => Guarded(static s => s.SignsInAutomatically, false, "automatic sign-in");
         public string? PlayerName => Guarded(static s => s.PlayerName, null, "player name");

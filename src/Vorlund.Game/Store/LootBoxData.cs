@@ -129,7 +129,7 @@ public sealed class LootBoxData
         var slots = lootBoxUnlockData;
         if (slots.SlotsFull())
         {
-            AwardStarsPopup.ShowSlotsFull();
+            LockedChestRewardPanel.ForBattle()?.SetupSlotsFull();
             return;
         }
         const int s = StarsPerWin;
@@ -146,7 +146,9 @@ public sealed class LootBoxData
                 s_save.lootBoxUnlockWithStars = 0;
                 s_save.lootBoxUnlockIndex++;
                 placed = type;
+                LockedChestRewardPanel.ForBattle()?.Setup(type);
             }
+            else LockedChestRewardPanel.ForBattle()?.SetupSlotsFull();
         }
         Save();
         AwardStarsPopup.Init(before, s, placed);

@@ -86,12 +86,12 @@ public sealed class LootBoxItem
         return false;
     }
 
-    /// <summary>What the reward is called on a card: "50 Gems", the item's title, or nothing.</summary>
+    /// <summary>What the reward is called on a card: "50 Gems", the item's title, the skin's kind and title, or nothing.</summary>
     public string GetName() => lootType switch
     {
         LootType.GEM => amount.ToString(CultureInfo.InvariantCulture) + " Gems",
         LootType.ITEM => InventoryController.GetItemData(itemType)?.title ?? ItemKinds.Name(itemType),
-        LootType.SKIN => skin ?? "",
+        LootType.SKIN => Skins.SkinShopController.Instance.FindSkin(skin) is { } found ? found.WornBy + " " + found.title : skin ?? "",
         _ => "",
     };
 

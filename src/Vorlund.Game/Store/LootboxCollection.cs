@@ -104,6 +104,7 @@ public sealed class LootboxCollection
     private static LootTableSpec? ReadTable(JsonElement e, string at)
     {
         var table = new LootTableSpec();
+        ReadSettings(table, e, at);
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("items", out var items) && items.ValueKind == JsonValueKind.Array)
         {
             int i = 0;
@@ -116,6 +117,26 @@ public sealed class LootboxCollection
         if (table.TotalRarity() > 0) return table;
         Log.Error($"{at}: no entry of positive rarity; table left out");
         return null;
+    }
+
+    /// <summary>The settings the table's entries were built from, when it names them.</summary>
+    private static void ReadSettings(LootTableSpec table, JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("lootTypes", out var kinds)) return;
+        table.isGenerated = true;
+        table.lootTypes.Clear();
+        if (kinds.ValueKind == JsonValueKind.Array)
+            foreach (var k in kinds.EnumerateArray())
+            {
+                if (k.ValueKind == JsonValueKind.String && Enum.TryParse(k.GetString(), false, out LootBoxItem.LootType kind) && Enum.IsDefined(kind)) table.lootTypes.Add(kind);
+                else Log.Error($"{at}.lootTypes: '{k}' is not a kind of reward; skipped");
+            }
+        if (e.TryGetProperty("gemDrops", out var gems) && gems.ValueKind == JsonValueKind.Array)
+            foreach (var g in gems.EnumerateArray())
+                if (g.TryGetInt32(out int n) && n > 0) table.gemDrops.Add(n);
+                else Log.Error($"{at}.gemDrops: '{g}' is not a gem amount; skipped");
+        Int(e, "lowerItemBound", at, ref table.lowerItemBound);
+        Int(e, "upperItemBound", at, ref table.upperItemBound);
     }
 
     private static LootBoxItem? ReadEntry(JsonElement e, string at)

@@ -169,6 +169,7 @@ public static class BattleMessageViews
         gold.bold = true;
         gold.color = new Color(0.65f, 0.45f, 0.05f);
         Anchor(gold.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(105, 0));
+        SurvivorsRow(survivors.transform);
         survivors.gameObject.SetActive(false);
 
         var start = TextButton("StartButton", paper.transform, Localization.Localize("Start Battle"), new Vector2(240, 58), Ember, 26);
@@ -185,6 +186,35 @@ public static class BattleMessageViews
         scroll.closeButton = start;
         root.gameObject.SetActive(true);
         return scroll;
+    }
+
+    /// <summary>The night run's survivors by kind, a picture and "x3" each, in the scroll's space for the briefing.</summary>
+    private static void SurvivorsRow(Transform survivors)
+    {
+        var row = UiFactory.CreateElement("SurvivalSurvivorsDisplay", survivors, new Vector2(560, 56));
+        Anchor(row, new Vector2(0.5f, 0.5f), new Vector2(0, 150));
+        // The cards shown stand centred in the row, however many kinds survived.
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 4;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        var display = row.gameObject.AddComponent<SurvivalSurvivorsDisplay>();
+        var rows = SurvivalSurvivorsDisplay.StandardRows();
+        display.unitsToShow = rows;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var card = UiFactory.CreateElement("Survivor" + i, row.transform, new Vector2(90, 56));
+            var unit = card.gameObject.AddComponent<Menus.Survival.SurvivalSurvivingUnit>();
+            unit.image = UiFactory.CreateImage("Image", card.transform, new Vector2(44, 44), Color.White);
+            unit.image.raycastTarget = false;
+            Anchor(unit.image.rectTransform, new Vector2(0f, 0.5f), new Vector2(24, 0));
+            unit.text = UiFactory.CreateText("Text", card.transform, "", 22, new Vector2(44, 40), TextAnchor.MiddleLeft);
+            unit.text.bold = true;
+            unit.text.color = Brown;
+            Anchor(unit.text.rectTransform, new Vector2(0f, 0.5f), new Vector2(68, 0));
+            card.gameObject.SetActive(false);
+        }
     }
 
     // ---- unit unlocked ----

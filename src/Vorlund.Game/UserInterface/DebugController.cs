@@ -10,6 +10,8 @@ namespace Vorlund.UserInterface;
 public sealed class DebugController : Behaviour
 {
     public const string SceneName = "DebugLevels";
+    public const string StandardTemplate = "Tournament/_StandardTemplate";
+    public const Game.Personalities.Personality.Type GamerPersonality = Game.Personalities.Personality.Type.GAMER;
 
     public Transform? levelContent;
     public Button? template;
@@ -55,6 +57,15 @@ public sealed class DebugController : Behaviour
     {
         CampaignData.NextLevel();
         NotificationPopup.Show("Campaign at level " + CampaignData.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The standard tournament level against the gamer opponent, straight into battle.</summary>
+    public void TestGamerPersonality()
+    {
+        var gamer = Game.Personalities.PersonalityTemplates.Of(GamerPersonality);
+        if (gamer == null) Log.Error($"No {GamerPersonality} opponent in the content.");
+        LevelLoader.SetLevelToLoad(StandardTemplate, gamer);
+        MenuNavigation.Go(this, GameScene.Name, miner: true);
     }
 
     public void BackToMainMenu() => MenuNavigation.Go(this, MainMenuScene.Name);

@@ -37,6 +37,7 @@ public sealed class DevModeAccessMenu : Behaviour
         {
             _isInDevMode = value;
             _hasLoaded = true;
+            Logging.LoggingSetup();
             PlatformServices.Preferences.SetInt(PreferenceKey, value ? 1 : 0);
             Log.Info("Developer mode " + (value ? "on" : "off"));
         }

@@ -10,7 +10,10 @@ public sealed class ProfileDisplayPicture : Behaviour
     public AvatarProfile[] avatars = Array.Empty<AvatarProfile>();
     public Image? profile;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => UpdateProfile();
+
+    /// <summary>Shows the chosen avatar's picture again (after the choice changed).</summary>
+    public void UpdateProfile()
     {
         TournamentData.Load();
         if (profile == null) return;

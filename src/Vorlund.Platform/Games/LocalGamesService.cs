@@ -9,13 +9,17 @@ namespace Vorlund.Platform.Games;
 /// The desktop's games service: a local account named after the computer's user, signed in once by the player
 /// and remembered in the data folder, with its saved games kept in the cloud folder under the account's name.
 /// Two data folders that share one cloud folder are two devices of the same account. Achievements and best
-/// scores are kept beside the saved games. Answers come back at once, on the calling (main) thread.
+/// scores are kept beside the saved games: the best of all time and the best of each of the last days (UTC), so
+/// the boards can list what this account holds. Answers come back at once, on the calling (main) thread.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
     public const string ProfileFileName = "games_profile.json";
     public const string AccountFileName = "account.json";
     private const int MaxNameLength = 32;
+    /// <summary>Days of daily bests kept: a week's listing needs seven.</summary>
+    public const int DaysKept = 8;
+    private const string DayFormat = "yyyy-MM-dd";
 
     private readonly string _profilePath;
     private readonly string _cloudFolder;
@@ -24,10 +28,14 @@ public sealed class LocalGamesService : IGamesService
     private LocalSavedGames? _saves;
     private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _best = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SortedDictionary<string, long>> _daily = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> _utcNow;
 
     /// <param name="systemName">The name the account takes at the player's first sign-in (tests give their own).</param>
-    public LocalGamesService(string dataFolder, string cloudFolder, string? systemName = null)
+    /// <param name="utcNow">The clock that dates the scores (tests give their own).</param>
+    public LocalGamesService(string dataFolder, string cloudFolder, string? systemName = null, Func<DateTime>? utcNow = null)
     {
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         _profilePath = Path.Combine(dataFolder, ProfileFileName);
         _cloudFolder = cloudFolder;
         _systemName = CleanName(systemName ?? Environment.UserName);
@@ -81,13 +89,55 @@ public sealed class LocalGamesService : IGamesService
             done?.Invoke(false);
             return;
         }
-        if (!_best.TryGetValue(leaderboard, out long best) || score > best)
+        bool changed = false;
+        if (!_best.TryGetValue(leaderboard, out long best) || Leaderboards.Beats(leaderboard, score, best))
         {
             _best[leaderboard] = score;
-            WriteAccount();
+            changed = true;
         }
+        if (!_daily.TryGetValue(leaderboard, out var days)) _daily[leaderboard] = days = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        string today = Day(_utcNow());
+        if (!days.TryGetValue(today, out long held) || Leaderboards.Beats(leaderboard, score, held))
+        {
+            days[today] = score;
+            changed = true;
+        }
+        if (changed) WriteAccount();
         done?.Invoke(true);
     }
+
+    /// <summary>
+    /// The board as this account holds it: one row, the account's best over the span, or none when it has
+    /// no score in it. Signed out, the service refuses: it has no account to list.
+    /// </summary>
+    public void LoadScores(string leaderboard, LeaderboardSpan span, int count, Action<LeaderboardAnswer> done)
+    {
+        if (_player == null)
+        {
+            done(LeaderboardAnswer.Refused("Sign in to the games service to see the leaderboards."));
+            return;
+        }
+        long? best = Best(leaderboard, span);
+        done(LeaderboardAnswer.Of(best is long v && count > 0
+            ? new[] { new LeaderboardScore(1, CleanName(_player), _player, v) }
+            : Array.Empty<LeaderboardScore>()));
+    }
+
+    private long? Best(string leaderboard, LeaderboardSpan span)
+    {
+        if (span == LeaderboardSpan.AllTime) return _best.TryGetValue(leaderboard, out long all) ? all : null;
+        if (!_daily.TryGetValue(leaderboard, out var days)) return null;
+        var today = _utcNow().Date;
+        int reach = span == LeaderboardSpan.Daily ? 1 : 7;
+        long? best = null;
+        for (int i = 0; i < reach; i++)
+        {
+            if (days.TryGetValue(Day(today.AddDays(-i)), out long v) && (best == null || Leaderboards.Beats(leaderboard, v, best.Value))) best = v;
+        }
+        return best;
+    }
+
+    private static string Day(DateTime utc) => utc.ToString(DayFormat, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The achievements this account holds (read at sign-in, added to since).</summary>
     public IReadOnlyCollection<string> UnlockedAchievements => _unlocked;
@@ -125,6 +175,7 @@ public sealed class LocalGamesService : IGamesService
     {
         _unlocked.Clear();
         _best.Clear();
+        _daily.Clear();
         string path = Path.Combine(AccountFolder(_player!), AccountFileName);
         try
         {
@@ -134,6 +185,16 @@ public sealed class LocalGamesService : IGamesService
                 foreach (var n in a) if (n?.GetValue<string>() is { } s) _unlocked.Add(s);
             if (o["bestScores"] is JsonObject b)
                 foreach (var (k, v) in b) if (v != null) _best[k] = v.GetValue<long>();
+            if (o["dailyScores"] is JsonObject d)
+            {
+                foreach (var (board, daysNode) in d)
+                {
+                    if (daysNode is not JsonObject days) continue;
+                    var held = new SortedDictionary<string, long>(StringComparer.Ordinal);
+                    foreach (var (day, v) in days) if (v != null) held[day] = v.GetValue<long>();
+                    _daily[board] = held;
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
@@ -145,7 +206,21 @@ public sealed class LocalGamesService : IGamesService
     {
         var scores = new JsonObject();
         foreach (var (k, v) in _best) scores[k] = v;
-        var o = new JsonObject { ["achievements"] = new JsonArray(_unlocked.Order(StringComparer.Ordinal).Select(s => (JsonNode?)s).ToArray()), ["bestScores"] = scores };
+        var daily = new JsonObject();
+        foreach (var (board, days) in _daily)
+        {
+            // Older days than a week's listing reaches are let go; the keys sort as dates.
+            while (days.Count > DaysKept) days.Remove(days.Keys.First());
+            var o2 = new JsonObject();
+            foreach (var (day, v) in days) o2[day] = v;
+            daily[board] = o2;
+        }
+        var o = new JsonObject
+        {
+            ["achievements"] = new JsonArray(_unlocked.Order(StringComparer.Ordinal).Select(s => (JsonNode?)s).ToArray()),
+            ["bestScores"] = scores,
+            ["dailyScores"] = daily,
+        };
         LocalFiles.TryWriteAtomically(Path.Combine(AccountFolder(_player!), AccountFileName), o.ToJsonString());
     }
 }

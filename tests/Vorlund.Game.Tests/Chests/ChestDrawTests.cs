@@ -148,4 +148,52 @@ public sealed class ChestDrawTests : IDisposable
         Assert.False(reward.GiveToUser(null, false));
         Assert.Equal(before + 38, GemController.Gems);
     }
+
+    private static string Describe(LootBoxItem e) => $"{e.lootType} {e.amount} {(e.lootType == LootBoxItem.LootType.ITEM ? e.itemType : "")} {e.skin} r{e.rarity} c{e.cost}";
+
+    [Fact]
+    public void The_authoring_step_builds_gems_chest_items_and_skins_in_range_weighted_by_price()
+    {
+        var table = new LootTableSpec
+        {
+            gemDrops = [30],
+            lowerItemBound = 150,
+            upperItemBound = 300,
+            lootTypes = [LootBoxItem.LootType.GEM, LootBoxItem.LootType.CHEST, LootBoxItem.LootType.SKIN, LootBoxItem.LootType.STATUE_SKIN],
+        };
+        table.GenerateTable(LootboxCollection.Instance, ShopData.Data);
+        var built = table.items.Select(Describe).ToList();
+        Assert.Equal("GEM 30   r167 c30", built[0]);
+        Assert.Equal("ITEM 1 BASIC_LOOT_BOX  r50 c100", built[1]);
+        // Free skins and dearer ones stay out; the miner's come first, a statue skin would come last.
+        Assert.Equal("SKIN 1  minerEmber r33 c150", built[2]);
+        Assert.DoesNotContain(built, b => b.Contains("Default") || b.Contains("giant") || b.Contains("statue"));
+        Assert.All(table.items.Skip(2), e => Assert.True(table.InBounds(e.cost)));
+
+        // Without the catalogue the table is left as it was.
+        var kept = table.items;
+        table.GenerateTable(LootboxCollection.Instance, null);
+        Assert.Same(kept, table.items);
+    }
+
+    /// <summary>A table that names its settings holds what the authoring step makes of them (so the chests carry the catalogue's skins).</summary>
+    [Fact]
+    public void The_contents_generated_tables_are_in_step_with_the_catalogue()
+    {
+        int generated = 0;
+        foreach (var chest in LootboxCollection.Instance.lootBoxes)
+        {
+            foreach (var table in chest.drops.Where(t => t.isGenerated))
+            {
+                generated++;
+                var stored = table.items.Select(Describe).ToList();
+                var rebuilt = new LootTableSpec { gemDrops = table.gemDrops, lowerItemBound = table.lowerItemBound, upperItemBound = table.upperItemBound, lootTypes = table.lootTypes };
+                rebuilt.GenerateTable(LootboxCollection.Instance, ShopData.Data);
+                Assert.Equal(rebuilt.items.Select(Describe).ToList(), stored);
+            }
+        }
+        Assert.True(generated > 0);
+        var legendary = LootBoxItem.GetLootBoxDropChances(Item.LOOT_BOX_4)!;
+        Assert.Contains(legendary.Keys, k => k.lootType == LootBoxItem.LootType.SKIN && k.skin == "statueFrost");
+    }
 }

@@ -138,4 +138,42 @@ public sealed class ChestScreenTests : IDisposable
             CultureInfo.CurrentCulture = culture;
         }
     }
+
+    private static Vorlund.UserInterface.ChestItemCard SkinCard(string skin)
+    {
+        var canvas = MenuKit.Screen("Cards");
+        var card = ChestRewardCardView.Build("Card", canvas.transform);
+        card.Init(new LootBoxItem(LootBoxItem.LootType.SKIN, 1, 33, 150) { skin = skin }, 0, false, false);
+        return card;
+    }
+
+    [Fact]
+    public void A_won_skin_is_shown_on_its_figure_and_an_owned_one_turns_into_a_quarter_of_its_price_a_second_later()
+    {
+        var fresh = SkinCard("minerEmber");
+        Assert.True(fresh.skinPanel!.activeSelf);
+        Assert.Equal("pickaxeEmber3", fresh.skinFigure!.skeleton!.FindSlot("weapon")!.Attachment!.Name);
+        int gems = GemController.Gems;
+        fresh.gameObject.SetActive(true);
+        Assert.True(Vorlund.Store.Skins.SkinShopController.Instance.IsPurchased(Vorlund.Store.Skins.SkinShopController.Instance.FindSkin("minerEmber")));
+        Assert.Equal(gems, GemController.Gems);
+
+        // Won again: gems one second after the card shows, with the owned mark.
+        var again = SkinCard("minerEmber");
+        again.gameObject.SetActive(true);
+        _kit.Run(0.5f);
+        Assert.False(again.alreadyOwnedText!.activeSelf);
+        Assert.Equal(gems, GemController.Gems);
+        _kit.Run(0.7f);
+        Assert.True(again.alreadyOwnedText.activeSelf);
+        Assert.Equal("38", again.gemAmount!.text);
+        Assert.Equal(gems + 38, GemController.Gems);
+
+        // A card closed within that second still pays, once.
+        var closed = SkinCard("minerEmber");
+        closed.gameObject.SetActive(true);
+        closed.gameObject.SetActive(false);
+        _kit.Run(1.5f);
+        Assert.Equal(gems + 76, GemController.Gems);
+    }
 }

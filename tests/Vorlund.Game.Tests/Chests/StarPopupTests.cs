@@ -15,20 +15,34 @@ public sealed class StarPopupTests : IDisposable
     public void Stars_land_one_by_one_on_real_time_name_the_new_chest_and_the_popup_goes_three_seconds_later()
     {
         Time.timeScale = 0f;
+        new GameObject("Hud").AddComponent<Vorlund.UserInterface.Hud>();
         new LootBoxData().AwardStars(3);
+        var chest = LockedChestRewardPanel.ForBattle()!;
         var popup = AwardStarsPopup.instance!;
         Assert.Equal("0/2", popup.progressText!.text);
         _kit.Run(1.4f);
         Assert.Equal(0, popup.currentStars);
+        Assert.False(chest.panel!.activeSelf);
         _kit.Run(1.8f);
         Assert.Equal(2, popup.currentStars);
         Assert.Equal(1f, popup.progressBar!.fillAmount, 3);
-        Assert.True(popup.chestPanel!.activeSelf);
-        Assert.Equal("NEW CHEST: " + LootboxCollection.Instance.GetOfType(_kit.Slots.chestUnlockOrder[0])!.title.ToUpperInvariant(), popup.chestText!.text);
+        // The battle's panel names the chest once the last star has landed.
+        Assert.True(chest.panel.activeSelf);
+        Assert.False(chest.chestSlotFullPanel!.activeSelf);
+        Assert.Equal(LootboxCollection.Instance.GetOfType(_kit.Slots.chestUnlockOrder[0])!.title.ToUpperInvariant(), chest.text!.text);
         _kit.Run(2.2f);
         Assert.NotNull(AwardStarsPopup.instance);
         _kit.Run(1f);
         Assert.Null(AwardStarsPopup.instance);
+    }
+
+    [Fact]
+    public void Without_a_battle_the_popup_runs_and_no_chest_panel_is_made()
+    {
+        new LootBoxData().AwardStars(3);
+        _kit.Run(3.5f);
+        Assert.Equal(2, AwardStarsPopup.instance!.currentStars);
+        Assert.Null(GameObject.FindObjectOfType<LockedChestRewardPanel>(true));
     }
 
     [Fact]

@@ -39,10 +39,15 @@ public sealed class StarTrackTests : IDisposable
         PlatformServices.Preferences.SetString(LootBoxData.SaveKey, """{"lootBoxUnlockWithStars":1,"lootBoxesToCollect":0,"lootBoxUnlockIndex":3}""");
         _kit.Restart();
         string slots = _kit.Slots.ToJson();
+        new Vorlund.Engine.GameObject("Hud").AddComponent<Vorlund.UserInterface.Hud>();
         new LootBoxData().AwardStars(3);
         Assert.Equal("""{"lootBoxUnlockWithStars":1,"lootBoxesToCollect":0,"lootBoxUnlockIndex":3}""", PlatformServices.Preferences.GetString(LootBoxData.SaveKey));
         Assert.Equal(slots, _kit.Slots.ToJson());
-        Assert.Equal(AwardStarsPopup.SlotsFullText, AwardStarsPopup.instance!.chestText!.text);
+        // No popup: the battle's panel says the slots are full at once.
+        Assert.Null(AwardStarsPopup.instance);
+        var panel = LockedChestRewardPanel.ForBattle()!;
+        Assert.True(panel.panel!.activeSelf && panel.chestSlotFullPanel!.activeSelf);
+        Assert.Equal(LockedChestRewardPanel.SlotsFullText, panel.text!.text);
     }
 
     [Fact]

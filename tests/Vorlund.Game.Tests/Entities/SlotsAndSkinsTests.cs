@@ -15,12 +15,12 @@ public sealed class SlotsAndSkinsTests
     [InlineData("weapon", 9, "sword2")]  // past the list: its last entry
     [InlineData("weapon", -1, "")]
     [InlineData("helm", 1, "")]           // an empty list
-    [InlineData("bag", 1, null)]          // the skin maps nothing to the slot
+    [InlineData("bag", 1, "")]            // a list the skin leaves out is empty
+    [InlineData("Swoosh", 1, null)]       // not one of the five slots a skin dresses
     public void A_skins_attachment_is_the_entry_of_the_level(string slot, int level, string? expected)
     {
         var skin = new Skin("Test");
-        skin.attachmentsBySlot["weapon"] = new[] { "sword0", "sword1", "sword2" };
-        skin.attachmentsBySlot["helm"] = System.Array.Empty<string>();
+        skin.weaponAttachments = new[] { "sword0", "sword1", "sword2" };
         Assert.Equal(expected, skin.GetAttachment(slot, level));
     }
 
@@ -106,7 +106,7 @@ public sealed class SlotsAndSkinsTests
 
         // A real skin dresses the enemy at once at the forced level; an extra-health skin raises the health.
         var tough = new Skin("Tough-" + Guid.NewGuid().ToString("N")) { hasExtraHealth = true };
-        tough.attachmentsBySlot[Unit.SLOT_WEAPON] = new[] { "", "", "", "blade" };
+        tough.weaponAttachments = new[] { "", "", "", "blade" };
         z.SetSkin(tough, 3);
         Assert.Equal("blade", Shown(z, Unit.SLOT_WEAPON));
         Assert.Equal("helm3", Shown(z, Unit.SLOT_HELMET)); // no catalogue name: the template's level-3 helm

@@ -4,6 +4,7 @@ using Vorlund.Engine.Settings;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Results;
+using Vorlund.Services;
 using Vorlund.Store.Shop;
 using Vorlund.Store.Shop.Data;
 using Vorlund.Store.Skins;
@@ -208,16 +209,68 @@ public sealed class ShopTests
         Assert.Equal(calls, ItemShop.Instance!.grabAttention > 0f);
     }
 
+    [Theory]
+    [InlineData(3600L, false)]
+    [InlineData(3601L, true)]
+    [InlineData(-86400L, true)]
+    public void AnAdvertIsOfferedOnceTheFifthLastStartIsMoreThanAnHourOld(long elapsed, bool available) =>
+        Assert.Equal(available, GemShop.IsAdAvailable(elapsed));
+
+    [Theory]
+    [InlineData(3599, "59 minutes")]
+    [InlineData(60, "1 minute")]
+    [InlineData(59, "59 seconds")]
+    public void TheWaitIsShownInWholeMinutesThenSeconds(int seconds, string text) => Assert.Equal(text, GemShop.FormatTime(seconds));
+
     [Fact]
-    public void AGemPackIsRefusedWithTheReasonAndGrantsNothing()
+    public void FiveAdvertsAnHourPayTheCatalogueGemsAndTheSixthWaitsForTheFirstToAge()
     {
         using var fx = Fixture(gems: 5);
+        var clock = new Chests.HandClock(new DateTime(2026, 12, 18, 10, 0, 0, DateTimeKind.Utc));
+        Vorlund.Store.StoreClock.Time = clock;
+        PlatformServices.Install(PlatformServices.Installed with { RewardedAdverts = new Vorlund.Platform.Adverts.SimulatedAdverts(0.5f) });
         ShopScreen.shouldOpenGemShop = true;
-        Open(fx);
-        fx.Click("BuyPack");
-        Assert.Equal(5, GemController.Gems);
-        Assert.Equal(GemPacks.NoStoreRefusal, fx.Find<Text>("Refusal").text);
-        Assert.Contains("Error", fx.Sounds);
+        var shop = Open(fx);
+        var gems = shop.gemShop!.GetComponent<GemShop>()!;
+        int reward = ShopData.Data!.gemsForWatchingAd;
+        for (int i = 0; i < GemShop.AdsPerHour; i++)
+        {
+            shop.OpenGemShop();
+            fx.Step();
+            Assert.Equal("Watch An Ad To Earn Gems", gems.watchAdText!.text);
+            gems.WatchAdToEarnGems();
+            fx.Run(0.7f);
+            fx.Click(GameObject.FindObjectOfType<Vorlund.Platform.Adverts.SimulatedAdvertScreen>()!.close!);
+            fx.Step();
+            // Paid, the overlay closes.
+            Assert.False(shop.gemShop.activeSelf);
+            clock.Advance(TimeSpan.FromSeconds(60));
+        }
+        Assert.Equal(5 + GemShop.AdsPerHour * reward, GemController.Gems);
+        shop.OpenGemShop();
+        fx.Step();
+        Assert.StartsWith("Next ad available in", gems.watchAdText!.text);
+        gems.WatchAdToEarnGems();
+        fx.Step();
+        Assert.Null(GameObject.FindObjectOfType<Vorlund.Platform.Adverts.SimulatedAdvertScreen>());
+        // The first start was five minutes ago: 3600 − 300 s to go; past the hour the offer is back.
+        Assert.Equal("Next ad available in 55 minutes", gems.watchAdText.text);
+        clock.Advance(TimeSpan.FromSeconds(3301));
+        fx.Step();
+        Assert.Equal("Watch An Ad To Earn Gems", gems.watchAdText.text);
+    }
+
+    [Fact]
+    public void WithoutAReadyAdvertTheCardIsHiddenAndTheWebStoreCardFollowsItsLink()
+    {
+        using var fx = Fixture();
+        ShopScreen.shouldOpenGemShop = true;
+        var shop = Open(fx);
+        var gems = shop.gemShop!.GetComponent<GemShop>()!;
+        Assert.False(gems.watchAdCard!.activeSelf);
+        gems.WatchAdToEarnGems();
+        Assert.False(fx.Prefs.HasKey(GemShop.AdWatchKey + "4"));
+        Assert.False(gems.amazonStore!.activeSelf);
     }
 
     [Fact]
@@ -233,6 +286,7 @@ public sealed class ShopTests
         // Previewing dresses the figure but wears nothing.
         skins.SelectSkin(ember);
         Assert.Equal(ember.trim, skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.secondaryColor);
+        Assert.Equal("quiverEmber3", skins.unitsToDisplays[Unit.Type.ARCHER].skeleton!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment!.Name);
         Assert.Equal("archerDefault", SkinShopController.Instance.GetCurrentSkin(Unit.Type.ARCHER).name);
         fx.Click("BuySkinButton");
         Assert.Equal(1000 - ember.cost, GemController.Gems);
@@ -249,6 +303,89 @@ public sealed class ShopTests
         fx.Click("BuySkinButton");
         Assert.True(shop.cantAfford!.activeSelf);
         Assert.Same(frost, SkinShopController.Instance.GetCurrentStatueSkin());
+    }
+
+    [Fact]
+    public void ThePanelShowsASkinsItemsAndTheStatuePreviewWearsTheSashOfAFullSet()
+    {
+        using var fx = Fixture();
+        ShopScreen.shouldOpenSkinShop = true;
+        Open(fx);
+        var skins = GameObject.FindObjectOfType<SkinShop>()!;
+        var panel = skins.selectedSkinPanel!;
+        int Shown() => panel.displayTransform!.GetComponentsInChildren<SkinItemFrame>(true).Count(f => f.gameObject.activeSelf);
+        panel.SelectSkin(SkinShopController.Instance.GetUnitSkins(Unit.Type.GIANT).Single(s => s.name == "giantVoltaic"));
+        Assert.Equal(2, Shown());
+        Assert.False(panel.statueDisplayPanel!.activeSelf);
+        panel.SelectSkin(SkinShopController.Instance.GetUnitSkins(Unit.Type.VARERUZA).Single(s => s.name == "vareruzaVoltaic"));
+        Assert.Equal(3, Shown());
+        panel.SelectSkin(SkinShopController.Instance.StatueSkinNamed("statueFrost")!);
+        Assert.True(panel.statueDisplayPanel!.activeSelf);
+        Assert.False(panel.displayTransform!.gameObject.activeSelf);
+
+        var statue = skins.unitsToDisplays[Unit.Type.STATUE].skeleton!.skeleton!;
+        Assert.Null(statue.FindSlot("skinSash")!.Attachment);
+        foreach (var kind in SkinShopController.SkinnedKinds)
+        {
+            var voltaic = SkinShopController.Instance.GetUnitSkins(kind).Single(s => s.name.EndsWith("Voltaic", StringComparison.Ordinal));
+            SkinShopController.Instance.Purchase(voltaic, isFree: true);
+            SkinShopController.Instance.SetSkin(kind, voltaic.name, true);
+        }
+        skins.SetupSkinShop();
+        skins.DisplaySkin(SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER));
+        Assert.Equal("voltaic", statue.FindSlot("skinSash")!.Attachment!.Name);
+    }
+
+    [Fact]
+    public void TheShopkeeperCheersAtAGemGainAndTheChestsTabCountsTheChestsHeld()
+    {
+        using var fx = Fixture();
+        var shop = Open(fx);
+        var keeper = GameObject.FindObjectOfType<ShopKeep>()!;
+        var badge = shop.chestsButton!.GetComponent<Vorlund.UserInterface.Chests.ChestInventoryCount>()!;
+        fx.Step();
+        Assert.False(badge.partToHide!.activeSelf);
+        GemController.GiveGems(10, false, null, null);
+        var track = keeper.skeleton!.state!.GetCurrent(0)!;
+        Assert.Equal(keeper.animationToPlayWhenGainingGems, track.animationName);
+        Assert.Equal(keeper.restingAnimation, track.next!.animationName);
+
+        InventoryController.GiveItem(Item.LOOT_BOX_2, 2, false);
+        InventoryController.GiveItem(Item.BASIC_LOOT_BOX, 1, false);
+        fx.Step();
+        Assert.True(badge.partToHide.activeSelf);
+        Assert.Equal("3", badge.inventory!.text);
+        Assert.True(GameObject.FindObjectOfType<Vorlund.UserInterface.Chests.HideOrShowOpenChest>()!.contentToShow!.activeSelf);
+    }
+
+    [Fact]
+    public void TheTwoStepPickerBuysAndWearsAtOnceAndARefusedPurchaseChangesNothing()
+    {
+        using var fx = Fixture(gems: 250);
+        fx.Open(MainMenuScene.Name);
+        var menu = SelectSkinMenuView.Build(MenuKit.Screen("Picker").transform);
+        menu.gameObject.SetActive(true);
+        fx.Step();
+        Assert.True(menu.selectUnit!.activeSelf);
+        Assert.False(menu.selectSkin!.activeSelf);
+        fx.Click(menu.selectUnit.GetComponentsInChildren<SelectUnitToSkinCard>().Single(c => c.unit == Unit.Type.MINER).GetComponent<Button>()!);
+        Assert.True(menu.selectSkin.activeSelf);
+        var cards = menu.selectSkin.GetComponentsInChildren<SelectSkinCard>();
+        // The catalogue's order, the worn skin's card without buttons.
+        Assert.Equal(new[] { "minerDefault", "minerEmber", "minerVoltaic" }, cards.Select(c => c.skin!.name));
+        Assert.False(cards[0].selectButton!.activeSelf || cards[0].buySkinButton!.activeSelf);
+        Assert.Equal("150", cards[1].buySkinPrice!.text);
+
+        cards[2].TapSkinButton();   // 300 gems: refused
+        Assert.Equal(250, GemController.Gems);
+        Assert.Equal("minerDefault", SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER).name);
+        cards[1].TapSkinButton();
+        Assert.Equal(100, GemController.Gems);
+        Assert.Equal("minerEmber", SkinShopController.Instance.GetCurrentSkin(Unit.Type.MINER).name);
+        Assert.True(cards[0].selectButton!.activeSelf);
+        Assert.Equal("pickaxeEmber3", cards[1].skeleton!.skeleton!.FindSlot(Unit.SLOT_WEAPON)!.Attachment!.Name);
+        fx.Click("BackToUnitSelectMenu");
+        Assert.True(menu.selectUnit.activeSelf);
     }
 
     [Fact]

@@ -196,7 +196,7 @@ public sealed class SurvivalScreensTests
         SurvivalController.SwitchToSurvivalMode();
         SurvivalController.StartNewSurvivalCampaign(CampaignData.DIFFICULTY.NORMAL);
         SurvivalData.CurrentDay = 2;
-        SurvivalData.SetUnits(new[] { Unit.Type.ARCHER, Unit.Type.ZARIZEZOZO, Unit.Type.ARCHER, Unit.Type.ZOMBIE_RISER }, new[] { 0f, 0f, 0f, 0f });
+        SurvivalData.SetUnits(new[] { Unit.Type.ARCHER, Unit.Type.ZARIZEZOZO_SURVIVAL, Unit.Type.ARCHER, Unit.Type.ZOMBIE_RISER }, new[] { 0f, 0f, 0f, 0f });
         SurvivalData.Gold = 640;
         SurvivalData.HasBarricade = true;
         fx.Open(ArmoryMenu.SceneName);
@@ -205,8 +205,11 @@ public sealed class SurvivalScreensTests
         var panel = GameObject.FindObjectOfType<SurvivalArmoryPanel>()!;
         Assert.Equal("Night 3", panel.nightText!.text);
         Assert.Equal("640", panel.goldText!.text);
-        var shown = panel.rows.Where(r => r.gameObject.activeSelf).Select(r => r.text!.text).ToArray();
-        Assert.Equal(new[] { "2 × Archer", "1 × Swordsman" }, shown);
+        // Rows in the display's order, a variant under its kind's picture, the riser in no row.
+        var shown = panel.survivors!.GetComponentsInChildren<SurvivalSurvivingUnit>(true).Where(r => r.gameObject.activeSelf).ToArray();
+        Assert.Equal(new[] { "x1", "x2" }, shown.Select(r => r.text!.text));
+        Assert.Equal(MenuIcons.Kind(Unit.Type.ZARIZEZOZO).name, shown[0].image!.sprite!.name);
+        Assert.Equal(MenuIcons.Kind(Unit.Type.ARCHER).name, shown[1].image!.sprite!.name);
         Assert.Equal(1f, GameObject.Find("UpgradeFill")!.GetComponent<Engine.UI.Image>()!.fillAmount);
     }
 

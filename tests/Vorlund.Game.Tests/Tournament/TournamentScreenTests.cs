@@ -189,7 +189,7 @@ public sealed class TournamentScreenTests
         var list = GameObject.FindObjectOfType<ContestantListMenu>()!;
         Assert.DoesNotContain(list._allPersonalities, p => p.type == Personality.Type.PLAYER || Personality.IsFiller(p.type));
         Assert.Equal(list._allPersonalities.OrderBy(p => p.rating).Select(p => p.type), list._allPersonalities.Select(p => p.type));
-        Assert.Equal(list._allPersonalities[0].name, list.title!.text);
+        Assert.Equal(list._allPersonalities[0].name, list.GetComponentInChildren<PersonalityInfo>()!.title!.text);
         Assert.True(list.items[0].selected!.activeSelf);
     }
 }

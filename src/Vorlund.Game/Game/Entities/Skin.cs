@@ -32,8 +32,11 @@ public sealed class Skin : BaseSkin
     /// <summary>A giant wearing it may cast the earthquake.</summary>
     public bool doesUnlockExtraSpell;
 
-    /// <summary>Attachment names by slot name, one per upgrade level.</summary>
-    public readonly Dictionary<string, string[]> attachmentsBySlot = new(StringComparer.Ordinal);
+    /// <summary>Attachment names the skin puts in the figure's slots, one per upgrade level (the last serves every level above).</summary>
+    public string[] weaponAttachments = [], bagAttachments = [], quiverAttachments = [], helmetAttachments = [], arrowAttachments = [];
+
+    /// <summary>One slot and the attachments a skin puts in it by upgrade level.</summary>
+    public sealed record SlotMapping(string slotName, string[] attachments);
 
     /// <summary>The skin of that name, made empty on first use; the skin catalogue fills in abilities.</summary>
     public static Skin Named(string name)
@@ -59,10 +62,30 @@ public sealed class Skin : BaseSkin
     /// </summary>
     public string? GetAttachment(string slot, int level)
     {
-        if (!attachmentsBySlot.TryGetValue(slot, out var names)) return null;
+        // PERF: units ask at every spawn; the switch finds the list without building the mappings.
+        string[]? names = slot switch
+        {
+            Unit.SLOT_WEAPON => weaponAttachments,
+            Unit.SLOT_BAG => bagAttachments,
+            Unit.SLOT_HELMET => helmetAttachments,
+            Unit.SLOT_QUIVER => quiverAttachments,
+            Unit.SLOT_ARROW => arrowAttachments,
+            _ => null,
+        };
+        if (names == null) return null;
         if (names.Length == 0 || level < 0) return "";
         return names[Math.Min(level, names.Length - 1)];
     }
+
+    /// <summary>The five slots a skin dresses, in the order weapon, bag, helm, quiver, arrow; an absent list is empty.</summary>
+    public SlotMapping[] GetAllSlotMappings() =>
+    [
+        new(Unit.SLOT_WEAPON, weaponAttachments ?? []),
+        new(Unit.SLOT_BAG, bagAttachments ?? []),
+        new(Unit.SLOT_HELMET, helmetAttachments ?? []),
+        new(Unit.SLOT_QUIVER, quiverAttachments ?? []),
+        new(Unit.SLOT_ARROW, arrowAttachments ?? []),
+    ];
 
     /// <summary>
     /// The set a skin belongs to, for the statue's sash: its name from the first capital letter on, that letter

@@ -103,15 +103,18 @@ public sealed class StatueSashView : Behaviour
     }
 
     /// <summary>The player's set: the miner's sash name, when all six kinds share it and it is not the empty skin's.</summary>
-    public void DetermineSkinFromSkinShopControllerFriendly()
+    public void DetermineSkinFromSkinShopControllerFriendly() => _isAllSameSkin = FriendlySet(out _sashName);
+
+    /// <summary>Whether all six kinds of the player wear one set; <paramref name="sashName"/> is the miner's sash name either way.</summary>
+    public static bool FriendlySet(out string sashName)
     {
         // The controller dresses the kinds as it starts; the battle reads what they wear.
         _ = Store.Skins.SkinShopController.Instance;
         string miner = Worn(SetKinds[0]).GetSashName();
         bool all = miner != Skin.None.name && miner != Skin.None.GetSashName();
         for (int i = 1; i < SetKinds.Length && all; i++) all = Worn(SetKinds[i]).GetSashName() == miner;
-        _isAllSameSkin = all;
-        _sashName = miner;
+        sashName = miner;
+        return all;
     }
 
     private static Skin Worn(Unit.Type kind) => Skin.Equipped(kind) ?? Skin.None;

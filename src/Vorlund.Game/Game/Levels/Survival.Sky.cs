@@ -15,8 +15,10 @@ public partial class Survival
 {
     public const string MoonResource = "Scenery/LevelBackgrounds/Moon";
     public const string SunTag = "Sun";
-    /// <summary>The background's parts the sky drives: its stars and the flash a strike lights.</summary>
-    public const string StarsPart = "Stars", FlashPart = "LightningFlash";
+    /// <summary>The background's flash veil, whose strength is the brightening a strike lights.</summary>
+    public const string FlashPart = "LightningFlash";
+    /// <summary>The sky's brightening: the background's flash veil stands in for the shader's colour property.</summary>
+    public const string LightningAdd = FlashPart;
 
     public float sunSetPositionY = -1.85f;
     public float sunriseCameraPosition = 2f;
@@ -31,6 +33,7 @@ public partial class Survival
     public readonly List<SceneryShape> starRenderers = new();
     public ParticleSystem? rain;
     public SceneryShape? flash;
+    public WorldText? survivalNightText;
     public Color currentLightningColorAdd;
     public float nextLightningStrike;
     public Vector3 lightningTop, lightningBottom;
@@ -64,38 +67,42 @@ public partial class Survival
         flash = null;
         if (backgroundObject)
         {
-            foreach (var s in backgroundObject!.GetComponentsInChildren<SceneryShape>(true))
+            var night = backgroundObject!.GetComponentInChildren<SurvivalNightBackground>(true);
+            if (night?.stars != null)
             {
-                if (s.gameObject.name == StarsPart)
+                foreach (var s in night.stars.GetComponentsInChildren<SceneryShape>(true))
                 {
                     starRenderers.Add(s);
                     _starColours.Add(s.color);
                 }
-                else if (s.gameObject.name == FlashPart) flash = s;
             }
+            foreach (var s in backgroundObject!.GetComponentsInChildren<SceneryShape>(true))
+                if (s.gameObject.name == FlashPart) flash = s;
         }
         if (flash != null) _flashColour = flash.color;
+        WriteNightOnSignPost(day);
         rain = MakeRain(cam);
         // The intro scroll reads the level's title: the night and its survivors.
         title = Localization.Localize("Night") + " " + (day + 1) + " " + Localization.Localize("Survivors");
         description = SurvivorsText(day);
     }
 
-    /// <summary>The night's survivors by kind ("3 Swordsman, 1 Archer"), or the first night's army.</summary>
+    /// <summary>The sign in the foreground shows the night; without a sign nothing is written.</summary>
+    private void WriteNightOnSignPost(int day)
+    {
+        var post = foregroundObject ? foregroundObject!.GetComponentInChildren<SurvivalSignPost>(true) : null;
+        Log.Info("Signpost: " + (post != null ? post.gameObject.name : "none"));
+        survivalNightText = post?.GetComponentInChildren<WorldText>(true);
+        if (survivalNightText != null) survivalNightText.text = Localization.Localize("Night") + " " + (day + 1);
+    }
+
+    /// <summary>The night's briefing: the first night's warning, or a word on last night's survivors, whom the scroll shows by kind.</summary>
     private static string SurvivorsText(int day)
     {
         if (day == 0) return Localization.Localize("Hold out until sunrise. The dead rise at nightfall.");
-        var types = SurvivalData.Units.units ?? Array.Empty<Entities.Unit.Type>();
-        var counts = new SortedDictionary<Entities.Unit.Type, int>();
-        foreach (var t in types)
-        {
-            if (!DoesUnitGetSavedOvernight(t) || !Enum.IsDefined(t)) continue;
-            counts[t] = counts.TryGetValue(t, out var n) ? n + 1 : 1;
-        }
-        if (counts.Count == 0) return Localization.Localize("Nobody survived the last night.");
-        var parts = new List<string>();
-        foreach (var (t, n) in counts) parts.Add(n + " " + Entities.UnitKinds.Of(t).DisplayName);
-        return string.Join(", ", parts);
+        foreach (var t in SurvivalData.Units.units ?? Array.Empty<Entities.Unit.Type>())
+            if (DoesUnitGetSavedOvernight(t) && Enum.IsDefined(t)) return Localization.Localize("Last night's survivors fight on.");
+        return Localization.Localize("Nobody survived the last night.");
     }
 
     private static ParticleSystem? MakeRain(Component? cam)

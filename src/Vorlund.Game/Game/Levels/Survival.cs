@@ -112,9 +112,13 @@ public partial class Survival : Level
             if (currentDay == 0) BuildFirstNight(friendly);
             else RebuildSurvivors(friendly);
         }
+        SurvivorsRebuilt?.Invoke();
         zombiesKilledBefore = SurvivalData.ZombiesKilled;
         ResetSky();
     }
+
+    /// <summary>Raised once the night's army stands (the first night's four, or last night's survivors), for the intro scroll's count.</summary>
+    public event Action? SurvivorsRebuilt;
 
     private static void BuildFirstNight(Team friendly)
     {

@@ -64,17 +64,36 @@ public static class SurvivalController
     /// <summary>Reports the run that ends: the nights reached, to the leaderboard of its difficulty and to analytics.</summary>
     public static void Finish()
     {
-        int nights = SurvivalData.CurrentDay + 1;
-        PlatformServices.GamesService.ReportScore(LeaderboardOf(SurvivalData.Difficulty), nights);
-        VorlundAnalytics.ReportEvent("SurvivalNightsSurvived", new Dictionary<string, object> { ["nights"] = nights });
+        ReportHighScores();
+        ReportAnalyticsForNightsSurvivedInThisRun();
     }
+
+    /// <summary>The nights reached go to the board of the run's difficulty; the outcome is only logged.</summary>
+    public static void ReportHighScores()
+        => PlatformServices.GamesService.ReportScore(AndroidLeaderboardId(), SurvivalData.CurrentDay + 1, _ => Log.Info("Reported survival days survived"));
+
+    public static void ReportAnalyticsForNightsSurvivedInThisRun()
+        => VorlundAnalytics.ReportEvent("SurvivalNightsSurvived", new Dictionary<string, object> { ["nights"] = SurvivalData.CurrentDay + 1 });
+
+    /// <summary>The board of the run's difficulty.</summary>
+    public static string AndroidLeaderboardId() => LeaderboardOf(SurvivalData.Difficulty);
 
     public static string LeaderboardOf(CampaignData.DIFFICULTY d) => d switch
     {
-        CampaignData.DIFFICULTY.HARD => "survival_nights_hard",
-        CampaignData.DIFFICULTY.INSANE => "survival_nights_insane",
-        _ => "survival_nights_normal",
+        CampaignData.DIFFICULTY.HARD => Leaderboards.SurvivalHard,
+        CampaignData.DIFFICULTY.INSANE => Leaderboards.SurvivalInsane,
+        _ => Leaderboards.SurvivalNormal,
     };
+
+    /// <summary>The night the ended run reached becomes the last run's, and the best when it beats it.</summary>
+    public static void SaveDaysSurvivedInLastRun()
+    {
+        SurvivalData.DaysSurvivedInLastRun = SurvivalData.CurrentDay + 1;
+        if (SurvivalData.BestDaysSurvived < SurvivalData.DaysSurvivedInLastRun) SurvivalData.BestDaysSurvived = SurvivalData.DaysSurvivedInLastRun;
+    }
+
+    /// <summary>Deletes the ended run's own keys; the barricade, the statue's damage and the records over all runs stay.</summary>
+    public static void CleanUpDataFromLastRun() => SurvivalData.DeleteRun();
 
     /// <summary>
     /// Clears the run that was played and starts a new one on <paramref name="difficulty"/>, on the night
@@ -85,9 +104,8 @@ public static class SurvivalController
         using var hold = Store.HoldFlushes();
         CampaignData.SetSaveSlot(CampaignData.SURVIVAL_SAVE_SLOT);
         CampaignData.Load();
-        SurvivalData.DaysSurvivedInLastRun = SurvivalData.CurrentDay + 1;
-        if (SurvivalData.BestDaysSurvived < SurvivalData.DaysSurvivedInLastRun) SurvivalData.BestDaysSurvived = SurvivalData.DaysSurvivedInLastRun;
-        SurvivalData.DeleteRun();
+        SaveDaysSurvivedInLastRun();
+        CleanUpDataFromLastRun();
         foreach (var t in UndeadToDiscover) SurvivalData.SetDiscovered(t, false);
         SurvivalData.Difficulty = difficulty;
         Store.Flush();

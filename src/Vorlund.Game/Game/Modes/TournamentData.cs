@@ -61,6 +61,9 @@ public sealed partial class TournamentData
     public static bool isLoaded;
     public static TournamentData? data;
 
+    /// <summary>Tournament levels load from this folder of the levels, by their <see cref="LevelData.levelName"/>.</summary>
+    public const string LevelPrefix = "Tournament/";
+
     static TournamentData()
     {
         EngineRuntime.RegisterResetToFirstValues(typeof(TournamentData));

@@ -48,9 +48,9 @@ internal static class TournamentDataAsset
         for (int i = 0; i < (f?.levels?.Count ?? 0); i++)
         {
             var l = f!.levels![i];
-            if (l == null || !ContentFiles.IsSafePath("Tournament/" + l.levelName) || l.upgradePoints is < 0 or > CampaignData.MAX_UPGRADE_POINTS)
+            if (l == null || !ContentFiles.IsSafePath(TournamentData.LevelPrefix + l.levelName) || l.upgradePoints is < 0 or > CampaignData.MAX_UPGRADE_POINTS)
                 Log.Error($"{file}: field 'levels[{i}]' needs a plain level name and upgrade points 0 to {CampaignData.MAX_UPGRADE_POINTS}; left out.");
-            else if (LevelTemplate.Load(LevelLoader.LevelsFolder + "Tournament/" + l.levelName) == null)
+            else if (LevelTemplate.Load(LevelLoader.LevelsFolder + TournamentData.LevelPrefix + l.levelName) == null)
                 Log.Error($"{file}: field 'levels[{i}].levelName': no tournament level '{l.levelName}'; left out.");
             else levels.Add(l);
         }

@@ -122,6 +122,13 @@ public sealed partial class Personality : Behaviour
 
     public VectorSprite? GetIcon() => PersonalityPortraits.Load(GetIconPath(type));
     public VectorSprite? GetIconTransparent() => PersonalityPortraits.Load(GetTransparentIconPath(type));
+
+    /// <summary>Starts the load of the profile icon; the request's asset is the portrait once done, or none when there is no portrait.</summary>
+    public ResourceRequest GetIconAsync()
+    {
+        Resources.AddProvider(PersonalityPortraits.Provider);
+        return Resources.LoadAsync<VectorSprite>(GetIconPath(type));
+    }
     public VectorSprite? GetFullIcon() => PersonalityPortraits.Load(GetFullIconPath(type));
 
     /// <summary>Whether the type is a filler entrant of the ladder, not a named opponent.</summary>

@@ -72,6 +72,21 @@ public static class PersonalityPortraits
         return new Look(shirts[n % shirts.Length], skins[n % skins.Length], hairs[n % hairs.Length], hats[n % hats.Length], shirts[(n + 2) % shirts.Length], n % 5 == 3, n % 4 == 1);
     }
 
+    /// <summary>The portraits as resources, so they load like any other (also in the background).</summary>
+    public static readonly IResourceProvider Provider = new PortraitProvider();
+
+    private sealed class PortraitProvider : IResourceProvider
+    {
+        public bool TryLoad(string path, out object? asset)
+        {
+            asset = Load(path);
+            return asset != null;
+        }
+
+        // Portraits are drawn on demand; there is no folder of them to list.
+        public void ListPaths(string folder, List<string> into) { }
+    }
+
     /// <summary>The portrait at a resource path, or none when nothing is drawn for it.</summary>
     public static VectorSprite? Load(string path)
     {

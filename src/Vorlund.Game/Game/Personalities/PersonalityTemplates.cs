@@ -29,6 +29,14 @@ public static class PersonalityTemplates
     /// <summary>Every opponent template, in file order; read on the first call of a run.</summary>
     public static IReadOnlyList<Personality> All => s_all ??= LoadAll();
 
+    /// <summary>The template of an opponent type; the last file of that type when several are; none when there is none.</summary>
+    public static Personality? Of(Personality.Type type)
+    {
+        Personality? found = null;
+        foreach (var p in All) if (p.type == type) found = p;
+        return found;
+    }
+
     /// <summary>Reads the folder again (after the overrides changed).</summary>
     public static void Reload()
     {

@@ -19,7 +19,8 @@ namespace Vorlund.Game.Scenery;
 /// ("center", "radius"), "circles" ([x, y, radius] each), "rects" ([x, y, width, height] each),
 /// "triangles" ("points" in threes) and "tufts" (grass scattered over "area" by "count", "size" and
 /// "seed"). All take "name", "color", "layer", "order", "tag", "z", the flags "cloud", "particle" and
-/// "animated", and "drift" (units per second leftwards) with "wrap" [left, right].
+/// "animated", "drift" (units per second leftwards) with "wrap" [left, right], and "marker" (a component the
+/// level finds the part by, <see cref="SceneryMarkers"/>).
 /// </para>
 /// </summary>
 public static class SceneryLibrary
@@ -34,6 +35,8 @@ public static class SceneryLibrary
         public float Drift { get; init; }
         public float WrapLeft { get; init; }
         public float WrapRight { get; init; }
+        /// <summary>A marker component the part carries (<see cref="SceneryMarkers"/>), or null.</summary>
+        public string? Marker { get; init; }
     }
 
     private static readonly Dictionary<string, Part[]?> s_cache = new(StringComparer.Ordinal);
@@ -85,6 +88,7 @@ public static class SceneryLibrary
                 d.right = p.WrapRight;
                 d.centre = CentreX(p);
             }
+            if (p.Marker != null) SceneryMarkers.Attach(p.Marker, child, p);
         }
         return root;
     }
@@ -197,6 +201,8 @@ public static class SceneryLibrary
             wr = F(w[1], "wrap");
             if (!(wr > wl)) throw new FormatException("wrap must run left to right");
         }
+        string? marker = Str(p, "marker");
+        if (marker != null && !SceneryMarkers.IsKnown(marker)) throw new FormatException($"marker '{marker}' is not {SceneryMarkers.NightBackground} or {SceneryMarkers.SignPost}");
         return new Part(Str(p, "name") ?? shape, kind, pts, radius, color, Col(p, "bottom", color), layer,
             (int)Num(p, "order", 0f), Str(p, "tag"), Flag(p, "particle"), Flag(p, "cloud"), Flag(p, "animated"), Num(p, "z", 0f))
         {
@@ -204,6 +210,7 @@ public static class SceneryLibrary
             Drift = drift,
             WrapLeft = wl,
             WrapRight = wr,
+            Marker = marker,
         };
     }
 

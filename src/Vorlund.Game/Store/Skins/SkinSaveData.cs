@@ -11,12 +11,12 @@ namespace Vorlund.Store.Skins;
 /// (<c>"currentSkins"</c>) and the skins bought for it (<c>"purchasedSkins"</c>), keyed by unit type names.
 /// An empty map is written as null. A record that cannot be read is kept aside and read as empty.
 /// </summary>
-public sealed class SkinSaveData
+public sealed class SkinSaveData : ISkinSaveData
 {
     public const string Key = "skinData";
 
-    public readonly OrderedDictionary<Unit.Type, string> CurrentSkinForEachUnit = new();
-    public readonly OrderedDictionary<Unit.Type, List<string>> PurchasedSkins = new();
+    public OrderedDictionary<Unit.Type, string> CurrentSkinForEachUnit { get; } = new();
+    public OrderedDictionary<Unit.Type, List<string>> PurchasedSkins { get; } = new();
 
     public void Load()
     {

@@ -33,9 +33,9 @@ public sealed class SkinShopController
 
     private readonly Dictionary<Unit.Type, List<Skin>> _skinsForUnit = new();
     private readonly List<StatueSkin> _statueSkins = new();
-    private readonly SkinSaveData _save;
+    private readonly ISkinSaveData _save;
 
-    private SkinShopController(SkinSaveData save)
+    private SkinShopController(ISkinSaveData save)
     {
         Log.Info("Create skin shop controller");
         foreach (var path in ContentFiles.List(Folder))
@@ -69,6 +69,9 @@ public sealed class SkinShopController
         if (skins != null) foreach (var s in skins) if (s.name == name) return s;
         return Skin.None;
     }
+
+    /// <summary>As <see cref="GetSkinFromName"/>, as a unit skin: none for a statue skin.</summary>
+    public Skin? GetUnitSkinFromName(IReadOnlyList<BaseSkin>? skins, string? name) => GetSkinFromName(skins, name) as Skin;
 
     public StatueSkin? StatueSkinNamed(string name) => GetSkinFromName(_statueSkins, name) as StatueSkin;
 
@@ -215,8 +218,6 @@ public sealed class SkinShopController
         {
             if (!f.IsInitOnly) f.SetValue(to, f.GetValue(from));
         }
-        to.attachmentsBySlot.Clear();
-        foreach (var (slot, names) in from.attachmentsBySlot) to.attachmentsBySlot[slot] = names;
     }
 
     private void ReadStatueSkin(JsonElement e, string at)
@@ -243,7 +244,7 @@ public sealed class SkinShopController
         return false;
     }
 
-    /// <summary>The price, texts, trim, statue path and attachments by their names; every other member is a true/false flag of the skin.</summary>
+    /// <summary>The price, texts, trim and statue path by their names; a unit skin's attachment lists; every other member is a true/false flag of the skin.</summary>
     private static bool ReadFields(JsonElement e, string at, BaseSkin skin)
     {
         foreach (var p in e.EnumerateObject())
@@ -271,11 +272,14 @@ public sealed class SkinShopController
                     if (p.Value.ValueKind != JsonValueKind.String || !ContentFiles.IsSafePath(p.Value.GetString())) return Fault(at, "'statue' must be a plain content path");
                     statue.statue = p.Value.GetString();
                     continue;
-                case "attachments" when skin is Skin unit:
-                    if (!ReadAttachments(p.Value, unit)) return Fault(at, "'attachments' maps slot names to lists of attachment names");
-                    continue;
             }
             var f = skin.GetType().GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (f?.FieldType == typeof(string[]))
+            {
+                if (!TryNames(p.Value, out var names)) return Fault(at, $"'{p.Name}' must be a list of attachment names");
+                f.SetValue(skin, names);
+                continue;
+            }
             if (f == null || f.FieldType != typeof(bool) || p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                 return Fault(at, $"'{p.Name}' is not a field of the skin");
             f.SetValue(skin, p.Value.GetBoolean());
@@ -283,20 +287,17 @@ public sealed class SkinShopController
         return true;
     }
 
-    private static bool ReadAttachments(JsonElement map, Skin skin)
+    private static bool TryNames(JsonElement list, out string[] names)
     {
-        if (map.ValueKind != JsonValueKind.Object) return false;
-        foreach (var slot in map.EnumerateObject())
+        names = [];
+        if (list.ValueKind != JsonValueKind.Array) return false;
+        var read = new List<string>();
+        foreach (var n in list.EnumerateArray())
         {
-            if (slot.Value.ValueKind != JsonValueKind.Array) return false;
-            var names = new List<string>();
-            foreach (var n in slot.Value.EnumerateArray())
-            {
-                if (n.ValueKind != JsonValueKind.String) return false;
-                names.Add(n.GetString()!);
-            }
-            skin.attachmentsBySlot[slot.Name] = names.ToArray();
+            if (n.ValueKind != JsonValueKind.String) return false;
+            read.Add(n.GetString()!);
         }
+        names = read.ToArray();
         return true;
     }
 

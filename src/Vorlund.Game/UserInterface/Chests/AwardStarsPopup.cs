@@ -13,15 +13,14 @@ namespace Vorlund.UserInterface.Chests;
 
 /// <summary>
 /// The popup over the win screen: the stars of a win fly one by one into a bar of the stars towards the
-/// next chest, and when the bar fills it names the chest the stars put in a slot (or says the slots are
-/// full). It runs on real time, so it plays while the battle's time stands still, and goes 3 s after its
+/// next chest; when the bar fills, the battle's <see cref="LockedChestRewardPanel"/> names the chest the
+/// stars put in a slot. It runs on real time, so it plays while the battle's time stands still, and goes 3 s after its
 /// last bar step or when the scene changes.
 /// </summary>
 public sealed class AwardStarsPopup : Behaviour
 {
     public const float ANIMATION_LENGTH = 0.3f;
     public const float LifeAfterLastStep = 3f;
-    public const string SlotsFullText = "CHEST SLOTS FULL!";
     private const int N = LootBoxData.ChestUnlockWithStarsAmount;
 
     public static AwardStarsPopup? instance { get; private set; }
@@ -29,21 +28,17 @@ public sealed class AwardStarsPopup : Behaviour
     static AwardStarsPopup() => EngineRuntime.ResetHooks += static () => instance = null;
 
     public UiImage? progressBar;
-    public Text? progressText, chestText;
+    public Text? progressText;
     public RectTransform? starLandingPoint, starOrigin;
-    public GameObject? chestPanel, title;
-    public UiImage? chestImage;
 
     public int starsBefore, amount, currentStars, totalAmount;
     public float animationStartTime;
     public string startScene = "";
-    /// <summary>The chest the stars placed, or none when the slots were full.</summary>
-    public Item? placedChest;
     private readonly List<float> _launchAt = new();
     private readonly List<(RectTransform star, float started, Vector2 from)> _flying = new();
 
     /// <summary>Shows the award of <paramref name="amount"/> stars on top of <paramref name="before"/>; a popup already shown is closed and this award shows none.</summary>
-    public static void Init(int before, int amount, Item? placed)
+    public static void Init(int before, int amount, Item? nextLootBoxFromSchedule)
     {
         if (instance)
         {
@@ -53,24 +48,12 @@ public sealed class AwardStarsPopup : Behaviour
         }
         Log.Info("Stars popup animation init");
         var popup = Build();
-        popup.placedChest = placed;
         popup.StartBarAnimation(before, 0);
         if (before + amount > N) before = N - amount;
         popup.currentStars = before;
         popup.totalAmount = before + amount;
         float now = Time.unscaledTime;
         for (int i = 0; i < amount; i++) popup._launchAt.Add(now + 1.5f + i * ANIMATION_LENGTH * 1.8f + (float)LootBox.Random.NextDouble() * 0.2f);
-        popup.Refresh();
-    }
-
-    /// <summary>A win that found every slot in use: no stars, only the notice.</summary>
-    public static void ShowSlotsFull()
-    {
-        if (instance) Destroy(instance!.gameObject);
-        var popup = Build();
-        popup.currentStars = LootBoxData.GetCurrentStars();
-        popup.StartBarAnimation(popup.currentStars, 0);
-        popup.ShowChestPanel();
         popup.Refresh();
     }
 
@@ -136,22 +119,9 @@ public sealed class AwardStarsPopup : Behaviour
         currentStars++;
         if (currentStars >= N)
         {
-            ShowChestPanel();
+            LockedChestRewardPanel.ForBattle()?.StarsArrived();
             SoundManager.PlaySoundUserInterface("Star_Chest_Full");
         }
-    }
-
-    private void ShowChestPanel()
-    {
-        var spec = placedChest is { } type ? LootboxCollection.Instance.GetOfType(type) : null;
-        if (chestText != null) chestText.text = spec != null ? "NEW CHEST: " + spec.title.ToUpperInvariant() : SlotsFullText;
-        if (chestImage != null)
-        {
-            chestImage.sprite = placedChest is { } t ? ItemIconSprites.Of(t) : MenuIcons.Lock;
-        }
-        Log.Info("Chest reward type: " + (chestText?.text ?? ""));
-        chestPanel?.SetActive(true);
-        title?.SetActive(false);
     }
 
     public void Remove()
@@ -176,7 +146,6 @@ public sealed class AwardStarsPopup : Behaviour
         MenuKit.Place(panel, MenuKit.TopCentre, new Vector2(0, -68));
         var title = MenuKit.Text("Title", panel.transform, "STARS TO THE NEXT CHEST", 22, new Vector2(420, 30), MenuStyle.Gold, bold: true);
         MenuKit.Place(title, MenuKit.TopCentre, new Vector2(0, -24));
-        popup.title = title.gameObject;
         var fill = MenuKit.Bar("Bar", panel.transform, new Vector2(320, 28), MenuStyle.Gold);
         var track = fill.transform.parent!;
         MenuKit.Place(RectTransform.Of(track.gameObject), MenuKit.Centre, new Vector2(-20, -16));
@@ -188,14 +157,6 @@ public sealed class AwardStarsPopup : Behaviour
         var origin = MenuKit.Element("StarOrigin", panel.transform, Vector2.Zero);
         MenuKit.Place(origin, MenuKit.Centre, new Vector2(0, -200));
         popup.starOrigin = origin;
-        var chest = MenuKit.Panel("ChestPanel", panel.transform, new Vector2(440, 44), MenuStyle.Wood);
-        MenuKit.Place(chest, MenuKit.TopCentre, new Vector2(0, -28));
-        popup.chestImage = MenuKit.Icon("ChestImage", chest.transform, MenuIcons.Lock, new Vector2(36, 36));
-        MenuKit.Place(popup.chestImage, MenuKit.LeftCentre, new Vector2(30, 0));
-        popup.chestText = MenuKit.Text("ChestText", chest.transform, "", 20, new Vector2(340, 40), MenuStyle.Parchment, bold: true);
-        MenuKit.Place(popup.chestText, MenuKit.Centre, new Vector2(20, 0));
-        popup.chestPanel = chest.gameObject;
-        chest.gameObject.SetActive(false);
         return popup;
     }
 }

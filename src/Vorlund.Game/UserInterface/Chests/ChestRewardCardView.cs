@@ -23,6 +23,14 @@ public static class ChestRewardCardView
         MenuKit.Place(card.mainImage, MenuKit.TopCentre, new Vector2(0, -78));
         card.skinOrItemPanel = item.gameObject;
 
+        var skin = MenuKit.Layer("SkinPanel", p.transform);
+        var figure = MenuKit.Element("SkinFigure", skin.transform, new Vector2(150, 150));
+        MenuKit.Place(figure, MenuKit.TopCentre, new Vector2(0, -94));
+        card.skinFigure = figure.gameObject.AddComponent<SkeletonGraphic>();
+        card.skinFigure.raycastTarget = false;
+        card.skinFigure.primaryColor = MainMenuScene.FriendPrimary;
+        card.skinPanel = skin.gameObject;
+
         var amountPanel = MenuKit.Panel("AmountPanel", p.transform, new Vector2(58, 34), MenuStyle.Wood, 12f);
         MenuKit.Place(amountPanel, MenuKit.TopRight, new Vector2(-36, -26));
         card.amount = MenuKit.Text("Amount", amountPanel.transform, "1", 20, new Vector2(58, 34), MenuStyle.Parchment, bold: true);
@@ -47,7 +55,7 @@ public static class ChestRewardCardView
         card.valuableRewardParticleSystems = [sparkle.gameObject];
         sparkle.gameObject.SetActive(false);
 
-        foreach (var part in new[] { card.skinOrItemPanel, card.gemPanel, card.alreadyOwnedText }) part.SetActive(false);
+        foreach (var part in new[] { card.skinOrItemPanel, card.skinPanel, card.gemPanel, card.alreadyOwnedText }) part.SetActive(false);
         MenuKit.PopIn(p.gameObject, 0f, 0.25f, 0.6f);
         p.gameObject.SetActive(false);
         return card;

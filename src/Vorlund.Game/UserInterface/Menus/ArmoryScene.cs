@@ -55,8 +55,7 @@ public static class ArmoryScene
         BuildCard(canvas.transform, armory);
         BuildButtons(canvas.transform, armory);
         BuildWarning(canvas.transform, armory);
-        var info = new GameObject("LevelInfo").AddComponent<LevelInfoInArmory>();
-        if (CampaignData.IsInSurvivalMode()) Survival.SurvivalArmoryPanel.Build(canvas.transform, info);
+        LevelInfoInArmory.Build(canvas.transform);
     }
 
     private static void BuildBar(Transform parent, ArmoryMenu armory)

@@ -36,9 +36,12 @@ public static class DeveloperScenes
         MenuKit.Place(leave, MenuKit.BottomRight, new Vector2(-120, 90));
         var close = MenuKit.Button("CloseDevMenuButton", panel.transform, "Close", new Vector2(160, 44), MenuStyle.SlateLight, 18, access.CloseMenu);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 34));
+        var gems = MenuKit.Button("HackGemsButton", panel.transform, "10000 gems", new Vector2(160, 40), MenuStyle.Moss, 16, null);
+        gems.onClick.AddListener(gems.gameObject.AddComponent<HackGems>().Give);
+        MenuKit.Place(gems, MenuKit.Centre, new Vector2(0, -26));
         access.devMenu = menu.gameObject;
         access.hideWhenInDevMode.Add(field.gameObject);
-        access.showWhenInDevMode.AddRange(new[] { on.gameObject, levels.gameObject, leave.gameObject });
+        access.showWhenInDevMode.AddRange(new[] { on.gameObject, levels.gameObject, leave.gameObject, gems.gameObject });
         MenuKit.Focus(panel.gameObject, close, access.CloseMenu);
     }
 
@@ -63,6 +66,8 @@ public static class DeveloperScenes
         MenuKit.Place(reset, MenuKit.BottomCentre, new Vector2(-110, 40));
         var next = MenuKit.Button("NextLevelButton", canvas.transform, "Next level", new Vector2(200, 48), MenuStyle.SlateLight, 18, debug.NextLevel);
         MenuKit.Place(next, MenuKit.BottomCentre, new Vector2(110, 40));
+        var gamer = MenuKit.Button("TestGamerButton", canvas.transform, "Test the gamer", new Vector2(200, 48), MenuStyle.Ember, 18, debug.TestGamerPersonality);
+        MenuKit.Place(gamer, MenuKit.BottomRight, new Vector2(-130, 40));
         var back = MenuKit.Button("BackButton", canvas.transform, "Back", new Vector2(170, 52), MenuStyle.SlateLight, 22, debug.BackToMainMenu);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(120, 40));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));

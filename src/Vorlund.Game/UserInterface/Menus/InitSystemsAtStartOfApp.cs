@@ -33,6 +33,7 @@ public sealed class InitSystemsAtStartOfApp : Behaviour
     public static void SetupAtGameOpen()
     {
         VorlundAnalytics.Init();
+        Logging.LoggingSetup();
         LoadingScreen.Init();
         ShopLoader.Load();
         _ = MissionsController.Instance;

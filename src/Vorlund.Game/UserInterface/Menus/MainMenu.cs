@@ -83,6 +83,7 @@ public sealed class MainMenu : Behaviour
     public void EncylopediaButton() => MenuNavigation.Go(this, GameGuide.SceneName);
     public void AchievementsButton() => MenuNavigation.Go(this, "Achievements");
     public void CreditsButton() => MenuNavigation.Go(this, Credits.SceneName);
+    public void LeaderboardsButton() => GooglePlay.GooglePlayManager.ShowLeaderboardsOrSay();
 
     public void PlayMenuButton()
     {

@@ -140,9 +140,9 @@ public static class MainMenuScene
         MenuKit.Place(column, MenuKit.LeftCentre, new Vector2(210, -60));
         var play = MenuKit.Button("PlayButton", column.transform, "PLAY", new Vector2(290, 80), MenuStyle.Ember, 36, menu.PlayMenuButton);
         MenuKit.Place(play, MenuKit.TopCentre, new Vector2(0, -40));
-        string[] terms = { "Shop", "Game Guide", "Credits", "Achievements" };
-        Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton, menu.AchievementsButton };
-        VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill, MenuIcons.Star };
+        string[] terms = { "Shop", "Game Guide", "Credits", "Achievements", "Leaderboards" };
+        Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton, menu.AchievementsButton, menu.LeaderboardsButton };
+        VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill, MenuIcons.Star, MenuIcons.Tournament };
         for (int i = 0; i < terms.Length; i++)
         {
             var b = MenuKit.Button(terms[i].Replace(" ", "") + "Button", column.transform, terms[i], new Vector2(290, 56), MenuStyle.SlateLight, 24, actions[i]);

@@ -15,6 +15,9 @@ public sealed class SelectedSkinPanel : Behaviour
 {
     public Text? title, statueBonusText, cost;
     public Transform? descriptionTransform;
+    /// <summary>Holds one picture per item of a unit skin; a statue skin shows <see cref="statueDisplayPanel"/> instead.</summary>
+    public Transform? displayTransform;
+    public GameObject? statueDisplayPanel;
     public GameObject? equipButton, buyButton, costDisplay, equippedPanel, noEquipDuringActiveGame;
     public SkinShop? skinShop;
     public BaseSkin? selectedSkin;
@@ -26,7 +29,7 @@ public sealed class SelectedSkinPanel : Behaviour
         var skins = SkinShopController.Instance;
         if (title != null) title.text = Term(skin.name + "Title", skin.title.Length > 0 ? skin.title : skin.name);
         ShowDescription(Term(skin.name + "Description", skin.description));
-        if (statueBonusText != null) statueBonusText.text = skin is StatueSkin s ? Localization.Localize(s.statueColorBonusDescription) : "";
+        SetupDisplay(skin);
 
         bool owned = skins.IsPurchased(skin);
         bool worn = ReferenceEquals(skins.GetCurrentSkin(skin.WornBy), skin);
@@ -43,6 +46,29 @@ public sealed class SelectedSkinPanel : Behaviour
         }
     }
 
+    /// <summary>A statue skin shows its bonus; a unit skin, the items it puts on its kind, highest level of each.</summary>
+    private void SetupDisplay(BaseSkin skin)
+    {
+        bool statue = skin is StatueSkin;
+        displayTransform?.gameObject.SetActive(!statue);
+        statueDisplayPanel?.SetActive(statue);
+        if (statueBonusText != null) statueBonusText.text = skin is StatueSkin st ? Localization.Localize(st.statueColorBonusDescription) : "";
+        if (displayTransform == null) return;
+        var frames = displayTransform.GetComponentsInChildren<SkinItemFrame>(true);
+        int k = 0;
+        if (skin is Skin unitSkin)
+        {
+            foreach (var mapping in unitSkin.GetAllSlotMappings())
+            {
+                if (k >= frames.Length || mapping.attachments.Length == 0) continue;
+                if (SkinItemSprites.Of(unitSkin.unit, mapping.attachments[^1]) is not { } sprite) continue;
+                if (frames[k].picture != null) frames[k].picture!.sprite = sprite;
+                frames[k++].gameObject.SetActive(true);
+            }
+        }
+        for (; k < frames.Length; k++) frames[k].gameObject.SetActive(false);
+    }
+
     private static string Term(string term, string fallback)
     {
         string t = Localization.Localize(fallback, term);
@@ -54,13 +80,13 @@ public sealed class SelectedSkinPanel : Behaviour
     {
         if (descriptionTransform == null) return;
         var lines = text.Length == 0 ? Array.Empty<string>() : text.Split('\n');
-        var boxes = descriptionTransform.GetComponentsInChildren<Text>(true);
+        var boxes = descriptionTransform.GetComponentsInChildren<SkinDescriptionBox>(true);
         if (lines.Length > boxes.Length) Log.Warning($"The skin description has {lines.Length} lines for {boxes.Length} boxes; the last are not shown.");
         for (int k = 0; k < boxes.Length; k++)
         {
             bool used = k < lines.Length;
             boxes[k].gameObject.SetActive(used);
-            if (used) boxes[k].text = lines[k];
+            if (used && boxes[k].description != null) boxes[k].description!.text = lines[k];
         }
     }
 

@@ -23,6 +23,7 @@ public static class ShopView
     public const int CardsPerFront = 15;
     public const int SkinCards = 5;
     public const int DescriptionLines = 4;
+    public const int DisplayItems = 3;
     /// <summary>Over the battle's own canvases, under the loading screen and the toasts.</summary>
     public const int BattleSortingOrder = 400;
 
@@ -65,6 +66,12 @@ public static class ShopView
         shop.shopButton = Tab(tabs.transform, "ItemsTab", "Spells", -165, shop.OpenItems);
         shop.skinButton = Tab(tabs.transform, "SkinsTab", "Skins", 0, shop.OpenSkins);
         shop.chestsButton = Tab(tabs.transform, "ChestsTab", "Chests", 165, shop.OpenChests);
+        var badge = MenuKit.Panel("ChestCount", shop.chestsButton.transform, new Vector2(34, 30), MenuStyle.Ember, 14f, MenuStyle.Brown, 2f);
+        badge.raycastTarget = false;
+        MenuKit.Place(badge, MenuKit.TopRight, new Vector2(-6, -4));
+        var chestCount = shop.chestsButton.gameObject.AddComponent<ChestInventoryCount>();
+        chestCount.partToHide = badge.gameObject;
+        chestCount.inventory = MenuKit.Text("Count", badge.transform, "0", 17, new Vector2(34, 30), Color.White, bold: true);
         shop.topHudTabButtons = tabs.gameObject;
 
         var gems = MenuKit.Panel("GemArea", bar.transform, new Vector2(210, 46), new Color(0f, 0f, 0f, 0.35f), 20f, MenuStyle.Gold.WithAlpha(0.5f), 2f);
@@ -127,6 +134,11 @@ public static class ShopView
         chestButton.onClick.AddListener(() => items.SelectItem(nameof(Item.BASIC_LOOT_BOX)));
         MenuKit.Place(MenuKit.Icon("Icon", chest.transform, ItemIconSprites.Of(Item.BASIC_LOOT_BOX), new Vector2(44, 44)), MenuKit.LeftCentre, new Vector2(34, 0));
         MenuKit.Place(MenuKit.Label("Text", chest.transform, "Chests: open them for spells, skins and gems", 20, new Vector2(600, 40), Color.White, TextAnchor.MiddleLeft, bold: true), MenuKit.LeftCentre, new Vector2(370, 0));
+        var open = MenuKit.Panel("OpenChest", chest.transform, new Vector2(120, 38), MenuStyle.Moss, 14f, MenuStyle.Brown, 2f);
+        open.raycastTarget = false;
+        MenuKit.Place(open, MenuKit.RightCentre, new Vector2(-74, 0));
+        MenuKit.Place(MenuKit.Label("Text", open.transform, "Open", 20, new Vector2(120, 38), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
+        chest.gameObject.AddComponent<HideOrShowOpenChest>().contentToShow = open.gameObject;
         var chestCard = chest.gameObject.AddComponent<ShopItemCard>();
         chestCard.item = Item.BASIC_LOOT_BOX;
         chest.gameObject.tag = ItemsLandingPadTag;
@@ -213,6 +225,9 @@ public static class ShopView
         MenuKit.KeyBadge(buy.transform, "Enter", MenuKit.RightCentre, new Vector2(-40, 0));
         items.selectedBuyButton = buy.gameObject;
         MenuKit.Focus(parent.gameObject, buy);
+        // The shopkeeper minds the counter beside the price.
+        var keeper = MainMenuScene.LiveFigure(p.transform, "ShopKeep", "Skeletons/Miner", "Miner-Idle", new Vector2(-160, 14), flip: false, height: 150f);
+        if (keeper != null) p.gameObject.AddComponent<ShopKeep>().skeleton = keeper;
     }
 
     private static GameObject BuildSkins(Transform parent)
@@ -248,12 +263,12 @@ public static class ShopView
         var star = MenuKit.Panel("SelectedStar", slot.transform, new Vector2(170, 236), new Color(1f, 0.85f, 0.4f, 0.12f), 14f, MenuStyle.Gold, 3f);
         star.raycastTarget = false;
         MenuKit.Place(star, MenuKit.Centre, Vector2.Zero);
-        var (skeleton, animation, tall) = PreviewFigure(kind);
+        var (skeleton, animation, tall) = SkinItemSprites.PreviewFigure(kind);
         var figure = MainMenuScene.LiveFigure(slot.transform, "Figure", skeleton, animation, new Vector2(0, 40), flip: false, height: 170f);
         if (figure != null) figure.unitsTall = tall;
         var name = MenuKit.Label("Name", slot.transform, SkinShop.KindTitle(kind), 18, new Vector2(160, 28), Color.White, bold: true);
         MenuKit.Place(name, MenuKit.BottomCentre, new Vector2(0, 20));
-        var display = slot.gameObject.AddComponent<SkinDisplay>();
+        SkinDisplay display = kind == Unit.Type.STATUE ? slot.gameObject.AddComponent<StatueSkinDisplay>() : slot.gameObject.AddComponent<UnitSkinDisplay>();
         display.unitType = kind;
         display.skeleton = figure;
         display.selectedStar = star.gameObject;
@@ -265,17 +280,6 @@ public static class ShopView
             shop.SelectUnit(kind);
         });
     }
-
-    private static (string skeleton, string animation, float unitsTall) PreviewFigure(Unit.Type kind) => kind switch
-    {
-        Unit.Type.MINER => ("Skeletons/Miner", "Miner-Idle", 2.4f),
-        Unit.Type.ZARIZEZOZO => ("Skeletons/Zarizezozo", "Zarizezozo-Stand", 2.4f),
-        Unit.Type.ARCHER => ("Skeletons/Archer", "Durezara-Stand", 2.4f),
-        Unit.Type.VARERUZA => ("Skeletons/Vareruza", "Vareruza-Idle", 2.6f),
-        Unit.Type.ZOVEVAVI => ("Skeletons/Zovevavi", "Zovevavi-Stand", 2.4f),
-        Unit.Type.GIANT => ("Skeletons/Giant", "Giant-Idle", 4.2f),
-        _ => ("Skeletons/Statue", "Statue-Idle", 4.8f),
-    };
 
     private static void SkinCardView(Transform parent, int index)
     {
@@ -301,14 +305,35 @@ public static class ShopView
 
     private static SelectedSkinPanel BuildSkinPanel(Transform parent, SkinShop shop)
     {
-        var p = MenuKit.Panel("SelectedSkinPanel", parent, new Vector2(480, 300), MenuStyle.Parchment, 20f, MenuStyle.Wood, 3f);
-        MenuKit.Place(p, MenuKit.BottomRight, new Vector2(-20, 20), pivot: new Vector2(1f, 0f));
+        var p = MenuKit.Panel("SelectedSkinPanel", parent, new Vector2(480, 360), MenuStyle.Parchment, 20f, MenuStyle.Wood, 3f);
+        MenuKit.Place(p, MenuKit.BottomRight, new Vector2(-20, 14), pivot: new Vector2(1f, 0f));
         var panel = p.gameObject.AddComponent<SelectedSkinPanel>();
         panel.skinShop = shop;
         panel.title = MenuKit.Text("Title", p.transform, "", 28, new Vector2(440, 40), MenuStyle.Brown, bold: true);
-        MenuKit.Place(panel.title, MenuKit.TopCentre, new Vector2(0, -30));
+        MenuKit.Place(panel.title, MenuKit.TopCentre, new Vector2(0, -28));
+
+        var items = CentredRow("DisplayTransform", p.transform, new Vector2(440, 84), -96, 16);
+        for (int i = 0; i < DisplayItems; i++)
+        {
+            var frame = MenuKit.Panel("Item" + i, items.transform, new Vector2(84, 84), new Color(0.35f, 0.24f, 0.14f, 0.18f), 14f, MenuStyle.Wood.WithAlpha(0.6f), 2f);
+            var le = frame.gameObject.AddComponent<LayoutElement>();
+            le.preferredWidth = 84;
+            le.preferredHeight = 84;
+            var icon = UiFactory.CreateImage("Picture", frame.transform, new Vector2(74, 74), Color.White);
+            icon.raycastTarget = false;
+            MenuKit.Place(icon, MenuKit.Centre, Vector2.Zero);
+            // The frame goes with its picture.
+            frame.gameObject.AddComponent<SkinItemFrame>().picture = icon;
+        }
+        panel.displayTransform = items.transform;
+        var statue = MenuKit.Element("StatueDisplayPanel", p.transform, new Vector2(440, 84));
+        MenuKit.Place(statue, MenuKit.TopCentre, new Vector2(0, -96));
+        panel.statueBonusText = MenuKit.Text("StatueBonus", statue.transform, "", 21, new Vector2(440, 60), MenuStyle.Ember, bold: true);
+        MenuKit.Place(panel.statueBonusText, MenuKit.Centre, Vector2.Zero);
+        panel.statueDisplayPanel = statue.gameObject;
+
         var lines = MenuKit.Element("Description", p.transform, new Vector2(440, 110));
-        MenuKit.Place(lines, MenuKit.TopCentre, new Vector2(0, -110));
+        MenuKit.Place(lines, MenuKit.TopCentre, new Vector2(0, -200));
         var v = lines.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 2;
         v.childForceExpandHeight = false;
@@ -317,10 +342,9 @@ public static class ShopView
             var line = MenuKit.Text("Line" + i, lines.transform, "", 19, new Vector2(440, 26), MenuStyle.Brown.WithAlpha(0.9f));
             var le = line.gameObject.AddComponent<LayoutElement>();
             le.preferredHeight = 26;
+            line.gameObject.AddComponent<SkinDescriptionBox>().description = line;
         }
         panel.descriptionTransform = lines.transform;
-        panel.statueBonusText = MenuKit.Text("StatueBonus", p.transform, "", 19, new Vector2(440, 28), MenuStyle.Ember, bold: true);
-        MenuKit.Place(panel.statueBonusText, MenuKit.TopCentre, new Vector2(0, -180));
 
         (panel.cost, panel.costDisplay) = Price(p.transform, "Cost", new Vector2(160, 44), 32, 28, MenuKit.BottomLeft, new Vector2(110, 46));
         var buy = MenuKit.Button("BuySkinButton", p.transform, "Buy", new Vector2(200, 60), MenuStyle.Moss, 28, panel.Buy);
@@ -347,29 +371,48 @@ public static class ShopView
         var p = MenuKit.Panel("Panel", root.transform, new Vector2(820, 500), MenuStyle.Slate with { a = 1f }, 22f, MenuStyle.Gold, 3f);
         MenuKit.Place(p, MenuKit.Centre, new Vector2(0, -10));
         MenuKit.Place(MenuKit.Label("Title", p.transform, "Gems", 34, new Vector2(400, 48), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -40));
-        Button? first = null;
-        for (int i = 0; i < GemPacks.Packs.Length; i++)
-        {
-            var pack = GemPacks.Packs[i];
-            int index = i;
-            var card = MenuKit.Panel(pack.id, p.transform, new Vector2(230, 230), MenuStyle.Parchment, 18f, MenuStyle.Wood, 3f);
-            MenuKit.Place(card, MenuKit.TopCentre, new Vector2(-250 + i * 250, -200));
-            MenuKit.Place(MenuKit.Icon("Icon", card.transform, MenuIcons.Gem, new Vector2(70 + i * 12, 70 + i * 12)), MenuKit.TopCentre, new Vector2(0, -60));
-            MenuKit.Place(MenuKit.Text("Amount", card.transform, "+" + pack.gems, 28, new Vector2(210, 36), MenuStyle.Brown, bold: true), MenuKit.TopCentre, new Vector2(0, -132));
-            MenuKit.Place(MenuKit.Label("Name", card.transform, pack.title, 18, new Vector2(210, 26), MenuStyle.Brown.WithAlpha(0.85f)), MenuKit.TopCentre, new Vector2(0, -162));
-            var buy = MenuKit.Button("BuyPack", card.transform, "Buy", new Vector2(150, 44), MenuStyle.Moss, 22, () => gems.BuyPack(index));
-            MenuKit.Place(buy, MenuKit.BottomCentre, new Vector2(0, 32));
-            first ??= buy;
-        }
-        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn gems. Gem packs need a phone's app store.", 19, new Vector2(760, 60), MenuStyle.Parchment.WithAlpha(0.9f));
-        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 96));
-        gems.note = note.gameObject;
-        gems.refusalText = MenuKit.Text("Refusal", p.transform, "", 19, new Vector2(760, 60), MenuStyle.Ember, bold: true);
-        MenuKit.Place(gems.refusalText, MenuKit.BottomCentre, new Vector2(0, 96));
+        var cards = CentredRow("Cards", p.transform, new Vector2(760, 250), -215, 30);
+
+        int reward = ShopData.Data?.gemsForWatchingAd ?? 10;
+        var (ad, watch) = GemCard(cards.transform, "WatchAdCard", MenuIcons.Gem, "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), "Watch An Ad To Earn Gems", gems.WatchAdToEarnGems);
+        gems.watchAdCard = ad;
+        gems.watchAdText = watch;
+        var (store, _) = GemCard(cards.transform, "AmazonStoreCard", MenuIcons.Shop, "Shop", "Visit our web store", gems.OpenMerchandiseShop);
+        gems.amazonStore = store;
+        store.SetActive(false);
+
+        var note = MenuKit.Label("HowToEarn", p.transform, "Win battles, open chests and take gifts to earn more gems.", 19, new Vector2(760, 40), MenuStyle.Parchment.WithAlpha(0.9f));
+        MenuKit.Place(note, MenuKit.BottomCentre, new Vector2(0, 100));
         var close = MenuKit.Button("CloseButton", p.transform, "Close", new Vector2(180, 48), MenuStyle.SlateLight, 22, gems.Close);
         MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 34));
-        MenuKit.Focus(root.gameObject, first, gems.Close);
+        MenuKit.Focus(root.gameObject, close, gems.Close);
         return root.gameObject;
+    }
+
+    /// <summary>A row whose children sit side by side, centred, at <paramref name="y"/> below the parent's top.</summary>
+    private static RectTransform CentredRow(string name, Transform parent, Vector2 size, float y, float spacing)
+    {
+        var row = MenuKit.Element(name, parent, size);
+        MenuKit.Place(row, MenuKit.TopCentre, new Vector2(0, y));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        return row;
+    }
+
+    /// <summary>A card of the gem overlay: icon, headline and a button whose text the overlay may rewrite.</summary>
+    private static (GameObject card, Text buttonText) GemCard(Transform parent, string name, VectorSprite icon, string headline, string term, Action press)
+    {
+        var card = MenuKit.Panel(name, parent, new Vector2(300, 240), MenuStyle.Parchment, 18f, MenuStyle.Wood, 3f);
+        var le = card.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 300;
+        le.preferredHeight = 240;
+        MenuKit.Place(MenuKit.Icon("Icon", card.transform, icon, new Vector2(80, 80)), MenuKit.TopCentre, new Vector2(0, -60));
+        MenuKit.Place(MenuKit.Text("Headline", card.transform, headline, 30, new Vector2(280, 40), MenuStyle.Brown, bold: true), MenuKit.TopCentre, new Vector2(0, -128));
+        var b = MenuKit.Button("Button", card.transform, term, new Vector2(270, 56), MenuStyle.Moss, 18, press);
+        MenuKit.Place(b, MenuKit.BottomCentre, new Vector2(0, 40));
+        return (card.gameObject, b.GetComponentInChildren<Text>(true)!);
     }
 
     private static GameObject BuildCantAfford(Transform parent, Shop shop)

@@ -4,10 +4,10 @@ using Vorlund.Game.Entities;
 
 namespace Vorlund.UserInterface.Shop;
 
-/// <summary>One skin of the selected kind: its swatch and title, its price while not owned, a tick while worn.</summary>
+/// <summary>One skin of the selected kind: its item (a statue skin: its trim) and title, its price while not owned, a tick while worn.</summary>
 public sealed class SkinCard : Behaviour
 {
-    public Image? skinImage;
+    public Image? skinImage, glowImage;
     public GameObject? glow, checkBox, costDisplay;
     public Text? title, gemCost;
     public BaseSkin? skin;

@@ -4,6 +4,8 @@ using Vorlund.Engine.UI;
 using Vorlund.Game.Entities;
 using Vorlund.Store.Skins;
 using Vorlund.UI;
+using Color = Vorlund.Engine.Rendering.Color;
+using UiImage = Vorlund.Engine.UI.Image;
 
 namespace Vorlund.UserInterface.Shop;
 
@@ -30,9 +32,14 @@ public sealed class SkinShop : Behaviour
 
     public void SetupSkinShop()
     {
-        var skins = SkinShopController.Instance;
-        foreach (var (kind, d) in unitsToDisplays) d.Setup(skins.GetCurrentSkin(kind));
+        SetUnitDisplaysToSelectedSkins();
         SelectUnit(selectedUnitToSkin);
+    }
+
+    /// <summary>Setting up again when the game comes back to the front, as on opening the tab.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus && isActiveAndEnabled) SetupSkinShop();
     }
 
     /// <summary>Selects a kind and shows <paramref name="skin"/> (its worn skin when none is given).</summary>
@@ -58,7 +65,8 @@ public sealed class SkinShop : Behaviour
     private void Fill(SkinCard card, BaseSkin skin, BaseSkin worn, SkinShopController skins)
     {
         card.skin = skin;
-        if (card.skinImage != null) card.skinImage.color = skin.trim ?? Menus.MainMenuScene.FriendSecondary;
+        ShowSkinImage(card.skinImage, skin);
+        ShowSkinImage(card.glowImage, skin);
         if (card.title != null) card.title.text = Localization.Localize(skin.title.Length > 0 ? skin.title : skin.name, skin.name + "Title");
         card.checkBox?.SetActive(ReferenceEquals(skin, worn));
         card.costDisplay?.SetActive(!skins.IsPurchased(skin));
@@ -74,19 +82,76 @@ public sealed class SkinShop : Behaviour
         }
     }
 
+    /// <summary>A unit skin's card shows its item; a statue skin's, the statue in its trim.</summary>
+    private static void ShowSkinImage(UiImage? image, BaseSkin skin)
+    {
+        if (image == null) return;
+        var sprite = skin switch
+        {
+            Skin unitSkin => GetSpriteForSkin(unitSkin.unit, unitSkin),
+            StatueSkin statue => SkinItemSprites.StatueIcon(statue),
+            _ => null,
+        };
+        image.sprite = sprite;
+        image.color = sprite != null ? Color.White : skin.trim ?? Menus.MainMenuScene.FriendSecondary;
+    }
+
+    /// <summary>
+    /// A skin's card picture: its highest-level item of the list that tells its kind apart (weapon for the
+    /// swordsman, giant and miner, shield for the spearman, hat for the caster, else the first list it has).
+    /// </summary>
+    public static VectorSprite? GetSpriteForSkin(Unit.Type unitType, Skin skin)
+    {
+        string[] list = unitType switch
+        {
+            Unit.Type.ZARIZEZOZO or Unit.Type.GIANT or Unit.Type.MINER => skin.weaponAttachments,
+            Unit.Type.VARERUZA => skin.arrowAttachments,
+            Unit.Type.ZOVEVAVI => skin.helmetAttachments,
+            _ => FirstNonEmpty(skin.helmetAttachments, skin.bagAttachments, skin.weaponAttachments, skin.quiverAttachments),
+        };
+        return list.Length == 0 ? null : SkinItemSprites.Of(unitType, list[^1]);
+    }
+
+    private static string[] FirstNonEmpty(params string[][] lists)
+    {
+        foreach (var l in lists) if (l.Length > 0) return l;
+        return [];
+    }
+
     /// <summary>Marks the skin's card, shows it in the panel and dresses its kind's preview in it.</summary>
     public void SelectSkin(BaseSkin skin)
     {
         if (cardStrip != null) foreach (var c in cardStrip.GetComponentsInChildren<SkinCard>(true)) c.glow?.SetActive(ReferenceEquals(c.skin, skin));
         selectedSkinPanel?.SelectSkin(skin);
-        if (unitsToDisplays.TryGetValue(skin.WornBy, out var d)) d.Setup(skin);
+        DisplaySkin(skin);
+    }
+
+    /// <summary>Dresses the skin's kind's preview in it (previewing puts nothing on), then the statue's sash again.</summary>
+    public void DisplaySkin(BaseSkin skin)
+    {
+        StatueSkinDisplay? statue = null;
+        foreach (var d in unitsToDisplays.Values)
+        {
+            if (d is UnitSkinDisplay u && skin is Skin unitSkin && u.unitType == unitSkin.unit) u.Setup(unitSkin, true);
+            else if (d is StatueSkinDisplay st)
+            {
+                statue = st;
+                if (skin is StatueSkin statueSkin) st.Setup(statueSkin);
+            }
+        }
+        StatueSkinDisplay.SetupSash(statue?.skeleton);
     }
 
     /// <summary>Puts every preview back in its kind's worn skin.</summary>
     public void SetUnitDisplaysToSelectedSkins()
     {
+        Log.Info("Set up default skins");
         var skins = SkinShopController.Instance;
-        foreach (var (kind, d) in unitsToDisplays) d.Setup(skins.GetCurrentSkin(kind));
+        foreach (var (kind, d) in unitsToDisplays)
+        {
+            if (d is UnitSkinDisplay u) u.Setup(skins.GetCurrentUnitSkin(kind), false);
+            else if (d is StatueSkinDisplay st) st.Setup(skins.GetCurrentStatueSkin());
+        }
     }
 
     public static string KindTitle(Unit.Type unit) => unit switch

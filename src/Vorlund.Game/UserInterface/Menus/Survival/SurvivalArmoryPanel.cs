@@ -19,26 +19,16 @@ public sealed class SurvivalArmoryPanel : Behaviour
     public const int Rows = 8;
 
     public Text? nightText, goldText, noneText;
-    public SurvivalSurvivingUnit[] rows = Array.Empty<SurvivalSurvivingUnit>();
+    public SurvivalSurvivorsDisplay? survivors;
 
     protected override void OnEnable() => Refresh();
 
+    /// <summary>The night, the gold kept and the word that nobody survived; the survivors' rows are the level-info panel's.</summary>
     public void Refresh()
     {
         if (nightText != null) nightText.text = SurvivalMenu.NightText(SurvivalData.CurrentDay);
         if (goldText != null) goldText.text = SurvivalData.Gold.ToString(CultureInfo.InvariantCulture);
-        var counts = Survivors();
-        int i = 0;
-        foreach (var (type, n) in counts)
-        {
-            if (i >= rows.Length) break;
-            var row = rows[i++];
-            row.gameObject.SetActive(true);
-            if (row.image != null) row.image.sprite = MenuIcons.Kind(type);
-            if (row.text != null) row.text.text = n.ToString(CultureInfo.InvariantCulture) + " × " + UnitKinds.Of(type).DisplayName;
-        }
-        for (; i < rows.Length; i++) rows[i].gameObject.SetActive(false);
-        noneText?.gameObject.SetActive(counts.Count == 0);
+        noneText?.gameObject.SetActive(Survivors().Count == 0);
     }
 
     /// <summary>The kinds the next night rebuilds, with their numbers, in the order first met in the list.</summary>
@@ -55,35 +45,35 @@ public sealed class SurvivalArmoryPanel : Behaviour
         return result;
     }
 
-    /// <summary>Gives the armory's level-info panel its night-run part and its button in the bar.</summary>
-    public static void Build(Transform canvas, LevelInfoInArmory info)
+    /// <summary>The night-run part of the armory's level-info panel, inside <paramref name="panel"/>.</summary>
+    public static RectTransform Build(Transform panel)
     {
-        var veil = MenuKit.Veil("LevelInfoPanel", canvas);
-        var panel = MenuKit.Panel("Panel", veil.transform, new Vector2(520, 470), MenuStyle.Slate, 20f, MenuStyle.Gold, 3f);
-        MenuKit.Place(panel, MenuKit.Centre, Vector2.Zero);
-        MenuKit.PopIn(panel.gameObject);
-        var part = MenuKit.Layer("SurvivalPanel", panel.transform);
-        var survivors = part.gameObject.AddComponent<SurvivalArmoryPanel>();
-        survivors.nightText = MenuKit.Text("Night", part.transform, "", 34, new Vector2(460, 48), Color.White, bold: true);
-        MenuKit.Place(survivors.nightText, MenuKit.TopCentre, new Vector2(0, -40));
+        var part = MenuKit.Layer("SurvivalPanel", panel);
+        var info = part.gameObject.AddComponent<SurvivalArmoryPanel>();
+        info.nightText = MenuKit.Text("Night", part.transform, "", 34, new Vector2(460, 48), Color.White, bold: true);
+        MenuKit.Place(info.nightText, MenuKit.TopCentre, new Vector2(0, -40));
         MenuKit.Place(MenuKit.Label("SurvivorsTitle", part.transform, "Survivors", 24, new Vector2(460, 34), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -88));
-        survivors.rows = new SurvivalSurvivingUnit[Rows];
+        var list = MenuKit.Element("SurvivalSurvivorsDisplay", part.transform, new Vector2(460, 170));
+        MenuKit.Place(list, MenuKit.TopCentre, new Vector2(0, -200));
+        var display = list.gameObject.AddComponent<SurvivalSurvivorsDisplay>();
+        display.unitsToShow = SurvivalSurvivorsDisplay.StandardRows();
+        info.survivors = display;
         for (int i = 0; i < Rows; i++)
         {
-            var card = MenuKit.Element("Survivor" + i, part.transform, new Vector2(220, 48));
-            MenuKit.Place(card, MenuKit.TopCentre, new Vector2(i % 2 == 0 ? -115 : 115, -134 - i / 2 * 54));
+            var card = MenuKit.Element("Survivor" + i, list.transform, new Vector2(140, 48));
+            MenuKit.Place(card, MenuKit.TopLeft, new Vector2(80 + i % 3 * 150, -30 - i / 3 * 54));
             var row = card.gameObject.AddComponent<SurvivalSurvivingUnit>();
             row.image = MenuKit.Icon("Image", card.transform, MenuIcons.Kind(Unit.Type.MINER), new Vector2(44, 44));
             MenuKit.Place(row.image, MenuKit.LeftCentre, new Vector2(26, 0));
-            row.text = MenuKit.Text("Text", card.transform, "", 20, new Vector2(170, 44), Color.White, TextAnchor.MiddleLeft);
-            MenuKit.Place(row.text, MenuKit.LeftCentre, new Vector2(140, 0));
-            survivors.rows[i] = row;
+            row.text = MenuKit.Text("Text", card.transform, "", 22, new Vector2(80, 44), Color.White, TextAnchor.MiddleLeft, bold: true);
+            MenuKit.Place(row.text, MenuKit.LeftCentre, new Vector2(96, 0));
+            card.gameObject.SetActive(false);
         }
-        survivors.noneText = MenuKit.Label("None", part.transform, "Nobody survived the last night.", 20, new Vector2(460, 40), MenuStyle.Parchment);
-        MenuKit.Place(survivors.noneText, MenuKit.TopCentre, new Vector2(0, -150));
+        info.noneText = MenuKit.Label("None", part.transform, "Nobody survived the last night.", 20, new Vector2(460, 40), MenuStyle.Parchment);
+        MenuKit.Place(info.noneText, MenuKit.TopCentre, new Vector2(0, -150));
         MenuKit.Place(MenuKit.Label("GoldLabel", part.transform, "Gold kept", 22, new Vector2(200, 36), MenuStyle.Parchment, TextAnchor.MiddleLeft), MenuKit.BottomCentre, new Vector2(-110, 104));
-        survivors.goldText = MenuKit.Text("Gold", part.transform, "", 24, new Vector2(200, 36), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
-        MenuKit.Place(survivors.goldText, MenuKit.BottomCentre, new Vector2(110, 104));
+        info.goldText = MenuKit.Text("Gold", part.transform, "", 24, new Vector2(200, 36), MenuStyle.Gold, TextAnchor.MiddleRight, bold: true);
+        MenuKit.Place(info.goldText, MenuKit.BottomCentre, new Vector2(110, 104));
 
         var barricade = MenuKit.Element("SurvivalBarricadeUpgrade", part.transform, new Vector2(460, 36));
         MenuKit.Place(barricade, MenuKit.BottomCentre, new Vector2(0, 64));
@@ -97,16 +87,6 @@ public sealed class SurvivalArmoryPanel : Behaviour
         indicator.upgradeFills = new[] { fill };
         indicator.button = MenuKit.Button("BuyBarricadeButton", barricade.transform, "Build: 1 point", new Vector2(130, 36), MenuStyle.Moss, 16, indicator.Buy);
         MenuKit.Place(indicator.button, MenuKit.RightCentre, new Vector2(-65, 0));
-
-        var close = MenuKit.Button("CloseButton", panel.transform, "Close", new Vector2(160, 44), MenuStyle.SlateLight, 20, info.Show);
-        MenuKit.Place(close, MenuKit.BottomCentre, new Vector2(0, 24));
-        info.panel = veil.gameObject;
-        info.survivalPanel = part.gameObject;
-
-        var bar = canvas.Find("TopBar") ?? canvas;
-        var button = MenuKit.Button("LevelInfoButton", bar, "Night info", new Vector2(140, 42), MenuStyle.Steel, 20, info.Show);
-        MenuKit.Place(button, MenuKit.RightCentre, new Vector2(-500, 0));
-        info.infoButton = button.gameObject;
-        veil.gameObject.SetActive(false);
+        return part;
     }
 }

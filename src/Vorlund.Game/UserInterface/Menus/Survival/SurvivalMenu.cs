@@ -20,6 +20,8 @@ public sealed class SurvivalMenu : Behaviour
 {
     public const string SceneName = "SurvivalPlay";
     public const float DoubleTapSeconds = 0.5f;
+    /// <summary>The sky's brightening at a strike, drawn by the veil of this name over the sky.</summary>
+    public const string LightningAdd = Game.Levels.Survival.LightningAdd;
 
     public GameObject? continueButton, difficultySelectMenu, areYouSure;
     public Text? currentDayText, currentDifficultyText, totalZombiesKilled, bestDaysSurvived;
@@ -147,13 +149,12 @@ public sealed class SurvivalMenu : Behaviour
 
     public void ShowLeaderboard() => ShowLeaderboardOrSay();
 
-    /// <summary>The games service keeps the boards; without a sign-in the player is told so.</summary>
+    /// <summary>The service's own screen of today's nights on Normal; without a sign-in the player is told so.</summary>
     public static void ShowLeaderboardOrSay()
     {
-        var games = PlatformServices.GamesService;
-        NotificationPopup.Show(Localization.Localize(games.IsSignedIn
-            ? "Your nights are on the games service's board."
-            : "Sign in to the games service to see the leaderboard."));
+        if (GooglePlay.GooglePlayManager.CanUseSocialFeatures())
+            GooglePlay.GamesServiceScreen.ShowLeaderboard(Leaderboards.SurvivalNormal, LeaderboardSpan.Daily);
+        else NotificationPopup.Show(Localization.Localize("Sign in to the games service to see the leaderboard."));
     }
 
     // ---- lightning ----

@@ -89,7 +89,7 @@ public static class SurvivalScenes
         var sky = UiFactory.CreateImage("Sky", canvas.transform, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         sky.rectTransform.Stretch();
         sky.gameObject.AddComponent<Button>().onClick.AddListener(menu.LightningTouch);
-        var flash = UiFactory.CreateImage("Flash", canvas.transform, Vector2.Zero, new Color(0.85f, 0.9f, 1f, 0f));
+        var flash = UiFactory.CreateImage(SurvivalMenu.LightningAdd, canvas.transform, Vector2.Zero, new Color(0.85f, 0.9f, 1f, 0f));
         flash.rectTransform.Stretch();
         flash.raycastTarget = false;
         menu.skyFlash = flash;
@@ -130,6 +130,8 @@ public static class SurvivalScenes
         menu.totalZombiesKilled = MenuKit.Text("TotalZombiesKilled", records.transform, "", 22, new Vector2(140, 30), Color.White, TextAnchor.MiddleRight, bold: true);
         MenuKit.Place(menu.totalZombiesKilled, MenuKit.TopCentre, new Vector2(70, -130));
 
+        DailyLeaderboard(canvas.transform);
+
         var back = MenuKit.Button("MainMenuButton", canvas.transform, "Title screen", new Vector2(220, 54), MenuStyle.SlateLight, 22, menu.MainMenuButton);
         MenuKit.Place(back, MenuKit.BottomLeft, new Vector2(140, 50));
         MenuKit.KeyBadge(back.transform, "Esc", MenuKit.RightCentre, new Vector2(-30, 0));
@@ -141,6 +143,29 @@ public static class SurvivalScenes
         var cancel = MenuKit.Button("Back", pick, "Back", new Vector2(160, 44), MenuStyle.SlateLight, 20, menu.CancelNewGame);
         MenuKit.Place(cancel, MenuKit.TopCentre, new Vector2(0, -200));
         MenuKit.Focus(canvas.gameObject, cont);
+    }
+
+    /// <summary>Today's top five under the records, filled by the games service.</summary>
+    private static SurvivalLeaderboard DailyLeaderboard(Transform parent)
+    {
+        var holder = MenuKit.Element("SurvivalLeaderboard", parent, new Vector2(320, 230));
+        MenuKit.Place(holder, MenuKit.Centre, new Vector2(230, -150));
+        var board = holder.gameObject.AddComponent<SurvivalLeaderboard>();
+        var panel = MenuKit.Panel("Panel", holder.transform, new Vector2(320, 230), MenuStyle.Slate with { a = 0.85f }, 18f, MenuStyle.Steel, 2f);
+        board.panel = panel.gameObject;
+        MenuKit.Place(MenuKit.Label("Title", panel.transform, "Today's best", 22, new Vector2(280, 32), MenuStyle.Gold, bold: true), MenuKit.TopCentre, new Vector2(0, -26));
+        for (int i = 0; i < SurvivalLeaderboard.Rows; i++)
+        {
+            var row = MenuKit.Element("LeaderboardCard" + i, panel.transform, new Vector2(290, 32));
+            MenuKit.Place(row, MenuKit.TopCentre, new Vector2(0, -64 - i * 34));
+            var card = row.gameObject.AddComponent<LeaderboardCard>();
+            card.image = UiFactory.CreateImage("Picture", row.transform, new Vector2(28, 28), Color.White);
+            MenuKit.Place(card.image.rectTransform, MenuKit.LeftCentre, new Vector2(14, 0));
+            card.text = MenuKit.Text("Text", row.transform, "", 18, new Vector2(290, 30), Color.White, TextAnchor.MiddleLeft);
+            MenuKit.Place(card.text, MenuKit.Centre, Vector2.Zero);
+            row.gameObject.SetActive(false);
+        }
+        return board;
     }
 
     private static GameObject Dialog(Transform parent, string name, string titleTerm, string lineTerm, float height, out Transform content)

@@ -25,6 +25,8 @@ public sealed class AvatarSelectMenu : Behaviour
     public Transform? largeProfiles;
     public string avatarToSelect = "";
     public Button? okButton;
+    /// <summary>The chosen avatar's picture beside the choice; it follows each choice.</summary>
+    public ProfileDisplayPicture? displayPicture;
 
     protected override void OnEnable()
     {
@@ -63,6 +65,7 @@ public sealed class AvatarSelectMenu : Behaviour
                 requiredCrownsText.gameObject.SetActive(total < d.crownsRequired);
             }
         }
+        displayPicture?.UpdateProfile();
     }
 
     /// <summary>An avatar's button: shows it, and chooses it when it is unlocked.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vorlund.Engine;
 using Vorlund.Engine.UI;
 using Vorlund.Game.Modes;
@@ -22,9 +21,6 @@ public sealed class ContestantListMenu : Behaviour
     public readonly List<Personality> _allPersonalities = new();
     /// <summary>The list's entries, made once by the scene; more opponents than entries are not shown.</summary>
     public readonly List<PersonalityItem> items = new();
-    public UiImage? icon;
-    public Text? title, description, rating;
-    public GameObject? userControl;
 
     protected override void OnEnable()
     {
@@ -59,10 +55,10 @@ public sealed class ContestantListMenu : Behaviour
     public void Select(Personality personality)
     {
         foreach (var item in items) item.selected?.SetActive(ReferenceEquals(item.personality, personality) && item.button is { gameObject.activeSelf: true });
-        if (icon != null) icon.sprite = personality.GetFullIcon();
-        if (title != null) title.text = personality.name;
-        if (description != null) description.text = personality.description;
-        if (rating != null) rating.text = Localization.Localize("Rating") + " " + personality.rating.ToString(CultureInfo.InvariantCulture);
-        userControl?.SetActive(personality.userControlSkill == Personality.UserControlSkill.PRO);
+        foreach (var info in GetComponentsInChildren<PersonalityInfo>())
+        {
+            info.Setup(personality);
+            break;
+        }
     }
 }

@@ -241,7 +241,7 @@ public sealed class TournamentLadder : Behaviour
             NotificationPopup.Show(Localization.Localize("The tournament has no levels to play."));
             return;
         }
-        LevelLoader.SetLevelToLoad("Tournament/" + level.levelName, opponent);
+        LevelLoader.SetLevelToLoad(TournamentData.LevelPrefix + level.levelName, opponent);
         CampaignData.Reset();
         CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
         CampaignData.difficulty = TournamentData.difficulty;

@@ -154,4 +154,6 @@ public sealed class TournamentMenu : Behaviour
     public void OpenAvatarSelection() => avatarSelection?.SetActive(true);
 
     public void OpenContestantList() => contestantList?.SetActive(true);
+
+    public void OpenTrophyRoom() => trophyRoom?.SetActive(true);
 }

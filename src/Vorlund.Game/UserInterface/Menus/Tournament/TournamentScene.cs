@@ -43,9 +43,32 @@ public static class TournamentScene
         menu.winLossCanvas = WinLoss(root, menu).gameObject;
         menu.avatarSelection = Avatars(root).gameObject;
         menu.contestantList = Contestants(root).gameObject;
-        var trophy = MenuKit.Layer("TrophyRoom", root);
-        menu.trophyRoom = trophy.gameObject;
+        menu.trophyRoom = Trophies(root).gameObject;
         menu.tournamentMusic = new GameObject("TournamentMusic");
+    }
+
+    /// <summary>Each difficulty's crown colour, in the order NORMAL, HARD, INSANE.</summary>
+    private static (string name, Color colour)[] CrownColours => new[] { ("Normal", MenuStyle.Gold), ("Hard", new Color(0.8f, 0.82f, 0.9f)), ("Insane", new Color(0.95f, 0.45f, 0.3f)) };
+
+    /// <summary>Each difficulty's gem, in the order NORMAL, HARD, INSANE.</summary>
+    private static Color[] GemColours => new[] { new Color(0.35f, 0.85f, 0.45f), new Color(0.35f, 0.6f, 1f), new Color(0.95f, 0.3f, 0.35f) };
+
+    /// <summary>The three difficulty gems at a spot, of which the tournament's own shows.</summary>
+    private static TournamentGemSelector Gems(Transform parent, Vector2 anchor, Vector2 at, float size)
+    {
+        var holder = MenuKit.Element("TournamentGemSelector", parent, new Vector2(size, size));
+        MenuKit.Place(holder, anchor, at);
+        var selector = holder.gameObject.AddComponent<TournamentGemSelector>();
+        var gems = new GameObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var g = MenuKit.Icon(CrownColours[i].name + "Gem", holder.transform, MenuIcons.Gem, new Vector2(size, size));
+            g.color = GemColours[i];
+            MenuKit.Place(g, MenuKit.Centre, Vector2.Zero);
+            gems[i] = g.gameObject;
+        }
+        (selector.normalGem, selector.hardGem, selector.insaneGem) = (gems[0], gems[1], gems[2]);
+        return selector;
     }
 
     private static Text Header(Transform parent, string term, float y = -70)
@@ -59,7 +82,7 @@ public static class TournamentScene
     {
         var top = MenuKit.Layer("TopRightMenu", root);
         menu.topRightMenu = top.gameObject;
-        var crowns = new (string name, Color colour)[] { ("Normal", MenuStyle.Gold), ("Hard", new Color(0.8f, 0.82f, 0.9f)), ("Insane", new Color(0.95f, 0.45f, 0.3f)) };
+        var crowns = CrownColours;
         for (int i = 0; i < crowns.Length; i++)
         {
             var box = MenuKit.Panel("Crowns" + crowns[i].name, top.transform, new Vector2(96, 44), MenuStyle.SlateLight, 12f);
@@ -81,6 +104,8 @@ public static class TournamentScene
         MenuKit.Place(avatar, MenuKit.TopLeft, new Vector2(100, -36));
         var rivals = MenuKit.Button("OpponentsButton", top.transform, "Opponents", new Vector2(170, 44), MenuStyle.Steel, 20, menu.OpenContestantList);
         MenuKit.Place(rivals, MenuKit.TopLeft, new Vector2(270, -36));
+        var trophies = MenuKit.Button("TrophiesButton", top.transform, "Trophies", new Vector2(150, 44), MenuStyle.Gold.WithAlpha(0.85f), 20, menu.OpenTrophyRoom);
+        MenuKit.Place(trophies, MenuKit.TopLeft, new Vector2(445, -36));
         var shop = MenuKit.Button("ShopButton", top.transform, "Shop", new Vector2(110, 44), MenuStyle.Ember, 20, menu.OpenShop);
         MenuKit.Place(shop, MenuKit.TopRight, new Vector2(-70, -36));
     }
@@ -118,6 +143,7 @@ public static class TournamentScene
         MenuKit.Place(board.round, MenuKit.Centre, new Vector2(0, 60));
         board.difficulty = MenuKit.Text("Difficulty", content.transform, "", 24, new Vector2(700, 40), MenuStyle.Gold);
         MenuKit.Place(board.difficulty, MenuKit.Centre, new Vector2(0, 10));
+        Gems(content.transform, MenuKit.Centre, new Vector2(0, 125), 56);
         var go = MenuKit.Button("ViewLadderButton", content.transform, "View the ladder", new Vector2(300, 64), MenuStyle.Moss, 26, menu.ShowLadderScreen);
         MenuKit.Place(go, MenuKit.Centre, new Vector2(0, -90));
         MenuKit.KeyBadge(go.transform, "Enter", MenuKit.RightCentre, new Vector2(-36, 0));
@@ -285,6 +311,7 @@ public static class TournamentScene
         var info = win.gameObject.AddComponent<TournamentWinInfo>();
         info.difficulty = MenuKit.Text("Difficulty", win.transform, "", 26, new Vector2(600, 40), Color.White);
         MenuKit.Place(info.difficulty, MenuKit.Centre, new Vector2(0, -64));
+        Gems(win.transform, MenuKit.Centre, new Vector2(0, 140), 64);
         MenuKit.Place(MenuKit.Label("CrownsCaption", win.transform, "Crowns won", 22, new Vector2(300, 34), MenuStyle.Gold), MenuKit.Centre, new Vector2(-60, -110));
         info.crownsTotal = MenuKit.Text("CrownsTotal", win.transform, "", 28, new Vector2(100, 34), Color.White, TextAnchor.MiddleLeft, bold: true);
         MenuKit.Place(info.crownsTotal, MenuKit.Centre, new Vector2(130, -110));
@@ -313,6 +340,34 @@ public static class TournamentScene
     }
 
     // ---- the overlays ----
+
+    /// <summary>The trophy room: a pedestal a difficulty with its crown and the number won, and the avatars unlocked.</summary>
+    private static RectTransform Trophies(Transform root)
+    {
+        var layer = Overlay(root, "TrophyRoom", "Trophy room", out var panel);
+        var room = layer.gameObject.AddComponent<TrophyRoom>();
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 290;
+            var pedestal = MenuKit.Panel(CrownColours[i].name + "Pedestal", panel.transform, new Vector2(200, 150), MenuStyle.Wood, 10f, MenuStyle.Brown, 3f);
+            MenuKit.Place(pedestal, MenuKit.Centre, new Vector2(x, -110));
+            var crown = MenuKit.Icon(CrownColours[i].name + "Crown", panel.transform, MenuIcons.Tournament, new Vector2(170, 170));
+            MenuKit.Place(crown, MenuKit.Centre, new Vector2(x, 60));
+            MenuKit.Place(MenuKit.Label("Name", pedestal.transform, CrownColours[i].name, 24, new Vector2(180, 34), MenuStyle.Parchment, bold: true), MenuKit.TopCentre, new Vector2(0, -30));
+            var count = MenuKit.Text("Count", pedestal.transform, "0", 44, new Vector2(180, 60), Color.White, bold: true);
+            MenuKit.Place(count, MenuKit.Centre, new Vector2(0, -18));
+            switch (i)
+            {
+                case 0: (room.normalCount, room.normalCrown, room.normalColour) = (count, crown, CrownColours[i].colour); break;
+                case 1: (room.hardCount, room.hardCrown, room.hardColour) = (count, crown, CrownColours[i].colour); break;
+                default: (room.insaneCount, room.insaneCrown, room.insaneColour) = (count, crown, CrownColours[i].colour); break;
+            }
+        }
+        room.avatarsUnlocked = MenuKit.Text("AvatarsUnlocked", panel.transform, "", 22, new Vector2(500, 34), MenuStyle.Brown, bold: true);
+        MenuKit.Place(room.avatarsUnlocked, MenuKit.BottomCentre, new Vector2(0, 46));
+        MenuKit.Focus(layer.gameObject, null, () => layer.gameObject.SetActive(false));
+        return layer;
+    }
 
     private static RectTransform Overlay(Transform root, string name, string header, out RoundedPanel panel)
     {
@@ -372,6 +427,17 @@ public static class TournamentScene
         MenuKit.Place(menu.profileDescription, MenuKit.TopRight, new Vector2(-260, -380));
         menu.requiredCrownsText = MenuKit.Text("RequiredCrowns", panel.transform, "", 22, new Vector2(200, 30), MenuStyle.Ember, bold: true);
         MenuKit.Place(menu.requiredCrownsText, MenuKit.TopRight, new Vector2(-260, -420));
+        // The chosen avatar, as the title screen shows the player, in the panel's corner.
+        var frame = UiFactory.CreateImage("ProfileFrame", panel.transform, new Vector2(76, 76), MenuStyle.Gold);
+        frame.shape = UiImage.ShapeKind.Circle;
+        frame.raycastTarget = false;
+        MenuKit.Place(frame, MenuKit.TopRight, new Vector2(-60, -50));
+        var picture = MenuKit.Icon("ProfileDisplayPicture", frame.transform, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + names[0])!, new Vector2(64, 64));
+        MenuKit.Place(picture, MenuKit.Centre, Vector2.Zero);
+        var display = frame.gameObject.AddComponent<ProfileDisplayPicture>();
+        display.profile = picture;
+        display.avatars = Array.ConvertAll(names, n => new AvatarProfile(n, PersonalityPortraits.Load(PersonalityPortraits.ProfilesFolder + n)));
+        menu.displayPicture = display;
         var ok = MenuKit.Button("OkButton", panel.transform, "OK", new Vector2(150, 50), MenuStyle.Moss, 22, menu.LockInAvatar);
         MenuKit.Place(ok, MenuKit.BottomRight, new Vector2(-110, 40));
         menu.okButton = ok;
@@ -398,22 +464,55 @@ public static class TournamentScene
             var pic = MenuKit.Icon("Image", tile.transform, MenuIcons.Tournament, new Vector2(90, 90));
             list.items.Add(new ContestantListMenu.PersonalityItem { button = b, image = pic, selected = sel.gameObject });
         }
-        var back = UiFactory.CreateImage("IconBack", panel.transform, new Vector2(200, 200), new Color(0.45f, 0.62f, 0.78f));
+        var detail = MenuKit.Layer("PersonalityInfo", panel.transform);
+        var info = detail.gameObject.AddComponent<PersonalityInfo>();
+        var back = UiFactory.CreateImage("IconBack", detail.transform, new Vector2(200, 200), new Color(0.45f, 0.62f, 0.78f));
         back.shape = UiImage.ShapeKind.Circle;
         back.raycastTarget = false;
         MenuKit.Place(back, MenuKit.TopRight, new Vector2(-240, -190));
-        list.icon = MenuKit.Icon("Icon", back.transform, MenuIcons.Tournament, new Vector2(200, 200));
-        list.title = MenuKit.Text("Title", panel.transform, "", 30, new Vector2(420, 40), MenuStyle.Brown, bold: true);
-        MenuKit.Place(list.title, MenuKit.TopRight, new Vector2(-240, -314));
-        list.rating = MenuKit.Text("Rating", panel.transform, "", 20, new Vector2(300, 30), MenuStyle.Wood);
-        MenuKit.Place(list.rating, MenuKit.TopRight, new Vector2(-240, -350));
-        var pro = MenuKit.Panel("UserControl", panel.transform, new Vector2(240, 30), MenuStyle.Ember, 14f);
+        info.icon = MenuKit.Icon("Icon", back.transform, MenuIcons.Tournament, new Vector2(200, 200));
+        info.title = MenuKit.Text("Title", detail.transform, "", 30, new Vector2(420, 40), MenuStyle.Brown, bold: true);
+        MenuKit.Place(info.title, MenuKit.TopRight, new Vector2(-240, -314));
+        MenuKit.Place(MenuKit.Label("RatingLabel", detail.transform, "Rating", 20, new Vector2(150, 30), MenuStyle.Wood, TextAnchor.MiddleRight), MenuKit.TopRight, new Vector2(-320, -350));
+        info.rating = MenuKit.Text("Rating", detail.transform, "", 20, new Vector2(150, 30), MenuStyle.Wood, TextAnchor.MiddleLeft, bold: true);
+        MenuKit.Place(info.rating, MenuKit.TopRight, new Vector2(-160, -350));
+        var pro = MenuKit.Panel("UserControl", detail.transform, new Vector2(240, 30), MenuStyle.Ember, 14f);
         MenuKit.Place(pro, MenuKit.TopRight, new Vector2(-240, -384));
         MenuKit.Place(MenuKit.Label("Text", pro.transform, "Steers its units like a pro", 16, new Vector2(230, 28), Color.White, bold: true), MenuKit.Centre, Vector2.Zero);
-        list.userControl = pro.gameObject;
-        list.description = MenuKit.Text("Description", panel.transform, "", 19, new Vector2(420, 90), MenuStyle.Brown.WithAlpha(0.9f));
-        MenuKit.Place(list.description, MenuKit.TopRight, new Vector2(-240, -446));
+        info.userControl = pro.gameObject;
+        info.description = MenuKit.Text("Description", detail.transform, "", 19, new Vector2(420, 90), MenuStyle.Brown.WithAlpha(0.9f));
+        MenuKit.Place(info.description, MenuKit.TopRight, new Vector2(-240, -446));
+        info.debugPlayButtons = DebugPlayButtons(detail.transform).gameObject;
         MenuKit.Focus(layer.gameObject, first, () => layer.gameObject.SetActive(false));
         return layer;
+    }
+
+    /// <summary>The developer's strip under the opponents: the difficulty, then one button per tournament level.</summary>
+    private static RectTransform DebugPlayButtons(Transform parent)
+    {
+        var strip = MenuKit.Panel("DebugPlayButtons", parent, new Vector2(860, 52), MenuStyle.Slate with { a = 0.9f }, 12f, MenuStyle.Ember, 2f);
+        MenuKit.Place(strip, MenuKit.BottomCentre, new Vector2(90, 86));
+        var test = strip.gameObject.AddComponent<PersonalityDebugTest>();
+        var toggle = MenuKit.Button("DifficultyToggle", strip.transform, "NORMAL", new Vector2(120, 40), MenuStyle.Ember, 15, null, translate: false);
+        MenuKit.Place(toggle, MenuKit.LeftCentre, new Vector2(68, 0));
+        test.difficultyToggle = toggle;
+        var buttons = MenuKit.Element("AllButtons", strip.transform, new Vector2(720, 44));
+        MenuKit.Place(buttons, MenuKit.LeftCentre, new Vector2(136 + 360, 0));
+        test.allButtons = buttons.transform;
+        var level = MenuKit.Button("LevelButton", buttons.transform, "", new Vector2(112, 40), MenuStyle.SlateLight, 13, null, translate: false);
+        MenuKit.Place(level, MenuKit.LeftCentre, new Vector2(58, 0));
+        level.gameObject.AddComponent<RowSlot>();
+        strip.gameObject.SetActive(false);
+        return strip.rectTransform;
+    }
+
+    /// <summary>Lays the copies of a strip's button out left to right, in the order they were made.</summary>
+    private sealed class RowSlot : Behaviour
+    {
+        protected override void OnEnable()
+        {
+            if (GetComponent<RectTransform>() is not { } rt || transform.parent == null) return;
+            rt.anchoredPosition = new Vector2(58 + transform.GetSiblingIndex() * 118, 0);
+        }
     }
 }
