@@ -130,6 +130,25 @@ public sealed class ArmoryTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStatueWearsTheSashOfAFullSetAsInBattle(bool fullSet)
+    {
+        using var fx = new MenuFixture();
+        Campaign(fx, 10, 0);
+        var skins = Vorlund.Store.Skins.SkinShopController.Instance;
+        foreach (var (kind, name) in new[] { (Unit.Type.MINER, "miner"), (Unit.Type.ZARIZEZOZO, "zarizezozo"), (Unit.Type.ARCHER, "archer"), (Unit.Type.VARERUZA, "vareruza"), (Unit.Type.ZOVEVAVI, "zovevavi"), (Unit.Type.GIANT, "giant") })
+        {
+            if (!fullSet && kind == Unit.Type.GIANT) continue;
+            Assert.True(skins.Purchase(kind, name + "Voltaic", true) && skins.SetSkin(kind, name + "Voltaic", false));
+        }
+        fx.Open(ArmoryMenu.SceneName);
+        var statue = Armory.statue!.GetComponent<SkeletonGraphic>()!.skeleton!;
+        Assert.Equal(fullSet ? "voltaic" : null, statue.FindSlot("skinSash")!.Attachment?.Name);
+        Assert.Equal(fullSet ? "voltaicOrb" : null, statue.FindSlot("turret")!.Attachment?.Name);
+    }
+
+    [Theory]
     [InlineData("Saga/3", false)] // an attack: the army has no statue to guard
     [InlineData("Saga/1", true)]
     public void AMissionShowsOnlyTheKindsItsArmyFieldsAndTheirUpgrades(string mission, bool statue)

@@ -223,7 +223,33 @@ public sealed class ArmoryMenu : Behaviour
             var crown = statue.transform.Find("Crown");
             crown?.gameObject.SetActive(CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_INCOME) > 0);
             var figure = statue.GetComponent<SkeletonGraphic>();
-            if (figure != null) figure.secondaryColor = Trim(Unit.Type.STATUE);
+            if (figure != null)
+            {
+                figure.secondaryColor = Trim(Unit.Type.STATUE);
+                if (figure.skeleton != null) DressSash(figure.skeleton);
+            }
+        }
+    }
+
+    /// <summary>The sash the statue wears in battle when the player's kinds all wear one set, with the voltaic set's turret.</summary>
+    private static void DressSash(Engine.Skeletal.Skeleton skeleton)
+    {
+        skeleton.SetSlotsToSetupPose();
+        if (!StatueSashView.FriendlySet(out var set)) return;
+        var defences = StatueDefences.Current;
+        foreach (var (name, parts) in defences.designs)
+        {
+            if (string.Equals(name, set, StringComparison.OrdinalIgnoreCase)) Show(skeleton, parts);
+        }
+        if (set == StatueSashView.Voltaic) Show(skeleton, defences.turret);
+    }
+
+    private static void Show(Engine.Skeletal.Skeleton skeleton, StatueDefences.Parts parts)
+    {
+        int n = Math.Min(parts.Slots.Length, parts.Attachments.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (!skeleton.TrySetAttachment(parts.Slots[i], parts.Attachments[i], out var error)) Log.Warning("Armory statue: " + error);
         }
     }
 
