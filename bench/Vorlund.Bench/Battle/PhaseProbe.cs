@@ -22,7 +22,7 @@ internal static class PhaseProbe
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec ts);
 
-    private static double ThreadCpuMicroseconds()
+    internal static double ThreadCpuMicroseconds()
     {
         const int threadCpuClock = 3;
         ClockGetTime(threadCpuClock, out var ts);

@@ -4,20 +4,30 @@ namespace Vorlund.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // PERF: held here so that reading a component's transform, the commonest read of a step, does not go through its object.
+    private Transform? _transform;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
-    public Transform transform => gameObject.transform;
+    public GameObject gameObject => _gameObject ?? throw NotAttached();
+    public Transform transform => _transform ?? throw NotAttached();
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a game object.");
 
     public override string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        // A game object's own transform is attached before the object holds it.
+        _transform = this as Transform ?? go.transform;
+    }
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
         _gameObject = null;
+        _transform = null;
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -55,6 +55,23 @@ public sealed class EffectsTests
         Assert.False(bar.statusIndicator.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void CopiedBarShowsAndHidesItsOwnStatusIcon()
+    {
+        using var fx = new BattleFixture();
+        var bar = HealthBar.Create();
+        fx.Step();
+        bar.UpdateStatus(slowed: true, burning: false, poisoned: false);
+        var copy = EngineObject.Instantiate(bar);
+        fx.Step();
+        Assert.False(copy.statusIndicator!.gameObject.activeSelf);
+        copy.UpdateStatus(false, true, false);
+        Assert.True(copy.statusIndicator.gameObject.activeSelf);
+        bar.UpdateStatus(false, false, false);
+        Assert.False(bar.statusIndicator!.gameObject.activeSelf);
+        Assert.True(copy.statusIndicator.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(false, 0, 0, false, 0f)]
     [InlineData(true, 3, 0, false, 0f)] // a counter without a maximum shows nothing, and no NaN
@@ -112,6 +129,11 @@ public sealed class EffectsTests
         Assert.Equal(0f, blood.T);
         for (int i = 0; i < 30; i++) fx.Step(0.05f);
         Assert.Equal(1f, blood.T, 3);
+        // Set up again after lying spread: it spreads again from nothing.
+        blood.Setup(isCrit: true, Color.Red, hitHeight: 0f, dir: 1f);
+        fx.Step(0.05f);
+        fx.Step(0.05f);
+        Assert.Equal(0.5f, blood.T, 2);
         for (int i = 0; i < 300 && go.activeSelf; i++) fx.Step(0.05f);
         Assert.False(go.activeSelf);
         Assert.True(Time.time >= 15f);

@@ -105,6 +105,70 @@ public sealed class ArmoryTests
     }
 
     [Fact]
+    public void EveryPreviewWearsItsWornSkinAndItsUpgradeLook()
+    {
+        using var fx = new MenuFixture();
+        Campaign(fx, 10, 0, "{\"durezara_arrow\":0}");
+        var skins = Vorlund.Store.Skins.SkinShopController.Instance;
+        Assert.True(skins.Purchase(Unit.Type.ARCHER, "archerEmber", true) && skins.SetSkin(Unit.Type.ARCHER, "archerEmber", false));
+        Assert.True(skins.Purchase(Unit.Type.STATUE, "statueFrost", true) && skins.SetSkin(Unit.Type.STATUE, "statueFrost", false));
+        fx.Open(ArmoryMenu.SceneName);
+        var a = Armory;
+        string Quiver() => a.archer!.skeleton!.FindSlot(Unit.SLOT_QUIVER)!.Attachment?.Name ?? "";
+        string plain = Quiver();
+
+        Assert.Equal(skins.GetCurrentSkin(Unit.Type.ARCHER).trim, a.archer!.secondaryColor);
+        Assert.Equal(skins.GetCurrentSkin(Unit.Type.STATUE).trim, a.statue!.GetComponent<SkeletonGraphic>()!.secondaryColor);
+        Assert.Equal(MainMenuScene.FriendSecondary, a.giant!.secondaryColor);
+        Assert.All(new[] { a.miner, a.zarizezozo, a.archer, a.vareruza, a.zovevavi, a.giant, a.castleArcher }, Assert.NotNull);
+        Assert.True(a.castleArcher!.gameObject.activeInHierarchy);
+
+        CampaignData.upgradePoints = 3;
+        fx.Click(ButtonOf(CampaignData.U_DUREZARA_ARROW));
+        for (int i = 0; i < 3; i++) fx.Click("UpgradeButton");
+        Assert.NotEqual(plain, Quiver());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStatueWearsTheSashOfAFullSetAsInBattle(bool fullSet)
+    {
+        using var fx = new MenuFixture();
+        Campaign(fx, 10, 0);
+        var skins = Vorlund.Store.Skins.SkinShopController.Instance;
+        foreach (var (kind, name) in new[] { (Unit.Type.MINER, "miner"), (Unit.Type.ZARIZEZOZO, "zarizezozo"), (Unit.Type.ARCHER, "archer"), (Unit.Type.VARERUZA, "vareruza"), (Unit.Type.ZOVEVAVI, "zovevavi"), (Unit.Type.GIANT, "giant") })
+        {
+            if (!fullSet && kind == Unit.Type.GIANT) continue;
+            Assert.True(skins.Purchase(kind, name + "Voltaic", true) && skins.SetSkin(kind, name + "Voltaic", false));
+        }
+        fx.Open(ArmoryMenu.SceneName);
+        var statue = Armory.statue!.GetComponent<SkeletonGraphic>()!.skeleton!;
+        Assert.Equal(fullSet ? "voltaic" : null, statue.FindSlot("skinSash")!.Attachment?.Name);
+        Assert.Equal(fullSet ? "voltaicOrb" : null, statue.FindSlot("turret")!.Attachment?.Name);
+    }
+
+    [Theory]
+    [InlineData("Saga/3", false)] // an attack: the army has no statue to guard
+    [InlineData("Saga/1", true)]
+    public void AMissionShowsOnlyTheKindsItsArmyFieldsAndTheirUpgrades(string mission, bool statue)
+    {
+        using var fx = new MenuFixture();
+        CampaignData.SetSaveSlot(CampaignData.SAGA_SAVE_SLOT);
+        CampaignData.Load();
+        CampaignData.level = CampaignData.CAMPAIGN_FINISHED_LEVEL;
+        LevelLoader.SetLevelToLoad(mission, null);
+        fx.Open(ArmoryMenu.SceneName);
+        var a = Armory;
+        Assert.Equal(statue, a.statue!.activeSelf);
+        Assert.Equal(statue, a.castleArcher!.gameObject.activeSelf);
+        Assert.Equal(statue, ButtonOf(CampaignData.U_STATUE_HEALTH).gameObject.activeSelf);
+        Assert.True(a.archer!.gameObject.activeSelf && ButtonOf(CampaignData.U_DUREZARA_ARROW).gameObject.activeSelf);
+        Assert.False(a.vareruza!.gameObject.activeSelf || ButtonOf(CampaignData.U_VARERUZA_SPEAR).gameObject.activeSelf);
+        Assert.False(a.giant!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void UpgradeWithNothingSelectedStillUnlocksTheAchievementsAlreadyEarned()
     {
         using var fx = new MenuFixture();

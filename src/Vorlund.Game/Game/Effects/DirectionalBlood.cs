@@ -107,7 +107,8 @@ public sealed class DirectionalBlood : Behaviour
 
     protected override void Update()
     {
-        SetShaderValue();
+        // PERF: a spray that has spread lies as it is; hundreds lie on a full field.
+        if (!_spread || t < _timeToAnimateOver) SetShaderValue();
         float life = AdjustedTimeToLive();
         if (t > life - timeToFadeOver && blood != null)
         {
@@ -123,9 +124,13 @@ public sealed class DirectionalBlood : Behaviour
         t += Time.deltaTime;
     }
 
+    // Set once the spray has spread fully: its size stays as it is until it is set up again.
+    private bool _spread;
+
     private void SetShaderValue()
     {
         float d = _timeToAnimateOver > 0f ? t / _timeToAnimateOver : 1f;
+        _spread = d >= 1f;
         T = easeOutSine(Math.Clamp(d, 0f, 1f));
         if (blood == null) return;
         float k = MathF.Max(T, 0.001f);

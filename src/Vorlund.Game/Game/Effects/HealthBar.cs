@@ -64,10 +64,21 @@ public sealed partial class HealthBar : Behaviour
         SetStatusShown(s != Status.None);
     }
 
+    // PERF: every unit asks for its status icon every step, almost always hidden; the icon this bar last
+    // showed or hid is not looked at again while it is asked the same.
+    private ShapeRenderer? _statusSetOn;
+    private bool _statusSetShown;
+
     private void SetStatusShown(bool shown)
     {
-        if (statusIndicator != null && statusIndicator.gameObject.activeSelf != shown) statusIndicator.gameObject.SetActive(shown);
+        if (statusIndicator == null) return;
+        if (ReferenceEquals(_statusSetOn, statusIndicator) && _statusSetShown == shown) return;
+        if (statusIndicator.gameObject.activeSelf != shown) statusIndicator.gameObject.SetActive(shown);
+        _statusSetOn = statusIndicator;
+        _statusSetShown = shown;
     }
+
+    protected override void OnCloned(Component source) => _statusSetOn = null;
 
     /// <summary>Opaque colour and the side's picture, at every unit init.</summary>
     public void ResetBar(bool isFriendly)

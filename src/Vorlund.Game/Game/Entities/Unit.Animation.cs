@@ -8,9 +8,16 @@ public abstract partial class Unit
 {
     protected TrackEntry? Track(int track) => skeletonAnimation?.state?.GetCurrent(track);
 
-    protected static bool Contains(string[] set, string name)
+    protected static bool Contains(string[] set, string? name)
     {
-        for (int i = 0; i < set.Length; i++) if (set[i] == name) return true;
+        if (name == null) return Array.IndexOf(set, null) >= 0;
+        // PERF: asked many times a step for each unit; names of another length are told apart without a call.
+        int length = name.Length;
+        for (int i = 0; i < set.Length; i++)
+        {
+            var s = set[i];
+            if (ReferenceEquals(s, name) || (s != null && s.Length == length && string.Equals(s, name))) return true;
+        }
         return false;
     }
 

@@ -35,7 +35,9 @@ public sealed class ArmoryMenu : Behaviour
     public Text? description, title, upgradePoints;
     public string selectedItem = "";
     public GameObject? tournamentModeBackground, standardModeBackground, endlessModeBackground;
-    public SkeletonGraphic? miner, zarizezozo;
+    public SkeletonGraphic? miner, zarizezozo, archer, vareruza, zovevavi, castleArcher, giant;
+    /// <summary>Hidden copies of the kinds' templates, made on every visit: they lend the previews their skin and slot rules.</summary>
+    public Unit? minerUnit, zarizezozoUnit, archerUnit, castleArcherUnit, vareruzaUnit, zovevaviUnit, giantUnit;
     /// <summary>The previews of each kind, skeleton or picture, by the kind they show.</summary>
     public readonly Dictionary<Unit.Type, GameObject> previews = new();
     public GameObject? statue, backButton, youHavePointsLeftToSpend;
@@ -67,6 +69,7 @@ public sealed class ArmoryMenu : Behaviour
         if (description != null) description.text = "";
         if (title != null) title.text = "";
         AssetCache.Setup();
+        MakeUnits();
         SetSlots();
         ShowUnitsAndUpgradesForLevel();
         UpdateUpgradeProgress("");
@@ -184,29 +187,86 @@ public sealed class ArmoryMenu : Behaviour
 
     // ---- previews ----
 
-    /// <summary>Dresses the skeleton previews in the campaign's upgrade look, and sizes the statue.</summary>
+    private void MakeUnits()
+    {
+        minerUnit = HiddenUnit("Miner");
+        archerUnit = HiddenUnit("Archer");
+        castleArcherUnit = HiddenUnit("Archer");
+        if (castleArcherUnit is Archer wallArcher) wallArcher.isCastleArcher = true;
+        vareruzaUnit = HiddenUnit("Vareruza");
+        zovevaviUnit = HiddenUnit("Zovevavi");
+        zarizezozoUnit = HiddenUnit("Zarizezozo");
+        giantUnit = HiddenUnit("Giant");
+    }
+
+    private static Unit? HiddenUnit(string name)
+    {
+        var go = AssetCache.GetUnitPrefabForArmory(name);
+        go?.SetActive(false);
+        return go?.GetComponent<Unit>();
+    }
+
+    /// <summary>Dresses the previews in their worn skins and the campaign's upgrade look, and sizes and paints the statue.</summary>
     public void SetSlots()
     {
-        Dress(miner, Unit.Type.MINER);
-        Dress(zarizezozo, Unit.Type.ZARIZEZOZO);
+        Dress(vareruza, vareruzaUnit, false);
+        Dress(miner, minerUnit, false);
+        Dress(archer, archerUnit, true);
+        Dress(castleArcher, castleArcherUnit, true);
+        Dress(zarizezozo, zarizezozoUnit, false);
+        Dress(zovevavi, zovevaviUnit, false);
+        Dress(giant, giantUnit, false);
         if (statue != null)
         {
             float s = 1f + Statue.ScaleIncreasePerLevel * CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_HEALTH);
             statue.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
             var crown = statue.transform.Find("Crown");
             crown?.gameObject.SetActive(CampaignData.GetUpgradeLevel(CampaignData.U_STATUE_INCOME) > 0);
+            var figure = statue.GetComponent<SkeletonGraphic>();
+            if (figure != null)
+            {
+                figure.secondaryColor = Trim(Unit.Type.STATUE);
+                if (figure.skeleton != null) DressSash(figure.skeleton);
+            }
         }
     }
 
-    private static void Dress(SkeletonGraphic? preview, Unit.Type type)
+    /// <summary>The sash the statue wears in battle when the player's kinds all wear one set, with the voltaic set's turret.</summary>
+    private static void DressSash(Engine.Skeletal.Skeleton skeleton)
+    {
+        skeleton.SetSlotsToSetupPose();
+        if (!StatueSashView.FriendlySet(out var set)) return;
+        var defences = StatueDefences.Current;
+        foreach (var (name, parts) in defences.designs)
+        {
+            if (string.Equals(name, set, StringComparison.OrdinalIgnoreCase)) Show(skeleton, parts);
+        }
+        if (set == StatueSashView.Voltaic) Show(skeleton, defences.turret);
+    }
+
+    private static void Show(Engine.Skeletal.Skeleton skeleton, StatueDefences.Parts parts)
+    {
+        int n = Math.Min(parts.Slots.Length, parts.Attachments.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (!skeleton.TrySetAttachment(parts.Slots[i], parts.Attachments[i], out var error)) Log.Warning("Armory statue: " + error);
+        }
+    }
+
+    private static void Dress(SkeletonGraphic? preview, Unit? unit, bool ownSlots)
     {
         var skeleton = preview?.skeleton;
-        if (skeleton == null) return;
+        if (preview == null || skeleton == null || unit == null) return;
         skeleton.SetSlotsToSetupPose();
-        var unit = AssetCache.GetUnitPrefab(type)?.GetComponent<Unit>();
-        if (unit == null) return;
+        if (unit.skin.Length > 0) skeleton.SetSkin(unit.skin);
+        if (ownSlots) unit.SetSlots(skeleton);
         unit.SetSlotsFromCampaignData(skeleton, true);
+        preview.secondaryColor = Trim(unit.type);
     }
+
+    /// <summary>The trim of the skin the player wears for a kind, else the side's own.</summary>
+    public static Engine.Rendering.Color Trim(Unit.Type type)
+        => Store.Skins.SkinShopController.Instance.GetCurrentSkin(type).trim ?? MainMenuScene.FriendSecondary;
 
     public GameObject? UnitTypeToDisplay(Unit.Type type) => type switch
     {
@@ -230,6 +290,11 @@ public sealed class ArmoryMenu : Behaviour
         Show(Unit.Type.VARERUZA, level > 4);
         Show(Unit.Type.ZOVEVAVI, level > 6);
         Show(Unit.Type.GIANT, level > 9);
+        // The statue's archer comes with its upgrade's button.
+        foreach (var b in upgradeButtons)
+        {
+            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && b.button != null) castleArcher?.gameObject.SetActive(b.button.gameObject.activeSelf);
+        }
     }
 
     private void Show(Unit.Type type, bool shown) => UnitTypeToDisplay(type)?.SetActive(shown);
@@ -245,6 +310,7 @@ public sealed class ArmoryMenu : Behaviour
         Log.Info("Set for loaded saga level: " + (template?.name ?? "none"));
         foreach (var t in s_missionPreviews) Show(t, false);
         statue?.SetActive(false);
+        castleArcher?.gameObject.SetActive(false);
         if (template == null)
         {
             foreach (var t in s_missionPreviews) Show(t, true);
@@ -256,6 +322,7 @@ public sealed class ArmoryMenu : Behaviour
         if (levelType != Game.Levels.Level.LEVEL_TYPE.ATTACK)
         {
             statue?.SetActive(true);
+            castleArcher?.gameObject.SetActive(true);
             absent.Remove(Unit.Type.STATUE);
         }
         foreach (var list in new[] { friendly.startingUnits, friendly.unitTypes })
@@ -270,7 +337,11 @@ public sealed class ArmoryMenu : Behaviour
         {
             if (b.button == null) continue;
             bool shown = !absent.Contains(b.unit);
-            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && !friendly.hasCastleArchers) shown = false;
+            if (b.upgrade == CampaignData.U_CASTLE_ARCHER && !friendly.hasCastleArchers)
+            {
+                shown = false;
+                castleArcher?.gameObject.SetActive(false);
+            }
             b.button.gameObject.SetActive(shown);
         }
     }

@@ -96,6 +96,8 @@ public static class ArmoryScene
             MenuKit.Place(crown, MenuKit.TopCentre, new Vector2(0, 6));
             armory.statue = statue.gameObject;
         }
+        // The statue's own archer, in the wall's helmet and quiver.
+        armory.castleArcher = MainMenuScene.Figure(stage.transform, "CastleArcher", "Skeletons/Archer", "Durezara-Stand", 0.5f, new Vector2(-178, 24), flip: false, height: 105f);
         for (int i = 0; i < s_stage.Length; i++)
         {
             var kind = s_stage[i];
@@ -110,11 +112,13 @@ public static class ArmoryScene
                 preview = g.gameObject;
             }
             else if (kind == Unit.Type.ARCHER && MainMenuScene.Figure(stage.transform, name, "Skeletons/Archer", "Durezara-Stand", 0.3f, at, flip: false, height: 130f) is { } archer)
-                preview = archer.gameObject;
+                preview = (armory.archer = archer).gameObject;
+            else if (kind == Unit.Type.VARERUZA && MainMenuScene.Figure(stage.transform, name, "Skeletons/Vareruza", "Vareruza-Stand", 0.45f, at, flip: false, height: 130f) is { } spearman)
+                preview = (armory.vareruza = spearman).gameObject;
             else if (kind == Unit.Type.ZOVEVAVI && MainMenuScene.Figure(stage.transform, name, "Skeletons/Zovevavi", "Zovevavi-Stand", 0.6f, at, flip: false, height: 130f) is { } caster)
-                preview = caster.gameObject;
+                preview = (armory.zovevavi = caster).gameObject;
             else if (kind == Unit.Type.GIANT && Giant(stage.transform, name, at) is { } giant)
-                preview = giant.gameObject;
+                preview = (armory.giant = giant).gameObject;
             else
             {
                 var icon = MenuKit.Icon(UnitKinds.Of(kind).Name ?? kind.ToString(), stage.transform, MenuIcons.Kind(kind), new Vector2(84, 84));

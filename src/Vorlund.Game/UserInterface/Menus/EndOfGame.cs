@@ -24,7 +24,7 @@ public sealed class EndOfGame : Behaviour
         if (timeToFinish != null) timeToFinish.text = FormatTime(CampaignData.time);
         if (CampaignData.isTrackingTotalPlayTime)
         {
-            panelAnimator?.SetTrigger("show");
+            panelAnimator?.SetTrigger(TotalPlayTimeTrigger);
             if (totalTimeToFinish != null) totalTimeToFinish.text = FormatTime(CampaignData.totalTime);
         }
         FadeOutIn.StartFadeOutOfTagged();

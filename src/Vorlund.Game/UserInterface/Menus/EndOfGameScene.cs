@@ -35,6 +35,7 @@ public static class EndOfGameScene
         var animator = total.gameObject.AddComponent<MenuPanelAnimator>();
         animator.content = totalContent;
         animator.startOpen = false;
+        animator.openTrigger = EndOfGame.TotalPlayTimeTrigger;
         animator.offset = new Vector2(0, -20);
         end.panelAnimator = animator;
 

@@ -19,6 +19,8 @@ public sealed class MenuPanelAnimator : Behaviour
     public Vector2 offset = new(0f, -60f);
     public float seconds = DefaultSeconds;
     public bool startOpen = true;
+    /// <summary>A screen's own name for bringing the panel in, heard beside the common ones.</summary>
+    public string? openTrigger;
 
     private CanvasGroup? _group;
     private Vector2 _rest;
@@ -47,6 +49,7 @@ public sealed class MenuPanelAnimator : Behaviour
     public void SetTrigger(string trigger)
     {
         Ready();
+        if (trigger == openTrigger) trigger = "show";
         switch (trigger)
         {
             case "AnimateIn" or "Enter" or "show": _target = 1f; if (content != null) content.gameObject.SetActive(true); break;
