@@ -143,10 +143,11 @@ public static class MainMenuScene
         string[] terms = { "Shop", "Game Guide", "Credits", "Achievements", "Leaderboards" };
         Action[] actions = { menu.StoreButton, menu.EncylopediaButton, menu.CreditsButton, menu.AchievementsButton, menu.LeaderboardsButton };
         VectorSprite[] icons = { MenuIcons.Shop, MenuIcons.Book, MenuIcons.Quill, MenuIcons.Star, MenuIcons.Tournament };
+        // Five buttons under PLAY: spaced so the last keeps clear of the bottom edge on a wide, low window.
         for (int i = 0; i < terms.Length; i++)
         {
-            var b = MenuKit.Button(terms[i].Replace(" ", "") + "Button", column.transform, terms[i], new Vector2(290, 56), MenuStyle.SlateLight, 24, actions[i]);
-            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, -128 - i * 66));
+            var b = MenuKit.Button(terms[i].Replace(" ", "") + "Button", column.transform, terms[i], new Vector2(290, 52), MenuStyle.SlateLight, 24, actions[i]);
+            MenuKit.Place(b, MenuKit.TopCentre, new Vector2(0, -126 - i * 60));
             var icon = MenuKit.Icon("Icon", b.transform, icons[i], new Vector2(34, 34));
             MenuKit.Place(icon, MenuKit.LeftCentre, new Vector2(32, 0));
         }
