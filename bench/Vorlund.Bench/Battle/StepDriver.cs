@@ -5,8 +5,8 @@ namespace Vorlund.Bench.Battle;
 /// <summary>
 /// Plays a warm full battle for a fixed number of steps with nothing else in the process, for an
 /// instruction-counting profiler: run with <c>--drive UNITS WARMSECONDS STEPS [GATE]</c>. With a gate
-/// path it prints "warm", waits for <c>GATE.go</c> before the measured steps and, after printing "done",
-/// for <c>GATE.stop</c> before leaving, so that a profiler switched on and off from outside sees only
+/// path it prints "warm", waits for <c>GATE.go</c> before the measured steps and, once they are done, writes
+/// <c>GATE.measured</c> and waits for <c>GATE.stop</c> before printing its figures, so that a profiler switched on and off from outside sees only
 /// the measured steps. <c>EMBERS_DRIVE_COMPACT=1</c> compacts the heap once the battle is warm.
 /// </summary>
 internal static class StepDriver
@@ -32,20 +32,25 @@ internal static class StepDriver
         if (gate != null) Wait(gate + ".go");
         var sw = Stopwatch.StartNew();
         double cpu = PhaseProbe.ThreadCpuMicroseconds();
-        var blocks = new System.Text.StringBuilder();
+        // Block times are kept as numbers and printed after the gate closes, so that a profiler sees only steps.
+        var blocks = new double[steps / 100];
         double blockStart = cpu;
         for (int i = 0; i < steps; i++)
         {
             battle.Step();
             if ((i + 1) % 100 != 0) continue;
             double now = PhaseProbe.ThreadCpuMicroseconds();
-            blocks.Append($" {(now - blockStart) / 100:F0}");
+            blocks[i / 100] = (now - blockStart) / 100;
             blockStart = now;
         }
-        Console.WriteLine("blocks:" + blocks);
         double cpuPerStep = (PhaseProbe.ThreadCpuMicroseconds() - cpu) / steps, perStep = sw.Elapsed.TotalMicroseconds / steps;
+        if (gate != null)
+        {
+            File.WriteAllText(gate + ".measured", "");
+            Wait(gate + ".stop");
+        }
+        Console.WriteLine("blocks:" + string.Concat(blocks.Select(b => $" {b:F0}")));
         Console.WriteLine($"done: {perStep:F0} µs/step wall, {cpuPerStep:F0} cpu; " + battle.Describe());
-        if (gate != null) Wait(gate + ".stop");
         return 0;
     }
 
