@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 
@@ -9,7 +10,7 @@ namespace Vorlund.Bench.Battle;
 /// A battle at full population (<see cref="FullBattle"/>) per physics step, beside a bare Aether world
 /// holding a copy of the same battle's bodies and fixtures (<see cref="BareWorld"/>), at 50 to 400
 /// units per side. One operation is one step of 0.02 s; one invocation is a minute of game time, so a
-/// mean of 66.7 µs is 300 times real time.
+/// median of 66.7 µs is 300 times real time.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortConfig))]
@@ -17,7 +18,12 @@ public class BattleBenchmarks
 {
     private sealed class ShortConfig : ManualConfig
     {
-        public ShortConfig() => AddJob(Job.ShortRun.WithWarmupCount(2).WithIterationCount(5));
+        // The shared machine slows whole stretches of seconds: the median of more minutes is the figure to read.
+        public ShortConfig()
+        {
+            AddJob(Job.ShortRun.WithWarmupCount(2).WithIterationCount(9));
+            AddColumn(StatisticColumn.Median, StatisticColumn.Min);
+        }
     }
 
     private FullBattle _battle = null!;
