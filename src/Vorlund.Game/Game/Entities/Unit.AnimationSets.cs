@@ -24,19 +24,23 @@ public abstract partial class Unit
 
         public bool Of(Animation animation, string[] a, string[] b, string[] c) => Of(animation, a, b, c, NoNames);
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Of(Animation animation, string[] a, string[] b, string[] c, string[] d)
         {
-            if (!ReferenceEquals(animation, _animation) || !ReferenceEquals(a, _a) || !ReferenceEquals(b, _b)
-                || !ReferenceEquals(c, _c) || !ReferenceEquals(d, _d))
-            {
-                var name = animation.Name;
-                _isIn = Contains(a, name) || Contains(b, name) || Contains(c, name) || Contains(d, name);
-                _animation = animation;
-                _a = a;
-                _b = b;
-                _c = c;
-                _d = d;
-            }
+            if (ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b)
+                && ReferenceEquals(c, _c) && ReferenceEquals(d, _d)) return _isIn;
+            return Remember(animation, a, b, c, d);
+        }
+
+        private bool Remember(Animation animation, string[] a, string[] b, string[] c, string[] d)
+        {
+            var name = animation.Name;
+            _isIn = Contains(a, name) || Contains(b, name) || Contains(c, name) || Contains(d, name);
+            _animation = animation;
+            _a = a;
+            _b = b;
+            _c = c;
+            _d = d;
             return _isIn;
         }
     }
