@@ -140,6 +140,29 @@ public sealed class EffectsTests
         Assert.Equal(0, DirectionalBlood.NumBloodsOnStage);
     }
 
+    [Theory]
+    [InlineData(8f, 1f, 14f, 15f)]    // the 15 s floor: fades over the last second
+    [InlineData(8f, 3f, 12f, 15f)]    // a longer fade starts earlier
+    [InlineData(40f, 1f, 38.2f, 39.2f)] // one spray on the field lives 98 % of its own time
+    public void A_spread_spray_keeps_its_colour_until_its_fade_and_goes_at_the_end_of_its_life(float timeToLive, float fade, float fadeStart, float life)
+    {
+        using var fx = new BattleFixture();
+        var go = new GameObject("Spray");
+        go.AddComponent<ShapeRenderer>().color = new Color(0.6f, 0.1f, 0.1f);
+        var blood = go.AddComponent<DirectionalBlood>();
+        blood.timeToLive = timeToLive;
+        blood.timeToFadeOver = fade;
+        blood.Setup(isCrit: false, Color.White, hitHeight: 0f, dir: 1f);
+        float alpha = blood.blood!.color.a;
+        float StepTo(float t) { while (blood.t < t && go.activeSelf) fx.Step(0.05f); return blood.blood!.color.a; }
+        Assert.Equal(alpha, StepTo(fadeStart - 0.1f));
+        Assert.True(StepTo(fadeStart + 0.3f) < alpha);
+        StepTo(life - 0.1f);
+        Assert.True(go.activeSelf);
+        StepTo(life + 0.2f);
+        Assert.False(go.activeSelf);
+    }
+
     [Fact]
     public void CrackNeverReachesItsEndAndFadesByFourSeconds()
     {

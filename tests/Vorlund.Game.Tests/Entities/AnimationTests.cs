@@ -1,4 +1,5 @@
 using Vorlund.Engine;
+using Vorlund.Engine.Skeletal;
 using Vorlund.Game.Entities;
 using Vorlund.Game.Tests.Sound;
 
@@ -117,5 +118,44 @@ public class AnimationTests
         // "Step" on a swordsman plays nothing.
         Assert.DoesNotContain("Step", sounds);
         Assert.DoesNotContain("FootstepGiant", sounds);
+    }
+    [Fact]
+    public void Animation_queries_follow_the_playing_animation_a_reused_entry_and_replaced_name_lists()
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        var z = (Zarizezozo)f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        var state = z.skeletonAnimation!.state!;
+        // Attacking, jumping, running, falling, standing.
+        string Answers() => string.Concat(new[] { z.IsAttacking(false), z.IsInJumpAttack(), z.IsRunning(), z.IsFalling(), z.IsInStandAnimation() }.Select(static b => b ? '1' : '0'));
+        TrackEntry Play(string name)
+        {
+            state.ClearTracks();
+            return z.PlayAnimation(name, false, 1f, 0, false, true)!;
+        }
+
+        var attack = Play("Zarizezozo-Attack2");
+        Assert.Equal("10000", Answers());
+        // The pool hands the same entry back for the next animation: the answers must follow the animation.
+        var run = Play("Zarizezozo-Run-Blocking");
+        Assert.Same(attack, run);
+        Assert.Equal("00100", Answers());
+        Play("Fall-Long");
+        Assert.Equal("00010", Answers());
+        Play("Zarizezozo-Stand-Transition");
+        Assert.Equal("00001", Answers());
+        var jump = Play("Zarizezozo-JumpAttack");
+        Assert.Equal("11000", Answers());
+
+        // A template that replaces a list is seen at once, without a new animation.
+        z.jumpAttackAnimations = new[] { "Zarizezozo-Attack9" };
+        Assert.Equal("00000", Answers());
+        z.runAnimations = new[] { "Zarizezozo-JumpAttack" };
+        z.attackAnimationsSecondLine = new[] { "Zarizezozo-JumpAttack" };
+        Assert.Equal("10100", Answers());
+
+        // Past 80 % of the swing it no longer counts as attacking.
+        jump.trackTime = 0.85f * jump.animationEnd;
+        Assert.Equal("00100", Answers());
     }
 }

@@ -108,7 +108,14 @@ public sealed class DirectionalBlood : Behaviour
     protected override void Update()
     {
         // PERF: a spray that has spread lies as it is; hundreds lie on a full field.
-        if (!_spread || t < _timeToAnimateOver) SetShaderValue();
+        bool growing = !_spread || t < _timeToAnimateOver;
+        // PERF: no life is shorter than 15 s, so a spread spray younger than that less its fade only ages.
+        if (!growing && timeToFadeOver >= 0f && t <= 15f - timeToFadeOver)
+        {
+            t += Time.deltaTime;
+            return;
+        }
+        if (growing) SetShaderValue();
         float life = AdjustedTimeToLive();
         if (t > life - timeToFadeOver && blood != null)
         {

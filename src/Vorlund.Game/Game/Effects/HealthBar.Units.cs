@@ -31,22 +31,25 @@ public sealed partial class HealthBar
     public void UpdateBar(Unit unit)
     {
         UpdateStatus(unit.hasBeenSlowed, unit.IsBurnt(), unit.IsPoisoned());
-        float max = unit.MaxHealth;
-        float share = max > 0f ? unit.health / max : 0f;
-        bool wanted = (MathF.Abs(unit.health - max) >= 1f && Time.time - unit.lastHealthChange < unit.healthBarShowTimeAfterChange)
-            || unit.ChargeSource != null;
+        // PERF: the maximum (skin and level factors) is worked out only for a bar that may show.
+        float max = float.NaN;
+        bool recent = Time.time - unit.lastHealthChange < unit.healthBarShowTimeAfterChange;
+        if (recent) max = unit.MaxHealth;
+        bool wanted = (recent && MathF.Abs(unit.health - max) >= 1f) || unit.ChargeSource != null;
         // The selection marker stands on the steered unit's bar even while it is hidden. PERF: any other
         // hidden bar is left where it is; the unit's height, which archers aim by, is still kept.
         if (unit is not Statue)
         {
             if (wanted || IsShown || ReferenceEquals(unit.team?.UnitSelected, unit)) Place(unit, false);
-            else unit.height = BodyTop(unit) * 0.9f;
+            else unit.height = BodyTop(unit, unit.transform.position) * 0.9f;
         }
         if (!wanted)
         {
             Show(false);
             return;
         }
+        if (float.IsNaN(max)) max = unit.MaxHealth;
+        float share = max > 0f ? unit.health / max : 0f;
         if (!IsShown)
         {
             Show(true);
@@ -62,10 +65,10 @@ public sealed partial class HealthBar
     public void Place(Unit unit, bool isFirst)
     {
         // The box's own shape, not its physics bounds: those lag behind a copy just taken from the pool.
-        float s = BattlefieldPresenter.BattlefieldScale(unit.transform.position.Y);
-        transform.localScale = unit.originalHealthBarScale * s;
         var p = unit.transform.position;
-        float top = BodyTop(unit);
+        float s = BattlefieldPresenter.BattlefieldScale(p.Y);
+        transform.localScale = unit.originalHealthBarScale * s;
+        float top = BodyTop(unit, p);
         float y = p.Y + (top + unit.healthBarHeadOffset + 0.25f) * s;
         transform.position = new Vector3(p.X, y, p.Z - 0.01f);
         unit.height = top * 0.9f;
@@ -73,12 +76,12 @@ public sealed partial class HealthBar
     }
 
     /// <summary>The top of the body box above the unit's feet, or <see cref="DefaultBodyHeight"/> without one.</summary>
-    private static float BodyTop(Unit unit)
+    private static float BodyTop(Unit unit, Vector3 unitPosition)
     {
         var box = unit.boxCollider2d;
         if (box == null) return DefaultBodyHeight;
         var b = box.transform;
-        return (box.offset.Y + box.size.Y / 2f) * MathF.Abs(b.lossyScale.Y) + (b.position.Y - unit.transform.position.Y);
+        return (box.offset.Y + box.size.Y / 2f) * MathF.Abs(b.lossyScale.Y) + (b.position.Y - unitPosition.Y);
     }
 
     /// <summary>A unit without a body box counts as this tall.</summary>

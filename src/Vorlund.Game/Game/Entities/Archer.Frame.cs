@@ -52,8 +52,7 @@ public partial class Archer
         if (speed > 0.2f && sinceRun < 0.5f && !IsDrawingBowBack()) directionFacing = intendedRunDirection;
         var sk = skeletonAnimation?.skeleton;
         if (sk != null) sk.FlipX = directionFacing < 0f;
-        UpdateBattleFieldScale();
-        if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
+        UpdateBattleFieldScaleAndLayer();
 
         if (CanRun()) UpdateLegs(speed, sinceRun);
         if (state != null && Track(0) == null) PlayStand();

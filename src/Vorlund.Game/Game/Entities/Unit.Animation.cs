@@ -21,9 +21,6 @@ public abstract partial class Unit
         return false;
     }
 
-    private bool IsAttackAnimation(string name)
-        => Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name);
-
     /// <summary>Starts (or queues) an animation; the one already playing at the same speed is not restarted.</summary>
     public TrackEntry? PlayAnimation(string? animationToPlay, bool loop, float timeScale, int track, bool playAfter, bool forcePlay)
     {
@@ -63,25 +60,25 @@ public abstract partial class Unit
     public bool IsFalling()
     {
         var e = Track(0);
-        return e != null && (Contains(fallAnimations, e.animationName) || Contains(fallLongAnimations, e.animationName)) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && _fallSet.Of(e.animation, fallAnimations, fallLongAnimations) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInBlockAnimation()
     {
         var e = Track(1);
-        return e != null && Contains(blockAnimations, e.animationName) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && _blockSet.Of(e.animation, blockAnimations) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInStandAnimation()
     {
         var e = Track(0);
-        return e != null && (Contains(standAnimations, e.animationName) || Contains(transitionToStandAnimations, e.animationName));
+        return e != null && _standSet.Of(e.animation, standAnimations, transitionToStandAnimations);
     }
 
     public bool IsRunning()
     {
         var e = Track(0);
-        return e != null && (Contains(runAnimations, e.animationName) || Contains(runWhileBlockingAnimations, e.animationName));
+        return e != null && _runSet.Of(e.animation, runAnimations, runWhileBlockingAnimations);
     }
 
     public bool IsInUnitSelectAnimation()
@@ -93,10 +90,11 @@ public abstract partial class Unit
     public bool IsInIdle()
     {
         var e = Track(0);
-        return e != null && Contains(idleAnimations, e.animationName) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
+        return e != null && _idleSet.Of(e.animation, idleAnimations) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
     }
 
-    public bool IsBlocking() => !IsAttacking(false) && Time.time - blockTime < BLOCK_COOLDOWN;
+    // PERF: the cheap clock first; both sides are plain queries, so the order changes no answer.
+    public bool IsBlocking() => Time.time - blockTime < BLOCK_COOLDOWN && !IsAttacking(false);
 
     protected void BaseSetToSetupPose()
     {

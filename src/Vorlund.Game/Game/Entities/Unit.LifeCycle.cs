@@ -311,8 +311,7 @@ public abstract partial class Unit
         }
         UpdateBlockTrack();
         UpdateFacing();
-        UpdateBattleFieldScale();
-        if (skeletonAnimation != null) RenderLayer.SetRenderLayer(skeletonAnimation.gameObject, transform.position.Y);
+        UpdateBattleFieldScaleAndLayer();
         if (CanRun()) UpdateRunStandIdle();
         StandWhenTrackEmpty();
         ApplyDragAndBounds();

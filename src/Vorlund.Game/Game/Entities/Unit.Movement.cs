@@ -111,8 +111,13 @@ public abstract partial class Unit
 
     public bool IsXBehindWall(float x)
     {
-        if (team == null || !team.wall) return false;
-        return team.direction * x < team.direction * WallBoundary();
+        // PERF: asked for every pair the AI weighs; the side and its wall are looked at once, as WallBoundary would.
+        var t = team;
+        if (t == null) return false;
+        var w = t.wall;
+        if (!w) return false;
+        float boundary = w!.transform.position.X + t.direction * WALL_THICKNESS;
+        return t.direction * x < t.direction * boundary;
     }
 
     public bool IsBehindWall() => IsXBehindWall(transform.position.X);
@@ -133,10 +138,25 @@ public abstract partial class Unit
 
     public void UpdateBattleFieldScale()
     {
-        if (skeletonAnimation == null) return;
-        float s = BattlefieldPresenter.BattlefieldScale(transform.position.Y);
+        if (skeletonAnimation != null) UpdateBattleFieldScale(skeletonAnimation, transform.position.Y);
+    }
+
+    // The figure's scale and its drawing depth both follow the unit's height on the band, read once.
+    protected void UpdateBattleFieldScaleAndLayer()
+    {
+        var figure = skeletonAnimation;
+        if (figure == null) return;
+        float y = transform.position.Y;
+        UpdateBattleFieldScale(figure, y);
+        RenderLayer.SetRenderLayer(figure.gameObject, y);
+    }
+
+    private void UpdateBattleFieldScale(SkeletonAnimation figure, float y)
+    {
+        float s = BattlefieldPresenter.BattlefieldScale(y);
         var target = originalScale * s;
-        if (skeletonAnimation.transform.localScale != target) skeletonAnimation.transform.localScale = target;
+        var t = figure.transform;
+        if (t.localScale != target) t.localScale = target;
     }
 
     private void ClearBase()

@@ -94,7 +94,7 @@ public abstract partial class Unit
     public virtual bool CanBlockAttack()
     {
         var e = Track(1);
-        return e != null && Contains(blockAnimations, e.animationName);
+        return e != null && _blockSet.Of(e.animation, blockAnimations);
     }
 
     public virtual bool CanReceiveReflectDamage() => true;
@@ -152,7 +152,7 @@ public abstract partial class Unit
     public virtual bool IsAttacking(bool checkIfCloseToFinishing)
     {
         var e = Track(0);
-        if (e == null || !IsAttackAnimation(e.animationName)) return false;
+        if (e == null || !IsAttackAnimation(e)) return false;
         return e.animationTime < (checkIfCloseToFinishing ? 0.85f : 0.999f) * e.animationEnd;
     }
 
@@ -165,7 +165,7 @@ public abstract partial class Unit
     public virtual bool IsAtEndOfAttackAnimationAndSoCanNotChangeDirections()
     {
         var e = Track(0);
-        if (e == null || !IsAttackAnimation(e.animationName)) return false;
+        if (e == null || !IsAttackAnimation(e)) return false;
         float t = e.animationTime, end = e.animationEnd;
         return t > 0.4f * end && t < 0.8f * end;
     }

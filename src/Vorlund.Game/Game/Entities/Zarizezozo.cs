@@ -99,10 +99,12 @@ public class Zarizezozo : Unit
         return lastJumpAttack != before;
     }
 
+    private AnimationSetMatch _jumpSet, _attackOrJumpSet;
+
     public bool IsInJumpAttack()
     {
         var e = Track(0);
-        return e != null && Contains(jumpAttackAnimations, e.animationName) && e.animationTime < 0.8f * e.animationEnd;
+        return e != null && _jumpSet.Of(e.animation, jumpAttackAnimations) && e.animationTime < 0.8f * e.animationEnd;
     }
 
     protected override void FixedUpdate()
@@ -183,10 +185,10 @@ public class Zarizezozo : Unit
     /// <summary>Attacks count until 80 % of their length, and the whole jump.</summary>
     public override bool IsAttacking(bool checkIfCloseToFinishing)
     {
+        // An attack and the jump end at the same 80 %, so one membership test of the four lists answers both.
         var e = Track(0);
-        if (e == null) return false;
-        bool attack = Contains(attackAnimations, e.animationName) || Contains(attackAnimationsSecondLine, e.animationName) || Contains(attackWhileBlockingAnimations, e.animationName);
-        return (attack && e.animationTime < 0.8f * e.animationEnd) || IsInJumpAttack();
+        return e != null && _attackOrJumpSet.Of(e.animation, attackAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations, jumpAttackAnimations)
+            && e.animationTime < 0.8f * e.animationEnd;
     }
 
 }
