@@ -458,6 +458,18 @@ public partial class Team
     /// <summary>One physics step: formations, average position, build queue, archers, unit AIs, re-forming.</summary>
     public void Update()
     {
+        decisionStep++;
+        try { Decide(); }
+        finally { decisionStep++; }
+    }
+
+    /// <summary>Counts this side's decision steps; odd while one runs, when the AIs hold what they read of units.</summary>
+    public int decisionStep;
+
+    public bool IsDeciding => (decisionStep & 1) != 0;
+
+    private void Decide()
+    {
         foreach (var f in formations.Values) f.Update();
 
         float sum = 0f;
@@ -466,7 +478,7 @@ public partial class Team
         {
             var u = units[i];
             if (u.health <= 0f || u.type == Unit.Type.MINER || u.type == Unit.Type.STATUE) continue;
-            sum += u.transform.position.X;
+            sum += Ai.Ai.PositionIn(this, u).X;
             n++;
         }
         averageMilitaryPositionX = n > 0 ? sum / n : (wall ? wall!.transform.position.X : castle.transform.position.X) - 2f * direction;
@@ -482,13 +494,19 @@ public partial class Team
             _stepSnapshot.AddRange(units);
             var lvl = Level.Instance;
             var player = PlayerUnit;
+            float forwardX = 0f;
             for (int i = 0; i < _stepSnapshot.Count; i++)
             {
                 var u = _stepSnapshot[i];
                 if (u.team != this || u.health <= 0f) continue;
                 bool held = lvl != null && (lvl.ShouldUnitCheer(u) || lvl.ShouldUnitStandStill(u));
                 if (!ReferenceEquals(u, player) && !held) u.ai?.Update();
-                if (mostForwardUnit == null || u.transform.position.X * direction > mostForwardUnit.transform.position.X * direction) mostForwardUnit = u;
+                float x = Ai.Ai.PositionIn(this, u).X;
+                if (mostForwardUnit == null || x * direction > forwardX * direction)
+                {
+                    mostForwardUnit = u;
+                    forwardX = x;
+                }
             }
             _stepSnapshot.Clear();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Field;
@@ -39,6 +40,13 @@ public class Ai
     public float personalityControlledY;
     public float personalityNextYControlShift;
 
+    // PERF: what other units' decisions read of this unit during one decision step of a team: its position and
+    // wall side. Nothing moves a unit in that step (forces act in the physics step), so they are read once.
+    private Team? _heldFor;
+    private int _heldStep;
+    private Vector3 _heldPosition;
+    private sbyte _heldBehindWall;
+
     static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
@@ -73,6 +81,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
+        _heldFor = null;
         Draw();
         return this;
     }
@@ -86,8 +95,8 @@ public class Ai
     protected Team? Team => unit.team;
     protected Team? EnemyTeam => unit.team?.enemyTeam;
     protected int Dir => unit.team != null ? unit.team.direction : 1;
-    protected float X => unit.transform.position.X;
-    protected float Y => unit.transform.position.Y;
+    protected float X => PositionOf(unit).X;
+    protected float Y => PositionOf(unit).Y;
     protected Team.Stance Stance => unit.team?.stance ?? Entities.Team.Stance.DEFEND;
     protected static float Sign(float v) => v >= 0f ? 1f : -1f;
     protected static bool IsPlayer(Unit? u) => u != null && u.IsPlayerUnit;
@@ -113,6 +122,43 @@ public class Ai
         }
     }
 
+    /// <summary>A unit's position, held for the rest of a decision step of <paramref name="deciding"/>; live outside one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 PositionIn(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
+            return held._heldPosition;
+        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+    }
+
+    /// <summary>Whether a unit stands behind its own wall, held like <see cref="PositionIn"/>.</summary>
+    public static bool BehindWallIn(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (held == null || deciding == null || held._heldStep != deciding.decisionStep || !ReferenceEquals(held._heldFor, deciding) || !ReferenceEquals(held.unit, u))
+            held = Hold(deciding, u);
+        if (held == null) return u.IsBehindWall();
+        if (held._heldBehindWall < 0) held._heldBehindWall = u.IsXBehindWall(held._heldPosition.X) ? (sbyte)1 : (sbyte)0;
+        return held._heldBehindWall != 0;
+    }
+
+    /// <summary>Reads a unit afresh for the step that runs; none outside a decision step.</summary>
+    private static Ai? Hold(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (deciding == null || !deciding.IsDeciding || held == null || !ReferenceEquals(held.unit, u)) return null;
+        held._heldFor = deciding;
+        held._heldStep = deciding.decisionStep;
+        held._heldPosition = u.transform.position;
+        held._heldBehindWall = -1;
+        return held;
+    }
+
+    protected Vector3 PositionOf(Unit u) => PositionIn(unit.team, u);
+
+    protected bool BehindWall(Unit u) => BehindWallIn(unit.team, u);
+
     // ---- simple operations ----
 
     public void SetWaypoint(Vector2 p)
@@ -129,7 +175,7 @@ public class Ai
 
     public static bool AtWaypoint(Unit unit, Vector2 waypoint)
     {
-        var p = unit.transform.position;
+        var p = PositionIn(unit.team, unit);
         return Vector2.Distance(new Vector2(p.X, p.Y), waypoint) < 0.1f;
     }
 
@@ -145,7 +191,7 @@ public class Ai
         lastDirectionChangeTime = Time.time;
     }
 
-    public void Face(Unit u) => FaceDirection(u.transform.position.X - X >= 0f ? 1 : -1);
+    public void Face(Unit u) => FaceDirection(PositionOf(u).X - X >= 0f ? 1 : -1);
 
     // ---- virtual operations ----
 
@@ -236,7 +282,7 @@ public class Ai
     {
         if (target == null || NeedsToRunAway()) return false;
         int d = Dir;
-        return target.transform.position.X * d < unit.transform.position.X * d + AGRO_RANGE;
+        return PositionOf(target).X * d < PositionOf(unit).X * d + AGRO_RANGE;
     }
 
     public virtual void UpdateBlock()
@@ -267,7 +313,7 @@ public class Ai
     public virtual void UpdateTarget()
     {
         var enemy = EnemyTeam;
-        if (target != null && (!target || target.IsBehindWall() || target.IsDead() || target.IsGarrisoned()
+        if (target != null && (!target || BehindWall(target) || target.IsDead() || (target.isGarrisoned && target.IsGarrisoned())
             || !(ReferenceEquals(target.team, enemy) || target.type == Unit.Type.BARRICADE)))
             target = null;
 
@@ -279,9 +325,9 @@ public class Ai
             for (int i = 0; i < 3; i++)
             {
                 var c = enemy.units[rnd.Range(0, enemy.units.Count)];
-                if (c == null || !c || c.IsDead() || c.IsGarrisoned()) continue;
+                if (c == null || !c || c.IsDead() || (c.isGarrisoned && c.IsGarrisoned())) continue;
                 float d = AiDistance(c, unit);
-                if (best > factor * d && !c.IsBehindWall())
+                if (best > factor * d && !BehindWall(c))
                 {
                     target = c;
                     best = d;
@@ -302,7 +348,7 @@ public class Ai
                 target = b;
                 continue;
             }
-            float bx = b.transform.position.X, tx = target.transform.position.X;
+            float bx = PositionOf(b).X, tx = PositionOf(target).X;
             if (MathF.Abs(bx - x) < MathF.Abs(tx - x) && Sign(bx - x) == Sign(tx - x)) target = b;
         }
     }
@@ -312,7 +358,7 @@ public class Ai
         if (target == null) return new Vector2(X, Y);
         var predicted = PredictedPosition(target, unit);
         float side = Sign(X - predicted.X);
-        float tx = target.transform.position.X;
+        float tx = PositionOf(target).X;
         float sx = predicted.X + side * AttackFromRange();
         if (MathF.Abs(X - tx) < MathF.Abs(sx - tx)) sx = X;
         sx = RestrictTargetSpotWhenBehindWall(sx);
@@ -321,14 +367,14 @@ public class Ai
 
     protected Vector2 PredictedPosition(Unit target, Unit unit)
     {
-        var tp = target.transform.position;
+        var tp = PositionOf(target);
         float x = tp.X;
         if (HasBody(target))
         {
             float vx = VelocityX(target);
-            if (Sign(vx) == Sign(tp.X - unit.transform.position.X)) x += 0.8f * vx;
+            if (Sign(vx) == Sign(tp.X - PositionOf(unit).X)) x += 0.8f * vx;
         }
-        float y = target.type == Unit.Type.BARRICADE ? unit.transform.position.Y : tp.Y;
+        float y = target.type == Unit.Type.BARRICADE ? PositionOf(unit).Y : tp.Y;
         return new Vector2(x, y);
     }
 
@@ -365,7 +411,7 @@ public class Ai
     {
         var s = OwnStatue;
         if (s == null) return goalY;
-        var sp = s.transform.position;
+        var sp = PositionOf(s);
         bool passing = MathF.Abs(goalX - sp.X) >= 1.5f && Sign(X - sp.X) != Sign(goalX - sp.X);
         if (passing && MathF.Abs(sp.Y - goalY) < 0.7f) goalY = goalY >= sp.Y ? sp.Y + 0.7f : sp.Y - 0.7f;
         return goalY;
@@ -379,14 +425,14 @@ public class Ai
         return position.X * d < wb * d ? new Vector2(wb, position.Y) : position;
     }
 
-    public virtual bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - unit.transform.position.X) < 7f;
+    public virtual bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - PositionOf(unit).X) < 7f;
 
     public virtual bool CanAttack(Unit? target, Unit unit)
     {
-        if (target == null || !target || unit.IsBeingReaped || NeedsToRunAway() || unit.IsBehindWall() || target.IsBehindWall()) return false;
+        if (target == null || !target || unit.IsBeingReaped || NeedsToRunAway() || BehindWall(unit) || BehindWall(target)) return false;
         float range = colInFormation == 1 ? unit.attackRangeSecondLine : unit.attackRange * unit.attackRangeMultiplier;
-        var up = unit.transform.position;
-        var tp = target.transform.position;
+        var up = PositionOf(unit);
+        var tp = PositionOf(target);
         if (IsBeingUserControlledByPro())
         {
             var spot = GetTargetAttackSpot();
@@ -402,8 +448,8 @@ public class Ai
     /// <summary>Depth weighs ten times a side step; statues and non-fighters are ranked farther.</summary>
     public virtual float AiDistance(Unit target, Unit unit)
     {
-        var tp = target.transform.position;
-        var up = unit.transform.position;
+        var tp = PositionOf(target);
+        var up = PositionOf(unit);
         float ownY = unit.ai != null && unit.ai.IsInTheFormation() ? formationY : up.Y;
         float wx = target.type == Unit.Type.STATUE ? 15f : target.IsMilitaryUnit() ? 1f : 3f;
         float extra = 0f;
@@ -424,7 +470,7 @@ public class Ai
     {
         var s = EnemyStatue;
         if (s == null) return false;
-        return Sign(x - X) != Sign(s.transform.position.X - X);
+        return Sign(x - X) != Sign(PositionOf(s).X - X);
     }
 
     // ---- steps ----
@@ -435,7 +481,7 @@ public class Ai
         if (AlwaysAttacks() || isAtFrontOfFormation) return true;
         if (target.type == Unit.Type.STATUE) return true;
         if (target.type == Unit.Type.GIANT && colInFormation == 1) return true;
-        return MathF.Abs(target.transform.position.X - X) < 2.5f;
+        return MathF.Abs(PositionOf(target).X - X) < 2.5f;
     }
 
     protected void RunToTarget()
@@ -443,7 +489,7 @@ public class Ai
         if (target == null) return;
         var spot = GetTargetAttackSpot();
         RunToPosition(spot, false, true, false);
-        if (MathF.Abs(spot.X - X) < 0.1f) unit.FaceDirection(target.transform.position.X - X >= 0f ? 1 : -1);
+        if (MathF.Abs(spot.X - X) < 0.1f) unit.FaceDirection(PositionOf(target).X - X >= 0f ? 1 : -1);
     }
 
     protected float GapBetweenFormationGroups()
@@ -454,13 +500,13 @@ public class Ai
     {
         var team = unit.team!;
         float y = Entities.Team.GetYPositionFromRow(rowInFormation, unitsInColumn);
-        var lp = leader.transform.position;
+        var lp = PositionOf(leader);
         float x0 = lp.X - Dir * gap + 0.5f * VelocityX(leader) - team.GetXOffsetFromY(lp.X, lp.Y, unit);
         float x = x0 + team.GetXOffsetFromY(x0, y, unit);
         var s = OwnStatue;
         if (s != null)
         {
-            var sp = s.transform.position;
+            var sp = PositionOf(s);
             if (MathF.Abs(y - sp.Y) < 0.34f && MathF.Abs(x - sp.X) < 3f) y = y >= sp.Y ? sp.Y + 0.34f : sp.Y - 0.34f;
         }
         return new Vector2(x, y);
@@ -506,7 +552,7 @@ public class Ai
                 personalityNextYControlShift = Time.time + rnd.value * 7f;
             }
             var s = EnemyStatue;
-            float sx = s != null ? s.transform.position.X : X + Dir * 10f;
+            float sx = s != null ? PositionOf(s).X : X + Dir * 10f;
             RunToPosition(new Vector2(sx, personalityControlledY), true, true, true);
             return;
         }
@@ -528,7 +574,7 @@ public class Ai
     protected void RunTowardsEnemyPosition()
     {
         var s = EnemyStatue;
-        float x = s != null ? s.transform.position.X : EnemyTeam?.averageMilitaryPositionX ?? X;
+        float x = s != null ? PositionOf(s).X : EnemyTeam?.averageMilitaryPositionX ?? X;
         RunToPosition(new Vector2(x, Y), false, true, true);
     }
 
@@ -538,6 +584,6 @@ public class Ai
         if (enemy == null) return false;
         if (Stance == Entities.Team.Stance.DEFEND && Time.time - enemy.lastProjectileLaunchTime < 5f) return true;
         var f = enemy.mostForwardUnit;
-        return f != null && f && MathF.Abs(f.transform.position.X - X) < 13f + safetyOffset;
+        return f != null && f && MathF.Abs(PositionOf(f).X - X) < 13f + safetyOffset;
     }
 }
