@@ -317,7 +317,8 @@ public class Ai
             || !(ReferenceEquals(target.team, enemy) || target.type == Unit.Type.BARRICADE)))
             target = null;
 
-        float best = target != null ? AiDistance(target, unit) : float.MaxValue;
+        var from = ViewFrom(unit);
+        float best = target != null ? AiDistance(target, from) : float.MaxValue;
         float factor = target == null || InAgroRange(target, unit) ? 1.2f : 1f;
         if (enemy != null && enemy.units.Count > 0)
         {
@@ -326,7 +327,7 @@ public class Ai
             {
                 var c = enemy.units[rnd.Range(0, enemy.units.Count)];
                 if (c == null || !c || c.IsDead() || (c.isGarrisoned && c.IsGarrisoned())) continue;
-                float d = AiDistance(c, unit);
+                float d = AiDistance(c, from);
                 if (best > factor * d && !BehindWall(c))
                 {
                     target = c;
@@ -355,12 +356,13 @@ public class Ai
 
     public virtual Vector2 GetTargetAttackSpot()
     {
-        if (target == null) return new Vector2(X, Y);
+        var self = PositionOf(unit);
+        if (target == null) return new Vector2(self.X, self.Y);
         var predicted = PredictedPosition(target, unit);
-        float side = Sign(X - predicted.X);
+        float side = Sign(self.X - predicted.X);
         float tx = PositionOf(target).X;
         float sx = predicted.X + side * AttackFromRange();
-        if (MathF.Abs(X - tx) < MathF.Abs(sx - tx)) sx = X;
+        if (MathF.Abs(self.X - tx) < MathF.Abs(sx - tx)) sx = self.X;
         sx = RestrictTargetSpotWhenBehindWall(sx);
         return new Vector2(sx, predicted.Y);
     }
@@ -368,13 +370,14 @@ public class Ai
     protected Vector2 PredictedPosition(Unit target, Unit unit)
     {
         var tp = PositionOf(target);
+        var up = PositionOf(unit);
         float x = tp.X;
         if (HasBody(target))
         {
             float vx = VelocityX(target);
-            if (Sign(vx) == Sign(tp.X - PositionOf(unit).X)) x += 0.8f * vx;
+            if (Sign(vx) == Sign(tp.X - up.X)) x += 0.8f * vx;
         }
-        float y = target.type == Unit.Type.BARRICADE ? PositionOf(unit).Y : tp.Y;
+        float y = target.type == Unit.Type.BARRICADE ? up.Y : tp.Y;
         return new Vector2(x, y);
     }
 
@@ -390,10 +393,11 @@ public class Ai
     public virtual void RunToPosition(Vector2 position, bool adjustYEarly, bool avoidStatue, bool autoFaceCorrectDirection)
     {
         var p = AdjustXSoWeDontRunToBehindWall(position);
-        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, p) ? p.Y : Y;
+        var self = PositionOf(unit);
+        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, p) ? p.Y : self.Y;
         if (avoidStatue) goalY = DetermineGoalYToAvoidStatue(p.X, goalY);
-        float vy = unit.runPower * (goalY - Y);
-        float dx = p.X - X;
+        float vy = unit.runPower * (goalY - self.Y);
+        float dx = p.X - self.X;
         float vx = MathF.Abs(dx) < 1f ? dx * unit.runPower : Sign(dx) * unit.runPower;
         bool face = MathF.Abs(dx) >= 0.3f;
         unit.Run(vx, vy, face);
@@ -445,23 +449,41 @@ public class Ai
         return MathF.Abs(tx - up.X) < range * factor && (MathF.Abs(tp.Y - up.Y) < 0.2f || target.type == Unit.Type.BARRICADE);
     }
 
+    /// <summary>What ranking candidates needs of the ranking unit: the same for every candidate of one step.</summary>
+    protected readonly record struct Viewpoint(Unit Unit, Vector3 Position, float OwnY, float Scale, bool SeeksStatue);
+
     /// <summary>Depth weighs ten times a side step; statues and non-fighters are ranked farther.</summary>
-    public virtual float AiDistance(Unit target, Unit unit)
+    public float AiDistance(Unit target, Unit unit) => AiDistance(target, ViewFrom(unit));
+
+    // PERF: the ranking unit's side is read once per step, not once per candidate.
+    protected virtual Viewpoint ViewFrom(Unit unit)
     {
-        var tp = PositionOf(target);
         var up = PositionOf(unit);
         float ownY = unit.ai != null && unit.ai.IsInTheFormation() ? formationY : up.Y;
+        bool seeksStatue = unit.doesAlwaysAttackStatue && Stance == Entities.Team.Stance.ATTACK;
+        float scale = 1f;
+        var team = unit.team;
+        if (team != null && ReferenceEquals(team.UnitSelected, unit))
+        {
+            var gc = GameController.Instance;
+            if (gc != null && ReferenceEquals(team, gc.EnemyTeam))
+            {
+                if (unit.type == Unit.Type.ZOVEVAVI) scale = 0.4f;
+                else if (unit.type == Unit.Type.ARCHER) scale = 0.5f;
+            }
+        }
+        return new Viewpoint(unit, up, ownY, scale, seeksStatue);
+    }
+
+    protected virtual float AiDistance(Unit target, in Viewpoint from)
+    {
+        var tp = PositionOf(target);
         float wx = target.type == Unit.Type.STATUE ? 15f : target.IsMilitaryUnit() ? 1f : 3f;
         float extra = 0f;
-        if (unit.doesAlwaysAttackStatue && Stance == Entities.Team.Stance.ATTACK && target.type != Unit.Type.STATUE && IsPositionBacktracking(tp.X)) extra = 200000f;
-        float dy = 10f * (tp.Y - ownY), dx = wx * (tp.X - up.X);
+        if (from.SeeksStatue && target.type != Unit.Type.STATUE && IsPositionBacktracking(tp.X)) extra = 200000f;
+        float dy = 10f * (tp.Y - from.OwnY), dx = wx * (tp.X - from.Position.X);
         float d2 = dy * dy + dx * dx + extra;
-        var gc = GameController.Instance;
-        if (unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit) && gc != null && ReferenceEquals(unit.team, gc.EnemyTeam))
-        {
-            if (unit.type == Unit.Type.ZOVEVAVI) d2 *= 0.4f;
-            else if (unit.type == Unit.Type.ARCHER) d2 *= 0.5f;
-        }
+        if (from.Scale != 1f) d2 *= from.Scale;
         return MathF.Sqrt(d2);
     }
 
@@ -470,7 +492,8 @@ public class Ai
     {
         var s = EnemyStatue;
         if (s == null) return false;
-        return Sign(x - X) != Sign(PositionOf(s).X - X);
+        float self = X;
+        return Sign(x - self) != Sign(PositionOf(s).X - self);
     }
 
     // ---- steps ----
@@ -489,7 +512,8 @@ public class Ai
         if (target == null) return;
         var spot = GetTargetAttackSpot();
         RunToPosition(spot, false, true, false);
-        if (MathF.Abs(spot.X - X) < 0.1f) unit.FaceDirection(PositionOf(target).X - X >= 0f ? 1 : -1);
+        float x = X;
+        if (MathF.Abs(spot.X - x) < 0.1f) unit.FaceDirection(PositionOf(target).X - x >= 0f ? 1 : -1);
     }
 
     protected float GapBetweenFormationGroups()
