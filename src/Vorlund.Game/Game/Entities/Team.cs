@@ -251,9 +251,10 @@ public partial class Team
         }
     }
 
-    public bool IsSpellActive(Item item) => spells.ContainsKey(item);
+    // PERF: asked by every unit every step, mostly while no spell is live.
+    public bool IsSpellActive(Item item) => spells.Count != 0 && spells.ContainsKey(item);
 
-    public Spell? GetSpell(Item item) => spells.TryGetValue(item, out var s) ? s : null;
+    public Spell? GetSpell(Item item) => spells.Count != 0 && spells.TryGetValue(item, out var s) ? s : null;
 
     /// <summary>Counts down the head of the queue; at most one unit leaves it per step.</summary>
     public void UpdateBuildQueues(float dt)

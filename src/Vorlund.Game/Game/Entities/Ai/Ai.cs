@@ -293,8 +293,10 @@ public class Ai
 
     public virtual bool NeedsToRunAway()
     {
-        if (AlwaysAttacks() || IsPlayer(unit)) return false;
-        switch (Stance)
+        // PERF: an attacking side never runs away, so its units skip the other reads.
+        var stance = Stance;
+        if (stance == Entities.Team.Stance.ATTACK || AlwaysAttacks() || IsPlayer(unit)) return false;
+        switch (stance)
         {
             case Entities.Team.Stance.GARRISON:
                 return unit.formationGroup != Formation.Group.GIANTS;
