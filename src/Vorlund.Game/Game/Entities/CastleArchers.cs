@@ -73,7 +73,11 @@ public sealed class CastleArchers
     {
         int g = 0;
         var units = team.units;
-        for (int i = 0; i < units.Count; i++) if (units[i].IsGarrisoned()) g++;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var u = units[i];
+            if (u.isGarrisoned && u.IsGarrisoned()) g++;
+        }
         bool nightEnemy = IsNightRunEnemy;
         int active = nightEnemy ? 0 : ActiveFor(g);
         var lvl = Level.Instance;

@@ -97,7 +97,8 @@ public class Formation
     public static bool ShouldSwitchUnitsInFormation(Unit unitInFront, Unit unitBehind)
     {
         if (unitInFront.type == Unit.Type.ZARIZEZOZO && unitBehind.type == Unit.Type.VARERUZA) return true;
-        float d = unitInFront.team!.direction;
-        return unitInFront.transform.position.X * d < unitBehind.transform.position.X * d;
+        var team = unitInFront.team!;
+        float d = team.direction;
+        return Ai.Ai.PositionIn(team, unitInFront).X * d < Ai.Ai.PositionIn(team, unitBehind).X * d;
     }
 }

@@ -251,9 +251,10 @@ public partial class Team
         }
     }
 
-    public bool IsSpellActive(Item item) => spells.ContainsKey(item);
+    // PERF: asked by every unit every step, mostly while no spell is live.
+    public bool IsSpellActive(Item item) => spells.Count != 0 && spells.ContainsKey(item);
 
-    public Spell? GetSpell(Item item) => spells.TryGetValue(item, out var s) ? s : null;
+    public Spell? GetSpell(Item item) => spells.Count != 0 && spells.TryGetValue(item, out var s) ? s : null;
 
     /// <summary>Counts down the head of the queue; at most one unit leaves it per step.</summary>
     public void UpdateBuildQueues(float dt)
@@ -458,6 +459,18 @@ public partial class Team
     /// <summary>One physics step: formations, average position, build queue, archers, unit AIs, re-forming.</summary>
     public void Update()
     {
+        decisionStep++;
+        try { Decide(); }
+        finally { decisionStep++; }
+    }
+
+    /// <summary>Counts this side's decision steps; odd while one runs, when the AIs hold what they read of units.</summary>
+    public int decisionStep;
+
+    public bool IsDeciding => (decisionStep & 1) != 0;
+
+    private void Decide()
+    {
         foreach (var f in formations.Values) f.Update();
 
         float sum = 0f;
@@ -466,7 +479,7 @@ public partial class Team
         {
             var u = units[i];
             if (u.health <= 0f || u.type == Unit.Type.MINER || u.type == Unit.Type.STATUE) continue;
-            sum += u.transform.position.X;
+            sum += Ai.Ai.PositionIn(this, u).X;
             n++;
         }
         averageMilitaryPositionX = n > 0 ? sum / n : (wall ? wall!.transform.position.X : castle.transform.position.X) - 2f * direction;
@@ -482,13 +495,19 @@ public partial class Team
             _stepSnapshot.AddRange(units);
             var lvl = Level.Instance;
             var player = PlayerUnit;
+            float forwardX = 0f;
             for (int i = 0; i < _stepSnapshot.Count; i++)
             {
                 var u = _stepSnapshot[i];
                 if (u.team != this || u.health <= 0f) continue;
                 bool held = lvl != null && (lvl.ShouldUnitCheer(u) || lvl.ShouldUnitStandStill(u));
                 if (!ReferenceEquals(u, player) && !held) u.ai?.Update();
-                if (mostForwardUnit == null || u.transform.position.X * direction > mostForwardUnit.transform.position.X * direction) mostForwardUnit = u;
+                float x = Ai.Ai.PositionIn(this, u).X;
+                if (mostForwardUnit == null || x * direction > forwardX * direction)
+                {
+                    mostForwardUnit = u;
+                    forwardX = x;
+                }
             }
             _stepSnapshot.Clear();
         }

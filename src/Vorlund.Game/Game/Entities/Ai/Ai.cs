@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vorlund.Engine;
 using Vorlund.Engine.Mathematics;
 using Vorlund.Game.Field;
@@ -39,6 +40,13 @@ public class Ai
     public float personalityControlledY;
     public float personalityNextYControlShift;
 
+    // PERF: what other units' decisions read of this unit during one decision step of a team: its position and
+    // wall side. Nothing moves a unit in that step (forces act in the physics step), so they are read once.
+    private Team? _heldFor;
+    private int _heldStep;
+    private Vector3 _heldPosition;
+    private sbyte _heldBehindWall;
+
     static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
@@ -73,6 +81,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
+        _heldFor = null;
         Draw();
         return this;
     }
@@ -86,8 +95,8 @@ public class Ai
     protected Team? Team => unit.team;
     protected Team? EnemyTeam => unit.team?.enemyTeam;
     protected int Dir => unit.team != null ? unit.team.direction : 1;
-    protected float X => unit.transform.position.X;
-    protected float Y => unit.transform.position.Y;
+    protected float X => PositionOf(unit).X;
+    protected float Y => PositionOf(unit).Y;
     protected Team.Stance Stance => unit.team?.stance ?? Entities.Team.Stance.DEFEND;
     protected static float Sign(float v) => v >= 0f ? 1f : -1f;
     protected static bool IsPlayer(Unit? u) => u != null && u.IsPlayerUnit;
@@ -113,6 +122,43 @@ public class Ai
         }
     }
 
+    /// <summary>A unit's position, held for the rest of a decision step of <paramref name="deciding"/>; live outside one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 PositionIn(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
+            return held._heldPosition;
+        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+    }
+
+    /// <summary>Whether a unit stands behind its own wall, held like <see cref="PositionIn"/>.</summary>
+    public static bool BehindWallIn(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (held == null || deciding == null || held._heldStep != deciding.decisionStep || !ReferenceEquals(held._heldFor, deciding) || !ReferenceEquals(held.unit, u))
+            held = Hold(deciding, u);
+        if (held == null) return u.IsBehindWall();
+        if (held._heldBehindWall < 0) held._heldBehindWall = u.IsXBehindWall(held._heldPosition.X) ? (sbyte)1 : (sbyte)0;
+        return held._heldBehindWall != 0;
+    }
+
+    /// <summary>Reads a unit afresh for the step that runs; none outside a decision step.</summary>
+    private static Ai? Hold(Team? deciding, Unit u)
+    {
+        var held = u.ai;
+        if (deciding == null || !deciding.IsDeciding || held == null || !ReferenceEquals(held.unit, u)) return null;
+        held._heldFor = deciding;
+        held._heldStep = deciding.decisionStep;
+        held._heldPosition = u.transform.position;
+        held._heldBehindWall = -1;
+        return held;
+    }
+
+    protected Vector3 PositionOf(Unit u) => PositionIn(unit.team, u);
+
+    protected bool BehindWall(Unit u) => BehindWallIn(unit.team, u);
+
     // ---- simple operations ----
 
     public void SetWaypoint(Vector2 p)
@@ -129,7 +175,7 @@ public class Ai
 
     public static bool AtWaypoint(Unit unit, Vector2 waypoint)
     {
-        var p = unit.transform.position;
+        var p = PositionIn(unit.team, unit);
         return Vector2.Distance(new Vector2(p.X, p.Y), waypoint) < 0.1f;
     }
 
@@ -145,7 +191,7 @@ public class Ai
         lastDirectionChangeTime = Time.time;
     }
 
-    public void Face(Unit u) => FaceDirection(u.transform.position.X - X >= 0f ? 1 : -1);
+    public void Face(Unit u) => FaceDirection(PositionOf(u).X - X >= 0f ? 1 : -1);
 
     // ---- virtual operations ----
 
@@ -236,7 +282,7 @@ public class Ai
     {
         if (target == null || NeedsToRunAway()) return false;
         int d = Dir;
-        return target.transform.position.X * d < unit.transform.position.X * d + AGRO_RANGE;
+        return PositionOf(target).X * d < PositionOf(unit).X * d + AGRO_RANGE;
     }
 
     public virtual void UpdateBlock()
@@ -247,8 +293,10 @@ public class Ai
 
     public virtual bool NeedsToRunAway()
     {
-        if (AlwaysAttacks() || IsPlayer(unit)) return false;
-        switch (Stance)
+        // PERF: an attacking side never runs away, so its units skip the other reads.
+        var stance = Stance;
+        if (stance == Entities.Team.Stance.ATTACK || AlwaysAttacks() || IsPlayer(unit)) return false;
+        switch (stance)
         {
             case Entities.Team.Stance.GARRISON:
                 return unit.formationGroup != Formation.Group.GIANTS;
@@ -267,11 +315,12 @@ public class Ai
     public virtual void UpdateTarget()
     {
         var enemy = EnemyTeam;
-        if (target != null && (!target || target.IsBehindWall() || target.IsDead() || target.IsGarrisoned()
+        if (target != null && (!target || BehindWall(target) || target.IsDead() || (target.isGarrisoned && target.IsGarrisoned())
             || !(ReferenceEquals(target.team, enemy) || target.type == Unit.Type.BARRICADE)))
             target = null;
 
-        float best = target != null ? AiDistance(target, unit) : float.MaxValue;
+        var from = ViewFrom(unit);
+        float best = target != null ? AiDistance(target, from) : float.MaxValue;
         float factor = target == null || InAgroRange(target, unit) ? 1.2f : 1f;
         if (enemy != null && enemy.units.Count > 0)
         {
@@ -279,9 +328,9 @@ public class Ai
             for (int i = 0; i < 3; i++)
             {
                 var c = enemy.units[rnd.Range(0, enemy.units.Count)];
-                if (c == null || !c || c.IsDead() || c.IsGarrisoned()) continue;
-                float d = AiDistance(c, unit);
-                if (best > factor * d && !c.IsBehindWall())
+                if (c == null || !c || c.IsDead() || (c.isGarrisoned && c.IsGarrisoned())) continue;
+                float d = AiDistance(c, from);
+                if (best > factor * d && !BehindWall(c))
                 {
                     target = c;
                     best = d;
@@ -302,33 +351,35 @@ public class Ai
                 target = b;
                 continue;
             }
-            float bx = b.transform.position.X, tx = target.transform.position.X;
+            float bx = PositionOf(b).X, tx = PositionOf(target).X;
             if (MathF.Abs(bx - x) < MathF.Abs(tx - x) && Sign(bx - x) == Sign(tx - x)) target = b;
         }
     }
 
     public virtual Vector2 GetTargetAttackSpot()
     {
-        if (target == null) return new Vector2(X, Y);
+        var self = PositionOf(unit);
+        if (target == null) return new Vector2(self.X, self.Y);
         var predicted = PredictedPosition(target, unit);
-        float side = Sign(X - predicted.X);
-        float tx = target.transform.position.X;
+        float side = Sign(self.X - predicted.X);
+        float tx = PositionOf(target).X;
         float sx = predicted.X + side * AttackFromRange();
-        if (MathF.Abs(X - tx) < MathF.Abs(sx - tx)) sx = X;
+        if (MathF.Abs(self.X - tx) < MathF.Abs(sx - tx)) sx = self.X;
         sx = RestrictTargetSpotWhenBehindWall(sx);
         return new Vector2(sx, predicted.Y);
     }
 
     protected Vector2 PredictedPosition(Unit target, Unit unit)
     {
-        var tp = target.transform.position;
+        var tp = PositionOf(target);
+        var up = PositionOf(unit);
         float x = tp.X;
         if (HasBody(target))
         {
             float vx = VelocityX(target);
-            if (Sign(vx) == Sign(tp.X - unit.transform.position.X)) x += 0.8f * vx;
+            if (Sign(vx) == Sign(tp.X - up.X)) x += 0.8f * vx;
         }
-        float y = target.type == Unit.Type.BARRICADE ? unit.transform.position.Y : tp.Y;
+        float y = target.type == Unit.Type.BARRICADE ? up.Y : tp.Y;
         return new Vector2(x, y);
     }
 
@@ -344,10 +395,11 @@ public class Ai
     public virtual void RunToPosition(Vector2 position, bool adjustYEarly, bool avoidStatue, bool autoFaceCorrectDirection)
     {
         var p = AdjustXSoWeDontRunToBehindWall(position);
-        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, p) ? p.Y : Y;
+        var self = PositionOf(unit);
+        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, p) ? p.Y : self.Y;
         if (avoidStatue) goalY = DetermineGoalYToAvoidStatue(p.X, goalY);
-        float vy = unit.runPower * (goalY - Y);
-        float dx = p.X - X;
+        float vy = unit.runPower * (goalY - self.Y);
+        float dx = p.X - self.X;
         float vx = MathF.Abs(dx) < 1f ? dx * unit.runPower : Sign(dx) * unit.runPower;
         bool face = MathF.Abs(dx) >= 0.3f;
         unit.Run(vx, vy, face);
@@ -365,7 +417,7 @@ public class Ai
     {
         var s = OwnStatue;
         if (s == null) return goalY;
-        var sp = s.transform.position;
+        var sp = PositionOf(s);
         bool passing = MathF.Abs(goalX - sp.X) >= 1.5f && Sign(X - sp.X) != Sign(goalX - sp.X);
         if (passing && MathF.Abs(sp.Y - goalY) < 0.7f) goalY = goalY >= sp.Y ? sp.Y + 0.7f : sp.Y - 0.7f;
         return goalY;
@@ -379,14 +431,14 @@ public class Ai
         return position.X * d < wb * d ? new Vector2(wb, position.Y) : position;
     }
 
-    public virtual bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - unit.transform.position.X) < 7f;
+    public virtual bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - PositionOf(unit).X) < 7f;
 
     public virtual bool CanAttack(Unit? target, Unit unit)
     {
-        if (target == null || !target || unit.IsBeingReaped || NeedsToRunAway() || unit.IsBehindWall() || target.IsBehindWall()) return false;
+        if (target == null || !target || unit.IsBeingReaped || NeedsToRunAway() || BehindWall(unit) || BehindWall(target)) return false;
         float range = colInFormation == 1 ? unit.attackRangeSecondLine : unit.attackRange * unit.attackRangeMultiplier;
-        var up = unit.transform.position;
-        var tp = target.transform.position;
+        var up = PositionOf(unit);
+        var tp = PositionOf(target);
         if (IsBeingUserControlledByPro())
         {
             var spot = GetTargetAttackSpot();
@@ -399,23 +451,41 @@ public class Ai
         return MathF.Abs(tx - up.X) < range * factor && (MathF.Abs(tp.Y - up.Y) < 0.2f || target.type == Unit.Type.BARRICADE);
     }
 
+    /// <summary>What ranking candidates needs of the ranking unit: the same for every candidate of one step.</summary>
+    protected readonly record struct Viewpoint(Unit Unit, Vector3 Position, float OwnY, float Scale, bool SeeksStatue);
+
     /// <summary>Depth weighs ten times a side step; statues and non-fighters are ranked farther.</summary>
-    public virtual float AiDistance(Unit target, Unit unit)
+    public float AiDistance(Unit target, Unit unit) => AiDistance(target, ViewFrom(unit));
+
+    // PERF: the ranking unit's side is read once per step, not once per candidate.
+    protected virtual Viewpoint ViewFrom(Unit unit)
     {
-        var tp = target.transform.position;
-        var up = unit.transform.position;
+        var up = PositionOf(unit);
         float ownY = unit.ai != null && unit.ai.IsInTheFormation() ? formationY : up.Y;
+        bool seeksStatue = unit.doesAlwaysAttackStatue && Stance == Entities.Team.Stance.ATTACK;
+        float scale = 1f;
+        var team = unit.team;
+        if (team != null && ReferenceEquals(team.UnitSelected, unit))
+        {
+            var gc = GameController.Instance;
+            if (gc != null && ReferenceEquals(team, gc.EnemyTeam))
+            {
+                if (unit.type == Unit.Type.ZOVEVAVI) scale = 0.4f;
+                else if (unit.type == Unit.Type.ARCHER) scale = 0.5f;
+            }
+        }
+        return new Viewpoint(unit, up, ownY, scale, seeksStatue);
+    }
+
+    protected virtual float AiDistance(Unit target, in Viewpoint from)
+    {
+        var tp = PositionOf(target);
         float wx = target.type == Unit.Type.STATUE ? 15f : target.IsMilitaryUnit() ? 1f : 3f;
         float extra = 0f;
-        if (unit.doesAlwaysAttackStatue && Stance == Entities.Team.Stance.ATTACK && target.type != Unit.Type.STATUE && IsPositionBacktracking(tp.X)) extra = 200000f;
-        float dy = 10f * (tp.Y - ownY), dx = wx * (tp.X - up.X);
+        if (from.SeeksStatue && target.type != Unit.Type.STATUE && IsPositionBacktracking(tp.X)) extra = 200000f;
+        float dy = 10f * (tp.Y - from.OwnY), dx = wx * (tp.X - from.Position.X);
         float d2 = dy * dy + dx * dx + extra;
-        var gc = GameController.Instance;
-        if (unit.team != null && ReferenceEquals(unit.team.UnitSelected, unit) && gc != null && ReferenceEquals(unit.team, gc.EnemyTeam))
-        {
-            if (unit.type == Unit.Type.ZOVEVAVI) d2 *= 0.4f;
-            else if (unit.type == Unit.Type.ARCHER) d2 *= 0.5f;
-        }
+        if (from.Scale != 1f) d2 *= from.Scale;
         return MathF.Sqrt(d2);
     }
 
@@ -424,7 +494,8 @@ public class Ai
     {
         var s = EnemyStatue;
         if (s == null) return false;
-        return Sign(x - X) != Sign(s.transform.position.X - X);
+        float self = X;
+        return Sign(x - self) != Sign(PositionOf(s).X - self);
     }
 
     // ---- steps ----
@@ -435,7 +506,7 @@ public class Ai
         if (AlwaysAttacks() || isAtFrontOfFormation) return true;
         if (target.type == Unit.Type.STATUE) return true;
         if (target.type == Unit.Type.GIANT && colInFormation == 1) return true;
-        return MathF.Abs(target.transform.position.X - X) < 2.5f;
+        return MathF.Abs(PositionOf(target).X - X) < 2.5f;
     }
 
     protected void RunToTarget()
@@ -443,7 +514,8 @@ public class Ai
         if (target == null) return;
         var spot = GetTargetAttackSpot();
         RunToPosition(spot, false, true, false);
-        if (MathF.Abs(spot.X - X) < 0.1f) unit.FaceDirection(target.transform.position.X - X >= 0f ? 1 : -1);
+        float x = X;
+        if (MathF.Abs(spot.X - x) < 0.1f) unit.FaceDirection(PositionOf(target).X - x >= 0f ? 1 : -1);
     }
 
     protected float GapBetweenFormationGroups()
@@ -454,13 +526,13 @@ public class Ai
     {
         var team = unit.team!;
         float y = Entities.Team.GetYPositionFromRow(rowInFormation, unitsInColumn);
-        var lp = leader.transform.position;
+        var lp = PositionOf(leader);
         float x0 = lp.X - Dir * gap + 0.5f * VelocityX(leader) - team.GetXOffsetFromY(lp.X, lp.Y, unit);
         float x = x0 + team.GetXOffsetFromY(x0, y, unit);
         var s = OwnStatue;
         if (s != null)
         {
-            var sp = s.transform.position;
+            var sp = PositionOf(s);
             if (MathF.Abs(y - sp.Y) < 0.34f && MathF.Abs(x - sp.X) < 3f) y = y >= sp.Y ? sp.Y + 0.34f : sp.Y - 0.34f;
         }
         return new Vector2(x, y);
@@ -506,7 +578,7 @@ public class Ai
                 personalityNextYControlShift = Time.time + rnd.value * 7f;
             }
             var s = EnemyStatue;
-            float sx = s != null ? s.transform.position.X : X + Dir * 10f;
+            float sx = s != null ? PositionOf(s).X : X + Dir * 10f;
             RunToPosition(new Vector2(sx, personalityControlledY), true, true, true);
             return;
         }
@@ -528,7 +600,7 @@ public class Ai
     protected void RunTowardsEnemyPosition()
     {
         var s = EnemyStatue;
-        float x = s != null ? s.transform.position.X : EnemyTeam?.averageMilitaryPositionX ?? X;
+        float x = s != null ? PositionOf(s).X : EnemyTeam?.averageMilitaryPositionX ?? X;
         RunToPosition(new Vector2(x, Y), false, true, true);
     }
 
@@ -538,6 +610,6 @@ public class Ai
         if (enemy == null) return false;
         if (Stance == Entities.Team.Stance.DEFEND && Time.time - enemy.lastProjectileLaunchTime < 5f) return true;
         var f = enemy.mostForwardUnit;
-        return f != null && f && MathF.Abs(f.transform.position.X - X) < 13f + safetyOffset;
+        return f != null && f && MathF.Abs(PositionOf(f).X - X) < 13f + safetyOffset;
     }
 }

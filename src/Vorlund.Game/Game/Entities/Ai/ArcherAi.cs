@@ -201,12 +201,17 @@ public sealed class ArcherAi : Ai
     }
 
     /// <summary>Every kind of target weighs the same; depth counts ten times a side step.</summary>
-    public override float AiDistance(Unit target, Unit unit)
+    protected override Viewpoint ViewFrom(Unit unit)
     {
-        var tp = target.transform.position;
-        var up = unit.transform.position;
+        var up = PositionOf(unit);
         float ownY = IsInTheFormation() ? Entities.Team.GetYPositionFromRow(rowInFormation, unitsInColumn) : up.Y;
-        float dx = tp.X - up.X, dy = 10f * (tp.Y - ownY);
+        return new Viewpoint(unit, up, ownY, 1f, false);
+    }
+
+    protected override float AiDistance(Unit target, in Viewpoint from)
+    {
+        var tp = PositionOf(target);
+        float dx = tp.X - from.Position.X, dy = 10f * (tp.Y - from.OwnY);
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 

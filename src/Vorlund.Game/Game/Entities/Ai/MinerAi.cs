@@ -68,7 +68,7 @@ public sealed class MinerAi : Ai
         UpdateMineTarget();
         if (currentMine == null || !isAbleToMine) return;
         var spot = currentMine.GetMiningSpotForMiner(miner);
-        var p = unit.transform.position;
+        var p = PositionOf(unit);
         if (MathF.Abs(spot.X - p.X) < 0.1f && MathF.Abs(spot.Y - p.Y) < 0.1f) miner.MineGold(currentMine);
         else RunToPosition(new Vector2(spot.X, spot.Y), false, true, false);
     }
@@ -84,7 +84,7 @@ public sealed class MinerAi : Ai
         if (mines == null) return;
         Mine? choice = null;
         float best = float.MaxValue;
-        var p = unit.transform.position;
+        var p = PositionOf(unit);
         // PERF: a plain scan of the battle's short mine list.
         for (int i = 0; i < mines.Count; i++)
         {
@@ -119,7 +119,7 @@ public sealed class MinerAi : Ai
         {
             var b = list[i];
             if (b == null || !b) continue;
-            float bx = b.transform.position.X * d;
+            float bx = PositionOf(b).X * d;
             if (bx < mx && bx > ux) return true;
         }
         return false;
@@ -127,10 +127,11 @@ public sealed class MinerAi : Ai
 
     public override void RunToPosition(Vector2 position, bool adjustYEarly, bool avoidStatue, bool autoFaceCorrectDirection)
     {
-        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, position) ? position.Y : Y;
+        var self = PositionOf(unit);
+        float goalY = adjustYEarly || IsCloseEnoughToAdjustYTowardsTarget(unit, position) ? position.Y : self.Y;
         if (avoidStatue) goalY = DetermineGoalYToAvoidStatue(position.X, goalY);
-        float vy = unit.runPower * (goalY - Y);
-        float dx = position.X - X;
+        float vy = unit.runPower * (goalY - self.Y);
+        float dx = position.X - self.X;
         float vx = MathF.Abs(dx) > 0.5f ? Sign(dx) * unit.runPower : dx * unit.runPower;
         unit.Run(vx, vy, true);
     }

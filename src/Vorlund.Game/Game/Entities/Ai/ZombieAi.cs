@@ -149,13 +149,15 @@ public sealed class ZombieAi : Ai
         => unit is Zombie { isInCrawlMode: true } ? 1.05f * unit.attackRangeMultiplier : unit.attackRange * 0.7f * unit.attackRangeMultiplier;
 
     /// <summary>Runners and the kai rank everything but archers and miners far away, so they go for those first.</summary>
-    public override float AiDistance(Unit target, Unit unit)
+    protected override Viewpoint ViewFrom(Unit unit) => new(unit, PositionOf(unit), formationY, 1f, false);
+
+    protected override float AiDistance(Unit target, in Viewpoint from)
     {
-        var tp = target.transform.position;
-        var up = unit.transform.position;
+        var tp = PositionOf(target);
+        var up = from.Position;
         float wx;
         if (target.type == Unit.Type.STATUE) wx = 15f;
-        else if (unit.prefabType is Unit.Type.ZOMBIE_RUNNER or Unit.Type.ZOMBIE_KAI && target.type is not (Unit.Type.ARCHER or Unit.Type.MINER)) wx = 20f;
+        else if (from.Unit.prefabType is Unit.Type.ZOMBIE_RUNNER or Unit.Type.ZOMBIE_KAI && target.type is not (Unit.Type.ARCHER or Unit.Type.MINER)) wx = 20f;
         else wx = target.IsMilitaryUnit() ? 1f : 3f;
         float dy = 10f * (tp.Y - formationY), dx = wx * (tp.X - up.X);
         return MathF.Sqrt(dy * dy + dx * dx);
