@@ -84,7 +84,13 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return new Vector3(_world.M31, _world.M32, _worldZ); }
+        get
+        {
+            // PERF: a scene root's world position is its local one, the commonest read of a step; no refresh needed.
+            if (_parent == null) return _localPosition;
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
         set
         {
             if (_parent == null) { localPosition = value; return; }
