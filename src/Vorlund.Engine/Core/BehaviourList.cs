@@ -27,7 +27,7 @@ internal sealed class BehaviourList
     public int Count => _count;
     public Behaviour? this[int i] => _items[i];
 
-    /// <summary>The entries as they stand: walk up to <see cref="Count"/>, read again after each call, since a call may clear the list.</summary>
+    /// <summary>The entries up to <see cref="Count"/>, null for a hole; the array is replaced only by <see cref="Settle"/>.</summary>
     internal Behaviour?[] Items => _items;
 
     public void Add(Behaviour b) => _pending.Add(b);

@@ -190,16 +190,19 @@ internal sealed class Lifecycle
     /// </summary>
     private static void Run(BehaviourList list, BehaviourList.Kind kind)
     {
+        // Read once: behaviours added meanwhile wait in the pending list, and a removal or a clear leaves
+        // holes in this same array, so a walk of it stays right whatever the calls do.
+        var items = list.Items;
+        int count = list.Count;
         int i = 0;
         Behaviour? b = null;
         while (true)
         {
             try
             {
-                // Count and entries are read again after every call: a call may clear the list.
-                for (; i < list.Count; i++)
+                for (; i < count; i++)
                 {
-                    b = list.Items[i];
+                    b = items[i];
                     if (b is not { Started: true }) continue;
                     switch (kind)
                     {
