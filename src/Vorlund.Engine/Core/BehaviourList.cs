@@ -10,7 +10,9 @@ internal sealed class BehaviourList
     /// <summary>Which of a behaviour's list places this list keeps.</summary>
     public enum Kind { Update, FixedUpdate, LateUpdate }
 
-    private readonly List<Behaviour?> _items = new();
+    // PERF: an array of our own, so that a walk indexes it directly rather than through the shared generic list.
+    private Behaviour?[] _items = new Behaviour?[16];
+    private int _count;
     private readonly List<Behaviour> _pending = new();
     private readonly Func<Behaviour, BehaviourTypeInfo> _info;
     private readonly Kind _kind;
@@ -22,8 +24,11 @@ internal sealed class BehaviourList
         _kind = kind;
     }
 
-    public int Count => _items.Count;
+    public int Count => _count;
     public Behaviour? this[int i] => _items[i];
+
+    /// <summary>The entries up to <see cref="Count"/>, null for a hole; the array is replaced only by <see cref="Settle"/>.</summary>
+    internal Behaviour?[] Items => _items;
 
     public void Add(Behaviour b) => _pending.Add(b);
 
@@ -31,7 +36,7 @@ internal sealed class BehaviourList
     {
         // PERF: the behaviour keeps its place in the list; a scan for it made every removal cost the whole list.
         int i = Place(b);
-        if (i >= 0 && i < _items.Count && ReferenceEquals(_items[i], b))
+        if (i >= 0 && i < _count && ReferenceEquals(_items[i], b))
         {
             _items[i] = null;
             Place(b) = -1;
@@ -43,8 +48,9 @@ internal sealed class BehaviourList
 
     public void Clear()
     {
-        foreach (var b in _items) if (b != null) Place(b) = -1;
-        _items.Clear();
+        for (int i = 0; i < _count; i++) if (_items[i] is { } b) Place(b) = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
         _pending.Clear();
         _holes = 0;
     }
@@ -55,28 +61,43 @@ internal sealed class BehaviourList
         // PERF: holes stay until they are a quarter of the list, so that the places behaviours keep stay
         // right without rewriting most of them at every removal; walks skip the holes meanwhile.
         // Holes also go before the list would grow for them: it grows only for behaviours, as it always did.
-        if (_holes > 0 && ((_holes > 16 && 4 * _holes > _items.Count) || _items.Count + _pending.Count > _items.Capacity))
+        if (_holes > 0 && ((_holes > 16 && 4 * _holes > _count) || _count + _pending.Count > _items.Length))
         {
-            _items.RemoveAll(static b => b is null);
+            int kept = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                if (_items[i] is not { } b) continue;
+                _items[kept] = b;
+                Place(b) = kept++;
+            }
+            Array.Clear(_items, kept, _count - kept);
+            _count = kept;
             _holes = 0;
-            for (int i = 0; i < _items.Count; i++) Place(_items[i]!) = i;
         }
         if (_pending.Count == 0) return;
         foreach (var b in _pending)
         {
             int order = _info(b).Order;
-            int at = _items.Count;
+            int at = _count;
             // PERF: most behaviours share order 0, so the scan from the end stops at once.
             while (at > 0 && (_items[at - 1] is not { } before || _info(before).Order > order)) at--;
             // Holes just before the end are passed over only on the way to a behaviour that runs later.
-            if (at < _items.Count && AllHoles(at, _items.Count)) at = _items.Count;
-            _items.Insert(at, b);
-            for (int i = at; i < _items.Count; i++)
+            if (at < _count && AllHoles(at, _count)) at = _count;
+            Insert(at, b);
+            for (int i = at; i < _count; i++)
             {
                 if (_items[i] is { } moved) Place(moved) = i;
             }
         }
         _pending.Clear();
+    }
+
+    private void Insert(int at, Behaviour b)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (at < _count) Array.Copy(_items, at, _items, at + 1, _count - at);
+        _items[at] = b;
+        _count++;
     }
 
     private bool AllHoles(int from, int to)

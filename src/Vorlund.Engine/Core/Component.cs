@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vorlund.Engine;
 
 /// <summary>A part of a game object. Components are made with <see cref="GameObject.AddComponent{T}"/>, never with new.</summary>
@@ -7,10 +9,12 @@ public abstract class Component : EngineObject
     // PERF: held here so that reading a component's transform, the commonest read of a step, does not go through its object.
     private Transform? _transform;
 
-    public GameObject gameObject => _gameObject ?? throw NotAttached();
-    public Transform transform => _transform ?? throw NotAttached();
+    // PERF: the throw lives in a helper so that these two reads, made thousands of times a step, stay small enough to inline.
+    public GameObject gameObject => _gameObject ?? NotAttached<GameObject>();
+    public Transform transform => _transform ?? NotAttached<Transform>();
 
-    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a game object.");
+    [DoesNotReturn]
+    private T NotAttached<T>() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
     public override string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }

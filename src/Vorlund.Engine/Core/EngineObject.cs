@@ -10,18 +10,21 @@ public abstract partial class EngineObject
 
     public int InstanceId { get; private set; } = Interlocked.Increment(ref s_nextId);
 
+    // PERF: a plain field, read by the liveness test below, which runs thousands of times a step.
+    private bool _destroyed;
+
     /// <summary>True once destruction has been carried out at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get => _destroyed; internal set => _destroyed = value; }
 
     /// <summary>True from the call to <see cref="Destroy"/> until the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
     public abstract string name { get; set; }
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool(EngineObject? o) => o is not null && !o._destroyed;
 
     /// <summary>True when the reference is null or its object has been destroyed.</summary>
-    public static bool IsNone(EngineObject? o) => o is null || o.IsDestroyed;
+    public static bool IsNone(EngineObject? o) => o is null || o._destroyed;
 
     /// <summary>Destroys at the end of the frame: a game object with its children, or one component.</summary>
     public static void Destroy(EngineObject? o)

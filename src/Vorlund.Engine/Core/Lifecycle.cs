@@ -168,40 +168,67 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates()
     {
-        for (int i = 0; i < FixedUpdates.Count; i++)
-        {
-            var b = FixedUpdates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.FixedUpdate());
-        }
+        Run(FixedUpdates, BehaviourList.Kind.FixedUpdate);
         FixedUpdates.Settle();
     }
 
     public void RunUpdates()
     {
-        for (int i = 0; i < Updates.Count; i++)
-        {
-            var b = Updates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.Update());
-        }
+        Run(Updates, BehaviourList.Kind.Update);
         Updates.Settle();
     }
 
     public void RunLateUpdates()
     {
-        for (int i = 0; i < LateUpdates.Count; i++)
-        {
-            var b = LateUpdates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.LateUpdate());
-        }
+        Run(LateUpdates, BehaviourList.Kind.LateUpdate);
         LateUpdates.Settle();
+    }
+
+    /// <summary>
+    /// Calls the phase on every started behaviour of the list, in order. PERF: one try for the whole walk, which
+    /// resumes after a failing behaviour, instead of a delegate and a try per behaviour; a failure is logged as by <see cref="Invoke"/>.
+    /// </summary>
+    private static void Run(BehaviourList list, BehaviourList.Kind kind)
+    {
+        // Read once: behaviours added meanwhile wait in the pending list, and a removal or a clear leaves
+        // holes in this same array, so a walk of it stays right whatever the calls do.
+        var items = list.Items;
+        int count = list.Count;
+        int i = 0;
+        Behaviour? b = null;
+        while (true)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    b = items[i];
+                    if (b is not { Started: true }) continue;
+                    switch (kind)
+                    {
+                        case BehaviourList.Kind.Update: b.Update(); break;
+                        case BehaviourList.Kind.FixedUpdate: b.FixedUpdate(); break;
+                        default: b.LateUpdate(); break;
+                    }
+                }
+                return;
+            }
+            catch (Exception e)
+            {
+                LogFailure(e, b!);
+                i++;
+            }
+        }
     }
 
     /// <summary>A failing behaviour is logged and the frame goes on: no failure ends the program.</summary>
     internal static void Invoke(Behaviour b, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'"); }
+        catch (Exception e) { LogFailure(e, b); }
     }
+
+    private static void LogFailure(Exception e, Behaviour b) => Log.Exception(e, $"{b.GetType().Name} on '{SafeName(b)}'");
 
     private static string SafeName(Behaviour b)
     {

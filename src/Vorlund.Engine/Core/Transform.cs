@@ -84,7 +84,8 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return new Vector3(_world.M31, _world.M32, _worldZ); }
+        // PERF: a scene root's world position is its local one, the commonest read of a step: no refresh, and small enough to inline.
+        get => _parent == null ? _localPosition : PositionThroughParents();
         set
         {
             if (_parent == null) { localPosition = value; return; }
@@ -286,6 +287,12 @@ public sealed class Transform : Component
     }
 
     private void Refresh() => RefreshVersion();
+
+    private Vector3 PositionThroughParents()
+    {
+        RefreshVersion();
+        return new Vector3(_world.M31, _world.M32, _worldZ);
+    }
 
     /// <summary>Brings the world placement up to date through the parents; returns <see cref="Version"/>.</summary>
     private int RefreshVersion()

@@ -41,6 +41,12 @@ public sealed class Animation
     {
         ArgumentNullException.ThrowIfNull(skeleton);
         skeleton.BeforeHandChange();
+        ApplyOnPose(skeleton, time, loop, alpha);
+    }
+
+    /// <summary>As <see cref="Apply"/> on the pose as it stands, without bringing it up to date first.</summary>
+    internal void ApplyOnPose(Skeleton skeleton, float time, bool loop, float alpha)
+    {
         if (loop && Duration > 0f)
         {
             time %= Duration;

@@ -24,6 +24,23 @@ public sealed class SkeletonAnimation : Drawable
     // What the last pose was made from.
     private int _posedState = -1, _posedSkeleton = -1;
 
+    private enum HandKind : byte { Apply, Rotate, Derive }
+
+    private struct HandChange
+    {
+        public HandKind Kind;
+        public Animation? Animation;
+        public Bone? Bone;
+        public float Value, Alpha;
+        public bool Loop;
+    }
+
+    // PERF: changes by hand made while the pose is out of date wait here, to be played onto the pose when something
+    // reads or draws it; they depend on the tracks and placement they were made on (_handState, _handSkeleton).
+    private HandChange[] _hand = new HandChange[4];
+    private int _handCount;
+    private int _handState, _handSkeleton;
+
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
     public SkeletonData? skeletonData => skeleton?.Data;
@@ -55,6 +72,7 @@ public sealed class SkeletonAnimation : Drawable
         _posedState = state.PoseVersion;
         _posedSkeleton = skeleton.Version;
         HandPosed = false;
+        _handCount = 0;
         // PERF: measured now, not at the first drawing of this kind of figure mid-battle.
         _ = data.AttachmentReach;
     }
@@ -64,6 +82,8 @@ public sealed class SkeletonAnimation : Drawable
     {
         var from = (SkeletonAnimation)source;
         _renderer = new SkeletonRenderer { PrimaryColor = from.primaryColor, SecondaryColor = from.secondaryColor };
+        _hand = new HandChange[4];
+        _handCount = 0;
         skeleton = null;
         state = null;
         if (from.skeleton != null) Initialize(from.skeleton.Data, from.state?.Data);
@@ -85,9 +105,11 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null || state == null) return;
         state.Update(seconds);
-        if (HandPosed)
+        if (HandPosed || _handCount > 0)
         {
+            // A change by hand lasts until the tracks advance, whether it was posed or still waits.
             HandPosed = false;
+            _handCount = 0;
             _posedState = -1;
         }
         if (UpdateLocal != null || UpdateComplete != null) ApplyPose();
@@ -95,6 +117,12 @@ public sealed class SkeletonAnimation : Drawable
 
     /// <summary>Poses the skeleton from the tracks as they are now, without advancing time.</summary>
     public void ApplyPose()
+    {
+        _handCount = 0;
+        PoseFromTracks();
+    }
+
+    private void PoseFromTracks()
     {
         if (skeleton == null || state == null) return;
         _posedState = state.PoseVersion;
@@ -114,7 +142,79 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null || state == null) return;
         if (_posedState == state.PoseVersion && _posedSkeleton == skeleton.Version) return;
-        ApplyPose();
+        PoseFromTracks();
+        if (_handCount == 0) return;
+        int n = _handCount;
+        _handCount = 0;
+        // Made on the tracks and placement as they are now: they go on the pose as they would have gone then.
+        if (_handState != state.PoseVersion || _handSkeleton != skeleton.Version) return;
+        HandPosed = true;
+        for (int i = 0; i < n; i++) Play(_hand[i]);
+        Array.Clear(_hand, 0, n);
+    }
+
+    /// <summary>
+    /// As <see cref="Animation.Apply"/> on this skeleton, a change by hand that lasts until the tracks next advance;
+    /// but when the pose is out of date it waits, and is made on the pose only when something reads or draws it.
+    /// Call <see cref="RotateBoneByHand"/> or <see cref="DeriveByHand"/> afterwards for the world transforms.
+    /// </summary>
+    public void ApplyByHand(Animation animation, float time, bool loop, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        ByHand(new HandChange { Kind = HandKind.Apply, Animation = animation, Value = time, Loop = loop, Alpha = alpha });
+    }
+
+    /// <summary>
+    /// Sets the bone's local rotation and derives the world transforms (as setting <see cref="Bone.Rotation"/> and
+    /// calling <see cref="Skeleton.UpdateWorldTransform"/>), waiting for a reader as <see cref="ApplyByHand"/> does.
+    /// </summary>
+    public void RotateBoneByHand(Bone bone, float rotation)
+    {
+        ArgumentNullException.ThrowIfNull(bone);
+        if (skeleton == null) return;
+        var bones = skeleton.BoneArray;
+        int index = bone.Data.Index;
+        if ((uint)index >= (uint)bones.Length || !ReferenceEquals(bones[index], bone))
+            throw new ArgumentException($"Bone '{bone.Name}' is not a bone of this skeleton.", nameof(bone));
+        ByHand(new HandChange { Kind = HandKind.Rotate, Bone = bone, Value = rotation });
+        ByHand(new HandChange { Kind = HandKind.Derive });
+    }
+
+    /// <summary>As <see cref="Skeleton.UpdateWorldTransform"/>, waiting for a reader as <see cref="ApplyByHand"/> does.</summary>
+    public void DeriveByHand() => ByHand(new HandChange { Kind = HandKind.Derive });
+
+    private void ByHand(in HandChange change)
+    {
+        if (skeleton == null || state == null) return;
+        int st = state.PoseVersion, sk = skeleton.Version;
+        if (_handCount == 0 && _posedState == st && _posedSkeleton == sk)
+        {
+            // The pose is up to date: the change goes on it now.
+            HandPosed = true;
+            Play(change);
+            return;
+        }
+        if (_handCount > 0 && (_handState != st || _handSkeleton != sk))
+        {
+            // The tracks or the placement changed since: the pose those changes were made on is gone.
+            Array.Clear(_hand, 0, _handCount);
+            _handCount = 0;
+        }
+        _handState = st;
+        _handSkeleton = sk;
+        if (_handCount == _hand.Length) Array.Resize(ref _hand, _hand.Length * 2);
+        _hand[_handCount++] = change;
+    }
+
+    private void Play(in HandChange change)
+    {
+        var sk = skeleton!;
+        switch (change.Kind)
+        {
+            case HandKind.Apply: change.Animation!.ApplyOnPose(sk, change.Value, change.Loop, change.Alpha); break;
+            case HandKind.Rotate: change.Bone!.Rotation = change.Value; break;
+            default: sk.DeriveWorld(); break;
+        }
     }
 
     /// <summary>A bone's world position (2D) in the scene.</summary>

@@ -151,6 +151,44 @@ public sealed class LifecycleOrderTests
         protected internal override void Start() => throw new InvalidOperationException("boom");
     }
 
+    /// <summary>Fails in the one phase it is told to, after noting the call.</summary>
+    private sealed class FailsIn : Probe
+    {
+        public string Phase = "";
+        protected internal override void FixedUpdate() { base.FixedUpdate(); Fail("Fixed"); }
+        protected internal override void Update() { base.Update(); Fail("Update"); }
+        protected internal override void LateUpdate() { base.LateUpdate(); Fail("Late"); }
+        private void Fail(string phase)
+        {
+            if (Phase == phase) throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Theory]
+    [InlineData("Fixed")]
+    [InlineData("Update")]
+    [InlineData("Late")]
+    public void AFailingUpdateIsLoggedAndTheWalkGoesOnFromTheNextBehaviour(string phase)
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Calls.Clear();
+        using var log = new LogCapture();
+        // Failures first, in a row and last: each is passed over on its own.
+        foreach (var (n, fails) in new[] { ("x", true), ("a", false), ("y", true), ("z", true), ("b", false), ("w", true) })
+        {
+            new GameObject(n).AddComponent<FailsIn>().Phase = fails ? phase : "";
+        }
+        rt.Step(0.02f);
+        rt.Step(0.02f);
+        var walked = Calls.Where(c => c.EndsWith("." + phase, StringComparison.Ordinal)).Select(c => c[..c.IndexOf('.')]);
+        Assert.Equal("x a y z b w x a y z b w", string.Join(" ", walked));
+        Assert.Equal(8, log.Count("FailsIn on '"));
+        foreach (var other in new[] { "Fixed", "Update", "Late" }.Where(p => p != phase))
+        {
+            Assert.Equal(12, Calls.Count(c => c.EndsWith("." + other, StringComparison.Ordinal)));
+        }
+    }
+
     [Fact]
     public void TimeScaleZeroStopsFixedStepsAndGameTimeButNotFrames()
     {

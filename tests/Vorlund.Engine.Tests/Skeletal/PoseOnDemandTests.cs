@@ -158,4 +158,84 @@ public sealed class PoseOnDemandTests
         rt.Step(0.1f);
         Assert.Equal(-90f, sa.skeleton.FindBone("arm")!.Rotation, 3);
     }
+
+    /// <summary>Each late update lays a play on the figure and turns its arm, by hand: at once, or waiting for a reader.</summary>
+    private sealed class Aimer : Behaviour
+    {
+        public SkeletonAnimation? Figure;
+        public Bone? Arm;
+        public bool Waits;
+        public float Turn;
+        public bool Lay;
+        /// <summary>The tracks change between the two changes by hand, which undoes the first.</summary>
+        public bool Shift;
+
+        protected internal override void LateUpdate()
+        {
+            var sa = Figure!;
+            var lift = sa.skeletonData!.FindAnimation("lift")!;
+            if (Waits)
+            {
+                if (Lay) sa.ApplyByHand(lift, 0.3f, false, 0.6f);
+                if (Shift) sa.state!.GetCurrent(0)!.alpha = 0.5f;
+                sa.RotateBoneByHand(Arm!, Arm!.Data.Rotation + Turn);
+                return;
+            }
+            var sk = sa.skeleton!;
+            if (Lay) lift.Apply(sk, 0.3f, false, 0.6f);
+            if (Shift) sa.state!.GetCurrent(0)!.alpha = 0.5f;
+            _ = sk.Bones;
+            Arm!.Rotation = Arm.Data.Rotation + Turn;
+            sk.UpdateWorldTransform();
+        }
+    }
+
+    [Fact]
+    public void AChangeByHandThatWaitsForAReaderShowsWhatTheChangeMadeAtOnceShows()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        Aimer Aim(SkeletonAnimation sa, bool waits)
+        {
+            var a = new GameObject(sa.name + " aimer").AddComponent<Aimer>();
+            a.Figure = sa;
+            a.Arm = sa.skeleton!.FindBone("arm");
+            a.Waits = waits;
+            return a;
+        }
+        var atOnce = Make("at once");
+        var waiting = Make("waiting");
+        var unread = Make("unread");
+        var aimers = new[] { Aim(atOnce, false), Aim(waiting, true), Aim(unread, true) };
+        int unreadPoses = unread.PoseCount;
+        for (int f = 0; f < 160; f++)
+        {
+            foreach (var a in aimers)
+            {
+                Script(a.Figure!, f);
+                a.Turn = 3f * f;
+                a.Lay = f % 3 != 0;
+                a.Shift = f % 10 == 1;
+            }
+            rt.Step(1f / 30f);
+            // Between the change and the read: the tracks or the placement may change, which undoes it in both.
+            if (f % 11 == 5) foreach (var sa in new[] { atOnce, waiting }) sa.state!.GetCurrent(0)!.alpha = 0.7f;
+            if (f % 13 == 8) foreach (var sa in new[] { atOnce, waiting }) sa.skeleton!.FlipX = !sa.skeleton.FlipX;
+            if (f % 4 == 1 || f % 11 == 5 || f % 13 == 8) Assert.Equal(Pose(atOnce.skeleton!), Pose(waiting.skeleton!));
+            if (f % 17 == 2)
+            {
+                Assert.Equal(atOnce.BoneWorldPosition(aimers[0].Arm!), waiting.BoneWorldPosition(aimers[1].Arm!));
+                Assert.Equal(atOnce.BoneWorldRotation(aimers[0].Arm!), waiting.BoneWorldRotation(aimers[1].Arm!));
+            }
+        }
+        Assert.Equal(unreadPoses, unread.PoseCount);
+    }
+
+    [Fact]
+    public void ABoneOfAnotherSkeletonIsRefused()
+    {
+        EngineRuntime.Start(new ManualClock());
+        var a = Make("a");
+        var b = Make("b");
+        Assert.Throws<ArgumentException>(() => a.RotateBoneByHand(b.skeleton!.FindBone("arm")!, 10f));
+    }
 }

@@ -143,9 +143,9 @@ public partial class Archer
     private void ApplyDrawPose()
     {
         var e = Track(1);
-        var sk = skeletonAnimation?.skeleton;
-        if (e == null || sk == null) return;
-        e.animation.Apply(sk, _drawPower * FULL_DRAW_TIME, false, 1f);
+        var sa = skeletonAnimation;
+        if (e == null || sa?.skeleton == null) return;
+        sa.ApplyByHand(e.animation, _drawPower * FULL_DRAW_TIME, false, 1f);
     }
 
     private void UpdateAim()
@@ -165,10 +165,8 @@ public partial class Archer
         var bone = _aimBone;
         var sk = skeletonAnimation.skeleton;
         if (bone == null || sk == null) return;
-        // Reading the bones brings the tracks' pose in first, so the turn lands on this frame's pose.
-        _ = sk.Bones;
-        bone.Rotation = bone.Data.Rotation + _currentAim + AIM_BONE_OFFSET;
-        sk.UpdateWorldTransform();
+        // The turn lands on this frame's pose, made when something reads or draws the figure.
+        skeletonAnimation.RotateBoneByHand(bone, bone.Data.Rotation + _currentAim + AIM_BONE_OFFSET);
     }
 
     private float ReleasePlaySpeed() => ReleaseSpeed() != 1f ? ReleaseSpeed() : customAttackSpeedModifier * attackSpeedModifier;
