@@ -34,6 +34,9 @@ public sealed class BoxCollider2D : Behaviour
     private Body? _ownBody;
     private Rigidbody2D? _attached;
     private bool _attachedNow;
+    // PERF: held from Attach on, so the per-step sync does not go through the component's checked getters.
+    private GameObject _go = null!;
+    private Transform _tf = null!;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -147,6 +150,8 @@ public sealed class BoxCollider2D : Behaviour
 
     internal void Attach()
     {
+        _go = gameObject;
+        _tf = transform;
         _attached = FindRigidbody();
         _attachedNow = true;
         LastAttachedTransform = _attached?.transform;
@@ -223,14 +228,18 @@ public sealed class BoxCollider2D : Behaviour
     }
 
     /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
-    internal void SyncShape()
+    internal void SyncShape(int matrixVersion)
     {
         if (!_attachedNow) return;
-        RefreshFilter();
+        // PERF: the filter depends only on the layer and the layer matrix.
+        if (_go.layer != _layer || _matrixVersion != matrixVersion) RefreshFilter();
         if (_host == null) return;
+        // PERF: nothing moved, turned or resized since the shape and the own body's place were written.
+        int version = _tf.Version;
+        if (_shapeVersion == version) return;
         if (_host == _ownBody)
         {
-            var p = transform.position;
+            var p = _tf.position;
             var pos = new Vector2(p.X, p.Y);
             if (pos != _ownBodyPosition)
             {
@@ -238,11 +247,9 @@ public sealed class BoxCollider2D : Behaviour
                 _ownBody.SetTransform(new AVec(pos.X, pos.Y), 0f);
             }
         }
-        // PERF: nothing moved, turned or resized since the shape was written: nothing to compare.
-        if (_shapeVersion == transform.Version) return;
         Span<AVec> now = stackalloc AVec[4];
         ComputeCorners(now);
-        _shapeVersion = transform.Version;
+        _shapeVersion = version;
         var shape = (PolygonShape)_fixture!.Shape;
         var v = shape.Vertices;
         bool changed = false;

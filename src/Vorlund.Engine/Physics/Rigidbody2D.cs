@@ -23,11 +23,16 @@ public sealed class Rigidbody2D : Behaviour
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private bool _simulated = true;
     private float _mass = 1f;
+    private float _invMass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
     // The same damping in Aether's form, worked out when set.
     private float _linearDamping;
     private float _angularDamping = ToAetherDamping(0.05f);
+    // PERF: the free step's damping factors, worked out again only when the step length or a damping changes.
+    private float _dampingStep = float.NaN;
+    private float _linearFactor;
+    private float _angularFactor;
     private float _gravityScale = 1f;
     private bool _freezeRotation;
 
@@ -47,6 +52,9 @@ public sealed class Rigidbody2D : Behaviour
     private float _syncedRotation;
     // The transform's version when the synced placement was read: unchanged, nothing moved it.
     private int _syncedVersion = -1;
+    // PERF: held, so the per-step sync does not go through the component's checked getter.
+    private Transform? _tf;
+    private Transform Tf => _tf ??= transform;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
     internal bool InWorld => WorldIndex >= 0;
@@ -105,6 +113,7 @@ public sealed class Rigidbody2D : Behaviour
                 return;
             }
             _mass = value;
+            _invMass = 1f / value;
             ApplyMass();
         }
     }
@@ -115,8 +124,10 @@ public sealed class Rigidbody2D : Behaviour
         get => _drag;
         set
         {
+            if (value == _drag) return;
             _drag = ValidDamping(value, _drag, "drag");
             _linearDamping = ToAetherDamping(_drag);
+            _dampingStep = float.NaN;
             if (Body != null) Body.LinearDamping = _linearDamping;
         }
     }
@@ -128,8 +139,10 @@ public sealed class Rigidbody2D : Behaviour
         get => _angularDrag;
         set
         {
+            if (value == _angularDrag) return;
             _angularDrag = ValidDamping(value, _angularDrag, "angularDrag");
             _angularDamping = ToAetherDamping(_angularDrag);
+            _dampingStep = float.NaN;
             if (Body != null) Body.AngularDamping = _angularDamping;
         }
     }
@@ -273,6 +286,7 @@ public sealed class Rigidbody2D : Behaviour
         _touchable = 0;
         _inAether = false;
         _syncedVersion = -1;
+        _tf = null;
     }
 
     // ---- who steps the body ----
@@ -289,7 +303,15 @@ public sealed class Rigidbody2D : Behaviour
     internal void RemoveTouchable()
     {
         if (_touchable > 0) _touchable--;
-        if (_touchable == 0) LeaveAether();
+        if (_touchable > 0) return;
+        LeaveAether();
+        // PERF: a body left without touchable colliders while outside Aether (its object went inactive
+        // first) would otherwise stay in Aether's body list, walked by every step.
+        if (Body != null && !_inAether)
+        {
+            PhysicsWorld2D.CurrentOrNull?.DestroyBody(Body);
+            Body = null;
+        }
     }
 
     private Body AetherBody()
@@ -344,7 +366,7 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void SyncFromTransform(bool force = false)
     {
-        var t = transform;
+        var t = Tf;
         // PERF: a body whose object nobody moved since the last look is left alone without reading it.
         if (!force && t.Version == _syncedVersion) return;
         var p3 = t.position;
@@ -367,7 +389,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (!_simulated) return;
         if (_freezeRotation) SetAngularVelocity(0f);
-        if (IsDynamic && _gravityScale != 0f)
+        if (_gravityScale != 0f && IsDynamic)
         {
             var g = Physics2D.gravity * (_gravityScale * _mass);
             _motion.Force += new AVec(g.X, g.Y);
@@ -401,7 +423,14 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
         if (_motion.AtRest) return;
-        _motion.Integrate(dt, IsDynamic, IsDynamic ? 1f / _mass : 0f, _linearDamping, _angularDamping);
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            _linearFactor = FreeMotion.DampingFactor(dt, _linearDamping);
+            _angularFactor = FreeMotion.DampingFactor(dt, _angularDamping);
+        }
+        bool dynamic = _bodyType == RigidbodyType2D.Dynamic;
+        _motion.Integrate(dt, dynamic, dynamic ? _invMass : 0f, _linearFactor, _angularFactor);
     }
 
     internal void AfterStep()
@@ -418,7 +447,17 @@ public sealed class Rigidbody2D : Behaviour
         var p = new Vector2(bp.X, bp.Y);
         float r = (_inAether ? Body!.Rotation : _motion.Angle) * (180f / MathF.PI);
         if (p == _syncedPosition && r == _syncedRotation) return;
-        var t = transform;
+        var t = Tf;
+        if (t.parent == null)
+        {
+            // PERF: a root's world placement is its local one, so it reads back exactly what is written.
+            if (p != _syncedPosition) t.localPosition = new Vector3(p, t.localPosition.Z);
+            if (r != _syncedRotation) t.rotation = r;
+            _syncedPosition = p;
+            _syncedRotation = r;
+            _syncedVersion = t.Version;
+            return;
+        }
         if (p != _syncedPosition) t.position = new Vector3(p, t.position.Z);
         if (r != _syncedRotation) t.rotation = r;
         // Keep what the transform reads back, so the next sync does not see a move that was ours.
