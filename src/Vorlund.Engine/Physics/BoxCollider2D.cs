@@ -236,7 +236,11 @@ public sealed class BoxCollider2D : Behaviour
         if (_host == null) return;
         // PERF: nothing moved, turned or resized since the shape and the own body's place were written.
         int version = _tf.Version;
-        if (_shapeVersion == version) return;
+        if (_shapeVersion != version) Reshape(version);
+    }
+
+    private void Reshape(int version)
+    {
         if (_host == _ownBody)
         {
             var p = _tf.position;
@@ -244,7 +248,7 @@ public sealed class BoxCollider2D : Behaviour
             if (pos != _ownBodyPosition)
             {
                 _ownBodyPosition = pos;
-                _ownBody.SetTransform(new AVec(pos.X, pos.Y), 0f);
+                _ownBody!.SetTransform(new AVec(pos.X, pos.Y), 0f);
             }
         }
         Span<AVec> now = stackalloc AVec[4];
@@ -260,7 +264,7 @@ public sealed class BoxCollider2D : Behaviour
         if (!changed) return;
         WriteShape(shape, now);
         // Re-fit the broad-phase box around the changed shape.
-        _host.SetTransform(_host.Position, _host.Rotation);
+        _host!.SetTransform(_host.Position, _host.Rotation);
     }
 
     /// <summary>Takes a new layer or layer matrix: new filter bits, and in or out of Aether as it can now be touched or not.</summary>

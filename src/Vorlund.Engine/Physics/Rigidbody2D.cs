@@ -54,7 +54,6 @@ public sealed class Rigidbody2D : Behaviour
     private int _syncedVersion = -1;
     // PERF: held, so the per-step sync does not go through the component's checked getter.
     private Transform? _tf;
-    private Transform Tf => _tf ??= transform;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
     internal bool InWorld => WorldIndex >= 0;
@@ -366,7 +365,7 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void SyncFromTransform(bool force = false)
     {
-        var t = Tf;
+        var t = _tf ??= transform;
         // PERF: a body whose object nobody moved since the last look is left alone without reading it.
         if (!force && t.Version == _syncedVersion) return;
         var p3 = t.position;
@@ -388,7 +387,11 @@ public sealed class Rigidbody2D : Behaviour
     internal void BeforeStep(float dt)
     {
         if (!_simulated) return;
-        if (_freezeRotation) SetAngularVelocity(0f);
+        if (_freezeRotation && _bodyType != RigidbodyType2D.Static)
+        {
+            if (_inAether) Body!.AngularVelocity = 0f;
+            else _motion.AngularVelocity = 0f;
+        }
         if (_gravityScale != 0f && IsDynamic)
         {
             var g = Physics2D.gravity * (_gravityScale * _mass);
@@ -422,7 +425,11 @@ public sealed class Rigidbody2D : Behaviour
             _motion.Force = default;
             return;
         }
-        if (_motion.AtRest) return;
+        if (!_motion.AtRest) Integrate(dt);
+    }
+
+    private void Integrate(float dt)
+    {
         if (dt != _dampingStep)
         {
             _dampingStep = dt;
@@ -435,19 +442,36 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void AfterStep()
     {
-        if (_moving)
-        {
-            _moving = false;
-            if (_inAether) Body!.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
-            else _motion.Position = new AVec(_moveTarget.X, _moveTarget.Y);
-            SetVelocity(_velocityBeforeMove);
-        }
+        if (_moving) FinishMove();
         if (!_simulated || _bodyType == RigidbodyType2D.Static) return;
-        var bp = CurrentPosition;
-        var p = new Vector2(bp.X, bp.Y);
-        float r = (_inAether ? Body!.Rotation : _motion.Angle) * (180f / MathF.PI);
-        if (p == _syncedPosition && r == _syncedRotation) return;
-        var t = Tf;
+        AVec bp;
+        float angle;
+        if (_inAether)
+        {
+            bp = Body!.Position;
+            angle = Body.Rotation;
+        }
+        else
+        {
+            bp = _motion.Position;
+            angle = _motion.Angle;
+        }
+        float r = angle * (180f / MathF.PI);
+        if (bp.X == _syncedPosition.X && bp.Y == _syncedPosition.Y && r == _syncedRotation) return;
+        WritePlacement(new Vector2(bp.X, bp.Y), r);
+    }
+
+    private void FinishMove()
+    {
+        _moving = false;
+        if (_inAether) Body!.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
+        else _motion.Position = new AVec(_moveTarget.X, _moveTarget.Y);
+        SetVelocity(_velocityBeforeMove);
+    }
+
+    private void WritePlacement(Vector2 p, float r)
+    {
+        var t = _tf ??= transform;
         if (t.parent == null)
         {
             // PERF: a root's world placement is its local one, so it reads back exactly what is written.
@@ -475,13 +499,6 @@ public sealed class Rigidbody2D : Behaviour
         if (_bodyType == RigidbodyType2D.Static) return;
         if (_inAether) Body!.LinearVelocity = v;
         else _motion.Velocity = v;
-    }
-
-    private void SetAngularVelocity(float w)
-    {
-        if (_bodyType == RigidbodyType2D.Static) return;
-        if (_inAether) Body!.AngularVelocity = w;
-        else _motion.AngularVelocity = w;
     }
 
     /// <summary>Aether resets the mass whenever a fixture comes or goes: the set mass is put back.</summary>
