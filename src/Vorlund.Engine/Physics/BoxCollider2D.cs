@@ -35,8 +35,12 @@ public sealed class BoxCollider2D : Behaviour
     private Rigidbody2D? _attached;
     private bool _attachedNow;
     // PERF: held from Attach on, so the per-step sync does not go through the component's checked getters.
-    private GameObject _go = null!;
-    private Transform _tf = null!;
+    private GameObject? _go;
+    private Transform? _tf;
+    // PERF: the world box, kept until the object's placement (its transform version), size or offset changes.
+    private Bounds _bounds;
+    private int _boundsVersion;
+    private bool _boundsValid;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -52,6 +56,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_size != value) _shapeVersion = -1;
             _size = value;
+            _boundsValid = false;
         }
     }
 
@@ -62,6 +67,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_offset != value) _shapeVersion = -1;
             _offset = value;
+            _boundsValid = false;
         }
     }
 
@@ -83,18 +89,34 @@ public sealed class BoxCollider2D : Behaviour
     {
         get
         {
-            var m = transform.localToWorldMatrix;
-            var h = _size * 0.5f;
-            var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
-            var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
-            var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
-            var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            float z = transform.position.Z;
-            return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
+            var t = _tf ?? transform;
+            int version = t.Version;
+            if (_boundsValid && version == _boundsVersion) return _bounds;
+            _bounds = ComputeBounds(t);
+            _boundsVersion = version;
+            _boundsValid = true;
+            return _bounds;
         }
     }
+
+    /// <summary>The world box worked out afresh from the placement, size and offset.</summary>
+    internal Bounds ComputeBounds(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        var h = _size * 0.5f;
+        var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
+        var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
+        var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
+        var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        float z = t.position.Z;
+        return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
+    }
+
+    /// <summary>Whether a query for <paramref name="layerMask"/> finds this collider (a collider in the world).</summary>
+    internal bool MatchesQuery(int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << _go!.layer)) != 0 && (hitTriggers || !_isTrigger);
 
     /// <summary>Whether the collider currently takes part in contacts.</summary>
     internal bool IsInContactWorld => WorldIndex >= 0 && _fixture?.Body != null && !IsDestroyed;
@@ -132,6 +154,9 @@ public sealed class BoxCollider2D : Behaviour
         _attached = null;
         _attachedNow = false;
         LastAttachedTransform = null;
+        _go = null;
+        _tf = null;
+        _boundsValid = false;
         _layer = -1;
         _matrixVersion = -1;
         _shapeVersion = -1;
@@ -232,10 +257,10 @@ public sealed class BoxCollider2D : Behaviour
     {
         if (!_attachedNow) return;
         // PERF: the filter depends only on the layer and the layer matrix.
-        if (_go.layer != _layer || _matrixVersion != matrixVersion) RefreshFilter();
+        if (_go!.layer != _layer || _matrixVersion != matrixVersion) RefreshFilter();
         if (_host == null) return;
         // PERF: nothing moved, turned or resized since the shape and the own body's place were written.
-        int version = _tf.Version;
+        int version = _tf!.Version;
         if (_shapeVersion != version) Reshape(version);
     }
 
@@ -243,7 +268,7 @@ public sealed class BoxCollider2D : Behaviour
     {
         if (_host == _ownBody)
         {
-            var p = _tf.position;
+            var p = _tf!.position;
             var pos = new Vector2(p.X, p.Y);
             if (pos != _ownBodyPosition)
             {

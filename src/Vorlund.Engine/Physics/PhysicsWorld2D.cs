@@ -179,14 +179,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     // ---- queries ----
 
+    // PERF: the scan stays in world order, so the found colliders and their order are those of a plain
+    // scan; each collider's box is kept until its placement, size or offset changes.
     internal int OverlapBox(Vector2 point, Vector2 size, float angle, BoxCollider2D[] results, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
+        bool hitTriggers = Physics2D.queriesHitTriggers;
         int n = 0;
         for (int i = 0; i < _colliderCount && n < results.Length; i++)
         {
             var c = _colliders[i];
-            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) results[n++] = c;
+            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
         }
         return n;
     }
@@ -194,16 +197,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
     internal BoxCollider2D? OverlapBoxFirst(Vector2 point, Vector2 size, float angle, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
+        bool hitTriggers = Physics2D.queriesHitTriggers;
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) return c;
+            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
         }
         return null;
     }
 
-    private static bool Matches(BoxCollider2D c, int layerMask) =>
-        (layerMask & (1 << c.gameObject.layer)) != 0 && (Physics2D.queriesHitTriggers || !c.isTrigger);
+    /// <summary>The collider in slot <paramref name="index"/> of the world's order (what the queries scan).</summary>
+    internal BoxCollider2D ColliderAt(int index) => _colliders[index];
 
     /// <summary>A rotated query box is tested by its axis-aligned hull.</summary>
     private static Bounds QueryBounds(Vector2 point, Vector2 size, float angle)
