@@ -115,6 +115,7 @@ public sealed class BoxCollider2D : Behaviour
     }
 
     /// <summary>Whether a query for <paramref name="layerMask"/> finds this collider (a collider in the world).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool MatchesQuery(int layerMask, bool hitTriggers) =>
         (layerMask & (1 << _go!.layer)) != 0 && (hitTriggers || !_isTrigger);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -56,12 +57,16 @@ public sealed class Rigidbody2D : Behaviour
     private Transform? _tf;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
-    internal bool InWorld => WorldIndex >= 0;
+    internal bool InWorld
+    {
+        // PERF: the small reads below are asked for by game code many times a step; the JIT does not always fold them in.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get => WorldIndex >= 0;
+    }
 
     /// <summary>True while Aether steps this body (some collider of it can be touched).</summary>
     internal bool InAether => _inAether;
 
-    private bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
+    private bool IsDynamic { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _bodyType == RigidbodyType2D.Dynamic; }
 
     public RigidbodyType2D bodyType
     {
@@ -425,11 +430,7 @@ public sealed class Rigidbody2D : Behaviour
             _motion.Force = default;
             return;
         }
-        if (!_motion.AtRest) Integrate(dt);
-    }
-
-    private void Integrate(float dt)
-    {
+        if (_motion.AtRest) return;
         if (dt != _dampingStep)
         {
             _dampingStep = dt;
@@ -491,8 +492,8 @@ public sealed class Rigidbody2D : Behaviour
         _syncedVersion = t.Version;
     }
 
-    private AVec CurrentPosition => _inAether ? Body!.Position : _motion.Position;
-    private AVec CurrentVelocity => _inAether ? Body!.LinearVelocity : _motion.Velocity;
+    private AVec CurrentPosition { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _inAether ? Body!.Position : _motion.Position; }
+    private AVec CurrentVelocity { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _inAether ? Body!.LinearVelocity : _motion.Velocity; }
 
     private void SetVelocity(AVec v)
     {
@@ -525,6 +526,8 @@ public sealed class Rigidbody2D : Behaviour
         _ => BodyType.Dynamic,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector2 ToNumerics(AVec v) => new(v.X, v.Y);
 }
