@@ -34,6 +34,13 @@ public sealed class BoxCollider2D : Behaviour
     private Body? _ownBody;
     private Rigidbody2D? _attached;
     private bool _attachedNow;
+    // PERF: held from Attach on, so the per-step sync does not go through the component's checked getters.
+    private GameObject? _go;
+    private Transform? _tf;
+    // PERF: the world box, kept until the object's placement (its transform version), size or offset changes.
+    private Bounds _bounds;
+    private int _boundsVersion;
+    private bool _boundsValid;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -49,6 +56,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_size != value) _shapeVersion = -1;
             _size = value;
+            _boundsValid = false;
         }
     }
 
@@ -59,6 +67,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_offset != value) _shapeVersion = -1;
             _offset = value;
+            _boundsValid = false;
         }
     }
 
@@ -80,18 +89,35 @@ public sealed class BoxCollider2D : Behaviour
     {
         get
         {
-            var m = transform.localToWorldMatrix;
-            var h = _size * 0.5f;
-            var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
-            var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
-            var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
-            var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            float z = transform.position.Z;
-            return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
+            var t = _tf ?? transform;
+            int version = t.Version;
+            if (_boundsValid && version == _boundsVersion) return _bounds;
+            _bounds = ComputeBounds(t);
+            _boundsVersion = version;
+            _boundsValid = true;
+            return _bounds;
         }
     }
+
+    /// <summary>The world box worked out afresh from the placement, size and offset.</summary>
+    internal Bounds ComputeBounds(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        var h = _size * 0.5f;
+        var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
+        var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
+        var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
+        var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        float z = t.position.Z;
+        return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
+    }
+
+    /// <summary>Whether a query for <paramref name="layerMask"/> finds this collider (a collider in the world).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool MatchesQuery(int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << _go!.layer)) != 0 && (hitTriggers || !_isTrigger);
 
     /// <summary>Whether the collider currently takes part in contacts.</summary>
     internal bool IsInContactWorld => WorldIndex >= 0 && _fixture?.Body != null && !IsDestroyed;
@@ -129,6 +155,9 @@ public sealed class BoxCollider2D : Behaviour
         _attached = null;
         _attachedNow = false;
         LastAttachedTransform = null;
+        _go = null;
+        _tf = null;
+        _boundsValid = false;
         _layer = -1;
         _matrixVersion = -1;
         _shapeVersion = -1;
@@ -147,6 +176,8 @@ public sealed class BoxCollider2D : Behaviour
 
     internal void Attach()
     {
+        _go = gameObject;
+        _tf = transform;
         _attached = FindRigidbody();
         _attachedNow = true;
         LastAttachedTransform = _attached?.transform;
@@ -223,26 +254,32 @@ public sealed class BoxCollider2D : Behaviour
     }
 
     /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
-    internal void SyncShape()
+    internal void SyncShape(int matrixVersion)
     {
         if (!_attachedNow) return;
-        RefreshFilter();
+        // PERF: the filter depends only on the layer and the layer matrix.
+        if (_go!.layer != _layer || _matrixVersion != matrixVersion) RefreshFilter();
         if (_host == null) return;
+        // PERF: nothing moved, turned or resized since the shape and the own body's place were written.
+        int version = _tf!.Version;
+        if (_shapeVersion != version) Reshape(version);
+    }
+
+    private void Reshape(int version)
+    {
         if (_host == _ownBody)
         {
-            var p = transform.position;
+            var p = _tf!.position;
             var pos = new Vector2(p.X, p.Y);
             if (pos != _ownBodyPosition)
             {
                 _ownBodyPosition = pos;
-                _ownBody.SetTransform(new AVec(pos.X, pos.Y), 0f);
+                _ownBody!.SetTransform(new AVec(pos.X, pos.Y), 0f);
             }
         }
-        // PERF: nothing moved, turned or resized since the shape was written: nothing to compare.
-        if (_shapeVersion == transform.Version) return;
         Span<AVec> now = stackalloc AVec[4];
         ComputeCorners(now);
-        _shapeVersion = transform.Version;
+        _shapeVersion = version;
         var shape = (PolygonShape)_fixture!.Shape;
         var v = shape.Vertices;
         bool changed = false;
@@ -253,7 +290,7 @@ public sealed class BoxCollider2D : Behaviour
         if (!changed) return;
         WriteShape(shape, now);
         // Re-fit the broad-phase box around the changed shape.
-        _host.SetTransform(_host.Position, _host.Rotation);
+        _host!.SetTransform(_host.Position, _host.Rotation);
     }
 
     /// <summary>Takes a new layer or layer matrix: new filter bits, and in or out of Aether as it can now be touched or not.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Vorlund.Engine.Physics;
@@ -21,13 +22,22 @@ internal struct FreeMotion
     public AVec Force;
 
     /// <summary>Nothing would change in a step: no velocity and no force (a settled body costs nothing).</summary>
-    public readonly bool AtRest => Velocity.X == 0f && Velocity.Y == 0f && AngularVelocity == 0f && Force.X == 0f && Force.Y == 0f;
+    public readonly bool AtRest
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Velocity.X == 0f && Velocity.Y == 0f && AngularVelocity == 0f && Force.X == 0f && Force.Y == 0f;
+    }
+
+    /// <summary>Aether's damping multiplier for a step of <paramref name="h"/> seconds.</summary>
+    public static float DampingFactor(float h, float damping) => Math.Max(0f, Math.Min(1f - h * damping, 1f));
 
     /// <summary>
-    /// One step of <paramref name="h"/> seconds. A dynamic body takes its force and damping; a kinematic one
+    /// One step of <paramref name="h"/> seconds. A dynamic body takes its force and damping (factors from <see cref="DampingFactor"/>); a kinematic one
     /// only moves. The body has no mass spread (no fixture has density), so torque never turns it.
     /// </summary>
-    public void Integrate(float h, bool dynamic, float invMass, float linearDamping, float angularDamping)
+    // PERF: folded into the body's free step, the one caller, every step of every moving body.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Integrate(float h, bool dynamic, float invMass, float linearFactor, float angularFactor)
     {
         var v = Velocity;
         float w = AngularVelocity;
@@ -36,8 +46,8 @@ internal struct FreeMotion
             v += h * (invMass * Force);
             // Aether: w += h·invI·torque, with an inverse inertia of 0.
             w += h * 0f * 0f;
-            v *= Math.Max(0f, Math.Min(1f - h * linearDamping, 1f));
-            w *= Math.Max(0f, Math.Min(1f - h * angularDamping, 1f));
+            v *= linearFactor;
+            w *= angularFactor;
         }
         var translation = h * v;
         float lengthSquared = translation.X * translation.X + translation.Y * translation.Y;

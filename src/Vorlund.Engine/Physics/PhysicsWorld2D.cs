@@ -17,8 +17,11 @@ public sealed class PhysicsWorld2D : IEngineSystem
 {
     private static PhysicsWorld2D? s_current;
 
-    private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<BoxCollider2D> _colliders = new();
+    // PERF: plain arrays walked by index every step (swap-remove keeps them dense; WorldIndex is the slot).
+    private Rigidbody2D[] _bodies = new Rigidbody2D[64];
+    private int _bodyCount;
+    private BoxCollider2D[] _colliders = new BoxCollider2D[64];
+    private int _colliderCount;
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _dispatching = new();
     private readonly List<ITriggerEnter2D> _enterReceivers = new();
@@ -65,8 +68,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Simulation steps run so far.</summary>
     public long StepCount { get; private set; }
 
-    public int BodyCount => _bodies.Count;
-    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodyCount;
+    public int ColliderCount => _colliderCount;
 
     void IEngineSystem.FixedStep() => Simulate(Time.FixedStep);
 
@@ -75,19 +78,25 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         if (dt <= 0f) return;
         SyncTransforms();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].BeforeStep(dt);
         World.Step(dt);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].StepFree(dt);
         StepCount++;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        // A body's own step and its placement write touch nothing of another body: one walk does both.
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            b.StepFree(dt);
+            b.AfterStep();
+        }
         DispatchContacts();
     }
 
     /// <summary>Bodies take their objects' placement; colliders take their objects' placement, size, layer and trigger flag.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncShape();
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].SyncFromTransform();
+        int matrix = Physics2D.MatrixVersion;
+        for (int i = 0; i < _colliderCount; i++) _colliders[i].SyncShape(matrix);
     }
 
     // ---- membership ----
@@ -95,15 +104,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
     internal void AddBody(Rigidbody2D rb)
     {
         if (rb.WorldIndex >= 0) return;
-        rb.WorldIndex = _bodies.Count;
-        _bodies.Add(rb);
+        rb.WorldIndex = _bodyCount;
+        Append(ref _bodies, ref _bodyCount, rb);
         ReattachSubtree(rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
     {
         if (rb.WorldIndex < 0) return;
-        SwapRemove(_bodies, rb.WorldIndex, static (b, i) => b.WorldIndex = i);
+        int i = rb.WorldIndex;
+        var moved = SwapRemove(_bodies, ref _bodyCount, i);
+        if (moved != null) moved.WorldIndex = i;
         rb.WorldIndex = -1;
         ReattachSubtree(rb);
     }
@@ -111,15 +122,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
     internal void AddCollider(BoxCollider2D c)
     {
         if (c.WorldIndex >= 0) return;
-        c.WorldIndex = _colliders.Count;
-        _colliders.Add(c);
+        c.WorldIndex = _colliderCount;
+        Append(ref _colliders, ref _colliderCount, c);
         c.Attach();
     }
 
     internal void RemoveCollider(BoxCollider2D c)
     {
         if (c.WorldIndex < 0) return;
-        SwapRemove(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        int i = c.WorldIndex;
+        var moved = SwapRemove(_colliders, ref _colliderCount, i);
+        if (moved != null) moved.WorldIndex = i;
         c.WorldIndex = -1;
         c.Detach();
     }
@@ -144,27 +157,39 @@ public sealed class PhysicsWorld2D : IEngineSystem
         return false;
     }
 
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    private static void Append<T>(ref T[] items, ref int count, T item)
     {
-        int last = list.Count - 1;
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    /// <summary>The last item takes the freed slot; returns it (null when the removed one was last).</summary>
+    private static T? SwapRemove<T>(T[] items, ref int count, int index) where T : class
+    {
+        int last = --count;
+        T? moved = null;
         if (index != last)
         {
-            list[index] = list[last];
-            setIndex(list[index], index);
+            moved = items[last];
+            items[index] = moved;
         }
-        list.RemoveAt(last);
+        items[last] = null!;
+        return moved;
     }
 
     // ---- queries ----
 
+    // PERF: the scan stays in world order, so the found colliders and their order are those of a plain
+    // scan; each collider's box is kept until its placement, size or offset changes.
     internal int OverlapBox(Vector2 point, Vector2 size, float angle, BoxCollider2D[] results, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
+        bool hitTriggers = Physics2D.queriesHitTriggers;
         int n = 0;
-        for (int i = 0; i < _colliders.Count && n < results.Length; i++)
+        for (int i = 0; i < _colliderCount && n < results.Length; i++)
         {
             var c = _colliders[i];
-            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) results[n++] = c;
+            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
         }
         return n;
     }
@@ -172,16 +197,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
     internal BoxCollider2D? OverlapBoxFirst(Vector2 point, Vector2 size, float angle, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
-        for (int i = 0; i < _colliders.Count; i++)
+        bool hitTriggers = Physics2D.queriesHitTriggers;
+        for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            if (Matches(c, layerMask) && c.bounds.Intersects2D(query)) return c;
+            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
         }
         return null;
     }
 
-    private static bool Matches(BoxCollider2D c, int layerMask) =>
-        (layerMask & (1 << c.gameObject.layer)) != 0 && (Physics2D.queriesHitTriggers || !c.isTrigger);
+    /// <summary>The collider in slot <paramref name="index"/> of the world's order (what the queries scan).</summary>
+    internal BoxCollider2D ColliderAt(int index) => _colliders[index];
 
     /// <summary>A rotated query box is tested by its axis-aligned hull.</summary>
     private static Bounds QueryBounds(Vector2 point, Vector2 size, float angle)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -23,11 +24,16 @@ public sealed class Rigidbody2D : Behaviour
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private bool _simulated = true;
     private float _mass = 1f;
+    private float _invMass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
     // The same damping in Aether's form, worked out when set.
     private float _linearDamping;
     private float _angularDamping = ToAetherDamping(0.05f);
+    // PERF: the free step's damping factors, worked out again only when the step length or a damping changes.
+    private float _dampingStep = float.NaN;
+    private float _linearFactor;
+    private float _angularFactor;
     private float _gravityScale = 1f;
     private bool _freezeRotation;
 
@@ -47,14 +53,20 @@ public sealed class Rigidbody2D : Behaviour
     private float _syncedRotation;
     // The transform's version when the synced placement was read: unchanged, nothing moved it.
     private int _syncedVersion = -1;
+    // PERF: held, so the per-step sync does not go through the component's checked getter.
+    private Transform? _tf;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
-    internal bool InWorld => WorldIndex >= 0;
+    internal bool InWorld
+    {
+        // PERF: the small reads below are asked for by game code many times a step; the JIT does not always fold them in.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get => WorldIndex >= 0;
+    }
 
     /// <summary>True while Aether steps this body (some collider of it can be touched).</summary>
     internal bool InAether => _inAether;
 
-    private bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
+    private bool IsDynamic { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _bodyType == RigidbodyType2D.Dynamic; }
 
     public RigidbodyType2D bodyType
     {
@@ -105,6 +117,7 @@ public sealed class Rigidbody2D : Behaviour
                 return;
             }
             _mass = value;
+            _invMass = 1f / value;
             ApplyMass();
         }
     }
@@ -115,8 +128,10 @@ public sealed class Rigidbody2D : Behaviour
         get => _drag;
         set
         {
+            if (value == _drag) return;
             _drag = ValidDamping(value, _drag, "drag");
             _linearDamping = ToAetherDamping(_drag);
+            _dampingStep = float.NaN;
             if (Body != null) Body.LinearDamping = _linearDamping;
         }
     }
@@ -128,8 +143,10 @@ public sealed class Rigidbody2D : Behaviour
         get => _angularDrag;
         set
         {
+            if (value == _angularDrag) return;
             _angularDrag = ValidDamping(value, _angularDrag, "angularDrag");
             _angularDamping = ToAetherDamping(_angularDrag);
+            _dampingStep = float.NaN;
             if (Body != null) Body.AngularDamping = _angularDamping;
         }
     }
@@ -273,6 +290,7 @@ public sealed class Rigidbody2D : Behaviour
         _touchable = 0;
         _inAether = false;
         _syncedVersion = -1;
+        _tf = null;
     }
 
     // ---- who steps the body ----
@@ -289,7 +307,15 @@ public sealed class Rigidbody2D : Behaviour
     internal void RemoveTouchable()
     {
         if (_touchable > 0) _touchable--;
-        if (_touchable == 0) LeaveAether();
+        if (_touchable > 0) return;
+        LeaveAether();
+        // PERF: a body left without touchable colliders while outside Aether (its object went inactive
+        // first) would otherwise stay in Aether's body list, walked by every step.
+        if (Body != null && !_inAether)
+        {
+            PhysicsWorld2D.CurrentOrNull?.DestroyBody(Body);
+            Body = null;
+        }
     }
 
     private Body AetherBody()
@@ -344,7 +370,7 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void SyncFromTransform(bool force = false)
     {
-        var t = transform;
+        var t = _tf ??= transform;
         // PERF: a body whose object nobody moved since the last look is left alone without reading it.
         if (!force && t.Version == _syncedVersion) return;
         var p3 = t.position;
@@ -366,8 +392,12 @@ public sealed class Rigidbody2D : Behaviour
     internal void BeforeStep(float dt)
     {
         if (!_simulated) return;
-        if (_freezeRotation) SetAngularVelocity(0f);
-        if (IsDynamic && _gravityScale != 0f)
+        if (_freezeRotation && _bodyType != RigidbodyType2D.Static)
+        {
+            if (_inAether) Body!.AngularVelocity = 0f;
+            else _motion.AngularVelocity = 0f;
+        }
+        if (_gravityScale != 0f && IsDynamic)
         {
             var g = Physics2D.gravity * (_gravityScale * _mass);
             _motion.Force += new AVec(g.X, g.Y);
@@ -401,24 +431,58 @@ public sealed class Rigidbody2D : Behaviour
             return;
         }
         if (_motion.AtRest) return;
-        _motion.Integrate(dt, IsDynamic, IsDynamic ? 1f / _mass : 0f, _linearDamping, _angularDamping);
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            _linearFactor = FreeMotion.DampingFactor(dt, _linearDamping);
+            _angularFactor = FreeMotion.DampingFactor(dt, _angularDamping);
+        }
+        bool dynamic = _bodyType == RigidbodyType2D.Dynamic;
+        _motion.Integrate(dt, dynamic, dynamic ? _invMass : 0f, _linearFactor, _angularFactor);
     }
 
     internal void AfterStep()
     {
-        if (_moving)
-        {
-            _moving = false;
-            if (_inAether) Body!.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
-            else _motion.Position = new AVec(_moveTarget.X, _moveTarget.Y);
-            SetVelocity(_velocityBeforeMove);
-        }
+        if (_moving) FinishMove();
         if (!_simulated || _bodyType == RigidbodyType2D.Static) return;
-        var bp = CurrentPosition;
-        var p = new Vector2(bp.X, bp.Y);
-        float r = (_inAether ? Body!.Rotation : _motion.Angle) * (180f / MathF.PI);
-        if (p == _syncedPosition && r == _syncedRotation) return;
-        var t = transform;
+        AVec bp;
+        float angle;
+        if (_inAether)
+        {
+            bp = Body!.Position;
+            angle = Body.Rotation;
+        }
+        else
+        {
+            bp = _motion.Position;
+            angle = _motion.Angle;
+        }
+        float r = angle * (180f / MathF.PI);
+        if (bp.X == _syncedPosition.X && bp.Y == _syncedPosition.Y && r == _syncedRotation) return;
+        WritePlacement(new Vector2(bp.X, bp.Y), r);
+    }
+
+    private void FinishMove()
+    {
+        _moving = false;
+        if (_inAether) Body!.SetTransform(new AVec(_moveTarget.X, _moveTarget.Y), Body.Rotation);
+        else _motion.Position = new AVec(_moveTarget.X, _moveTarget.Y);
+        SetVelocity(_velocityBeforeMove);
+    }
+
+    private void WritePlacement(Vector2 p, float r)
+    {
+        var t = _tf ??= transform;
+        if (t.parent == null)
+        {
+            // PERF: a root's world placement is its local one, so it reads back exactly what is written.
+            if (p != _syncedPosition) t.localPosition = new Vector3(p, t.localPosition.Z);
+            if (r != _syncedRotation) t.rotation = r;
+            _syncedPosition = p;
+            _syncedRotation = r;
+            _syncedVersion = t.Version;
+            return;
+        }
         if (p != _syncedPosition) t.position = new Vector3(p, t.position.Z);
         if (r != _syncedRotation) t.rotation = r;
         // Keep what the transform reads back, so the next sync does not see a move that was ours.
@@ -428,21 +492,14 @@ public sealed class Rigidbody2D : Behaviour
         _syncedVersion = t.Version;
     }
 
-    private AVec CurrentPosition => _inAether ? Body!.Position : _motion.Position;
-    private AVec CurrentVelocity => _inAether ? Body!.LinearVelocity : _motion.Velocity;
+    private AVec CurrentPosition { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _inAether ? Body!.Position : _motion.Position; }
+    private AVec CurrentVelocity { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => _inAether ? Body!.LinearVelocity : _motion.Velocity; }
 
     private void SetVelocity(AVec v)
     {
         if (_bodyType == RigidbodyType2D.Static) return;
         if (_inAether) Body!.LinearVelocity = v;
         else _motion.Velocity = v;
-    }
-
-    private void SetAngularVelocity(float w)
-    {
-        if (_bodyType == RigidbodyType2D.Static) return;
-        if (_inAether) Body!.AngularVelocity = w;
-        else _motion.AngularVelocity = w;
     }
 
     /// <summary>Aether resets the mass whenever a fixture comes or goes: the set mass is put back.</summary>
@@ -469,6 +526,8 @@ public sealed class Rigidbody2D : Behaviour
         _ => BodyType.Dynamic,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector2 ToNumerics(AVec v) => new(v.X, v.Y);
 }
