@@ -380,7 +380,8 @@ public class Miner : Unit
     protected override void Update()
     {
         BaseUpdate();
-        SetMinerBarPosition(false);
+        // PERF: the bag bar shows only over the steered miner; a hidden one is placed when it shows again.
+        if (goldCollectedBar != null && goldCollectedBar.activeSelf) SetMinerBarPosition(false);
     }
 
     public void HustleParticleUpdate()
