@@ -101,6 +101,31 @@ public sealed class MinerAndSwordsmanRulesTests
         Assert.False(m.IsMining());
     }
 
+    [Fact]
+    public void The_bag_bar_stands_over_the_steered_miner_after_it_moved_while_hidden()
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        var m = Place<Miner>(f.BuildUnit(Unit.Type.MINER, true)!, 0f);
+        var bar = m.goldCollectedBar!.transform;
+        float offset = bar.position.X - m.transform.position.X;
+        fx.Run(0.1f);
+        m.SetPosition(new Vector3(3f, BattlefieldPresenter.BattlefieldBottom + 0.2f, 0f));
+        fx.Run(0.1f);
+        Assert.False(m.goldCollectedBar.activeSelf);
+
+        f.UnitSelected = m;
+        fx.Run(0.1f);
+        Assert.True(m.goldCollectedBar.activeSelf);
+        var p = m.transform.position;
+        var box = (m.boxCollider2d ?? m.collider2d)!.bounds;
+        float s = BattlefieldPresenter.BattlefieldScale(p.Y);
+        Assert.Equal(p.X + offset, bar.position.X, 3);
+        Assert.Equal(box.min.Y + (box.size.Y + m.healthBarHeadOffset + 0.18f) * s, bar.position.Y, 3);
+        Assert.Equal(p.Y - 0.01f, bar.position.Z, 3);
+        Assert.Equal(s * 0.37f, bar.localScale.Y, 4);
+    }
+
     [Theory]
     [InlineData(false, 25, 25)]
     [InlineData(true, 25, 27)]

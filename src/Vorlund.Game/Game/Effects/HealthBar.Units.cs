@@ -38,7 +38,7 @@ public sealed partial class HealthBar
         bool wanted = (recent && MathF.Abs(unit.health - max) >= 1f) || unit.ChargeSource != null;
         // The selection marker stands on the steered unit's bar even while it is hidden. PERF: any other
         // hidden bar is left where it is; the unit's height, which archers aim by, is still kept.
-        if (unit is not Statue)
+        if (!IsStatueBar(unit))
         {
             if (wanted || IsShown || ReferenceEquals(unit.team?.UnitSelected, unit)) Place(unit, false);
             else unit.height = BodyTop(unit, unit.transform.position) * 0.9f;
@@ -56,6 +56,20 @@ public sealed partial class HealthBar
             FillAmount = share;
         }
         SetBarAmount(share, 0.1f);
+    }
+
+    // PERF: a bar serves one unit, whose kind never changes: its type is tested once, not every frame.
+    private Unit? _kindTestedFor;
+    private bool _isStatueBar;
+
+    private bool IsStatueBar(Unit unit)
+    {
+        if (!ReferenceEquals(unit, _kindTestedFor))
+        {
+            _kindTestedFor = unit;
+            _isStatueBar = unit is Statue;
+        }
+        return _isStatueBar;
     }
 
     /// <summary>

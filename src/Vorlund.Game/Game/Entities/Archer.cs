@@ -205,8 +205,10 @@ public partial class Archer : Unit, Projectiles.IProjectileLauncher
     public override bool IsAttacking(bool checkIfCloseToFinishedAttacking)
     {
         var e = Track(1);
-        return e != null && Contains(attackAnimations, e.animationName);
+        return e != null && _drawSet.Of(e.animation, attackAnimations);
     }
+
+    private AnimationSetMatch _drawSet;
 
     public override bool CanRun() => !IsStunned();
 

@@ -200,7 +200,7 @@ public class Giant : Unit
     {
         var e = Track(0);
         if (e == null) return false;
-        if (Contains(attackAnimations, e.animationName)) return e.animationTime < 0.8f * e.animationEnd;
+        if (_swingSet.Of(e.animation, attackAnimations)) return e.animationTime < 0.8f * e.animationEnd;
         return stunAnimation.Length > 0 && e.animationName == stunAnimation && e.animationTime < 0.9f * e.animationEnd;
     }
 
@@ -209,9 +209,10 @@ public class Giant : Unit
     {
         var e = Track(0);
         if (e == null) return false;
-        bool attack = Contains(attackAnimations, e.animationName) || Contains(attackAnimationsSecondLine, e.animationName) || Contains(attackWhileBlockingAnimations, e.animationName);
-        return attack && e.animationTime < 0.8f * e.animationEnd;
+        return IsAttackAnimation(e) && e.animationTime < 0.8f * e.animationEnd;
     }
+
+    private AnimationSetMatch _swingSet;
 
     // ---- health bar ----
 

@@ -215,10 +215,12 @@ public class Miner : Unit
     }
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
+    private AnimationSetMatch _mineSet;
+
     public bool IsMining()
     {
         var e = Track(0);
-        return e != null && Contains(mineAnimations, e.animationName) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && _mineSet.Of(e.animation, mineAnimations) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool CanDropOffGold()
@@ -380,7 +382,8 @@ public class Miner : Unit
     protected override void Update()
     {
         BaseUpdate();
-        SetMinerBarPosition(false);
+        // PERF: the bag bar shows only over the steered miner; a hidden one is placed when it shows again.
+        if (goldCollectedBar != null && goldCollectedBar.activeSelf) SetMinerBarPosition(false);
     }
 
     public void HustleParticleUpdate()

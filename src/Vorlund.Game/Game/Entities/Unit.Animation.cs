@@ -6,6 +6,7 @@ namespace Vorlund.Game.Entities;
 
 public abstract partial class Unit
 {
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected TrackEntry? Track(int track) => skeletonAnimation?.state?.GetCurrent(track);
 
     protected static bool Contains(string[] set, string? name)

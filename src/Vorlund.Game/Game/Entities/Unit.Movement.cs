@@ -49,7 +49,8 @@ public abstract partial class Unit
 
     private void UpdateFacing()
     {
-        if (!IsAttacking(false) && Speed > 0.2f && Time.time - lastRunCommand < 0.5f) directionFacing = intendedRunDirection;
+        // PERF: the clock and the speed first; all three are plain queries, so the order changes no answer.
+        if (Time.time - lastRunCommand < 0.5f && Speed > 0.2f && !IsAttacking(false)) directionFacing = intendedRunDirection;
         ApplyMirror();
     }
 
@@ -124,7 +125,7 @@ public abstract partial class Unit
 
     public bool IsGarrisoned()
     {
-        if (IsPlayerUnit || !isGarrisoned || team == null || !team.wall) return false;
+        if (!isGarrisoned || IsPlayerUnit || team == null || !team.wall) return false;
         return team.direction * transform.position.X < team.direction * team.wall!.transform.position.X;
     }
 

@@ -171,7 +171,8 @@ public abstract partial class Unit
     {
         if (team == null || team.direction < 0) return;
         float now = Time.time;
-        if (health < MaxHealth && IsGarrisoned() && now - lastGarrisonHealthTime > garrisonTimePeriod)
+        // PERF: whether it is garrisoned first; the maximum weighs skins and levels, and both are plain queries.
+        if (IsGarrisoned() && health < MaxHealth && now - lastGarrisonHealthTime > garrisonTimePeriod)
         {
             Heal((int)(garrisonTimePeriod * garrisonHealRatePerSecond), true, false);
             lastGarrisonHealthTime = now;

@@ -219,9 +219,11 @@ public class Vareruza : Unit
         var e = Track(0);
         if (e == null || e.animationTime >= (checkIfCloseToFinishedAttacking ? 0.85f : 0.95f) * e.animationEnd) return false;
         var n = e.animationName;
-        return (spearThrowAnimation.Length > 0 && n == spearThrowAnimation) || Contains(attackAnimations, n) || Contains(headButtAnimations, n)
-            || Contains(attackAnimationsSecondLine, n) || Contains(attackWhileBlockingAnimations, n);
+        return (spearThrowAnimation.Length > 0 && n == spearThrowAnimation)
+            || _attackOrButtSet.Of(e.animation, attackAnimations, headButtAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations);
     }
+
+    private AnimationSetMatch _attackOrButtSet;
 
     // ---- the spear ----
 
