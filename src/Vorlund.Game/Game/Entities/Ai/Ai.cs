@@ -155,7 +155,15 @@ public class Ai
         return held;
     }
 
-    protected Vector3 PositionOf(Unit u) => PositionIn(unit.team, u);
+    // PERF: the commonest read of a decision step: the held position checked here, without a further call.
+    protected Vector3 PositionOf(Unit u)
+    {
+        var held = u.ai;
+        var deciding = unit.team;
+        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
+            return held._heldPosition;
+        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+    }
 
     protected bool BehindWall(Unit u) => BehindWallIn(unit.team, u);
 
