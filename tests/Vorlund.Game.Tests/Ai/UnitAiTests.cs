@@ -52,6 +52,25 @@ public sealed class UnitAiTests
     }
 
     [Fact]
+    public void WhatAStepHeldOfAUnitIsReadAfreshAfterItMoves()
+    {
+        using var fx = new UnitFixture();
+        var (f, e) = fx.BareTeams();
+        f.Attack();
+        var u = Put(f, Unit.Type.ZARIZEZOZO, 0f);
+        var enemy = Put(e, Unit.Type.ZARIZEZOZO, 3f);
+        f.Update();
+        Assert.Same(enemy, u.ai!.target);
+
+        // Between steps it slips behind its own wall: outside a step the read is live, and the next step drops it.
+        enemy.transform.position = new Vector3(23f, -3.5f, -3.5f);
+        Assert.Equal(23f, UnitAi.PositionIn(f, enemy).X);
+        f.Update();
+        Assert.Null(u.ai.target);
+        Assert.False(f.IsDeciding);
+    }
+
+    [Fact]
     public void TargetsAreWeightedDepthTenfoldAndStatuesFifteenfold()
     {
         using var fx = new UnitFixture();

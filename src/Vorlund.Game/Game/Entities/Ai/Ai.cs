@@ -132,17 +132,6 @@ public class Ai
         return Hold(deciding, u)?._heldPosition ?? u.transform.position;
     }
 
-    /// <summary>Whether a unit stands behind its own wall, held like <see cref="PositionIn"/>.</summary>
-    public static bool BehindWallIn(Team? deciding, Unit u)
-    {
-        var held = u.ai;
-        if (held == null || deciding == null || held._heldStep != deciding.decisionStep || !ReferenceEquals(held._heldFor, deciding) || !ReferenceEquals(held.unit, u))
-            held = Hold(deciding, u);
-        if (held == null) return u.IsBehindWall();
-        if (held._heldBehindWall < 0) held._heldBehindWall = u.IsXBehindWall(held._heldPosition.X) ? (sbyte)1 : (sbyte)0;
-        return held._heldBehindWall != 0;
-    }
-
     /// <summary>Reads a unit afresh for the step that runs; none outside a decision step.</summary>
     private static Ai? Hold(Team? deciding, Unit u)
     {
@@ -155,9 +144,27 @@ public class Ai
         return held;
     }
 
-    protected Vector3 PositionOf(Unit u) => PositionIn(unit.team, u);
+    // PERF: the commonest read of a decision step: the held position checked here, without a further call.
+    protected Vector3 PositionOf(Unit u)
+    {
+        var held = u.ai;
+        var deciding = unit.team;
+        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
+            return held._heldPosition;
+        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+    }
 
-    protected bool BehindWall(Unit u) => BehindWallIn(unit.team, u);
+    /// <summary>Whether a unit stands behind its own wall, held like its position.</summary>
+    protected bool BehindWall(Unit u)
+    {
+        var held = u.ai;
+        var deciding = unit.team;
+        if (held == null || deciding == null || held._heldStep != deciding.decisionStep || !ReferenceEquals(held._heldFor, deciding) || !ReferenceEquals(held.unit, u))
+            held = Hold(deciding, u);
+        if (held == null) return u.IsBehindWall();
+        if (held._heldBehindWall < 0) held._heldBehindWall = u.IsXBehindWall(held._heldPosition.X) ? (sbyte)1 : (sbyte)0;
+        return held._heldBehindWall != 0;
+    }
 
     // ---- simple operations ----
 

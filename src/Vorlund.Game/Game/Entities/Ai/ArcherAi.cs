@@ -55,9 +55,9 @@ public sealed class ArcherAi : Ai
         bool drew = false;
         var t = target;
         if (t != null && !t) t = null;
-        if (ShouldAim(t, unit))
+        if (ShouldAim(t, unit) && t != null)
         {
-            var tp = t!.transform.position;
+            var tp = PositionOf(t);
             float dx = tp.X - X;
             isAiming = true;
             float lead = HasBody(t) ? MathF.Abs(dx) / ShotSpeed * VelocityX(t) : 0f;
@@ -102,7 +102,7 @@ public sealed class ArcherAi : Ai
                 FaceDirection(Dir);
                 var s = EnemyStatue;
                 var wall = EnemyTeam?.wall;
-                float x = s != null ? s.transform.position.X : wall ? wall!.transform.position.X : X + Dir * 10f;
+                float x = s != null ? PositionOf(s).X : wall ? wall!.transform.position.X : X + Dir * 10f;
                 RunToPosition(new Vector2(x, Y), false, true, true);
             }
             else if (!AtWaypoint(unit, waypoint)) RunToPosition(waypoint, true, true, true);
@@ -129,23 +129,23 @@ public sealed class ArcherAi : Ai
     public bool ShouldAim(Unit? target, Unit unit)
     {
         if (target == null || !target) return false;
-        if (!IsCastle && unit.IsBehindWall()) return false;
+        if (!IsCastle && BehindWall(unit)) return false;
         if (IsCastleAndIdle) return false;
         if (isAiming && Time.time - lastNotAimingTime < AimHoldSeconds) return true;
         if (!IsCastle && (Stance == Entities.Team.Stance.GARRISON || NeedsToRunAway())) return false;
-        var tp = target.transform.position;
+        var tp = PositionOf(target);
         if (!(MathF.Abs(tp.X - X) < GetRange() + 1f)) return false;
         return MathF.Abs(tp.Y - Y) < AimDepth || target.type == Unit.Type.BARRICADE;
     }
 
     public override bool CanAttack(Unit? target, Unit unit)
     {
-        if (target == null || !target || target.IsBehindWall()) return false;
+        if (target == null || !target || BehindWall(target)) return false;
         if (Stance == Entities.Team.Stance.GARRISON && !unit.doesAlwaysAttack && !unit.doesAlwaysAttackStatue && !IsCastle) return false;
         if (IsCastleAndIdle) return false;
         if (!IsCastle && NeedsToRunAway()) return false;
-        if (IsCastle ? MathF.Abs(waypoint.X - X) > 0.2f : unit.IsBehindWall()) return false;
-        var tp = target.transform.position;
+        if (IsCastle ? MathF.Abs(waypoint.X - X) > 0.2f : BehindWall(unit)) return false;
+        var tp = PositionOf(target);
         float dx = MathF.Abs(tp.X - X);
         if (dx < TooClose) return false;
         float push = PushTolerance();
@@ -165,13 +165,13 @@ public sealed class ArcherAi : Ai
     {
         if (target == null) return false;
         if (!IsCastle && (Stance == Entities.Team.Stance.GARRISON || NeedsToRunAway())) return false;
-        return MathF.Abs(target.transform.position.X - X) < GetRange();
+        return MathF.Abs(PositionOf(target).X - X) < GetRange();
     }
 
     public override Vector2 GetTargetAttackSpot()
     {
         if (target == null) return new Vector2(X, Y);
-        var tp = target.transform.position;
+        var tp = PositionOf(target);
         if (IsCastle) return new Vector2(waypoint.X, tp.Y);
         float side = Sign(X - tp.X);
         float x;
@@ -195,7 +195,7 @@ public sealed class ArcherAi : Ai
         var wall = unit.team?.wall;
         if (wall != null && wall && MathF.Abs(X - wall.transform.position.X) < 3f) return false;
         if (target == null || !target) return false;
-        float dx = MathF.Abs(target.transform.position.X - X);
+        float dx = MathF.Abs(PositionOf(target).X - X);
         if (dx < 4f) return true;
         return Bow is { } a && a.IsReloading() && dx < 0.9f * a.range;
     }
@@ -215,7 +215,7 @@ public sealed class ArcherAi : Ai
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    public override bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - unit.transform.position.X) < 8f;
+    public override bool IsCloseEnoughToAdjustYTowardsTarget(Unit unit, Vector2 target) => MathF.Abs(target.X - PositionOf(unit).X) < 8f;
 
     public override Vector2 AdjustXSoWeDontRunToBehindWall(Vector2 position) => IsCastle ? position : base.AdjustXSoWeDontRunToBehindWall(position);
 
@@ -264,7 +264,7 @@ public sealed class ArcherAi : Ai
         if (target != null && target)
         {
             float r = GetRange();
-            float d = r > 0f ? Math.Clamp(MathF.Abs(target.transform.position.X - X) / r, 0f, 1f) : 1f;
+            float d = r > 0f ? Math.Clamp(MathF.Abs(PositionOf(target).X - X) / r, 0f, 1f) : 1f;
             spread = AttackLargeTarget(target) ? 0.5f : 0.4f * d * d * d * d * d;
         }
         float value;

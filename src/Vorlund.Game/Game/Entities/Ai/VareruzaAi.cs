@@ -35,7 +35,7 @@ public sealed class VareruzaAi : Ai, ISingleSpearThrow
     {
         if (canThrowASpear && target != null && target && unit is Vareruza v)
         {
-            var tp = target.transform.position;
+            var tp = PositionOf(target);
             float dx = tp.X - X, d = MathF.Abs(dx);
             if (unit.directionFacing == Sign(dx) && d > THROW_FROM && d < THROW_TO && MathF.Abs(tp.Y - Y) < THROW_DEPTH && v.ThrowSpear())
                 canThrowASpear = false;

@@ -17,7 +17,7 @@ public sealed class ZarizezozoAi : Ai
             if (MathF.Abs(vx) > 2f)
             {
                 float spot = GetTargetAttackSpot().X + (HasBody(target) ? 0.8f * VelocityX(target) : 0f);
-                if (unit.isAbleToUseAbilities && MathF.Abs(spot - (X + vx)) < 0.05f && MathF.Abs(Y - target.transform.position.Y) < 0.3f)
+                if (unit.isAbleToUseAbilities && MathF.Abs(spot - (X + vx)) < 0.05f && MathF.Abs(Y - PositionOf(target).Y) < 0.3f)
                     z.JumpAttack();
             }
         }

@@ -45,7 +45,7 @@ public sealed class ZombieAi : Ai
         var t = target;
         if (z != null && t != null && !z.isInCrawlMode && z.canPounce)
         {
-            var tp = t.transform.position;
+            var tp = PositionOf(t);
             float spot = GetTargetAttackSpot().X;
             if (HasBody(t)) spot += 1.2f * VelocityX(t);
             if (MathF.Abs(spot - (X + z.directionFacing * 3f)) < 0.5f && MathF.Abs(Y - tp.Y) < 0.3f)
@@ -94,7 +94,7 @@ public sealed class ZombieAi : Ai
                 _wanderY = WanderingY();
                 _nextWanderTime = now + GameRandom.Simulation.value * 7f;
             }
-            RunToPosition(new Vector2(statue.transform.position.X, _wanderY), true, false, true);
+            RunToPosition(new Vector2(PositionOf(statue).X, _wanderY), true, false, true);
             return;
         }
         RunToPosition(waypoint, true, false, true);
@@ -120,7 +120,7 @@ public sealed class ZombieAi : Ai
         if (IsKai(unit) && target.type == Unit.Type.BARRICADE) return false;
         float reach = unit is Zombie { isRangedZombie: true } ? unit.attackRange * 0.7f : AGRO_RANGE;
         int d = Dir;
-        return target.transform.position.X * d < unit.transform.position.X * d + reach;
+        return PositionOf(target).X * d < PositionOf(unit).X * d + reach;
     }
 
     public override bool NeedsToRunAway() => false;
@@ -134,9 +134,9 @@ public sealed class ZombieAi : Ai
         float range = crawling ? CrawlReach : unit.attackRange * unit.attackRangeMultiplier;
         int d = Dir;
         var wall = unit.team?.wall;
-        if (wall && wall!.transform.position.X * d > unit.transform.position.X * d) return false;
-        var tp = target.transform.position;
-        var up = unit.transform.position;
+        if (wall && wall!.transform.position.X * d > PositionOf(unit).X * d) return false;
+        var tp = PositionOf(target);
+        var up = PositionOf(unit);
         bool barricade = target.type == Unit.Type.BARRICADE;
         float tx = barricade ? tp.X - 0.8f * d : tp.X;
         if (IsKai(unit) && barricade) return false;

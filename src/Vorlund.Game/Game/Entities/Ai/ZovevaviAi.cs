@@ -20,7 +20,7 @@ public sealed class ZovevaviAi : Ai
 
     /// <summary>Within its blast range in x.</summary>
     public override bool InAgroRange(Unit? target, Unit unit)
-        => target != null && !NeedsToRunAway() && MathF.Abs(target.transform.position.X - unit.transform.position.X) < unit.attackRange;
+        => target != null && !NeedsToRunAway() && MathF.Abs(PositionOf(target).X - PositionOf(unit).X) < unit.attackRange;
 
     /// <summary>Halved against a statue, which it walks up to.</summary>
     public override float AttackFromRange()
@@ -31,9 +31,9 @@ public sealed class ZovevaviAi : Ai
 
     public override bool CanAttack(Unit? target, Unit unit)
     {
-        if (target == null || !target || NeedsToRunAway() || unit.IsBehindWall() || target.IsBehindWall()) return false;
+        if (target == null || !target || NeedsToRunAway() || BehindWall(unit) || BehindWall(target)) return false;
         float range = colInFormation == 1 ? unit.attackRangeSecondLine : unit.attackRange;
         if (IsStatue(target)) range /= 2f;
-        return MathF.Abs(target.transform.position.X - unit.transform.position.X) < 0.8f * range;
+        return MathF.Abs(PositionOf(target).X - PositionOf(unit).X) < 0.8f * range;
     }
 }

@@ -23,12 +23,12 @@ public sealed class ZuvirAi : Ai
         if (own == null || own.units.Count == 0) return;
         var c = own.units[Engine.Mathematics.GameRandom.Simulation.Range(0, own.units.Count)];
         if (c == null || !c || c.IsDead() || c.IsGarrisoned() || c.type == Unit.Type.STATUE || !IsWounded(c)) return;
-        if (MathF.Abs(c.transform.position.X - X) >= unit.attackRange) return;
+        if (MathF.Abs(PositionOf(c).X - X) >= unit.attackRange) return;
         float ratio = HealthRatio(c);
         if (best > factor * ratio) target = c;
     }
 
     public override bool CanAttack(Unit? target, Unit unit)
         => target != null && target && !target.IsDead() && ReferenceEquals(target.team, unit.team) && IsWounded(target) && !NeedsToRunAway()
-        && MathF.Abs(target.transform.position.X - unit.transform.position.X) < unit.attackRange;
+        && MathF.Abs(PositionOf(target).X - PositionOf(unit).X) < unit.attackRange;
 }
