@@ -26,6 +26,11 @@ public abstract partial class Behaviour : Component
     internal bool EnabledCalled;
     /// <summary>Where the behaviour stands in the engine's update lists; -1 when not in one.</summary>
     internal int UpdatePlace = -1, FixedUpdatePlace = -1, LateUpdatePlace = -1;
+    /// <summary>
+    /// The type's execution order, set when the behaviour is enabled. PERF: kept here, as it depends on the type alone,
+    /// so that placing a behaviour in the ordered lists reads a field rather than looking its type up.
+    /// </summary>
+    internal int Order;
 
     public bool enabled
     {

@@ -14,13 +14,11 @@ internal sealed class BehaviourList
     private Behaviour?[] _items = new Behaviour?[16];
     private int _count;
     private readonly List<Behaviour> _pending = new();
-    private readonly Func<Behaviour, BehaviourTypeInfo> _info;
     private readonly Kind _kind;
     private int _holes;
 
-    public BehaviourList(Func<Behaviour, BehaviourTypeInfo> info, Kind kind)
+    public BehaviourList(Kind kind)
     {
-        _info = info;
         _kind = kind;
     }
 
@@ -77,10 +75,10 @@ internal sealed class BehaviourList
         if (_pending.Count == 0) return;
         foreach (var b in _pending)
         {
-            int order = _info(b).Order;
+            int order = b.Order;
             int at = _count;
             // PERF: most behaviours share order 0, so the scan from the end stops at once.
-            while (at > 0 && (_items[at - 1] is not { } before || _info(before).Order > order)) at--;
+            while (at > 0 && (_items[at - 1] is not { } before || before.Order > order)) at--;
             // Holes just before the end are passed over only on the way to a behaviour that runs later.
             if (at < _count && AllHoles(at, _count)) at = _count;
             Insert(at, b);

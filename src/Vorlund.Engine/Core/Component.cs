@@ -10,11 +10,26 @@ public abstract class Component : EngineObject
     private Transform? _transform;
 
     // PERF: the throw lives in a helper so that these two reads, made thousands of times a step, stay small enough to inline.
-    public GameObject gameObject => _gameObject ?? NotAttached<GameObject>();
-    public Transform transform => _transform ?? NotAttached<Transform>();
+    public GameObject gameObject
+    {
+        get
+        {
+            if (_gameObject is null) ThrowNotAttached();
+            return _gameObject;
+        }
+    }
+
+    public Transform transform
+    {
+        get
+        {
+            if (_transform is null) ThrowNotAttached();
+            return _transform;
+        }
+    }
 
     [DoesNotReturn]
-    private T NotAttached<T>() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+    private void ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
     public override string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }

@@ -16,10 +16,9 @@ internal sealed class Lifecycle
     public Lifecycle(EngineRuntime rt)
     {
         _rt = rt;
-        static BehaviourTypeInfo Info(Behaviour b) => BehaviourTypeInfo.Of(b.GetType());
-        Updates = new BehaviourList(Info, BehaviourList.Kind.Update);
-        FixedUpdates = new BehaviourList(Info, BehaviourList.Kind.FixedUpdate);
-        LateUpdates = new BehaviourList(Info, BehaviourList.Kind.LateUpdate);
+        Updates = new BehaviourList(BehaviourList.Kind.Update);
+        FixedUpdates = new BehaviourList(BehaviourList.Kind.FixedUpdate);
+        LateUpdates = new BehaviourList(BehaviourList.Kind.LateUpdate);
     }
 
     /// <summary>
@@ -75,6 +74,7 @@ internal sealed class Lifecycle
         if (!b.enabled || b.EnabledCalled) return;
         b.EnabledCalled = true;
         var info = BehaviourTypeInfo.Of(b.GetType());
+        b.Order = info.Order;
         if (info.HasUpdate) Updates.Add(b);
         if (info.HasFixedUpdate) FixedUpdates.Add(b);
         if (info.HasLateUpdate) LateUpdates.Add(b);
@@ -148,9 +148,9 @@ internal sealed class Lifecycle
         for (int i = 1; i < list.Count; i++)
         {
             var b = list[i];
-            int order = BehaviourTypeInfo.Of(b.GetType()).Order;
+            int order = b.Order;
             int j = i - 1;
-            while (j >= 0 && BehaviourTypeInfo.Of(list[j].GetType()).Order > order)
+            while (j >= 0 && list[j].Order > order)
             {
                 list[j + 1] = list[j];
                 j--;

@@ -47,7 +47,24 @@ public sealed class LifecycleOrderTests
         { "leave and come back", "a.Awake a.OnEnable b.Awake b.OnEnable c.Awake c.OnEnable d.Awake d.OnEnable | a.Start b.Start c.Start d.Start "
             + "a.Update b.Update c.Update d.Update a.Late b.Late c.Late d.Late | c.OnDisable b.OnDisable | a.Update d.Update a.Late d.Late "
             + "| b.OnEnable | a.Update d.Update b.Update a.Late d.Late b.Late" },
+        // Within a walk: one disabled further on is passed over, one enabled joins from the next phase.
+        { "disable and add during a walk", "a.Awake a.OnEnable b.Awake b.OnEnable c.Awake c.OnEnable | a.Start b.Start c.Start "
+            + "a.Update c.OnDisable d.Awake d.OnEnable b.Update d.Start a.Late b.Late d.Late" },
     };
+
+    /// <summary>On its first update, disables the behaviour it is given and makes a new one.</summary>
+    internal sealed class Meddler : Probe
+    {
+        public Behaviour? victim;
+        protected internal override void Update()
+        {
+            base.Update();
+            if (victim == null) return;
+            victim.enabled = false;
+            victim = null;
+            new GameObject("d").AddComponent<Probe>();
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -108,6 +125,14 @@ public sealed class LifecycleOrderTests
                 Mark(); go[2].SetActive(false); go[1].SetActive(false);
                 Mark(); rt.Step(0f);
                 Mark(); go[1].SetActive(true);
+                Mark(); rt.Step(0f);
+                break;
+            }
+            case "disable and add during a walk":
+            {
+                var a = new GameObject("a").AddComponent<Meddler>();
+                new GameObject("b").AddComponent<Probe>();
+                a.victim = new GameObject("c").AddComponent<Probe>();
                 Mark(); rt.Step(0f);
                 break;
             }
