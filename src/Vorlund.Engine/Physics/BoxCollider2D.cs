@@ -253,6 +253,14 @@ public sealed class BoxCollider2D : Behaviour
         _host = null;
     }
 
+    /// <summary>
+    /// Whether <see cref="SyncShape"/> has anything to look at: the layer or the matrix changed, or the box is in
+    /// Aether. PERF: asked inline by the world's walk, so a box nothing can touch costs no call a step.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool NeedsSync(int matrixVersion) =>
+        _attachedNow && (_host != null || _go!.layer != _layer || _matrixVersion != matrixVersion);
+
     /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
     internal void SyncShape(int matrixVersion)
     {
