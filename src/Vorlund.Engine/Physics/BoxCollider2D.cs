@@ -222,7 +222,8 @@ public sealed class BoxCollider2D : Behaviour
 
         ComputeCorners(_corners);
         _shapeVersion = transform.Version;
-        if (_fixture == null)
+        // A fixture still held by a body that was destroyed under it cannot move: it is made again.
+        if (_fixture == null || _fixture.Body != null)
         {
             _fixture = new Fixture(new PolygonShape(new Vertices(_corners), 0f)) { Tag = this };
         }
@@ -253,10 +254,20 @@ public sealed class BoxCollider2D : Behaviour
         _host = null;
     }
 
+    /// <summary>
+    /// Whether <see cref="SyncShape"/> has anything to look at: the layer or the matrix changed, or the box is in
+    /// Aether. PERF: asked inline by the world's walk, so a box nothing can touch costs no call a step.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool NeedsSync(int matrixVersion) =>
+        _attachedNow && (_host != null || _go!.layer != _layer || _matrixVersion != matrixVersion || (_attached != null && !_attached.InWorld));
+
     /// <summary>Brings the physics shape in line with the object: layer, placement, size and scale.</summary>
     internal void SyncShape(int matrixVersion)
     {
         if (!_attachedNow) return;
+        // Moved under another body, then its own left the world: it finds the body it is under now.
+        if (_attached != null && !_attached.InWorld) { Detach(); Attach(); }
         // PERF: the filter depends only on the layer and the layer matrix.
         if (_go!.layer != _layer || _matrixVersion != matrixVersion) RefreshFilter();
         if (_host == null) return;

@@ -96,7 +96,11 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         for (int i = 0; i < _bodyCount; i++) _bodies[i].SyncFromTransform();
         int matrix = Physics2D.MatrixVersion;
-        for (int i = 0; i < _colliderCount; i++) _colliders[i].SyncShape(matrix);
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (c.NeedsSync(matrix)) c.SyncShape(matrix);
+        }
     }
 
     // ---- membership ----

@@ -113,7 +113,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (!(value > 0f) || !float.IsFinite(value))
             {
-                Log.Error($"Rigidbody2D on '{gameObject.name}': mass {value} must be positive; kept {_mass}.");
+                Complain($"mass {value} must be positive; kept {_mass}.");
                 return;
             }
             _mass = value;
@@ -156,7 +156,7 @@ public sealed class Rigidbody2D : Behaviour
         get => _gravityScale;
         set
         {
-            if (!float.IsFinite(value)) { Log.Error($"Rigidbody2D on '{gameObject.name}': gravity scale {value} is not finite."); return; }
+            if (!float.IsFinite(value)) { Complain($"gravity scale {value} is not finite."); return; }
             _gravityScale = value;
         }
     }
@@ -185,7 +185,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
             {
-                Log.Error($"Rigidbody2D on '{gameObject.name}': velocity {value} is not finite; ignored.");
+                NotFinite("velocity", value);
                 return;
             }
             if (_bodyType == RigidbodyType2D.Static) return;
@@ -243,11 +243,12 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (!float.IsFinite(force.X) || !float.IsFinite(force.Y))
         {
-            Log.Error($"Rigidbody2D on '{gameObject.name}': force {force} is not finite; ignored.");
+            NotFinite("force", force);
             return;
         }
         if (!InWorld || !IsDynamic) return;
-        if (mode == ForceMode2D.Force) _motion.Force += ToAether(force);
+        // Componentwise, as Aether's vector sum is: the same float results without the operator call.
+        if (mode == ForceMode2D.Force) _motion.Force = new AVec(_motion.Force.X + force.X, _motion.Force.Y + force.Y);
         else if (_inAether) Body!.ApplyLinearImpulse(ToAether(force));
         else _motion.Velocity += (1f / _mass) * ToAether(force);
     }
@@ -515,9 +516,16 @@ public sealed class Rigidbody2D : Behaviour
     private float ValidDamping(float value, float old, string what)
     {
         if (value >= 0f && float.IsFinite(value)) return value;
-        Log.Error($"Rigidbody2D on '{gameObject.name}': {what} {value} must be 0 or more; kept {old}.");
+        Complain($"{what} {value} must be 0 or more; kept {old}.");
         return old;
     }
+
+    // PERF: messages are built out of line, so the setters called every step carry no string-building locals.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void NotFinite(string what, Vector2 value) => Complain($"{what} {value} is not finite; ignored.");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Complain(string message) => Log.Error($"Rigidbody2D on '{gameObject.name}': {message}");
 
     private static BodyType ToAether(RigidbodyType2D t) => t switch
     {

@@ -37,6 +37,8 @@ public sealed class OverlapQueryTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void QueriesFindWhatAPlainScanFindsThroughRandomChanges(int seed)
     {
         var rt = Start();
@@ -92,9 +94,10 @@ public sealed class OverlapQueryTests
                 case 6: if (box) box.enabled = !box.enabled; break;
                 case 7: if (root) root.SetActive(!root.activeSelf); break;
                 case 8:
-                    // Between a unit's root and a holder under it: the chain changes, the body stays.
+                    // Between a unit's root and a holder under it (the chain changes, the body stays), or to another unit.
                     var t = box ? box.transform : null;
-                    if (t?.parent is { } p && p.parent is { } top) t.SetParent(top, rng.Next(2) == 0);
+                    if (t?.parent != null && root && rng.Next(4) == 0) t.SetParent(root.transform, rng.Next(2) == 0);
+                    else if (t?.parent is { } p && p.parent is { } top) t.SetParent(top, rng.Next(2) == 0);
                     else if (t?.parent is { } r && holders.Find(h => h && h.parent == r) is { } h2) t.SetParent(h2, rng.Next(2) == 0);
                     break;
                 case 9: if (rng.Next(6) == 0 && root) EngineObject.DestroyImmediate(root); break;
