@@ -184,9 +184,11 @@ public abstract partial class Unit
     {
         var state = skeletonAnimation?.state;
         if (state == null) return;
-        bool attacking = IsAttacking(false);
+        // PERF: most units neither block nor hold track 1; the attack test, a plain query, waits until an answer needs it.
+        bool attacking;
         if (IsBlocking() && !IsStunned())
         {
+            attacking = IsAttacking(false);
             if (!attacking && blockAnimations.Length > 0)
             {
                 int i = IsPlayerUnit ? 0 : Math.Min(ai?.colInFormation ?? 0, blockAnimations.Length - 1);
@@ -206,6 +208,7 @@ public abstract partial class Unit
         }
         var t1 = state.GetCurrent(1);
         if (t1 == null) return;
+        attacking = IsAttacking(false);
         if (IsInBlockAnimation() && !attacking) state.SetEmptyAnimation(1, 0.4f);
         else if (neutralAnimationAfterBlocking.Length > 0 && t1.animationName == neutralAnimationAfterBlocking && t1.trackTime > 0.98f) state.SetEmptyAnimation(1, 0.4f);
         else if (attacking) state.ClearTrack(1);
