@@ -14,7 +14,8 @@ namespace Vorlund.Engine.Skeletal;
 /// skeleton's placement changed since the last one, so a figure nobody looks at, or one lying still, costs no
 /// posing. With an <see cref="UpdateLocal"/> or <see cref="UpdateComplete"/> listener it is posed every frame.
 /// Change bones by hand in <see cref="UpdateLocal"/>, or in <c>LateUpdate</c> followed by
-/// <see cref="Skeleton.UpdateWorldTransform"/>: such a change lasts until the tracks next advance.
+/// <see cref="Skeleton.UpdateWorldTransform"/>: such a change lasts until the tracks next advance. Made through
+/// <see cref="ApplyByHand"/> and <see cref="RotateBoneByHand"/> instead, it waits for a reader as the pose does.
 /// </para>
 /// </summary>
 [ExecutionOrder(1000)]
