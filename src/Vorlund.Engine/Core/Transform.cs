@@ -271,8 +271,12 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Changes of any transform so far: a reader of many placements knows when none can have moved.</summary>
+    internal static int ChangeCount;
+
     private void MarkDirty()
     {
+        ChangeCount++;
         _dirty = true;
         _ownVersion = unchecked(_ownVersion + 1);
     }

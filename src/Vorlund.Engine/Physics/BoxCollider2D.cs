@@ -41,6 +41,12 @@ public sealed class BoxCollider2D : Behaviour
     private Bounds _bounds;
     private int _boundsVersion;
     private bool _boundsValid;
+    // Where the queries' grid holds this box, and the mark of the last query that took it.
+    internal ColliderGrid.Entry GridEntry;
+    internal long QueryMark;
+    /// <summary>Changes of size or offset: of this box, and of all boxes.</summary>
+    internal int Edits;
+    internal static int BoxEdits;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -57,6 +63,8 @@ public sealed class BoxCollider2D : Behaviour
             if (_size != value) _shapeVersion = -1;
             _size = value;
             _boundsValid = false;
+            Edits++;
+            BoxEdits++;
         }
     }
 
@@ -68,6 +76,8 @@ public sealed class BoxCollider2D : Behaviour
             if (_offset != value) _shapeVersion = -1;
             _offset = value;
             _boundsValid = false;
+            Edits++;
+            BoxEdits++;
         }
     }
 
@@ -98,6 +108,9 @@ public sealed class BoxCollider2D : Behaviour
             return _bounds;
         }
     }
+
+    /// <summary>The version of the placement the box follows.</summary>
+    internal int PlacementVersion => (_tf ?? transform).Version;
 
     /// <summary>The world box worked out afresh from the placement, size and offset.</summary>
     internal Bounds ComputeBounds(Transform t)
@@ -158,6 +171,7 @@ public sealed class BoxCollider2D : Behaviour
         _go = null;
         _tf = null;
         _boundsValid = false;
+        GridEntry = default;
         _layer = -1;
         _matrixVersion = -1;
         _shapeVersion = -1;

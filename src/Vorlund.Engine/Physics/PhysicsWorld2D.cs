@@ -27,6 +27,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly List<ITriggerEnter2D> _enterReceivers = new();
     private readonly List<ITriggerExit2D> _exitReceivers = new();
     private readonly List<BoxCollider2D> _subtree = new();
+    private readonly ColliderGrid _grid = new();
 
     static PhysicsWorld2D()
     {
@@ -128,6 +129,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (c.WorldIndex >= 0) return;
         c.WorldIndex = _colliderCount;
         Append(ref _colliders, ref _colliderCount, c);
+        _grid.Add(c);
         c.Attach();
     }
 
@@ -138,6 +140,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         var moved = SwapRemove(_colliders, ref _colliderCount, i);
         if (moved != null) moved.WorldIndex = i;
         c.WorldIndex = -1;
+        _grid.Remove(c);
         c.Detach();
     }
 
@@ -183,16 +186,19 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     // ---- queries ----
 
-    // PERF: the scan stays in world order, so the found colliders and their order are those of a plain
-    // scan; each collider's box is kept until its placement, size or offset changes.
+    // PERF: the grid gives the colliders near the box, in world order, so the found colliders and their
+    // order are those of a plain scan; each collider's box is kept until its placement, size or offset changes.
     internal int OverlapBox(Vector2 point, Vector2 size, float angle, BoxCollider2D[] results, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
+        _grid.Refresh(_colliders, _colliderCount);
+        int m = _grid.Candidates(query, out var near);
+        if (m < 0) { near = _colliders; m = _colliderCount; }
         int n = 0;
-        for (int i = 0; i < _colliderCount && n < results.Length; i++)
+        for (int i = 0; i < m && n < results.Length; i++)
         {
-            var c = _colliders[i];
+            var c = near[i];
             if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
         }
         return n;
@@ -202,9 +208,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        for (int i = 0; i < _colliderCount; i++)
+        _grid.Refresh(_colliders, _colliderCount);
+        int m = _grid.Candidates(query, out var near);
+        if (m < 0) { near = _colliders; m = _colliderCount; }
+        for (int i = 0; i < m; i++)
         {
-            var c = _colliders[i];
+            var c = near[i];
             if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
         }
         return null;
