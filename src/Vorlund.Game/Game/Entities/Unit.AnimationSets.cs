@@ -4,38 +4,38 @@ namespace Vorlund.Game.Entities;
 
 public abstract partial class Unit
 {
-    private static readonly string[] NoNames = Array.Empty<string>();
-
     /// <summary>
     /// Whether an animation is named in any of up to four name lists, remembered for the last animation and
     /// lists asked about.
     /// </summary>
     // PERF: depends only on the animation (whose name is fixed) and on the lists, which nothing writes into
     // (see SharedNameLists); a template that replaces a list gives a new array, so the identities are the key.
+    // The lists a query does not pass are kept as null, so a shorter query never takes a longer one's answer.
     protected struct AnimationSetMatch
     {
         private Animation? _animation;
         private string[]? _a, _b, _c, _d;
         private bool _isIn;
 
-        public bool Of(Animation animation, string[] a) => Of(animation, a, NoNames, NoNames, NoNames);
+        public bool Of(Animation animation, string[] a)
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && _b is null ? _isIn : Remember(animation, a, null, null, null);
 
-        public bool Of(Animation animation, string[] a, string[] b) => Of(animation, a, b, NoNames, NoNames);
+        public bool Of(Animation animation, string[] a, string[] b)
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && _c is null
+                ? _isIn : Remember(animation, a, b, null, null);
 
-        public bool Of(Animation animation, string[] a, string[] b, string[] c) => Of(animation, a, b, c, NoNames);
+        public bool Of(Animation animation, string[] a, string[] b, string[] c)
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && ReferenceEquals(c, _c) && _d is null
+                ? _isIn : Remember(animation, a, b, c, null);
 
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Of(Animation animation, string[] a, string[] b, string[] c, string[] d)
-        {
-            if (ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b)
-                && ReferenceEquals(c, _c) && ReferenceEquals(d, _d)) return _isIn;
-            return Remember(animation, a, b, c, d);
-        }
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && ReferenceEquals(c, _c) && ReferenceEquals(d, _d)
+                ? _isIn : Remember(animation, a, b, c, d);
 
-        private bool Remember(Animation animation, string[] a, string[] b, string[] c, string[] d)
+        private bool Remember(Animation animation, string[] a, string[]? b, string[]? c, string[]? d)
         {
             var name = animation.Name;
-            _isIn = Contains(a, name) || Contains(b, name) || Contains(c, name) || Contains(d, name);
+            _isIn = Contains(a, name) || (b != null && Contains(b, name)) || (c != null && Contains(c, name)) || (d != null && Contains(d, name));
             _animation = animation;
             _a = a;
             _b = b;
