@@ -30,6 +30,11 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly ColliderGrid _grid = new();
     // Changes of size or offset of the boxes in this world: the grid looks again after one.
     private int _boxEdits;
+    /// <summary>
+    /// From how many colliders on the queries go through the grid: below it a straight read of every
+    /// collider's kept box costs less than keeping the bins.
+    /// </summary>
+    internal int GridFrom = 256;
 
     static PhysicsWorld2D()
     {
@@ -195,8 +200,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        _grid.Refresh(_colliders, _colliderCount, _boxEdits);
-        int m = _grid.Candidates(query, _colliders, out var near);
+        int m = NearColliders(query, out var near);
         bool all = m < 0;
         if (all) m = _colliderCount;
         int n = 0;
@@ -212,8 +216,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        _grid.Refresh(_colliders, _colliderCount, _boxEdits);
-        int m = _grid.Candidates(query, _colliders, out var near);
+        int m = NearColliders(query, out var near);
         bool all = m < 0;
         if (all) m = _colliderCount;
         for (int i = 0; i < m; i++)
@@ -225,6 +228,15 @@ public sealed class PhysicsWorld2D : IEngineSystem
     }
 
     internal void BoxEdited() => _boxEdits++;
+
+    /// <summary>The slots of the colliders near <paramref name="query"/> in world order, or -1: read them all.</summary>
+    private int NearColliders(Bounds query, out int[] near)
+    {
+        near = Array.Empty<int>();
+        if (_colliderCount < GridFrom) return -1;
+        _grid.Refresh(_colliders, _colliderCount, _boxEdits);
+        return _grid.Candidates(query, _colliders, out near);
+    }
 
     /// <summary>The collider in slot <paramref name="index"/> of the world's order (what the queries scan).</summary>
     internal BoxCollider2D ColliderAt(int index) => _colliders[index];

@@ -34,15 +34,17 @@ public sealed class OverlapQueryTests
     /// the queries find what a plain scan finds, in the same order.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void QueriesFindWhatAPlainScanFindsThroughRandomChanges(int seed)
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, int.MaxValue)]
+    public void QueriesFindWhatAPlainScanFindsThroughRandomChanges(int seed, int gridFrom)
     {
         var rt = Start();
         var world = PhysicsWorld2D.Current;
+        world.GridFrom = gridFrom;
         var rng = new Random(seed);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var roots = new List<GameObject>();
