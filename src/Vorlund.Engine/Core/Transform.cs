@@ -274,6 +274,8 @@ public sealed class Transform : Component
     /// <summary>Changes of any transform so far: a reader of many placements knows when none can have moved.</summary>
     internal static int ChangeCount;
 
+    static Transform() => EngineRuntime.RegisterResetHook(static () => ChangeCount = 0);
+
     private void MarkDirty()
     {
         ChangeCount++;

@@ -44,9 +44,8 @@ public sealed class BoxCollider2D : Behaviour
     // Where the queries' grid holds this box, and the mark of the last query that took it.
     internal ColliderGrid.Entry GridEntry;
     internal long QueryMark;
-    /// <summary>Changes of size or offset: of this box, and of all boxes.</summary>
+    /// <summary>Changes of size or offset of this box.</summary>
     internal int Edits;
-    internal static int BoxEdits;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -62,9 +61,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_size != value) _shapeVersion = -1;
             _size = value;
-            _boundsValid = false;
-            Edits++;
-            BoxEdits++;
+            Edited();
         }
     }
 
@@ -75,9 +72,7 @@ public sealed class BoxCollider2D : Behaviour
         {
             if (_offset != value) _shapeVersion = -1;
             _offset = value;
-            _boundsValid = false;
-            Edits++;
-            BoxEdits++;
+            Edited();
         }
     }
 
@@ -107,6 +102,13 @@ public sealed class BoxCollider2D : Behaviour
             _boundsValid = true;
             return _bounds;
         }
+    }
+
+    private void Edited()
+    {
+        _boundsValid = false;
+        Edits++;
+        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.BoxEdited();
     }
 
     /// <summary>The version of the placement the box follows.</summary>

@@ -6,34 +6,50 @@ namespace Vorlund.Engine.Physics;
 /// placement, size or offset changed; the bins are checked only when some transform or box changed since
 /// the last query. Candidates are tested in the world's order, so a query finds exactly what a scan of all
 /// colliders finds, in the same order.
+/// <para>
+/// PERF: the bins are linked lists through arrays indexed by the colliders' world slots (two links a
+/// collider: a box covers one or two cells, a wider one goes on the wide list), so binning never allocates;
+/// the arrays grow only with the world's own.
+/// </para>
 /// </summary>
 internal sealed class ColliderGrid
 {
-    /// <summary>Where a collider is binned: up to two buckets (a box wider than a cell goes on the wide list).</summary>
+    /// <summary>What a collider was binned at: its placement version and its count of size and offset changes.</summary>
     internal struct Entry
     {
-        public int Bucket0, Slot0, Bucket1, Slot1, WideSlot;
         public int Version, Edits;
         public bool Binned;
     }
 
     private const float CellWidth = 4f;
     private const int BucketCount = 512;
+    // The wide list is one more bucket.
+    private const int Wide = BucketCount;
     // A query wider than this many cells reads the colliders straight through.
     private const int MaxQueryCells = 32;
 
-    private readonly BoxCollider2D[][] _buckets = new BoxCollider2D[BucketCount][];
-    private readonly int[] _bucketCounts = new int[BucketCount];
-    private BoxCollider2D[] _wide = new BoxCollider2D[16];
-    private int _wideCount;
-    private BoxCollider2D[] _candidates = new BoxCollider2D[64];
+    // Heads of the buckets' lists; a link is 2·slot + k (k: the collider's first or second link).
+    private readonly int[] _head = new int[BucketCount + 1];
+    private int[] _next = Array.Empty<int>();
+    private int[] _prev = Array.Empty<int>();
+    private int[] _bucketOf = Array.Empty<int>();
+    private int[] _candidates = Array.Empty<int>();
     private long _mark;
     private int _seenTransformChanges = -1;
     private int _seenBoxEdits = -1;
 
-    public ColliderGrid()
+    public ColliderGrid() => Array.Fill(_head, -1);
+
+    /// <summary>Room for <paramref name="slots"/> colliders (with the world's arrays).</summary>
+    public void EnsureCapacity(int slots)
     {
-        for (int i = 0; i < BucketCount; i++) _buckets[i] = new BoxCollider2D[8];
+        if (_candidates.Length >= slots) return;
+        int old = _bucketOf.Length;
+        Array.Resize(ref _next, 2 * slots);
+        Array.Resize(ref _prev, 2 * slots);
+        Array.Resize(ref _bucketOf, 2 * slots);
+        Array.Fill(_bucketOf, -1, old, 2 * slots - old);
+        Array.Resize(ref _candidates, slots);
     }
 
     public void Add(BoxCollider2D c)
@@ -42,15 +58,30 @@ internal sealed class ColliderGrid
         Bin(c);
     }
 
-    public void Remove(BoxCollider2D c)
+    /// <summary>Before the world's swap-remove of slot <paramref name="slot"/>: the last slot's links move into it.</summary>
+    public void Remove(BoxCollider2D c, int slot, int last)
     {
         Unbin(c);
+        if (slot == last) return;
+        for (int k = 0; k < 2; k++)
+        {
+            int from = 2 * last + k, to = 2 * slot + k;
+            int b = _bucketOf[from];
+            if (b < 0) continue;
+            int p = _prev[from], n = _next[from];
+            _prev[to] = p;
+            _next[to] = n;
+            _bucketOf[to] = b;
+            if (p >= 0) _next[p] = to; else _head[b] = to;
+            if (n >= 0) _prev[n] = to;
+            _bucketOf[from] = -1;
+        }
     }
 
     /// <summary>Bins again every collider whose placement, size or offset changed since it was binned.</summary>
-    public void Refresh(BoxCollider2D[] colliders, int count)
+    public void Refresh(BoxCollider2D[] colliders, int count, int edits)
     {
-        int changes = Transform.ChangeCount, edits = BoxCollider2D.BoxEdits;
+        int changes = Transform.ChangeCount;
         // PERF: nothing anywhere moved or was resized since the last look: the bins are as they were.
         if (changes == _seenTransformChanges && edits == _seenBoxEdits) return;
         _seenTransformChanges = changes;
@@ -66,44 +97,42 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>
-    /// The colliders that may overlap <paramref name="query"/>, in the world's order, in a buffer valid until
-    /// the next query; -1 when the query is too wide for the bins (scan every collider instead).
+    /// The world slots of the colliders that may overlap <paramref name="query"/>, in the world's order, in a
+    /// buffer valid until the next query; -1 when the query is too wide for the bins (scan every collider instead).
     /// </summary>
-    public int Candidates(Bounds query, out BoxCollider2D[] candidates)
+    public int Candidates(Bounds query, BoxCollider2D[] colliders, out int[] slots)
     {
-        candidates = _candidates;
+        slots = _candidates;
         float pad = Pad(query);
         float lo = query.center.X - query.extents.X - pad, hi = query.center.X + query.extents.X + pad;
         if (!CellRange(lo, hi, out int c0, out int c1) || c1 - c0 >= MaxQueryCells) return -1;
         long mark = ++_mark;
         int n = 0;
-        for (int cell = c0; cell <= c1; cell++)
-        {
-            int b = BucketOf(cell);
-            var items = _buckets[b];
-            for (int i = 0, count = _bucketCounts[b]; i < count; i++) n = Take(items[i], mark, n);
-        }
-        for (int i = 0; i < _wideCount; i++) n = Take(_wide[i], mark, n);
+        for (int cell = c0; cell <= c1; cell++) n = TakeList(BucketOf(cell), colliders, mark, n);
+        n = TakeList(Wide, colliders, mark, n);
         // Few candidates: an insertion sort by world slot.
         var cs = _candidates;
         for (int i = 1; i < n; i++)
         {
-            var c = cs[i];
+            int s = cs[i];
             int j = i - 1;
-            while (j >= 0 && cs[j].WorldIndex > c.WorldIndex) { cs[j + 1] = cs[j]; j--; }
-            cs[j + 1] = c;
+            while (j >= 0 && cs[j] > s) { cs[j + 1] = cs[j]; j--; }
+            cs[j + 1] = s;
         }
-        candidates = cs;
         return n;
     }
 
-    private int Take(BoxCollider2D c, long mark, int n)
+    private int TakeList(int bucket, BoxCollider2D[] colliders, long mark, int n)
     {
-        if (c.QueryMark == mark) return n;
-        c.QueryMark = mark;
-        if (n == _candidates.Length) Array.Resize(ref _candidates, n * 2);
-        _candidates[n] = c;
-        return n + 1;
+        for (int link = _head[bucket]; link >= 0; link = _next[link])
+        {
+            int slot = link >> 1;
+            var c = colliders[slot];
+            if (c.QueryMark == mark) continue;
+            c.QueryMark = mark;
+            _candidates[n++] = slot;
+        }
+        return n;
     }
 
     private void Bin(BoxCollider2D c)
@@ -112,24 +141,17 @@ internal sealed class ColliderGrid
         e.Version = c.PlacementVersion;
         e.Edits = c.Edits;
         e.Binned = true;
-        e.Bucket0 = e.Bucket1 = e.WideSlot = -1;
+        int slot = c.WorldIndex;
         var b = c.bounds;
         float pad = Pad(b);
         if (CellRange(b.center.X - b.extents.X - pad, b.center.X + b.extents.X + pad, out int c0, out int c1) && c1 - c0 <= 1)
         {
-            e.Bucket0 = BucketOf(c0);
-            e.Slot0 = Push(e.Bucket0, c);
-            int b1 = BucketOf(c1);
-            if (b1 != e.Bucket0)
-            {
-                e.Bucket1 = b1;
-                e.Slot1 = Push(b1, c);
-            }
+            int b0 = BucketOf(c0), b1 = BucketOf(c1);
+            Link(2 * slot, b0);
+            if (b1 != b0) Link(2 * slot + 1, b1);
             return;
         }
-        if (_wideCount == _wide.Length) Array.Resize(ref _wide, _wideCount * 2);
-        e.WideSlot = _wideCount;
-        _wide[_wideCount++] = c;
+        Link(2 * slot, Wide);
     }
 
     private void Unbin(BoxCollider2D c)
@@ -137,45 +159,29 @@ internal sealed class ColliderGrid
         ref var e = ref c.GridEntry;
         if (!e.Binned) return;
         e.Binned = false;
-        if (e.Bucket0 >= 0) Pull(e.Bucket0, e.Slot0);
-        if (e.Bucket1 >= 0) Pull(e.Bucket1, e.Slot1);
-        if (e.WideSlot >= 0)
-        {
-            int last = --_wideCount;
-            if (e.WideSlot != last)
-            {
-                var moved = _wide[last];
-                _wide[e.WideSlot] = moved;
-                moved.GridEntry.WideSlot = e.WideSlot;
-            }
-            _wide[last] = null!;
-        }
-        e.Bucket0 = e.Bucket1 = e.WideSlot = -1;
+        int slot = c.WorldIndex;
+        Unlink(2 * slot);
+        Unlink(2 * slot + 1);
     }
 
-    private int Push(int bucket, BoxCollider2D c)
+    private void Link(int link, int bucket)
     {
-        int n = _bucketCounts[bucket];
-        if (n == _buckets[bucket].Length) Array.Resize(ref _buckets[bucket], n * 2);
-        _buckets[bucket][n] = c;
-        _bucketCounts[bucket] = n + 1;
-        return n;
+        int h = _head[bucket];
+        _next[link] = h;
+        _prev[link] = -1;
+        if (h >= 0) _prev[h] = link;
+        _head[bucket] = link;
+        _bucketOf[link] = bucket;
     }
 
-    /// <summary>The bucket's last collider takes the freed slot; its own record of that slot follows.</summary>
-    private void Pull(int bucket, int slot)
+    private void Unlink(int link)
     {
-        var items = _buckets[bucket];
-        int last = --_bucketCounts[bucket];
-        if (slot != last)
-        {
-            var moved = items[last];
-            items[slot] = moved;
-            ref var m = ref moved.GridEntry;
-            if (m.Bucket0 == bucket) m.Slot0 = slot;
-            else m.Slot1 = slot;
-        }
-        items[last] = null!;
+        int b = _bucketOf[link];
+        if (b < 0) return;
+        int p = _prev[link], n = _next[link];
+        if (p >= 0) _next[p] = n; else _head[b] = n;
+        if (n >= 0) _prev[n] = p;
+        _bucketOf[link] = -1;
     }
 
     /// <summary>
@@ -187,7 +193,7 @@ internal sealed class ColliderGrid
     private static bool CellRange(float lo, float hi, out int c0, out int c1)
     {
         c0 = c1 = 0;
-        // Far off or not a number: such a box stays on the wide list, such a query reads everything.
+        // Far off or not a number: such a box goes on the wide list, such a query reads everything.
         if (!(lo >= -1e6f && hi <= 1e6f && lo <= hi)) return false;
         c0 = (int)MathF.Floor(lo / CellWidth);
         c1 = (int)MathF.Floor(hi / CellWidth);

@@ -28,6 +28,13 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly List<ITriggerExit2D> _exitReceivers = new();
     private readonly List<BoxCollider2D> _subtree = new();
     private readonly ColliderGrid _grid = new();
+    // Changes of size or offset of the boxes in this world: the grid looks again after one.
+    private int _boxEdits;
+    /// <summary>
+    /// From how many colliders on the queries go through the grid: below it a straight read of every
+    /// collider's kept box costs less than keeping the bins.
+    /// </summary>
+    internal int GridFrom = 256;
 
     static PhysicsWorld2D()
     {
@@ -129,6 +136,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (c.WorldIndex >= 0) return;
         c.WorldIndex = _colliderCount;
         Append(ref _colliders, ref _colliderCount, c);
+        _grid.EnsureCapacity(_colliders.Length);
         _grid.Add(c);
         c.Attach();
     }
@@ -137,10 +145,10 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         if (c.WorldIndex < 0) return;
         int i = c.WorldIndex;
+        _grid.Remove(c, i, _colliderCount - 1);
         var moved = SwapRemove(_colliders, ref _colliderCount, i);
         if (moved != null) moved.WorldIndex = i;
         c.WorldIndex = -1;
-        _grid.Remove(c);
         c.Detach();
     }
 
@@ -192,13 +200,13 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        _grid.Refresh(_colliders, _colliderCount);
-        int m = _grid.Candidates(query, out var near);
-        if (m < 0) { near = _colliders; m = _colliderCount; }
+        int m = NearColliders(query, out var near);
+        bool all = m < 0;
+        if (all) m = _colliderCount;
         int n = 0;
         for (int i = 0; i < m && n < results.Length; i++)
         {
-            var c = near[i];
+            var c = _colliders[all ? i : near[i]];
             if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
         }
         return n;
@@ -208,15 +216,26 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        _grid.Refresh(_colliders, _colliderCount);
-        int m = _grid.Candidates(query, out var near);
-        if (m < 0) { near = _colliders; m = _colliderCount; }
+        int m = NearColliders(query, out var near);
+        bool all = m < 0;
+        if (all) m = _colliderCount;
         for (int i = 0; i < m; i++)
         {
-            var c = near[i];
+            var c = _colliders[all ? i : near[i]];
             if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
         }
         return null;
+    }
+
+    internal void BoxEdited() => _boxEdits++;
+
+    /// <summary>The slots of the colliders near <paramref name="query"/> in world order, or -1: read them all.</summary>
+    private int NearColliders(Bounds query, out int[] near)
+    {
+        near = Array.Empty<int>();
+        if (_colliderCount < GridFrom) return -1;
+        _grid.Refresh(_colliders, _colliderCount, _boxEdits);
+        return _grid.Candidates(query, _colliders, out near);
     }
 
     /// <summary>The collider in slot <paramref name="index"/> of the world's order (what the queries scan).</summary>

@@ -34,15 +34,17 @@ public sealed class OverlapQueryTests
     /// the queries find what a plain scan finds, in the same order.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void QueriesFindWhatAPlainScanFindsThroughRandomChanges(int seed)
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, int.MaxValue)]
+    public void QueriesFindWhatAPlainScanFindsThroughRandomChanges(int seed, int gridFrom)
     {
         var rt = Start();
         var world = PhysicsWorld2D.Current;
+        world.GridFrom = gridFrom;
         var rng = new Random(seed);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var roots = new List<GameObject>();
@@ -69,8 +71,8 @@ public sealed class OverlapQueryTests
                 boxes.Add(box);
             }
         }
-        var fixedBox = Box(new GameObject("wall"), new Vector2(2f, 20f));
-        boxes.Add(fixedBox);
+        boxes.Add(Box(new GameObject("wall"), new Vector2(2f, 20f)));
+        boxes.Add(Box(new GameObject("ledge"), new Vector2(11f, 0.5f)));
 
         var buffer = new BoxCollider2D[64];
         var small = new BoxCollider2D[3];
@@ -87,7 +89,8 @@ public sealed class OverlapQueryTests
                 case 3: if (box) box.transform.localPosition += new Vector3(R(-1f, 1f), R(-1f, 1f), 0f); break;
                 case 4:
                     if (!box) break;
-                    if (rng.Next(2) == 0) box.size = new Vector2(R(0f, 3f), R(0f, 3f));
+                    // Now and then wider than the grid's cells.
+                    if (rng.Next(2) == 0) box.size = new Vector2(rng.Next(3) == 0 ? R(5f, 14f) : R(0f, 3f), R(0f, 3f));
                     else box.offset = new Vector2(R(-1f, 1f), R(-1f, 1f));
                     break;
                 case 5: if (box) box.gameObject.layer = rng.Next(3) switch { 0 => 0, 1 => BodyLayer, _ => OtherLayer }; break;
