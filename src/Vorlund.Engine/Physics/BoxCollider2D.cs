@@ -115,19 +115,7 @@ public sealed class BoxCollider2D : Behaviour
     internal int PlacementVersion => (_tf ?? transform).Version;
 
     /// <summary>The world box worked out afresh from the placement, size and offset.</summary>
-    internal Bounds ComputeBounds(Transform t)
-    {
-        var m = t.localToWorldMatrix;
-        var h = _size * 0.5f;
-        var a = Vector2.Transform(_offset + new Vector2(-h.X, -h.Y), m);
-        var b = Vector2.Transform(_offset + new Vector2(h.X, -h.Y), m);
-        var c = Vector2.Transform(_offset + new Vector2(h.X, h.Y), m);
-        var d = Vector2.Transform(_offset + new Vector2(-h.X, h.Y), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        float z = t.position.Z;
-        return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
-    }
+    internal Bounds ComputeBounds(Transform t) => Bounds.AroundRect(t.localToWorldMatrix, _offset, _size, t.position.Z);
 
     /// <summary>Whether a query for <paramref name="layerMask"/> finds this collider (a collider in the world).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

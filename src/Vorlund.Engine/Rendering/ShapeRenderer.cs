@@ -39,21 +39,7 @@ public class ShapeRenderer : Drawable
     }
 
     /// <summary>The world box around the shape.</summary>
-    public Bounds bounds
-    {
-        get
-        {
-            var m = LocalToWorld();
-            var h = size * 0.5f;
-            var a = Vector2.Transform(offset + new Vector2(-h.X, -h.Y), m);
-            var b = Vector2.Transform(offset + new Vector2(h.X, -h.Y), m);
-            var c = Vector2.Transform(offset + new Vector2(h.X, h.Y), m);
-            var d = Vector2.Transform(offset + new Vector2(-h.X, h.Y), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return new Bounds(new Vector3((min + max) * 0.5f, transform.position.Z), new Vector3((max - min) * 0.5f, 0f));
-        }
-    }
+    public Bounds bounds => Bounds.AroundRect(LocalToWorld(), offset, size, transform.position.Z);
 
     private Matrix3x2 LocalToWorld()
     {
