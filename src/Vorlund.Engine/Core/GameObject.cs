@@ -66,7 +66,23 @@ public sealed partial class GameObject : EngineObject
     public Transform transform { get; }
     public override string name { get => _name; set => _name = value ?? ""; }
     public string tag { get; set; } = Untagged;
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            LayerChanges++;
+        }
+    }
+
+    // PERF: the physics world reads its colliders' layers again only after some object's layer changed.
+    /// <summary>Changes of any object's layer so far.</summary>
+    internal static int LayerChanges;
+    private int _layer;
+
+    static GameObject() => EngineRuntime.RegisterResetHook(static () => LayerChanges = 0);
     public Scene? scene { get; internal set; }
     public GameObject gameObject => this;
 

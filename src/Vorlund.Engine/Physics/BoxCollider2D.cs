@@ -41,11 +41,6 @@ public sealed class BoxCollider2D : Behaviour
     private Bounds _bounds;
     private int _boundsVersion;
     private bool _boundsValid;
-    // Where the queries' grid holds this box, and the mark of the last query that took it.
-    internal ColliderGrid.Entry GridEntry;
-    internal long QueryMark;
-    /// <summary>Changes of size or offset of this box.</summary>
-    internal int Edits;
     private readonly AVec[] _corners = new AVec[4];
     private int _layer = -1;
     private int _filterLayer;
@@ -107,8 +102,7 @@ public sealed class BoxCollider2D : Behaviour
     private void Edited()
     {
         _boundsValid = false;
-        Edits++;
-        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.BoxEdited();
+        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.BoxEdited(WorldIndex);
     }
 
     /// <summary>The version of the placement the box follows.</summary>
@@ -161,7 +155,6 @@ public sealed class BoxCollider2D : Behaviour
         _go = null;
         _tf = null;
         _boundsValid = false;
-        GridEntry = default;
         _layer = -1;
         _matrixVersion = -1;
         _shapeVersion = -1;
@@ -241,6 +234,7 @@ public sealed class BoxCollider2D : Behaviour
         _fixture.CollisionCategories = (Category)(1 << _filterLayer);
         _fixture.CollidesWith = (Category)(int)Physics2D.GetLayerCollisionMask(_filterLayer);
         _attached?.ApplyMass();
+        TellHosted(true);
     }
 
     /// <summary>Takes the fixture out of Aether (its contacts end).</summary>
@@ -256,6 +250,12 @@ public sealed class BoxCollider2D : Behaviour
             _attached.RemoveTouchable();
         }
         _host = null;
+        TellHosted(false);
+    }
+
+    private void TellHosted(bool hosted)
+    {
+        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.SetHosted(WorldIndex, hosted);
     }
 
     /// <summary>

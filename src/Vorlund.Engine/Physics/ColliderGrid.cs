@@ -4,21 +4,29 @@ namespace Vorlund.Engine.Physics;
 /// The box queries' broad phase: the world's colliders binned by the x cells their boxes cover (the field is
 /// a wide strip), so a query looks only at the colliders near it. A collider is binned again when its
 /// placement, size or offset changed; the bins are checked only when some transform or box changed since
-/// the last query. Candidates are tested in the world's order, so a query finds exactly what a scan of all
-/// colliders finds, in the same order.
+/// the last query. The colliders near a query whose box overlaps it are given in the world's order, so a
+/// query finds exactly what a scan of all colliders finds, in the same order.
 /// <para>
 /// PERF: the bins are linked lists through arrays indexed by the colliders' world slots (two links a
 /// collider: a box covers one or two cells, a wider one goes on the wide list), so binning never allocates;
-/// the arrays grow only with the world's own.
+/// the arrays grow only with the world's own. The box each collider was binned with is kept by slot too, so
+/// a query reads no collider object, and the check for moves reads only the transforms.
 /// </para>
 /// </summary>
 internal sealed class ColliderGrid
 {
-    /// <summary>What a collider was binned at: its placement version and its count of size and offset changes.</summary>
-    internal struct Entry
+    /// <summary>A collider's world box as it was binned (the same floats its <c>bounds</c> gives).</summary>
+    private struct Box
     {
-        public int Version, Edits;
-        public bool Binned;
+        public float Cx, Cy, Ex, Ey;
+    }
+
+    /// <summary>What a collider was binned at: the placement version of its transform, and whether its size or offset changed since.</summary>
+    private struct Watch
+    {
+        public Transform? Tf;
+        public int Version;
+        public bool Edited;
     }
 
     private const float CellWidth = 4f;
@@ -34,7 +42,8 @@ internal sealed class ColliderGrid
     private int[] _prev = Array.Empty<int>();
     private int[] _bucketOf = Array.Empty<int>();
     private int[] _candidates = Array.Empty<int>();
-    private long _mark;
+    private Box[] _boxes = Array.Empty<Box>();
+    private Watch[] _watch = Array.Empty<Watch>();
     private int _seenTransformChanges = -1;
     private int _seenBoxEdits = -1;
 
@@ -50,18 +59,28 @@ internal sealed class ColliderGrid
         Array.Resize(ref _bucketOf, 2 * slots);
         Array.Fill(_bucketOf, -1, old, 2 * slots - old);
         Array.Resize(ref _candidates, slots);
+        Array.Resize(ref _boxes, slots);
+        Array.Resize(ref _watch, slots);
     }
 
+    /// <summary>The collider just took slot <c>WorldIndex</c>.</summary>
     public void Add(BoxCollider2D c)
     {
-        c.GridEntry = default;
-        Bin(c);
+        int slot = c.WorldIndex;
+        _watch[slot] = new Watch { Tf = c.transform };
+        Bin(c, slot);
     }
 
-    /// <summary>Before the world's swap-remove of slot <paramref name="slot"/>: the last slot's links move into it.</summary>
-    public void Remove(BoxCollider2D c, int slot, int last)
+    /// <summary>The size or offset of the collider in <paramref name="slot"/> changed.</summary>
+    public void Edited(int slot) => _watch[slot].Edited = true;
+
+    /// <summary>Before the world's swap-remove of slot <paramref name="slot"/>: the last slot's links and box move into it.</summary>
+    public void Remove(int slot, int last)
     {
-        Unbin(c);
+        Unbin(slot);
+        _boxes[slot] = _boxes[last];
+        _watch[slot] = _watch[last];
+        _watch[last] = default;
         if (slot == last) return;
         for (int k = 0; k < 2; k++)
         {
@@ -86,63 +105,58 @@ internal sealed class ColliderGrid
         if (changes == _seenTransformChanges && edits == _seenBoxEdits) return;
         _seenTransformChanges = changes;
         _seenBoxEdits = edits;
+        var watch = _watch;
         for (int i = 0; i < count; i++)
         {
-            var c = colliders[i];
-            ref var e = ref c.GridEntry;
-            if (e.Version == c.PlacementVersion && e.Edits == c.Edits) continue;
-            Unbin(c);
-            Bin(c);
+            ref var w = ref watch[i];
+            if (!w.Edited && w.Version == w.Tf!.Version) continue;
+            Unbin(i);
+            Bin(colliders[i], i);
         }
     }
 
     /// <summary>
-    /// The world slots of the colliders that may overlap <paramref name="query"/>, in the world's order, in a
-    /// buffer valid until the next query; -1 when the query is too wide for the bins (scan every collider instead).
+    /// The world slots of the colliders whose box overlaps <paramref name="query"/> in x and y (touching counts),
+    /// in the world's order, in a buffer valid until the next query; -1 when the query is too wide for the bins
+    /// (scan every collider instead).
     /// </summary>
-    public int Candidates(Bounds query, BoxCollider2D[] colliders, out int[] slots)
+    public int Overlapping(Bounds query, out int[] slots)
     {
         slots = _candidates;
         float pad = Pad(query);
         float lo = query.center.X - query.extents.X - pad, hi = query.center.X + query.extents.X + pad;
         if (!CellRange(lo, hi, out int c0, out int c1) || c1 - c0 >= MaxQueryCells) return -1;
-        long mark = ++_mark;
         int n = 0;
-        for (int cell = c0; cell <= c1; cell++) n = TakeList(BucketOf(cell), colliders, mark, n);
-        n = TakeList(Wide, colliders, mark, n);
-        // Few candidates: an insertion sort by world slot.
-        var cs = _candidates;
-        for (int i = 1; i < n; i++)
-        {
-            int s = cs[i];
-            int j = i - 1;
-            while (j >= 0 && cs[j] > s) { cs[j + 1] = cs[j]; j--; }
-            cs[j + 1] = s;
-        }
+        // A box in two cells has its second link in the later one: there it is taken only when its first cell
+        // is not also read (the query's cells are fewer than the buckets, so no bucket is read twice).
+        for (int cell = c0; cell <= c1; cell++) n = TakeList(BucketOf(cell), cell > c0, query, n);
+        n = TakeList(Wide, false, query, n);
+        _candidates.AsSpan(0, n).Sort();
         return n;
     }
 
-    private int TakeList(int bucket, BoxCollider2D[] colliders, long mark, int n)
+    private int TakeList(int bucket, bool skipSecondLinks, Bounds query, int n)
     {
+        float qx = query.center.X, qy = query.center.Y, qex = query.extents.X, qey = query.extents.Y;
+        var boxes = _boxes;
         for (int link = _head[bucket]; link >= 0; link = _next[link])
         {
+            if (skipSecondLinks && (link & 1) != 0) continue;
             int slot = link >> 1;
-            var c = colliders[slot];
-            if (c.QueryMark == mark) continue;
-            c.QueryMark = mark;
-            _candidates[n++] = slot;
+            ref var b = ref boxes[slot];
+            // The same test, in the same float operations, as Bounds.Intersects2D of the collider's box.
+            if (MathF.Abs(b.Cx - qx) <= b.Ex + qex && MathF.Abs(b.Cy - qy) <= b.Ey + qey) _candidates[n++] = slot;
         }
         return n;
     }
 
-    private void Bin(BoxCollider2D c)
+    private void Bin(BoxCollider2D c, int slot)
     {
-        ref var e = ref c.GridEntry;
-        e.Version = c.PlacementVersion;
-        e.Edits = c.Edits;
-        e.Binned = true;
-        int slot = c.WorldIndex;
+        ref var w = ref _watch[slot];
+        w.Version = c.PlacementVersion;
+        w.Edited = false;
         var b = c.bounds;
+        _boxes[slot] = new Box { Cx = b.center.X, Cy = b.center.Y, Ex = b.extents.X, Ey = b.extents.Y };
         float pad = Pad(b);
         if (CellRange(b.center.X - b.extents.X - pad, b.center.X + b.extents.X + pad, out int c0, out int c1) && c1 - c0 <= 1)
         {
@@ -154,12 +168,8 @@ internal sealed class ColliderGrid
         Link(2 * slot, Wide);
     }
 
-    private void Unbin(BoxCollider2D c)
+    private void Unbin(int slot)
     {
-        ref var e = ref c.GridEntry;
-        if (!e.Binned) return;
-        e.Binned = false;
-        int slot = c.WorldIndex;
         Unlink(2 * slot);
         Unlink(2 * slot + 1);
     }

@@ -22,6 +22,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private int _bodyCount;
     private BoxCollider2D[] _colliders = new BoxCollider2D[64];
     private int _colliderCount;
+    // PERF: by slot, whether the collider's fixture is in Aether (set by the collider as it goes in or out):
+    // only those have a shape to follow while no layer, layer matrix or body membership changed.
+    private bool[] _hosted = new bool[64];
+    // What the last full look at every collider saw; -1: no look yet.
+    private int _seenMatrix = -1, _seenLayerChanges = -1, _seenBodyRemovals = -1;
+    private int _bodyRemovals;
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _dispatching = new();
     private readonly List<ITriggerEnter2D> _enterReceivers = new();
@@ -104,8 +110,25 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         for (int i = 0; i < _bodyCount; i++) _bodies[i].SyncFromTransform();
         int matrix = Physics2D.MatrixVersion;
+        int layers = GameObject.LayerChanges;
+        // PERF: a collider outside Aether has something to take only after a layer, the layer matrix or its
+        // body's membership changed; until then only the hosted ones are read, in the same world order.
+        if (matrix != _seenMatrix || layers != _seenLayerChanges || _bodyRemovals != _seenBodyRemovals)
+        {
+            _seenMatrix = matrix;
+            _seenLayerChanges = layers;
+            _seenBodyRemovals = _bodyRemovals;
+            for (int i = 0; i < _colliderCount; i++)
+            {
+                var c = _colliders[i];
+                if (c.NeedsSync(matrix)) c.SyncShape(matrix);
+            }
+            return;
+        }
+        var hosted = _hosted;
         for (int i = 0; i < _colliderCount; i++)
         {
+            if (!hosted[i]) continue;
             var c = _colliders[i];
             if (c.NeedsSync(matrix)) c.SyncShape(matrix);
         }
@@ -128,6 +151,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         var moved = SwapRemove(_bodies, ref _bodyCount, i);
         if (moved != null) moved.WorldIndex = i;
         rb.WorldIndex = -1;
+        _bodyRemovals++;
         ReattachSubtree(rb);
     }
 
@@ -136,6 +160,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (c.WorldIndex >= 0) return;
         c.WorldIndex = _colliderCount;
         Append(ref _colliders, ref _colliderCount, c);
+        if (_hosted.Length < _colliders.Length) Array.Resize(ref _hosted, _colliders.Length);
+        _hosted[c.WorldIndex] = false;
         _grid.EnsureCapacity(_colliders.Length);
         _grid.Add(c);
         c.Attach();
@@ -145,12 +171,17 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         if (c.WorldIndex < 0) return;
         int i = c.WorldIndex;
-        _grid.Remove(c, i, _colliderCount - 1);
+        _grid.Remove(i, _colliderCount - 1);
         var moved = SwapRemove(_colliders, ref _colliderCount, i);
         if (moved != null) moved.WorldIndex = i;
+        _hosted[i] = _hosted[_colliderCount];
+        _hosted[_colliderCount] = false;
         c.WorldIndex = -1;
         c.Detach();
     }
+
+    /// <summary>The collider in <paramref name="slot"/> put its fixture into Aether or took it out.</summary>
+    internal void SetHosted(int slot, bool hosted) => _hosted[slot] = hosted;
 
     /// <summary>Colliders under a body that appeared or went away find the body they now belong to.</summary>
     private void ReattachSubtree(Rigidbody2D rb)
@@ -194,20 +225,28 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     // ---- queries ----
 
-    // PERF: the grid gives the colliders near the box, in world order, so the found colliders and their
-    // order are those of a plain scan; each collider's box is kept until its placement, size or offset changes.
+    // PERF: the grid gives the colliders whose kept box overlaps, in world order, so the found colliders and
+    // their order are those of a plain scan; each collider's box is kept until its placement, size or offset
+    // changes. Only those are read for their layer.
     internal int OverlapBox(Vector2 point, Vector2 size, float angle, BoxCollider2D[] results, int layerMask)
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        int m = NearColliders(query, out var near);
-        bool all = m < 0;
-        if (all) m = _colliderCount;
+        int m = OverlappingColliders(query, out var near);
         int n = 0;
+        if (m < 0)
+        {
+            for (int i = 0; i < _colliderCount && n < results.Length; i++)
+            {
+                var c = _colliders[i];
+                if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
+            }
+            return n;
+        }
         for (int i = 0; i < m && n < results.Length; i++)
         {
-            var c = _colliders[all ? i : near[i]];
-            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) results[n++] = c;
+            var c = _colliders[near[i]];
+            if (c.MatchesQuery(layerMask, hitTriggers)) results[n++] = c;
         }
         return n;
     }
@@ -216,26 +255,38 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         var query = QueryBounds(point, size, angle);
         bool hitTriggers = Physics2D.queriesHitTriggers;
-        int m = NearColliders(query, out var near);
-        bool all = m < 0;
-        if (all) m = _colliderCount;
+        int m = OverlappingColliders(query, out var near);
+        if (m < 0)
+        {
+            for (int i = 0; i < _colliderCount; i++)
+            {
+                var c = _colliders[i];
+                if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
+            }
+            return null;
+        }
         for (int i = 0; i < m; i++)
         {
-            var c = _colliders[all ? i : near[i]];
-            if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
+            var c = _colliders[near[i]];
+            if (c.MatchesQuery(layerMask, hitTriggers)) return c;
         }
         return null;
     }
 
-    internal void BoxEdited() => _boxEdits++;
+    /// <summary>The size or offset of the collider in <paramref name="slot"/> changed.</summary>
+    internal void BoxEdited(int slot)
+    {
+        _boxEdits++;
+        _grid.Edited(slot);
+    }
 
-    /// <summary>The slots of the colliders near <paramref name="query"/> in world order, or -1: read them all.</summary>
-    private int NearColliders(Bounds query, out int[] near)
+    /// <summary>The slots of the colliders whose box overlaps <paramref name="query"/>, in world order, or -1: read them all.</summary>
+    private int OverlappingColliders(Bounds query, out int[] near)
     {
         near = Array.Empty<int>();
         if (_colliderCount < GridFrom) return -1;
         _grid.Refresh(_colliders, _colliderCount, _boxEdits);
-        return _grid.Candidates(query, _colliders, out near);
+        return _grid.Overlapping(query, out near);
     }
 
     /// <summary>The collider in slot <paramref name="index"/> of the world's order (what the queries scan).</summary>
