@@ -73,16 +73,14 @@ public sealed partial class GameObject : EngineObject
         {
             if (_layer == value) return;
             _layer = value;
-            LayerChanges++;
+            // PERF: told, so the physics world does not read every collider's object for its layer each step.
+            if (WorldColliders != 0) Physics.PhysicsWorld2D.CurrentOrNull?.LayerChanged(this);
         }
     }
 
-    // PERF: the physics world reads its colliders' layers again only after some object's layer changed.
-    /// <summary>Changes of any object's layer so far.</summary>
-    internal static int LayerChanges;
+    /// <summary>Colliders of this object in the physics world (kept by the world).</summary>
+    internal int WorldColliders;
     private int _layer;
-
-    static GameObject() => EngineRuntime.RegisterResetHook(static () => LayerChanges = 0);
     public Scene? scene { get; internal set; }
     public GameObject gameObject => this;
 

@@ -171,11 +171,15 @@ public sealed class BoxCollider2D : Behaviour
         return null;
     }
 
+    /// <summary>The object, held from the first attach on.</summary>
+    internal GameObject Object => _go!;
+
     internal void Attach()
     {
         _go = gameObject;
         _tf = transform;
         _attached = FindRigidbody();
+        if (_attached != null) _attached.AttachedColliders++;
         _attachedNow = true;
         LastAttachedTransform = _attached?.transform;
         _layer = -1;
@@ -185,6 +189,11 @@ public sealed class BoxCollider2D : Behaviour
     internal void Detach()
     {
         Unplace();
+        if (_attached != null)
+        {
+            _attached.AttachedColliders--;
+            if (!_attached.InWorld) PhysicsWorld2D.CurrentOrNull?.OrphanDetached();
+        }
         _attached = null;
         _attachedNow = false;
     }

@@ -22,17 +22,21 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private int _bodyCount;
     private BoxCollider2D[] _colliders = new BoxCollider2D[64];
     private int _colliderCount;
-    // PERF: by slot, whether the collider's fixture is in Aether (set by the collider as it goes in or out):
-    // only those have a shape to follow while no layer, layer matrix or body membership changed.
-    private bool[] _hosted = new bool[64];
-    // What the last full look at every collider saw; -1: no look yet.
-    private int _seenMatrix = -1, _seenLayerChanges = -1, _seenBodyRemovals = -1;
-    private int _bodyRemovals;
+    // PERF: by slot, whether the collider's fixture is in Aether (set by the collider as it goes in or out) and
+    // whether its object's layer changed (set by the object): while the layer matrix stays and no body leaves,
+    // only those have anything to take.
+    private byte[] _look = new byte[64];
+    private const byte Hosted = 1, LayerMoved = 2;
+    // The layer matrix the last look at every collider saw; -1: no look yet.
+    private int _seenMatrix = -1;
+    // PERF: colliders in the world whose body left it (they must find another); kept by the bodies and colliders.
+    private int _orphans;
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _dispatching = new();
     private readonly List<ITriggerEnter2D> _enterReceivers = new();
     private readonly List<ITriggerExit2D> _exitReceivers = new();
     private readonly List<BoxCollider2D> _subtree = new();
+    private readonly List<BoxCollider2D> _ofObject = new();
     private readonly ColliderGrid _grid = new();
     // Changes of size or offset of the boxes in this world: the grid looks again after one.
     private int _boxEdits;
@@ -110,25 +114,16 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         for (int i = 0; i < _bodyCount; i++) _bodies[i].SyncFromTransform();
         int matrix = Physics2D.MatrixVersion;
-        int layers = GameObject.LayerChanges;
-        // PERF: a collider outside Aether has something to take only after a layer, the layer matrix or its
-        // body's membership changed; until then only the hosted ones are read, in the same world order.
-        if (matrix != _seenMatrix || layers != _seenLayerChanges || _bodyRemovals != _seenBodyRemovals)
-        {
-            _seenMatrix = matrix;
-            _seenLayerChanges = layers;
-            _seenBodyRemovals = _bodyRemovals;
-            for (int i = 0; i < _colliderCount; i++)
-            {
-                var c = _colliders[i];
-                if (c.NeedsSync(matrix)) c.SyncShape(matrix);
-            }
-            return;
-        }
-        var hosted = _hosted;
+        var look = _look;
+        // PERF: a collider outside Aether has something to take only after its layer or the layer matrix
+        // changed or its body left; until then only the marked ones are read, in the same world order.
+        bool all = matrix != _seenMatrix || _orphans != 0;
+        _seenMatrix = matrix;
         for (int i = 0; i < _colliderCount; i++)
         {
-            if (!hosted[i]) continue;
+            byte f = look[i];
+            if (f == 0 && !all) continue;
+            look[i] = (byte)(f & Hosted);
             var c = _colliders[i];
             if (c.NeedsSync(matrix)) c.SyncShape(matrix);
         }
@@ -141,6 +136,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (rb.WorldIndex >= 0) return;
         rb.WorldIndex = _bodyCount;
         Append(ref _bodies, ref _bodyCount, rb);
+        _orphans -= rb.AttachedColliders;
         ReattachSubtree(rb);
     }
 
@@ -151,7 +147,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         var moved = SwapRemove(_bodies, ref _bodyCount, i);
         if (moved != null) moved.WorldIndex = i;
         rb.WorldIndex = -1;
-        _bodyRemovals++;
+        _orphans += rb.AttachedColliders;
         ReattachSubtree(rb);
     }
 
@@ -160,28 +156,45 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (c.WorldIndex >= 0) return;
         c.WorldIndex = _colliderCount;
         Append(ref _colliders, ref _colliderCount, c);
-        if (_hosted.Length < _colliders.Length) Array.Resize(ref _hosted, _colliders.Length);
-        _hosted[c.WorldIndex] = false;
+        if (_look.Length < _colliders.Length) Array.Resize(ref _look, _colliders.Length);
+        _look[c.WorldIndex] = 0;
         _grid.EnsureCapacity(_colliders.Length);
         _grid.Add(c);
         c.Attach();
+        c.Object.WorldColliders++;
     }
 
     internal void RemoveCollider(BoxCollider2D c)
     {
         if (c.WorldIndex < 0) return;
         int i = c.WorldIndex;
+        c.Object.WorldColliders--;
         _grid.Remove(i, _colliderCount - 1);
         var moved = SwapRemove(_colliders, ref _colliderCount, i);
         if (moved != null) moved.WorldIndex = i;
-        _hosted[i] = _hosted[_colliderCount];
-        _hosted[_colliderCount] = false;
+        _look[i] = _look[_colliderCount];
+        _look[_colliderCount] = 0;
         c.WorldIndex = -1;
         c.Detach();
     }
 
     /// <summary>The collider in <paramref name="slot"/> put its fixture into Aether or took it out.</summary>
-    internal void SetHosted(int slot, bool hosted) => _hosted[slot] = hosted;
+    internal void SetHosted(int slot, bool hosted) => _look[slot] = hosted ? (byte)(_look[slot] | Hosted) : (byte)(_look[slot] & ~Hosted);
+
+    /// <summary>The layer of <paramref name="go"/>, which has colliders in this world, changed.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        go.GetComponents(_ofObject);
+        for (int i = 0; i < _ofObject.Count; i++)
+        {
+            int slot = _ofObject[i].WorldIndex;
+            if (slot >= 0) _look[slot] |= LayerMoved;
+        }
+        _ofObject.Clear();
+    }
+
+    /// <summary>A collider whose body had left the world let go of it.</summary>
+    internal void OrphanDetached() => _orphans--;
 
     /// <summary>Colliders under a body that appeared or went away find the body they now belong to.</summary>
     private void ReattachSubtree(Rigidbody2D rb)

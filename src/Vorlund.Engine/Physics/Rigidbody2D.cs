@@ -20,6 +20,8 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The Aether body; made when the body first needs one, kept while the component lives.</summary>
     internal Body? Body;
     internal int WorldIndex = -1;
+    /// <summary>Colliders in the world attached to this body (kept by them).</summary>
+    internal int AttachedColliders;
 
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private bool _simulated = true;
@@ -288,6 +290,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         Body = null;
         WorldIndex = -1;
+        AttachedColliders = 0;
         _touchable = 0;
         _inAether = false;
         _syncedVersion = -1;
