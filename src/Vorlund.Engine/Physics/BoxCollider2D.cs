@@ -102,11 +102,8 @@ public sealed class BoxCollider2D : Behaviour
     private void Edited()
     {
         _boundsValid = false;
-        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.BoxEdited(WorldIndex);
+        if (WorldIndex >= 0) PhysicsWorld2D.CurrentOrNull?.BoxEdited(WorldIndex, _offset, _size);
     }
-
-    /// <summary>The version of the placement the box follows.</summary>
-    internal int PlacementVersion => (_tf ?? transform).Version;
 
     /// <summary>The world box worked out afresh from the placement, size and offset.</summary>
     internal Bounds ComputeBounds(Transform t) => Bounds.AroundRect(t.localToWorldMatrix, _offset, _size, t.position.Z);

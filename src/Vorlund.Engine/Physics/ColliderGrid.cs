@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vorlund.Engine.Physics;
 
 /// <summary>
@@ -21,12 +23,16 @@ internal sealed class ColliderGrid
         public float Cx, Cy, Ex, Ey;
     }
 
-    /// <summary>What a collider was binned at: the placement version of its transform, and whether its size or offset changed since.</summary>
+    /// <summary>
+    /// What a collider's box is worked out from (its transform, offset and size), the placement version it was
+    /// binned at, and whether its size or offset changed since.
+    /// </summary>
     private struct Watch
     {
         public Transform? Tf;
         public int Version;
         public bool Edited;
+        public Vector2 Offset, Size;
     }
 
     private const float CellWidth = 4f;
@@ -67,12 +73,19 @@ internal sealed class ColliderGrid
     public void Add(BoxCollider2D c)
     {
         int slot = c.WorldIndex;
-        _watch[slot] = new Watch { Tf = c.transform };
-        Bin(c, slot);
+        var tf = c.transform;
+        _watch[slot] = new Watch { Tf = tf, Offset = c.offset, Size = c.size };
+        Bin(slot, tf.Version);
     }
 
-    /// <summary>The size or offset of the collider in <paramref name="slot"/> changed.</summary>
-    public void Edited(int slot) => _watch[slot].Edited = true;
+    /// <summary>The collider in <paramref name="slot"/> now has this offset and size.</summary>
+    public void Edited(int slot, Vector2 offset, Vector2 size)
+    {
+        ref var w = ref _watch[slot];
+        w.Edited = true;
+        w.Offset = offset;
+        w.Size = size;
+    }
 
     /// <summary>Before the world's swap-remove of slot <paramref name="slot"/>: the last slot's links and box move into it.</summary>
     public void Remove(int slot, int last)
@@ -98,7 +111,7 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>Bins again every collider whose placement, size or offset changed since it was binned.</summary>
-    public void Refresh(BoxCollider2D[] colliders, int count, int edits)
+    public void Refresh(int count, int edits)
     {
         int changes = Transform.ChangeCount;
         // PERF: nothing anywhere moved or was resized since the last look: the bins are as they were.
@@ -109,9 +122,10 @@ internal sealed class ColliderGrid
         for (int i = 0; i < count; i++)
         {
             ref var w = ref watch[i];
-            if (!w.Edited && w.Version == w.Tf!.Version) continue;
+            int version = w.Tf!.Version;
+            if (!w.Edited && w.Version == version) continue;
             Unbin(i);
-            Bin(colliders[i], i);
+            Bin(i, version);
         }
     }
 
@@ -150,12 +164,14 @@ internal sealed class ColliderGrid
         return n;
     }
 
-    private void Bin(BoxCollider2D c, int slot)
+    private void Bin(int slot, int version)
     {
         ref var w = ref _watch[slot];
-        w.Version = c.PlacementVersion;
+        w.Version = version;
         w.Edited = false;
-        var b = c.bounds;
+        // PERF: worked out here as the collider's bounds are (the same function of the same values, z aside),
+        // so binning reads no collider object.
+        var b = Bounds.AroundRect(w.Tf!.localToWorldMatrix, w.Offset, w.Size, 0f);
         _boxes[slot] = new Box { Cx = b.center.X, Cy = b.center.Y, Ex = b.extents.X, Ey = b.extents.Y };
         float pad = Pad(b);
         if (CellRange(b.center.X - b.extents.X - pad, b.center.X + b.extents.X + pad, out int c0, out int c1) && c1 - c0 <= 1)

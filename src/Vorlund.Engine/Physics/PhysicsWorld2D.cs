@@ -287,10 +287,10 @@ public sealed class PhysicsWorld2D : IEngineSystem
     }
 
     /// <summary>The size or offset of the collider in <paramref name="slot"/> changed.</summary>
-    internal void BoxEdited(int slot)
+    internal void BoxEdited(int slot, Vector2 offset, Vector2 size)
     {
         _boxEdits++;
-        _grid.Edited(slot);
+        _grid.Edited(slot, offset, size);
     }
 
     /// <summary>The slots of the colliders whose box overlaps <paramref name="query"/>, in world order, or -1: read them all.</summary>
@@ -298,7 +298,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
     {
         near = Array.Empty<int>();
         if (_colliderCount < GridFrom) return -1;
-        _grid.Refresh(_colliders, _colliderCount, _boxEdits);
+        _grid.Refresh(_colliderCount, _boxEdits);
         return _grid.Overlapping(query, out near);
     }
 
