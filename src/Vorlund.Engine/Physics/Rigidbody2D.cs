@@ -42,6 +42,12 @@ public sealed class Rigidbody2D : Behaviour
     // The motion while Aether does not hold it (also while the object is inactive); the force always
     // gathers here and goes to Aether just before a step, so nothing is lost when the body changes hands.
     private FreeMotion _motion;
+    // PERF: declared next to the motion (the runtime keeps struct fields in this order after the plain ones),
+    // so what every step reads lies on fewer cache lines; the planned move's fields, rarely read, come last.
+    private Vector2 _syncedPosition;
+    private float _syncedRotation;
+    // The transform's version when the synced placement was read: unchanged, nothing moved it.
+    private int _syncedVersion = -1;
     // Colliders of this body that something can touch: while there are any, Aether steps the body.
     private int _touchable;
     private bool _inAether;
@@ -50,11 +56,6 @@ public sealed class Rigidbody2D : Behaviour
     private Vector2 _moveTarget;
     private bool _moving;
     private AVec _velocityBeforeMove;
-
-    private Vector2 _syncedPosition;
-    private float _syncedRotation;
-    // The transform's version when the synced placement was read: unchanged, nothing moved it.
-    private int _syncedVersion = -1;
     // PERF: held, so the per-step sync does not go through the component's checked getter.
     private Transform? _tf;
 
