@@ -17,47 +17,49 @@ namespace Vorlund.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    // PERF: the runtime lays a class out as its references, then its plain fields of each size in the order they
+    // are declared, then its struct fields in order. The fields read only when something is set come first;
+    // those read at every step and by the game's many small reads (membership, type, drag, motion) are declared
+    // together at the end, so they lie on fewer cache lines; the planned move's fields, rarely read, come last.
+
     /// <summary>The Aether body; made when the body first needs one, kept while the component lives.</summary>
     internal Body? Body;
-    internal int WorldIndex = -1;
+    // PERF: held, so the per-step sync does not go through the component's checked getter.
+    private Transform? _tf;
     /// <summary>Colliders in the world attached to this body (kept by them).</summary>
     internal int AttachedColliders;
-
-    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
-    private bool _simulated = true;
+    // Colliders of this body that something can touch: while there are any, Aether steps the body.
+    private int _touchable;
     private float _mass = 1f;
-    private float _invMass = 1f;
-    private float _drag;
     private float _angularDrag = 0.05f;
     // The same damping in Aether's form, worked out when set.
     private float _linearDamping;
     private float _angularDamping = ToAetherDamping(0.05f);
+
+    private float _drag;
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _invMass = 1f;
+    private float _gravityScale = 1f;
     // PERF: the free step's damping factors, worked out again only when the step length or a damping changes.
     private float _dampingStep = float.NaN;
     private float _linearFactor;
     private float _angularFactor;
-    private float _gravityScale = 1f;
+    private float _syncedRotation;
+    // The transform's version when the synced placement was read: unchanged, nothing moved it.
+    private int _syncedVersion = -1;
+    internal int WorldIndex = -1;
+    private bool _simulated = true;
     private bool _freezeRotation;
+    private bool _inAether;
+    private bool _hasMoveTarget;
+    private bool _moving;
 
     // The motion while Aether does not hold it (also while the object is inactive); the force always
     // gathers here and goes to Aether just before a step, so nothing is lost when the body changes hands.
     private FreeMotion _motion;
-    // PERF: declared next to the motion (the runtime keeps struct fields in this order after the plain ones),
-    // so what every step reads lies on fewer cache lines; the planned move's fields, rarely read, come last.
     private Vector2 _syncedPosition;
-    private float _syncedRotation;
-    // The transform's version when the synced placement was read: unchanged, nothing moved it.
-    private int _syncedVersion = -1;
-    // Colliders of this body that something can touch: while there are any, Aether steps the body.
-    private int _touchable;
-    private bool _inAether;
-
-    private bool _hasMoveTarget;
     private Vector2 _moveTarget;
-    private bool _moving;
     private AVec _velocityBeforeMove;
-    // PERF: held, so the per-step sync does not go through the component's checked getter.
-    private Transform? _tf;
 
     /// <summary>True while this body is in the simulation world (enabled and active).</summary>
     internal bool InWorld
