@@ -124,7 +124,6 @@ internal sealed class ColliderGrid
             ref var w = ref watch[i];
             int version = w.Tf!.Version;
             if (!w.Edited && w.Version == version) continue;
-            Unbin(i);
             Bin(i, version);
         }
     }
@@ -174,14 +173,17 @@ internal sealed class ColliderGrid
         var b = Bounds.AroundRect(w.Tf!.localToWorldMatrix, w.Offset, w.Size, 0f);
         _boxes[slot] = new Box { Cx = b.center.X, Cy = b.center.Y, Ex = b.extents.X, Ey = b.extents.Y };
         float pad = Pad(b);
+        int b0 = Wide, b1 = -1;
         if (CellRange(b.center.X - b.extents.X - pad, b.center.X + b.extents.X + pad, out int c0, out int c1) && c1 - c0 <= 1)
         {
-            int b0 = BucketOf(c0), b1 = BucketOf(c1);
-            Link(2 * slot, b0);
-            if (b1 != b0) Link(2 * slot + 1, b1);
-            return;
+            b0 = BucketOf(c0);
+            if (c1 != c0) b1 = BucketOf(c1);
         }
-        Link(2 * slot, Wide);
+        // PERF: most moves stay within the same cells; the lists' order does not matter (queries sort by slot).
+        if (_bucketOf[2 * slot] == b0 && _bucketOf[2 * slot + 1] == b1) return;
+        Unbin(slot);
+        Link(2 * slot, b0);
+        if (b1 >= 0) Link(2 * slot + 1, b1);
     }
 
     private void Unbin(int slot)
