@@ -37,21 +37,34 @@ public sealed class AnimationState
 
     private const int MaxLoopsPerUpdate = 64;
 
-    private TrackEntry?[] _tracks = new TrackEntry?[4];
-    private readonly List<Queued> _queue = new(32);
-    private readonly List<TrackEntry> _toFree = new(8);
-    private readonly Stack<TrackEntry> _pool = new();
-    private float[] _base = Array.Empty<float>();
-    private bool _draining;
-
     public AnimationState(AnimationStateData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
+        // PERF: the track array is made first, so that it lies next to the state, which every step reads with it.
+        _tracks = new TrackEntry?[4];
+        _queue = new Queued[32];
+        _toFree = new TrackEntry[8];
+        _pool = new Stack<TrackEntry>();
         // PERF: the crossfade's scratch is made with the state, not at the first crossfade posed mid-battle.
         _base = new float[data.SkeletonData.Bones.Count * 5];
     }
 
+    // PERF: declared in this order so that what every step reads (the tracks, the counts, the speed and the pose
+    // version) lies together at the end of the object, apart from what only events and crossfades use.
     public AnimationStateData Data { get; }
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    private readonly Stack<TrackEntry> _pool;
+    private float[] _base;
+    // PERF: arrays of our own with the counts on the state, so that a step with nothing to deliver reads no list object.
+    private Queued[] _queue;
+    private TrackEntry[] _toFree;
+    private TrackEntry?[] _tracks;
+    private int _queueCount, _toFreeCount;
 
     /// <summary>
     /// Grows whenever something that shapes the pose changed: an entry started, ended or moved on in its
@@ -59,15 +72,12 @@ public sealed class AnimationState
     /// </summary>
     internal int PoseVersion { get; private set; }
 
-    internal void PoseChanged() => PoseVersion++;
     /// <summary>Speed of every track.</summary>
     public float timeScale { get; set; } = 1f;
-    public int TrackCount => _tracks.Length;
+    private bool _draining;
 
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, SkeletonEvent>? Event;
+    internal void PoseChanged() => PoseVersion++;
+    public int TrackCount => _tracks.Length;
 
     public TrackEntry? GetCurrent(int track) => (uint)track < (uint)_tracks.Length ? _tracks[track] : null;
 
@@ -309,9 +319,9 @@ public sealed class AnimationState
             for (int k = 0; k < events.Length; k++)
             {
                 float t = events[k].Time;
-                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) Enqueue(new Queued(e, Kind.Event, events[k]));
             }
-            if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
+            if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) Enqueue(new Queued(e, Kind.Complete, null));
             return;
         }
         int first = Math.Max(0, (int)MathF.Floor(lo / d));   // a track time set below 0 has no earlier loops
@@ -324,10 +334,10 @@ public sealed class AnimationState
             for (int k = 0; k < events.Length; k++)
             {
                 float t = start + events[k].Time;
-                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) Enqueue(new Queued(e, Kind.Event, events[k]));
             }
             float end = start + d;
-            if (end > lo && end <= hi) _queue.Add(new Queued(e, Kind.Complete, null));
+            if (end > lo && end <= hi) Enqueue(new Queued(e, Kind.Complete, null));
         }
     }
 
@@ -360,7 +370,7 @@ public sealed class AnimationState
         _tracks[track] = entry;
         PoseVersion++;
         entry.Started = true;
-        _queue.Add(new Queued(entry, Kind.Start, null));
+        Enqueue(new Queued(entry, Kind.Start, null));
     }
 
     private static float StartPointAfter(TrackEntry last, bool isCurrent, float delay)
@@ -386,8 +396,8 @@ public sealed class AnimationState
     private void EndEntry(TrackEntry e)
     {
         PoseVersion++;
-        if (e.Started) _queue.Add(new Queued(e, Kind.End, null));
-        _toFree.Add(e);
+        if (e.Started) Enqueue(new Queued(e, Kind.End, null));
+        Free(e);
     }
 
     private void DisposeQueued(TrackEntry? e)
@@ -396,18 +406,31 @@ public sealed class AnimationState
         {
             var n = e.next;
             e.next = null;
-            _toFree.Add(e);
+            Free(e);
             e = n;
         }
     }
 
+    private void Enqueue(in Queued q)
+    {
+        if (_queueCount == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
+        _queue[_queueCount++] = q;
+    }
+
+    private void Free(TrackEntry e)
+    {
+        if (_toFreeCount == _toFree.Length) Array.Resize(ref _toFree, _toFree.Length * 2);
+        _toFree[_toFreeCount++] = e;
+    }
+
     private void Drain()
     {
-        if (_draining || (_queue.Count == 0 && _toFree.Count == 0)) return;
+        if (_draining || (_queueCount == 0 && _toFreeCount == 0)) return;
         _draining = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
+            // Listeners may queue more as they run: those are delivered in this same pass.
+            for (int i = 0; i < _queueCount; i++)
             {
                 var q = _queue[i];
                 var e = q.Entry;
@@ -426,13 +449,15 @@ public sealed class AnimationState
         }
         finally
         {
-            _queue.Clear();
-            for (int i = 0; i < _toFree.Count; i++)
+            Array.Clear(_queue, 0, _queueCount);
+            _queueCount = 0;
+            for (int i = 0; i < _toFreeCount; i++)
             {
                 _toFree[i].Reset();
                 _pool.Push(_toFree[i]);
             }
-            _toFree.Clear();
+            Array.Clear(_toFree, 0, _toFreeCount);
+            _toFreeCount = 0;
             _draining = false;
         }
     }

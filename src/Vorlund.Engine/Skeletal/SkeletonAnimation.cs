@@ -22,8 +22,6 @@ namespace Vorlund.Engine.Skeletal;
 public sealed class SkeletonAnimation : Drawable
 {
     private SkeletonRenderer _renderer = new();
-    // What the last pose was made from.
-    private int _posedState = -1, _posedSkeleton = -1;
 
     private enum HandKind : byte { Apply, Rotate, Derive }
 
@@ -39,22 +37,41 @@ public sealed class SkeletonAnimation : Drawable
     // PERF: changes by hand made while the pose is out of date wait here, to be played onto the pose when something
     // reads or draws it; they depend on the tracks and placement they were made on (_handState, _handSkeleton).
     private HandChange[] _hand = new HandChange[4];
-    private int _handCount;
-    private int _handState, _handSkeleton;
+    private Action<SkeletonAnimation>? _updateLocal, _updateComplete;
 
+    // PERF: declared in this order so that what every advance reads (skeleton, state, speed, the changes by hand and
+    // whether anyone listens) lies together after the references it does not read.
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
-    public SkeletonData? skeletonData => skeleton?.Data;
     /// <summary>The skeleton's own speed on top of the game's time scale (0 freezes it).</summary>
     public float timeScale { get; set; } = 1f;
+    private int _handCount;
+    // What the last pose was made from.
+    private int _posedState = -1, _posedSkeleton = -1;
+    private int _handState, _handSkeleton;
+    // PERF: whether UpdateLocal or UpdateComplete has a listener, set as they change, so that an advance reads no delegate.
+    private bool _posesEachAdvance;
+
+    public SkeletonData? skeletonData => skeleton?.Data;
 
     public Color primaryColor { get => _renderer.PrimaryColor; set => _renderer.PrimaryColor = value; }
     public Color secondaryColor { get => _renderer.SecondaryColor; set => _renderer.SecondaryColor = value; }
 
     /// <summary>After the tracks have posed the bones, before world transforms are derived.</summary>
-    public event Action<SkeletonAnimation>? UpdateLocal;
+    public event Action<SkeletonAnimation>? UpdateLocal
+    {
+        add { _updateLocal += value; ListenersChanged(); }
+        remove { _updateLocal -= value; ListenersChanged(); }
+    }
+
     /// <summary>After world transforms are up to date.</summary>
-    public event Action<SkeletonAnimation>? UpdateComplete;
+    public event Action<SkeletonAnimation>? UpdateComplete
+    {
+        add { _updateComplete += value; ListenersChanged(); }
+        remove { _updateComplete -= value; ListenersChanged(); }
+    }
+
+    private void ListenersChanged() => _posesEachAdvance = _updateLocal != null || _updateComplete != null;
 
     /// <summary>Poses made so far (for tests and measurements).</summary>
     internal int PoseCount { get; private set; }
@@ -85,6 +102,8 @@ public sealed class SkeletonAnimation : Drawable
         _renderer = new SkeletonRenderer { PrimaryColor = from.primaryColor, SecondaryColor = from.secondaryColor };
         _hand = new HandChange[4];
         _handCount = 0;
+        // The copy's listeners were cleared with its delegates.
+        ListenersChanged();
         skeleton = null;
         state = null;
         if (from.skeleton != null) Initialize(from.skeleton.Data, from.state?.Data);
@@ -104,8 +123,10 @@ public sealed class SkeletonAnimation : Drawable
     /// <summary>Advances the tracks by <paramref name="seconds"/>, delivering their events; the pose follows when it is needed.</summary>
     public void Advance(float seconds)
     {
-        if (skeleton == null || state == null) return;
-        state.Update(seconds);
+        // The state is made and dropped with the skeleton, so it alone tells whether there is one.
+        var st = state;
+        if (st == null) return;
+        st.Update(seconds);
         if (HandPosed || _handCount > 0)
         {
             // A change by hand lasts until the tracks advance, whether it was posed or still waits.
@@ -113,7 +134,7 @@ public sealed class SkeletonAnimation : Drawable
             _handCount = 0;
             _posedState = -1;
         }
-        if (UpdateLocal != null || UpdateComplete != null) ApplyPose();
+        if (_posesEachAdvance) ApplyPose();
     }
 
     /// <summary>Poses the skeleton from the tracks as they are now, without advancing time.</summary>
@@ -131,9 +152,9 @@ public sealed class SkeletonAnimation : Drawable
         PoseCount++;
         skeleton.PoseToSetup();
         state.ApplyTracks(skeleton);
-        UpdateLocal?.Invoke(this);
+        _updateLocal?.Invoke(this);
         skeleton.DeriveWorld();
-        UpdateComplete?.Invoke(this);
+        _updateComplete?.Invoke(this);
         // Listeners may have moved bones and derived again; that is part of this pose, not a change by hand.
         HandPosed = false;
     }
