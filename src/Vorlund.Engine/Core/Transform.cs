@@ -9,11 +9,14 @@ namespace Vorlund.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private Vector3 _localPosition;
-    private Vector3 _localEuler;
-    private Vector3 _localScale = Vector3.One;
-    private Transform? _parent;
     private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    // PERF: the local position, the change count and the local scale are plain numbers declared in this order, so
+    // that they lie right after the parent: reading a root's position, a version or a scale touches one cache line.
+    private float _posX, _posY, _posZ;
+    private int _ownVersion;
+    private float _scaleX = 1f, _scaleY = 1f, _scaleZ = 1f;
+    private Vector3 _localEuler;
 
     private Matrix3x2 _world;
     private float _worldZ;
@@ -21,8 +24,19 @@ public sealed class Transform : Component
     // from the parent's version it last derived its world placement against, so moving a figure does not
     // walk its whole tree every step, and parts nobody reads are never touched.
     private bool _dirty = true;
-    private int _ownVersion;
     private int _parentVersionSeen;
+
+    private Vector3 LocalPos
+    {
+        get => new(_posX, _posY, _posZ);
+        set { _posX = value.X; _posY = value.Y; _posZ = value.Z; }
+    }
+
+    private Vector3 LocalScl
+    {
+        get => new(_scaleX, _scaleY, _scaleZ);
+        set { _scaleX = value.X; _scaleY = value.Y; _scaleZ = value.Z; }
+    }
 
     /// <summary>
     /// Grows whenever the world placement may have changed since it was last read (this transform or a
@@ -56,8 +70,8 @@ public sealed class Transform : Component
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get => LocalPos;
+        set { LocalPos = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -75,8 +89,8 @@ public sealed class Transform : Component
 
     public Vector3 localScale
     {
-        get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        get => LocalScl;
+        set { LocalScl = value; MarkDirty(); }
     }
 
     /// <summary>The world placement as a 2D affine matrix (x, y); z is kept apart.</summary>
@@ -85,7 +99,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         // PERF: a scene root's world position is its local one, the commonest read of a step: no refresh, and small enough to inline.
-        get => _parent == null ? _localPosition : PositionThroughParents();
+        get => _parent == null ? LocalPos : PositionThroughParents();
         set
         {
             if (_parent == null) { localPosition = value; return; }
@@ -129,13 +143,13 @@ public sealed class Transform : Component
     {
         get
         {
-            var s = _localScale;
-            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            var s = LocalScl;
+            for (var p = _parent; p != null; p = p._parent) s *= p.LocalScl;
             return s;
         }
     }
 
-    private bool MirrorsHandedness => (_localScale.X < 0) != (_localScale.Y < 0);
+    private bool MirrorsHandedness => (_scaleX < 0) != (_scaleY < 0);
     private bool WorldMirrored
     {
         get { var s = lossyScale; return (s.X < 0) != (s.Y < 0); }
@@ -219,7 +233,7 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScl = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -308,7 +322,7 @@ public sealed class Transform : Component
             if (_dirty)
             {
                 _world = LocalMatrix();
-                _worldZ = _localPosition.Z;
+                _worldZ = _posZ;
                 _dirty = false;
             }
             return _ownVersion;
@@ -317,7 +331,7 @@ public sealed class Transform : Component
         if (_dirty || pv != _parentVersionSeen)
         {
             _world = LocalMatrix() * _parent._world;
-            _worldZ = _parent._worldZ + _localPosition.Z;
+            _worldZ = _parent._worldZ + _posZ;
             _parentVersionSeen = pv;
             _dirty = false;
         }
@@ -328,10 +342,10 @@ public sealed class Transform : Component
     {
         // Rotation about y is drawn as a squash of x (cos y); mirroring comes from a negative x scale.
         float squash = _localEuler.Y == 0f ? 1f : MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
-        var m = Matrix3x2.CreateScale(_localScale.X * squash, _localScale.Y);
+        var m = Matrix3x2.CreateScale(_scaleX * squash, _scaleY);
         if (_localEuler.Z != 0f) m *= Matrix3x2.CreateRotation(_localEuler.Z * (MathF.PI / 180f));
-        m.M31 = _localPosition.X;
-        m.M32 = _localPosition.Y;
+        m.M31 = _posX;
+        m.M32 = _posY;
         return m;
     }
 
@@ -347,9 +361,9 @@ public sealed class Transform : Component
 
     internal void CopyLocalFrom(Transform source)
     {
-        _localPosition = source._localPosition;
+        LocalPos = source.LocalPos;
         _localEuler = source._localEuler;
-        _localScale = source._localScale;
+        LocalScl = source.LocalScl;
         MarkDirty();
     }
 
