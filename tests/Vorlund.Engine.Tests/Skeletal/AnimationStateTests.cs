@@ -204,6 +204,35 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void AFrameOfManyLoopsDeliversEverythingInOrderAndThenWhatListenersQueued()
+    {
+        _state.SetAnimation(0, "swing", true);
+        _state.Update(0.1f);
+        _log.Clear();
+        int completes = 0;
+        _state.Complete += _ => { if (++completes == 10) _state.SetAnimation(1, "lift", false); };
+        _state.Update(20f);   // 0.1 -> 20.1: twenty loops, eighty deliveries in one frame
+        var loop = new[] { "Sound@0.25 t0", "Hit@0.5 t0", "Sound@0.75 t0", "complete swing" };
+        var expected = Enumerable.Repeat(loop, 20).SelectMany(x => x).Append("start lift");
+        Assert.Equal(expected, _log);
+        _log.Clear();
+        _state.Update(0.1f);
+        Assert.DoesNotContain(_log, l => l.StartsWith("start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALongQueueClearedAtOnceGoesBackToThePool()
+    {
+        var given = new HashSet<TrackEntry> { _state.SetAnimation(2, "swing", false)! };
+        for (int i = 0; i < 12; i++) given.Add(_state.AddAnimation(2, "lift", false, 0f)!);
+        _state.ClearTrack(2);
+        Assert.Equal(new[] { "start swing", "end swing" }, _log);
+        var again = new HashSet<TrackEntry> { _state.SetAnimation(1, "swing", false)! };
+        for (int i = 0; i < 12; i++) again.Add(_state.AddAnimation(1, "lift", false, 0f)!);
+        Assert.True(given.SetEquals(again));
+    }
+
+    [Fact]
     public void SettingTrackTimeSkipsEarlierEventsAndKeepsLaterOnes()
     {
         var e = _state.SetAnimation(0, "swing", false)!;
