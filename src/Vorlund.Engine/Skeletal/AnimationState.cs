@@ -40,8 +40,6 @@ public sealed class AnimationState
     public AnimationState(AnimationStateData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
-        // PERF: the track array is made first, so that it lies next to the state, which every step reads with it.
-        _tracks = new TrackEntry?[4];
         _queue = new Queued[32];
         _toFree = new TrackEntry[8];
         _pool = new Stack<TrackEntry>();
@@ -63,7 +61,7 @@ public sealed class AnimationState
     // PERF: arrays of our own with the counts on the state, so that a step with nothing to deliver reads no list object.
     private Queued[] _queue;
     private TrackEntry[] _toFree;
-    private TrackEntry?[] _tracks;
+    private TrackEntry?[]? _moreTracks;
     private int _queueCount, _toFreeCount;
 
     /// <summary>
@@ -75,11 +73,30 @@ public sealed class AnimationState
     /// <summary>Speed of every track.</summary>
     public float timeScale { get; set; } = 1f;
     private bool _draining;
+    // PERF: the first tracks live in the state itself, after its plain fields, so that reading a current entry
+    // fetches no array; tracks from FirstTracks on are in _moreTracks, made when one is first used.
+    private FirstTrackEntries _firstTracks;
+
+    private const int FirstTracks = 4;
+
+    [System.Runtime.CompilerServices.InlineArray(FirstTracks)]
+    private struct FirstTrackEntries
+    {
+        private TrackEntry? _entry;
+    }
+
+    private ref TrackEntry? Slot(int i) => ref i < FirstTracks ? ref _firstTracks[i] : ref _moreTracks![i - FirstTracks];
 
     internal void PoseChanged() => PoseVersion++;
-    public int TrackCount => _tracks.Length;
+    public int TrackCount => FirstTracks + (_moreTracks?.Length ?? 0);
 
-    public TrackEntry? GetCurrent(int track) => (uint)track < (uint)_tracks.Length ? _tracks[track] : null;
+    public TrackEntry? GetCurrent(int track)
+    {
+        if ((uint)track < FirstTracks) return _firstTracks[track];
+        var more = _moreTracks;
+        int k = track - FirstTracks;
+        return more != null && (uint)k < (uint)more.Length ? more[k] : null;
+    }
 
     /// <summary>Plays the named animation on the track at once, crossfading from what it played. An unknown name is logged and gives null.</summary>
     public TrackEntry? SetAnimation(int track, string animationName, bool loop)
@@ -93,7 +110,7 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
         EnsureTrack(track);
-        var current = _tracks[track];
+        var current = Slot(track);
         var entry = NewEntry(track, animation, loop, current == null ? 0f : Data.GetMix(current.animation, animation));
         Replace(track, current, entry);
         Drain();
@@ -112,11 +129,11 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
         EnsureTrack(track);
-        var last = _tracks[track];
+        var last = Slot(track);
         if (last == null) return SetAnimation(track, animation, loop);
         while (last.next != null) last = last.next;
         var entry = NewEntry(track, animation, loop, Data.GetMix(last.animation, animation));
-        entry.delay = StartPointAfter(last, ReferenceEquals(last, _tracks[track]), delay);
+        entry.delay = StartPointAfter(last, ReferenceEquals(last, Slot(track)), delay);
         last.next = entry;
         return entry;
     }
@@ -139,10 +156,10 @@ public sealed class AnimationState
     /// <summary>Empties the track at once: its entries end and the bones it moved are left to the tracks below.</summary>
     public void ClearTrack(int track)
     {
-        if ((uint)track >= (uint)_tracks.Length) return;
-        var current = _tracks[track];
+        if ((uint)track >= (uint)TrackCount) return;
+        var current = Slot(track);
         if (current == null) return;
-        _tracks[track] = null;
+        Slot(track) = null;
         DisposeQueued(current.next);
         current.next = null;
         if (current.mixingFrom != null) EndEntry(current.mixingFrom);
@@ -153,7 +170,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (int i = 0; i < _tracks.Length; i++) ClearTrack(i);
+        for (int i = 0; i < TrackCount; i++) ClearTrack(i);
     }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times <see cref="timeScale"/>) and delivers what happened.</summary>
@@ -161,9 +178,9 @@ public sealed class AnimationState
     {
         delta *= timeScale;
         if (delta < 0f) delta = 0f;
-        for (int i = 0; i < _tracks.Length; i++)
+        for (int i = 0; i < TrackCount; i++)
         {
-            var current = _tracks[i];
+            var current = Slot(i);
             if (current == null) continue;
 
             var from = current.mixingFrom;
@@ -207,7 +224,7 @@ public sealed class AnimationState
 
             if (current.isEmptyAnimation && current.mixingFrom == null && current.next == null)
             {
-                _tracks[i] = null;
+                Slot(i) = null;
                 PoseVersion++;
                 EndEntry(current);
             }
@@ -226,9 +243,9 @@ public sealed class AnimationState
     internal bool ApplyTracks(Skeleton skeleton)
     {
         bool any = false;
-        for (int i = 0; i < _tracks.Length; i++)
+        for (int i = 0; i < TrackCount; i++)
         {
-            var current = _tracks[i];
+            var current = Slot(i);
             if (current == null) continue;
             any = true;
             var from = current.mixingFrom;
@@ -367,7 +384,7 @@ public sealed class AnimationState
             }
             entry.mixingFrom = keep;
         }
-        _tracks[track] = entry;
+        Slot(track) = entry;
         PoseVersion++;
         entry.Started = true;
         Enqueue(new Queued(entry, Kind.Start, null));
@@ -484,6 +501,7 @@ public sealed class AnimationState
 
     private void EnsureTrack(int track)
     {
-        if (track >= _tracks.Length) Array.Resize(ref _tracks, Math.Max(track + 1, _tracks.Length * 2));
+        int count = TrackCount;
+        if (track >= count) Array.Resize(ref _moreTracks, Math.Max(track + 1, count * 2) - FirstTracks);
     }
 }
