@@ -6,13 +6,6 @@ namespace Vorlund.Engine.Skeletal;
 /// </summary>
 public sealed class TrackEntry
 {
-    // PERF: declared first so that the references a step reads (animation, next, mixingFrom) lie last of the
-    // references, next to the times and flags it reads after them.
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, SkeletonEvent>? Event;
-
     private float _trackTime;
     private bool _loop;
     private float _alpha = 1f;
@@ -81,6 +74,11 @@ public sealed class TrackEntry
 
     /// <summary>The animation has played to its end at least once.</summary>
     public bool isComplete => _trackTime >= animation.Duration;
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry, SkeletonEvent>? Event;
 
     internal float ScanFrom;
     internal bool ScanInclusive;
