@@ -11,12 +11,12 @@ public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
-    // PERF: the local position, the change count and the local scale are plain numbers declared in this order, so
-    // that they lie right after the parent: reading a root's position, a version or a scale touches one cache line.
+    // PERF: the local position, the change count, the local scale and angles are plain numbers declared in this order,
+    // so that they lie right after the parent: reading a root's position, a version or a scale touches one cache line.
     private float _posX, _posY, _posZ;
     private int _ownVersion;
     private float _scaleX = 1f, _scaleY = 1f, _scaleZ = 1f;
-    private Vector3 _localEuler;
+    private float _eulerX, _eulerY, _eulerZ;
 
     private Matrix3x2 _world;
     private float _worldZ;
@@ -30,6 +30,12 @@ public sealed class Transform : Component
     {
         get => new(_posX, _posY, _posZ);
         set { _posX = value.X; _posY = value.Y; _posZ = value.Z; }
+    }
+
+    private Vector3 LocalEuler
+    {
+        get => new(_eulerX, _eulerY, _eulerZ);
+        set { _eulerX = value.X; _eulerY = value.Y; _eulerZ = value.Z; }
     }
 
     private Vector3 LocalScl
@@ -76,15 +82,15 @@ public sealed class Transform : Component
 
     public Vector3 localEulerAngles
     {
-        get => _localEuler;
-        set { _localEuler = value; MarkDirty(); }
+        get => LocalEuler;
+        set { LocalEuler = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float localRotation
     {
-        get => _localEuler.Z;
-        set { _localEuler.Z = value; MarkDirty(); }
+        get => _eulerZ;
+        set { _eulerZ = value; MarkDirty(); }
     }
 
     public Vector3 localScale
@@ -113,10 +119,10 @@ public sealed class Transform : Component
     {
         get
         {
-            float a = _localEuler.Z;
+            float a = _eulerZ;
             for (var p = _parent; p != null; p = p._parent)
             {
-                a = p.MirrorsHandedness ? p._localEuler.Z - a : p._localEuler.Z + a;
+                a = p.MirrorsHandedness ? p._eulerZ - a : p._eulerZ + a;
             }
             return a;
         }
@@ -132,8 +138,8 @@ public sealed class Transform : Component
     {
         get
         {
-            float y = _localEuler.Y;
-            for (var p = _parent; p != null; p = p._parent) y += p._localEuler.Y;
+            float y = _eulerY;
+            for (var p = _parent; p != null; p = p._parent) y += p._eulerY;
             return new Vector3(0f, y, rotation);
         }
     }
@@ -341,9 +347,9 @@ public sealed class Transform : Component
     private Matrix3x2 LocalMatrix()
     {
         // Rotation about y is drawn as a squash of x (cos y); mirroring comes from a negative x scale.
-        float squash = _localEuler.Y == 0f ? 1f : MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
+        float squash = _eulerY == 0f ? 1f : MathF.Cos(_eulerY * (MathF.PI / 180f));
         var m = Matrix3x2.CreateScale(_scaleX * squash, _scaleY);
-        if (_localEuler.Z != 0f) m *= Matrix3x2.CreateRotation(_localEuler.Z * (MathF.PI / 180f));
+        if (_eulerZ != 0f) m *= Matrix3x2.CreateRotation(_eulerZ * (MathF.PI / 180f));
         m.M31 = _posX;
         m.M32 = _posY;
         return m;
@@ -362,7 +368,7 @@ public sealed class Transform : Component
     internal void CopyLocalFrom(Transform source)
     {
         LocalPos = source.LocalPos;
-        _localEuler = source._localEuler;
+        LocalEuler = source.LocalEuler;
         LocalScl = source.LocalScl;
         MarkDirty();
     }
