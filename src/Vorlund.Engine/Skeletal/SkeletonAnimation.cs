@@ -34,21 +34,32 @@ public sealed class SkeletonAnimation : Drawable
         public bool Loop;
     }
 
+    /// <summary>The versions of the tracks' pose and of the skeleton's placement something was made on.</summary>
+    private struct PoseStamp(int state, int skeleton)
+    {
+        public int State = state, Skeleton = skeleton;
+        public readonly bool Is(int state, int skeleton) => State == state && Skeleton == skeleton;
+    }
+
     // PERF: changes by hand made while the pose is out of date wait here, to be played onto the pose when something
-    // reads or draws it; they depend on the tracks and placement they were made on (_handState, _handSkeleton).
+    // reads or draws it; they depend on the tracks and placement they were made on (_handMadeOn).
     private HandChange[] _hand = new HandChange[4];
     private Action<SkeletonAnimation>? _updateLocal, _updateComplete;
 
+    /// <summary>Poses made so far (for tests and measurements).</summary>
+    internal int PoseCount { get; private set; }
+
     // PERF: declared in this order so that what every advance reads (skeleton, state, speed, the changes by hand and
-    // whether anyone listens) lies together after the references it does not read.
+    // whether anyone listens) lies together after the references it does not read; the count above fills the gap
+    // the base classes leave, where a plain field declared first would go.
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
     /// <summary>The skeleton's own speed on top of the game's time scale (0 freezes it).</summary>
     public float timeScale { get; set; } = 1f;
     private int _handCount;
-    // What the last pose was made from.
-    private int _posedState = -1, _posedSkeleton = -1;
-    private int _handState, _handSkeleton;
+    // What the last pose was made from, and what the changes by hand that wait were made on.
+    // PERF: kept in structs, which lie after the plain fields, so that they do not stand between those an advance reads.
+    private PoseStamp _posed = new(-1, -1), _handMadeOn;
     // PERF: whether UpdateLocal or UpdateComplete has a listener, set as they change, so that an advance reads no delegate.
     private bool _posesEachAdvance;
 
@@ -73,9 +84,6 @@ public sealed class SkeletonAnimation : Drawable
 
     private void ListenersChanged() => _posesEachAdvance = _updateLocal != null || _updateComplete != null;
 
-    /// <summary>Poses made so far (for tests and measurements).</summary>
-    internal int PoseCount { get; private set; }
-
     /// <summary>Set when code changed the pose by hand: the next advance poses again even if the tracks hold still.</summary>
     internal bool HandPosed { get; set; }
 
@@ -87,8 +95,7 @@ public sealed class SkeletonAnimation : Drawable
         skeleton = new Skeleton(data) { Owner = this };
         state = new AnimationState(stateData ?? new AnimationStateData(data));
         // The new skeleton stands in its setup pose, which is what empty tracks give.
-        _posedState = state.PoseVersion;
-        _posedSkeleton = skeleton.Version;
+        _posed = new PoseStamp(state.PoseVersion, skeleton.Version);
         HandPosed = false;
         _handCount = 0;
         // PERF: measured now, not at the first drawing of this kind of figure mid-battle.
@@ -132,7 +139,7 @@ public sealed class SkeletonAnimation : Drawable
             // A change by hand lasts until the tracks advance, whether it was posed or still waits.
             HandPosed = false;
             _handCount = 0;
-            _posedState = -1;
+            _posed.State = -1;
         }
         if (_posesEachAdvance) ApplyPose();
     }
@@ -147,8 +154,7 @@ public sealed class SkeletonAnimation : Drawable
     private void PoseFromTracks()
     {
         if (skeleton == null || state == null) return;
-        _posedState = state.PoseVersion;
-        _posedSkeleton = skeleton.Version;
+        _posed = new PoseStamp(state.PoseVersion, skeleton.Version);
         PoseCount++;
         skeleton.PoseToSetup();
         state.ApplyTracks(skeleton);
@@ -163,13 +169,13 @@ public sealed class SkeletonAnimation : Drawable
     internal void PoseIfStale()
     {
         if (skeleton == null || state == null) return;
-        if (_posedState == state.PoseVersion && _posedSkeleton == skeleton.Version) return;
+        if (_posed.Is(state.PoseVersion, skeleton.Version)) return;
         PoseFromTracks();
         if (_handCount == 0) return;
         int n = _handCount;
         _handCount = 0;
         // Made on the tracks and placement as they are now: they go on the pose as they would have gone then.
-        if (_handState != state.PoseVersion || _handSkeleton != skeleton.Version) return;
+        if (!_handMadeOn.Is(state.PoseVersion, skeleton.Version)) return;
         HandPosed = true;
         for (int i = 0; i < n; i++) Play(_hand[i]);
         Array.Clear(_hand, 0, n);
@@ -209,21 +215,20 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null || state == null) return;
         int st = state.PoseVersion, sk = skeleton.Version;
-        if (_handCount == 0 && _posedState == st && _posedSkeleton == sk)
+        if (_handCount == 0 && _posed.Is(st, sk))
         {
             // The pose is up to date: the change goes on it now.
             HandPosed = true;
             Play(change);
             return;
         }
-        if (_handCount > 0 && (_handState != st || _handSkeleton != sk))
+        if (_handCount > 0 && !_handMadeOn.Is(st, sk))
         {
             // The tracks or the placement changed since: the pose those changes were made on is gone.
             Array.Clear(_hand, 0, _handCount);
             _handCount = 0;
         }
-        _handState = st;
-        _handSkeleton = sk;
+        _handMadeOn = new PoseStamp(st, sk);
         if (_handCount == _hand.Length) Array.Resize(ref _hand, _hand.Length * 2);
         _hand[_handCount++] = change;
     }
