@@ -63,6 +63,8 @@ public sealed class AnimationState
     private TrackEntry[] _toFree;
     private TrackEntry?[]? _moreTracks;
     private int _queueCount, _toFreeCount;
+    // PERF: the number of tracks, kept beside the counts so that walking the tracks reads no array reference.
+    private int _trackCount = FirstTracks;
 
     /// <summary>
     /// Grows whenever something that shapes the pose changed: an entry started, ended or moved on in its
@@ -88,7 +90,7 @@ public sealed class AnimationState
     private ref TrackEntry? Slot(int i) => ref i < FirstTracks ? ref _firstTracks[i] : ref _moreTracks![i - FirstTracks];
 
     internal void PoseChanged() => PoseVersion++;
-    public int TrackCount => FirstTracks + (_moreTracks?.Length ?? 0);
+    public int TrackCount => _trackCount;
 
     public TrackEntry? GetCurrent(int track)
     {
@@ -501,7 +503,8 @@ public sealed class AnimationState
 
     private void EnsureTrack(int track)
     {
-        int count = TrackCount;
-        if (track >= count) Array.Resize(ref _moreTracks, Math.Max(track + 1, count * 2) - FirstTracks);
+        if (track < _trackCount) return;
+        _trackCount = Math.Max(track + 1, _trackCount * 2);
+        Array.Resize(ref _moreTracks, _trackCount - FirstTracks);
     }
 }

@@ -221,6 +221,25 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void HighTracksGrowTheStateAndPlayLikeTheFirstOnes()
+    {
+        Assert.Equal(4, _state.TrackCount);
+        var low = _state.SetAnimation(1, "swing", false)!;
+        var high = _state.SetAnimation(9, "swing", false)!;
+        Assert.Equal(10, _state.TrackCount);
+        var top = _state.SetAnimation(AnimationState.MaxTrack, "lift", false)!;
+        Assert.Equal(64, _state.TrackCount);
+        Assert.Equal((low, high, top), (_state.GetCurrent(1), _state.GetCurrent(9), _state.GetCurrent(63)));
+        Assert.Equal(new TrackEntry?[] { null, null, null, null }, new[] { -1, 0, 8, 64 }.Select(_state.GetCurrent));
+        _state.Update(0.6f);
+        Assert.Equal((0.6f, 0.6f), (low.trackTime, high.trackTime));
+        Assert.Contains("Hit@0.5 t9", _log);
+        _state.ClearTracks();
+        Assert.Equal(3, _log.Count(l => l.StartsWith("end", StringComparison.Ordinal)));
+        Assert.All(Enumerable.Range(0, 64), t => Assert.Null(_state.GetCurrent(t)));
+    }
+
+    [Fact]
     public void ALongQueueClearedAtOnceGoesBackToThePool()
     {
         var given = new HashSet<TrackEntry> { _state.SetAnimation(2, "swing", false)! };
