@@ -11,37 +11,25 @@ public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
-    // PERF: the local position, the change count, the local scale and angles are plain numbers declared in this order,
-    // so that they lie right after the parent: reading a root's position, a version or a scale touches one cache line.
+    // PERF: the local position and the plain fields a refresh reads are declared in this order, so that they lie
+    // right after the parent: reading a root's position or a version touches one cache line. Fields of struct
+    // type lie after all of these.
     private float _posX, _posY, _posZ;
     private int _ownVersion;
-    private float _scaleX = 1f, _scaleY = 1f, _scaleZ = 1f;
-    private float _eulerX, _eulerY, _eulerZ;
-
-    private Matrix3x2 _world;
+    private int _parentVersionSeen;
     private float _worldZ;
     // PERF: a change marks only this transform. A child finds out that a parent moved when it is read,
     // from the parent's version it last derived its world placement against, so moving a figure does not
     // walk its whole tree every step, and parts nobody reads are never touched.
     private bool _dirty = true;
-    private int _parentVersionSeen;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localEuler;
+    private Matrix3x2 _world;
 
     private Vector3 LocalPos
     {
         get => new(_posX, _posY, _posZ);
         set { _posX = value.X; _posY = value.Y; _posZ = value.Z; }
-    }
-
-    private Vector3 LocalEuler
-    {
-        get => new(_eulerX, _eulerY, _eulerZ);
-        set { _eulerX = value.X; _eulerY = value.Y; _eulerZ = value.Z; }
-    }
-
-    private Vector3 LocalScl
-    {
-        get => new(_scaleX, _scaleY, _scaleZ);
-        set { _scaleX = value.X; _scaleY = value.Y; _scaleZ = value.Z; }
     }
 
     /// <summary>
@@ -82,21 +70,21 @@ public sealed class Transform : Component
 
     public Vector3 localEulerAngles
     {
-        get => LocalEuler;
-        set { LocalEuler = value; MarkDirty(); }
+        get => _localEuler;
+        set { _localEuler = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float localRotation
     {
-        get => _eulerZ;
-        set { _eulerZ = value; MarkDirty(); }
+        get => _localEuler.Z;
+        set { _localEuler.Z = value; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
-        get => LocalScl;
-        set { LocalScl = value; MarkDirty(); }
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
     }
 
     /// <summary>The world placement as a 2D affine matrix (x, y); z is kept apart.</summary>
@@ -119,10 +107,10 @@ public sealed class Transform : Component
     {
         get
         {
-            float a = _eulerZ;
+            float a = _localEuler.Z;
             for (var p = _parent; p != null; p = p._parent)
             {
-                a = p.MirrorsHandedness ? p._eulerZ - a : p._eulerZ + a;
+                a = p.MirrorsHandedness ? p._localEuler.Z - a : p._localEuler.Z + a;
             }
             return a;
         }
@@ -138,8 +126,8 @@ public sealed class Transform : Component
     {
         get
         {
-            float y = _eulerY;
-            for (var p = _parent; p != null; p = p._parent) y += p._eulerY;
+            float y = _localEuler.Y;
+            for (var p = _parent; p != null; p = p._parent) y += p._localEuler.Y;
             return new Vector3(0f, y, rotation);
         }
     }
@@ -149,13 +137,13 @@ public sealed class Transform : Component
     {
         get
         {
-            var s = LocalScl;
-            for (var p = _parent; p != null; p = p._parent) s *= p.LocalScl;
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
             return s;
         }
     }
 
-    private bool MirrorsHandedness => (_scaleX < 0) != (_scaleY < 0);
+    private bool MirrorsHandedness => (_localScale.X < 0) != (_localScale.Y < 0);
     private bool WorldMirrored
     {
         get { var s = lossyScale; return (s.X < 0) != (s.Y < 0); }
@@ -239,7 +227,7 @@ public sealed class Transform : Component
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
-            LocalScl = new Vector3(
+            _localScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -347,9 +335,9 @@ public sealed class Transform : Component
     private Matrix3x2 LocalMatrix()
     {
         // Rotation about y is drawn as a squash of x (cos y); mirroring comes from a negative x scale.
-        float squash = _eulerY == 0f ? 1f : MathF.Cos(_eulerY * (MathF.PI / 180f));
-        var m = Matrix3x2.CreateScale(_scaleX * squash, _scaleY);
-        if (_eulerZ != 0f) m *= Matrix3x2.CreateRotation(_eulerZ * (MathF.PI / 180f));
+        float squash = _localEuler.Y == 0f ? 1f : MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
+        var m = Matrix3x2.CreateScale(_localScale.X * squash, _localScale.Y);
+        if (_localEuler.Z != 0f) m *= Matrix3x2.CreateRotation(_localEuler.Z * (MathF.PI / 180f));
         m.M31 = _posX;
         m.M32 = _posY;
         return m;
@@ -368,8 +356,8 @@ public sealed class Transform : Component
     internal void CopyLocalFrom(Transform source)
     {
         LocalPos = source.LocalPos;
-        LocalEuler = source.LocalEuler;
-        LocalScl = source.LocalScl;
+        _localEuler = source._localEuler;
+        _localScale = source._localScale;
         MarkDirty();
     }
 
