@@ -19,8 +19,6 @@ namespace Vorlund.Engine;
 /// </summary>
 public abstract partial class Behaviour : Component
 {
-    private bool _enabled = true;
-
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
@@ -34,11 +32,11 @@ public abstract partial class Behaviour : Component
 
     public bool enabled
     {
-        get => _enabled;
+        get => BehaviourEnabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (BehaviourEnabled == value) return;
+            BehaviourEnabled = value;
             if (IsDestroyed || !gameObject.activeInHierarchy) return;
             var lc = EngineRuntime.Current.Lifecycle;
             if (value) lc.ActivateBehaviour(this);
@@ -55,7 +53,7 @@ public abstract partial class Behaviour : Component
         InvokeCount = 0;
     }
 
-    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => BehaviourEnabled && !IsDestroyed && gameObject.activeInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -12,6 +12,9 @@ internal sealed class BehaviourList
 
     // PERF: an array of our own, so that a walk indexes it directly rather than through the shared generic list.
     private Behaviour?[] _items = new Behaviour?[16];
+    // PERF: whether the entry at each place has started, kept beside the entries so that a walk tests it without
+    // fetching the behaviour; follows Behaviour.Started (set through MarkStarted) and the entries' moves.
+    private bool[] _started = new bool[16];
     private int _count;
     private readonly List<Behaviour> _pending = new();
     private readonly Kind _kind;
@@ -28,6 +31,9 @@ internal sealed class BehaviourList
     /// <summary>The entries up to <see cref="Count"/>, null for a hole; the array is replaced only by <see cref="Settle"/>.</summary>
     internal Behaviour?[] Items => _items;
 
+    /// <summary>Beside <see cref="Items"/>: true where the entry is a behaviour that has started; replaced with it.</summary>
+    internal bool[] StartedFlags => _started;
+
     public void Add(Behaviour b) => _pending.Add(b);
 
     public void Remove(Behaviour b)
@@ -37,6 +43,7 @@ internal sealed class BehaviourList
         if (i >= 0 && i < _count && ReferenceEquals(_items[i], b))
         {
             _items[i] = null;
+            _started[i] = false;
             Place(b) = -1;
             _holes++;
             return;
@@ -44,10 +51,18 @@ internal sealed class BehaviourList
         _pending.Remove(b);
     }
 
+    /// <summary>The behaviour's Start has run: a walk now calls it where it stands (pending, it is read when settled).</summary>
+    public void MarkStarted(Behaviour b)
+    {
+        int i = Place(b);
+        if (i >= 0 && i < _count && ReferenceEquals(_items[i], b)) _started[i] = true;
+    }
+
     public void Clear()
     {
         for (int i = 0; i < _count; i++) if (_items[i] is { } b) Place(b) = -1;
         Array.Clear(_items, 0, _count);
+        Array.Clear(_started, 0, _count);
         _count = 0;
         _pending.Clear();
         _holes = 0;
@@ -66,9 +81,11 @@ internal sealed class BehaviourList
             {
                 if (_items[i] is not { } b) continue;
                 _items[kept] = b;
+                _started[kept] = _started[i];
                 Place(b) = kept++;
             }
             Array.Clear(_items, kept, _count - kept);
+            Array.Clear(_started, kept, _count - kept);
             _count = kept;
             _holes = 0;
         }
@@ -92,9 +109,18 @@ internal sealed class BehaviourList
 
     private void Insert(int at, Behaviour b)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        if (at < _count) Array.Copy(_items, at, _items, at + 1, _count - at);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _started, _items.Length);
+        }
+        if (at < _count)
+        {
+            Array.Copy(_items, at, _items, at + 1, _count - at);
+            Array.Copy(_started, at, _started, at + 1, _count - at);
+        }
         _items[at] = b;
+        _started[at] = b.Started;
         _count++;
     }
 

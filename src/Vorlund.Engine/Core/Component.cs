@@ -8,6 +8,9 @@ public abstract class Component : EngineObject
     private GameObject? _gameObject;
     // PERF: held here so that reading a component's transform, the commonest read of a step, does not go through its object.
     private Transform? _transform;
+    // PERF: a behaviour's enabled flag, declared here so that it packs into the spare bytes beside the liveness flag
+    // on the object's first cache line, which a call on the behaviour reads anyway; only Behaviour uses it.
+    private protected bool BehaviourEnabled = true;
 
     // PERF: the throw lives in a helper so that these two reads, made thousands of times a step, stay small enough to inline.
     public GameObject gameObject

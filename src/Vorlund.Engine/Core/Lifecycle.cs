@@ -136,6 +136,9 @@ internal sealed class Lifecycle
                 var b = _startBatch[k];
                 if (b.Started || !b.isActiveAndEnabled) continue;
                 b.Started = true;
+                Updates.MarkStarted(b);
+                FixedUpdates.MarkStarted(b);
+                LateUpdates.MarkStarted(b);
                 Invoke(b, static x => x.Start());
             }
         }
@@ -193,6 +196,7 @@ internal sealed class Lifecycle
         // Read once: behaviours added meanwhile wait in the pending list, and a removal or a clear leaves
         // holes in this same array, so a walk of it stays right whatever the calls do.
         var items = list.Items;
+        var started = list.StartedFlags;
         int count = list.Count;
         int i = 0;
         Behaviour? b = null;
@@ -202,8 +206,9 @@ internal sealed class Lifecycle
             {
                 for (; i < count; i++)
                 {
-                    b = items[i];
-                    if (b is not { Started: true }) continue;
+                    // PERF: the flag beside the entry, so that a behaviour is fetched only to be called.
+                    if (!started[i]) continue;
+                    b = items[i]!;
                     switch (kind)
                     {
                         case BehaviourList.Kind.Update: b.Update(); break;

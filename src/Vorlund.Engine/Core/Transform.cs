@@ -9,20 +9,28 @@ namespace Vorlund.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private Vector3 _localPosition;
-    private Vector3 _localEuler;
-    private Vector3 _localScale = Vector3.One;
-    private Transform? _parent;
     private readonly List<Transform> _children = new();
-
-    private Matrix3x2 _world;
+    private Transform? _parent;
+    // PERF: the local position and the plain fields a refresh reads are declared in this order, so that they lie
+    // right after the parent: reading a root's position or a version touches one cache line. Fields of struct
+    // type lie after all of these.
+    private float _posX, _posY, _posZ;
+    private int _ownVersion;
+    private int _parentVersionSeen;
     private float _worldZ;
     // PERF: a change marks only this transform. A child finds out that a parent moved when it is read,
     // from the parent's version it last derived its world placement against, so moving a figure does not
     // walk its whole tree every step, and parts nobody reads are never touched.
     private bool _dirty = true;
-    private int _ownVersion;
-    private int _parentVersionSeen;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localEuler;
+    private Matrix3x2 _world;
+
+    private Vector3 LocalPos
+    {
+        get => new(_posX, _posY, _posZ);
+        set { _posX = value.X; _posY = value.Y; _posZ = value.Z; }
+    }
 
     /// <summary>
     /// Grows whenever the world placement may have changed since it was last read (this transform or a
@@ -56,8 +64,8 @@ public sealed class Transform : Component
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get => LocalPos;
+        set { LocalPos = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -85,7 +93,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         // PERF: a scene root's world position is its local one, the commonest read of a step: no refresh, and small enough to inline.
-        get => _parent == null ? _localPosition : PositionThroughParents();
+        get => _parent == null ? LocalPos : PositionThroughParents();
         set
         {
             if (_parent == null) { localPosition = value; return; }
@@ -308,7 +316,7 @@ public sealed class Transform : Component
             if (_dirty)
             {
                 _world = LocalMatrix();
-                _worldZ = _localPosition.Z;
+                _worldZ = _posZ;
                 _dirty = false;
             }
             return _ownVersion;
@@ -317,7 +325,7 @@ public sealed class Transform : Component
         if (_dirty || pv != _parentVersionSeen)
         {
             _world = LocalMatrix() * _parent._world;
-            _worldZ = _parent._worldZ + _localPosition.Z;
+            _worldZ = _parent._worldZ + _posZ;
             _parentVersionSeen = pv;
             _dirty = false;
         }
@@ -330,8 +338,8 @@ public sealed class Transform : Component
         float squash = _localEuler.Y == 0f ? 1f : MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
         var m = Matrix3x2.CreateScale(_localScale.X * squash, _localScale.Y);
         if (_localEuler.Z != 0f) m *= Matrix3x2.CreateRotation(_localEuler.Z * (MathF.PI / 180f));
-        m.M31 = _localPosition.X;
-        m.M32 = _localPosition.Y;
+        m.M31 = _posX;
+        m.M32 = _posY;
         return m;
     }
 
@@ -347,7 +355,7 @@ public sealed class Transform : Component
 
     internal void CopyLocalFrom(Transform source)
     {
-        _localPosition = source._localPosition;
+        LocalPos = source.LocalPos;
         _localEuler = source._localEuler;
         _localScale = source._localScale;
         MarkDirty();

@@ -37,21 +37,34 @@ public sealed class AnimationState
 
     private const int MaxLoopsPerUpdate = 64;
 
-    private TrackEntry?[] _tracks = new TrackEntry?[4];
-    private readonly List<Queued> _queue = new(32);
-    private readonly List<TrackEntry> _toFree = new(8);
-    private readonly Stack<TrackEntry> _pool = new();
-    private float[] _base = Array.Empty<float>();
-    private bool _draining;
-
     public AnimationState(AnimationStateData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
+        _queue = new Queued[32];
+        _toFree = new TrackEntry[8];
+        _pool = new Stack<TrackEntry>();
         // PERF: the crossfade's scratch is made with the state, not at the first crossfade posed mid-battle.
         _base = new float[data.SkeletonData.Bones.Count * 5];
     }
 
+    // PERF: declared in this order so that what every step reads (the tracks, the counts, the speed and the pose
+    // version) lies together at the end of the object, apart from what only events and crossfades use.
     public AnimationStateData Data { get; }
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    private readonly Stack<TrackEntry> _pool;
+    private float[] _base;
+    // PERF: arrays of our own with the counts on the state, so that a step with nothing to deliver reads no list object.
+    private Queued[] _queue;
+    private TrackEntry[] _toFree;
+    private TrackEntry?[]? _moreTracks;
+    private int _queueCount, _toFreeCount;
+    // PERF: the number of tracks, kept beside the counts so that walking the tracks reads no array reference.
+    private int _trackCount = FirstTracks;
 
     /// <summary>
     /// Grows whenever something that shapes the pose changed: an entry started, ended or moved on in its
@@ -59,17 +72,33 @@ public sealed class AnimationState
     /// </summary>
     internal int PoseVersion { get; private set; }
 
-    internal void PoseChanged() => PoseVersion++;
     /// <summary>Speed of every track.</summary>
     public float timeScale { get; set; } = 1f;
-    public int TrackCount => _tracks.Length;
+    private bool _draining;
+    // PERF: the first tracks live in the state itself, after its plain fields, so that reading a current entry
+    // fetches no array; tracks from FirstTracks on are in _moreTracks, made when one is first used.
+    private FirstTrackEntries _firstTracks;
 
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, SkeletonEvent>? Event;
+    private const int FirstTracks = 4;
 
-    public TrackEntry? GetCurrent(int track) => (uint)track < (uint)_tracks.Length ? _tracks[track] : null;
+    [System.Runtime.CompilerServices.InlineArray(FirstTracks)]
+    private struct FirstTrackEntries
+    {
+        private TrackEntry? _entry;
+    }
+
+    private ref TrackEntry? Slot(int i) => ref i < FirstTracks ? ref _firstTracks[i] : ref _moreTracks![i - FirstTracks];
+
+    internal void PoseChanged() => PoseVersion++;
+    public int TrackCount => _trackCount;
+
+    public TrackEntry? GetCurrent(int track)
+    {
+        if ((uint)track < FirstTracks) return _firstTracks[track];
+        var more = _moreTracks;
+        int k = track - FirstTracks;
+        return more != null && (uint)k < (uint)more.Length ? more[k] : null;
+    }
 
     /// <summary>Plays the named animation on the track at once, crossfading from what it played. An unknown name is logged and gives null.</summary>
     public TrackEntry? SetAnimation(int track, string animationName, bool loop)
@@ -83,7 +112,7 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
         EnsureTrack(track);
-        var current = _tracks[track];
+        var current = Slot(track);
         var entry = NewEntry(track, animation, loop, current == null ? 0f : Data.GetMix(current.animation, animation));
         Replace(track, current, entry);
         Drain();
@@ -102,11 +131,11 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
         EnsureTrack(track);
-        var last = _tracks[track];
+        var last = Slot(track);
         if (last == null) return SetAnimation(track, animation, loop);
         while (last.next != null) last = last.next;
         var entry = NewEntry(track, animation, loop, Data.GetMix(last.animation, animation));
-        entry.delay = StartPointAfter(last, ReferenceEquals(last, _tracks[track]), delay);
+        entry.delay = StartPointAfter(last, ReferenceEquals(last, Slot(track)), delay);
         last.next = entry;
         return entry;
     }
@@ -129,10 +158,10 @@ public sealed class AnimationState
     /// <summary>Empties the track at once: its entries end and the bones it moved are left to the tracks below.</summary>
     public void ClearTrack(int track)
     {
-        if ((uint)track >= (uint)_tracks.Length) return;
-        var current = _tracks[track];
+        if ((uint)track >= (uint)TrackCount) return;
+        var current = Slot(track);
         if (current == null) return;
-        _tracks[track] = null;
+        Slot(track) = null;
         DisposeQueued(current.next);
         current.next = null;
         if (current.mixingFrom != null) EndEntry(current.mixingFrom);
@@ -143,7 +172,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (int i = 0; i < _tracks.Length; i++) ClearTrack(i);
+        for (int i = 0; i < TrackCount; i++) ClearTrack(i);
     }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times <see cref="timeScale"/>) and delivers what happened.</summary>
@@ -151,9 +180,9 @@ public sealed class AnimationState
     {
         delta *= timeScale;
         if (delta < 0f) delta = 0f;
-        for (int i = 0; i < _tracks.Length; i++)
+        for (int i = 0; i < TrackCount; i++)
         {
-            var current = _tracks[i];
+            var current = Slot(i);
             if (current == null) continue;
 
             var from = current.mixingFrom;
@@ -197,7 +226,7 @@ public sealed class AnimationState
 
             if (current.isEmptyAnimation && current.mixingFrom == null && current.next == null)
             {
-                _tracks[i] = null;
+                Slot(i) = null;
                 PoseVersion++;
                 EndEntry(current);
             }
@@ -216,9 +245,9 @@ public sealed class AnimationState
     internal bool ApplyTracks(Skeleton skeleton)
     {
         bool any = false;
-        for (int i = 0; i < _tracks.Length; i++)
+        for (int i = 0; i < TrackCount; i++)
         {
-            var current = _tracks[i];
+            var current = Slot(i);
             if (current == null) continue;
             any = true;
             var from = current.mixingFrom;
@@ -309,9 +338,9 @@ public sealed class AnimationState
             for (int k = 0; k < events.Length; k++)
             {
                 float t = events[k].Time;
-                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) Enqueue(new Queued(e, Kind.Event, events[k]));
             }
-            if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) _queue.Add(new Queued(e, Kind.Complete, null));
+            if (lo < d ? hi >= d : (inclusive && lo <= d && hi >= d)) Enqueue(new Queued(e, Kind.Complete, null));
             return;
         }
         int first = Math.Max(0, (int)MathF.Floor(lo / d));   // a track time set below 0 has no earlier loops
@@ -324,10 +353,10 @@ public sealed class AnimationState
             for (int k = 0; k < events.Length; k++)
             {
                 float t = start + events[k].Time;
-                if ((t > lo || (inclusive && t >= lo)) && t <= hi) _queue.Add(new Queued(e, Kind.Event, events[k]));
+                if ((t > lo || (inclusive && t >= lo)) && t <= hi) Enqueue(new Queued(e, Kind.Event, events[k]));
             }
             float end = start + d;
-            if (end > lo && end <= hi) _queue.Add(new Queued(e, Kind.Complete, null));
+            if (end > lo && end <= hi) Enqueue(new Queued(e, Kind.Complete, null));
         }
     }
 
@@ -357,10 +386,10 @@ public sealed class AnimationState
             }
             entry.mixingFrom = keep;
         }
-        _tracks[track] = entry;
+        Slot(track) = entry;
         PoseVersion++;
         entry.Started = true;
-        _queue.Add(new Queued(entry, Kind.Start, null));
+        Enqueue(new Queued(entry, Kind.Start, null));
     }
 
     private static float StartPointAfter(TrackEntry last, bool isCurrent, float delay)
@@ -386,8 +415,8 @@ public sealed class AnimationState
     private void EndEntry(TrackEntry e)
     {
         PoseVersion++;
-        if (e.Started) _queue.Add(new Queued(e, Kind.End, null));
-        _toFree.Add(e);
+        if (e.Started) Enqueue(new Queued(e, Kind.End, null));
+        Free(e);
     }
 
     private void DisposeQueued(TrackEntry? e)
@@ -396,18 +425,31 @@ public sealed class AnimationState
         {
             var n = e.next;
             e.next = null;
-            _toFree.Add(e);
+            Free(e);
             e = n;
         }
     }
 
+    private void Enqueue(in Queued q)
+    {
+        if (_queueCount == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
+        _queue[_queueCount++] = q;
+    }
+
+    private void Free(TrackEntry e)
+    {
+        if (_toFreeCount == _toFree.Length) Array.Resize(ref _toFree, _toFree.Length * 2);
+        _toFree[_toFreeCount++] = e;
+    }
+
     private void Drain()
     {
-        if (_draining || (_queue.Count == 0 && _toFree.Count == 0)) return;
+        if (_draining || (_queueCount == 0 && _toFreeCount == 0)) return;
         _draining = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
+            // Listeners may queue more as they run: those are delivered in this same pass.
+            for (int i = 0; i < _queueCount; i++)
             {
                 var q = _queue[i];
                 var e = q.Entry;
@@ -426,13 +468,15 @@ public sealed class AnimationState
         }
         finally
         {
-            _queue.Clear();
-            for (int i = 0; i < _toFree.Count; i++)
+            Array.Clear(_queue, 0, _queueCount);
+            _queueCount = 0;
+            for (int i = 0; i < _toFreeCount; i++)
             {
                 _toFree[i].Reset();
                 _pool.Push(_toFree[i]);
             }
-            _toFree.Clear();
+            Array.Clear(_toFree, 0, _toFreeCount);
+            _toFreeCount = 0;
             _draining = false;
         }
     }
@@ -459,6 +503,8 @@ public sealed class AnimationState
 
     private void EnsureTrack(int track)
     {
-        if (track >= _tracks.Length) Array.Resize(ref _tracks, Math.Max(track + 1, _tracks.Length * 2));
+        if (track < _trackCount) return;
+        _trackCount = Math.Max(track + 1, _trackCount * 2);
+        Array.Resize(ref _moreTracks, _trackCount - FirstTracks);
     }
 }

@@ -22,8 +22,6 @@ namespace Vorlund.Engine.Skeletal;
 public sealed class SkeletonAnimation : Drawable
 {
     private SkeletonRenderer _renderer = new();
-    // What the last pose was made from.
-    private int _posedState = -1, _posedSkeleton = -1;
 
     private enum HandKind : byte { Apply, Rotate, Derive }
 
@@ -36,28 +34,55 @@ public sealed class SkeletonAnimation : Drawable
         public bool Loop;
     }
 
-    // PERF: changes by hand made while the pose is out of date wait here, to be played onto the pose when something
-    // reads or draws it; they depend on the tracks and placement they were made on (_handState, _handSkeleton).
-    private HandChange[] _hand = new HandChange[4];
-    private int _handCount;
-    private int _handState, _handSkeleton;
+    /// <summary>The versions of the tracks' pose and of the skeleton's placement something was made on.</summary>
+    private struct PoseStamp(int state, int skeleton)
+    {
+        public int State = state, Skeleton = skeleton;
+        public readonly bool Is(int state, int skeleton) => State == state && Skeleton == skeleton;
+    }
 
+    // PERF: changes by hand made while the pose is out of date wait here, to be played onto the pose when something
+    // reads or draws it; they depend on the tracks and placement they were made on (_handMadeOn).
+    private HandChange[] _hand = new HandChange[4];
+    private Action<SkeletonAnimation>? _updateLocal, _updateComplete;
+
+    /// <summary>Poses made so far (for tests and measurements).</summary>
+    internal int PoseCount { get; private set; }
+
+    // PERF: declared in this order so that what every advance reads (skeleton, state, speed, the changes by hand and
+    // whether anyone listens) lies together after the references it does not read; the count above fills the gap
+    // the base classes leave, where a plain field declared first would go.
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
-    public SkeletonData? skeletonData => skeleton?.Data;
     /// <summary>The skeleton's own speed on top of the game's time scale (0 freezes it).</summary>
     public float timeScale { get; set; } = 1f;
+    private int _handCount;
+    // What the last pose was made from, and what the changes by hand that wait were made on.
+    // PERF: kept in structs, which lie after the plain fields, so that they do not stand between those an advance reads.
+    private PoseStamp _posed = new(-1, -1), _handMadeOn;
+    // PERF: whether UpdateLocal or UpdateComplete has a listener, set as they change, so that an advance reads no delegate.
+    private bool _posesEachAdvance;
+
+    public SkeletonData? skeletonData => skeleton?.Data;
 
     public Color primaryColor { get => _renderer.PrimaryColor; set => _renderer.PrimaryColor = value; }
     public Color secondaryColor { get => _renderer.SecondaryColor; set => _renderer.SecondaryColor = value; }
 
     /// <summary>After the tracks have posed the bones, before world transforms are derived.</summary>
-    public event Action<SkeletonAnimation>? UpdateLocal;
-    /// <summary>After world transforms are up to date.</summary>
-    public event Action<SkeletonAnimation>? UpdateComplete;
+    public event Action<SkeletonAnimation>? UpdateLocal
+    {
+        add { _updateLocal += value; ListenersChanged(); }
+        remove { _updateLocal -= value; ListenersChanged(); }
+    }
 
-    /// <summary>Poses made so far (for tests and measurements).</summary>
-    internal int PoseCount { get; private set; }
+    /// <summary>After world transforms are up to date.</summary>
+    public event Action<SkeletonAnimation>? UpdateComplete
+    {
+        add { _updateComplete += value; ListenersChanged(); }
+        remove { _updateComplete -= value; ListenersChanged(); }
+    }
+
+    private void ListenersChanged() => _posesEachAdvance = _updateLocal != null || _updateComplete != null;
 
     /// <summary>Set when code changed the pose by hand: the next advance poses again even if the tracks hold still.</summary>
     internal bool HandPosed { get; set; }
@@ -70,8 +95,7 @@ public sealed class SkeletonAnimation : Drawable
         skeleton = new Skeleton(data) { Owner = this };
         state = new AnimationState(stateData ?? new AnimationStateData(data));
         // The new skeleton stands in its setup pose, which is what empty tracks give.
-        _posedState = state.PoseVersion;
-        _posedSkeleton = skeleton.Version;
+        _posed = new PoseStamp(state.PoseVersion, skeleton.Version);
         HandPosed = false;
         _handCount = 0;
         // PERF: measured now, not at the first drawing of this kind of figure mid-battle.
@@ -85,6 +109,8 @@ public sealed class SkeletonAnimation : Drawable
         _renderer = new SkeletonRenderer { PrimaryColor = from.primaryColor, SecondaryColor = from.secondaryColor };
         _hand = new HandChange[4];
         _handCount = 0;
+        // The copy's listeners were cleared with its delegates.
+        ListenersChanged();
         skeleton = null;
         state = null;
         if (from.skeleton != null) Initialize(from.skeleton.Data, from.state?.Data);
@@ -104,16 +130,18 @@ public sealed class SkeletonAnimation : Drawable
     /// <summary>Advances the tracks by <paramref name="seconds"/>, delivering their events; the pose follows when it is needed.</summary>
     public void Advance(float seconds)
     {
-        if (skeleton == null || state == null) return;
-        state.Update(seconds);
+        // The state is made and dropped with the skeleton, so it alone tells whether there is one.
+        var st = state;
+        if (st == null) return;
+        st.Update(seconds);
         if (HandPosed || _handCount > 0)
         {
             // A change by hand lasts until the tracks advance, whether it was posed or still waits.
             HandPosed = false;
             _handCount = 0;
-            _posedState = -1;
+            _posed.State = -1;
         }
-        if (UpdateLocal != null || UpdateComplete != null) ApplyPose();
+        if (_posesEachAdvance) ApplyPose();
     }
 
     /// <summary>Poses the skeleton from the tracks as they are now, without advancing time.</summary>
@@ -126,14 +154,13 @@ public sealed class SkeletonAnimation : Drawable
     private void PoseFromTracks()
     {
         if (skeleton == null || state == null) return;
-        _posedState = state.PoseVersion;
-        _posedSkeleton = skeleton.Version;
+        _posed = new PoseStamp(state.PoseVersion, skeleton.Version);
         PoseCount++;
         skeleton.PoseToSetup();
         state.ApplyTracks(skeleton);
-        UpdateLocal?.Invoke(this);
+        _updateLocal?.Invoke(this);
         skeleton.DeriveWorld();
-        UpdateComplete?.Invoke(this);
+        _updateComplete?.Invoke(this);
         // Listeners may have moved bones and derived again; that is part of this pose, not a change by hand.
         HandPosed = false;
     }
@@ -142,13 +169,13 @@ public sealed class SkeletonAnimation : Drawable
     internal void PoseIfStale()
     {
         if (skeleton == null || state == null) return;
-        if (_posedState == state.PoseVersion && _posedSkeleton == skeleton.Version) return;
+        if (_posed.Is(state.PoseVersion, skeleton.Version)) return;
         PoseFromTracks();
         if (_handCount == 0) return;
         int n = _handCount;
         _handCount = 0;
         // Made on the tracks and placement as they are now: they go on the pose as they would have gone then.
-        if (_handState != state.PoseVersion || _handSkeleton != skeleton.Version) return;
+        if (!_handMadeOn.Is(state.PoseVersion, skeleton.Version)) return;
         HandPosed = true;
         for (int i = 0; i < n; i++) Play(_hand[i]);
         Array.Clear(_hand, 0, n);
@@ -188,21 +215,20 @@ public sealed class SkeletonAnimation : Drawable
     {
         if (skeleton == null || state == null) return;
         int st = state.PoseVersion, sk = skeleton.Version;
-        if (_handCount == 0 && _posedState == st && _posedSkeleton == sk)
+        if (_handCount == 0 && _posed.Is(st, sk))
         {
             // The pose is up to date: the change goes on it now.
             HandPosed = true;
             Play(change);
             return;
         }
-        if (_handCount > 0 && (_handState != st || _handSkeleton != sk))
+        if (_handCount > 0 && !_handMadeOn.Is(st, sk))
         {
             // The tracks or the placement changed since: the pose those changes were made on is gone.
             Array.Clear(_hand, 0, _handCount);
             _handCount = 0;
         }
-        _handState = st;
-        _handSkeleton = sk;
+        _handMadeOn = new PoseStamp(st, sk);
         if (_handCount == _hand.Length) Array.Resize(ref _hand, _hand.Length * 2);
         _hand[_handCount++] = change;
     }

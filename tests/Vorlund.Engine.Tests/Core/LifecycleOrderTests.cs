@@ -158,6 +158,48 @@ public sealed class LifecycleOrderTests
         Assert.Equal(expected, string.Join(" ", Calls));
     }
 
+    /// <summary>Makes one more probe in its first update.</summary>
+    private sealed class Spawner : Probe
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            base.Update();
+            if (_done) return;
+            _done = true;
+            new GameObject("n").AddComponent<Probe>();
+        }
+    }
+
+    [Fact]
+    public void ManyLeavingAndJoiningAtOnceKeepsEveryPhaseInOrderAndOnlyStartedOnesCalled()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var gos = Enumerable.Range(0, 40).Select(i => new GameObject($"p{i}")).ToArray();
+        foreach (var g in gos) g.AddComponent<Probe>();
+        rt.Step(0.02f);
+        // Most leave, so the lists close their holes; two come back at the end and an earlier one joins in front.
+        for (int i = 0; i < 40; i++) if (i % 5 != 0) gos[i].SetActive(false);
+        gos[7].SetActive(true);
+        gos[3].SetActive(true);
+        new GameObject("e").AddComponent<EarlyProbe>();
+        new GameObject("s").AddComponent<Spawner>();
+        Calls.Clear();
+        rt.Step(0.02f);
+        Calls.Add("|");
+        rt.Step(0.02f);
+
+        var stay = Enumerable.Range(0, 8).Select(i => $"p{i * 5}");
+        var order = new[] { "e" }.Concat(stay).Concat(new[] { "p7", "p3", "s" }).ToArray();
+        string Phase(int frame, string phase) => string.Join(" ", string.Join(" ", Calls).Split(" | ")[frame].Split(' ')
+            .Where(c => c.EndsWith("." + phase, StringComparison.Ordinal)).Select(c => c[..c.IndexOf('.')]));
+        string Names(IEnumerable<string> n) => string.Join(" ", n);
+        Assert.Equal((Names(order), Names(order), Names(order.Append("n"))), (Phase(0, "Fixed"), Phase(0, "Update"), Phase(0, "Late")));
+        foreach (var phase in new[] { "Fixed", "Update", "Late" }) Assert.Equal(Names(order.Append("n")), Phase(1, phase));
+        Assert.Equal(2, Calls.Count(c => c.EndsWith(".Start", StringComparison.Ordinal) && c != "n.Start"));
+        Assert.True(Calls.IndexOf("n.Start") < Calls.IndexOf("n.Late"));
+    }
+
     [Fact]
     public void FailingCallbackIsLoggedAndTheFrameGoesOn()
     {

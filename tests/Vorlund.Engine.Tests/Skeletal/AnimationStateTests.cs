@@ -204,6 +204,54 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void AFrameOfManyLoopsDeliversEverythingInOrderAndThenWhatListenersQueued()
+    {
+        _state.SetAnimation(0, "swing", true);
+        _state.Update(0.1f);
+        _log.Clear();
+        int completes = 0;
+        _state.Complete += _ => { if (++completes == 10) _state.SetAnimation(1, "lift", false); };
+        _state.Update(20f);   // 0.1 -> 20.1: twenty loops, eighty deliveries in one frame
+        var loop = new[] { "Sound@0.25 t0", "Hit@0.5 t0", "Sound@0.75 t0", "complete swing" };
+        var expected = Enumerable.Repeat(loop, 20).SelectMany(x => x).Append("start lift");
+        Assert.Equal(expected, _log);
+        _log.Clear();
+        _state.Update(0.1f);
+        Assert.DoesNotContain(_log, l => l.StartsWith("start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HighTracksGrowTheStateAndPlayLikeTheFirstOnes()
+    {
+        Assert.Equal(4, _state.TrackCount);
+        var low = _state.SetAnimation(1, "swing", false)!;
+        var high = _state.SetAnimation(9, "swing", false)!;
+        Assert.Equal(10, _state.TrackCount);
+        var top = _state.SetAnimation(AnimationState.MaxTrack, "lift", false)!;
+        Assert.Equal(64, _state.TrackCount);
+        Assert.Equal((low, high, top), (_state.GetCurrent(1), _state.GetCurrent(9), _state.GetCurrent(63)));
+        Assert.Equal(new TrackEntry?[] { null, null, null, null }, new[] { -1, 0, 8, 64 }.Select(_state.GetCurrent));
+        _state.Update(0.6f);
+        Assert.Equal((0.6f, 0.6f), (low.trackTime, high.trackTime));
+        Assert.Contains("Hit@0.5 t9", _log);
+        _state.ClearTracks();
+        Assert.Equal(3, _log.Count(l => l.StartsWith("end", StringComparison.Ordinal)));
+        Assert.All(Enumerable.Range(0, 64), t => Assert.Null(_state.GetCurrent(t)));
+    }
+
+    [Fact]
+    public void ALongQueueClearedAtOnceGoesBackToThePool()
+    {
+        var given = new HashSet<TrackEntry> { _state.SetAnimation(2, "swing", false)! };
+        for (int i = 0; i < 12; i++) given.Add(_state.AddAnimation(2, "lift", false, 0f)!);
+        _state.ClearTrack(2);
+        Assert.Equal(new[] { "start swing", "end swing" }, _log);
+        var again = new HashSet<TrackEntry> { _state.SetAnimation(1, "swing", false)! };
+        for (int i = 0; i < 12; i++) again.Add(_state.AddAnimation(1, "lift", false, 0f)!);
+        Assert.True(given.SetEquals(again));
+    }
+
+    [Fact]
     public void SettingTrackTimeSkipsEarlierEventsAndKeepsLaterOnes()
     {
         var e = _state.SetAnimation(0, "swing", false)!;

@@ -77,6 +77,30 @@ public sealed class PoseOnDemandTests
     }
 
     [Fact]
+    public void OnlyAFigureWithAPoseListenerIsPosedAtEveryAdvanceAndItsCopyHasNone()
+    {
+        var rt = EngineRuntime.Start(new ManualClock());
+        var sa = Make("listened");
+        sa.state!.SetAnimation(0, "swing", true);
+        Action<SkeletonAnimation> local = _ => { }, complete = _ => { };
+        sa.UpdateLocal += local;
+        sa.UpdateComplete += complete;
+        var copy = EngineObject.Instantiate(sa.gameObject).GetComponent<SkeletonAnimation>()!;
+        copy.state!.SetAnimation(0, "swing", true);
+        int before = sa.PoseCount;
+        rt.Step(0.05f);
+        rt.Step(0.05f);
+        Assert.Equal((before + 2, 0), (sa.PoseCount, copy.PoseCount));
+        // One listener left still poses; with none, the figure waits for a reader again.
+        sa.UpdateLocal -= local;
+        rt.Step(0.05f);
+        sa.UpdateComplete -= complete;
+        rt.Step(0.05f);
+        rt.Step(0.05f);
+        Assert.Equal((before + 3, 0), (sa.PoseCount, copy.PoseCount));
+    }
+
+    [Fact]
     public void AFigureHeldAtTheEndOfAPlayIsNotPosedAgainUntilSomethingChanges()
     {
         var rt = EngineRuntime.Start(new ManualClock());
