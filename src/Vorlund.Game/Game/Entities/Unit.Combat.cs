@@ -21,7 +21,7 @@ public abstract partial class Unit
         else if (ShouldAttackWithBlockAttack())
         {
             anim = RandomAnimation(attackWhileBlockingAnimations);
-            skeletonAnimation?.state?.ClearTrack(1);
+            State?.ClearTrack(1);
         }
         else anim = PickAnimationFromArray(attackAnimations);
         if (anim == null)
@@ -140,7 +140,7 @@ public abstract partial class Unit
     public void Block()
     {
         if (IsStunned() || IsBeingReaped || blockAnimations.Length == 0) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (!IsInBlockAnimation() && !IsAttacking(false) && state != null)
         {
             var t0 = state.GetCurrent(0);

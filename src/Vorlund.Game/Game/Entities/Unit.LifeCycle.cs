@@ -35,6 +35,7 @@ public abstract partial class Unit
             if (data != null)
             {
                 skeletonAnimation.Initialize(data);
+                DropHeldState();
                 WarmTrackEntries(skeletonAnimation.state!, skeletonAnimation.skeleton!, data);
             }
         }

@@ -17,7 +17,7 @@ public abstract partial class Unit
         timeStunnedTill = Time.time + t;
         if (rigidbody2d != null) rigidbody2d.linearDamping = runningDrag;
         if (IsDead() || _isBoss || fallAnimations.Length == 0) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null) return;
         if (shouldFall)
         {

@@ -33,7 +33,7 @@ public abstract partial class Unit
     public virtual bool CanRun()
     {
         if (IsStunned() || hasBeenFrozen || IsDead()) return false;
-        if (skeletonAnimation?.state == null || Track(0) == null) return true;
+        if (State == null || Track(0) == null) return true;
         return !IsAttacking(false);
     }
 
