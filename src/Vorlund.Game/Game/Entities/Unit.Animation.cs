@@ -7,7 +7,12 @@ namespace Vorlund.Game.Entities;
 public abstract partial class Unit
 {
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    protected TrackEntry? Track(int track) => State?.GetCurrent(track);
+    protected TrackEntry? Track(int track)
+    {
+        var state = _heldState;
+        if (state == null || !ReferenceEquals(_heldStateOf, skeletonAnimation)) state = HoldState();
+        return state?.GetCurrent(track);
+    }
 
     /// <summary>The figure's animation state, or null without a figure.</summary>
     protected AnimationState? State
@@ -15,24 +20,40 @@ public abstract partial class Unit
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
-            var held = _heldState;
-            return held != null && ReferenceEquals(_heldStateOf, skeletonAnimation) ? held : HoldState();
+            var state = _heldState;
+            return state != null && ReferenceEquals(_heldStateOf, skeletonAnimation) ? state : HoldState();
         }
     }
 
     private AnimationState? HoldState()
     {
         _heldStateOf = skeletonAnimation;
+        _heldFigureTransform = skeletonAnimation?.transform;
         return _heldState = skeletonAnimation?.state;
+    }
+
+    /// <summary>The figure's transform, held with its state.</summary>
+    private Transform FigureTransform(SkeletonAnimation figure)
+    {
+        var t = _heldFigureTransform;
+        if (t != null && ReferenceEquals(_heldStateOf, figure)) return t;
+        HoldState();
+        return _heldFigureTransform ?? figure.transform;
     }
 
     private void DropHeldState()
     {
         _heldState = null;
         _heldStateOf = null;
+        _heldFigureTransform = null;
+        _mirroredFlip = -1;
     }
 
-    protected override void OnCloned(Component source) => DropHeldState();
+    protected override void OnCloned(Component source)
+    {
+        DropHeldState();
+        aiHeldFor = null;
+    }
 
     protected static bool Contains(string[] set, string? name)
     {

@@ -16,7 +16,7 @@ public abstract partial class Unit
         hasHit = false;
         float speed = DetermineAttackSpeed();
         string? anim;
-        if (!doesAlwaysAttack && !(ai?.isAtFrontOfFormation ?? false) && attackAnimationsSecondLine.Length > 0 && !IsPlayerUnit)
+        if (!doesAlwaysAttack && !aiIsAtFrontOfFormation && attackAnimationsSecondLine.Length > 0 && !IsPlayerUnit)
             anim = RandomAnimation(attackAnimationsSecondLine);
         else if (ShouldAttackWithBlockAttack())
         {

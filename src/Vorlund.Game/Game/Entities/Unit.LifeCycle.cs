@@ -184,6 +184,7 @@ public abstract partial class Unit
         hasInited = true;
         enabled = true;
         if (collider2d != null) collider2d.enabled = true;
+        _bodyBoxOff = false;
         poisonPerPeriod = 0;
         ClearSlow();
         SoundManager.PlayRandomSound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
@@ -323,6 +324,10 @@ public abstract partial class Unit
         }
     }
 
+    // PERF: set where this step puts the figure back to full speed, cleared where freezing or slowing changes its speed
+    // (the only writers of another speed), so that a corpse's or a faller's step leaves a full-speed figure unread.
+    private bool _figureAtFullSpeed;
+
     /// <summary>The physics-step work: height, status effects, then bounds, healing and poison.</summary>
     protected void BaseFixedUpdate()
     {
@@ -331,7 +336,11 @@ public abstract partial class Unit
         BurnStep();
         SlowStep();
         FreezeStep();
-        if (MustRunAtFullTimeScale() && skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        if (!_figureAtFullSpeed && MustRunAtFullTimeScale() && skeletonAnimation != null)
+        {
+            skeletonAnimation.timeScale = 1f;
+            _figureAtFullSpeed = true;
+        }
         if (hasBeenFrozen) return;
         ReapingStep();
         if (!HasBattleInput) return;
@@ -377,8 +386,7 @@ public abstract partial class Unit
         SetStar(false);
         enabled = false;
         health = 0f;
-        var hb = healthBar?.gameObject;
-        if (hb != null) hb.SetActive(false);
+        healthBar?.Show(false);
         if (collider2d != null) collider2d.enabled = false;
         skeletonAnimation?.state?.ClearTrack(1);
         ClearFreeze();
@@ -488,6 +496,7 @@ public abstract partial class Unit
             }
             var sk = skeletonAnimation?.skeleton;
             if (sk != null) sk.FlipX = team.direction > 0;
+            _mirroredFlip = -1;
             if (runAnimations.Length > 0 && Track(0)?.animationName != runAnimations[0])
             {
                 skeletonAnimation!.state!.ClearTrack(1);

@@ -59,11 +59,13 @@ public abstract partial class Unit
         if (skeletonAnimation.timeScale < 0.1f)
         {
             if (rigidbody2d != null) rigidbody2d.velocity = Vector2.Zero;
+            _figureAtFullSpeed = false;
             skeletonAnimation.timeScale = FREEZE_TIMESCALE;
         }
         else
         {
             _freezeTimeScale += (FREEZE_TIMESCALE - _freezeTimeScale) * Math.Clamp(4f * Time.fixedDeltaTime, 0f, 1f);
+            _figureAtFullSpeed = false;
             skeletonAnimation.timeScale = _freezeTimeScale;
         }
     }
@@ -94,7 +96,11 @@ public abstract partial class Unit
             hasBeenSlowed = false;
             if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         }
-        else if (!IsFalling() && skeletonAnimation != null) skeletonAnimation.timeScale = GetSlowTimeScale();
+        else if (!IsFalling() && skeletonAnimation != null)
+        {
+            _figureAtFullSpeed = false;
+            skeletonAnimation.timeScale = GetSlowTimeScale();
+        }
     }
 
     public bool IsBurnt() => Time.time - burnStartTime < BURN_PERIOD;

@@ -53,7 +53,7 @@ public abstract partial class Unit
     {
         if (type == Type.STATUE) return true;
         if (arrowWasStuckIn) return false;
-        return Time.unscaledTime - lastProjectileShotAtMe > 3f && scaleModifier == 1f && !(ai?.isAtFrontOfFormation ?? false);
+        return Time.unscaledTime - lastProjectileShotAtMe > 3f && scaleModifier == 1f && !aiIsAtFrontOfFormation;
     }
 
     // ---- combat ----

@@ -106,6 +106,7 @@ public abstract partial class Unit : Behaviour
     // initialised (Awake here) or copied (OnCloned here drops the template's); the figure it came from is kept too.
     private AnimationState? _heldState;
     private SkeletonAnimation? _heldStateOf;
+    private Transform? _heldFigureTransform;
     public Rigidbody2D? rigidbody2d;
     public BoxCollider2D? collider2d;
     public BoxCollider2D? boxCollider2d;
@@ -113,6 +114,10 @@ public abstract partial class Unit : Behaviour
     public Ai.Ai? ai;
     /// <summary>The unit's side (also read as <see cref="Team"/>).</summary>
     public Team? team;
+    // PERF: what the AIs of a deciding side read of this unit during one of its decision steps, its position and
+    // wall side, kept here so that reading another unit does not fetch that unit's AI (see Ai.PositionIn). Nothing
+    // moves a unit in that step (forces act in the physics step); a new or cleared AI drops the hold.
+    internal Team? aiHeldFor;
     public Effects.HealthBar? healthBar;
     public TrackEntry? currentHitAnimation;
     public Skin? currentSkin;
@@ -131,6 +136,9 @@ public abstract partial class Unit : Behaviour
     public string neutralAnimationAfterBlocking = "";
     public string unitSelectedAnimation = "Control-Unit1";
     public float health = 100f;
+    internal int aiHeldStep;
+    internal float aiHeldX, aiHeldY, aiHeldZ;
+    internal int aiHeldBehindWall;
     public float timeStunnedTill;
     public float lastRunCommand;
     public float directionFacing = 1f;
@@ -165,6 +173,12 @@ public abstract partial class Unit : Behaviour
     public float originalSkeletonZ;
     public float attackRange = 1.5f, attackRangeSecondLine = 1.5f;
     public float attackRangeMultiplier = 1f;
+    // PERF: the mirroring last written to the figure's skeleton (-1: not known), so an unchanged facing leaves the
+    // skeleton unread. Only this unit mirrors its skeleton; a new skeleton or another writer forgets it.
+    private sbyte _mirroredFlip = -1;
+    // PERF: the AI's isAtFrontOfFormation, pushed by the AI when set, so the unit's own frame reads it without the AI;
+    // an AI is only replaced through CreateAi, whose new or cleared AI pushes it afresh.
+    internal bool aiIsAtFrontOfFormation;
     public bool hasBeenFrozen;
     public bool hasBeenSlowed;
     public bool arrowWasStuckIn;
