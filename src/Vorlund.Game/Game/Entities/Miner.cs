@@ -215,12 +215,10 @@ public class Miner : Unit
     }
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
-    private AnimationSetMatch _mineSet;
-
     public bool IsMining()
     {
         var e = Track(0);
-        return e != null && _mineSet.Of(e.animation, mineAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InKindSet(e.animation, mineAnimations) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool CanDropOffGold()

@@ -107,7 +107,7 @@ public abstract partial class Unit
     public bool IsFalling()
     {
         var e = Track(0);
-        return e != null && _fallSet.Of(e.animation, fallAnimations, fallLongAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InFallSet(e.animation) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInBlockAnimation()
@@ -125,7 +125,7 @@ public abstract partial class Unit
     public bool IsRunning()
     {
         var e = Track(0);
-        return e != null && _runSet.Of(e.animation, runAnimations, runWhileBlockingAnimations);
+        return e != null && InRunSet(e.animation);
     }
 
     public bool IsInUnitSelectAnimation()
@@ -137,7 +137,7 @@ public abstract partial class Unit
     public bool IsInIdle()
     {
         var e = Track(0);
-        return e != null && _idleSet.Of(e.animation, idleAnimations) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
+        return e != null && InIdleSet(e.animation) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
     }
 
     // PERF: the cheap clock first; both sides are plain queries, so the order changes no answer.

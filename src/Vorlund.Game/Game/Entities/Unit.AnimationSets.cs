@@ -63,9 +63,72 @@ public abstract partial class Unit
         }
     }
 
-    private AnimationSetMatch4 _attackSet;
-    private AnimationSetMatch _fallSet, _runSet, _standSet, _idleSet, _blockSet;
+    private AnimationSetMatch _blockSet, _standSet;
+
+    // PERF: the sets a step asks about the animation of track 0 (attack, fall, run, idle) answer together, one
+    // bit each, from fields kept with the unit's other hot fields rather than one memo apiece. An answer depends
+    // on the animation and on its set's lists, whose identities are kept beside it as in AnimationSetMatch; another
+    // animation forgets every answer.
+    private const int AttackSet = 1, FallSet = 2, RunSet = 4, IdleSet = 8, KindSet = 16;
+
+    private bool Known(Animation animation, int set) => (_setsKnown & set) != 0 && ReferenceEquals(animation, _setsAnimation);
+
+    private bool Remember(Animation animation, int set, bool isIn)
+    {
+        if (!ReferenceEquals(animation, _setsAnimation))
+        {
+            _setsAnimation = animation;
+            _setsKnown = 0;
+            _setsIn = 0;
+        }
+        _setsKnown |= set;
+        if (isIn) _setsIn |= set;
+        else _setsIn &= ~set;
+        return isIn;
+    }
 
     /// <summary>The entry plays one of the attacks (either line, or while blocking).</summary>
-    protected bool IsAttackAnimation(TrackEntry e) => _attackSet.Of(e.animation, attackAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations);
+    protected bool IsAttackAnimation(TrackEntry e)
+    {
+        var a = e.animation;
+        if (Known(a, AttackSet) && ReferenceEquals(_setsAttack, attackAnimations) && ReferenceEquals(_setsAttackSecondLine, attackAnimationsSecondLine)
+            && ReferenceEquals(_setsAttackWhileBlocking, attackWhileBlockingAnimations))
+            return (_setsIn & AttackSet) != 0;
+        _setsAttack = attackAnimations;
+        _setsAttackSecondLine = attackAnimationsSecondLine;
+        _setsAttackWhileBlocking = attackWhileBlockingAnimations;
+        var name = a.Name;
+        return Remember(a, AttackSet, Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name));
+    }
+
+    private bool InFallSet(Animation a)
+    {
+        if (Known(a, FallSet) && ReferenceEquals(_setsFall, fallAnimations) && ReferenceEquals(_setsFallLong, fallLongAnimations)) return (_setsIn & FallSet) != 0;
+        _setsFall = fallAnimations;
+        _setsFallLong = fallLongAnimations;
+        return Remember(a, FallSet, Contains(fallAnimations, a.Name) || Contains(fallLongAnimations, a.Name));
+    }
+
+    private bool InRunSet(Animation a)
+    {
+        if (Known(a, RunSet) && ReferenceEquals(_setsRun, runAnimations) && ReferenceEquals(_setsRunWhileBlocking, runWhileBlockingAnimations)) return (_setsIn & RunSet) != 0;
+        _setsRun = runAnimations;
+        _setsRunWhileBlocking = runWhileBlockingAnimations;
+        return Remember(a, RunSet, Contains(runAnimations, a.Name) || Contains(runWhileBlockingAnimations, a.Name));
+    }
+
+    /// <summary>Whether the animation of track 0 is in a kind's own list (one such list per kind).</summary>
+    protected bool InKindSet(Animation a, string[] list)
+    {
+        if (Known(a, KindSet) && ReferenceEquals(_setsKind, list)) return (_setsIn & KindSet) != 0;
+        _setsKind = list;
+        return Remember(a, KindSet, Contains(list, a.Name));
+    }
+
+    private bool InIdleSet(Animation a)
+    {
+        if (Known(a, IdleSet) && ReferenceEquals(_setsIdle, idleAnimations)) return (_setsIn & IdleSet) != 0;
+        _setsIdle = idleAnimations;
+        return Remember(a, IdleSet, Contains(idleAnimations, a.Name));
+    }
 }

@@ -106,7 +106,7 @@ public abstract partial class Unit
         PrepareInvoke(nameof(RemoveTheSwoosh));
         CreateHealthBar();
         ClearFreeze();
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        SetFigureFullSpeed();
         ClearSlow();
         FindBodyParts();
         // The AI object is made now and drawn afresh at every build, so the draws made here are undone:
@@ -324,9 +324,16 @@ public abstract partial class Unit
         }
     }
 
-    // PERF: set where this step puts the figure back to full speed, cleared where freezing or slowing changes its speed
-    // (the only writers of another speed), so that a corpse's or a faller's step leaves a full-speed figure unread.
+    // PERF: set where the unit puts its figure back to full speed, cleared where freezing or slowing changes its speed
+    // (the only writers of another speed), so that a step at full speed leaves the figure unread.
     private bool _figureAtFullSpeed;
+
+    private void SetFigureFullSpeed()
+    {
+        if (skeletonAnimation == null) return;
+        skeletonAnimation.timeScale = 1f;
+        _figureAtFullSpeed = true;
+    }
 
     /// <summary>The physics-step work: height, status effects, then bounds, healing and poison.</summary>
     protected void BaseFixedUpdate()
@@ -336,11 +343,7 @@ public abstract partial class Unit
         BurnStep();
         SlowStep();
         FreezeStep();
-        if (!_figureAtFullSpeed && MustRunAtFullTimeScale() && skeletonAnimation != null)
-        {
-            skeletonAnimation.timeScale = 1f;
-            _figureAtFullSpeed = true;
-        }
+        if (!_figureAtFullSpeed && MustRunAtFullTimeScale()) SetFigureFullSpeed();
         if (hasBeenFrozen) return;
         ReapingStep();
         if (!HasBattleInput) return;
@@ -390,7 +393,7 @@ public abstract partial class Unit
         if (collider2d != null) collider2d.enabled = false;
         skeletonAnimation?.state?.ClearTrack(1);
         ClearFreeze();
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        SetFigureFullSpeed();
         if (rigidbody2d != null) rigidbody2d.linearDamping = staticDrag;
         bool headShotSound = (isHeadShot || isSpearHeadShot) && headShotDeathSound.Length > 0;
         SoundManager.PlayRandomSound(headShotSound ? headShotDeathSound : deathSound, Position, 1.5f, true, 50, "DUCK1");

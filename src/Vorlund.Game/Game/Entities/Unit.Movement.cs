@@ -70,7 +70,7 @@ public abstract partial class Unit
         float d;
         if (IsFalling())
         {
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
             var e = Track(0);
             d = e != null && e.animationTime < 0.8f ? 0f : 4f;
         }

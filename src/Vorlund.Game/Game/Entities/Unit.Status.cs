@@ -52,7 +52,7 @@ public abstract partial class Unit
         if (Time.time - freezeStartTime > FREEZE_TIME_PERIOD)
         {
             hasBeenFrozen = false;
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
             return;
         }
         if (IsFalling() || skeletonAnimation == null) return;
@@ -94,7 +94,7 @@ public abstract partial class Unit
         if (Time.time > timeSlowStops)
         {
             hasBeenSlowed = false;
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
         }
         else if (!IsFalling() && skeletonAnimation != null)
         {

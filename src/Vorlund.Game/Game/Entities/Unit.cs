@@ -135,10 +135,14 @@ public abstract partial class Unit : Behaviour
     public string[] blockAnimations = Array.Empty<string>();
     public string neutralAnimationAfterBlocking = "";
     public string unitSelectedAnimation = "Control-Unit1";
+    // See IsAttackAnimation: the animation and lists the track-0 set answers were worked out for.
+    private Animation? _setsAnimation;
+    private string[]? _setsAttack, _setsAttackSecondLine, _setsAttackWhileBlocking, _setsFall, _setsFallLong, _setsRun, _setsRunWhileBlocking, _setsIdle, _setsKind;
     public float health = 100f;
     internal int aiHeldStep;
     internal float aiHeldX, aiHeldY, aiHeldZ;
     internal int aiHeldBehindWall;
+    private int _setsKnown, _setsIn;
     public float timeStunnedTill;
     public float lastRunCommand;
     public float directionFacing = 1f;
