@@ -113,13 +113,13 @@ public abstract partial class Unit
     public bool IsInBlockAnimation()
     {
         var e = Track(1);
-        return e != null && _blockSet.Of(e.animation, blockAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InBlockSet(e.animation) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInStandAnimation()
     {
         var e = Track(0);
-        return e != null && _standSet.Of(e.animation, standAnimations, transitionToStandAnimations);
+        return e != null && InStandSet(e.animation);
     }
 
     public bool IsRunning()

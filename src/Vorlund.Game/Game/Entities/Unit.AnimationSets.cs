@@ -11,7 +11,7 @@ public abstract partial class Unit
     // PERF: depends only on the animation (whose name is fixed) and on the lists, which nothing writes into
     // (see SharedNameLists); a template that replaces a list gives a new array, so the identities are the key.
     // The list a query does not pass is kept as null, so a shorter query never takes a longer one's answer.
-    // Sized for its lists: a unit reads a handful of these every step, and each line of them is a fetch.
+    // Sized for its lists: each line of them that a step reads is a fetch.
     protected struct AnimationSetMatch
     {
         private Animation? _animation;
@@ -63,13 +63,11 @@ public abstract partial class Unit
         }
     }
 
-    private AnimationSetMatch _blockSet, _standSet;
-
     // PERF: the sets a step asks about the animation of track 0 (attack, fall, run, idle) answer together, one
     // bit each, from fields kept with the unit's other hot fields rather than one memo apiece. An answer depends
     // on the animation and on its set's lists, whose identities are kept beside it as in AnimationSetMatch; another
     // animation forgets every answer.
-    private const int AttackSet = 1, FallSet = 2, RunSet = 4, IdleSet = 8, KindSet = 16;
+    private const int AttackSet = 1, FallSet = 2, RunSet = 4, IdleSet = 8, StandSet = 16, KindSet = 32;
 
     private bool Known(Animation animation, int set) => (_setsKnown & set) != 0 && ReferenceEquals(animation, _setsAnimation);
 
@@ -123,6 +121,24 @@ public abstract partial class Unit
         if (Known(a, KindSet) && ReferenceEquals(_setsKind, list)) return (_setsIn & KindSet) != 0;
         _setsKind = list;
         return Remember(a, KindSet, Contains(list, a.Name));
+    }
+
+    private bool InStandSet(Animation a)
+    {
+        if (Known(a, StandSet) && ReferenceEquals(_setsStand, standAnimations) && ReferenceEquals(_setsTransition, transitionToStandAnimations))
+            return (_setsIn & StandSet) != 0;
+        _setsStand = standAnimations;
+        _setsTransition = transitionToStandAnimations;
+        return Remember(a, StandSet, Contains(standAnimations, a.Name) || Contains(transitionToStandAnimations, a.Name));
+    }
+
+    // The block set is asked about track 1, so it keeps its own animation.
+    private bool InBlockSet(Animation a)
+    {
+        if (ReferenceEquals(a, _blockSetAnimation) && ReferenceEquals(_setsBlock, blockAnimations)) return _blockSetIn;
+        _blockSetAnimation = a;
+        _setsBlock = blockAnimations;
+        return _blockSetIn = Contains(blockAnimations, a.Name);
     }
 
     private bool InIdleSet(Animation a)

@@ -94,7 +94,7 @@ public abstract partial class Unit
     public virtual bool CanBlockAttack()
     {
         var e = Track(1);
-        return e != null && _blockSet.Of(e.animation, blockAnimations);
+        return e != null && InBlockSet(e.animation);
     }
 
     public virtual bool CanReceiveReflectDamage() => true;

@@ -136,8 +136,9 @@ public abstract partial class Unit : Behaviour
     public string neutralAnimationAfterBlocking = "";
     public string unitSelectedAnimation = "Control-Unit1";
     // See IsAttackAnimation: the animation and lists the track-0 set answers were worked out for.
-    private Animation? _setsAnimation;
+    private Animation? _setsAnimation, _blockSetAnimation;
     private string[]? _setsAttack, _setsAttackSecondLine, _setsAttackWhileBlocking, _setsFall, _setsFallLong, _setsRun, _setsRunWhileBlocking, _setsIdle, _setsKind;
+    private string[]? _setsStand, _setsTransition, _setsBlock;
     public float health = 100f;
     internal int aiHeldStep;
     internal float aiHeldX, aiHeldY, aiHeldZ;
@@ -193,6 +194,7 @@ public abstract partial class Unit : Behaviour
     public bool isAbleToUseAbilities = true;
     public bool hasUserControlSpeedBoost;
     public bool isZombie;
+    private bool _blockSetIn;
     public Vector3 originalScale = Vector3.One;
 
     public float BARRICADE_WIDTH = 1.25f;
