@@ -119,6 +119,8 @@ public abstract partial class Unit : Behaviour
     // moves a unit in that step (forces act in the physics step); a new or cleared AI drops the hold.
     internal Team? aiHeldFor;
     public Effects.HealthBar? healthBar;
+    private Effects.IChargeSource? _chargeSource;
+    private GameObject? _chargeSourceOwner;
     public TrackEntry? currentHitAnimation;
     public Skin? currentSkin;
     public string[] attackAnimations = Array.Empty<string>();
@@ -144,6 +146,7 @@ public abstract partial class Unit : Behaviour
     internal float aiHeldX, aiHeldY, aiHeldZ;
     internal int aiHeldBehindWall;
     private int _setsKnown, _setsIn;
+    private int _chargeSourceVersion;
     public float timeStunnedTill;
     public float lastRunCommand;
     public float directionFacing = 1f;
