@@ -123,24 +123,36 @@ public abstract partial class Unit : Behaviour
     private GameObject? _chargeSourceOwner;
     public TrackEntry? currentHitAnimation;
     public Skin? currentSkin;
+    // See IsAttackAnimation: the animation the set answers were worked out for, and beside each list the identity it
+    // had then; a set's lists and their identities sit together, those of the sets a step asks first.
+    private Animation? _setsAnimation;
+    private string[]? _setsKind;
     public string[] attackAnimations = Array.Empty<string>();
+    private string[]? _setsAttack;
     public string[] attackAnimationsSecondLine = Array.Empty<string>();
+    private string[]? _setsAttackSecondLine;
     public string[] attackWhileBlockingAnimations = Array.Empty<string>();
+    private string[]? _setsAttackWhileBlocking;
     public string[] runAnimations = Array.Empty<string>();
+    private string[]? _setsRun;
     public string[] runWhileBlockingAnimations = Array.Empty<string>();
-    public string[] standAnimations = Array.Empty<string>();
-    public string[] transitionToStandAnimations = Array.Empty<string>();
-    public string[] standWhileBlockingAnimations = Array.Empty<string>();
+    private string[]? _setsRunWhileBlocking;
     public string[] fallAnimations = Array.Empty<string>();
+    private string[]? _setsFall;
     public string[] fallLongAnimations = Array.Empty<string>();
+    private string[]? _setsFallLong;
     public string[] idleAnimations = Array.Empty<string>();
+    private string[]? _setsIdle;
+    public string[] standWhileBlockingAnimations = Array.Empty<string>();
+    public string[] standAnimations = Array.Empty<string>();
+    private string[]? _setsStand;
+    public string[] transitionToStandAnimations = Array.Empty<string>();
+    private string[]? _setsTransition;
     public string[] blockAnimations = Array.Empty<string>();
+    private string[]? _setsBlock;
+    private Animation? _blockSetAnimation;
     public string neutralAnimationAfterBlocking = "";
     public string unitSelectedAnimation = "Control-Unit1";
-    // See IsAttackAnimation: the animation and lists the track-0 set answers were worked out for.
-    private Animation? _setsAnimation, _blockSetAnimation;
-    private string[]? _setsAttack, _setsAttackSecondLine, _setsAttackWhileBlocking, _setsFall, _setsFallLong, _setsRun, _setsRunWhileBlocking, _setsIdle, _setsKind;
-    private string[]? _setsStand, _setsTransition, _setsBlock;
     public float health = 100f;
     internal int aiHeldStep;
     internal float aiHeldX, aiHeldY, aiHeldZ;
