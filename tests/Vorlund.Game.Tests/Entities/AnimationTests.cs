@@ -23,6 +23,26 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_copy_of_a_unit_that_has_animated_plays_on_its_own_figure()
+    {
+        using var fx = new UnitFixture();
+        var (f, _) = fx.BareTeams();
+        var u = f.BuildUnit(Unit.Type.ZARIZEZOZO, true)!;
+        u.PlayAnimation(u.runAnimations[0], true, 1f, 0, false, true);
+        fx.Run(0.1f);
+        var before = u.skeletonAnimation!.state!.GetCurrent(0);
+        Assert.NotNull(before);
+
+        var copy = EngineObject.Instantiate(u.gameObject).GetComponent<Zarizezozo>()!;
+        Assert.NotSame(u.skeletonAnimation.state, copy.skeletonAnimation!.state);
+        var played = copy.PlayAnimation(copy.runAnimations[0], true, 1f, 0, false, true);
+        Assert.NotNull(played);
+        Assert.Same(played, copy.skeletonAnimation.state!.GetCurrent(0));
+        Assert.True(copy.IsRunning());
+        Assert.Same(before, u.skeletonAnimation.state.GetCurrent(0));
+    }
+
+    [Fact]
     public void A_second_hit_reaction_within_0_3_seconds_is_dropped()
     {
         using var fx = new UnitFixture();

@@ -86,11 +86,17 @@ public sealed partial class HealthBar : Behaviour
         if (bar != null) bar.color = isFriendly ? goodBar : badBar;
     }
 
-    public bool IsShown => gameObject.activeSelf;
+    // PERF: whether the bar's object is active, kept by Show (the only switch of a bar's object; a new object starts
+    // active, a copy copies both), so that a unit's frame does not fetch the object of its hidden bar.
+    private bool _shown = true;
+
+    public bool IsShown => _shown;
 
     public void Show(bool shown)
     {
-        if (gameObject.activeSelf != shown) gameObject.SetActive(shown);
+        if (_shown == shown) return;
+        gameObject.SetActive(shown);
+        _shown = shown;
     }
 
     /// <summary>

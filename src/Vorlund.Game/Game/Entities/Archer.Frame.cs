@@ -50,14 +50,13 @@ public partial class Archer
         float speed = Speed;
         float sinceRun = Time.time - lastRunCommand;
         if (speed > 0.2f && sinceRun < 0.5f && !IsDrawingBowBack()) directionFacing = intendedRunDirection;
-        var sk = skeletonAnimation?.skeleton;
-        if (sk != null) sk.FlipX = directionFacing < 0f;
+        ApplyMirror();
         UpdateBattleFieldScaleAndLayer();
 
         if (CanRun()) UpdateLegs(speed, sinceRun);
         if (state != null && Track(0) == null) PlayStand();
         KeepOnBand();
-        if (collider2d != null && collider2d.enabled) collider2d.enabled = false;
+        SwitchOffBodyBox();
         if (rigidbody2d != null) rigidbody2d.linearDamping = sinceRun < 0.1f ? runningDrag : sinceRun > 1f ? staticDrag : stoppingDrag;
         if (lifeStealed > 0)
         {

@@ -69,7 +69,7 @@ public class Barricade : Unit
         renderer ??= GetComponentInChildren<ShapeRenderer>();
         if (renderer != null) renderer.enabled = true;
         gameObject.SetActive(true);
-        skeletonAnimation?.state?.SetAnimation(0, "Barricade-Idle", true);
+        State?.SetAnimation(0, "Barricade-Idle", true);
         RenderLayer.SetRenderLayer(gameObject, transform.position.Y);
         if (_bar == null) CreateHealthBar();
         if (_bar != null)

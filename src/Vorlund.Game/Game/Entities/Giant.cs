@@ -200,7 +200,7 @@ public class Giant : Unit
     {
         var e = Track(0);
         if (e == null) return false;
-        if (_swingSet.Of(e.animation, attackAnimations)) return e.animationTime < 0.8f * e.animationEnd;
+        if (InKindSet(e.animation, attackAnimations)) return e.animationTime < 0.8f * e.animationEnd;
         return stunAnimation.Length > 0 && e.animationName == stunAnimation && e.animationTime < 0.9f * e.animationEnd;
     }
 
@@ -211,8 +211,6 @@ public class Giant : Unit
         if (e == null) return false;
         return IsAttackAnimation(e) && e.animationTime < 0.8f * e.animationEnd;
     }
-
-    private AnimationSetMatch _swingSet;
 
     // ---- health bar ----
 

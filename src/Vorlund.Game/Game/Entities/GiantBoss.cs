@@ -38,7 +38,7 @@ public class GiantBoss : Giant
         health = 0f;
         if (collider2d != null) collider2d.enabled = false;
         if (healthBar != null) healthBar.Show(false);
-        skeletonAnimation?.state?.ClearTrack(1);
+        State?.ClearTrack(1);
         if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
         if (rigidbody2d != null) rigidbody2d.linearDamping = staticDrag;
         SoundManager.PlayRandomSound(deathSound, Position, 1.5f, false, 128, "DEFAULT");

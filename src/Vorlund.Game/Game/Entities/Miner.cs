@@ -122,7 +122,7 @@ public class Miner : Unit
         float share = current.animationEnd > 0f ? current.animationTime / current.animationEnd : 0f;
         float speed = current.timeScale;
         bool loop = current.loop;
-        var next = skeletonAnimation?.state?.SetAnimation(0, name, loop);
+        var next = State?.SetAnimation(0, name, loop);
         if (next == null) return;
         next.timeScale = speed;
         next.trackTime = share * next.animationEnd;
@@ -215,12 +215,10 @@ public class Miner : Unit
     }
 
     /// <summary>Track 0 plays a mining animation that has not passed 90 % of its length.</summary>
-    private AnimationSetMatch _mineSet;
-
     public bool IsMining()
     {
         var e = Track(0);
-        return e != null && _mineSet.Of(e.animation, mineAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InKindSet(e.animation, mineAnimations) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool CanDropOffGold()
@@ -450,7 +448,7 @@ public class Miner : Unit
     public override bool CanRun()
     {
         if (IsStunned() || health <= 0f) return false;
-        if (skeletonAnimation?.state == null || Track(0) == null) return true;
+        if (State == null || Track(0) == null) return true;
         if (IsAttacking(false)) return false;
         if (!IsMining()) return true;
         return team != null && team.stance == Team.Stance.GARRISON && !IsPlayerUnit;

@@ -7,7 +7,53 @@ namespace Vorlund.Game.Entities;
 public abstract partial class Unit
 {
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    protected TrackEntry? Track(int track) => skeletonAnimation?.state?.GetCurrent(track);
+    protected TrackEntry? Track(int track)
+    {
+        var state = _heldState;
+        if (state == null || !ReferenceEquals(_heldStateOf, skeletonAnimation)) state = HoldState();
+        return state?.GetCurrent(track);
+    }
+
+    /// <summary>The figure's animation state, or null without a figure.</summary>
+    protected AnimationState? State
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var state = _heldState;
+            return state != null && ReferenceEquals(_heldStateOf, skeletonAnimation) ? state : HoldState();
+        }
+    }
+
+    private AnimationState? HoldState()
+    {
+        _heldStateOf = skeletonAnimation;
+        _heldFigureTransform = skeletonAnimation?.transform;
+        return _heldState = skeletonAnimation?.state;
+    }
+
+    /// <summary>The figure's transform, held with its state.</summary>
+    private Transform FigureTransform(SkeletonAnimation figure)
+    {
+        var t = _heldFigureTransform;
+        if (t != null && ReferenceEquals(_heldStateOf, figure)) return t;
+        HoldState();
+        return _heldFigureTransform ?? figure.transform;
+    }
+
+    private void DropHeldState()
+    {
+        _heldState = null;
+        _heldStateOf = null;
+        _heldFigureTransform = null;
+        _mirroredFlip = -1;
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        DropHeldState();
+        aiHeldFor = null;
+    }
 
     protected static bool Contains(string[] set, string? name)
     {
@@ -25,7 +71,7 @@ public abstract partial class Unit
     /// <summary>Starts (or queues) an animation; the one already playing at the same speed is not restarted.</summary>
     public TrackEntry? PlayAnimation(string? animationToPlay, bool loop, float timeScale, int track, bool playAfter, bool forcePlay)
     {
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null || animationToPlay == null) return null;
         var current = state.GetCurrent(track);
         if (playAfter)
@@ -61,25 +107,25 @@ public abstract partial class Unit
     public bool IsFalling()
     {
         var e = Track(0);
-        return e != null && _fallSet.Of(e.animation, fallAnimations, fallLongAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InFallSet(e.animation) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInBlockAnimation()
     {
         var e = Track(1);
-        return e != null && _blockSet.Of(e.animation, blockAnimations) && e.animationTime < 0.9f * e.animationEnd;
+        return e != null && InBlockSet(e.animation) && e.animationTime < 0.9f * e.animationEnd;
     }
 
     public bool IsInStandAnimation()
     {
         var e = Track(0);
-        return e != null && _standSet.Of(e.animation, standAnimations, transitionToStandAnimations);
+        return e != null && InStandSet(e.animation);
     }
 
     public bool IsRunning()
     {
         var e = Track(0);
-        return e != null && _runSet.Of(e.animation, runAnimations, runWhileBlockingAnimations);
+        return e != null && InRunSet(e.animation);
     }
 
     public bool IsInUnitSelectAnimation()
@@ -91,7 +137,7 @@ public abstract partial class Unit
     public bool IsInIdle()
     {
         var e = Track(0);
-        return e != null && _idleSet.Of(e.animation, idleAnimations) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
+        return e != null && InIdleSet(e.animation) && (e.animationTime < 0.95f * e.animationEnd || e.loop);
     }
 
     // PERF: the cheap clock first; both sides are plain queries, so the order changes no answer.
@@ -99,10 +145,11 @@ public abstract partial class Unit
 
     protected void BaseSetToSetupPose()
     {
-        if (standAnimations.Length == 0 || skeletonAnimation?.state == null) return;
-        var e = skeletonAnimation.state.SetAnimation(0, standAnimations[0], false);
+        var state = State;
+        if (standAnimations.Length == 0 || state == null) return;
+        var e = state.SetAnimation(0, standAnimations[0], false);
         if (e != null) e.mixDuration = 0f;
-        skeletonAnimation.Advance(0.1f);
+        skeletonAnimation!.Advance(0.1f);
     }
 
     private string? RunChoice()
@@ -176,13 +223,13 @@ public abstract partial class Unit
 
     private void StandWhenTrackEmpty()
     {
-        if (skeletonAnimation?.state == null || Track(0) != null) return;
+        if (State == null || Track(0) != null) return;
         PlayAnimation(StandChoice(), true, 1f, 0, false, false);
     }
 
     private void UpdateBlockTrack()
     {
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null) return;
         // PERF: most units neither block nor hold track 1; the attack test, a plain query, waits until an answer needs it.
         bool attacking;
@@ -219,7 +266,7 @@ public abstract partial class Unit
         if (!CanApplyHitAnimation()) return;
         var name = SelectHitAnimation(damagePercentOfHealth, isFront, isHead);
         if (name == null) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null) return;
         if (currentHitAnimation != null && ReferenceEquals(state.GetCurrent(3), currentHitAnimation) && currentHitAnimation.trackTime <= 0.3f) return;
         state.ClearTrack(3);
@@ -252,7 +299,7 @@ public abstract partial class Unit
     {
         var e = currentHitAnimation;
         if (e == null) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null || !ReferenceEquals(state.GetCurrent(3), e) || e.isComplete || IsDead())
         {
             if (state != null && ReferenceEquals(state.GetCurrent(3), e)) state.ClearTrack(3);
@@ -266,7 +313,7 @@ public abstract partial class Unit
     private void PrepareAnimations()
     {
         var data = skeletonAnimation?.skeletonData;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (data == null || state == null) return;
         if (runAnimations.Length > 0 && data.FindAnimation(runAnimations[0]) is { } run)
             basicRunWithOnlyArms = run.WithBoneTimelines("RunWithOnlyArms", data, static b => b.Name.Contains("arm", StringComparison.Ordinal));

@@ -5,24 +5,42 @@ namespace Vorlund.Game.Entities;
 public abstract partial class Unit
 {
     /// <summary>
-    /// Whether an animation is named in any of up to four name lists, remembered for the last animation and
-    /// lists asked about.
+    /// Whether an animation is named in one or two name lists, remembered for the last animation and lists
+    /// asked about (<see cref="AnimationSetMatch4"/> for up to four).
     /// </summary>
     // PERF: depends only on the animation (whose name is fixed) and on the lists, which nothing writes into
     // (see SharedNameLists); a template that replaces a list gives a new array, so the identities are the key.
-    // The lists a query does not pass are kept as null, so a shorter query never takes a longer one's answer.
+    // The list a query does not pass is kept as null, so a shorter query never takes a longer one's answer.
+    // Sized for its lists: each line of them that a step reads is a fetch.
     protected struct AnimationSetMatch
+    {
+        private Animation? _animation;
+        private string[]? _a, _b;
+        private bool _isIn;
+
+        public bool Of(Animation animation, string[] a)
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && _b is null ? _isIn : Remember(animation, a, null);
+
+        public bool Of(Animation animation, string[] a, string[] b)
+            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) ? _isIn : Remember(animation, a, b);
+
+        private bool Remember(Animation animation, string[] a, string[]? b)
+        {
+            var name = animation.Name;
+            _isIn = Contains(a, name) || (b != null && Contains(b, name));
+            _animation = animation;
+            _a = a;
+            _b = b;
+            return _isIn;
+        }
+    }
+
+    /// <summary>The same for three or four name lists.</summary>
+    protected struct AnimationSetMatch4
     {
         private Animation? _animation;
         private string[]? _a, _b, _c, _d;
         private bool _isIn;
-
-        public bool Of(Animation animation, string[] a)
-            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && _b is null ? _isIn : Remember(animation, a, null, null, null);
-
-        public bool Of(Animation animation, string[] a, string[] b)
-            => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && _c is null
-                ? _isIn : Remember(animation, a, b, null, null);
 
         public bool Of(Animation animation, string[] a, string[] b, string[] c)
             => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && ReferenceEquals(c, _c) && _d is null
@@ -32,10 +50,10 @@ public abstract partial class Unit
             => ReferenceEquals(animation, _animation) && ReferenceEquals(a, _a) && ReferenceEquals(b, _b) && ReferenceEquals(c, _c) && ReferenceEquals(d, _d)
                 ? _isIn : Remember(animation, a, b, c, d);
 
-        private bool Remember(Animation animation, string[] a, string[]? b, string[]? c, string[]? d)
+        private bool Remember(Animation animation, string[] a, string[] b, string[] c, string[]? d)
         {
             var name = animation.Name;
-            _isIn = Contains(a, name) || (b != null && Contains(b, name)) || (c != null && Contains(c, name)) || (d != null && Contains(d, name));
+            _isIn = Contains(a, name) || Contains(b, name) || Contains(c, name) || (d != null && Contains(d, name));
             _animation = animation;
             _a = a;
             _b = b;
@@ -45,8 +63,88 @@ public abstract partial class Unit
         }
     }
 
-    private AnimationSetMatch _attackSet, _fallSet, _runSet, _standSet, _idleSet, _blockSet;
+    // PERF: the sets a step asks about the animation of track 0 (attack, fall, run, idle) answer together, one
+    // bit each, from fields kept with the unit's other hot fields rather than one memo apiece. An answer depends
+    // on the animation and on its set's lists, whose identities are kept beside it as in AnimationSetMatch; another
+    // animation forgets every answer.
+    private const int AttackSet = 1, FallSet = 2, RunSet = 4, IdleSet = 8, StandSet = 16, KindSet = 32;
+
+    private bool Known(Animation animation, int set) => (_setsKnown & set) != 0 && ReferenceEquals(animation, _setsAnimation);
+
+    private bool Remember(Animation animation, int set, bool isIn)
+    {
+        if (!ReferenceEquals(animation, _setsAnimation))
+        {
+            _setsAnimation = animation;
+            _setsKnown = 0;
+            _setsIn = 0;
+        }
+        _setsKnown |= set;
+        if (isIn) _setsIn |= set;
+        else _setsIn &= ~set;
+        return isIn;
+    }
 
     /// <summary>The entry plays one of the attacks (either line, or while blocking).</summary>
-    protected bool IsAttackAnimation(TrackEntry e) => _attackSet.Of(e.animation, attackAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations);
+    protected bool IsAttackAnimation(TrackEntry e)
+    {
+        var a = e.animation;
+        if (Known(a, AttackSet) && ReferenceEquals(_setsAttack, attackAnimations) && ReferenceEquals(_setsAttackSecondLine, attackAnimationsSecondLine)
+            && ReferenceEquals(_setsAttackWhileBlocking, attackWhileBlockingAnimations))
+            return (_setsIn & AttackSet) != 0;
+        _setsAttack = attackAnimations;
+        _setsAttackSecondLine = attackAnimationsSecondLine;
+        _setsAttackWhileBlocking = attackWhileBlockingAnimations;
+        var name = a.Name;
+        return Remember(a, AttackSet, Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name));
+    }
+
+    private bool InFallSet(Animation a)
+    {
+        if (Known(a, FallSet) && ReferenceEquals(_setsFall, fallAnimations) && ReferenceEquals(_setsFallLong, fallLongAnimations)) return (_setsIn & FallSet) != 0;
+        _setsFall = fallAnimations;
+        _setsFallLong = fallLongAnimations;
+        return Remember(a, FallSet, Contains(fallAnimations, a.Name) || Contains(fallLongAnimations, a.Name));
+    }
+
+    private bool InRunSet(Animation a)
+    {
+        if (Known(a, RunSet) && ReferenceEquals(_setsRun, runAnimations) && ReferenceEquals(_setsRunWhileBlocking, runWhileBlockingAnimations)) return (_setsIn & RunSet) != 0;
+        _setsRun = runAnimations;
+        _setsRunWhileBlocking = runWhileBlockingAnimations;
+        return Remember(a, RunSet, Contains(runAnimations, a.Name) || Contains(runWhileBlockingAnimations, a.Name));
+    }
+
+    /// <summary>Whether the animation of track 0 is in a kind's own list (one such list per kind).</summary>
+    protected bool InKindSet(Animation a, string[] list)
+    {
+        if (Known(a, KindSet) && ReferenceEquals(_setsKind, list)) return (_setsIn & KindSet) != 0;
+        _setsKind = list;
+        return Remember(a, KindSet, Contains(list, a.Name));
+    }
+
+    private bool InStandSet(Animation a)
+    {
+        if (Known(a, StandSet) && ReferenceEquals(_setsStand, standAnimations) && ReferenceEquals(_setsTransition, transitionToStandAnimations))
+            return (_setsIn & StandSet) != 0;
+        _setsStand = standAnimations;
+        _setsTransition = transitionToStandAnimations;
+        return Remember(a, StandSet, Contains(standAnimations, a.Name) || Contains(transitionToStandAnimations, a.Name));
+    }
+
+    // The block set is asked about track 1, so it keeps its own animation.
+    private bool InBlockSet(Animation a)
+    {
+        if (ReferenceEquals(a, _blockSetAnimation) && ReferenceEquals(_setsBlock, blockAnimations)) return _blockSetIn;
+        _blockSetAnimation = a;
+        _setsBlock = blockAnimations;
+        return _blockSetIn = Contains(blockAnimations, a.Name);
+    }
+
+    private bool InIdleSet(Animation a)
+    {
+        if (Known(a, IdleSet) && ReferenceEquals(_setsIdle, idleAnimations)) return (_setsIn & IdleSet) != 0;
+        _setsIdle = idleAnimations;
+        return Remember(a, IdleSet, Contains(idleAnimations, a.Name));
+    }
 }

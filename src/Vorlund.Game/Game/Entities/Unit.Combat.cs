@@ -16,12 +16,12 @@ public abstract partial class Unit
         hasHit = false;
         float speed = DetermineAttackSpeed();
         string? anim;
-        if (!doesAlwaysAttack && !(ai?.isAtFrontOfFormation ?? false) && attackAnimationsSecondLine.Length > 0 && !IsPlayerUnit)
+        if (!doesAlwaysAttack && !aiIsAtFrontOfFormation && attackAnimationsSecondLine.Length > 0 && !IsPlayerUnit)
             anim = RandomAnimation(attackAnimationsSecondLine);
         else if (ShouldAttackWithBlockAttack())
         {
             anim = RandomAnimation(attackWhileBlockingAnimations);
-            skeletonAnimation?.state?.ClearTrack(1);
+            State?.ClearTrack(1);
         }
         else anim = PickAnimationFromArray(attackAnimations);
         if (anim == null)
@@ -140,7 +140,7 @@ public abstract partial class Unit
     public void Block()
     {
         if (IsStunned() || IsBeingReaped || blockAnimations.Length == 0) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (!IsInBlockAnimation() && !IsAttacking(false) && state != null)
         {
             var t0 = state.GetCurrent(0);

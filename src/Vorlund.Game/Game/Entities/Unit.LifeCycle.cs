@@ -35,6 +35,7 @@ public abstract partial class Unit
             if (data != null)
             {
                 skeletonAnimation.Initialize(data);
+                DropHeldState();
                 WarmTrackEntries(skeletonAnimation.state!, skeletonAnimation.skeleton!, data);
             }
         }
@@ -105,7 +106,7 @@ public abstract partial class Unit
         PrepareInvoke(nameof(RemoveTheSwoosh));
         CreateHealthBar();
         ClearFreeze();
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        SetFigureFullSpeed();
         ClearSlow();
         FindBodyParts();
         // The AI object is made now and drawn afresh at every build, so the draws made here are undone:
@@ -183,6 +184,7 @@ public abstract partial class Unit
         hasInited = true;
         enabled = true;
         if (collider2d != null) collider2d.enabled = true;
+        _bodyBoxOff = false;
         poisonPerPeriod = 0;
         ClearSlow();
         SoundManager.PlayRandomSound(spawnSound, Position, 1.5f, false, 40, "DEFAULT");
@@ -322,6 +324,17 @@ public abstract partial class Unit
         }
     }
 
+    // PERF: set where the unit puts its figure back to full speed, cleared where freezing or slowing changes its speed
+    // (the only writers of another speed), so that a step at full speed leaves the figure unread.
+    private bool _figureAtFullSpeed;
+
+    private void SetFigureFullSpeed()
+    {
+        if (skeletonAnimation == null) return;
+        skeletonAnimation.timeScale = 1f;
+        _figureAtFullSpeed = true;
+    }
+
     /// <summary>The physics-step work: height, status effects, then bounds, healing and poison.</summary>
     protected void BaseFixedUpdate()
     {
@@ -330,7 +343,7 @@ public abstract partial class Unit
         BurnStep();
         SlowStep();
         FreezeStep();
-        if (MustRunAtFullTimeScale() && skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        if (!_figureAtFullSpeed && MustRunAtFullTimeScale()) SetFigureFullSpeed();
         if (hasBeenFrozen) return;
         ReapingStep();
         if (!HasBattleInput) return;
@@ -376,12 +389,11 @@ public abstract partial class Unit
         SetStar(false);
         enabled = false;
         health = 0f;
-        var hb = healthBar?.gameObject;
-        if (hb != null) hb.SetActive(false);
+        healthBar?.Show(false);
         if (collider2d != null) collider2d.enabled = false;
         skeletonAnimation?.state?.ClearTrack(1);
         ClearFreeze();
-        if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+        SetFigureFullSpeed();
         if (rigidbody2d != null) rigidbody2d.linearDamping = staticDrag;
         bool headShotSound = (isHeadShot || isSpearHeadShot) && headShotDeathSound.Length > 0;
         SoundManager.PlayRandomSound(headShotSound ? headShotDeathSound : deathSound, Position, 1.5f, true, 50, "DUCK1");
@@ -487,6 +499,7 @@ public abstract partial class Unit
             }
             var sk = skeletonAnimation?.skeleton;
             if (sk != null) sk.FlipX = team.direction > 0;
+            _mirroredFlip = -1;
             if (runAnimations.Length > 0 && Track(0)?.animationName != runAnimations[0])
             {
                 skeletonAnimation!.state!.ClearTrack(1);

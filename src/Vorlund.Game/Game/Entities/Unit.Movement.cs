@@ -54,10 +54,14 @@ public abstract partial class Unit
         ApplyMirror();
     }
 
-    private void ApplyMirror()
+    protected void ApplyMirror()
     {
+        sbyte flip = directionFacing < 0f ? (sbyte)1 : (sbyte)0;
+        if (flip == _mirroredFlip && skeletonAnimation != null) return;
         var sk = skeletonAnimation?.skeleton;
-        if (sk != null) sk.FlipX = directionFacing < 0f;
+        if (sk == null) return;
+        sk.FlipX = flip != 0;
+        _mirroredFlip = flip;
     }
 
     protected void BaseUpdateDrag()
@@ -66,7 +70,7 @@ public abstract partial class Unit
         float d;
         if (IsFalling())
         {
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
             var e = Track(0);
             d = e != null && e.animationTime < 0.8f ? 0f : 4f;
         }
@@ -100,8 +104,18 @@ public abstract partial class Unit
                 rigidbody2d.velocity = new Vector2(speed, 0f);
             }
         }
-        if (collider2d != null && collider2d.enabled) collider2d.enabled = false;
+        SwitchOffBodyBox();
         UpdateDrag();
+    }
+
+    // PERF: the frame keeps the body box off; only BaseInit switches it on, so once it is off it is not fetched again.
+    private bool _bodyBoxOff;
+
+    protected void SwitchOffBodyBox()
+    {
+        if (_bodyBoxOff || collider2d == null) return;
+        if (collider2d.enabled) collider2d.enabled = false;
+        _bodyBoxOff = true;
     }
 
     public float WallBoundary()
@@ -139,7 +153,7 @@ public abstract partial class Unit
 
     public void UpdateBattleFieldScale()
     {
-        if (skeletonAnimation != null) UpdateBattleFieldScale(skeletonAnimation, transform.position.Y);
+        if (skeletonAnimation != null) UpdateBattleFieldScale(skeletonAnimation.transform, transform.position.Y);
     }
 
     // The figure's scale and its drawing depth both follow the unit's height on the band, read once.
@@ -148,15 +162,16 @@ public abstract partial class Unit
         var figure = skeletonAnimation;
         if (figure == null) return;
         float y = transform.position.Y;
-        UpdateBattleFieldScale(figure, y);
-        RenderLayer.SetRenderLayer(figure.gameObject, y);
+        // PERF: the figure's transform is its object's: neither the figure nor its object is fetched.
+        var t = FigureTransform(figure);
+        UpdateBattleFieldScale(t, y);
+        RenderLayer.SetRenderLayer(t, y);
     }
 
-    private void UpdateBattleFieldScale(SkeletonAnimation figure, float y)
+    private void UpdateBattleFieldScale(Transform t, float y)
     {
         float s = BattlefieldPresenter.BattlefieldScale(y);
         var target = originalScale * s;
-        var t = figure.transform;
         if (t.localScale != target) t.localScale = target;
     }
 

@@ -17,7 +17,7 @@ public abstract partial class Unit
         timeStunnedTill = Time.time + t;
         if (rigidbody2d != null) rigidbody2d.linearDamping = runningDrag;
         if (IsDead() || _isBoss || fallAnimations.Length == 0) return;
-        var state = skeletonAnimation?.state;
+        var state = State;
         if (state == null) return;
         if (shouldFall)
         {
@@ -52,18 +52,20 @@ public abstract partial class Unit
         if (Time.time - freezeStartTime > FREEZE_TIME_PERIOD)
         {
             hasBeenFrozen = false;
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
             return;
         }
         if (IsFalling() || skeletonAnimation == null) return;
         if (skeletonAnimation.timeScale < 0.1f)
         {
             if (rigidbody2d != null) rigidbody2d.velocity = Vector2.Zero;
+            _figureAtFullSpeed = false;
             skeletonAnimation.timeScale = FREEZE_TIMESCALE;
         }
         else
         {
             _freezeTimeScale += (FREEZE_TIMESCALE - _freezeTimeScale) * Math.Clamp(4f * Time.fixedDeltaTime, 0f, 1f);
+            _figureAtFullSpeed = false;
             skeletonAnimation.timeScale = _freezeTimeScale;
         }
     }
@@ -92,9 +94,13 @@ public abstract partial class Unit
         if (Time.time > timeSlowStops)
         {
             hasBeenSlowed = false;
-            if (skeletonAnimation != null) skeletonAnimation.timeScale = 1f;
+            SetFigureFullSpeed();
         }
-        else if (!IsFalling() && skeletonAnimation != null) skeletonAnimation.timeScale = GetSlowTimeScale();
+        else if (!IsFalling() && skeletonAnimation != null)
+        {
+            _figureAtFullSpeed = false;
+            skeletonAnimation.timeScale = GetSlowTimeScale();
+        }
     }
 
     public bool IsBurnt() => Time.time - burnStartTime < BURN_PERIOD;

@@ -33,7 +33,7 @@ public abstract partial class Unit
     public virtual bool CanRun()
     {
         if (IsStunned() || hasBeenFrozen || IsDead()) return false;
-        if (skeletonAnimation?.state == null || Track(0) == null) return true;
+        if (State == null || Track(0) == null) return true;
         return !IsAttacking(false);
     }
 
@@ -53,7 +53,7 @@ public abstract partial class Unit
     {
         if (type == Type.STATUE) return true;
         if (arrowWasStuckIn) return false;
-        return Time.unscaledTime - lastProjectileShotAtMe > 3f && scaleModifier == 1f && !(ai?.isAtFrontOfFormation ?? false);
+        return Time.unscaledTime - lastProjectileShotAtMe > 3f && scaleModifier == 1f && !aiIsAtFrontOfFormation;
     }
 
     // ---- combat ----
@@ -94,7 +94,7 @@ public abstract partial class Unit
     public virtual bool CanBlockAttack()
     {
         var e = Track(1);
-        return e != null && _blockSet.Of(e.animation, blockAnimations);
+        return e != null && InBlockSet(e.animation);
     }
 
     public virtual bool CanReceiveReflectDamage() => true;

@@ -5,11 +5,8 @@ namespace Vorlund.Game.Entities;
 public abstract partial class Unit
 {
     // PERF: the health bar asks every frame; the components are searched again only when they changed
-    // (the owner is kept too, as a member-wise copy of a unit starts with its template's answer).
-    private IChargeSource? _chargeSource;
-    private Engine.GameObject? _chargeSourceOwner;
-    private int _chargeSourceVersion;
-
+    // (the owner is kept too, as a member-wise copy of a unit starts with its template's answer). The fields
+    // are declared with the unit's hot fields (Unit.cs).
     /// <summary>The counter this unit carries, as <see cref="IChargeSource.On"/> finds it.</summary>
     public IChargeSource? ChargeSource
     {

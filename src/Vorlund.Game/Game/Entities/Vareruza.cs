@@ -223,7 +223,7 @@ public class Vareruza : Unit
             || _attackOrButtSet.Of(e.animation, attackAnimations, headButtAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations);
     }
 
-    private AnimationSetMatch _attackOrButtSet;
+    private AnimationSetMatch4 _attackOrButtSet;
 
     // ---- the spear ----
 

@@ -99,12 +99,10 @@ public class Zarizezozo : Unit
         return lastJumpAttack != before;
     }
 
-    private AnimationSetMatch _jumpSet, _attackOrJumpSet;
-
     public bool IsInJumpAttack()
     {
         var e = Track(0);
-        return e != null && _jumpSet.Of(e.animation, jumpAttackAnimations) && e.animationTime < 0.8f * e.animationEnd;
+        return e != null && InKindSet(e.animation, jumpAttackAnimations) && e.animationTime < 0.8f * e.animationEnd;
     }
 
     protected override void FixedUpdate()
@@ -185,10 +183,9 @@ public class Zarizezozo : Unit
     /// <summary>Attacks count until 80 % of their length, and the whole jump.</summary>
     public override bool IsAttacking(bool checkIfCloseToFinishing)
     {
-        // An attack and the jump end at the same 80 %, so one membership test of the four lists answers both.
+        // An attack and the jump end at the same 80 %. PERF: the two sets the other queries keep answer it.
         var e = Track(0);
-        return e != null && _attackOrJumpSet.Of(e.animation, attackAnimations, attackAnimationsSecondLine, attackWhileBlockingAnimations, jumpAttackAnimations)
-            && e.animationTime < 0.8f * e.animationEnd;
+        return e != null && (IsAttackAnimation(e) || InKindSet(e.animation, jumpAttackAnimations)) && e.animationTime < 0.8f * e.animationEnd;
     }
 
 }

@@ -196,7 +196,7 @@ public partial class Zombie : Unit
         standAnimations = crawlStandAnimations;
         deathAnimations = crawlDeathAnimations;
         runPower = crawlPower - 0.25f * walkPowerVariation * (1f + 2f * GameRandom.Simulation.value);
-        skeletonAnimation?.state?.ClearTrack(3);
+        State?.ClearTrack(3);
         currentHitAnimation = null;
         PlayAnimation(transitionToCrawlModeAnimation, false, 1f, 0, false, true);
     }

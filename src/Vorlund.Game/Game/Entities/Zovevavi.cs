@@ -316,15 +316,13 @@ public class Zovevavi : Unit
 
     public override bool CanReceiveReflectDamage() => false;
 
-    private AnimationSetMatch _strikeSet;
-
     /// <summary>Attacks until 80 % of their length, the two spells until 90 %.</summary>
     public override bool IsAttacking(bool checkIfCloseToFinishing)
     {
         var e = Track(0);
         if (e == null) return false;
         string n = e.animationName;
-        if (_strikeSet.Of(e.animation, attackAnimations) && e.animationTime < 0.8f * e.animationEnd) return true;
+        if (InKindSet(e.animation, attackAnimations) && e.animationTime < 0.8f * e.animationEnd) return true;
         if ((n == stunAnimation || n == summonAnimation) && n.Length > 0) return e.animationTime < 0.9f * e.animationEnd;
         return false;
     }

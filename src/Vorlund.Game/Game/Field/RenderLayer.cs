@@ -7,12 +7,15 @@ namespace Vorlund.Game.Field;
 public static class RenderLayer
 {
     /// <summary>Sets z to <paramref name="y"/>, keeping x and y; written only when z changes.</summary>
-    public static void SetRenderLayer(GameObject obj, float y)
+    public static void SetRenderLayer(GameObject obj, float y) => SetRenderLayer(obj.transform, y);
+
+    /// <summary>The same on the object's transform, when the caller holds it.</summary>
+    public static void SetRenderLayer(Transform t, float y)
     {
-        var p = obj.transform.position;
+        var p = t.position;
         // PERF: every unit asks this every frame; a write re-derives the local place and dirties the subtree.
         if (p.Z == y) return;
-        obj.transform.position = new Vector3(p.X, p.Y, y);
+        t.position = new Vector3(p.X, p.Y, y);
     }
 
     /// <summary>z := the reference's y (or the object's own) + offset; written only when the position changes.</summary>

@@ -29,7 +29,17 @@ public class Ai
     public int unitsInColumn = Formation.UNITS_PER_COLUMN;
     public Unit? unitToStayBehind;
     public float formationY;
-    public bool isAtFrontOfFormation;
+    /// <summary>Leads its row: it attacks from the first line.</summary>
+    public bool isAtFrontOfFormation
+    {
+        get => _isAtFrontOfFormation;
+        set
+        {
+            _isAtFrontOfFormation = value;
+            if (unit is not null) unit.aiIsAtFrontOfFormation = value;
+        }
+    }
+    private bool _isAtFrontOfFormation;
     public float cooldownAfterAttackForBlock = 1f;
     public float timeLastWasAttacking = float.NegativeInfinity;
     public float safetyOffset;
@@ -40,18 +50,12 @@ public class Ai
     public float personalityControlledY;
     public float personalityNextYControlShift;
 
-    // PERF: what other units' decisions read of this unit during one decision step of a team: its position and
-    // wall side. Nothing moves a unit in that step (forces act in the physics step), so they are read once.
-    private Team? _heldFor;
-    private int _heldStep;
-    private Vector3 _heldPosition;
-    private sbyte _heldBehindWall;
-
     static Ai() => EngineRuntime.RegisterResetToFirstValues(typeof(Ai));
 
     public Ai(Unit unit)
     {
         this.unit = unit;
+        ReleaseHold();
         Draw();
     }
 
@@ -60,6 +64,14 @@ public class Ai
         var rnd = GameRandom.Simulation;
         safetyOffset = rnd.value * 3f;
         moveToMiddleRandomOffset = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), 0f);
+    }
+
+    // What the unit holds for its AI starts afresh with a new or cleared AI (a stand-in AI may have no unit).
+    private void ReleaseHold()
+    {
+        if (unit is null) return;
+        unit.aiHeldFor = null;
+        unit.aiIsAtFrontOfFormation = _isAtFrontOfFormation;
     }
 
     /// <summary>Back to the state of a new AI for the unit's next life, with fresh random draws.</summary>
@@ -81,7 +93,7 @@ public class Ai
         lastFollowUpdate = 0f;
         personalityControlledY = 0f;
         personalityNextYControlShift = 0f;
-        _heldFor = null;
+        ReleaseHold();
         Draw();
         return this;
     }
@@ -126,44 +138,43 @@ public class Ai
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 PositionIn(Team? deciding, Unit u)
     {
-        var held = u.ai;
-        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
-            return held._heldPosition;
-        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+        if ((deciding != null && u.aiHeldStep == deciding.decisionStep && ReferenceEquals(u.aiHeldFor, deciding)) || Hold(deciding, u))
+            return new Vector3(u.aiHeldX, u.aiHeldY, u.aiHeldZ);
+        return u.transform.position;
     }
 
-    /// <summary>Reads a unit afresh for the step that runs; none outside a decision step.</summary>
-    private static Ai? Hold(Team? deciding, Unit u)
+    /// <summary>Reads a unit with an AI afresh for the step that runs; false outside a decision step.</summary>
+    // PERF: the unit's AI object is not fetched: a unit in a side's lists has been built, so its AI is its own.
+    private static bool Hold(Team? deciding, Unit u)
     {
-        var held = u.ai;
-        if (deciding == null || !deciding.IsDeciding || held == null || !ReferenceEquals(held.unit, u)) return null;
-        held._heldFor = deciding;
-        held._heldStep = deciding.decisionStep;
-        held._heldPosition = u.transform.position;
-        held._heldBehindWall = -1;
-        return held;
+        if (deciding == null || !deciding.IsDeciding || u.ai == null) return false;
+        var p = u.transform.position;
+        u.aiHeldFor = deciding;
+        u.aiHeldStep = deciding.decisionStep;
+        u.aiHeldX = p.X;
+        u.aiHeldY = p.Y;
+        u.aiHeldZ = p.Z;
+        u.aiHeldBehindWall = -1;
+        return true;
     }
 
     // PERF: the commonest read of a decision step: the held position checked here, without a further call.
     protected Vector3 PositionOf(Unit u)
     {
-        var held = u.ai;
         var deciding = unit.team;
-        if (held != null && deciding != null && held._heldStep == deciding.decisionStep && ReferenceEquals(held._heldFor, deciding) && ReferenceEquals(held.unit, u))
-            return held._heldPosition;
-        return Hold(deciding, u)?._heldPosition ?? u.transform.position;
+        if ((deciding != null && u.aiHeldStep == deciding.decisionStep && ReferenceEquals(u.aiHeldFor, deciding)) || Hold(deciding, u))
+            return new Vector3(u.aiHeldX, u.aiHeldY, u.aiHeldZ);
+        return u.transform.position;
     }
 
     /// <summary>Whether a unit stands behind its own wall, held like its position.</summary>
     protected bool BehindWall(Unit u)
     {
-        var held = u.ai;
         var deciding = unit.team;
-        if (held == null || deciding == null || held._heldStep != deciding.decisionStep || !ReferenceEquals(held._heldFor, deciding) || !ReferenceEquals(held.unit, u))
-            held = Hold(deciding, u);
-        if (held == null) return u.IsBehindWall();
-        if (held._heldBehindWall < 0) held._heldBehindWall = u.IsXBehindWall(held._heldPosition.X) ? (sbyte)1 : (sbyte)0;
-        return held._heldBehindWall != 0;
+        if (!(deciding != null && u.aiHeldStep == deciding.decisionStep && ReferenceEquals(u.aiHeldFor, deciding)) && !Hold(deciding, u))
+            return u.IsBehindWall();
+        if (u.aiHeldBehindWall < 0) u.aiHeldBehindWall = u.IsXBehindWall(u.aiHeldX) ? 1 : 0;
+        return u.aiHeldBehindWall != 0;
     }
 
     // ---- simple operations ----
