@@ -34,6 +34,8 @@ internal static class StepDriver
         double cpu = PhaseProbe.ThreadCpuMicroseconds();
         // Block times are kept as numbers and printed after the gate closes, so that a profiler sees only steps.
         var blocks = new double[steps / 100];
+        // Wall-clock ends of the blocks (Unix ms), so that runs made side by side can be paired in time.
+        var stamps = new long[steps / 100];
         double blockStart = cpu;
         for (int i = 0; i < steps; i++)
         {
@@ -41,6 +43,7 @@ internal static class StepDriver
             if ((i + 1) % 100 != 0) continue;
             double now = PhaseProbe.ThreadCpuMicroseconds();
             blocks[i / 100] = (now - blockStart) / 100;
+            stamps[i / 100] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             blockStart = now;
         }
         double cpuPerStep = (PhaseProbe.ThreadCpuMicroseconds() - cpu) / steps, perStep = sw.Elapsed.TotalMicroseconds / steps;
@@ -50,6 +53,7 @@ internal static class StepDriver
             Wait(gate + ".stop");
         }
         Console.WriteLine("blocks:" + string.Concat(blocks.Select(b => $" {b:F0}")));
+        Console.WriteLine("stamps:" + string.Concat(stamps.Select(t => $" {t}")));
         Console.WriteLine($"done: {perStep:F0} µs/step wall, {cpuPerStep:F0} cpu; " + battle.Describe());
         return 0;
     }
