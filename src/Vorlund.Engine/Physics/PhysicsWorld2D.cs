@@ -264,26 +264,15 @@ public sealed class PhysicsWorld2D : IEngineSystem
         return n;
     }
 
+    // The first collider a query finds is the one a query with room for one gives.
+    private readonly BoxCollider2D[] _first = new BoxCollider2D[1];
+
     internal BoxCollider2D? OverlapBoxFirst(Vector2 point, Vector2 size, float angle, int layerMask)
     {
-        var query = QueryBounds(point, size, angle);
-        bool hitTriggers = Physics2D.queriesHitTriggers;
-        int m = OverlappingColliders(query, out var near);
-        if (m < 0)
-        {
-            for (int i = 0; i < _colliderCount; i++)
-            {
-                var c = _colliders[i];
-                if (c.MatchesQuery(layerMask, hitTriggers) && c.bounds.Intersects2D(query)) return c;
-            }
-            return null;
-        }
-        for (int i = 0; i < m; i++)
-        {
-            var c = _colliders[near[i]];
-            if (c.MatchesQuery(layerMask, hitTriggers)) return c;
-        }
-        return null;
+        if (OverlapBox(point, size, angle, _first, layerMask) == 0) return null;
+        var c = _first[0];
+        _first[0] = null!;
+        return c;
     }
 
     /// <summary>The size or offset of the collider in <paramref name="slot"/> changed.</summary>

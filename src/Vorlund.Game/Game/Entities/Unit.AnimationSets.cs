@@ -85,52 +85,37 @@ public abstract partial class Unit
         return isIn;
     }
 
-    /// <summary>The entry plays one of the attacks (either line, or while blocking).</summary>
-    protected bool IsAttackAnimation(TrackEntry e)
+    // Stands for the seen identity of a list a set does not have (always null).
+    private static string[]? s_noList;
+
+    /// <summary>
+    /// Whether the animation is named in any of a set's lists, answered from the unit's memo while the animation
+    /// and the lists' identities (each beside its seen one) are those it was worked out for.
+    /// </summary>
+    private bool InSet(Animation a, int set, string[] list1, ref string[]? seen1, string[]? list2, ref string[]? seen2, string[]? list3, ref string[]? seen3)
     {
-        var a = e.animation;
-        if (Known(a, AttackSet) && ReferenceEquals(_setsAttack, attackAnimations) && ReferenceEquals(_setsAttackSecondLine, attackAnimationsSecondLine)
-            && ReferenceEquals(_setsAttackWhileBlocking, attackWhileBlockingAnimations))
-            return (_setsIn & AttackSet) != 0;
-        _setsAttack = attackAnimations;
-        _setsAttackSecondLine = attackAnimationsSecondLine;
-        _setsAttackWhileBlocking = attackWhileBlockingAnimations;
+        if (Known(a, set) && ReferenceEquals(seen1, list1) && ReferenceEquals(seen2, list2) && ReferenceEquals(seen3, list3)) return (_setsIn & set) != 0;
+        seen1 = list1;
+        seen2 = list2;
+        seen3 = list3;
         var name = a.Name;
-        return Remember(a, AttackSet, Contains(attackAnimations, name) || Contains(attackAnimationsSecondLine, name) || Contains(attackWhileBlockingAnimations, name));
+        return Remember(a, set, Contains(list1, name) || (list2 != null && Contains(list2, name)) || (list3 != null && Contains(list3, name)));
     }
 
-    private bool InFallSet(Animation a)
-    {
-        if (Known(a, FallSet) && ReferenceEquals(_setsFall, fallAnimations) && ReferenceEquals(_setsFallLong, fallLongAnimations)) return (_setsIn & FallSet) != 0;
-        _setsFall = fallAnimations;
-        _setsFallLong = fallLongAnimations;
-        return Remember(a, FallSet, Contains(fallAnimations, a.Name) || Contains(fallLongAnimations, a.Name));
-    }
+    /// <summary>The entry plays one of the attacks (either line, or while blocking).</summary>
+    protected bool IsAttackAnimation(TrackEntry e) => InSet(e.animation, AttackSet, attackAnimations, ref _setsAttack,
+        attackAnimationsSecondLine, ref _setsAttackSecondLine, attackWhileBlockingAnimations, ref _setsAttackWhileBlocking);
 
-    private bool InRunSet(Animation a)
-    {
-        if (Known(a, RunSet) && ReferenceEquals(_setsRun, runAnimations) && ReferenceEquals(_setsRunWhileBlocking, runWhileBlockingAnimations)) return (_setsIn & RunSet) != 0;
-        _setsRun = runAnimations;
-        _setsRunWhileBlocking = runWhileBlockingAnimations;
-        return Remember(a, RunSet, Contains(runAnimations, a.Name) || Contains(runWhileBlockingAnimations, a.Name));
-    }
+    private bool InFallSet(Animation a) => InSet(a, FallSet, fallAnimations, ref _setsFall, fallLongAnimations, ref _setsFallLong, null, ref s_noList);
+
+    private bool InRunSet(Animation a) => InSet(a, RunSet, runAnimations, ref _setsRun, runWhileBlockingAnimations, ref _setsRunWhileBlocking, null, ref s_noList);
 
     /// <summary>Whether the animation of track 0 is in a kind's own list (one such list per kind).</summary>
-    protected bool InKindSet(Animation a, string[] list)
-    {
-        if (Known(a, KindSet) && ReferenceEquals(_setsKind, list)) return (_setsIn & KindSet) != 0;
-        _setsKind = list;
-        return Remember(a, KindSet, Contains(list, a.Name));
-    }
+    protected bool InKindSet(Animation a, string[] list) => InSet(a, KindSet, list, ref _setsKind, null, ref s_noList, null, ref s_noList);
 
-    private bool InStandSet(Animation a)
-    {
-        if (Known(a, StandSet) && ReferenceEquals(_setsStand, standAnimations) && ReferenceEquals(_setsTransition, transitionToStandAnimations))
-            return (_setsIn & StandSet) != 0;
-        _setsStand = standAnimations;
-        _setsTransition = transitionToStandAnimations;
-        return Remember(a, StandSet, Contains(standAnimations, a.Name) || Contains(transitionToStandAnimations, a.Name));
-    }
+    private bool InStandSet(Animation a) => InSet(a, StandSet, standAnimations, ref _setsStand, transitionToStandAnimations, ref _setsTransition, null, ref s_noList);
+
+    private bool InIdleSet(Animation a) => InSet(a, IdleSet, idleAnimations, ref _setsIdle, null, ref s_noList, null, ref s_noList);
 
     // The block set is asked about track 1, so it keeps its own animation.
     private bool InBlockSet(Animation a)
@@ -139,12 +124,5 @@ public abstract partial class Unit
         _blockSetAnimation = a;
         _setsBlock = blockAnimations;
         return _blockSetIn = Contains(blockAnimations, a.Name);
-    }
-
-    private bool InIdleSet(Animation a)
-    {
-        if (Known(a, IdleSet) && ReferenceEquals(_setsIdle, idleAnimations)) return (_setsIn & IdleSet) != 0;
-        _setsIdle = idleAnimations;
-        return Remember(a, IdleSet, Contains(idleAnimations, a.Name));
     }
 }
